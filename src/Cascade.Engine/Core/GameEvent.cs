@@ -1,0 +1,52 @@
+namespace Cascade.Engine;
+
+/// <summary>
+/// The listener list shared by the event types. Listeners run synchronously in the order they were
+/// added; a listener added or removed during a raise takes effect from the next raise, and a raise
+/// allocates nothing.
+/// </summary>
+public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
+{
+    protected TDelegate[] listeners = [];
+
+    public int ListenerCount => listeners.Length;
+
+    public void AddListener(TDelegate listener) => listeners = [.. listeners, listener];
+
+    /// <summary>Removes the first registration equal to <paramref name="listener"/>, if any.</summary>
+    public void RemoveListener(TDelegate listener)
+    {
+        int i = Array.IndexOf(listeners, listener);
+        if (i < 0) return;
+        listeners = [.. listeners[..i], .. listeners[(i + 1)..]];
+    }
+
+    public void RemoveAllListeners() => listeners = [];
+}
+
+/// <summary>A multicast notification without payload.</summary>
+public class GameEvent : GameEventBase<Action>
+{
+    public void Invoke()
+    {
+        foreach (var l in listeners) l();
+    }
+}
+
+/// <summary>A multicast notification with one payload value.</summary>
+public class GameEvent<T> : GameEventBase<Action<T>>
+{
+    public void Invoke(T value)
+    {
+        foreach (var l in listeners) l(value);
+    }
+}
+
+/// <summary>A multicast notification with two payload values.</summary>
+public class GameEvent<T1, T2> : GameEventBase<Action<T1, T2>>
+{
+    public void Invoke(T1 a, T2 b)
+    {
+        foreach (var l in listeners) l(a, b);
+    }
+}

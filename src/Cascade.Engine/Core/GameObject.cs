@@ -1,0 +1,159 @@
+namespace Cascade.Engine;
+
+/// <summary>
+/// A scene object: a name, a tag, an active flag, a transform in a hierarchy and a list of components.
+/// An object without a scene is a template (a prototype loaded from content): it never runs.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = [];
+    private bool activeSelfValue = true;
+
+    /// <summary>Creates a template object that belongs to no scene.</summary>
+    public GameObject(string name = "GameObject")
+    {
+        this.name = name;
+        transform = new Transform(this);
+    }
+
+    internal GameObject(string name, Scene scene) : this(name) { Scene = scene; }
+
+    public string name;
+    public string tag = "Untagged";
+    public Transform transform { get; }
+
+    /// <summary>The scene that runs this object, or null for a template.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>False once the object has been destroyed (at the end of the frame of its destruction).</summary>
+    public bool IsAlive { get; internal set; } = true;
+
+    /// <summary>True from the moment <see cref="Scene.Destroy(GameObject)"/> is called for it.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool activeSelf => activeSelfValue;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.gameObject.activeSelf) return false;
+            return true;
+        }
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    /// <summary>Activates or deactivates the object; the scene runs the enable and disable steps at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelfValue == value) return;
+        bool wasActive = activeInHierarchy;
+        activeSelfValue = value;
+        bool isActive = activeInHierarchy;
+        if (Scene != null && wasActive != isActive) Scene.OnActiveChanged(this, isActive);
+    }
+
+    /// <summary>Sets the flag without any lifecycle step; used while building templates and clones.</summary>
+    internal void SetActiveRaw(bool value) => activeSelfValue = value;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) =>
+        AddComponent((Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"cannot create {type}")));
+
+    /// <summary>Attaches a constructed component; in a running scene its creation step runs at once.</summary>
+    public Component AddComponent(Component c)
+    {
+        if (c.gameObject != null) throw new InvalidOperationException("component already attached");
+        c.Attach(this);
+        components.Add(c);
+        Scene?.OnComponentAdded(c);
+        return c;
+    }
+
+    internal void AddComponentRaw(Component c)
+    {
+        c.Attach(this);
+        components.Add(c);
+    }
+
+    internal void RemoveComponentRaw(Component c) => components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && c.IsAlive) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && c.IsAlive) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first component of type T on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        return FindInChildren<T>(this, includeInactive);
+    }
+
+    private static T? FindInChildren<T>(GameObject go, bool includeInactive) where T : class
+    {
+        var own = go.GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in go.transform.children)
+        {
+            if (!includeInactive && !child.gameObject.activeSelf) continue;
+            var found = FindInChildren<T>(child.gameObject, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All components of type T on this object and its descendants, in hierarchy order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        if (includeInactive || activeInHierarchy) CollectInChildren(this, includeInactive, list);
+        return list;
+    }
+
+    private static void CollectInChildren<T>(GameObject go, bool includeInactive, List<T> list) where T : class
+    {
+        foreach (var c in go.components)
+            if (c is T t && c.IsAlive) list.Add(t);
+        foreach (var child in go.transform.children)
+        {
+            if (!includeInactive && !child.gameObject.activeSelf) continue;
+            CollectInChildren(child.gameObject, includeInactive, list);
+        }
+    }
+
+    /// <summary>The first component of type T on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Cascade.Engine;
+
+public sealed partial class Scene
+{
+    /// <summary>
+    /// Copies a template tree (or a live tree) into this scene: every object with its name, tag, active
+    /// flag and local pose, every component with its authored field values. References that point into
+    /// the copied tree are remapped to the copies. The copy's creation steps run before this returns;
+    /// its start steps wait for the next start phase.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null) => InstantiateCore(template, parent, null);
+
+    /// <summary>Instantiates and places the copy at a world position and rotation.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        InstantiateCore(template, parent, (position, rotation));
+
+    private GameObject InstantiateCore(GameObject template, Transform? parent, (Vector3 position, Quaternion rotation)? pose)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CloneTree(template, map);
+        foreach (var (src, dst) in map)
+            if (src is Component sc) FieldCopier.Copy(sc, (Component)dst, map);
+        if (parent != null) parent.AttachSilently(root.transform);
+        else roots.Add(root);
+        if (pose is var (position, rotation)) root.transform.SetPositionAndRotation(position, rotation);
+        foreach (var (_, dst) in map)
+            if (dst is Component c) Register(c);
+        ActivateTree(root);
+        return root;
+    }
+
+    private GameObject CloneTree(GameObject src, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(src.name, this) { tag = src.tag };
+        copy.SetActiveRaw(src.activeSelf);
+        copy.transform.localPosition = src.transform.localPosition;
+        copy.transform.localRotation = src.transform.localRotation;
+        copy.transform.localScale = src.transform.localScale;
+        map[src] = copy;
+        map[src.transform] = copy.transform;
+        foreach (var c in src.Components)
+        {
+            var cc = (Component)(Activator.CreateInstance(c.GetType())
+                ?? throw new InvalidOperationException($"cannot create {c.GetType().Name}"));
+            cc.SetEnabledRaw(c.enabled);
+            copy.AddComponentRaw(cc);
+            map[c] = cc;
+        }
+        foreach (var ch in src.transform.children)
+        {
+            var childCopy = CloneTree(ch.gameObject, map);
+            copy.transform.AttachSilently(childCopy.transform);
+        }
+        return copy;
+    }
+}

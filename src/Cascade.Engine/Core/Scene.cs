@@ -1,0 +1,173 @@
+namespace Cascade.Engine;
+
+/// <summary>
+/// The running world: scene objects and their components, the clocks, physics, routines, delayed
+/// calls, tweens and input. One frame runs, in order: start steps that are due, the input gestures,
+/// as many fixed steps as the accumulated game time needs (component fixed steps, one physics step,
+/// contact and trigger callbacks), the frame steps, tweens, routines and delayed calls, the late frame
+/// steps; then the host draws, and <see cref="EndFrame"/> carries out the destructions of the frame.
+/// </summary>
+public sealed partial class Scene
+{
+    private const double FixedSlack = 1e-7;
+
+    private readonly List<GameObject> roots = [];
+    private readonly List<Component> updaters = [];
+    private readonly List<Component> fixedUpdaters = [];
+    private readonly List<Component> lateUpdaters = [];
+    private readonly List<Component> pendingStarts = [];
+    private readonly List<GameObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private bool listsDirty;
+
+    public Scene(Platform? platform = null)
+    {
+        Platform = platform ?? new Platform();
+        Time = new SceneTime();
+        Routines = new RoutineRunner(this);
+        Invokes = new DelayedInvokes(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Gestures = new TouchGestures(this);
+        RenderSettings = new RenderSettings();
+    }
+
+    public SceneTime Time { get; }
+    public Platform Platform { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedInvokes Invokes { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderSettings RenderSettings { get; }
+
+    /// <summary>The raw pointer and key state for this frame, filled by the host before <see cref="Tick"/>.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The touch-gesture layer over <see cref="Input"/>.</summary>
+    public TouchGestures Gestures { get; }
+
+    /// <summary>Screen size in pixels, set by the host (the headless host keeps the default portrait size).</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>Runs a whole frame of <paramref name="realDelta"/> seconds including its destructions.</summary>
+    public void Frame(double realDelta)
+    {
+        Tick(realDelta);
+        EndFrame();
+    }
+
+    /// <summary>Runs one frame up to and including the late frame steps.</summary>
+    public void Tick(double realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        RunPendingStarts();
+        Gestures.Dispatch(Input);
+        RunPendingStarts();
+
+        float step = Time.fixedDeltaTime;
+        while (Time.fixedTimeAsDouble + step <= Time.frameTimeAsDouble + FixedSlack)
+        {
+            Time.fixedTimeAsDouble += step;
+            Time.inFixedTimeStep = true;
+            try
+            {
+                for (int i = 0; i < fixedUpdaters.Count; i++)
+                {
+                    var c = fixedUpdaters[i];
+                    if (c.started && c.isActiveAndEnabled) c.FixedUpdate();
+                }
+                Physics.Step(step);
+            }
+            finally { Time.inFixedTimeStep = false; }
+            RunPendingStarts();
+        }
+
+        for (int i = 0; i < updaters.Count; i++)
+        {
+            var c = updaters[i];
+            if (c.started && c.isActiveAndEnabled) c.Update();
+        }
+        Tweens.Update(Time.frameDeltaTime);
+        Routines.Update();
+        Invokes.Update();
+        for (int i = 0; i < lateUpdaters.Count; i++)
+        {
+            var c = lateUpdaters[i];
+            if (c.started && c.isActiveAndEnabled) c.LateUpdate();
+        }
+    }
+
+    /// <summary>Carries out the destructions requested during the frame.</summary>
+    public void EndFrame()
+    {
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            var objects = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var go in objects) DestroyNow(go);
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+        if (listsDirty)
+        {
+            updaters.RemoveAll(c => !c.IsAlive);
+            fixedUpdaters.RemoveAll(c => !c.IsAlive);
+            lateUpdaters.RemoveAll(c => !c.IsAlive);
+            listsDirty = false;
+        }
+    }
+
+    /// <summary>Creates an empty, active root object in this scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name, this);
+        if (parent != null) parent.AttachSilently(go.transform);
+        else roots.Add(go);
+        return go;
+    }
+
+    /// <summary>All live objects of the scene, in hierarchy order.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            yield return go;
+            var ch = go.transform.children;
+            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].gameObject);
+        }
+    }
+
+    /// <summary>The first live component of type T in the scene, optionally among inactive objects too.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in AllObjects())
+        {
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a root object by name, then a descendant by path ("Game/Camera").</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var r in roots)
+        {
+            if (r.name != parts[0] || !r.IsAlive) continue;
+            if (parts.Length == 1) return r;
+            var t = r.transform.Find(parts[1]);
+            if (t != null) return t.gameObject;
+        }
+        return null;
+    }
+}

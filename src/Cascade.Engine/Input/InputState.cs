@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Cascade.Engine;
+
+/// <summary>The raw input of one frame, written by the host (or a test) before the frame runs.</summary>
+public sealed class InputState
+{
+    /// <summary>Pointer position in screen pixels.</summary>
+    public Vector2 pointerPosition;
+    /// <summary>The pointer (mouse button or finger) is held.</summary>
+    public bool pointerHeld;
+    /// <summary>Pointer movement since the last frame, in screen pixels.</summary>
+    public Vector2 pointerDelta;
+    /// <summary>Extra aim movement from the keyboard, in screen pixels, for this frame.</summary>
+    public Vector2 keyboardDrag;
+    /// <summary>The keyboard fire key was released this frame (a tap without a pointer).</summary>
+    public bool keyboardFire;
+    /// <summary>The back key (Escape) was pressed this frame.</summary>
+    public bool backPressed;
+
+    /// <summary>Clears the one-frame values; held state and position stay.</summary>
+    public void ClearFrame()
+    {
+        pointerDelta = Vector2.Zero;
+        keyboardDrag = Vector2.Zero;
+        keyboardFire = false;
+        backPressed = false;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Cascade.Engine;
+
+/// <summary>
+/// A material: a shader name, a main colour and named colour properties (such as "_EmissionColor").
+/// Authored materials are shared assets; a renderer copies its own instance on first write.
+/// </summary>
+public sealed class Material
+{
+    public const string EmissionColor = "_EmissionColor";
+
+    private readonly Dictionary<string, Color> colors = [];
+
+    public Material(string name = "Material") { this.name = name; }
+
+    /// <summary>A copy with the same shader, colours and texture.</summary>
+    public Material(Material source)
+    {
+        name = source.name;
+        shader = source.shader;
+        color = source.color;
+        texture = source.texture;
+        foreach (var (k, v) in source.colors) colors[k] = v;
+    }
+
+    public string name;
+    /// <summary>"lit" (default), "unlit" or "sky" (a vertical gradient from "_SkyTop" to "_SkyBottom").</summary>
+    public string shader = "lit";
+    public Color color = Color.White;
+    /// <summary>Optional texture asset name (used by the sky and image backgrounds).</summary>
+    public string? texture;
+
+    public bool HasProperty(string property) => colors.ContainsKey(property);
+
+    public Color GetColor(string property) => colors.TryGetValue(property, out var c) ? c : Color.Black;
+
+    public void SetColor(string property, Color value) => colors[property] = value;
+
+    public IReadOnlyDictionary<string, Color> Colors => colors;
+
+    public override string ToString() => name;
+}

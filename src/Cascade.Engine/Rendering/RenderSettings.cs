@@ -1,0 +1,10 @@
+namespace Cascade.Engine;
+
+/// <summary>Scene-wide look: the sky material and the light.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>The sky drawn behind everything when no gradient background is enabled.</summary>
+    public Material? skybox;
+    public System.Numerics.Vector3 lightDirection = System.Numerics.Vector3.Normalize(new(-0.4f, -1f, 0.5f));
+    public Color ambient = new(0.45f, 0.45f, 0.5f, 1f);
+}

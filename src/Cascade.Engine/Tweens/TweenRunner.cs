@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Cascade.Engine;
+
+/// <summary>Runs the tweens of a scene on scaled game time, after the frame steps.</summary>
+public sealed class TweenRunner
+{
+    /// <summary>The easing of a tween that sets none.</summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
+    private readonly Scene scene;
+    private readonly List<Tween> tweens = [];
+
+    internal TweenRunner(Scene scene) { this.scene = scene; }
+
+    public int ActiveCount => tweens.Count(t => t.IsActive);
+
+    /// <summary>Tweens the local scale from its present value to <paramref name="to"/>.</summary>
+    public Tween Scale(Transform target, Vector3 to, float duration)
+    {
+        var from = target.localScale;
+        return Add(new Tween(target, duration, k => target.localScale = Vector3.Lerp(from, to, k)));
+    }
+
+    /// <summary>Tweens the world position from its present value to <paramref name="to"/>.</summary>
+    public Tween Move(Transform target, Vector3 to, float duration)
+    {
+        var from = target.position;
+        return Add(new Tween(target, duration, k => target.position = Vector3.Lerp(from, to, k)));
+    }
+
+    /// <summary>Tweens only the world y of the position; x and z keep whatever they are.</summary>
+    public Tween MoveY(Transform target, float toY, float duration)
+    {
+        float fromY = target.position.Y;
+        return Add(new Tween(target, duration, k =>
+        {
+            var p = target.position;
+            target.position = p with { Y = fromY + (toY - fromY) * k };
+        }));
+    }
+
+    /// <summary>Kills every tween of the target; returns how many were running.</summary>
+    public int Kill(object target)
+    {
+        int n = 0;
+        foreach (var t in tweens)
+            if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(); n++; }
+        return n;
+    }
+
+    private Tween Add(Tween t)
+    {
+        tweens.Add(t);
+        return t;
+    }
+
+    internal void Update(float dt)
+    {
+        if (tweens.Count == 0) return;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.Target is Transform tr && !tr.gameObject.IsAlive) t.Kill();
+            t.Advance(dt);
+        }
+        tweens.RemoveAll(t => !t.IsActive);
+    }
+}
