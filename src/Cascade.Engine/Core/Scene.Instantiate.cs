@@ -31,6 +31,23 @@ public sealed partial class Scene
         return root;
     }
 
+    /// <summary>
+    /// Loads a whole scene: copies several root trees as one (references between them are remapped),
+    /// then runs the creation steps of all of them before any start step.
+    /// </summary>
+    public IReadOnlyList<GameObject> Load(IReadOnlyList<GameObject> templateRoots)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = templateRoots.Select(t => CloneTree(t, map)).ToList();
+        foreach (var (src, dst) in map)
+            if (src is Component sc) FieldCopier.Copy(sc, (Component)dst, map);
+        roots.AddRange(copies);
+        foreach (var (_, dst) in map)
+            if (dst is Component c) Register(c);
+        foreach (var root in copies) ActivateTree(root);
+        return copies;
+    }
+
     private GameObject CloneTree(GameObject src, Dictionary<object, object> map)
     {
         var copy = new GameObject(src.name, this) { tag = src.tag };
