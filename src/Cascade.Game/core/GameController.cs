@@ -1,0 +1,197 @@
+using System.Numerics;
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// The spine of the game: starts the services, the saved data and the first level, owns the event hub
+/// and the saved record, and turns each level outcome into the next step — advance, bonus offer,
+/// rating prompt, interstitial, restart. <see cref="LevelController"/> on the same object plays the levels.
+/// </summary>
+public sealed class GameController : Component
+{
+    private const string PROGRESSION_NAME = "game";
+    private const int INTERSTITIAL_FROM_LEVEL = 10;
+
+    /// <summary>Authored; nothing reads it.</summary>
+    public int startLevel = 1;
+    /// <summary>Authored: play the same level again and again (for designers).</summary>
+    public bool cycleOneLevel;
+    public static GameController? instance;
+    [NonSerialized] public LevelController levelController = null!;
+    [NonSerialized] public GameData gameData = new();
+    [NonSerialized] public int levelsCompletedInSession;
+    [NonSerialized] public EventsController events = null!;
+    public IngameUiController? ingameUi;
+
+    private Action? socialActivation;
+
+    /// <summary>The 0-based index of the level in play. Every assignment raises levelChanged; none saves.</summary>
+    public int level
+    {
+        get => gameData.level;
+        set
+        {
+            gameData.level = value;
+            events.levelChanged.Invoke(value);
+        }
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        levelController = GetComponent<LevelController>()
+            ?? throw new InvalidOperationException("GameController needs a LevelController on its object");
+        levelController.levelCompleted.AddListener(OnLevelCompleted);
+        levelController.levelFailed.AddListener(OnLevelFailed);
+        events = new EventsController();
+    }
+
+    protected override void Start()
+    {
+        var platform = Platform;
+        platform.ProgressionAnalytics.Initialize();
+        if (platform.Social.IsInitialized) platform.Social.ActivateApp();
+        else
+        {
+            platform.Log.Log("Social SDK initialisation is called");
+            socialActivation ??= platform.Social.ActivateApp;
+            platform.Social.Initialize(socialActivation);
+        }
+        events.adStarted.AddListener(OnAdStarted);
+        events.adFinished.AddListener(OnAdFinished);
+        events.bonusLevelConfirmed.AddListener(OnBonusLevelConfirmed);
+        events.bonusLevelSkipped.AddListener(OnBonusLevelSkipped);
+        SaveController.instance!.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+        gameData.gameStarts += 1;
+        SaveGameData();
+        SoundController.instance?.Init();
+        InitAds();
+        StartLevel(0);
+        ingameUi?.UpdateOnStart(level);
+    }
+
+    /// <summary>Hooks the ad network's initialisation. The local ad network arrives with the ads work;
+    /// until then initialisation never completes and no ad is shown.</summary>
+    private void InitAds() { }
+
+    public void OnAdsInited()
+    {
+        Platform.Log.Log("OnAdsInited");
+        AdController.instance?.OnInited();
+        AdController.instance?.ShowBanner();
+    }
+
+    /// <summary>Sets up the level of the current index; the argument is ignored.</summary>
+    public void StartLevel(int firstLevel)
+    {
+        var config = MainConfig.instance!.GetLevelConfig(level);
+        levelController.ClearLevel();
+        levelController.StartLevel(config, level);
+        events.showShootHint.Invoke();
+        events.hideRestartButton.Invoke();
+        Platform.ProgressionAnalytics.Progression(ProgressionStatus.Start, PROGRESSION_NAME);
+    }
+
+    public void ProcessInputFire()
+    {
+        if (Time.timeScale == 0) return;
+        levelController.FireBall();
+        events.hideShootHint.Invoke();
+        events.showRestartButton.Invoke();
+    }
+
+    public void ProcessInputMove(Vector2 delta, bool moveStarted)
+    {
+        if (Time.timeScale == 0) return;
+        levelController.ProcessInputMove(delta, moveStarted);
+        events.hideShootHint.Invoke();
+        events.showRestartButton.Invoke();
+    }
+
+    public void OnRestartLevel()
+    {
+        events.onRewindMode.Invoke(false);
+        CameraController.instance?.ResetCamera();
+        StartLevel(0);
+    }
+
+    public void SkipLevel()
+    {
+        level = level + 1;
+        StartLevel(0);
+    }
+
+    public void CheatLevelUp()
+    {
+        level = level + 1;
+        StartLevel(0);
+    }
+
+    public void CheatLevelDown()
+    {
+        int next = level - 1;
+        if (next < 0) next = MainConfig.instance!.levels!.levels.Count - 1;
+        level = next;
+        StartLevel(0);
+    }
+
+    private void OnLevelCompleted()
+    {
+        events.levelCompleted.Invoke();
+        if (!cycleOneLevel)
+        {
+            var config = MainConfig.instance!;
+            if (config.IsLevelBonus(level + 1))
+            {
+                events.showBonusLevelWindow.Invoke(config.NeedToShowBonusAd(level + 1));
+                levelController.ClearLevel();
+                return;
+            }
+            level = level + 1;
+            levelsCompletedInSession += 1;
+        }
+        if (RateUsController.instance?.NeedToShowRateUsLevel(level, levelsCompletedInSession, gameData.gameStarts) == true)
+            events.showRateUsWindow.Invoke();
+        else
+        {
+            if (level > INTERSTITIAL_FROM_LEVEL) AdController.instance?.ShowInterstitial(AdController.PL_INTER_LEVEL_END);
+            StartLevel(0);
+        }
+        SaveGameData();
+        Platform.ProgressionAnalytics.Progression(ProgressionStatus.Complete, PROGRESSION_NAME, level);
+    }
+
+    private void OnLevelFailed()
+    {
+        events.levelFailed.Invoke();
+        if (level > INTERSTITIAL_FROM_LEVEL) AdController.instance?.ShowInterstitial(AdController.PL_INTER_LEVEL_END);
+        StartLevel(0);
+    }
+
+    private void OnBonusLevelConfirmed() => AnswerBonusOffer(1);
+
+    private void OnBonusLevelSkipped() => AnswerBonusOffer(2);
+
+    private void AnswerBonusOffer(int advance)
+    {
+        if (!cycleOneLevel) level = level + advance;
+        StartLevel(0);
+        SaveGameData();
+        Platform.ProgressionAnalytics.Progression(ProgressionStatus.Complete, PROGRESSION_NAME, level);
+    }
+
+    private void OnAdStarted(string adId, bool success)
+    {
+        Platform.Log.Log("OnAdStarted");
+        Time.timeScale = 0;
+    }
+
+    private void OnAdFinished(string adId, bool success)
+    {
+        Platform.Log.Log("OnAdFinished success = " + (success ? "True" : "False"));
+        Time.timeScale = 1;
+    }
+
+    private void SaveGameData() => SaveController.instance!.Save(gameData, SaveController.DATA_SAVE_FILE);
+}

@@ -1,0 +1,67 @@
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// A ball of the level. Waiting, it slides along its lane; fired, it shows its trail; it dies —
+/// with effect, sound and pulse — when it strikes a block (painting it) or an obstacle, and it is
+/// lost without any of those when it leaves the level's borders.
+/// </summary>
+public sealed class BallController : Component
+{
+    [NonSerialized] public bool ballIsDead;
+    [NonSerialized] public bool isInverted;
+    [NonSerialized] public TrailRenderer? trail;
+    public GameObject? targetSight;
+
+    protected override void Awake()
+    {
+        trail = GetComponent<TrailRenderer>();
+        if (trail != null) trail.enabled = false;
+    }
+
+    public void OnFire()
+    {
+        if (trail != null)
+        {
+            trail.Clear();
+            trail.enabled = true;
+        }
+        targetSight?.SetActive(false);
+    }
+
+    public void OnBallCollided() => OnDeath();
+
+    public void OnDeath()
+    {
+        var game = GameController.instance!;
+        var effect = game.levelController.levelConfig?.env?.ballExplosionEffect;
+        if (effect != null) Instantiate(effect, transform.position, System.Numerics.Quaternion.Identity);
+        game.events.ballImpacted.Invoke();
+        TapticsManagerCustom.Heavy();
+        game.events.playSound.Invoke(SoundController.SOUND_BALL_COLLIDE);
+        ballIsDead = true;
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var x = collision.gameObject;
+        if (!x.CompareTag(BlockController.TAG_BLOCK)) return;
+        var block = x.GetComponent<BlockController>();
+        if (block != null)
+        {
+            block.TryWakeUp(collision);
+            block.PaintBlock();
+        }
+        OnDeath();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag(BlockController.TAG_LEVEL_BORDERS)) return;
+        ballIsDead = true;
+        gameObject.SetActive(false);
+        GameController.instance!.events.ballFlewAway.Invoke();
+    }
+}

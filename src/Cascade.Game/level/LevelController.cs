@@ -1,0 +1,140 @@
+using System.Numerics;
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// Runs one level at a time: spawns its content and balls, takes aim and fire, decides completion
+/// and failure, and plays the end effects. <see cref="GameController"/> drives it: every start,
+/// restart and advance is <see cref="ClearLevel"/> followed by <see cref="StartLevel"/>.
+/// </summary>
+public sealed partial class LevelController : Component
+{
+    public readonly GameEvent levelCompleted = new();
+    public readonly GameEvent levelFailed = new();
+    [NonSerialized] public LevelConfig? levelConfig;
+    private GameObject? levelGameObject;
+    private LevelPrefab? levelPrefab;
+    private bool ballFired;
+    private bool levelCompletedFlag;
+    private bool levelFailedFlag;
+    [NonSerialized] public Material? material;
+    private readonly List<BallController> balls = [];
+    private int localLevelIndex;
+    private float levelStartTime;
+    private int soundsInFrame;
+    private bool coroutineWasAdded;
+
+    public LevelPrefab? LevelPrefab => levelPrefab;
+    public GameObject? LevelGameObject => levelGameObject;
+    public IReadOnlyList<BallController> Balls => balls;
+    public bool BallFired => ballFired;
+    public bool LevelCompletedFlag => levelCompletedFlag;
+    public bool LevelFailedFlag => levelFailedFlag;
+
+    private static EventsController Events => GameController.instance!.events;
+
+    protected override void Start()
+    {
+        Events.blockPainted.AddListener(OnBlockPaintedNew);
+        Events.ballImpacted.AddListener(OnBallDead);
+        Events.ballFlewAway.AddListener(OnBallFlewAway);
+    }
+
+    protected override void FixedUpdate()
+    {
+        coroutineWasAdded = false;
+        soundsInFrame = 0;
+    }
+
+    public void StartLevel(LevelConfig config, int levelIndex)
+    {
+        Platform.Log.Log("StartLevel");
+        localLevelIndex = levelIndex;
+        levelStartTime = Time.time;
+        levelConfig = config;
+        var template = config.level ?? throw new InvalidOperationException("level config without level content");
+        levelGameObject = Scene.Instantiate(template, Vector3.Zero, template.transform.rotation);
+        levelPrefab = levelGameObject.GetComponent<LevelPrefab>();
+        var env = config.env!;
+        material = new Material(env.ballMaterial ?? new Material("ball")) { color = env.ballColor };
+        CameraController.instance?.SetEnvironment(env);
+        CreateBalls();
+        levelPrefab?.PaintFloor(env.floorColor);
+        MakeDefaultFlags();
+        if (config.isKynematic && levelPrefab != null)
+        {
+            levelPrefab.PrepareBlocks();
+            foreach (var block in levelPrefab.blocks!)
+                if (block.rb != null) block.rb.isKinematic = true;
+        }
+        CameraController.instance?.StartRecording();
+        ReportLevelStart(levelIndex, template.name);
+    }
+
+    public void ClearLevel()
+    {
+        if (levelGameObject != null && levelGameObject.IsAlive)
+        {
+            // A level being rewound must not report the end of its rewind after it has been cleared.
+            levelPrefab?.rewindEnd.RemoveListener(OnLevelRewindEnd);
+            levelPrefab = null;
+            levelConfig = null;
+            Destroy(levelGameObject);
+        }
+        LevelFactory.instance?.ClearEffects();
+        ClearBalls();
+        MakeDefaultFlags();
+        TimeUtils.instance?.ClearAllTimers();
+        CameraController.instance?.StopRecording();
+    }
+
+    private void MakeDefaultFlags()
+    {
+        levelFailedFlag = false;
+        ballFired = false;
+        levelCompletedFlag = false;
+    }
+
+    private void CreateBalls()
+    {
+        if (levelPrefab?.ballPosLeft == null || levelPrefab.ballPosRight == null) return;
+        var left = levelPrefab.ballPosLeft.transform.position;
+        var right = levelPrefab.ballPosRight.transform.position;
+        balls.Add(CreateBall(left, right));
+        if (levelConfig!.ballCount == 1) return;
+        var second = CreateBall(right, left);
+        second.isInverted = true;
+        balls.Add(second);
+    }
+
+    private BallController CreateBall(Vector3 startPos, Vector3 endPos)
+    {
+        var template = levelConfig!.ball ?? throw new InvalidOperationException("level config without a ball");
+        var copy = Scene.Instantiate(template, (startPos + endPos) / 2, template.transform.rotation);
+        MaterialUtils.PaintGameObject(copy, material!, false);
+        return copy.GetComponent<BallController>()
+            ?? throw new InvalidOperationException($"ball template '{template.name}' has no BallController");
+    }
+
+    private void ClearBalls()
+    {
+        foreach (var ball in balls)
+            if (ball.IsAlive && ball.gameObject.IsAlive) ClearBall(ball.gameObject);
+        balls.Clear();
+    }
+
+    private void ClearBall(GameObject target)
+    {
+        if (target.IsAlive) Destroy(target);
+    }
+
+    private static void ReportLevelStart(int levelIndex, string levelPreset)
+    {
+        AnalyticsController.Report(AnalyticsController.LEVEL_START, new Dictionary<string, object>
+        {
+            ["level_count"] = levelIndex + 1,
+            ["level_preset"] = levelPreset,
+        });
+    }
+}

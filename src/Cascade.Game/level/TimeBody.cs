@@ -1,0 +1,89 @@
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// Records a body's world pose every third physics step (newest first, bounded to
+/// <see cref="recordTime"/> of steps) and plays the record back newest first, one pose per physics step,
+/// three times faster than it was recorded. When the record is used up it raises <see cref="rewindEnd"/>
+/// and stops for good.
+/// </summary>
+public abstract class TimeBody : Component
+{
+    public readonly GameEvent rewindEnd = new();
+    protected bool isRewinding;
+    protected bool isStopped;
+    protected bool isRecording;
+    [NonSerialized] public bool wasPainted;
+    private readonly float recordTime = 15f;
+    protected readonly PoseHistory pointsInTime = new();
+    [NonSerialized] public Rigidbody? rb;
+    private int counter;
+
+    public bool IsRewinding => isRewinding;
+    public bool IsRecording => isRecording;
+    public bool IsStopped => isStopped;
+    public PoseHistory PointsInTime => pointsInTime;
+
+    protected override void Start() { }
+
+    public void StartRecording()
+    {
+        pointsInTime.Clear();
+        isRecording = true;
+    }
+
+    public void StopRecording()
+    {
+        pointsInTime.Clear();
+        isRecording = false;
+    }
+
+    public void StartRewind()
+    {
+        isRewinding = true;
+        if (rb != null) rb.isKinematic = true;
+    }
+
+    public void StopRewind()
+    {
+        isRewinding = false;
+        if (rb != null) rb.isKinematic = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isStopped) return;
+        if (isRewinding) Rewind();
+        else if (isRecording) Record();
+    }
+
+    private void Record()
+    {
+        counter++;
+        if (counter % 3 != 1) return;
+        float limit = MathF.Round(recordTime / Time.fixedDeltaTime, MidpointRounding.ToEven);
+        if (limit < pointsInTime.Count) pointsInTime.RemoveLast();
+        var point = new PointInTime(transform.position, transform.rotation);
+        if (wasPainted)
+        {
+            point.wasPainted = true;
+            wasPainted = false;
+        }
+        pointsInTime.InsertFirst(point);
+    }
+
+    private void Rewind()
+    {
+        if (pointsInTime.Count == 0)
+        {
+            isStopped = true;
+            rewindEnd.Invoke();
+            return;
+        }
+        var point = pointsInTime.RemoveFirst();
+        transform.SetPositionAndRotation(point.position, point.rotation);
+        if (point.wasPainted && MainConfig.instance != null)
+            MaterialUtils.PaintGameObject(gameObject, MainConfig.instance.defaultBlockColor, false);
+    }
+}

@@ -1,0 +1,43 @@
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// Recolours rendered objects on each renderer's own material instance, so objects authored with one
+/// shared material change independently. Black (r = g = b = 0, any alpha) means "no colour set".
+/// </summary>
+public static class MaterialUtils
+{
+    private const float EmissionFactor = 0.4f;
+
+    public static bool IsBlack(Color c) => c.r == 0 && c.g == 0 && c.b == 0;
+
+    /// <summary>Sets the main colour, and with <paramref name="changeEmission"/> the emission to 0.4 × the colour.</summary>
+    public static void ChangeRendererColor(MeshRenderer? r, Color c, bool changeEmission)
+    {
+        var mat = r?.material;
+        if (mat == null) return;
+        mat.color = c;
+        if (changeEmission) mat.SetColor(Material.EmissionColor, c * EmissionFactor);
+    }
+
+    /// <summary>Recolours the object's own renderer and every renderer on it and its active descendants.</summary>
+    public static void PaintGameObject(GameObject go, Color color, bool changeEmission)
+    {
+        ChangeRendererColor(go.GetComponent<MeshRenderer>(), color, changeEmission);
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
+            ChangeRendererColor(r, color, changeEmission);
+    }
+
+    /// <summary>Gives the object's renderer (and with <paramref name="withChildren"/> those of its active
+    /// descendants) the material, unless it already has it; an object without a renderer is left alone.</summary>
+    public static void PaintGameObject(GameObject go, Material mat, bool withChildren)
+    {
+        var own = go.GetComponent<MeshRenderer>();
+        if (own == null) return;
+        if (own.sharedMaterial != mat) own.material = mat;
+        if (!withChildren) return;
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
+            if (r.sharedMaterial != mat) r.material = mat;
+    }
+}

@@ -1,0 +1,30 @@
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// Ad placements as the game flow requests them. The local ad network joins with the ads work; until
+/// then no ad is ever ready, so every request takes its failure path at once and play goes on.
+/// </summary>
+public sealed class AdController : Component
+{
+    public const string PL_INTER_LEVEL_END = "level_end";
+
+    public static AdController? instance;
+
+    /// <summary>The placements of the interstitials requested so far, in order.</summary>
+    [NonSerialized] public List<string> InterstitialRequests = [];
+
+    protected override void Awake() => instance = this;
+
+    public void OnInited() { }
+
+    public void ShowBanner() { }
+
+    /// <summary>Shows an interstitial for the placement; exactly one continuation runs.</summary>
+    public void ShowInterstitial(string placement, Action? onSuccess = null, Action? onFail = null)
+    {
+        InterstitialRequests.Add(placement);
+        onFail?.Invoke();
+    }
+}

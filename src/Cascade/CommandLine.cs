@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Cascade.App;
+
+/// <summary>A command-line mistake: the message is shown with a pointer to --help.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>The parsed command line: one optional command with its options, and the global options,
+/// which may stand before or after the command.</summary>
+public sealed class CommandLine
+{
+    public string? Command { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? ContentDir { get; private set; }
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Json { get; private set; }
+    public int? From { get; private set; }
+    public int? To { get; private set; }
+    public bool Count { get; private set; }
+    public int? Level { get; private set; }
+    public float? Aim { get; private set; }
+    public int Aims { get; private set; } = 11;
+
+    private static readonly string[] Commands = ["levels", "play", "solve"];
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "-h" or "--help": cl.Help = true; break;
+                case "--data-dir": cl.DataDir = Value(); break;
+                case "--content": cl.ContentDir = Value(); break;
+                case "--headless": cl.Headless = true; break;
+                case "--frames": cl.Frames = NonNegativeInt(a, Value()); break;
+                case "--screenshot": cl.Screenshot = Value(); break;
+                case "--json": cl.Json = true; break;
+                case "--from": cl.From = NonNegativeInt(a, Value()); break;
+                case "--to": cl.To = NonNegativeInt(a, Value()); break;
+                case "--count": cl.Count = true; break;
+                case "--level": cl.Level = NonNegativeInt(a, Value()); break;
+                case "--aim": cl.Aim = Fraction(a, Value()); break;
+                case "--aims": cl.Aims = Math.Max(2, NonNegativeInt(a, Value())); break;
+                default:
+                    if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
+                    if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
+                    if (!Commands.Contains(a)) throw new UsageException($"unknown command {a}");
+                    cl.Command = a;
+                    break;
+            }
+        }
+        return cl;
+    }
+
+    private static int NonNegativeInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0
+            ? v : throw new UsageException($"{option} takes a whole number of 0 or more, not '{text}'");
+
+    private static float Fraction(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0 && v <= 1
+            ? v : throw new UsageException($"{option} takes a number from 0 to 1, not '{text}'");
+
+    public const string HelpText = """
+        Cascade — a domino physics puzzle. Drag to aim the ball, release to fire.
+
+        Usage:
+          Cascade [options]                          play in a window
+          Cascade --headless --frames N [options]    run the game without a window for N frames
+          Cascade --frames N --screenshot FILE       play N frames in a window, then save a PNG and exit
+          Cascade levels --from A --to B [--json]    the level played at each index A..B
+          Cascade levels --count                     the number of authored levels
+          Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
+          Cascade solve [--json] [--aims K]          prove every authored level completable (K aims, default 11)
+
+        Options (before or after the command):
+          --data-dir DIR    where the save and analytics files live
+                            (default: $XDG_DATA_HOME/cascade or ~/.local/share/cascade;
+                            play and solve use a fresh temporary directory unless this is given)
+          --content DIR     the content folder (default: content/ next to the executable)
+          -h, --help        this text
+        """;
+}

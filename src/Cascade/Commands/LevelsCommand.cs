@@ -1,0 +1,43 @@
+using System.Text.Json;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.App;
+
+/// <summary>`levels`: which level each index plays, or how many levels are authored.</summary>
+public static class LevelsCommand
+{
+    public static int Run(CommandLine cl, ContentLibrary content, TextWriter output)
+    {
+        var queue = content.Get<LevelsQueue>(MainQueueName(content));
+        if (cl.Count)
+        {
+            output.WriteLine(queue.levels.Count);
+            return 0;
+        }
+        int from = cl.From ?? 0, to = cl.To ?? Math.Max(from, queue.levels.Count - 1);
+        if (to < from) throw new UsageException("--to must not be below --from");
+        var config = new MainConfig { levels = queue };
+        for (int i = from; i <= to; i++)
+        {
+            var level = config.GetLevelConfig(i);
+            string preset = level.level?.name ?? "";
+            if (cl.Json)
+                output.WriteLine(JsonSerializer.Serialize(new { index = i, preset, level.isBonus, level.isBonusWihtoutAd }));
+            else
+                output.WriteLine($"{i}\t{preset}{(level.isBonus ? (level.isBonusWihtoutAd ? "\tbonus (free)" : "\tbonus") : "")}");
+        }
+        return 0;
+    }
+
+    /// <summary>The queue the game scene's <see cref="MainConfig"/> is authored with.</summary>
+    public static string MainQueueName(ContentLibrary content)
+    {
+        foreach (var root in content.GetSceneRoots(GameSession.GameSceneName))
+        {
+            var main = root.GetComponentInChildren<MainConfig>(includeInactive: true);
+            if (main?.levels != null) return main.levels.name;
+        }
+        throw new ContentException($"scenes/{GameSession.GameSceneName}.json: no MainConfig with a level queue");
+    }
+}

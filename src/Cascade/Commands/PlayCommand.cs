@@ -1,0 +1,24 @@
+using System.Text.Json;
+using Cascade.Engine;
+
+namespace Cascade.App;
+
+/// <summary>`play`: one shot of one level on the headless host; prints its outcome.</summary>
+public static class PlayCommand
+{
+    public static int Run(CommandLine cl, ContentLibrary content, TextWriter output)
+    {
+        if (cl.Level == null || cl.Aim == null) throw new UsageException("play needs --level N and --aim T");
+        using var dir = new ScratchDirectory(cl.DataDir);
+        var r = ShotSimulation.Play(content, dir.Path, cl.Level.Value, cl.Aim.Value);
+        if (cl.Json) output.WriteLine(ToJson(r));
+        else output.WriteLine($"level {r.Level} ({r.Preset}) aim {r.Aim}: {r.Result}, {r.Painted}/{r.Blocks} painted, {r.Time:0.###} s");
+        return 0;
+    }
+
+    public static string ToJson(ShotResult r) => JsonSerializer.Serialize(new
+    {
+        level = r.Level, preset = r.Preset, aim = r.Aim, result = r.Result,
+        blocks = r.Blocks, painted = r.Painted, time = r.Time,
+    });
+}

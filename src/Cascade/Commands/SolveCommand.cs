@@ -1,0 +1,55 @@
+using System.Text.Json;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.App;
+
+/// <summary>
+/// `solve`: for every authored level, shoots at a spread of aim positions and reports which complete
+/// and which fail. Succeeds only when every level has at least one completing aim.
+/// </summary>
+public static class SolveCommand
+{
+    public sealed record LevelSolution(int Index, string Preset, List<float> CompletingAims, List<float> FailingAims)
+    {
+        public bool Solvable => CompletingAims.Count > 0;
+    }
+
+    public static int Run(CommandLine cl, ContentLibrary content, TextWriter output, TextWriter progress)
+    {
+        using var dir = new ScratchDirectory(cl.DataDir);
+        int count = content.Get<LevelsQueue>(LevelsCommand.MainQueueName(content)).levels.Count;
+        bool all = true;
+        for (int i = 0; i < count; i++)
+        {
+            var s = SolveLevel(content, dir.Path, i, cl.Aims);
+            all &= s.Solvable;
+            progress.WriteLine($"level {i + 1}/{count} {s.Preset}: {(s.Solvable ? "solvable" : "NOT SOLVABLE")} ({s.CompletingAims.Count} of {cl.Aims} aims complete)");
+            if (cl.Json)
+                output.WriteLine(JsonSerializer.Serialize(new
+                {
+                    index = s.Index, preset = s.Preset, solvable = s.Solvable,
+                    completingAims = s.CompletingAims, failingAims = s.FailingAims,
+                }));
+            else
+                output.WriteLine($"{s.Index}\t{s.Preset}\t{(s.Solvable ? "solvable" : "NOT SOLVABLE")}\tcomplete at [{string.Join(", ", s.CompletingAims)}]");
+        }
+        return all ? 0 : 1;
+    }
+
+    /// <summary>Shoots at <paramref name="aims"/> evenly spread positions from the left anchor to the right.</summary>
+    public static LevelSolution SolveLevel(ContentLibrary content, string dataDirectory, int index, int aims)
+    {
+        var completing = new List<float>();
+        var failing = new List<float>();
+        string preset = "";
+        for (int k = 0; k < aims; k++)
+        {
+            float aim = MathF.Round((float)k / (aims - 1), 4);
+            var r = ShotSimulation.Play(content, dataDirectory, index, aim, untilDecided: true);
+            preset = r.Preset;
+            (r.Result == "complete" ? completing : failing).Add(aim);
+        }
+        return new LevelSolution(index, preset, completing, failing);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Reflection;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.App;
+
+/// <summary>
+/// The game booted from its content: the loaded content library and a scene holding the game scene.
+/// Window, headless runs, the designer commands and the tests all start the game this way.
+/// </summary>
+public sealed class GameSession
+{
+    public const string GameSceneName = "Game";
+
+    private GameSession(ContentLibrary content, Scene scene)
+    {
+        Content = content;
+        Scene = scene;
+    }
+
+    public ContentLibrary Content { get; }
+    public Scene Scene { get; }
+
+    /// <summary>Loads and validates every content file under <paramref name="contentRoot"/>;
+    /// throws <see cref="ContentException"/> naming the file and field of the first fault.</summary>
+    public static ContentLibrary LoadContent(string contentRoot) =>
+        ContentLibrary.Load(contentRoot, [typeof(Scene).Assembly, typeof(GameController).Assembly], GameContent.Register);
+
+    /// <summary>Builds a scene of the game from loaded content; its creation steps run now, its start
+    /// steps with the first frame.</summary>
+    public static GameSession Start(ContentLibrary content, Platform platform)
+    {
+        var scene = new Scene(platform);
+        scene.Load(content.GetSceneRoots(GameSceneName));
+        return new GameSession(content, scene);
+    }
+
+    /// <summary>The content folder next to the executable.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+}

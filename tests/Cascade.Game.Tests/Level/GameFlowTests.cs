@@ -1,0 +1,143 @@
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+public class GameFlowTests
+{
+    private static List<LevelConfig> Queue(int n, params int[] bonus) =>
+        Enumerable.Range(0, n).Select(i =>
+        {
+            var c = TestLevels.Config(TestLevels.Row(1, name: "L" + i));
+            c.isBonus = bonus.Contains(i);
+            return c;
+        }).ToList();
+
+    /// <summary>Completes the level in play as its end sequence would.</summary>
+    private static void Complete(TestGame t) => t.Levels.levelCompleted.Invoke();
+
+    [Fact]
+    public void First_launch_counts_the_start_saves_and_plays_index_zero()
+    {
+        using var t = TestGame.Create(Queue(2));
+        Assert.Equal(1, t.Game.gameData.gameStarts);
+        Assert.True(File.Exists(t.Platform.DataDirectory + SaveController.DATA_SAVE_FILE));
+        Assert.Equal("L0", t.Levels.levelConfig!.level!.name);
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void Completing_asks_for_an_interstitial_only_past_index_ten(int index, bool expected)
+    {
+        using var t = TestGame.Create(Queue(14));
+        t.Game.level = index;
+        t.Game.StartLevel(0);
+        Complete(t);
+        Assert.Equal(index + 1, t.Game.level);
+        Assert.Equal(expected, AdController.instance!.InterstitialRequests.Contains(AdController.PL_INTER_LEVEL_END));
+        Assert.Equal(1, t.Game.levelsCompletedInSession);
+    }
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(11, true)]
+    public void Failing_asks_for_an_interstitial_only_past_index_ten(int index, bool expected)
+    {
+        using var t = TestGame.Create(Queue(14));
+        t.Game.level = index;
+        t.Game.StartLevel(0);
+        t.Levels.levelFailed.Invoke();
+        Assert.Equal(index, t.Game.level);
+        Assert.Equal(expected, AdController.instance!.InterstitialRequests.Count > 0);
+    }
+
+    [Fact]
+    public void Cycling_one_level_replays_it_and_saves_the_same_index()
+    {
+        using var t = TestGame.Create(Queue(3, bonus: 1), game => game.GetComponent<GameController>()!.cycleOneLevel = true);
+        Complete(t);
+        Assert.Equal(0, t.Game.level);
+        Assert.Equal(0, t.Game.levelsCompletedInSession);
+        Assert.Contains("levelCompleted", t.Log);
+        Assert.DoesNotContain(t.Log, e => e.StartsWith("levelChanged"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_bonus_level_next_opens_the_offer_and_the_answer_moves_on(bool withoutAd, bool needsAd)
+    {
+        var queue = Queue(4, bonus: 1);
+        queue[1].isBonusWihtoutAd = withoutAd;
+        using var t = TestGame.Create(queue);
+        bool? offered = null;
+        t.Events.showBonusLevelWindow.AddListener(v => offered = v);
+        Complete(t);
+        Assert.Equal(needsAd, offered);
+        Assert.Equal(0, t.Game.level);
+        Assert.Null(t.Levels.levelConfig);
+
+        t.Events.bonusLevelSkipped.Invoke();
+        Assert.Equal(2, t.Game.level);
+        Assert.Equal("L2", t.Levels.levelConfig!.level!.name);
+        Assert.Equal(0, t.Game.levelsCompletedInSession);
+    }
+
+    [Fact]
+    public void Confirming_a_bonus_offer_plays_the_bonus_level()
+    {
+        using var t = TestGame.Create(Queue(4, bonus: 1));
+        Complete(t);
+        t.Events.bonusLevelConfirmed.Invoke();
+        Assert.Equal(1, t.Game.level);
+        Assert.Equal("L1", t.Levels.levelConfig!.level!.name);
+    }
+
+    [Fact]
+    public void Skip_and_cheats_move_the_index_and_cheat_down_wraps_to_the_last_level()
+    {
+        using var t = TestGame.Create(Queue(5));
+        t.Log.Clear();
+        t.Game.CheatLevelDown();
+        Assert.Equal(4, t.Game.level);
+        Assert.Equal(["levelChanged:4"], t.Log.Where(e => e.StartsWith("levelChanged")));
+        t.Game.CheatLevelUp();
+        Assert.Equal(5, t.Game.level);
+        t.Game.SkipLevel();
+        Assert.Equal(6, t.Game.level);
+        // Skipping does not save: the file still holds the start-up index.
+        var saved = new GameData();
+        new SaveControllerAbstract<GameData>().Load(ref saved, SaveController.DATA_SAVE_FILE, t.Platform.DataDirectory);
+        Assert.Equal(0, saved.level);
+    }
+
+    [Fact]
+    public void Input_is_dropped_while_a_video_freezes_the_game()
+    {
+        using var t = TestGame.Create(Queue(1));
+        t.Events.adStarted.Invoke("unit", true);
+        Assert.Equal(0, t.Scene.Time.timeScale);
+        t.Log.Clear();
+        bool hidden = false;
+        t.Events.hideShootHint.AddListener(() => hidden = true);
+        t.Game.ProcessInputFire();
+        Assert.False(t.Levels.BallFired);
+        Assert.False(hidden);
+        t.Events.adFinished.Invoke("unit", true);
+        Assert.Equal(1, t.Scene.Time.timeScale);
+        t.Game.ProcessInputFire();
+        Assert.True(t.Levels.BallFired);
+    }
+
+    [Fact]
+    public void Progress_survives_a_restart_of_the_game()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cascade-test-" + Guid.NewGuid().ToString("N"));
+        using (var first = TestGame.Create(Queue(3), dataDir: dir))
+            Complete(first);
+        using var second = TestGame.Create(Queue(3), dataDir: dir);
+        Assert.Equal(1, second.Game.level);
+        Assert.Equal(2, second.Game.gameData.gameStarts);
+    }
+}

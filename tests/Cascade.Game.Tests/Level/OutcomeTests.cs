@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+public class OutcomeTests
+{
+    private static List<JsonElement> Analytics(TestGame t, string name)
+    {
+        var path = Path.Combine(t.Platform.DataDirectory, "analytics.jsonl");
+        if (!File.Exists(path)) return [];
+        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == name).ToList();
+    }
+
+    [Fact]
+    public void A_completed_level_reports_after_the_victory_sequence_and_the_game_advances()
+    {
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(3)), TestLevels.Config(TestLevels.Row(2, name: "Next"))]);
+        t.Step(20);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 600);
+        double decided = t.Scene.Time.frameTimeAsDouble;
+        Assert.DoesNotContain("levelCompleted", t.Log);
+
+        t.Host.RunUntil(() => t.Log.Contains("levelCompleted"), 600);
+        double elapsed = t.Scene.Time.frameTimeAsDouble - decided;
+        // 0.7 s then 3.4 s, counted in 0.1 s ticks: 7 + 35 ticks.
+        Assert.InRange(elapsed, 4.2 - 0.05, 4.2 + 0.12);
+        Assert.Equal(["SOUND_VICTORY", "SOUND_VICTORY_CONFETTI", "SOUND_VICTORY_CONFETTI", "SOUND_VICTORY_CONFETTI"],
+            t.Sounds.Where(s => s.StartsWith("SOUND_VICTORY")));
+        var finish = Analytics(t, "level_finish").Single();
+        Assert.Equal("complete", finish.GetProperty("params").GetProperty("result").GetString());
+        Assert.Equal(1, finish.GetProperty("params").GetProperty("level_count").GetInt32());
+        Assert.Equal(1, t.Game.level);
+        Assert.Equal("Next", t.Levels.levelConfig!.level!.name);
+    }
+
+    [Fact]
+    public void A_clean_miss_fails_at_once_rewinds_and_restarts_the_same_level()
+    {
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(3, x: 0))]);
+        t.Step(20);
+        t.AimAndFire(2);
+        t.Host.RunUntil(() => t.Levels.LevelFailedFlag, 900);
+        Assert.Contains("ballFlewAway", t.Log);
+        Assert.DoesNotContain("ballImpacted", t.Log);
+        Assert.DoesNotContain("SOUND_BALL_COLLIDE", t.Sounds);
+        Assert.Contains("SOUND_REWIND", t.Sounds);
+
+        var oldLevel = t.Levels.LevelGameObject;
+        t.Host.RunUntil(() => t.Log.Contains("levelFailed"), 300);
+        Assert.Equal("failed", Analytics(t, "level_finish").Single().GetProperty("params").GetProperty("result").GetString());
+        Assert.Equal(0, t.Game.level);
+        Assert.NotSame(oldLevel, t.Levels.LevelGameObject);
+        Assert.Equal(2, Analytics(t, "level_start").Count);
+    }
+
+    [Fact]
+    public void A_block_struck_and_left_standing_fails_after_the_rewind_to_the_impact()
+    {
+        // Two dominoes too far apart: the first topples, the second stays unpainted.
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Level("Apart", [new(0, 1), new(0, 4)]))]);
+        t.Step(20);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Log.Contains("levelFailed"), 1200);
+        Assert.Contains("levelFailed", t.Log);
+        Assert.Equal(1, Analytics(t, "level_finish").Count);
+    }
+
+    [Fact]
+    public void A_restart_during_the_victory_sequence_cancels_its_report()
+    {
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(2)), TestLevels.Config(TestLevels.Row(2))]);
+        t.Step(20);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 600);
+        t.Step(60);
+        t.Game.OnRestartLevel();
+        t.Step(400);
+        Assert.DoesNotContain("levelCompleted", t.Log);
+        Assert.Empty(Analytics(t, "level_finish"));
+        Assert.Equal(0, t.Game.level);
+    }
+
+    [Fact]
+    public void A_level_without_blocks_is_complete_at_the_first_test()
+    {
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Level("Empty", []))]);
+        t.Step(2);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 120);
+        Assert.True(t.Levels.LevelCompletedFlag);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>Small level fixtures built in code: a floor, two ball anchors, borders and dominoes.</summary>
+public static class TestLevels
+{
+    public static readonly Material BlockMaterial = new("Block") { color = new Color(0.9f, 0.9f, 0.9f, 1) };
+    public static readonly Material FloorMaterial = new("Floor");
+    public static readonly Material BallMaterial = new("Ball");
+
+    public static EnvironmentConfig Environment(Gradient? blocks = null) => new()
+    {
+        ballMaterial = BallMaterial,
+        ballColor = new Color(1, 0, 0, 1),
+        blockGradient = blocks ?? TestGame.GreyToRed,
+        floorColor = new Color(0, 1, 0, 1),
+        backgroundType = EnvironmentConfig.BackgroundType.Gradient,
+        skyGradient = TestGame.GreyToRed,
+    };
+
+    /// <summary>A level config around a level template; the ball is the standard test ball.</summary>
+    public static LevelConfig Config(GameObject level, int ballCount = 1, bool kinematic = false, bool isLong = false) => new()
+    {
+        level = level,
+        env = Environment(),
+        ball = Ball(),
+        ballCount = ballCount,
+        isKynematic = kinematic,
+        isLong = isLong,
+    };
+
+    public static GameObject Ball()
+    {
+        var ball = new GameObject("Ball") { tag = "ball" };
+        ball.transform.localScale = new Vector3(0.4f);
+        ball.AddComponent(new MeshRenderer { mesh = MeshKind.Sphere, sharedMaterial = BallMaterial });
+        ball.AddComponent(new SphereCollider { radius = 0.5f });
+        ball.AddComponent(new Rigidbody { mass = 1, useGravity = false, continuousCollision = true });
+        ball.AddComponent(new TrailRenderer());
+        ball.AddComponent(new BallController());
+        return ball;
+    }
+
+    public static GameObject Domino(string name, Vector3 position, float y = 0.499f)
+    {
+        var go = new GameObject(name) { tag = "block" };
+        go.transform.localPosition = position with { Y = y };
+        go.transform.localScale = new Vector3(0.5f, 1, 0.1f);
+        go.AddComponent(new MeshRenderer { sharedMaterial = BlockMaterial });
+        go.AddComponent(new BoxCollider { friction = 0.2f });
+        go.AddComponent(new Rigidbody { mass = 1 });
+        go.AddComponent(new BlockController());
+        return go;
+    }
+
+    /// <summary>A level whose dominoes stand at the given (x, z) points, with the lane at z = -1.5.</summary>
+    public static GameObject Level(string name, IEnumerable<Vector2> blocks, float floorDepth = 30, float blockY = 0.499f)
+    {
+        var root = new GameObject(name);
+        root.AddComponent(new LevelPrefab());
+        var @base = Child(root, "Base");
+        var floor = Child(@base, "Floor", new Vector3(0, -0.5f, floorDepth / 2 - 4));
+        floor.transform.localScale = new Vector3(12, 1, floorDepth);
+        floor.AddComponent(new MeshRenderer { sharedMaterial = FloorMaterial });
+        floor.AddComponent(new BoxCollider { friction = 0.8f });
+        var left = Child(@base, "BallLeft", new Vector3(-2, 0.65f, -1.5f));
+        var right = Child(@base, "BallRight", new Vector3(2, 0.65f, -1.5f));
+        @base.AddComponent(new LevelBase { floor = floor, ballPosLeft = left, ballPosRight = right });
+        var borders = Child(@base, "Borders", new Vector3(0, 2.5f, floorDepth / 2 - 4));
+        borders.tag = "levelBorders";
+        borders.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(14, 11, floorDepth + 2) });
+        var holder = Child(root, "Blocks");
+        int i = 0;
+        foreach (var p in blocks)
+            Domino($"Block{i++}", new Vector3(p.X, 0, p.Y), blockY).transform.SetParent(holder.transform);
+        return root;
+    }
+
+    /// <summary>A straight row of <paramref name="count"/> dominoes at x, from z = 1, 0.5 apart.</summary>
+    public static GameObject Row(int count, float x = 0, string name = "Row") =>
+        Level(name, Enumerable.Range(0, count).Select(i => new Vector2(x, 1 + 0.5f * i)));
+
+    private static GameObject Child(GameObject parent, string name, Vector3 position = default)
+    {
+        var go = new GameObject(name);
+        go.transform.localPosition = position;
+        go.transform.SetParent(parent.transform);
+        return go;
+    }
+}

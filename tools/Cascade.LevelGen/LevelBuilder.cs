@@ -1,0 +1,198 @@
+using System.Text.Json.Nodes;
+
+namespace Cascade.LevelGen;
+
+/// <summary>
+/// Builds one level from compact pieces (lines, arcs, single blocks, bombs, obstacles) and writes its
+/// template and its level configuration as content JSON.
+/// </summary>
+public sealed class LevelBuilder
+{
+    // Domino standing height: the centre sits 1 mm low so the block touches the floor from the first step.
+    private const float BlockY = 0.499f;
+    private const float Margin = 2.5f;
+
+    private readonly List<JsonObject> blocks = [];
+    private readonly List<JsonObject> props = [];
+    private float minX = -2f, maxX = 2f, minZ = 0f, maxZ = 0f;
+
+    public LevelBuilder(string name) { Name = name; }
+
+    public string Name { get; }
+    public string Environment { get; set; } = "Meadow";
+    public string Ball { get; set; } = "Ball";
+    public bool IsLong { get; set; }
+    public bool IsKynematic { get; set; }
+    public bool IsBonus { get; set; }
+    public bool IsBonusWithoutAd { get; set; }
+    public int BallCount { get; set; } = 1;
+    /// <summary>Half the width of the ball lane (the anchors sit at ±LaneHalfWidth).</summary>
+    public float LaneHalfWidth { get; set; } = 2f;
+    public float LaneZ { get; set; } = -1.5f;
+    public float BallY { get; set; } = 0.65f;
+    public float[] FireSpeed { get; set; } = [0, 0, 1];
+
+    public int BlockCount => blocks.Count;
+
+    /// <summary>A standing domino at (x, z) facing along <paramref name="yawDeg"/> (0 = towards +z).</summary>
+    public LevelBuilder Block(float x, float z, float yawDeg = 0, float[]? startColor = null, float[]? endColor = null, float y = BlockY)
+    {
+        var spec = new JsonObject
+        {
+            ["template"] = "Domino",
+            ["name"] = $"Block{blocks.Count:000}",
+            ["position"] = Vec(x, y, z),
+            ["rotation"] = Vec(0, yawDeg, 0),
+        };
+        if (startColor != null || endColor != null)
+        {
+            var c = new JsonObject { ["type"] = "BlockController" };
+            if (startColor != null) c["startColor"] = Arr(startColor);
+            if (endColor != null) c["endColor"] = Arr(endColor);
+            spec["components"] = new JsonArray(c);
+        }
+        blocks.Add(spec);
+        Extend(x, z);
+        return this;
+    }
+
+    /// <summary>A straight row of dominoes from (x0, z0) to (x1, z1), about <paramref name="spacing"/> apart.</summary>
+    public LevelBuilder Line(float x0, float z0, float x1, float z1, float spacing = 0.5f, float[]? endColor = null)
+    {
+        float dx = x1 - x0, dz = z1 - z0;
+        float len = MathF.Sqrt(dx * dx + dz * dz);
+        int n = Math.Max(1, (int)MathF.Round(len / spacing));
+        float yaw = MathF.Atan2(dx, dz) * 180f / MathF.PI;
+        for (int i = 0; i <= n; i++)
+        {
+            float t = (float)i / n;
+            Block(x0 + dx * t, z0 + dz * t, yaw, endColor: endColor);
+        }
+        return this;
+    }
+
+    /// <summary>Dominoes along a circular arc around (cx, cz) from angle a0 to a1 (degrees, 0 = +z, 90 = +x).</summary>
+    public LevelBuilder Arc(float cx, float cz, float radius, float a0, float a1, float spacing = 0.42f, bool skipFirst = false)
+    {
+        float arcLen = MathF.Abs(a1 - a0) * MathF.PI / 180f * radius;
+        int n = Math.Max(1, (int)MathF.Round(arcLen / spacing));
+        float dir = MathF.Sign(a1 - a0);
+        for (int i = skipFirst ? 1 : 0; i <= n; i++)
+        {
+            float a = (a0 + (a1 - a0) * i / n) * MathF.PI / 180f;
+            float x = cx + radius * MathF.Sin(a), z = cz + radius * MathF.Cos(a);
+            // The chain runs along the tangent of the arc.
+            float yaw = (a * 180f / MathF.PI) + 90f * dir;
+            Block(x, z, yaw);
+        }
+        return this;
+    }
+
+    public LevelBuilder Bomb(float x, float z, float power = 5f, float radius = 1.4f)
+    {
+        props.Add(new JsonObject
+        {
+            ["template"] = "Bomb",
+            ["name"] = $"Bomb{props.Count:00}",
+            ["position"] = Vec(x, 0, z),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "BombPrefab", ["bombPower"] = power },
+                new JsonObject { ["type"] = "SphereCollider", ["radius"] = radius }),
+        });
+        Extend(x, z);
+        return this;
+    }
+
+    public LevelBuilder Obstacle(float x, float y, float z, float width, float animTime = 1.5f, float deltaY = -1.2f)
+    {
+        props.Add(new JsonObject
+        {
+            ["template"] = "Obstacle",
+            ["name"] = $"Obstacle{props.Count:00}",
+            ["position"] = Vec(x, y, z),
+            ["scale"] = Vec(width, 0.6f, 0.3f),
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "Obstacle", ["animTime"] = animTime, ["deltaY"] = deltaY }),
+        });
+        Extend(x, z);
+        return this;
+    }
+
+    /// <summary>A raised step of floor (a static box) under part of the level.</summary>
+    public LevelBuilder Platform(float x, float z, float width, float depth, float height)
+    {
+        props.Add(new JsonObject
+        {
+            ["template"] = "Step",
+            ["name"] = $"Step{props.Count:00}",
+            ["position"] = Vec(x, height / 2, z),
+            ["scale"] = Vec(width, height, depth),
+        });
+        return this;
+    }
+
+    private void Extend(float x, float z)
+    {
+        minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+        minZ = MathF.Min(minZ, z); maxZ = MathF.Max(maxZ, z);
+    }
+
+    public JsonObject Template()
+    {
+        float x0 = minX - Margin, x1 = maxX + Margin;
+        float z0 = LaneZ - 2f, z1 = maxZ + Margin;
+        float cx = (x0 + x1) / 2, cz = (z0 + z1) / 2, w = x1 - x0, d = z1 - z0;
+        var baseObj = new JsonObject
+        {
+            ["name"] = "Base",
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = "LevelBase",
+                ["floor"] = new JsonObject { ["path"] = "Base/Floor" },
+                ["ballPosLeft"] = new JsonObject { ["path"] = "Base/BallLeft" },
+                ["ballPosRight"] = new JsonObject { ["path"] = "Base/BallRight" },
+            }),
+            ["children"] = new JsonArray(
+                new JsonObject { ["template"] = "Floor", ["name"] = "Floor", ["position"] = Vec(cx, -0.5f, cz), ["scale"] = Vec(w, 1, d) },
+                new JsonObject { ["name"] = "BallLeft", ["position"] = Vec(-LaneHalfWidth, BallY, LaneZ) },
+                new JsonObject { ["name"] = "BallRight", ["position"] = Vec(LaneHalfWidth, BallY, LaneZ) },
+                new JsonObject
+                {
+                    ["name"] = "Borders",
+                    ["tag"] = "levelBorders",
+                    ["position"] = Vec(cx, 2.5f, cz),
+                    ["components"] = new JsonArray(new JsonObject
+                    {
+                        ["type"] = "BoxCollider", ["isTrigger"] = true, ["size"] = Vec(w + 2, 11, d + 2),
+                    }),
+                }),
+        };
+        return new JsonObject
+        {
+            ["name"] = Name,
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "LevelPrefab" }),
+            ["children"] = new JsonArray(
+                baseObj,
+                new JsonObject { ["name"] = "Blocks", ["children"] = new JsonArray([.. blocks]) },
+                new JsonObject { ["name"] = "Props", ["children"] = new JsonArray([.. props]) }),
+        };
+    }
+
+    public JsonObject Config() => new()
+    {
+        ["level"] = Name,
+        ["env"] = Environment,
+        ["isLong"] = IsLong,
+        ["isKynematic"] = IsKynematic,
+        ["isBonus"] = IsBonus,
+        ["isBonusWihtoutAd"] = IsBonusWithoutAd,
+        ["ball"] = Ball,
+        ["ballCount"] = BallCount,
+        ["fireSpeed"] = Arr(FireSpeed),
+    };
+
+    private static JsonArray Vec(float x, float y, float z) => new(Round(x), Round(y), Round(z));
+
+    private static JsonArray Arr(float[] v) => new([.. v.Select(f => (JsonNode?)Round(f))]);
+
+    private static JsonNode Round(float f) => JsonValue.Create(MathF.Round(f, 4))!;
+}
