@@ -1,12 +1,49 @@
+using System.Diagnostics;
+
 namespace Cascade.Engine;
 
 /// <summary>
 /// The platform services a scene's components may use: the persistent data directory, the debug log,
-/// random numbers, network reachability, links, haptics and the analytics services.
+/// random numbers, clocks, network reachability, links, haptics and the analytics services.
+/// The defaults suit tests: a private temporary data directory (created only when something is
+/// written), a logged link opener and local recording services. The executable swaps in the desktop
+/// ones (<see cref="DataDirectories.Default"/>, <see cref="SystemLinkOpener"/>).
 /// </summary>
 public sealed class Platform
 {
-    public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "cascade-data");
+    private static readonly Stopwatch SinceStart = Stopwatch.StartNew();
+
+    public Platform()
+    {
+        AnalyticsJournal = new AnalyticsJournal(this);
+        EventAnalytics = new LocalEventAnalytics(AnalyticsJournal);
+        ProgressionAnalytics = new LocalProgressionAnalytics(AnalyticsJournal);
+        Social = new LocalSocialSdk(AnalyticsJournal);
+        Haptics = new RecordingHapticDevice(() => UnscaledTime());
+        Links = new LoggedLinkOpener(this);
+    }
+
+    /// <summary>The persistent data directory. Files in it are named by concatenation, so it carries
+    /// no trailing separator. Each platform defaults to its own fresh temporary path.</summary>
+    public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "cascade-" + Guid.NewGuid().ToString("N"));
+
     public DebugLog Log { get; set; } = new();
     public Random Random { get; set; } = new(1);
+
+    /// <summary>Wall-clock time, for the time stamps of analytics records.</summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
+    /// <summary>Unscaled seconds, for the time stamps of haptic pulses. Defaults to real time since
+    /// the process started; a host may point it at its scene's unscaled clock.</summary>
+    public Func<double> UnscaledTime { get; set; } = () => SinceStart.Elapsed.TotalSeconds;
+
+    /// <summary>The sink shared by the local analytics services: "analytics.jsonl" in the data directory.</summary>
+    public AnalyticsJournal AnalyticsJournal { get; }
+
+    public IEventAnalytics EventAnalytics { get; set; }
+    public IProgressionAnalytics ProgressionAnalytics { get; set; }
+    public ISocialSdk Social { get; set; }
+    public IHapticDevice Haptics { get; set; }
+    public INetworkReachability Network { get; set; } = new SystemNetworkReachability();
+    public ILinkOpener Links { get; set; }
 }

@@ -1,0 +1,8 @@
+namespace Cascade.Engine;
+
+/// <summary>The stage of a progression event.</summary>
+public enum ProgressionStatus
+{
+    Start = 0,
+    Complete = 1,
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>The authored settings of one level. The field names are those of the content.</summary>
+public sealed class LevelConfig
+{
+    /// <summary>Motion patterns for waiting balls; carried with the content, read by nothing.</summary>
+    public enum BallMoveType
+    {
+        Linear = 0,
+        Bounce = 1,
+        Sine = 2,
+        ZigZag = 3,
+        None = 4,
+        Bounce2 = 5,
+        Quad = 6,
+        SeqSine = 7,
+    }
+
+    /// <summary>Template of the level content: its root carries the level's LevelPrefab; its name is
+    /// the "level_preset" of the level's analytics.</summary>
+    public GameObject level = null!;
+    public EnvironmentConfig env = null!;
+    /// <summary>The camera keeps adjusting its offset while the level plays.</summary>
+    public bool isLong;
+    /// <summary>The level's blocks start with kinematic bodies.</summary>
+    public bool isKynematic;
+    /// <summary>Offered in a window before it is played.</summary>
+    public bool isBonus;
+    /// <summary>A bonus level offered without a rewarded video.</summary>
+    public bool isBonusWihtoutAd;
+    /// <summary>Template of the ball; one copy per ball.</summary>
+    public GameObject ball = null!;
+    public BallMoveType ballMoveType = BallMoveType.Linear;
+    public BallMoveType ballMoveTypeMain = BallMoveType.Linear;
+    /// <summary>1 gives one ball; any other value two, mirrored.</summary>
+    public int ballCount = 1;
+    /// <summary>Launch direction and strength of a fired ball, before MainConfig's forceMultiplier.</summary>
+    public Vector3 fireSpeed = new(0, 0, 1);
+    public bool useBallDummyRestrictionX = true;
+    public bool useBallDummyRestrictionZ;
+    public float ballFlyTimeMultiplierX = 1f;
+    public float ballFlyTimeMultiplierZ = 1f;
+
+    /// <summary>Null when the level can be played, else the first missing field and why.</summary>
+    public string? Validate()
+    {
+        if (level == null) return "level: missing level template";
+        if (env == null) return "env: missing environment";
+        if (ball == null) return "ball: missing ball template";
+        return env.Validate() is string error ? "env." + error : null;
+    }
+}

@@ -1,0 +1,30 @@
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>The game's save service: forwards to <see cref="gameDataSaver"/>. Registers itself in
+/// <see cref="instance"/> at creation.</summary>
+public sealed class SaveController : Component
+{
+    /// <summary>The one save file; every caller passes it.</summary>
+    public const string DATA_SAVE_FILE = "/gameData.dat";
+
+    public static SaveController instance = null!;
+
+    [NonSerialized]
+    public SaveControllerAbstract<GameData> gameDataSaver = null!;
+
+    protected override void Awake()
+    {
+        instance = this;
+        gameDataSaver = new SaveControllerAbstract<GameData>(new GameDataCodec(), Platform);
+    }
+
+    /// <summary>Puts the saved record in <paramref name="data"/>, or a fresh one.</summary>
+    public void Load(ref GameData data, string filename) => gameDataSaver.Load(ref data, filename);
+
+    /// <summary>Writes <paramref name="data"/> whole; never throws.</summary>
+    public void Save(GameData data, string filename) => gameDataSaver.Save(data, filename);
+
+    public void DeleteProgress(ref GameData data, string filename) => gameDataSaver.DeleteProgress(ref data, filename);
+}

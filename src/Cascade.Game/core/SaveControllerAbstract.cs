@@ -1,0 +1,84 @@
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// Loads, saves and deletes one record of type <typeparamref name="T"/> in one file of the platform's
+/// data directory. A file name carries its own leading "/": the full path is the directory string
+/// followed directly by the name. Loading always yields a usable record; saving never throws.
+/// </summary>
+public sealed class SaveControllerAbstract<T> where T : class, new()
+{
+    private readonly IRecordCodec<T> codec;
+    private readonly Platform platform;
+
+    public SaveControllerAbstract(IRecordCodec<T> codec, Platform platform)
+    {
+        this.codec = codec;
+        this.platform = platform;
+    }
+
+    /// <summary>The data directory followed directly by <paramref name="filename"/>, no separator added.</summary>
+    public string FullPath(string filename) => platform.DataDirectory + filename;
+
+    /// <summary>Puts the record of the file in <paramref name="data"/>; a fresh record when the file is
+    /// missing or holds anything else, silently, and the file is left as it is.</summary>
+    public void Load(ref T data, string filename)
+    {
+        string path = FullPath(filename);
+        data = File.Exists(path) ? TryRead(path) ?? new T() : new T();
+    }
+
+    /// <summary>Replaces the file with <paramref name="data"/> (the record is not changed). A write that
+    /// fails (no permission, full disk) is written to the debug log, the old file stays whole, and the
+    /// call returns normally so that the caller's remaining steps run.</summary>
+    public void Save(T data, string filename)
+    {
+        string path = FullPath(filename);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, codec.Encode(data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            platform.Log.Log($"Save failed for {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Puts a fresh record in <paramref name="data"/> and saves it.</summary>
+    public void DeleteProgress(ref T data, string filename)
+    {
+        data = new T();
+        Save(data, filename);
+    }
+
+    public bool HasSaveFile(string filename) => File.Exists(FullPath(filename));
+
+    /// <summary>Deletes the file if it exists; a failure is written to the debug log.</summary>
+    public void DeleteSaveFile(string filename)
+    {
+        string path = FullPath(filename);
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            platform.Log.Log($"Delete failed for {path}: {e.Message}");
+        }
+    }
+
+    private T? TryRead(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            return codec.Decode(file);
+        }
+        catch (Exception)
+        {
+            // Unreadable or not our record: the caller starts afresh, as with no file.
+            return null;
+        }
+    }
+}
