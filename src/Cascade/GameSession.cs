@@ -24,7 +24,7 @@ public sealed class GameSession
     /// <summary>Loads and validates every content file under <paramref name="contentRoot"/>;
     /// throws <see cref="ContentException"/> naming the file and field of the first fault.</summary>
     public static ContentLibrary LoadContent(string contentRoot) =>
-        ContentLibrary.Load(contentRoot, [typeof(Scene).Assembly, typeof(GameController).Assembly], GameContent.Register);
+        GameContent.Register(new ContentLoader([typeof(Scene).Assembly, typeof(GameController).Assembly])).Load(contentRoot);
 
     /// <summary>Builds a scene of the game from loaded content; its creation steps run now, its start
     /// steps with the first frame.</summary>

@@ -9,7 +9,7 @@ public static class LevelsCommand
 {
     public static int Run(CommandLine cl, ContentLibrary content, TextWriter output)
     {
-        var queue = content.Get<LevelsQueue>(MainQueueName(content));
+        var queue = MainQueue(content);
         if (cl.Count)
         {
             output.WriteLine(queue.levels.Count);
@@ -31,12 +31,12 @@ public static class LevelsCommand
     }
 
     /// <summary>The queue the game scene's <see cref="MainConfig"/> is authored with.</summary>
-    public static string MainQueueName(ContentLibrary content)
+    public static LevelsQueue MainQueue(ContentLibrary content)
     {
         foreach (var root in content.GetSceneRoots(GameSession.GameSceneName))
         {
             var main = root.GetComponentInChildren<MainConfig>(includeInactive: true);
-            if (main?.levels != null) return main.levels.name;
+            if (main?.levels != null) return main.levels;
         }
         throw new ContentException($"scenes/{GameSession.GameSceneName}.json: no MainConfig with a level queue");
     }

@@ -18,7 +18,7 @@ public static class SolveCommand
     public static int Run(CommandLine cl, ContentLibrary content, TextWriter output, TextWriter progress)
     {
         using var dir = new ScratchDirectory(cl.DataDir);
-        int count = content.Get<LevelsQueue>(LevelsCommand.MainQueueName(content)).levels.Count;
+        int count = LevelsCommand.MainQueue(content).levels.Count;
         bool all = true;
         for (int i = 0; i < count; i++)
         {

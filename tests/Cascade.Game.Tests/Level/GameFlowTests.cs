@@ -108,7 +108,7 @@ public class GameFlowTests
         Assert.Equal(6, t.Game.level);
         // Skipping does not save: the file still holds the start-up index.
         var saved = new GameData();
-        new SaveControllerAbstract<GameData>().Load(ref saved, SaveController.DATA_SAVE_FILE, t.Platform.DataDirectory);
+        new SaveControllerAbstract<GameData>(new GameDataCodec(), t.Platform).Load(ref saved, SaveController.DATA_SAVE_FILE);
         Assert.Equal(0, saved.level);
     }
 
