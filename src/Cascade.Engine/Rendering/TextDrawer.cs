@@ -1,0 +1,51 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Cascade.Engine;
+
+/// <summary>Draws <see cref="ScreenText"/> labels with a TrueType font, or raylib's own when it is missing.</summary>
+internal sealed class TextDrawer : IDisposable
+{
+    private const int AtlasSize = 64;
+
+    private readonly Font font;
+    private readonly bool ownsFont;
+
+    public TextDrawer(string? fontPath)
+    {
+        if (fontPath != null && File.Exists(fontPath))
+        {
+            // Latin-1, so names and accented words draw.
+            var codepoints = Enumerable.Range(32, 224).ToArray();
+            font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
+            ownsFont = Raylib.IsFontValid(font);
+            if (ownsFont) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        if (!ownsFont) font = Raylib.GetFontDefault();
+    }
+
+    public void Draw(List<ScreenText> labels, int width, int height)
+    {
+        float sx = width / ScreenText.ReferenceWidth, sy = height / ScreenText.ReferenceHeight;
+        float scale = Math.Min(sx, sy);
+        foreach (var label in labels)
+        {
+            if (string.IsNullOrEmpty(label.text)) continue;
+            float size = label.fontSize * scale;
+            float spacing = size / 20f;
+            var extent = Raylib.MeasureTextEx(font, label.text, size, spacing);
+            float x = label.position.X * sx - label.alignment switch
+            {
+                TextAlignment.Center => extent.X / 2,
+                TextAlignment.Right => extent.X,
+                _ => 0,
+            };
+            Raylib.DrawTextEx(font, label.text, new Vector2(MathF.Round(x), MathF.Round(label.position.Y * sy)), size, spacing, label.color.ToRaylib());
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(font);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Cascade.Engine;
+
+/// <summary>How <see cref="WindowHost"/> opens and runs its window.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Cascade";
+    /// <summary>Frame-rate cap; 0 runs as fast as the machine allows (for measuring).</summary>
+    public int TargetFps { get; init; } = 60;
+    /// <summary>Close the window after this many frames; null or 0 runs until the window is closed.</summary>
+    public int? ExitAfterFrames { get; init; }
+    /// <summary>Where to save a PNG of the last frame, if anywhere.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Open the window unmapped (still rendered, never shown).</summary>
+    public bool Hidden { get; init; }
+    /// <summary>Draw the frame rate in the top-left corner.</summary>
+    public bool ShowFps { get; init; }
+    /// <summary>Smooth edges with 4× multisampling.</summary>
+    public bool Antialias { get; init; } = true;
+    /// <summary>TrueType font for <see cref="ScreenText"/>; raylib's built-in font when the file is missing.</summary>
+    public string FontPath { get; init; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+}

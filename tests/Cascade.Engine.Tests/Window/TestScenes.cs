@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Cascade.Engine.Tests.Window;
+
+/// <summary>Small scenes for the window tests: a floor, three coloured cubes, a ball and a camera.</summary>
+internal static class TestScenes
+{
+    public static readonly Color Red = new(0.95f, 0.1f, 0.1f);
+    public static readonly Color Green = new(0.1f, 0.85f, 0.2f);
+    public static readonly Color Blue = new(0.1f, 0.3f, 0.95f);
+
+    public static Scene Blocks(out Camera camera)
+    {
+        var scene = new Scene();
+        Mesh(scene, "Floor", MeshKind.Plane, new Vector3(0, 0, 6), new Vector3(14, 1, 24), new Color(0.85f, 0.85f, 0.82f));
+        Mesh(scene, "Red", MeshKind.Cube, new Vector3(-2f, 0.75f, 5), new Vector3(1.2f, 1.5f, 0.4f), Red);
+        Mesh(scene, "Green", MeshKind.Cube, new Vector3(0, 0.75f, 5), new Vector3(1.2f, 1.5f, 0.4f), Green);
+        Mesh(scene, "Blue", MeshKind.Cube, new Vector3(2f, 0.75f, 5), new Vector3(1.2f, 1.5f, 0.4f), Blue);
+        Mesh(scene, "Ball", MeshKind.Sphere, new Vector3(0, 0.5f, 1.5f), Vector3.One, new Color(0.95f, 0.95f, 0.95f));
+
+        var eye = new Vector3(0, 5, -5);
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.transform.SetPositionAndRotation(eye, LookRotation(new Vector3(0, 0.5f, 4) - eye));
+        camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = new Color(0.1f, 0.1f, 0.12f);
+        return scene;
+    }
+
+    public static MeshRenderer Mesh(Scene scene, string name, MeshKind kind, Vector3 position, Vector3 scale, Color color)
+    {
+        var go = scene.CreateObject(name);
+        go.transform.localPosition = position;
+        go.transform.localScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = kind;
+        renderer.sharedMaterial = new Material(name) { color = color };
+        return renderer;
+    }
+
+    /// <summary>The rotation whose forward (+Z) is <paramref name="forward"/> with +Y kept up.</summary>
+    public static Quaternion LookRotation(Vector3 forward)
+    {
+        var f = Vector3.Normalize(forward);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+        var up = Vector3.Cross(f, right);
+        var m = new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static string TempPng(string name) =>
+        Path.Combine(Path.GetTempPath(), "cascade-window-tests", $"{name}-{Environment.ProcessId}.png");
+}

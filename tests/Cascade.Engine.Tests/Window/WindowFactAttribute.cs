@@ -1,0 +1,30 @@
+namespace Cascade.Engine.Tests.Window;
+
+/// <summary>A test that opens a real window: skipped when there is no display to open it on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public const string NoDisplay = "no display: window tests need DISPLAY (CI runs them under Xvfb)";
+
+    public WindowFactAttribute()
+    {
+        if (!HasDisplay) Skip = NoDisplay;
+    }
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+}
+
+/// <summary>A table of window test cases: skipped when there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowFactAttribute.HasDisplay) Skip = WindowFactAttribute.NoDisplay;
+    }
+}
+
+/// <summary>Window tests share one collection so only one window exists at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Cascade.Engine.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class WindowHostTests
+{
+    [WindowFact]
+    public void Screenshot_shows_the_lit_blocks_in_place_and_the_label()
+    {
+        var scene = TestScenes.Blocks(out _);
+        var label = scene.CreateObject("Label").AddComponent<ScreenText>();
+        label.text = "LEVEL 7";
+        label.position = new Vector2(270, 40);
+        label.fontSize = 48;
+        label.alignment = TextAlignment.Center;
+        label.color = new Color(1f, 0.9f, 0f);
+        string path = TestScenes.TempPng("blocks");
+        File.Delete(path);
+
+        var host = new WindowHost(scene, new WindowOptions { ExitAfterFrames = 10, ScreenshotPath = path });
+        host.Run();
+
+        Assert.Equal(10, host.FramesRun);
+        Assert.Equal(540, scene.ScreenWidth);
+        var shot = Screenshot.Load(path);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var red = shot.Find(c => c.R > 120 && c.G < 60 && c.B < 60);
+        var green = shot.Find(c => c.G > 110 && c.R < 80 && c.B < 90);
+        var blue = shot.Find(c => c.B > 120 && c.R < 70 && c.G < 110);
+        foreach (var (count, _, _) in new[] { red, green, blue }) Assert.True(count > 500, $"a cube covers only {count} pixels");
+        // +X is on the right of the picture: red (x = -2) left of green left of blue (x = +2).
+        Assert.True(red.meanX < green.meanX && green.meanX < blue.meanX, $"cube order on screen {red.meanX} {green.meanX} {blue.meanX}");
+        Assert.InRange(green.meanX, 250, 290);
+        var yellow = shot.Find(c => c.R > 200 && c.G > 180 && c.B < 80);
+        Assert.True(yellow.count > 100, "the label is missing");
+        Assert.InRange(yellow.meanY, 30, 100);
+        Assert.InRange(yellow.meanX, 220, 320);
+    }
+
+    public static TheoryData<string, Color, Color> Backgrounds => new()
+    {
+        // case, expected colour at the top edge, at the bottom edge
+        { "gradient", new Color(0.2f, 0.4f, 0.9f), new Color(0.95f, 0.6f, 0.3f) },
+        { "sky", new Color(0.1f, 0.6f, 0.3f), new Color(0.9f, 0.9f, 0.2f) },
+        { "flat sky", new Color(0.6f, 0.2f, 0.6f), new Color(0.6f, 0.2f, 0.6f) },
+        { "camera colour", new Color(0.3f, 0.3f, 0.35f), new Color(0.3f, 0.3f, 0.35f) },
+        { "disabled gradient", new Color(0.3f, 0.3f, 0.35f), new Color(0.3f, 0.3f, 0.35f) },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Backgrounds))]
+    public void Background_comes_from_the_gradient_then_the_sky_then_the_camera(string kind, Color top, Color bottom)
+    {
+        var scene = new Scene();
+        var cameraObject = scene.CreateObject("Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = new Color(0.3f, 0.3f, 0.35f);
+        if (kind is "gradient" or "disabled gradient")
+        {
+            var background = cameraObject.AddComponent<GradientBackground>();
+            background.gradient = new Gradient(new GradientColorKey(0, new Color(0.95f, 0.6f, 0.3f)), new GradientColorKey(1, new Color(0.2f, 0.4f, 0.9f)));
+            background.Redraw();
+            background.enabled = kind == "gradient";
+            scene.RenderSettings.skybox = kind == "disabled gradient" ? null : new Material("Unused") { shader = "sky" };
+        }
+        else if (kind == "sky")
+        {
+            var sky = new Material("Sky") { shader = "sky" };
+            sky.SetColor("_SkyTop", top);
+            sky.SetColor("_SkyBottom", bottom);
+            scene.RenderSettings.skybox = sky;
+        }
+        else if (kind == "flat sky")
+            scene.RenderSettings.skybox = new Material("Flat") { shader = "unlit", color = top };
+        string path = TestScenes.TempPng("background-" + kind.Replace(' ', '-'));
+
+        new WindowHost(scene, new WindowOptions { Width = 200, Height = 320, ExitAfterFrames = 3, ScreenshotPath = path }).Run();
+
+        var shot = Screenshot.Load(path);
+        AssertNear(top, shot[100, 1]);
+        AssertNear(bottom, shot[100, shot.Height - 2]);
+    }
+
+    [WindowFact]
+    public void Gradient_background_is_rebuilt_when_asked_to_redraw()
+    {
+        var scene = new Scene();
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.AddComponent<Camera>();
+        var background = cameraObject.AddComponent<GradientBackground>();
+        var gradient = new Gradient(new GradientColorKey(0, new Color(1, 0, 0)));
+        background.gradient = gradient;
+        var switcher = cameraObject.AddComponent<RecolourOnFrame>();
+        switcher.background = background;
+        string path = TestScenes.TempPng("redraw");
+
+        new WindowHost(scene, new WindowOptions { Width = 120, Height = 200, ExitAfterFrames = 6, ScreenshotPath = path }).Run();
+
+        AssertNear(new Color(0, 0, 1), Screenshot.Load(path)[60, 100]);
+    }
+
+    /// <summary>Changes the gradient's only key to blue on frame 3 and asks for a redraw.</summary>
+    private sealed class RecolourOnFrame : Component
+    {
+        public GradientBackground? background;
+
+        protected internal override void Update()
+        {
+            if (Time.frameCount != 3 || background?.gradient is not { } g) return;
+            g.colorKeys = [new GradientColorKey(0, new Color(0, 0, 1))];
+            background.Redraw();
+        }
+    }
+
+    private static void AssertNear(Color expected, Raylib_cs.Color actual)
+    {
+        var e = expected.ToRaylib();
+        int diff = Math.Max(Math.Abs(e.R - actual.R), Math.Max(Math.Abs(e.G - actual.G), Math.Abs(e.B - actual.B)));
+        Assert.True(diff <= 8, $"expected {e.R},{e.G},{e.B} but the pixel is {actual.R},{actual.G},{actual.B}");
+    }
+}
