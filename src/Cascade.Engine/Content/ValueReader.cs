@@ -21,7 +21,8 @@ internal sealed class ValueReader
         this.errors = errors;
     }
 
-    /// <summary>Authored objects that check themselves once everything is loaded, with where they came from.</summary>
+    /// <summary>Authored objects read without faults that check themselves once everything is loaded,
+    /// with where they came from.</summary>
     public List<(string file, string path, IContentValidation target)> Validations { get; } = [];
 
     /// <summary>Sets the fields of <paramref name="target"/> named by the properties of <paramref name="json"/>.
@@ -35,6 +36,7 @@ internal sealed class ValueReader
             return;
         }
         var type = target.GetType();
+        int errorsBefore = errors.Count;
         foreach (var property in json.EnumerateObject())
         {
             var fieldPath = FieldPath.Join(path, property.Name);
@@ -49,7 +51,8 @@ internal sealed class ValueReader
             }
             if (TryRead(property.Value, field.FieldType, fieldPath, file, out var value)) field.SetValue(target, value);
         }
-        if (target is IContentValidation v) Validations.Add((file.File, path, v));
+        // An object with faults of its own is not validated: its checks would only echo them.
+        if (target is IContentValidation v && errors.Count == errorsBefore) Validations.Add((file.File, path, v));
     }
 
     /// <summary>Converts <paramref name="json"/> to <paramref name="type"/>; false (with the error reported) when it cannot.</summary>

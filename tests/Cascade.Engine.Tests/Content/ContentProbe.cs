@@ -11,7 +11,7 @@ public struct Span
     public float max;
 }
 
-public sealed class Tuning
+public sealed record Tuning
 {
     public int count = 7;
     public string label = "default";
