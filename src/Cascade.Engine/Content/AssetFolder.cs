@@ -1,0 +1,25 @@
+namespace Cascade.Engine;
+
+/// <summary>A content folder whose files each become one asset of a type, named by file name.</summary>
+internal sealed class AssetFolder
+{
+    public AssetFolder(string folder, Type type, string kind, Func<object> create)
+    {
+        Folder = folder;
+        Type = type;
+        Kind = kind;
+        Create = create;
+    }
+
+    public string Folder { get; }
+    public Type Type { get; }
+
+    /// <summary>What errors call one asset of this folder ("material", "LevelConfig").</summary>
+    public string Kind { get; }
+
+    /// <summary>Makes an asset with the type's defaults.</summary>
+    public Func<object> Create { get; }
+
+    /// <summary>The loaded assets by name, in file order.</summary>
+    public Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);
+}

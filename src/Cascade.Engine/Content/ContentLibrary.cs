@@ -1,0 +1,67 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// Every asset of a content root, loaded eagerly and looked up by type and name: materials, gradients,
+/// the asset types the game registers, templates (object trees outside any scene) and the root objects
+/// of each scene. Lookups are dictionary reads.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly Dictionary<Type, AssetFolder> folders;
+    private readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyList<GameObject>> scenes = new(StringComparer.Ordinal);
+
+    internal ContentLibrary(string root, IEnumerable<AssetFolder> assetFolders)
+    {
+        Root = root;
+        folders = assetFolders.ToDictionary(f => f.Type);
+    }
+
+    /// <summary>Loads everything under <paramref name="root"/> with the engine's asset types only; see
+    /// <see cref="ContentLoader"/> to register more. Throws <see cref="ContentException"/> naming every problem.</summary>
+    public static ContentLibrary Load(string root, IEnumerable<Assembly> componentAssemblies) =>
+        new ContentLoader(componentAssemblies).Load(root);
+
+    /// <summary>The content root directory this library was loaded from.</summary>
+    public string Root { get; }
+
+    public IEnumerable<string> TemplateNames => templates.Keys;
+    public IEnumerable<string> SceneNames => scenes.Keys;
+
+    /// <summary>The asset of type T named <paramref name="name"/> (its file name without extension).</summary>
+    public T Get<T>(string name) where T : class =>
+        TryGet<T>(name, out var asset) ? asset
+            : throw new KeyNotFoundException($"no {Folder(typeof(T)).Kind} named '{name}' in {Folder(typeof(T)).Folder}/");
+
+    public bool TryGet<T>(string name, [MaybeNullWhen(false)] out T asset) where T : class
+    {
+        asset = Folder(typeof(T)).Assets.TryGetValue(name, out var found) ? (T)found : null;
+        return asset != null;
+    }
+
+    /// <summary>Every asset of type T, in file order.</summary>
+    public IReadOnlyList<T> All<T>() where T : class => Folder(typeof(T)).Assets.Values.Cast<T>().ToList();
+
+    /// <summary>The template named <paramref name="name"/>: a tree outside any scene, to instantiate.</summary>
+    public GameObject GetTemplate(string name) =>
+        FindTemplate(name) ?? throw new KeyNotFoundException($"no template named '{name}' in templates/");
+
+    /// <summary>The root objects of scene <paramref name="name"/>, for <see cref="Scene.Load"/>.</summary>
+    public IReadOnlyList<GameObject> GetSceneRoots(string name) =>
+        scenes.TryGetValue(name, out var roots) ? roots : throw new KeyNotFoundException($"no scene named '{name}' in scenes/");
+
+    internal GameObject? FindTemplate(string name) => templates.GetValueOrDefault(name);
+
+    internal void AddTemplate(string name, GameObject root) => templates[name] = root;
+
+    internal void AddScene(string name, IReadOnlyList<GameObject> roots) => scenes[name] = roots;
+
+    /// <summary>The folder holding assets of exactly this type, if any.</summary>
+    internal AssetFolder? FolderFor(Type type) => folders.GetValueOrDefault(type);
+
+    private AssetFolder Folder(Type type) =>
+        FolderFor(type) ?? throw new InvalidOperationException($"{type.Name} is not a content asset type; register it with ContentLoader.RegisterAssetType");
+}

@@ -1,0 +1,115 @@
+using System.Reflection;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// Loads a content root into a <see cref="ContentLibrary"/>. Folders map to asset types:
+/// <c>templates/</c> object trees, <c>scenes/</c> scene roots, <c>materials/</c>, <c>gradients/</c>, and
+/// the folders registered with <see cref="RegisterAssetType{T}"/>. Component types are found by simple
+/// class name in the engine and the given assemblies. Every asset is created before any is filled, so
+/// assets may refer to each other in any order. All problems found are collected and thrown together.
+/// </summary>
+public sealed class ContentLoader
+{
+    public const string TemplatesFolder = "templates";
+    public const string ScenesFolder = "scenes";
+
+    private readonly ComponentTypeIndex componentTypes;
+    private readonly List<AssetFolder> folders =
+    [
+        new("materials", typeof(Material), "material", () => new Material()),
+        new("gradients", typeof(Gradient), "gradient", () => new Gradient()),
+    ];
+
+    /// <param name="componentAssemblies">Assemblies whose components content may name (the engine's are always included).</param>
+    public ContentLoader(IEnumerable<Assembly> componentAssemblies)
+    {
+        componentTypes = new ComponentTypeIndex(componentAssemblies.Prepend(typeof(Component).Assembly));
+    }
+
+    /// <summary>The default content root: <c>content/</c> next to the executable.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Makes every JSON file of <paramref name="folder"/> an asset of type T, a plain class whose
+    /// public fields are set by name. Fields of type T elsewhere in content then take an asset name.</summary>
+    public ContentLoader RegisterAssetType<T>(string folder) where T : class, new()
+    {
+        if (folder is TemplatesFolder or ScenesFolder || folders.Any(f => f.Folder == folder))
+            throw new ArgumentException($"the content folder '{folder}' is already in use", nameof(folder));
+        if (folders.Any(f => f.Type == typeof(T)))
+            throw new ArgumentException($"{typeof(T).Name} already has a content folder", nameof(T));
+        folders.Add(new AssetFolder(folder, typeof(T), typeof(T).Name, () => new T()));
+        return this;
+    }
+
+    /// <summary>Loads and checks everything under <paramref name="root"/>. Throws <see cref="ContentException"/>
+    /// listing every problem (file, field, what was expected) when anything is wrong.</summary>
+    public ContentLibrary Load(string root)
+    {
+        root = Path.GetFullPath(root);
+        if (!Directory.Exists(root))
+            throw new ContentException([new ContentError(root, "", "the content folder does not exist")]);
+        var errors = new ContentErrors();
+        var library = new ContentLibrary(root, folders);
+        var reader = new ValueReader(library, errors);
+
+        // Create every asset first so references resolve whatever the order of the files.
+        var assetFiles = new List<(AssetFolder folder, ContentFile file, object asset)>();
+        foreach (var folder in folders)
+            foreach (var (name, file) in ReadFolder(root, folder.Folder, errors))
+            {
+                var asset = folder.Create();
+                NameAfterFile(asset, name);
+                folder.Assets[name] = asset;
+                if (file != null) assetFiles.Add((folder, file, asset));
+            }
+        var templateFiles = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
+        foreach (var (name, file) in ReadFolder(root, TemplatesFolder, errors))
+        {
+            library.AddTemplate(name, new GameObject(name));
+            if (file != null) templateFiles[name] = file;
+        }
+        var sceneFiles = ReadFolder(root, ScenesFolder, errors).ToList();
+
+        foreach (var (_, file, asset) in assetFiles)
+            reader.FillAsset(asset, file.Json, "", new FileContext(file.RelativePath, null));
+        var trees = new TreeBuilder(library, reader, componentTypes, templateFiles);
+        trees.BuildAllTemplates();
+        foreach (var (name, file) in sceneFiles)
+            if (file != null) library.AddScene(name, trees.BuildScene(file));
+
+        foreach (var (file, path, target) in reader.Validations)
+        {
+            errors.CurrentFile = file;
+            errors.CurrentPrefix = path;
+            target.Validate(errors);
+        }
+        if (errors.Count > 0) throw new ContentException(errors.All);
+        return library;
+    }
+
+    /// <summary>The files of a folder by asset name (file null when it could not be read; the problem is reported).</summary>
+    private static IEnumerable<(string name, ContentFile? file)> ReadFolder(string root, string folder, ContentErrors errors)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in ContentFile.Enumerate(root, folder))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            var relative = ContentFile.Relative(root, path);
+            if (seen.TryGetValue(name, out var first))
+            {
+                errors.Add(relative, "", $"'{name}' is already defined by {first}");
+                continue;
+            }
+            seen[name] = relative;
+            yield return (name, ContentFile.Read(root, path, errors));
+        }
+    }
+
+    /// <summary>An asset with a public string field "name" is named after its file unless the file says otherwise.</summary>
+    private static void NameAfterFile(object asset, string name)
+    {
+        var field = Array.Find(FieldCopier.AuthoredFields(asset.GetType()), f => f.Name == "name" && f.FieldType == typeof(string));
+        field?.SetValue(asset, name);
+    }
+}
