@@ -1,0 +1,154 @@
+using Cascade.Engine;
+
+namespace Cascade.Game.Tests;
+
+[Collection(GameSingletonsCollection.Name)]
+public sealed class SaveControllerTests : IDisposable
+{
+    private const string File = SaveController.DATA_SAVE_FILE;
+
+    private readonly string root = Directory.CreateTempSubdirectory("cascade-save-").FullName;
+    private readonly Scene scene;
+    private readonly SaveController saves;
+
+    public SaveControllerTests()
+    {
+        scene = new Scene(new Platform { DataDirectory = root });
+        saves = scene.CreateObject("Save").AddComponent<SaveController>();
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private string SavePath => root + "/gameData.dat";
+
+    private GameData Load()
+    {
+        GameData data = null!;
+        saves.Load(ref data, File);
+        return data;
+    }
+
+    [Fact]
+    public void First_launch_gives_a_fresh_record_and_no_file()
+    {
+        Assert.Same(saves, SaveController.instance);
+        Assert.False(saves.gameDataSaver.HasSaveFile(File));
+        Assert.Equivalent(new GameData { level = 0, gameStarts = 0, settingsVibration = true, settingsSounds = true, settingsMusic = false, rateUsWasMade = false },
+            Load(), strict: true);
+    }
+
+    public static TheoryData<GameData> Records => new()
+    {
+        new GameData { level = 123456 },
+        new GameData { gameStarts = int.MaxValue },
+        new GameData { settingsVibration = false },
+        new GameData { settingsSounds = false },
+        new GameData { settingsMusic = true },
+        new GameData { rateUsWasMade = true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Save_then_load_returns_every_field(GameData data)
+    {
+        saves.Save(data, File);
+        Assert.Equivalent(data, Load(), strict: true);
+    }
+
+    [Fact]
+    public void The_full_path_is_the_directory_string_followed_directly_by_the_name()
+    {
+        scene.Platform.DataDirectory = root + "/save";
+        saves.Save(new GameData { level = 5 }, "gameData.dat");
+
+        Assert.True(System.IO.File.Exists(root + "/savegameData.dat"));
+        Assert.Equal(root + "/save" + File, saves.gameDataSaver.FullPath(File));
+    }
+
+    [Fact]
+    public void Saving_replaces_the_file_and_leaves_no_temporary_file()
+    {
+        saves.Save(new GameData { level = 1 }, File);
+        saves.Save(new GameData { level = 2 }, File);
+
+        Assert.Equal([SavePath], Directory.GetFiles(root));
+        Assert.Equal(2, Load().level);
+    }
+
+    [Fact]
+    public void DeleteProgress_saves_a_fresh_record_and_DeleteSaveFile_removes_it()
+    {
+        saves.Save(new GameData { level = 9, rateUsWasMade = true }, File);
+        var data = new GameData { level = 9 };
+
+        saves.DeleteProgress(ref data, File);
+        Assert.Equivalent(new GameData(), data, strict: true);
+        Assert.Equivalent(new GameData(), Load(), strict: true);
+
+        saves.gameDataSaver.DeleteSaveFile(File);
+        Assert.False(saves.gameDataSaver.HasSaveFile(File));
+        saves.gameDataSaver.DeleteSaveFile(File);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        var reference = SaveFixtures.Read("reference-level7.dat");
+        var members = SaveFixtures.SixMembers();
+        return new()
+        {
+            { "empty", [] },
+            { "random bytes", [.. Enumerable.Range(0, 300).Select(i => (byte)(i * 131 + 7))] },
+            { "truncated", reference[..^1] },
+            { "cut in the values", reference[..0xcf] },
+            { "another class", SaveFixtures.ClassRecord("PlayerData", members) },
+            { "a namespaced class", SaveFixtures.ClassRecord("Old.GameData", members) },
+            { "an Int64 member", SaveFixtures.ClassRecord("GameData", [members[0], members[1] with { type = SaveFixtures.Int64 }, .. members[2..]]) },
+            { "an Int32 flag", SaveFixtures.ClassRecord("GameData", [.. members[..5], members[5] with { type = SaveFixtures.Int32 }]) },
+            { "a member missing", SaveFixtures.ClassRecord("GameData", members[..5]) },
+            { "an extra member", SaveFixtures.ClassRecord("GameData", [.. members, new("coins", SaveFixtures.Int32, 5)]) },
+            { "members reordered", SaveFixtures.ClassRecord("GameData", [members[1], members[0], .. members[2..]]) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_loads_as_a_fresh_record_silently_and_stays_in_place(string why, byte[] content)
+    {
+        _ = why;
+        System.IO.File.WriteAllBytes(SavePath, content);
+
+        Assert.Equivalent(new GameData(), Load(), strict: true);
+        Assert.Equal(content, System.IO.File.ReadAllBytes(SavePath));
+        Assert.Empty(scene.Platform.Log.Lines);
+    }
+
+    [Fact]
+    public void The_damaged_file_builder_makes_readable_files_when_the_shape_is_right()
+    {
+        System.IO.File.WriteAllBytes(SavePath, SaveFixtures.ClassRecord("GameData", SaveFixtures.SixMembers()));
+        Assert.Equal(999, Load().gameStarts);
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_returns_normally_and_leaves_no_temporary_file()
+    {
+        Directory.CreateDirectory(SavePath); // the save file's place is taken by a directory
+
+        saves.Save(new GameData { level = 4 }, File);
+
+        Assert.Single(scene.Platform.Log.Lines, l => l.StartsWith("Save failed for " + SavePath));
+        Assert.Empty(Directory.GetFiles(root));
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_exist_fails_the_save_without_throwing()
+    {
+        System.IO.File.WriteAllText(root + "/blocked", "not a directory");
+        scene.Platform.DataDirectory = root + "/blocked/data";
+
+        saves.Save(new GameData(), File);
+
+        Assert.Single(scene.Platform.Log.Lines, l => l.StartsWith("Save failed for "));
+        Assert.Equivalent(new GameData(), Load(), strict: true);
+    }
+}
