@@ -139,7 +139,8 @@ public sealed class LevelBuilder
     public JsonObject Template()
     {
         float x0 = minX - Margin, x1 = maxX + Margin;
-        float z0 = LaneZ - 2f, z1 = maxZ + Margin;
+        // The floor runs on under the camera so the view never looks past its near edge.
+        float z0 = LaneZ - 9f, z1 = maxZ + Margin;
         float cx = (x0 + x1) / 2, cz = (z0 + z1) / 2, w = x1 - x0, d = z1 - z0;
         var baseObj = new JsonObject
         {

@@ -38,6 +38,6 @@ public static class LevelsCommand
             var main = root.GetComponentInChildren<MainConfig>(includeInactive: true);
             if (main?.levels != null) return main.levels;
         }
-        throw new ContentException($"scenes/{GameSession.GameSceneName}.json: no MainConfig with a level queue");
+        throw new ContentException([new ContentError($"scenes/{GameSession.GameSceneName}.json", "MainConfig.levels", "the game scene needs a MainConfig with a level queue")]);
     }
 }

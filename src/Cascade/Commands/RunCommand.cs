@@ -19,7 +19,7 @@ public static class RunCommand
             new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
             return 0;
         }
-        platform.Links = new SystemLinkOpener();
+        platform.Links = new SystemLinkOpener(platform.Log);
         var windowSession = GameSession.Start(content, platform);
         var options = new WindowOptions { ExitAfterFrames = cl.Frames, ScreenshotPath = cl.Screenshot };
         new WindowHost(windowSession.Scene, options).Run();

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>Kinematic levels, bombs, obstacles, borders and the ball's lane.</summary>
+public class LevelPiecesTests
+{
+    [Fact]
+    public void A_kinematic_level_hangs_until_struck_then_the_block_moves_with_the_contact_velocity()
+    {
+        var level = TestLevels.Level("Hanging", [new(0, 1)], blockY: 1.2f);
+        using var t = TestGame.Create([TestLevels.Config(level, kinematic: true)]);
+        var block = t.Level.blocks![0];
+        Assert.True(block.rb!.isKinematic);
+        var hanging = block.transform.position;
+        t.Step(30);
+        Assert.Equal(hanging, block.transform.position);
+
+        // Raise the ball to the block's height so it strikes it mid-air.
+        var ball = t.Levels.Balls[0];
+        ball.transform.position = ball.transform.position with { Y = 1.2f };
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => block.painted, 300);
+        Assert.False(block.rb.isKinematic);
+        t.Step(2);
+        // One step later the block carries the ball's velocity (own minus other's: the ball's).
+        Assert.True(block.rb.velocity.Z > 3f, $"velocity {block.rb.velocity}");
+    }
+
+    [Fact]
+    public void A_bomb_lit_by_a_block_swells_once_then_pushes_and_paints_the_blocks_in_its_radius()
+    {
+        var level = TestLevels.Level("Bomb", [new(0, 1), new(0, 3), new(0, 3.5f), new(0, 9)]);
+        var bomb = new GameObject("Bomb") { tag = "bomb" };
+        bomb.transform.localPosition = new Vector3(0, 0, 2.2f);
+        bomb.transform.localScale = new Vector3(2, 1, 1);
+        bomb.AddComponent(new BombPrefab { bombPower = 5 });
+        bomb.AddComponent(new SphereCollider { radius = 1.6f, isTrigger = true });
+        var core = new GameObject("Core");
+        core.transform.localPosition = new Vector3(0, 0.3f, 0);
+        core.AddComponent(new SphereCollider { radius = 0.15f });
+        core.transform.SetParent(bomb.transform);
+        bomb.transform.SetParent(level.transform);
+        using var t = TestGame.Create([TestLevels.Config(level)]);
+        var liveBomb = t.Levels.LevelGameObject!.transform.Find("Bomb")!.gameObject;
+        var prefab = liveBomb.GetComponent<BombPrefab>()!;
+        Assert.Equal(1.6f, prefab.GetRadius());
+        t.Step(10);
+
+        prefab.PrepareBomb();
+        prefab.PrepareBomb();
+        t.Step(15);
+        Assert.Equal(new Vector3(2.6f), liveBomb.transform.localScale, new Vec3Tolerance(0.05f));
+        t.Step(20);
+        Assert.Equal(new Vector3(2, 1, 1), liveBomb.transform.localScale);
+        Assert.Equal(1, t.Sounds.Count(s => s == "SOUND_BOMB"));
+        t.Step(2);
+        Assert.False(liveBomb.IsAlive);
+        var blocks = t.Level.blocks!;
+        Assert.True(blocks[1].painted && blocks[2].painted);
+        Assert.False(blocks[0].painted && blocks[3].painted);
+        Assert.True(blocks[2].rb!.velocity.Z > 0.5f);
+    }
+
+    [Fact]
+    public void An_obstacle_moves_between_its_lower_end_and_its_height_and_kills_a_ball()
+    {
+        var level = TestLevels.Row(3, x: 1.5f);
+        var gate = new GameObject("Gate");
+        gate.transform.localPosition = new Vector3(0, 5, 0);
+        gate.transform.localScale = new Vector3(2, 6, 0.3f);
+        gate.AddComponent(new BoxCollider { isTrigger = true });
+        gate.AddComponent(new Obstacle { animTime = 3, deltaY = -1.2f });
+        gate.transform.SetParent(level.transform);
+        using var t = TestGame.Create([TestLevels.Config(level)]);
+        var live = t.Levels.LevelGameObject!.transform.Find("Gate")!;
+        t.Step(1);
+        Assert.Equal(3.8f, live.position.Y, 2);
+        t.Host.RunSeconds(3);
+        Assert.Equal(5f, live.position.Y, 1);
+
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.Balls[0].ballIsDead, 200);
+        Assert.Contains("ballImpacted", t.Log);
+        Assert.Contains("SOUND_BALL_COLLIDE", t.Sounds);
+        Assert.DoesNotContain(t.Log, e => e.StartsWith("blockPainted"));
+    }
+
+    [Fact]
+    public void Two_balls_mirror_each_other_and_stop_at_the_lane_ends()
+    {
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(2), ballCount: 2)]);
+        var balls = t.Levels.Balls;
+        Assert.Equal(2, balls.Count);
+        Assert.True(balls[1].isInverted);
+        t.Game.ProcessInputMove(new Vector2(60, 0), true);
+        Assert.Equal(1f, balls[0].transform.position.X, 4);
+        Assert.Equal(-1f, balls[1].transform.position.X, 4);
+        t.Game.ProcessInputMove(new Vector2(600, 0), false);
+        Assert.Equal(2f, balls[0].transform.position.X);
+        Assert.Equal(-2f, balls[1].transform.position.X);
+        Assert.Equal(1, t.Sounds.Count(s => s == "SOUND_AIM"));
+    }
+
+    [Fact]
+    public void A_block_pushed_out_of_the_borders_is_hidden_and_the_level_can_no_longer_complete()
+    {
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(2))]);
+        t.Step(5);
+        var block = t.Level.blocks![1];
+        block.transform.position = new Vector3(0, -20, 3);
+        t.Step(3);
+        Assert.False(block.gameObject.activeSelf);
+        Assert.True(block.painted);
+        Assert.Equal(0, t.Level.BlocksPainted());
+    }
+
+    /// <summary>Compares vectors component-wise within a tolerance.</summary>
+    private sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+public class RewindTests
+{
+    /// <summary>A bare recorder on a scene object, stepped by the scene's physics steps.</summary>
+    private sealed class Recorder : TimeBody { }
+
+    private static (Scene scene, HeadlessHost host, Recorder body) Bare()
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("Body");
+        var body = (Recorder)go.AddComponent(new Recorder());
+        var host = new HeadlessHost(scene, 0.02);
+        host.RunFrame();
+        return (scene, host, body);
+    }
+
+    [Fact]
+    public void Records_every_third_step_newest_first_and_keeps_at_most_751_poses()
+    {
+        var (_, host, body) = Bare();
+        body.StartRecording();
+        for (int i = 0; i < 3000; i++)
+        {
+            body.transform.position = new Vector3(0, 0, i);
+            host.RunFrame();
+        }
+        Assert.Equal(751, body.PointsInTime.Count);
+        float newest = body.PointsInTime[0].position.Z;
+        float oldest = body.PointsInTime[750].position.Z;
+        Assert.True(newest > oldest);
+        // 750 recording intervals of 3 steps separate the newest and the oldest kept pose.
+        Assert.Equal(2250, newest - oldest);
+    }
+
+    [Fact]
+    public void A_rewind_of_five_points_plays_in_five_steps_and_ends_once_in_the_sixth()
+    {
+        var (_, host, body) = Bare();
+        body.StartRecording();
+        for (int i = 0; i < 13; i++)
+        {
+            body.transform.position = new Vector3(0, 0, i);
+            host.RunFrame();
+        }
+        Assert.Equal(5, body.PointsInTime.Count);
+        int ends = 0;
+        body.rewindEnd.AddListener(() => ends++);
+        body.StartRewind();
+        var seen = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            host.RunFrame();
+            seen.Add(body.transform.position.Z);
+        }
+        Assert.Equal([12f, 9f, 6f, 3f, 0f], seen);
+        Assert.Equal(0, ends);
+        host.RunFrame();
+        Assert.Equal(1, ends);
+        host.RunFrames(5);
+        Assert.Equal(1, ends);
+        Assert.True(body.IsStopped);
+        // Stopped is final: recording and rewinding are ignored.
+        body.StartRecording();
+        host.RunFrames(4);
+        Assert.Equal(0, body.PointsInTime.Count);
+    }
+
+    [Fact]
+    public void A_painted_block_turns_back_to_the_default_colour_at_the_pose_recorded_after_its_painting()
+    {
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(1))]);
+        t.Step(2);
+        var block = t.Level.blocks![0];
+        block.StartRecording();
+        t.Step(6);
+        block.PaintBlock();
+        var painted = block.GetComponent<MeshRenderer>()!.material!.color;
+        t.Step(6);
+        int afterPaint = 0;
+        for (int i = 0; i < block.PointsInTime.Count; i++)
+            if (block.PointsInTime[i].wasPainted) afterPaint++;
+        Assert.Equal(1, afterPaint);
+        block.StartRewind();
+        var colours = new List<Color>();
+        while (!block.IsStopped)
+        {
+            t.Step();
+            colours.Add(block.GetComponent<MeshRenderer>()!.material!.color);
+        }
+        Assert.Equal(painted, colours[0]);
+        Assert.Equal(MainConfig.instance!.defaultBlockColor, colours[^1]);
+        Assert.True(block.painted);
+    }
+
+    [Fact]
+    public void A_failed_level_rewinds_blocks_and_camera_to_the_last_impact_and_reports_rewind_end_once()
+    {
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Level("Apart", [new(0, 1), new(0, 4)]))]);
+        t.Step(20);
+        var first = t.Level.blocks![0];
+        var standing = first.transform.position;
+        t.AimAndFire(0);
+        int ends = 0;
+        t.Host.RunUntil(() => t.Levels.LevelFailedFlag, 900);
+        t.Level.rewindEnd.AddListener(() => ends++);
+        Assert.True(first.IsRewinding);
+        Assert.True(first.rb!.isKinematic);
+        t.Host.RunUntil(() => first.IsStopped, 900);
+        // Back to the pose recorded at the impact: standing where it stood.
+        Assert.True(Vector3.Distance(standing, first.transform.position) < 0.05f);
+        t.Host.RunUntil(() => t.Log.Contains("levelFailed"), 300);
+        Assert.Equal(1, ends);
+    }
+}
