@@ -12,7 +12,8 @@ namespace Cascade.Game;
 public sealed class TapticsManagerCustom : Component
 {
     private static TapticsManagerCustom? active;
-    private static bool sentThisFrame;
+    // The instance and frame of the last pulse: a frame is a frame of that instance's scene.
+    private static TapticsManagerCustom? sentBy;
     private static int sentFrame;
 
     /// <summary>True once a pulse has been sent in the current frame.</summary>
@@ -20,7 +21,7 @@ public sealed class TapticsManagerCustom : Component
     /// rather than in a frame step: a frame step runs mid-frame, after the input and physics phases,
     /// so clearing there would count the physics of one frame with the routines of the frame before,
     /// and the outcome would hang on the order of components' frame steps.</remarks>
-    internal static bool wasOnFrame => sentThisFrame && active != null && active.Time.frameCount == sentFrame;
+    internal static bool wasOnFrame => active != null && sentBy == active && active.Time.frameCount == sentFrame;
 
     protected override void OnEnable() => active = this;
 
@@ -42,7 +43,7 @@ public sealed class TapticsManagerCustom : Component
     {
         if (GameDataAccess.Current is not { settingsVibration: true }) return;
         if (active == null || wasOnFrame) return;
-        sentThisFrame = true;
+        sentBy = active;
         sentFrame = active.Time.frameCount;
         active.Platform.Haptics.Pulse(type);
     }

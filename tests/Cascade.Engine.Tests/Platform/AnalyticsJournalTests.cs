@@ -1,0 +1,105 @@
+using System.Text.Json;
+
+namespace Cascade.Engine.Tests;
+
+public sealed class AnalyticsJournalTests : IDisposable
+{
+    private static readonly DateTimeOffset Noon = new(2025, 3, 4, 12, 30, 15, 250, TimeSpan.FromHours(2));
+
+    private readonly string root = Directory.CreateTempSubdirectory("cascade-journal-").FullName;
+    private readonly Platform platform;
+
+    public AnalyticsJournalTests()
+    {
+        platform = new Platform { DataDirectory = root, WallClock = new FixedClock(Noon) };
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    private static string ParamsOf(string line) =>
+        JsonDocument.Parse(line).RootElement.GetProperty("params").GetRawText();
+
+    [Theory]
+    [InlineData(12, "12")]
+    [InlineData(-3L, "-3")]
+    [InlineData((byte)7, "7")]
+    [InlineData(1f, "1.0")]
+    [InlineData(0.1f, "0.1")]
+    [InlineData(-2.5f, "-2.5")]
+    [InlineData(1e20f, "1.0E+20")]
+    [InlineData(3.0, "3.0")]
+    [InlineData(float.NaN, "\"NaN\"")]
+    [InlineData(true, "true")]
+    [InlineData(false, "false")]
+    [InlineData("complete", "\"complete\"")]
+    [InlineData("say \"hi\"", "\"say \\u0022hi\\u0022\"")]
+    [InlineData(null, "null")]
+    public void Each_value_keeps_its_kind(object? value, string json)
+    {
+        string line = AnalyticsJournal.Format(Noon, "e", [new("v", value)]);
+        Assert.Equal("{\"v\":" + json + "}", ParamsOf(line));
+    }
+
+    [Fact]
+    public void A_record_holds_the_UTC_time_the_event_and_the_params_in_order()
+    {
+        string line = AnalyticsJournal.Format(Noon, "level_finish",
+            [new("level_count", 3), new("time", 12.5f), new("result", "failed")]);
+
+        Assert.Equal("{\"time\":\"2025-03-04T10:30:15.250Z\",\"event\":\"level_finish\",\"params\":" +
+                     "{\"level_count\":3,\"time\":12.5,\"result\":\"failed\"}}", line);
+        var root = JsonDocument.Parse(line).RootElement.GetProperty("params");
+        Assert.Equal(JsonValueKind.Number, root.GetProperty("level_count").ValueKind);
+        Assert.True(root.GetProperty("level_count").TryGetInt32(out _));
+    }
+
+    [Fact]
+    public void A_value_of_another_kind_is_refused_by_name_and_nothing_is_written()
+    {
+        var journal = platform.AnalyticsJournal;
+        var e = Assert.Throws<ArgumentException>(() => journal.Append("e", [new("when", DateTime.Now)]));
+        Assert.Contains("'when'", e.Message);
+        Assert.Empty(journal.Lines);
+        Assert.False(File.Exists(journal.FilePath));
+    }
+
+    [Fact]
+    public void Services_append_one_line_each_to_the_file_in_the_data_directory()
+    {
+        platform.EventAnalytics.Report("rate_us", new Dictionary<string, object> { ["rate_result"] = 4 });
+        platform.ProgressionAnalytics.Progression(ProgressionStatus.Start, "game");
+        platform.ProgressionAnalytics.Progression(ProgressionStatus.Complete, "game", 7);
+        bool called = false;
+        platform.Social.Initialize(() => { called = true; platform.Social.ActivateApp(); });
+
+        Assert.True(called);
+        Assert.True(platform.Social.IsInitialized);
+        var lines = File.ReadAllLines(Path.Combine(root, "analytics.jsonl"));
+        Assert.Equal(platform.AnalyticsJournal.Lines, lines);
+        Assert.Equal(
+            [
+                "rate_us {\"rate_result\":4}",
+                "progression {\"status\":\"start\",\"progression\":\"game\"}",
+                "progression {\"status\":\"complete\",\"progression\":\"game\",\"score\":7}",
+                "social_activation {}",
+            ],
+            lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString() + " " + ParamsOf(l)));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_the_record_kept()
+    {
+        File.WriteAllText(root + "/blocked", "");
+        platform.DataDirectory = root + "/blocked";
+
+        platform.EventAnalytics.Report("level_start", new Dictionary<string, object>());
+
+        Assert.Single(platform.AnalyticsJournal.Lines);
+        Assert.Single(platform.Log.Lines, l => l.StartsWith("Analytics: could not write"));
+    }
+}

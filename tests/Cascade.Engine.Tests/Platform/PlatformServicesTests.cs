@@ -1,0 +1,73 @@
+using System.Net.NetworkInformation;
+
+namespace Cascade.Engine.Tests;
+
+public sealed class PlatformServicesTests
+{
+    [Theory]
+    [InlineData("/data/xdg", "/home/ann", "/data/xdg/cascade")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/cascade")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/cascade")]
+    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/cascade")]
+    public void The_default_data_directory_follows_XDG(string? xdgDataHome, string home, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
+        Assert.Equal(expected, DataDirectories.Default(name => environment.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void Each_platform_has_its_own_data_directory_by_default()
+    {
+        Assert.NotEqual(new Platform().DataDirectory, new Platform().DataDirectory);
+    }
+
+    [Theory]
+    [InlineData(new[] { NetworkInterfaceType.Loopback }, new[] { OperationalStatus.Up }, false)]
+    [InlineData(new[] { NetworkInterfaceType.Loopback, NetworkInterfaceType.Ethernet }, new[] { OperationalStatus.Up, OperationalStatus.Down }, false)]
+    [InlineData(new[] { NetworkInterfaceType.Ethernet }, new[] { OperationalStatus.Unknown }, false)]
+    [InlineData(new[] { NetworkInterfaceType.Loopback, NetworkInterfaceType.Wireless80211 }, new[] { OperationalStatus.Up, OperationalStatus.Up }, true)]
+    [InlineData(new NetworkInterfaceType[0], new OperationalStatus[0], false)]
+    public void The_network_is_reachable_when_an_interface_other_than_loopback_is_up(
+        NetworkInterfaceType[] types, OperationalStatus[] states, bool reachable)
+    {
+        Assert.Equal(reachable, SystemNetworkReachability.AnyUsable(types.Zip(states)));
+    }
+
+    [Fact]
+    public void A_link_reaches_the_opener_as_one_argument_without_a_shell()
+    {
+        string dir = Directory.CreateTempSubdirectory("cascade-link-").FullName;
+        try
+        {
+            // A shell would split this at the space and the semicolon and expand $HOME.
+            string link = dir + "/a b;$HOME";
+            var log = new DebugLog();
+
+            new SystemLinkOpener(log, "touch").Open(link);
+
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(link), TimeSpan.FromSeconds(10)));
+            Assert.Equal([link], Directory.GetFiles(dir));
+            Assert.Empty(log.Lines);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("--help", "Open link refused")]
+    [InlineData(" ", "Open link refused")]
+    [InlineData("market://details?id=x", "Open link failed")]
+    public void A_link_that_cannot_be_opened_is_logged_not_thrown(string link, string logged)
+    {
+        var log = new DebugLog();
+        new SystemLinkOpener(log, "/nonexistent/opener").Open(link);
+        Assert.Single(log.Lines, l => l.StartsWith(logged));
+    }
+
+    [Fact]
+    public void The_headless_opener_logs_the_link()
+    {
+        var platform = new Platform();
+        platform.Links.Open("market://details?id=x");
+        Assert.Equal(["Open link market://details?id=x"], platform.Log.Lines);
+    }
+}
