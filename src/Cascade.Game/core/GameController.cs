@@ -45,6 +45,7 @@ public sealed class GameController : Component
         levelController.levelCompleted.AddListener(OnLevelCompleted);
         levelController.levelFailed.AddListener(OnLevelFailed);
         events = new EventsController();
+        GameDataAccess.Source = () => gameData;
     }
 
     protected override void Start()
