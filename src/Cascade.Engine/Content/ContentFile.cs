@@ -29,7 +29,10 @@ internal sealed record ContentFile(string RelativePath, string Name, JsonElement
         var relative = Relative(root, path);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), Options);
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+            // Editors on some systems start UTF-8 files with a byte-order mark, which the parser refuses.
+            if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+            using var doc = JsonDocument.Parse(bytes, Options);
             return new ContentFile(relative, Path.GetFileNameWithoutExtension(path), doc.RootElement.Clone());
         }
         catch (JsonException e)

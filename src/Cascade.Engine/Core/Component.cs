@@ -30,6 +30,7 @@ public abstract class Component
 
     internal bool awoken;
     internal bool started;
+    internal bool startQueued;
     internal bool enabledCalled;
 
     public bool enabled

@@ -47,7 +47,12 @@ public sealed partial class Scene
             c.enabledCalled = true;
             c.OnEnable();
         }
-        if (!c.started) pendingStarts.Add(c);
+        // Queued only while it can start; enabling or activating it later calls this again.
+        if (!c.started && !c.startQueued && c.IsAlive && c.enabled && c.gameObject.activeInHierarchy)
+        {
+            c.startQueued = true;
+            pendingStarts.Add(c);
+        }
     }
 
     private static void Deactivate(Component c)
@@ -104,13 +109,15 @@ public sealed partial class Scene
         else Deactivate(c);
     }
 
-    internal void OnParentChanged(GameObject go)
+    internal void OnParentChanged(GameObject go, bool wasActive)
     {
         if (go.transform.parent == null)
         {
             if (!roots.Contains(go)) roots.Add(go);
         }
         else roots.Remove(go);
+        bool isActive = go.activeInHierarchy;
+        if (wasActive != isActive) OnActiveChanged(go, isActive);
     }
 
     private void RunPendingStarts()
@@ -120,16 +127,14 @@ public sealed partial class Scene
         {
             var due = pendingStarts.ToArray();
             pendingStarts.Clear();
-            bool progressed = false;
             foreach (var c in due)
             {
-                if (!c.IsAlive || c.started) continue;
-                if (!c.isActiveAndEnabled) { pendingStarts.Add(c); continue; }
+                c.startQueued = false;
+                // One switched off since it was queued is queued again when switched back on.
+                if (!c.IsAlive || c.started || !c.isActiveAndEnabled) continue;
                 c.started = true;
-                progressed = true;
                 c.Start();
             }
-            if (!progressed) break;
         }
     }
 

@@ -103,16 +103,18 @@ public sealed class Transform
         Version++;
     }
 
-    /// <summary>Re-parents, keeping the local pose (the world pose follows the new parent).</summary>
+    /// <summary>Re-parents, keeping the local pose (the world pose follows the new parent). Moving under an
+    /// inactive parent, or out from under one, runs the disable or enable steps as SetActive would.</summary>
     public void SetParent(Transform? newParent)
     {
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        bool wasActive = gameObject.activeInHierarchy;
         parent?.childList.Remove(this);
         parent = newParent;
         newParent?.childList.Add(this);
-        gameObject.Scene?.OnParentChanged(gameObject);
+        gameObject.Scene?.OnParentChanged(gameObject, wasActive);
         Touch();
     }
 

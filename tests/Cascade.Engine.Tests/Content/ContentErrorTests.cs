@@ -47,6 +47,7 @@ public class ContentErrorTests : IDisposable
     [InlineData("materials/Bad.json", "{'colors': {'_EmissionColor': [1, 2]}}", "colors._EmissionColor", "expected an array of 3 or 4 numbers or a \"#RRGGBB\" or \"#RRGGBBAA\" string, got an array of 2")]
     [InlineData("materials/Bad.json", "{'color': '#12345'}", "color", "expected an array of 3 or 4 numbers")]
     [InlineData("gradients/Bad.json", "{'colorKeys': [{'time': 'zero'}]}", "colorKeys[0].time", "expected a number, got a string")]
+    [InlineData("templates/Bad.json", "{'children': [{'components': [{'type': 'ContentProbe', 'speed': -1}]}]}", "children[0].components[0].speed", "must not be negative")]
     [InlineData("levels/Bad.json", "{'blocks': 0}", "blocks", "a level needs at least one block")]
     [InlineData("levels/Bad.json", "{'layout': {'path': 'X'}}", "layout.path", "a path reference works only inside a template or a scene")]
     [InlineData("levels/Bad.json", "[]", "", "expected an object, got an array of 0")]

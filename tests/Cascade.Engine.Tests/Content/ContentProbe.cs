@@ -18,7 +18,7 @@ public sealed record Tuning
 }
 
 /// <summary>A component with a field of every kind content can set.</summary>
-public sealed class ContentProbe : Component
+public sealed class ContentProbe : Component, IContentValidation
 {
     public bool flag;
     public int count;
@@ -50,6 +50,11 @@ public sealed class ContentProbe : Component
 
     public GameEvent hit = new();
     public readonly int fixedValue = 3;
+
+    public void Validate(ContentErrors errors)
+    {
+        if (speed < 0) errors.Add("speed", "must not be negative");
+    }
 }
 
 /// <summary>A game-registered asset type.</summary>

@@ -162,6 +162,15 @@ public class TemplateLoadingTests : IDisposable
     }
 
     [Fact]
+    public void FilesWithCommentsTrailingCommasAndAByteOrderMarkLoad()
+    {
+        Directory.CreateDirectory(Path.Combine(content.Root, "materials"));
+        File.WriteAllText(Path.Combine(content.Root, "materials", "Glow.json"),
+            "{ // lit by default\n \"color\": [0, 1, 0], }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(new Color(0, 1, 0, 1), content.Load().Get<Material>("Glow").color);
+    }
+
+    [Fact]
     public void EmptyRootLoadsNothing()
     {
         var library = content.Load();

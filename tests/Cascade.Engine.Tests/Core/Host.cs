@@ -1,0 +1,18 @@
+using Cascade.Engine;
+
+namespace Cascade.Engine.Tests.Core;
+
+/// <summary>A component to run routines and delayed calls on; records the frames its named methods ran in.</summary>
+public sealed class Host : Component
+{
+    [NonSerialized] public List<int> fired = [];
+    [NonSerialized] public List<int> other = [];
+
+    /// <summary>Run in Update, to act from inside a frame.</summary>
+    [NonSerialized] public Action<Host>? onUpdate;
+
+    private void Fire() => fired.Add(Time.frameCount);
+    private void Other() => other.Add(Time.frameCount);
+
+    protected internal override void Update() => onUpdate?.Invoke(this);
+}

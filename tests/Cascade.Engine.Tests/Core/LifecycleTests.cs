@@ -1,0 +1,120 @@
+using Cascade.Engine;
+
+namespace Cascade.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private readonly Journal journal = new();
+    private readonly Scene scene = new();
+
+    [Fact]
+    public void LoadedSceneAwakesEveryObjectBeforeAnyStart()
+    {
+        var a = TestScenes.ProbeTemplate("a", journal);
+        TestScenes.ProbeTemplate("a/child", journal, a);
+        var b = TestScenes.ProbeTemplate("b", journal);
+
+        scene.Load([a, b]);
+        Assert.Equal(["a.Awake", "a.OnEnable", "a/child.Awake", "a/child.OnEnable", "b.Awake", "b.OnEnable"], journal.Entries.Order());
+
+        scene.Frame(TestScenes.Frame);
+        Assert.Equal(["a.Start", "a/child.Start", "b.Start"], journal.Entries.Skip(6).Take(3).Order());
+    }
+
+    [Fact]
+    public void InstantiatedTreeAwakesWholeBeforeStartingAndStartsBeforeItsFirstFrameSteps()
+    {
+        var template = TestScenes.ProbeTemplate("t", journal);
+        TestScenes.ProbeTemplate("t/child", journal, template);
+        var spawner = TestScenes.Probe(scene, "spawner", journal);
+        spawner.onUpdate = p =>
+        {
+            if (scene.Time.frameCount == 2) p.Instantiate(template);
+        };
+        scene.Frames(2);
+        int awakes = journal.Entries.Count;
+
+        // The creation steps of the whole copy ran inside Instantiate; nothing else of it ran in that frame.
+        Assert.Equal(["t.Awake", "t.OnEnable", "t/child.Awake", "t/child.OnEnable"],
+            journal.Entries.Where(e => e.StartsWith('t')).Order());
+        Assert.DoesNotContain("t.LateUpdate", journal.Entries);
+
+        scene.Frames(5);
+        foreach (var label in new[] { "t", "t/child" })
+        {
+            Assert.Equal(1, journal.Count($"{label}.Start"));
+            Assert.True(journal.First($"{label}.Start") >= awakes);
+            Assert.True(journal.First($"{label}.Start") < journal.First($"{label}.FixedUpdate"));
+            Assert.True(journal.First($"{label}.Start") < journal.First($"{label}.Update"));
+        }
+    }
+
+    [Fact]
+    public void FrameRunsFixedStepsThenUpdatesThenLateUpdates()
+    {
+        TestScenes.Probe(scene, "a", journal);
+        TestScenes.Probe(scene, "b", journal);
+        scene.Frames(2);
+        journal.Clear();
+
+        scene.Frame(TestScenes.Frame);
+        Assert.Equal(["a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], journal.Entries);
+    }
+
+    [Fact]
+    public void FixedStepsFollowAccumulatedTime()
+    {
+        var counts = new List<int>();
+        var stepper = scene.CreateObject("s").AddComponent<FixedStepCounter>();
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            int before = stepper.steps.Count;
+            scene.Frame(TestScenes.Frame);
+            counts.Add(stepper.steps.Count - before);
+        }
+
+        // 0.02 s steps in 1/60 s frames: five steps every six frames, none in the first.
+        Assert.Equal(Enumerable.Repeat(new[] { 0, 1, 1, 1, 1, 1 }, 10).SelectMany(x => x), counts);
+        Assert.All(stepper.steps, s => Assert.Equal(0.02f, s.deltaTime));
+        Assert.Equal(Enumerable.Range(1, 50).Select(i => i * 0.02), stepper.steps.Select(s => s.time), new ToleranceComparer(1e-5));
+    }
+
+    [Fact]
+    public void LongHitchIsCutToTheLongestSimulatedFrame()
+    {
+        var stepper = scene.CreateObject("s").AddComponent<FixedStepCounter>();
+        scene.Frame(TestScenes.Frame);
+        scene.Frame(1.0);
+
+        Assert.Equal(5, stepper.steps.Count);
+        Assert.Equal(TestScenes.Frame + SceneTime.MaximumDeltaTime, scene.Time.frameTimeAsDouble, 9);
+        Assert.Equal(TestScenes.Frame + 1.0, scene.Time.unscaledTimeAsDouble, 9);
+    }
+
+    [Fact]
+    public void ComponentAddedToLiveObjectAwakesAtOnceAndStartsNextFrame()
+    {
+        var go = scene.CreateObject("go");
+        scene.Frame(TestScenes.Frame);
+        go.AddComponent(new LifecycleProbe { label = "late", journal = journal });
+        Assert.Equal(["late.Awake", "late.OnEnable"], journal.Entries);
+
+        scene.Frame(TestScenes.Frame);
+        Assert.Equal(["late.Start", "late.FixedUpdate", "late.Update", "late.LateUpdate"], journal.Entries.Skip(2));
+    }
+
+    private sealed class ToleranceComparer(double tolerance) : IEqualityComparer<double>
+    {
+        public bool Equals(double x, double y) => Math.Abs(x - y) <= tolerance;
+        public int GetHashCode(double obj) => 0;
+    }
+}
+
+/// <summary>Records the clock as every fixed step sees it.</summary>
+public sealed class FixedStepCounter : Component
+{
+    [NonSerialized] public List<(double time, float deltaTime)> steps = [];
+
+    protected internal override void FixedUpdate() => steps.Add((Time.timeAsDouble, Time.deltaTime));
+}
