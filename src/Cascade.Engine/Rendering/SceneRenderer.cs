@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Cascade.Engine;
@@ -65,9 +66,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         FillInstances(eye);
+        // Blending off for solid surfaces: software rasterisers then skip reading back every pixel.
+        Rlgl.DisableColorBlend();
         shader.Begin(viewProjection, eye, scene.RenderSettings);
-        for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque[kind]));
+        for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(opaque[kind]));
         LitShader.End();
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -94,7 +98,7 @@ internal sealed class SceneRenderer : IDisposable
         list.Sort((a, b) => b.distance.CompareTo(a.distance));
         sorted.Clear();
         foreach (var (_, instance) in list) sorted.Add(instance);
-        meshes[kind].Draw(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sorted));
+        meshes[kind].Draw(CollectionsMarshal.AsSpan(sorted));
     }
 
     /// <summary>Walks the active hierarchy once and sorts the drawable components of this frame.</summary>
