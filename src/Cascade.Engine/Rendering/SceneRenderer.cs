@@ -73,15 +73,19 @@ internal sealed class SceneRenderer : IDisposable
         LitShader.End();
         Rlgl.EnableColorBlend();
 
+        // Shadows, see-through surfaces and effects blend over what is there and hide nothing behind
+        // them. Flat quads are drawn from both sides; see-through meshes show only their front faces.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (scene.RenderSettings.blobShadows) shadows.Draw(renderers, scene.RenderSettings.lightDirection);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
 
         shader.Begin(viewProjection, eye, scene.RenderSettings);
         for (int kind = 0; kind < meshes.Length; kind++) DrawSorted(kind);
         LitShader.End();
 
+        Rlgl.DisableBackfaceCulling();
         double now = scene.Time.frameTimeAsDouble;
         foreach (var trail in trails) TrailDrawer.Draw(trail, eye, now);
         Rlgl.DrawRenderBatchActive();

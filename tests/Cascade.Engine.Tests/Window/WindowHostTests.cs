@@ -100,6 +100,53 @@ public class WindowHostTests
         AssertNear(new Color(0, 0, 1), Screenshot.Load(path)[60, 100]);
     }
 
+    [WindowFact]
+    public void Trails_particles_and_see_through_meshes_are_drawn()
+    {
+        var scene = new Scene();
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.transform.position = new Vector3(0, 0, -6);
+        cameraObject.AddComponent<Camera>().backgroundColor = new Color(0, 0, 0);
+
+        var comet = scene.CreateObject("Comet");
+        comet.AddComponent<Slide>();
+        var trail = comet.AddComponent<TrailRenderer>();
+        trail.color = new Color(0, 1, 1, 1);
+        trail.width = 0.6f;
+        trail.time = 5;
+
+        var sparks = scene.CreateObject("Sparks");
+        sparks.transform.position = new Vector3(0, -1.5f, 0);
+        var particles = sparks.AddComponent<ParticleSystem>();
+        (particles.gravity, particles.lifetime, particles.startSpeed, particles.spread) = (0, 30, new Vector2(0.5f, 1), 180);
+        particles.startSize = 0.3f;
+        particles.colors = [new Color(1, 0, 1)];
+
+        TestScenes.Mesh(scene, "Behind", MeshKind.Cube, new Vector3(2, -1.5f, 2), new Vector3(2, 2, 0.2f), new Color(0, 1, 0));
+        TestScenes.Mesh(scene, "Glass", MeshKind.Cube, new Vector3(2, -1.5f, 0), Vector3.One, new Color(1, 0, 0, 0.5f));
+        string path = TestScenes.TempPng("effects");
+
+        new WindowHost(scene, new WindowOptions { Width = 320, Height = 480, ExitAfterFrames = 20, ScreenshotPath = path }).Run();
+
+        var shot = Screenshot.Load(path);
+        var cyan = shot.Find(c => c.G > 60 && c.B > 60 && c.R < 30);
+        Assert.True(cyan.count > 300, $"trail covers {cyan.count} pixels");
+        Assert.True(cyan.meanY < 240, "the trail runs above the centre");
+        var magenta = shot.Find(c => c.R > 100 && c.B > 100 && c.G < 60);
+        Assert.True(magenta.count > 100, $"particles cover {magenta.count} pixels");
+        Assert.InRange(magenta.meanY, 240, 480);
+        // Red over green: both show through where the glass cube covers the green one.
+        var mixed = shot.Find(c => c.R > 50 && c.G > 50 && c.B < 40);
+        Assert.True(mixed.count > 200, $"see-through overlap covers {mixed.count} pixels");
+        Assert.True(mixed.meanX > 160, "the glass cube stands right of centre");
+    }
+
+    /// <summary>Moves along +X at 6 units a second, a unit above the origin.</summary>
+    private sealed class Slide : Component
+    {
+        protected internal override void Update() => transform.position = new Vector3(-2 + 6 * Time.time, 1, 0);
+    }
+
     /// <summary>Changes the gradient's only key to blue on frame 3 and asks for a redraw.</summary>
     private sealed class RecolourOnFrame : Component
     {
