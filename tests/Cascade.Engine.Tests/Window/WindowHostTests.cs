@@ -75,7 +75,8 @@ public class WindowHostTests
             scene.RenderSettings.skybox = new Material("Flat") { shader = "unlit", color = top };
         string path = TestScenes.TempPng("background-" + kind.Replace(' ', '-'));
 
-        new WindowHost(scene, new WindowOptions { Width = 200, Height = 320, ExitAfterFrames = 3, ScreenshotPath = path }).Run();
+        // Hidden: the frame is drawn and captured all the same.
+        new WindowHost(scene, new WindowOptions { Width = 200, Height = 320, ExitAfterFrames = 3, ScreenshotPath = path, Hidden = true }).Run();
 
         var shot = Screenshot.Load(path);
         AssertNear(top, shot[100, 1]);

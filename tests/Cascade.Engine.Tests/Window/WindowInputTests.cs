@@ -8,7 +8,7 @@ namespace Cascade.Engine.Tests.Window;
 public class WindowInputTests
 {
     [WindowFact(NeedsXdotool = true)]
-    public void Mouse_drag_keys_and_back_reach_the_gestures()
+    public void Mouse_drag_keys_back_and_resizing_reach_the_scene()
     {
         var scene = new Scene();
         scene.CreateObject("Camera").AddComponent<Camera>();
@@ -35,7 +35,8 @@ public class WindowInputTests
             Hold("Escape");
             Hold("Right", 0.25);
             Hold("space");
-            Thread.Sleep(200);
+            Xdotool("windowsize", window, "400", "720");
+            Thread.Sleep(300);
             recorder.driverDone = true;
         });
         host.Run();
@@ -50,6 +51,7 @@ public class WindowInputTests
         Assert.True(recorder.keyDrag.X >= 6 && recorder.keyDrag.X % 6 == 0, $"keyboard drag {recorder.keyDrag}");
         Assert.Equal(1, recorder.backs);
         Assert.Equal(2, recorder.fingerUps); // the mouse release, then the space bar
+        Assert.Equal((400, 720), (scene.ScreenWidth, scene.ScreenHeight));
     }
 
     private static void Hold(string key, double seconds = 0.2)
