@@ -2,25 +2,27 @@ using System.Diagnostics;
 using System.Numerics;
 using Cascade.Engine;
 
-// Usage: RenderBench [blocks...] [--frames N] [--screenshot DIR] [--no-aa] [--no-shadows]
+// Usage: RenderBench [blocks...] [--frames N] [--screenshot DIR] [--no-aa] [--no-shadows] [--bare]
+// --bare leaves only the blocks and the camera, to see the cost of the blocks alone.
 // Opens a 540×960 window uncapped and reports the mean frame rate over N frames after a warm-up.
 var counts = new List<int>();
 int frames = 600;
 string? shots = null;
-bool antialias = true, shadows = true;
+bool antialias = true, shadows = true, bare = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames") frames = int.Parse(args[++i]);
     else if (args[i] == "--screenshot") shots = args[++i];
     else if (args[i] == "--no-aa") antialias = false;
     else if (args[i] == "--no-shadows") shadows = false;
+    else if (args[i] == "--bare") bare = true;
     else counts.Add(int.Parse(args[i]));
 }
 if (counts.Count == 0) counts.AddRange([500, 2000]);
 
 foreach (int count in counts)
 {
-    var scene = BenchScene.Build(count);
+    var scene = BenchScene.Build(count, bare);
     scene.RenderSettings.blobShadows = shadows;
     var clock = scene.CreateObject("Clock").AddComponent<FrameClock>();
     clock.warmUpFrames = 60;
@@ -77,7 +79,7 @@ static class BenchScene
 {
     /// <summary>A level-like scene: gradient sky, floor, a field of dominoes painted along a gradient,
     /// a ball with a trail and a confetti fountain.</summary>
-    public static Scene Build(int blocks)
+    public static Scene Build(int blocks, bool bare)
     {
         var scene = new Scene();
         int columns = (int)MathF.Ceiling(MathF.Sqrt(blocks * 0.6f));
@@ -92,17 +94,11 @@ static class BenchScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.farClip = 500;
         camera.LookAt(target);
-        var sky = cameraObject.AddComponent<GradientBackground>();
-        sky.gradient = new Gradient(
-            new GradientColorKey(0f, new Color(0.98f, 0.78f, 0.62f)),
-            new GradientColorKey(0.55f, new Color(0.86f, 0.62f, 0.78f)),
-            new GradientColorKey(1f, new Color(0.45f, 0.52f, 0.86f)));
-        sky.Redraw();
-
-        var floor = Mesh(scene, "Floor", MeshKind.Plane, new Vector3(0, 0, depth / 2), new Vector3(columns * spacingX + 6, 1, depth + 12), new Color(0.93f, 0.9f, 0.88f));
-        floor.castShadows = false;
+        if (!bare) AddSky(cameraObject);
+        if (!bare) AddFloor(scene, columns * spacingX + 6, depth);
 
         var paint = new Gradient(
+
             new GradientColorKey(0f, new Color(1f, 0.3f, 0.4f)),
             new GradientColorKey(0.5f, new Color(1f, 0.75f, 0.2f)),
             new GradientColorKey(1f, new Color(0.2f, 0.75f, 0.9f)));
@@ -121,6 +117,7 @@ static class BenchScene
             }
         }
 
+        if (bare) return scene;
         var ball = Mesh(scene, "Ball", MeshKind.Sphere, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.25f, 0.25f, 0.3f));
         var orbit = ball.gameObject.AddComponent<Orbit>();
         orbit.centre = new Vector3(0, 1.2f, -0.5f);
@@ -148,6 +145,22 @@ static class BenchScene
         title.fontSize = 44;
         title.alignment = TextAlignment.Center;
         return scene;
+    }
+
+    private static void AddSky(GameObject cameraObject)
+    {
+        var sky = cameraObject.AddComponent<GradientBackground>();
+        sky.gradient = new Gradient(
+            new GradientColorKey(0f, new Color(0.98f, 0.78f, 0.62f)),
+            new GradientColorKey(0.55f, new Color(0.86f, 0.62f, 0.78f)),
+            new GradientColorKey(1f, new Color(0.45f, 0.52f, 0.86f)));
+        sky.Redraw();
+    }
+
+    private static void AddFloor(Scene scene, float width, float depth)
+    {
+        var floor = Mesh(scene, "Floor", MeshKind.Plane, new Vector3(0, 0, depth / 2), new Vector3(width, 1, depth + 12), new Color(0.93f, 0.9f, 0.88f));
+        floor.castShadows = false;
     }
 
     private static MeshRenderer Mesh(Scene scene, string name, MeshKind kind, Vector3 position, Vector3 scale, Color color)

@@ -28,7 +28,7 @@ public class WindowHostTests
         var red = shot.Find(c => c.R > 120 && c.G < 60 && c.B < 60);
         var green = shot.Find(c => c.G > 110 && c.R < 80 && c.B < 90);
         var blue = shot.Find(c => c.B > 120 && c.R < 70 && c.G < 110);
-        foreach (var (count, _, _) in new[] { red, green, blue }) Assert.True(count > 500, $"a cube covers only {count} pixels");
+        foreach (var cube in new[] { red, green, blue }) Assert.True(cube.count > 500, $"a cube covers only {cube.count} pixels");
         // +X is on the right of the picture: red (x = -2) left of green left of blue (x = +2).
         Assert.True(red.meanX < green.meanX && green.meanX < blue.meanX, $"cube order on screen {red.meanX} {green.meanX} {blue.meanX}");
         Assert.InRange(green.meanX, 250, 290);
@@ -36,6 +36,34 @@ public class WindowHostTests
         Assert.True(yellow.count > 100, "the label is missing");
         Assert.InRange(yellow.meanY, 30, 100);
         Assert.InRange(yellow.meanX, 220, 320);
+    }
+
+    [WindowTheory]
+    [InlineData(TextAlignment.Left, 40f)]
+    [InlineData(TextAlignment.Center, 270f)]
+    [InlineData(TextAlignment.Right, 500f)]
+    public void Labels_are_placed_in_reference_units_scaled_to_the_window(TextAlignment alignment, float x)
+    {
+        var scene = new Scene();
+        scene.CreateObject("Camera").AddComponent<Camera>().backgroundColor = new Color(0, 0, 0);
+        var label = scene.CreateObject("Label").AddComponent<ScreenText>();
+        (label.text, label.position, label.fontSize, label.alignment) = ("SCORE 120", new Vector2(x, 480), 60, alignment);
+        string path = TestScenes.TempPng("label-" + alignment);
+
+        // Half the reference size: every position and the size halve.
+        new WindowHost(scene, new WindowOptions { Width = 270, Height = 480, ExitAfterFrames = 2, ScreenshotPath = path, Hidden = true }).Run();
+
+        var text = Screenshot.Load(path).Find(c => c.R > 128 && c.G > 128 && c.B > 128);
+        Assert.True(text.count > 100, "no label");
+        Assert.InRange(text.meanY, 240 + 5, 240 + 25);
+        Assert.InRange(text.maxX - text.minX, 120, 200);
+        float anchor = alignment switch
+        {
+            TextAlignment.Left => text.minX,
+            TextAlignment.Right => text.maxX,
+            _ => (text.minX + text.maxX) / 2f,
+        };
+        Assert.InRange(anchor, x / 2 - 4, x / 2 + 4);
     }
 
     public static TheoryData<string, Color, Color> Backgrounds => new()
