@@ -29,7 +29,7 @@ foreach (int count in counts)
     string? path = shots == null ? null : Path.Combine(shots, $"render-{count}.png");
     new WindowHost(scene, new WindowOptions { TargetFps = 0, ExitAfterFrames = frames + clock.warmUpFrames, ScreenshotPath = path, Antialias = antialias }).Run();
     double seconds = clock.Elapsed.TotalSeconds;
-    Console.WriteLine($"{count,5} blocks: {frames / seconds,7:0.0} fps ({seconds * 1000 / frames:0.00} ms a frame over {frames} frames)");
+    Console.WriteLine($"{count,5} blocks: {frames / seconds,7:0.0} fps ({seconds * 1000 / frames:0.00} ms a frame over {frames} frames, {clock.Allocated / frames} bytes allocated a frame)");
 }
 
 /// <summary>Starts a stopwatch after the warm-up frames and keeps it running to the end.</summary>
@@ -37,13 +37,18 @@ sealed class FrameClock : Component
 {
     public int warmUpFrames;
     private readonly Stopwatch watch = new();
+    private long allocatedAtStart;
     private int seen;
 
     public TimeSpan Elapsed => watch.Elapsed;
+    /// <summary>Bytes allocated on the main thread since the warm-up ended.</summary>
+    public long Allocated => GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
 
     protected override void Update()
     {
-        if (++seen == warmUpFrames) watch.Restart();
+        if (++seen != warmUpFrames) return;
+        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
     }
 }
 

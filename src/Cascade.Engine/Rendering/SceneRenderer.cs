@@ -116,8 +116,10 @@ internal sealed class SceneRenderer : IDisposable
     private void CollectFrom(GameObject go)
     {
         if (!go.activeSelf || !go.IsAlive) return;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsAlive || !c.enabled) continue;
             switch (c)
             {
