@@ -6,8 +6,8 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// Draws a scene into the current raylib frame through its first active camera: the background,
-/// every mesh renderer (one instanced draw per mesh kind, opaque first, then see-through ones back to
-/// front), blob shadows, trails, particles and finally the screen labels. The picture follows the
+/// the solid meshes and particles (one instanced draw per mesh kind), blob shadows, the see-through
+/// meshes back to front, trails, and finally the screen labels. The picture follows the
 /// layout content is authored in: with the camera looking along +Z, +X is to the right and +Y up.
 /// Needs an open window; costs one pass over the scene's objects a frame.
 /// </summary>
@@ -46,11 +46,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         Collect(scene);
         background.Draw(camera, scene.RenderSettings, width, height);
-        if (camera != null) DrawWorld(camera, scene, width, height);
+        if (camera != null) DrawWorld(camera, scene);
         text.Draw(labels, width, height);
     }
 
-    private void DrawWorld(Camera cam, Scene scene, int width, int height)
+    private void DrawWorld(Camera cam, Scene scene)
     {
         var eye = cam.transform.position;
         var view = new Camera3D(eye, eye + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective);
