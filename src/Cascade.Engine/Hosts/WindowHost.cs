@@ -14,6 +14,7 @@ public sealed class WindowHost
     private const float KeyboardDragPerFrame = 6f;
 
     private Vector2? lastPointer;
+    private volatile bool closeRequested;
 
     public WindowHost(Scene scene, WindowOptions? options = null)
     {
@@ -25,6 +26,9 @@ public sealed class WindowHost
     public Scene Scene { get; }
     public WindowOptions Options { get; }
     public long FramesRun { get; private set; }
+
+    /// <summary>Ends the run after the frame in progress, as the window's close button does. Callable from any thread.</summary>
+    public void Close() => closeRequested = true;
 
     /// <summary>Opens the window and runs frames until it closes; returns after the window is gone.</summary>
     public void Run()
@@ -54,7 +58,7 @@ public sealed class WindowHost
         int limit = Options.ExitAfterFrames ?? 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (closeRequested || Raylib.WindowShouldClose())
             {
                 // The last shown frame is gone with the swap: draw it once more for the picture.
                 if (Options.ScreenshotPath != null) DrawFrame(renderer, capture: true);

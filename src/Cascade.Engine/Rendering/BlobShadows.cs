@@ -11,7 +11,7 @@ namespace Cascade.Engine;
 /// </summary>
 internal sealed class BlobShadows : IDisposable
 {
-    private const float CubeDarkness = 0.32f;
+    private const float CubeDarkness = 0.4f;
     private const float SphereDarkness = 0.5f;
     private const float FadeHeight = 4f;
     private const float FloorLift = 0.004f;
@@ -46,11 +46,13 @@ internal sealed class BlobShadows : IDisposable
         var light = lightDirection.LengthSquared() > 0 ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
         if (light.Y > -0.3f) light = Vector3.Normalize(new Vector3(light.X, -0.3f, light.Z));
         Rlgl.SetTexture(blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
         foreach (var r in renderers)
         {
             if (!r.castShadows || r.mesh == MeshKind.Plane) continue;
             DrawOne(r.transform.LocalToWorld, r.mesh == MeshKind.Sphere, light);
         }
+        Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
@@ -81,30 +83,30 @@ internal sealed class BlobShadows : IDisposable
         }
 
         float bottom = centre.Y - halfHeight;
-        if (!TryFindFloor(centre, bottom, light, out float floorY, out var spot)) return;
+        // Cast from below the centre: the blob stays under the object, as a contact shadow does.
+        var caster = centre - new Vector3(0, halfHeight * 0.4f, 0);
+        if (!TryFindFloor(caster, bottom, light, out float floorY, out var spot)) return;
         float fade = Math.Clamp(1f - (bottom - floorY) / FadeHeight, 0f, 1f);
         if (fade <= 0) return;
         byte alpha = (byte)(255 * fade * (sphere ? SphereDarkness : CubeDarkness));
 
         float y = floorY + FloorLift;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, alpha);
         Corner(spot - u - v, y, 0, 0);
         Corner(spot - u + v, y, 0, 1);
         Corner(spot + u + v, y, 1, 1);
         Corner(spot + u - v, y, 1, 0);
-        Rlgl.End();
     }
 
-    private bool TryFindFloor(Vector3 centre, float bottom, Vector3 light, out float floorY, out Vector3 spot)
+    private bool TryFindFloor(Vector3 caster, float bottom, Vector3 light, out float floorY, out Vector3 spot)
     {
         floorY = float.NegativeInfinity;
         spot = default;
         foreach (var floor in floors)
         {
             if (floor.height > bottom + 0.05f || floor.height <= floorY) continue;
-            var onFloor = centre + light * ((floor.height - centre.Y) / light.Y);
+            var onFloor = caster + light * ((floor.height - caster.Y) / light.Y);
             var local = Vector3.Transform(onFloor, floor.worldToLocal);
             if (MathF.Abs(local.X) > 0.5f || MathF.Abs(local.Z) > 0.5f) continue;
             floorY = floor.height;
@@ -118,7 +120,7 @@ internal sealed class BlobShadows : IDisposable
     private static Vector3 Pad(Vector3 half)
     {
         float length = half.Length();
-        return length < 1e-5f ? Vector3.Zero : half * (0.12f / length);
+        return length < 1e-5f ? Vector3.Zero : half * (0.07f / length);
     }
 
     private static void Corner(Vector3 p, float y, float s, float t)

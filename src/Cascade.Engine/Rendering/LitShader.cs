@@ -9,6 +9,8 @@ namespace Cascade.Engine;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: the meshes are flat-faced boxes and planes and a finely cut
+    // sphere, so it looks the same, and software rasterisers shade far fewer vertices than pixels.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -17,47 +19,38 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 instanceColor;
         in vec4 instanceEmission;
         uniform mat4 viewProjection;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
         out vec4 fragColor;
-        out vec4 fragEmission;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // Inverse transpose keeps normals right under the dominoes' non-uniform scale.
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            fragPosition = world.xyz;
-            fragColor = instanceColor;
-            fragEmission = instanceEmission;
+            // The inverse transpose of rotation-times-scale: each axis divided by its squared length,
+            // which keeps the dominoes' normals right under their non-uniform scale.
+            mat3 m = mat3(instanceTransform);
+            vec3 axisLengths2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / axisLengths2));
+            vec3 toLight = -lightDirection;
+            float diffuse = max(dot(n, toLight), 0.0);
+            // Sky-to-ground ambient: faces pointing down get a little less fill.
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 toEye = normalize(cameraPosition - world.xyz);
+            float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.15 : 0.0;
+            vec3 lit = instanceColor.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
+            // Emission w: 1 lit, 0 unlit (the surface colour as it is).
+            vec3 surface = mix(instanceColor.rgb, lit, instanceEmission.w) + instanceEmission.rgb;
+            fragColor = vec4(surface, instanceColor.a);
             gl_Position = viewProjection * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
-        in vec3 fragPosition;
         in vec4 fragColor;
-        in vec4 fragEmission;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
         out vec4 finalColor;
-        void main()
-        {
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -lightDirection;
-            float diffuse = max(dot(n, toLight), 0.0);
-            // Sky-to-ground ambient: faces pointing down get a little less fill.
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 toEye = normalize(cameraPosition - fragPosition);
-            float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.25 : 0.0;
-            vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
-            // Emission w: 1 lit, 0 unlit (the surface colour as it is).
-            vec3 surface = mix(fragColor.rgb, lit, fragEmission.w) + fragEmission.rgb;
-            finalColor = vec4(surface, fragColor.a);
-        }
+        void main() { finalColor = fragColor; }
         """;
 
     private readonly int viewProjectionLoc, lightDirectionLoc, lightColorLoc, ambientLoc, cameraLoc;

@@ -23,7 +23,8 @@ public sealed class Material
     }
 
     public string name;
-    /// <summary>"lit" (default), "unlit" or "sky" (a vertical gradient from "_SkyTop" to "_SkyBottom").</summary>
+    /// <summary>"lit" (default), "unlit" or "sky" (as the scene's skybox: a vertical gradient from "_SkyTop"
+    /// to "_SkyBottom", falling back to <see cref="color"/>). Meshes are lit only with "lit".</summary>
     public string shader = "lit";
     public Color color = Color.White;
     /// <summary>Optional texture asset name (used by the sky and image backgrounds).</summary>

@@ -1,12 +1,13 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Cascade.Engine;
 
 /// <summary>
 /// Draws a scene into the current raylib frame through its first active camera: the background,
-/// every mesh renderer (one instanced draw per mesh kind, opaque first, then see-through ones back to
-/// front), blob shadows, trails, particles and finally the screen labels. The picture follows the
+/// the solid meshes and particles (one instanced draw per mesh kind), blob shadows, the see-through
+/// meshes back to front, trails, and finally the screen labels. The picture follows the
 /// layout content is authored in: with the camera looking along +Z, +X is to the right and +Y up.
 /// Needs an open window; costs one pass over the scene's objects a frame.
 /// </summary>
@@ -45,11 +46,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         Collect(scene);
         background.Draw(camera, scene.RenderSettings, width, height);
-        if (camera != null) DrawWorld(camera, scene, width, height);
+        if (camera != null) DrawWorld(camera, scene);
         text.Draw(labels, width, height);
     }
 
-    private void DrawWorld(Camera cam, Scene scene, int width, int height)
+    private void DrawWorld(Camera cam, Scene scene)
     {
         var eye = cam.transform.position;
         var view = new Camera3D(eye, eye + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective);
@@ -65,19 +66,26 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         FillInstances(eye);
+        // Blending off for solid surfaces: software rasterisers then skip reading back every pixel.
+        Rlgl.DisableColorBlend();
         shader.Begin(viewProjection, eye, scene.RenderSettings);
-        for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque[kind]));
+        for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(opaque[kind]));
         LitShader.End();
+        Rlgl.EnableColorBlend();
 
+        // Shadows, see-through surfaces and effects blend over what is there and hide nothing behind
+        // them. Flat quads are drawn from both sides; see-through meshes show only their front faces.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (scene.RenderSettings.blobShadows) shadows.Draw(renderers, scene.RenderSettings.lightDirection);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
 
         shader.Begin(viewProjection, eye, scene.RenderSettings);
         for (int kind = 0; kind < meshes.Length; kind++) DrawSorted(kind);
         LitShader.End();
 
+        Rlgl.DisableBackfaceCulling();
         double now = scene.Time.frameTimeAsDouble;
         foreach (var trail in trails) TrailDrawer.Draw(trail, eye, now);
         Rlgl.DrawRenderBatchActive();
@@ -94,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         list.Sort((a, b) => b.distance.CompareTo(a.distance));
         sorted.Clear();
         foreach (var (_, instance) in list) sorted.Add(instance);
-        meshes[kind].Draw(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sorted));
+        meshes[kind].Draw(CollectionsMarshal.AsSpan(sorted));
     }
 
     /// <summary>Walks the active hierarchy once and sorts the drawable components of this frame.</summary>
@@ -108,8 +116,10 @@ internal sealed class SceneRenderer : IDisposable
     private void CollectFrom(GameObject go)
     {
         if (!go.activeSelf || !go.IsAlive) return;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsAlive || !c.enabled) continue;
             switch (c)
             {

@@ -30,14 +30,20 @@ internal sealed class Screenshot
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Count and mean position of the pixels that pass the test.</summary>
-    public (int count, float meanX, float meanY) Find(Func<Raylib_cs.Color, bool> test)
+    /// <summary>The pixels that pass the test: how many, their mean position and their horizontal extent.</summary>
+    public Found Find(Func<Raylib_cs.Color, bool> test)
     {
-        int count = 0;
+        int count = 0, minX = int.MaxValue, maxX = int.MinValue;
         double sx = 0, sy = 0;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-                if (test(pixels[x, y])) { count++; sx += x; sy += y; }
-        return count == 0 ? (0, float.NaN, float.NaN) : (count, (float)(sx / count), (float)(sy / count));
+            {
+                if (!test(pixels[x, y])) continue;
+                count++; sx += x; sy += y;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+            }
+        return count == 0 ? new Found(0, float.NaN, float.NaN, 0, 0) : new Found(count, (float)(sx / count), (float)(sy / count), minX, maxX);
     }
+
+    public readonly record struct Found(int count, float meanX, float meanY, int minX, int maxX);
 }

@@ -20,8 +20,9 @@ internal static class TestScenes
 
         var eye = new Vector3(0, 5, -5);
         var cameraObject = scene.CreateObject("Camera");
-        cameraObject.transform.SetPositionAndRotation(eye, LookRotation(new Vector3(0, 0.5f, 4) - eye));
+        cameraObject.transform.position = eye;
         camera = cameraObject.AddComponent<Camera>();
+        camera.LookAt(new Vector3(0, 0.5f, 4));
         camera.backgroundColor = new Color(0.1f, 0.1f, 0.12f);
         return scene;
     }
@@ -35,16 +36,6 @@ internal static class TestScenes
         renderer.mesh = kind;
         renderer.sharedMaterial = new Material(name) { color = color };
         return renderer;
-    }
-
-    /// <summary>The rotation whose forward (+Z) is <paramref name="forward"/> with +Y kept up.</summary>
-    public static Quaternion LookRotation(Vector3 forward)
-    {
-        var f = Vector3.Normalize(forward);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
-        var up = Vector3.Cross(f, right);
-        var m = new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
     public static string TempPng(string name) =>

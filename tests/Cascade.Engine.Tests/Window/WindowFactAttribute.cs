@@ -10,7 +10,23 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!HasDisplay) Skip = NoDisplay;
     }
 
+    /// <summary>The test drives the window with xdotool: skipped when it is not installed.</summary>
+    public bool NeedsXdotool
+    {
+        get => needsXdotool;
+        set
+        {
+            needsXdotool = value;
+            if (value && Skip == null && !OnPath("xdotool")) Skip = "xdotool is not installed: apt-get install xdotool";
+        }
+    }
+
+    private bool needsXdotool;
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
 }
 
 /// <summary>A table of window test cases: skipped when there is no display.</summary>

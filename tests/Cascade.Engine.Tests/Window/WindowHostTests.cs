@@ -28,7 +28,7 @@ public class WindowHostTests
         var red = shot.Find(c => c.R > 120 && c.G < 60 && c.B < 60);
         var green = shot.Find(c => c.G > 110 && c.R < 80 && c.B < 90);
         var blue = shot.Find(c => c.B > 120 && c.R < 70 && c.G < 110);
-        foreach (var (count, _, _) in new[] { red, green, blue }) Assert.True(count > 500, $"a cube covers only {count} pixels");
+        foreach (var cube in new[] { red, green, blue }) Assert.True(cube.count > 500, $"a cube covers only {cube.count} pixels");
         // +X is on the right of the picture: red (x = -2) left of green left of blue (x = +2).
         Assert.True(red.meanX < green.meanX && green.meanX < blue.meanX, $"cube order on screen {red.meanX} {green.meanX} {blue.meanX}");
         Assert.InRange(green.meanX, 250, 290);
@@ -36,6 +36,34 @@ public class WindowHostTests
         Assert.True(yellow.count > 100, "the label is missing");
         Assert.InRange(yellow.meanY, 30, 100);
         Assert.InRange(yellow.meanX, 220, 320);
+    }
+
+    [WindowTheory]
+    [InlineData(TextAlignment.Left, 40f)]
+    [InlineData(TextAlignment.Center, 270f)]
+    [InlineData(TextAlignment.Right, 500f)]
+    public void Labels_are_placed_in_reference_units_scaled_to_the_window(TextAlignment alignment, float x)
+    {
+        var scene = new Scene();
+        scene.CreateObject("Camera").AddComponent<Camera>().backgroundColor = new Color(0, 0, 0);
+        var label = scene.CreateObject("Label").AddComponent<ScreenText>();
+        (label.text, label.position, label.fontSize, label.alignment) = ("SCORE 120", new Vector2(x, 480), 60, alignment);
+        string path = TestScenes.TempPng("label-" + alignment);
+
+        // Half the reference size: every position and the size halve.
+        new WindowHost(scene, new WindowOptions { Width = 270, Height = 480, ExitAfterFrames = 2, ScreenshotPath = path, Hidden = true }).Run();
+
+        var text = Screenshot.Load(path).Find(c => c.R > 128 && c.G > 128 && c.B > 128);
+        Assert.True(text.count > 100, "no label");
+        Assert.InRange(text.meanY, 240 + 5, 240 + 25);
+        Assert.InRange(text.maxX - text.minX, 120, 200);
+        float anchor = alignment switch
+        {
+            TextAlignment.Left => text.minX,
+            TextAlignment.Right => text.maxX,
+            _ => (text.minX + text.maxX) / 2f,
+        };
+        Assert.InRange(anchor, x / 2 - 4, x / 2 + 4);
     }
 
     public static TheoryData<string, Color, Color> Backgrounds => new()
@@ -75,7 +103,8 @@ public class WindowHostTests
             scene.RenderSettings.skybox = new Material("Flat") { shader = "unlit", color = top };
         string path = TestScenes.TempPng("background-" + kind.Replace(' ', '-'));
 
-        new WindowHost(scene, new WindowOptions { Width = 200, Height = 320, ExitAfterFrames = 3, ScreenshotPath = path }).Run();
+        // Hidden: the frame is drawn and captured all the same.
+        new WindowHost(scene, new WindowOptions { Width = 200, Height = 320, ExitAfterFrames = 3, ScreenshotPath = path, Hidden = true }).Run();
 
         var shot = Screenshot.Load(path);
         AssertNear(top, shot[100, 1]);
@@ -98,6 +127,53 @@ public class WindowHostTests
         new WindowHost(scene, new WindowOptions { Width = 120, Height = 200, ExitAfterFrames = 6, ScreenshotPath = path }).Run();
 
         AssertNear(new Color(0, 0, 1), Screenshot.Load(path)[60, 100]);
+    }
+
+    [WindowFact]
+    public void Trails_particles_and_see_through_meshes_are_drawn()
+    {
+        var scene = new Scene();
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.transform.position = new Vector3(0, 0, -6);
+        cameraObject.AddComponent<Camera>().backgroundColor = new Color(0, 0, 0);
+
+        var comet = scene.CreateObject("Comet");
+        comet.AddComponent<Slide>();
+        var trail = comet.AddComponent<TrailRenderer>();
+        trail.color = new Color(0, 1, 1, 1);
+        trail.width = 0.6f;
+        trail.time = 5;
+
+        var sparks = scene.CreateObject("Sparks");
+        sparks.transform.position = new Vector3(0, -1.5f, 0);
+        var particles = sparks.AddComponent<ParticleSystem>();
+        (particles.gravity, particles.lifetime, particles.startSpeed, particles.spread) = (0, 30, new Vector2(0.5f, 1), 180);
+        particles.startSize = 0.3f;
+        particles.colors = [new Color(1, 0, 1)];
+
+        TestScenes.Mesh(scene, "Behind", MeshKind.Cube, new Vector3(2, -1.5f, 2), new Vector3(2, 2, 0.2f), new Color(0, 1, 0));
+        TestScenes.Mesh(scene, "Glass", MeshKind.Cube, new Vector3(2, -1.5f, 0), Vector3.One, new Color(1, 0, 0, 0.5f));
+        string path = TestScenes.TempPng("effects");
+
+        new WindowHost(scene, new WindowOptions { Width = 320, Height = 480, ExitAfterFrames = 20, ScreenshotPath = path }).Run();
+
+        var shot = Screenshot.Load(path);
+        var cyan = shot.Find(c => c.G > 60 && c.B > 60 && c.R < 30);
+        Assert.True(cyan.count > 300, $"trail covers {cyan.count} pixels");
+        Assert.True(cyan.meanY < 240, "the trail runs above the centre");
+        var magenta = shot.Find(c => c.R > 100 && c.B > 100 && c.G < 60);
+        Assert.True(magenta.count > 100, $"particles cover {magenta.count} pixels");
+        Assert.InRange(magenta.meanY, 240, 480);
+        // Red over green: both show through where the glass cube covers the green one.
+        var mixed = shot.Find(c => c.R > 50 && c.G > 50 && c.B < 40);
+        Assert.True(mixed.count > 200, $"see-through overlap covers {mixed.count} pixels");
+        Assert.True(mixed.meanX > 160, "the glass cube stands right of centre");
+    }
+
+    /// <summary>Moves along +X at 6 units a second, a unit above the origin.</summary>
+    private sealed class Slide : Component
+    {
+        protected internal override void Update() => transform.position = new Vector3(-2 + 6 * Time.time, 1, 0);
     }
 
     /// <summary>Changes the gradient's only key to blue on frame 3 and asks for a redraw.</summary>

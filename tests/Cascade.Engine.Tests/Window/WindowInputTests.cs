@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Cascade.Engine.Tests.Window;
+
+/// <summary>Real pointer and key events, sent to the window by xdotool, reach the gesture layer.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowInputTests
+{
+    [WindowFact(NeedsXdotool = true)]
+    public void Mouse_drag_keys_back_and_resizing_reach_the_scene()
+    {
+        var scene = new Scene();
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var recorder = scene.CreateObject("Recorder").AddComponent<GestureRecorder>();
+        string title = $"Cascade input test {Environment.ProcessId}";
+        var host = new WindowHost(scene, new WindowOptions { Title = title, ExitAfterFrames = 900 });
+        recorder.host = host;
+
+        var driver = Task.Run(() =>
+        {
+            string window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
+            Xdotool("mousemove", "--window", window, "100", "200");
+            Thread.Sleep(150);
+            Xdotool("mousedown", "1");
+            Thread.Sleep(100);
+            for (int x = 110; x <= 160; x += 10)
+            {
+                Xdotool("mousemove", "--window", window, x.ToString(), "200");
+                Thread.Sleep(30);
+            }
+            Thread.Sleep(100);
+            Xdotool("mouseup", "1");
+            Thread.Sleep(100);
+            Hold("Escape");
+            Hold("Right", 0.25);
+            Hold("space");
+            Xdotool("windowsize", window, "400", "720");
+            Thread.Sleep(300);
+            recorder.driverDone = true;
+        });
+        host.Run();
+        driver.Wait(TimeSpan.FromSeconds(5));
+
+        Assert.True(recorder.driverDone, "the window closed before xdotool finished");
+        Assert.Equal(1, recorder.fingerDowns);
+        Assert.Equal(new Vector2(100, 200), recorder.downAt);
+        Assert.Equal(60f, recorder.heldDrag.X, 0.5f);
+        Assert.Equal(0f, recorder.heldDrag.Y, 0.5f);
+        // Right arrow: 6 px a frame while held, never while the mouse button is.
+        Assert.True(recorder.keyDrag.X >= 6 && recorder.keyDrag.X % 6 == 0, $"keyboard drag {recorder.keyDrag}");
+        Assert.Equal(1, recorder.backs);
+        Assert.Equal(2, recorder.fingerUps); // the mouse release, then the space bar
+        Assert.Equal((400, 720), (scene.ScreenWidth, scene.ScreenHeight));
+    }
+
+    private static void Hold(string key, double seconds = 0.2)
+    {
+        Xdotool("keydown", key);
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        Xdotool("keyup", key);
+        Thread.Sleep(100);
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        string output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(10_000)) { process.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
+        return output;
+    }
+
+    /// <summary>Counts the gestures and closes the window once the driver has finished.</summary>
+    private sealed class GestureRecorder : Component
+    {
+        public WindowHost? host;
+        public volatile bool driverDone;
+        public int fingerDowns, fingerUps, backs;
+        public Vector2 downAt, heldDrag, keyDrag;
+        private bool held;
+
+        protected internal override void Start()
+        {
+            var g = Scene.Gestures;
+            g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.screenPosition; held = true; });
+            g.FingerUp.AddListener(_ => { fingerUps++; held = false; });
+            g.Drag.AddListener(d => { if (held) heldDrag += d; else keyDrag += d; });
+            g.BackPressed.AddListener(() => backs++);
+        }
+
+        protected internal override void Update()
+        {
+            if (driverDone) host?.Close();
+        }
+    }
+}
