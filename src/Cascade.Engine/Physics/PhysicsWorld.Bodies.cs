@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Cascade.Engine;
 
@@ -280,6 +281,10 @@ public sealed partial class PhysicsWorld
         {
             var body = active[i];
             if (body.Tag is not PhysicsObject po || po.rigidbody == null) continue;
+            // A kinematic body without velocity stays exactly where game code put it (the engine would
+            // still renormalise its orientation).
+            if (body.MotionType == MotionType.Kinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
+                continue;
             Vector3 position = body.Position;
             Quaternion rotation = body.Orientation;
             if (position == po.lastPosition && rotation == po.lastRotation) continue;
