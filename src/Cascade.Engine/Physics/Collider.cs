@@ -5,6 +5,8 @@ namespace Cascade.Engine;
 /// <summary>
 /// A collision shape on a scene object. Without a <see cref="Rigidbody"/> on its object the collider is
 /// static (it follows its transform). A trigger reports overlaps and never pushes.
+/// Shape, size, centre and the trigger flag are read when the object's body is built: when a physics
+/// component is enabled, and when the object's scale changes.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -12,39 +14,25 @@ public abstract class Collider : Component
     public Vector3 center;
     /// <summary>Friction of the surface; a touching pair uses the larger of the two.</summary>
     public float friction = 0.2f;
+    /// <summary>Bounciness from 0 to 1; a touching pair uses the larger of the two.</summary>
     public float restitution;
 
     /// <summary>The rigid body this collider belongs to, if any.</summary>
     public Rigidbody? attachedRigidbody => GetComponent<Rigidbody>();
-}
 
-public class BoxCollider : Collider
-{
-    /// <summary>Full extents before the object's scale.</summary>
-    public Vector3 size = Vector3.One;
-}
+    /// <summary>Creation order in the scene's physics: sorts callbacks so their order never depends on
+    /// the physics engine's internal order.</summary>
+    internal long physicsId;
 
-public class SphereCollider : Collider
-{
-    public float radius = 0.5f;
-}
+    internal PhysicsObject? physicsObject;
 
-/// <summary>A collision as its participant sees it.</summary>
-public readonly struct Collision
-{
-    public Collision(Collider collider, Vector3 relativeVelocity)
-    {
-        this.collider = collider;
-        this.relativeVelocity = relativeVelocity;
-    }
+    /// <summary>The collider's volume at the given world scale, relative to its object's pose.</summary>
+    internal abstract ColliderGeometry Geometry(Vector3 lossyScale);
 
-    /// <summary>The other participant's collider.</summary>
-    public readonly Collider collider;
+    protected internal override void OnEnable() => Scene.Physics.OnComponentChanged(this);
+    protected internal override void OnDisable() => Scene.Physics.OnComponentChanged(this);
+    protected internal override void OnDestroy() => Scene.Physics.OnComponentChanged(this);
 
-    /// <summary>This participant's velocity minus the other's, as they were before the contact was solved.</summary>
-    public readonly Vector3 relativeVelocity;
-
-    public GameObject gameObject => collider.gameObject;
-    public Transform transform => collider.transform;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    /// <summary>The object's name and path for error messages.</summary>
+    internal string Describe() => $"{GetType().Name} on '{PhysicsObject.PathOf(gameObject)}'";
 }

@@ -1,19 +1,107 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
 
 namespace Cascade.Engine;
 
-/// <summary>The rigid-body simulation of a scene, on Jitter2.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The rigid-body simulation of a scene, on Jitter2. Bodies come from the <see cref="Rigidbody"/> and
+/// <see cref="Collider"/> components of active objects; they are created, rebuilt and removed at safe
+/// points (before each step, after its callbacks, or when a call needs the body), never inside the
+/// simulation. One <see cref="Step"/> applies what game code changed, simulates, mirrors the bodies into
+/// their transforms and then raises the contact and trigger callbacks in a stable order.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly Scene scene;
+    private World? world;
+    private WorldOwner? worldOwner;
+    private long nextId;
+    private long stepIndex;
+    private bool insideSimulation;
+    private (float linear, float angular)? engineDamping;
 
-    internal PhysicsWorld(Scene scene) { this.scene = scene; }
+    private readonly Action<Arbiter> onBeginCollide;
+    private readonly Action<Island> onIslandDeactivated;
+    private readonly Action<PhysicsObject> onPoseChanged;
 
-    public Vector3 gravity = new(0, -9.81f, 0);
+    internal PhysicsWorld(Scene scene, PhysicsSettings? settings = null)
+    {
+        this.scene = scene;
+        Settings = settings ?? PhysicsSettings.Default;
+        gravity = Settings.Gravity;
+        onBeginCollide = RecordContact;
+        onIslandDeactivated = RecordSleepingIsland;
+        onPoseChanged = QueuePose;
+    }
 
-    /// <summary>One fixed step: queued forces, the simulation, then contact and trigger callbacks.</summary>
-    internal void Step(float dt) { }
+    /// <summary>The tuning this world was created with.</summary>
+    public PhysicsSettings Settings { get; }
 
-    /// <summary>Fills <paramref name="results"/> with the colliders overlapping the sphere; returns their count.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results) => throw new NotImplementedException();
+    /// <summary>Gravity applied from the next step on.</summary>
+    public Vector3 gravity;
+
+    /// <summary>Number of simulated bodies (dynamic, kinematic and static) after the last safe point.</summary>
+    public int BodyCount => rigidObjects.Count + staticObjects.Count;
+
+    /// <summary>
+    /// One fixed step: transform changes made by game code reach their bodies, bodies are built or removed,
+    /// authored fields are re-read, queued forces are applied; then the simulation runs, resting bodies are
+    /// settled, poses are written back to transforms, triggers are updated, and the contact and trigger
+    /// callbacks run. Costs nothing for a scene without physics components.
+    /// </summary>
+    internal void Step(float dt)
+    {
+        if (world == null && structureQueue.Count == 0) return;
+        stepIndex++;
+        contacts.Clear();
+        sleptBodies.Clear();
+        ApplyQueuedPoses();
+        FlushStructure();
+        var w = JitterWorld;
+        SyncAllSettings();
+        ApplyQueuedForces(dt);
+        w.Gravity = gravity;
+        RecordVelocitiesBeforeStep();
+        insideSimulation = true;
+        try { w.Step(dt, Settings.MultiThreaded); }
+        finally { insideSimulation = false; }
+        SettleSleepingBodies();
+        WriteBackPoses();
+        UpdateTriggers();
+        DispatchContacts();
+        DispatchTriggers();
+        FlushStructure();
+        SyncAllSettings();
+    }
+
+    /// <summary>The Jitter2 world, created with the first physics component (many scenes never need one).</summary>
+    private World JitterWorld => world ?? CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            SolveMode = Settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+            SubstepCount = Settings.Substeps,
+            SolverIterations = (Settings.SolverIterations, Settings.RelaxationIterations),
+            AllowDeactivation = Settings.AllowSleep,
+            Gravity = gravity,
+        };
+        w.IslandDeactivated += onIslandDeactivated;
+        world = w;
+        worldOwner = new WorldOwner(w);
+        return w;
+    }
+
+    /// <summary>Frees the Jitter2 world's native memory when the scene is dropped (the scene has no
+    /// explicit end, and tests create many).</summary>
+    private sealed class WorldOwner(World world)
+    {
+        ~WorldOwner()
+        {
+            if (!world.IsDisposed) world.Dispose();
+        }
+    }
 }

@@ -4,28 +4,52 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// A simulated body for the colliders on its own object. Authored: mass, kinematic flag, gravity,
-/// damping and continuous collision. Velocities read and write the simulated body; changes made from
-/// callbacks take effect after the physics step that raised them.
+/// damping and continuous collision; these are plain fields that may change at any time and reach the
+/// simulation before the next step (or at once, for the calls below). A kinematic body is moved by
+/// setting its transform (it stops when made kinematic) or by giving it a velocity. Velocities read and
+/// write the simulated body; bodies appear and disappear with their object at the next step.
 /// </summary>
 public class Rigidbody : Component
 {
     public float mass = 1f;
     public bool isKinematic;
     public bool useGravity = true;
-    /// <summary>Linear damping per step as the physics engine defines it (0 = none).</summary>
+    /// <summary>Linear damping per step as the physics engine defines it (0 = none, negative keeps the
+    /// engine's default).</summary>
     public float linearDamping = -1f;
     /// <summary>Angular damping per step (negative keeps the engine's default).</summary>
     public float angularDamping = -1f;
     /// <summary>Sweeps fast small bodies so they cannot pass through thin colliders.</summary>
     public bool continuousCollision;
 
-    public Vector3 velocity { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public Vector3 angularVelocity { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
+    internal PhysicsObject? physicsObject;
+
+    /// <summary>Linear velocity in world units per second (zero without a simulated body). Setting it on a
+    /// dynamic or kinematic body takes effect in the next step and wakes the body.</summary>
+    public Vector3 velocity
+    {
+        get => Scene.Physics.GetVelocity(this, angular: false);
+        set => Scene.Physics.SetVelocity(this, value, angular: false);
+    }
+
+    /// <summary>Angular velocity in radians per second, in world axes.</summary>
+    public Vector3 angularVelocity
+    {
+        get => Scene.Physics.GetVelocity(this, angular: true);
+        set => Scene.Physics.SetVelocity(this, value, angular: true);
+    }
 
     /// <summary>Adds a continuous force for the next physics step: the velocity changes by
-    /// force × step ÷ mass in that step.</summary>
-    public void AddForce(Vector3 force) => throw new NotImplementedException();
+    /// force × step ÷ mass in that step. Wakes the body; ignored while it is kinematic at that step.</summary>
+    public void AddForce(Vector3 force) => Scene.Physics.AddForce(this, force);
 
-    public void WakeUp() => throw new NotImplementedException();
-    public bool IsSleeping() => throw new NotImplementedException();
+    /// <summary>Wakes the body (and the bodies touching it) so the next step simulates it.</summary>
+    public void WakeUp() => Scene.Physics.WakeUp(this);
+
+    /// <summary>True while the body is asleep (not simulated until woken) or has no simulated body.</summary>
+    public bool IsSleeping() => Scene.Physics.IsSleeping(this);
+
+    protected internal override void OnEnable() => Scene.Physics.OnComponentChanged(this);
+    protected internal override void OnDisable() => Scene.Physics.OnComponentChanged(this);
+    protected internal override void OnDestroy() => Scene.Physics.OnComponentChanged(this);
 }

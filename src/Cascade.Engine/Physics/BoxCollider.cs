@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Cascade.Engine;
+
+/// <summary>A box collider: <see cref="size"/> full extents times the object's world scale.</summary>
+public class BoxCollider : Collider
+{
+    /// <summary>Full extents before the object's scale.</summary>
+    public Vector3 size = Vector3.One;
+
+    internal override ColliderGeometry Geometry(Vector3 lossyScale)
+    {
+        if (!(size.X > 0 && size.Y > 0 && size.Z > 0))
+            throw new InvalidOperationException($"{Describe()}: size must be positive on every axis, got {size}");
+        var half = Vector3.Abs(size * lossyScale) * 0.5f;
+        return ColliderGeometry.Box(Vector3.Max(half, new Vector3(ColliderGeometry.MinimumExtent)), center * lossyScale);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Cascade.Engine;
+
+/// <summary>A collider's volume in its object's frame, already scaled: a box or a sphere, offset from the
+/// object's origin.</summary>
+internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
+{
+    /// <summary>Smallest half extent or radius: a collider scaled to nothing stays a valid, tiny shape.</summary>
+    public const float MinimumExtent = 1e-4f;
+
+    private ColliderGeometry(bool isSphere, Vector3 halfExtents, float radius, Vector3 offset)
+    {
+        IsSphere = isSphere;
+        HalfExtents = halfExtents;
+        Radius = radius;
+        Offset = offset;
+    }
+
+    public bool IsSphere { get; }
+    public Vector3 HalfExtents { get; }
+    public float Radius { get; }
+    public Vector3 Offset { get; }
+
+    public static ColliderGeometry Box(Vector3 halfExtents, Vector3 offset) => new(false, halfExtents, 0, offset);
+    public static ColliderGeometry Sphere(float radius, Vector3 offset) => new(true, Vector3.Zero, radius, offset);
+
+    /// <summary>A new physics-engine shape for a body at the object's pose.</summary>
+    public RigidBodyShape CreateShape()
+    {
+        RigidBodyShape shape = IsSphere ? new SphereShape(Radius) : new BoxShape(HalfExtents * 2f);
+        return Offset == Vector3.Zero ? shape : new TransformedShape(shape, Offset);
+    }
+
+    /// <summary>World centre of the volume for an object at this pose.</summary>
+    public Vector3 CenterAt(Vector3 position, Quaternion rotation) => position + Vector3.Transform(Offset, rotation);
+
+    /// <summary>World bounding box of the volume centred at <paramref name="center"/>.</summary>
+    public JBoundingBox Bounds(Vector3 center, Quaternion rotation)
+    {
+        Vector3 half;
+        if (IsSphere) half = new Vector3(Radius);
+        else
+        {
+            var m = Matrix4x4.CreateFromQuaternion(rotation);
+            half = new Vector3(
+                MathF.Abs(m.M11) * HalfExtents.X + MathF.Abs(m.M21) * HalfExtents.Y + MathF.Abs(m.M31) * HalfExtents.Z,
+                MathF.Abs(m.M12) * HalfExtents.X + MathF.Abs(m.M22) * HalfExtents.Y + MathF.Abs(m.M32) * HalfExtents.Z,
+                MathF.Abs(m.M13) * HalfExtents.X + MathF.Abs(m.M23) * HalfExtents.Y + MathF.Abs(m.M33) * HalfExtents.Z);
+        }
+        return new JBoundingBox(center - half, center + half);
+    }
+
+    /// <summary>Exact test: does this volume, centred at <paramref name="center"/>, overlap the body shape?</summary>
+    public bool Overlaps(Vector3 center, Quaternion rotation, RigidBodyShape shape)
+    {
+        var body = shape.RigidBody;
+        JQuaternion ra = rotation;
+        JVector pa = center;
+        JQuaternion rb = body.Orientation;
+        JVector pb = body.Position;
+        if (IsSphere)
+        {
+            var sphere = SupportPrimitives.CreateSphere(Radius);
+            return NarrowPhase.Overlap(in sphere, in shape, in ra, in rb, in pa, in pb);
+        }
+        var box = SupportPrimitives.CreateBox(HalfExtents);
+        return NarrowPhase.Overlap(in box, in shape, in ra, in rb, in pa, in pb);
+    }
+
+    /// <summary>Exact test between two volumes.</summary>
+    public bool Overlaps(Vector3 center, Quaternion rotation, in ColliderGeometry other, Vector3 otherCenter, Quaternion otherRotation)
+    {
+        JQuaternion ra = rotation, rb = otherRotation;
+        JVector pa = center, pb = otherCenter;
+        if (IsSphere && other.IsSphere)
+            return Vector3.DistanceSquared(center, otherCenter) <= (Radius + other.Radius) * (Radius + other.Radius);
+        if (IsSphere)
+        {
+            var a = SupportPrimitives.CreateSphere(Radius);
+            var b = SupportPrimitives.CreateBox(other.HalfExtents);
+            return NarrowPhase.Overlap(in a, in b, in ra, in rb, in pa, in pb);
+        }
+        var box = SupportPrimitives.CreateBox(HalfExtents);
+        if (other.IsSphere)
+        {
+            var s = SupportPrimitives.CreateSphere(other.Radius);
+            return NarrowPhase.Overlap(in box, in s, in ra, in rb, in pa, in pb);
+        }
+        var box2 = SupportPrimitives.CreateBox(other.HalfExtents);
+        return NarrowPhase.Overlap(in box, in box2, in ra, in rb, in pa, in pb);
+    }
+
+    /// <summary>Cheap sufficient test: is the axis-aligned box <paramref name="bounds"/> wholly inside this
+    /// volume centred at <paramref name="center"/>? (Then anything inside the box overlaps the volume.)</summary>
+    public bool Contains(Vector3 center, Quaternion rotation, in JBoundingBox bounds)
+    {
+        Vector3 min = bounds.Min, max = bounds.Max;
+        var c = (min + max) * 0.5f - center;
+        var e = (max - min) * 0.5f;
+        if (IsSphere)
+        {
+            var far = Vector3.Abs(c) + e;
+            return far.LengthSquared() <= Radius * Radius;
+        }
+        // The box's centre and half extents in the volume's own axes.
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var az = new Vector3(m.M31, m.M32, m.M33);
+        return Reach(c, e, ax) <= HalfExtents.X && Reach(c, e, ay) <= HalfExtents.Y && Reach(c, e, az) <= HalfExtents.Z;
+    }
+
+    /// <summary>How far along the unit axis the box (centre c, half extents e) reaches from the origin.</summary>
+    private static float Reach(Vector3 c, Vector3 e, Vector3 axis) =>
+        MathF.Abs(Vector3.Dot(c, axis)) + Vector3.Dot(e, Vector3.Abs(axis));
+
+    public bool Equals(ColliderGeometry other) =>
+        IsSphere == other.IsSphere && HalfExtents == other.HalfExtents && Radius == other.Radius && Offset == other.Offset;
+
+    public override bool Equals(object? obj) => obj is ColliderGeometry g && Equals(g);
+    public override int GetHashCode() => HashCode.Combine(IsSphere, HalfExtents, Radius, Offset);
+}

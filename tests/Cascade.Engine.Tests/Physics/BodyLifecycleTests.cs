@@ -1,0 +1,155 @@
+using System.Numerics;
+using Cascade.Engine;
+
+namespace Cascade.Engine.Tests.Physics;
+
+public class BodyLifecycleTests
+{
+    [Fact]
+    public void A_deactivated_object_leaves_the_simulation_and_comes_back_at_its_current_pose()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var box = f.Box("Box", new Vector3(0, 5, 0), Vector3.One);
+        var log = box.AddComponent<CallbackLog>();
+        f.Run(5);
+        Assert.Equal(2, f.Scene.Physics.BodyCount);
+
+        box.SetActive(false);
+        var hidden = box.transform.position;
+        f.Run(100);
+        Assert.Equal(1, f.Scene.Physics.BodyCount);
+        Assert.Equal(hidden, box.transform.position);
+        Assert.Empty(log.collisions);
+
+        box.transform.position = new Vector3(3, 2, 0);
+        box.SetActive(true);
+        var rb = box.GetComponent<Rigidbody>()!;
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        f.Run(2);
+
+        Assert.Equal(2, f.Scene.Physics.BodyCount);
+        Assert.Equal(3, box.transform.position.X, 4);
+        Assert.InRange(box.transform.position.Y, 1.98f, 2f - 1e-4f); // falling from where it was put
+        f.Run(100);
+        Assert.Single(log.collisions);
+    }
+
+    [Fact]
+    public void An_object_deactivated_inside_a_volume_gets_no_exit_and_enters_again_when_reactivated()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.TriggerBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 4, 4));
+        var zoneLog = zone.AddComponent<CallbackLog>();
+        var box = f.Box("Box", new Vector3(0, 1, 0), Vector3.One, gravity: false);
+        f.Run(2);
+        Assert.Single(zoneLog.entered);
+
+        box.SetActive(false);
+        f.Run(5);
+        Assert.Empty(zoneLog.exited);
+
+        box.SetActive(true);
+        f.Run(2);
+        Assert.Equal(2, zoneLog.entered.Count);
+        Assert.Empty(zoneLog.exited);
+    }
+
+    [Fact]
+    public void Destroying_the_rigid_body_leaves_its_collider_as_a_static_body_and_destroying_the_object_removes_it()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(0, 5, 0), Vector3.One);
+        f.Run(5);
+
+        f.Scene.Destroy(box.GetComponent<Rigidbody>());
+        f.Run(1);
+        var held = box.transform.position;
+        f.Run(20);
+        Assert.Equal(held, box.transform.position);
+        Assert.Equal(1, f.Scene.Physics.BodyCount);
+
+        f.Scene.Destroy(box);
+        f.Run(2); // destroyed at the end of the first frame, gone at the next step
+        Assert.Equal(0, f.Scene.Physics.BodyCount);
+    }
+
+    /// <summary>The rewind makes a moving block kinematic and places it every step; the waiting ball is slid
+    /// sideways by its transform. Physics must leave those poses exactly as set.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_placed_by_its_transform_every_step_stays_exactly_where_it_was_put(bool kinematic)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var block = f.Box("Block", new Vector3(0, 0.499f, 0), new Vector3(0.5f, 1, 0.1f), gravity: kinematic);
+        var rb = block.GetComponent<Rigidbody>()!;
+        f.Run(2);
+        rb.velocity = new Vector3(2, 0, 0);
+        f.Run(10);
+
+        rb.isKinematic = kinematic;
+        if (!kinematic) rb.velocity = Vector3.Zero;
+        var placer = block.AddComponent<PlaceOnPath>();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Run(1);
+            if (kinematic)
+            {
+                Assert.Equal(placer.placed, block.transform.position);
+                Assert.Equal(placer.turned, block.transform.rotation);
+            }
+            else
+            {
+                // A dynamic body is still simulated: only rounding may separate it from the pose it was given.
+                ContactTests.AssertNear(placer.placed, block.transform.position, 1e-5f);
+                Assert.True(Quaternion.Dot(placer.turned, block.transform.rotation) > 1 - 1e-6f);
+            }
+        }
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Theory]
+    [InlineData("mass", "mass must be greater than 0")]
+    [InlineData("size", "size must be positive on every axis")]
+    [InlineData("damping", "linearDamping must be at most 1")]
+    [InlineData("friction", "friction must be 0 or more")]
+    public void Bad_authored_values_fail_with_the_object_and_field_named(string field, string message)
+    {
+        var f = new PhysicsFixture();
+        var level = f.Scene.CreateObject("Level");
+        var block = f.Box("Block", Vector3.Zero, Vector3.One);
+        block.transform.SetParent(level.transform);
+        var rb = block.GetComponent<Rigidbody>()!;
+        var box = block.GetComponent<BoxCollider>()!;
+        switch (field)
+        {
+            case "mass": rb.mass = 0; break;
+            case "size": box.size = new Vector3(1, -1, 1); break;
+            case "damping": rb.linearDamping = 2; break;
+            case "friction": box.friction = -0.5f; break;
+        }
+
+        var error = Assert.Throws<InvalidOperationException>(() => f.Run(1));
+
+        Assert.Contains("'Level/Block'", error.Message);
+        Assert.Contains(message, error.Message);
+    }
+
+    /// <summary>Sets the pose of its object every fixed step, before physics runs.</summary>
+    private sealed class PlaceOnPath : Component
+    {
+        public Vector3 placed;
+        public Quaternion turned;
+        private int steps;
+
+        protected internal override void FixedUpdate()
+        {
+            steps++;
+            placed = new Vector3(1 - steps * 0.03f, 0.8f + steps * 0.01f, 0);
+            turned = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, steps * 0.05f);
+            transform.SetPositionAndRotation(placed, turned);
+        }
+    }
+}

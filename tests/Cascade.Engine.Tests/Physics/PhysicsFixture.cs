@@ -1,0 +1,84 @@
+using System.Numerics;
+using Cascade.Engine;
+
+namespace Cascade.Engine.Tests.Physics;
+
+/// <summary>A real scene on the headless host with one fixed step per frame, and builders for the
+/// bodies the physics tests use.</summary>
+internal sealed class PhysicsFixture
+{
+    public const float Step = 0.02f;
+
+    public PhysicsFixture()
+    {
+        Scene = new Scene();
+        Host = new HeadlessHost(Scene, Step);
+    }
+
+    public Scene Scene { get; }
+    public HeadlessHost Host { get; }
+
+    public void Run(int steps) => Host.RunFrames(steps);
+
+    /// <summary>A static floor whose top face is at y = 0.</summary>
+    public GameObject Floor(float friction = PhysicsSettings.FloorFriction)
+    {
+        var go = Scene.CreateObject("Floor");
+        go.transform.position = new Vector3(0, -0.5f, 0);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(60, 1, 60);
+        box.friction = friction;
+        return go;
+    }
+
+    public GameObject Box(string name, Vector3 position, Vector3 size, float mass = 1, bool kinematic = false,
+        bool gravity = true, float friction = 0.2f, Quaternion? rotation = null)
+    {
+        var go = Scene.CreateObject(name);
+        go.transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.isKinematic = kinematic;
+        rb.useGravity = gravity;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.friction = friction;
+        return go;
+    }
+
+    public GameObject Ball(string name, Vector3 position, float radius = 0.15f, bool gravity = true, float mass = 1)
+    {
+        var go = Scene.CreateObject(name);
+        go.transform.position = position;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.useGravity = gravity;
+        rb.continuousCollision = true;
+        rb.linearDamping = 0; // keeps the speed it is given until it strikes
+        go.AddComponent<SphereCollider>().radius = radius;
+        return go;
+    }
+
+    /// <summary>A trigger box with no body, as a level border or a tweened obstacle.</summary>
+    public GameObject TriggerBox(string name, Vector3 position, Vector3 size)
+    {
+        var go = Scene.CreateObject(name);
+        go.transform.position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        return go;
+    }
+}
+
+/// <summary>Records the contact and trigger callbacks its object receives.</summary>
+internal sealed class CallbackLog : Component
+{
+    public readonly List<Collision> collisions = [];
+    public readonly List<Collider> entered = [];
+    public readonly List<Collider> exited = [];
+
+    protected internal override void OnCollisionEnter(Collision collision) => collisions.Add(collision);
+    protected internal override void OnTriggerEnter(Collider other) => entered.Add(other);
+    protected internal override void OnTriggerExit(Collider other) => exited.Add(other);
+}
