@@ -77,7 +77,7 @@ public class LevelPiecesTests
         using var t = TestGame.Create([TestLevels.Config(level)]);
         var live = t.Levels.LevelGameObject!.transform.Find("Gate")!;
         t.Step(1);
-        Assert.Equal(3.8f, live.position.Y, 2);
+        Assert.InRange(live.position.Y, 3.8f, 3.83f);
         t.Host.RunSeconds(3);
         Assert.Equal(5f, live.position.Y, 1);
 

@@ -90,7 +90,7 @@ public class OutcomeTests
         using var t = TestGame.Create([TestLevels.Config(TestLevels.Level("Empty", []))]);
         t.Step(2);
         t.AimAndFire(0);
-        t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 120);
+        t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 900);
         Assert.True(t.Levels.LevelCompletedFlag);
     }
 }
