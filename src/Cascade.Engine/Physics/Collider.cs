@@ -16,6 +16,9 @@ public abstract class Collider : Component
     public float friction = 0.2f;
     /// <summary>Bounciness from 0 to 1; a touching pair uses the larger of the two.</summary>
     public float restitution;
+    /// <summary>Collision layer: the scene's <see cref="CollisionRules"/> may let two layers pass through
+    /// each other.</summary>
+    public string layer = "Default";
 
     /// <summary>The rigid body this collider belongs to, if any.</summary>
     public Rigidbody? attachedRigidbody => GetComponent<Rigidbody>();
