@@ -81,7 +81,7 @@ public sealed class CommandLine
           Cascade levels --from A --to B [--json]    the level played at each index A..B
           Cascade levels --count                     the number of authored levels
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
-          Cascade solve [--json] [--aims K]          prove every authored level completable (K aims, default 11)
+          Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
 
         Options (before or after the command):
           --data-dir DIR    where the save and analytics files live

@@ -88,6 +88,21 @@ public sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>Dominoes along a smooth path x = f(z) from z0 to z1, about <paramref name="spacing"/> apart.</summary>
+    public LevelBuilder Curve(Func<float, float> xOfZ, float z0, float z1, float spacing = 0.45f)
+    {
+        float z = z0;
+        while (z <= z1 + 1e-4f)
+        {
+            float x = xOfZ(z);
+            float slope = (xOfZ(z + 0.01f) - xOfZ(z - 0.01f)) / 0.02f;
+            Block(x, z, MathF.Atan(slope) * 180f / MathF.PI);
+            // Step along the path, not along z, so bends keep the same spacing.
+            z += spacing / MathF.Sqrt(1 + slope * slope);
+        }
+        return this;
+    }
+
     public LevelBuilder Bomb(float x, float z, float power = 5f, float radius = 1.4f)
     {
         props.Add(new JsonObject

@@ -53,8 +53,10 @@ public static class LevelPack
     // A moving gate guards the middle of the lane.
     private static LevelBuilder Gate() =>
         new LevelBuilder("Level07_Gate") { Environment = "Night" }
-            .Obstacle(0, 1.6f, 0.2f, 2.6f, animTime: 2f)
-            .Line(0, 1.2f, 0, 3).Line(0, 3.5f, -1.6f, 7).Line(0, 3.5f, 1.6f, 7);
+            .Obstacle(0, 1.6f, 0.2f, 1.8f, animTime: 2f)
+            .Line(1.5f, 1.2f, 1.5f, 2.5f)
+            .Arc(0, 2.5f, 1.5f, 90, 0, skipFirst: true)
+            .Line(0, 4.45f, 0, 7.5f);
 
     // Blocks that start coloured and turn to colours of their own.
     private static LevelBuilder Painted()
@@ -71,13 +73,13 @@ public static class LevelPack
         new LevelBuilder("Level09_Runway") { Environment = "Meadow", IsLong = true }
             .Line(0.5f, 1, 0.5f, 21);
 
-    // Frozen blocks hang in the air until something knocks them loose.
+    // Frozen blocks hang in the air until something knocks them loose: a wall that comes down in a heap.
     private static LevelBuilder Frozen()
     {
         var b = new LevelBuilder("Level10_Frozen") { Environment = "Night", IsKynematic = true };
-        for (int row = 0; row < 3; row++)
+        for (int layer = 0; layer < 3; layer++)
             for (int col = 0; col < 5; col++)
-                b.Block(-1 + col * 0.52f, 1.2f + row * 0.18f, 0, y: 0.499f + row * 0.0f);
+                b.Block(-1f + col * 0.5f, 2f, 0, y: 0.499f + layer * 1.0f);
         return b;
     }
 
@@ -95,9 +97,10 @@ public static class LevelPack
         return b;
     }
 
+    // A slalom weaving left and right.
     private static LevelBuilder ZigZag() =>
-        new LevelBuilder("Level12_ZigZag") { Environment = "Sunset" }
-            .Line(-1, 1, 1, 3, 0.48f).Line(1, 3, -1, 5, 0.48f).Line(-1, 5, 1, 7, 0.48f);
+        new LevelBuilder("Level12_Slalom") { Environment = "Sunset" }
+            .Curve(z => 1.3f * MathF.Sin((z - 1) * 0.9f), 1, 11);
 
     // A ring of dominoes opened by one row.
     private static LevelBuilder Ring() =>

@@ -20,11 +20,13 @@ public static class SolveCommand
         using var dir = new ScratchDirectory(cl.DataDir);
         int count = LevelsCommand.MainQueue(content).levels.Count;
         bool all = true;
-        for (int i = 0; i < count; i++)
+        int first = cl.Level ?? 0, last = cl.Level ?? count - 1;
+        if (last >= count) throw new UsageException($"--level must be below {count}");
+        for (int i = first; i <= last; i++)
         {
             var s = SolveLevel(content, dir.Path, i, cl.Aims);
             all &= s.Solvable;
-            progress.WriteLine($"level {i + 1}/{count} {s.Preset}: {(s.Solvable ? "solvable" : "NOT SOLVABLE")} ({s.CompletingAims.Count} of {cl.Aims} aims complete)");
+            progress.WriteLine($"level {i}/{count - 1} {s.Preset}: {(s.Solvable ? "solvable" : "NOT SOLVABLE")} ({s.CompletingAims.Count} of {cl.Aims} aims complete)");
             if (cl.Json)
                 output.WriteLine(JsonSerializer.Serialize(new
                 {
