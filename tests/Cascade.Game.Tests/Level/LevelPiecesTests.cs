@@ -70,7 +70,7 @@ public class LevelPiecesTests
         var level = TestLevels.Row(3, x: 1.5f);
         var gate = new GameObject("Gate");
         gate.transform.localPosition = new Vector3(0, 5, 0);
-        gate.transform.localScale = new Vector3(2, 6, 0.3f);
+        gate.transform.localScale = new Vector3(2, 10, 0.3f);
         gate.AddComponent(new BoxCollider { isTrigger = true });
         gate.AddComponent(new Obstacle { animTime = 3, deltaY = -1.2f });
         gate.transform.SetParent(level.transform);
