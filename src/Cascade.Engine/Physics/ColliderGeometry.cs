@@ -58,40 +58,34 @@ internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
     public bool Overlaps(Vector3 center, Quaternion rotation, RigidBodyShape shape)
     {
         var body = shape.RigidBody;
-        JQuaternion ra = rotation;
-        JVector pa = center;
-        JQuaternion rb = body.Orientation;
-        JVector pb = body.Position;
-        if (IsSphere)
-        {
-            var sphere = SupportPrimitives.CreateSphere(Radius);
-            return NarrowPhase.Overlap(in sphere, in shape, in ra, in rb, in pa, in pb);
-        }
-        var box = SupportPrimitives.CreateBox(HalfExtents);
-        return NarrowPhase.Overlap(in box, in shape, in ra, in rb, in pa, in pb);
+        Quaternion rb = body.Orientation;
+        Vector3 pb = body.Position;
+        if (!IsSphere) return Overlap(SupportPrimitives.CreateBox(HalfExtents), shape, rotation, center, rb, pb);
+        return Radius > 0
+            ? Overlap(SupportPrimitives.CreateSphere(Radius), shape, rotation, center, rb, pb)
+            : Overlap(SupportPrimitives.CreatePoint(), shape, rotation, center, rb, pb);
     }
 
-    /// <summary>Exact test between two volumes.</summary>
+    /// <summary>Exact test between two volumes (a sphere of radius 0 is a point).</summary>
     public bool Overlaps(Vector3 center, Quaternion rotation, in ColliderGeometry other, Vector3 otherCenter, Quaternion otherRotation)
     {
-        JQuaternion ra = rotation, rb = otherRotation;
-        JVector pa = center, pb = otherCenter;
         if (IsSphere && other.IsSphere)
             return Vector3.DistanceSquared(center, otherCenter) <= (Radius + other.Radius) * (Radius + other.Radius);
-        if (IsSphere)
-        {
-            var a = SupportPrimitives.CreateSphere(Radius);
-            var b = SupportPrimitives.CreateBox(other.HalfExtents);
-            return NarrowPhase.Overlap(in a, in b, in ra, in rb, in pa, in pb);
-        }
+        if (IsSphere) return other.Overlaps(otherCenter, otherRotation, in this, center, rotation);
         var box = SupportPrimitives.CreateBox(HalfExtents);
-        if (other.IsSphere)
-        {
-            var s = SupportPrimitives.CreateSphere(other.Radius);
-            return NarrowPhase.Overlap(in box, in s, in ra, in rb, in pa, in pb);
-        }
-        var box2 = SupportPrimitives.CreateBox(other.HalfExtents);
-        return NarrowPhase.Overlap(in box, in box2, in ra, in rb, in pa, in pb);
+        if (!other.IsSphere)
+            return Overlap(box, SupportPrimitives.CreateBox(other.HalfExtents), rotation, center, otherRotation, otherCenter);
+        return other.Radius > 0
+            ? Overlap(box, SupportPrimitives.CreateSphere(other.Radius), rotation, center, otherRotation, otherCenter)
+            : Overlap(box, SupportPrimitives.CreatePoint(), rotation, center, otherRotation, otherCenter);
+    }
+
+    private static bool Overlap<TA, TB>(in TA a, in TB b, Quaternion rotationA, Vector3 positionA, Quaternion rotationB, Vector3 positionB)
+        where TA : ISupportMappable where TB : ISupportMappable
+    {
+        JQuaternion ra = rotationA, rb = rotationB;
+        JVector pa = positionA, pb = positionB;
+        return NarrowPhase.Overlap(in a, in b, in ra, in rb, in pa, in pb);
     }
 
     /// <summary>Cheap sufficient test: is the axis-aligned box <paramref name="bounds"/> wholly inside this
