@@ -89,8 +89,9 @@ internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
     }
 
     /// <summary>Cheap sufficient test: is the axis-aligned box <paramref name="bounds"/> wholly inside this
-    /// volume centred at <paramref name="center"/>? (Then anything inside the box overlaps the volume.)</summary>
-    public bool Contains(Vector3 center, Quaternion rotation, in JBoundingBox bounds)
+    /// volume centred at <paramref name="center"/>, turned by <paramref name="turn"/> (its rotation matrix)?
+    /// Then anything inside the box overlaps the volume.</summary>
+    public bool Contains(Vector3 center, in Matrix4x4 turn, in JBoundingBox bounds)
     {
         Vector3 min = bounds.Min, max = bounds.Max;
         var c = (min + max) * 0.5f - center;
@@ -100,12 +101,10 @@ internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
             var far = Vector3.Abs(c) + e;
             return far.LengthSquared() <= Radius * Radius;
         }
-        // The box's centre and half extents in the volume's own axes.
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        var ax = new Vector3(m.M11, m.M12, m.M13);
-        var ay = new Vector3(m.M21, m.M22, m.M23);
-        var az = new Vector3(m.M31, m.M32, m.M33);
-        return Reach(c, e, ax) <= HalfExtents.X && Reach(c, e, ay) <= HalfExtents.Y && Reach(c, e, az) <= HalfExtents.Z;
+        // The box's centre and reach along each of the volume's own axes (the matrix rows).
+        return Reach(c, e, new Vector3(turn.M11, turn.M12, turn.M13)) <= HalfExtents.X
+            && Reach(c, e, new Vector3(turn.M21, turn.M22, turn.M23)) <= HalfExtents.Y
+            && Reach(c, e, new Vector3(turn.M31, turn.M32, turn.M33)) <= HalfExtents.Z;
     }
 
     /// <summary>How far along the unit axis the box (centre c, half extents e) reaches from the origin.</summary>
