@@ -58,45 +58,40 @@ internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
     public bool Overlaps(Vector3 center, Quaternion rotation, RigidBodyShape shape)
     {
         var body = shape.RigidBody;
-        JQuaternion ra = rotation;
-        JVector pa = center;
-        JQuaternion rb = body.Orientation;
-        JVector pb = body.Position;
-        if (IsSphere)
-        {
-            var sphere = SupportPrimitives.CreateSphere(Radius);
-            return NarrowPhase.Overlap(in sphere, in shape, in ra, in rb, in pa, in pb);
-        }
-        var box = SupportPrimitives.CreateBox(HalfExtents);
-        return NarrowPhase.Overlap(in box, in shape, in ra, in rb, in pa, in pb);
+        Quaternion rb = body.Orientation;
+        Vector3 pb = body.Position;
+        if (!IsSphere) return Overlap(SupportPrimitives.CreateBox(HalfExtents), shape, rotation, center, rb, pb);
+        return Radius > 0
+            ? Overlap(SupportPrimitives.CreateSphere(Radius), shape, rotation, center, rb, pb)
+            : Overlap(SupportPrimitives.CreatePoint(), shape, rotation, center, rb, pb);
     }
 
-    /// <summary>Exact test between two volumes.</summary>
+    /// <summary>Exact test between two volumes (a sphere of radius 0 is a point).</summary>
     public bool Overlaps(Vector3 center, Quaternion rotation, in ColliderGeometry other, Vector3 otherCenter, Quaternion otherRotation)
     {
-        JQuaternion ra = rotation, rb = otherRotation;
-        JVector pa = center, pb = otherCenter;
         if (IsSphere && other.IsSphere)
             return Vector3.DistanceSquared(center, otherCenter) <= (Radius + other.Radius) * (Radius + other.Radius);
-        if (IsSphere)
-        {
-            var a = SupportPrimitives.CreateSphere(Radius);
-            var b = SupportPrimitives.CreateBox(other.HalfExtents);
-            return NarrowPhase.Overlap(in a, in b, in ra, in rb, in pa, in pb);
-        }
+        if (IsSphere) return other.Overlaps(otherCenter, otherRotation, in this, center, rotation);
         var box = SupportPrimitives.CreateBox(HalfExtents);
-        if (other.IsSphere)
-        {
-            var s = SupportPrimitives.CreateSphere(other.Radius);
-            return NarrowPhase.Overlap(in box, in s, in ra, in rb, in pa, in pb);
-        }
-        var box2 = SupportPrimitives.CreateBox(other.HalfExtents);
-        return NarrowPhase.Overlap(in box, in box2, in ra, in rb, in pa, in pb);
+        if (!other.IsSphere)
+            return Overlap(box, SupportPrimitives.CreateBox(other.HalfExtents), rotation, center, otherRotation, otherCenter);
+        return other.Radius > 0
+            ? Overlap(box, SupportPrimitives.CreateSphere(other.Radius), rotation, center, otherRotation, otherCenter)
+            : Overlap(box, SupportPrimitives.CreatePoint(), rotation, center, otherRotation, otherCenter);
+    }
+
+    private static bool Overlap<TA, TB>(in TA a, in TB b, Quaternion rotationA, Vector3 positionA, Quaternion rotationB, Vector3 positionB)
+        where TA : ISupportMappable where TB : ISupportMappable
+    {
+        JQuaternion ra = rotationA, rb = rotationB;
+        JVector pa = positionA, pb = positionB;
+        return NarrowPhase.Overlap(in a, in b, in ra, in rb, in pa, in pb);
     }
 
     /// <summary>Cheap sufficient test: is the axis-aligned box <paramref name="bounds"/> wholly inside this
-    /// volume centred at <paramref name="center"/>? (Then anything inside the box overlaps the volume.)</summary>
-    public bool Contains(Vector3 center, Quaternion rotation, in JBoundingBox bounds)
+    /// volume centred at <paramref name="center"/>, turned by <paramref name="turn"/> (its rotation matrix)?
+    /// Then anything inside the box overlaps the volume.</summary>
+    public bool Contains(Vector3 center, in Matrix4x4 turn, in JBoundingBox bounds)
     {
         Vector3 min = bounds.Min, max = bounds.Max;
         var c = (min + max) * 0.5f - center;
@@ -106,12 +101,10 @@ internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
             var far = Vector3.Abs(c) + e;
             return far.LengthSquared() <= Radius * Radius;
         }
-        // The box's centre and half extents in the volume's own axes.
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        var ax = new Vector3(m.M11, m.M12, m.M13);
-        var ay = new Vector3(m.M21, m.M22, m.M23);
-        var az = new Vector3(m.M31, m.M32, m.M33);
-        return Reach(c, e, ax) <= HalfExtents.X && Reach(c, e, ay) <= HalfExtents.Y && Reach(c, e, az) <= HalfExtents.Z;
+        // The box's centre and reach along each of the volume's own axes (the matrix rows).
+        return Reach(c, e, new Vector3(turn.M11, turn.M12, turn.M13)) <= HalfExtents.X
+            && Reach(c, e, new Vector3(turn.M21, turn.M22, turn.M23)) <= HalfExtents.Y
+            && Reach(c, e, new Vector3(turn.M31, turn.M32, turn.M33)) <= HalfExtents.Z;
     }
 
     /// <summary>How far along the unit axis the box (centre c, half extents e) reaches from the origin.</summary>

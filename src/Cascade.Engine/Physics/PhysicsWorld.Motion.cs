@@ -20,8 +20,10 @@ public sealed partial class PhysicsWorld
 
     private void SyncSettings(PhysicsObject po)
     {
-        var settings = BodySettings.Read(po.rigidbody!, po.solids);
-        if (settings != po.applied) Apply(po, in settings, all: false);
+        var rb = po.rigidbody!;
+        if (po.applied.Matches(rb, po.solids)) return;
+        var settings = BodySettings.Read(rb, po.solids);
+        Apply(po, in settings, all: false);
     }
 
     private void Apply(PhysicsObject po, in BodySettings s, bool all)

@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// One fixed step: transform changes made by game code reach their bodies, bodies are built or removed,
-    /// authored fields are re-read, queued forces are applied; then the simulation runs, resting bodies are
+    /// authored fields are re-read (a few comparisons per body), queued forces are applied; then the simulation runs, resting bodies are
     /// settled, poses are written back to transforms, triggers are updated, and the contact and trigger
     /// callbacks run. Costs nothing for a scene without physics components.
     /// </summary>
@@ -72,8 +72,9 @@ public sealed partial class PhysicsWorld
         UpdateTriggers();
         DispatchContacts();
         DispatchTriggers();
+        // Objects hidden or destroyed by callbacks leave now; a field a callback changed is re-read by the
+        // next call that needs its body, and by the next step.
         FlushStructure();
-        SyncAllSettings();
     }
 
     /// <summary>The Jitter2 world, created with the first physics component (many scenes never need one).</summary>

@@ -31,6 +31,7 @@ internal sealed class TriggerVolume
     public Vector3 position;
     public Quaternion rotation;
     public Vector3 center;
+    public Matrix4x4 turn;
     public JBoundingBox bounds;
 
     /// <summary>False until the first query: a new volume tests everything around it.</summary>
@@ -57,6 +58,7 @@ internal sealed class TriggerVolume
         position = pos;
         rotation = rot;
         center = geometry.CenterAt(pos, rot);
+        turn = Matrix4x4.CreateFromQuaternion(rot);
         bounds = geometry.Bounds(center, rot);
         return true;
     }
@@ -76,7 +78,7 @@ internal sealed class TriggerVolume
     {
         var box = shape.WorldBoundingBox;
         if (JBoundingBox.Disjoint(in bounds, in box)) return false;
-        if (geometry.Contains(center, rotation, in box)) return true;
+        if (geometry.Contains(center, in turn, in box)) return true;
         return geometry.Overlaps(center, rotation, shape);
     }
 }

@@ -81,6 +81,25 @@ public class TriggerTests
         Assert.Same(block.GetComponent<BoxCollider>(), Assert.Single(log.entered));
     }
 
+    /// <summary>A long, thin volume turned 45° about y: its long axis runs along (1, 0, -1). A body in the
+    /// empty corner of its bounding box is outside it.</summary>
+    [Theory]
+    [InlineData(0.7f, -0.7f, true)]  // well inside, along the long axis
+    [InlineData(0.7f, 0.7f, false)]  // as far out along the short axis: inside the bounds only
+    [InlineData(1.1f, -1.1f, true)]  // reaching over the far end
+    public void A_turned_volume_reports_only_bodies_inside_its_own_shape(float x, float z, bool inside)
+    {
+        var f = new PhysicsFixture();
+        var zone = f.TriggerBox("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 0.6f));
+        zone.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var log = zone.AddComponent<CallbackLog>();
+        f.Box("Box", new Vector3(x, 1, z), new Vector3(0.2f, 0.2f, 0.2f), gravity: false);
+
+        f.Run(2);
+
+        Assert.Equal(inside ? 1 : 0, log.entered.Count);
+    }
+
     /// <summary>Moves its object along x by setting the transform every fixed step, as tweens and the rewind do.</summary>
     private sealed class SlideAlongX : Component
     {

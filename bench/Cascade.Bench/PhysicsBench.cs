@@ -1,0 +1,171 @@
+using System.Numerics;
+using Cascade.Engine;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Cascade.Bench;
+
+/// <summary>
+/// One fixed physics step through our engine (a real scene on the headless host, one fixed step per
+/// frame) against raw Jitter2 with the same settings and bodies: 1000 dominoes at rest (asleep), and
+/// 1000 toppling in 50 chains of 20. The engine is also timed with a level-border trigger volume
+/// holding every body, as levels have.
+/// </summary>
+internal static class PhysicsBench
+{
+    private const int Rows = 50;
+    private const int PerRow = 20;
+    private const float Spacing = 0.5f;
+    private const float Dt = 0.02f;
+    private const int SettleSteps = 100;
+    private const int MeasuredSteps = 250;
+    private const int Rounds = 3;
+
+    private static readonly Vector3 DominoSize = new(0.5f, 1f, 0.1f);
+
+    /// <summary>A scene to step: prepare settles it (and pushes the first domino of each row when
+    /// toppling), step runs one fixed step, fallen counts dominoes lying at the end.</summary>
+    private interface IBenchScene
+    {
+        void Step();
+        void Push();
+        int Fallen();
+    }
+
+    public static void Run()
+    {
+        Console.WriteLine($"Physics: one {Dt * 1000:F0} ms fixed step, {Rows * PerRow} dominoes, single thread, " +
+            $"{MeasuredSteps} steps x {Rounds} rounds (best round shown)");
+        Console.WriteLine();
+        Console.WriteLine($"{"scene",-26} | {"engine: mean",12} {"p95",7} {"B/step",8} | {"raw Jitter2: mean",17} {"p95",7} {"B/step",8} | {"ratio",5}");
+        Console.WriteLine(new string('-', 105));
+        Report("1000 resting", toppling: false, border: false);
+        Report("1000 toppling", toppling: true, border: false);
+        Report("1000 resting + border", toppling: false, border: true);
+        Report("1000 toppling + border", toppling: true, border: true);
+    }
+
+    private static void Report(string label, bool toppling, bool border)
+    {
+        var (engine, engineFallen) = Best(() => new EngineScene(border), toppling);
+        var (raw, rawFallen) = Best(() => new RawScene(), toppling);
+        Console.WriteLine($"{label,-26} | {engine,-28} | {raw,-33} | {engine.MeanMs / raw.MeanMs,5:F2}" +
+            (toppling ? $"   fallen {engineFallen}/{rawFallen}" : ""));
+    }
+
+    private static (StepStats stats, int fallen) Best(Func<IBenchScene> create, bool toppling)
+    {
+        StepStats best = default;
+        int fallen = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var scene = create();
+            for (int i = 0; i < SettleSteps; i++) scene.Step();
+            if (toppling) scene.Push();
+            var stats = StepStats.Measure(MeasuredSteps, scene.Step);
+            if (round == 0 || stats.MeanMs < best.MeanMs) (best, fallen) = (stats, scene.Fallen());
+        }
+        return (best, fallen);
+    }
+
+    private static Vector3 DominoPosition(int row, int i) => new(row * 1.5f - Rows * 0.75f, 0.499f, i * Spacing);
+
+    /// <summary>Tips the first domino of a row forward (+z).</summary>
+    private static readonly Vector3 Tip = new(4f, 0, 0);
+
+    private sealed class EngineScene : IBenchScene
+    {
+        private readonly HeadlessHost host;
+        private readonly List<Rigidbody> firsts = [];
+        private readonly List<Transform> dominoes = [];
+
+        public EngineScene(bool border)
+        {
+            var scene = new Scene();
+            host = new HeadlessHost(scene, Dt);
+            var floor = scene.CreateObject("Floor");
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            var floorBox = floor.AddComponent<BoxCollider>();
+            floorBox.size = new Vector3(200, 1, 200);
+            floorBox.friction = PhysicsSettings.FloorFriction;
+            if (border)
+            {
+                var borders = scene.CreateObject("Borders");
+                borders.tag = "levelBorders";
+                // Encloses the floor's top and everything on it, as a level's border volume does.
+                borders.transform.position = new Vector3(0, 4, PerRow * Spacing / 2);
+                var box = borders.AddComponent<BoxCollider>();
+                box.isTrigger = true;
+                box.size = new Vector3(Rows * 1.5f + 4, 10, PerRow * Spacing + 4);
+            }
+            var level = scene.CreateObject("Level");
+            for (int r = 0; r < Rows; r++)
+                for (int i = 0; i < PerRow; i++)
+                {
+                    var go = scene.CreateObject($"Domino{r}_{i}", level.transform);
+                    go.tag = "block";
+                    go.transform.position = DominoPosition(r, i);
+                    var rb = go.AddComponent<Rigidbody>();
+                    var box = go.AddComponent<BoxCollider>();
+                    box.size = DominoSize;
+                    box.friction = PhysicsSettings.DominoFriction;
+                    if (i == 0) firsts.Add(rb);
+                    dominoes.Add(go.transform);
+                }
+        }
+
+        public void Step() => host.RunFrame();
+
+        public void Push()
+        {
+            foreach (var rb in firsts) rb.angularVelocity = Tip;
+        }
+
+        public int Fallen() => dominoes.Count(t => t.up.Y < 0.8f);
+    }
+
+    private sealed class RawScene : IBenchScene
+    {
+        private readonly World world;
+        private readonly List<RigidBody> firsts = [];
+        private readonly List<RigidBody> dominoes = [];
+
+        public RawScene()
+        {
+            world = new World
+            {
+                SolveMode = SolveMode.Deterministic,
+                SubstepCount = 1,
+                SolverIterations = (6, 4),
+                AllowDeactivation = true,
+            };
+            var floor = world.CreateRigidBody();
+            floor.AddShape(new BoxShape(200, 1, 200));
+            floor.Position = new JVector(0, -0.5f, 0);
+            floor.MotionType = MotionType.Static;
+            floor.Friction = PhysicsSettings.FloorFriction;
+            for (int r = 0; r < Rows; r++)
+                for (int i = 0; i < PerRow; i++)
+                {
+                    var body = world.CreateRigidBody();
+                    body.AddShape(new BoxShape(DominoSize.X, DominoSize.Y, DominoSize.Z), MassInertiaUpdateMode.Preserve);
+                    body.SetMassInertia(1);
+                    body.Position = DominoPosition(r, i);
+                    body.Friction = PhysicsSettings.DominoFriction;
+                    if (i == 0) firsts.Add(body);
+                    dominoes.Add(body);
+                }
+        }
+
+        public void Step() => world.Step(Dt, false);
+
+        public void Push()
+        {
+            foreach (var body in firsts) body.AngularVelocity = Tip;
+        }
+
+        public int Fallen() => dominoes.Count(b => Vector3.Transform(Vector3.UnitY, (Quaternion)b.Orientation).Y < 0.8f);
+    }
+}

@@ -1,0 +1,15 @@
+// Run: dotnet run -c Release --project bench/Cascade.Bench -- physics
+using Cascade.Bench;
+
+var commands = new Dictionary<string, Action>
+{
+    ["physics"] = PhysicsBench.Run,
+};
+
+if (args.Length != 1 || !commands.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: dotnet run -c Release --project bench/Cascade.Bench -- <{string.Join("|", commands.Keys)}>");
+    return 2;
+}
+run();
+return 0;

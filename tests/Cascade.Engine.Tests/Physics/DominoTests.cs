@@ -1,0 +1,82 @@
+using System.Numerics;
+using Cascade.Engine;
+
+namespace Cascade.Engine.Tests.Physics;
+
+public class DominoTests
+{
+    private const int Count = 10;
+    private const float Spacing = 0.5f;
+
+    /// <summary>A row of dominoes 0.5 × 1.0 × 0.1 along z on the floor and a ball flying at them near
+    /// mid-height; contact callbacks are logged in order.</summary>
+    private sealed class Row
+    {
+        public readonly PhysicsFixture f = new();
+        public readonly List<GameObject> dominoes = [];
+        public readonly GameObject ball;
+        public readonly List<string> contactOrder = [];
+
+        public Row(float ballSpeed)
+        {
+            f.Floor();
+            for (int i = 0; i < Count; i++)
+            {
+                var d = f.Box($"Domino{i}", new Vector3(0, 0.499f, i * Spacing), new Vector3(0.5f, 1, 0.1f),
+                    friction: PhysicsSettings.DominoFriction);
+                d.AddComponent<ContactOrderLog>().row = this;
+                dominoes.Add(d);
+            }
+            ball = f.Ball("Ball", new Vector3(0, 0.75f, -0.6f), radius: 0.15f, gravity: false);
+            f.Run(60); // the dominoes settle onto the floor they were placed 1 mm into
+            ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, ballSpeed);
+        }
+
+        public bool AllAtRest() => dominoes.TrueForAll(d =>
+        {
+            var rb = d.GetComponent<Rigidbody>()!;
+            return rb.velocity.Length() <= 0.001f && rb.angularVelocity.Length() <= 0.001f;
+        });
+    }
+
+    private sealed class ContactOrderLog : Component
+    {
+        public Row row = null!;
+        protected internal override void OnCollisionEnter(Collision c) => row.contactOrder.Add($"{name}>{c.gameObject.name}");
+    }
+
+    [Fact]
+    public void A_struck_row_topples_fully_and_comes_to_rest()
+    {
+        var row = new Row(ballSpeed: 5);
+        Assert.True(row.AllAtRest(), "the dominoes stand still until struck");
+        row.f.Run(5);
+        Assert.False(row.AllAtRest(), "the ball has struck");
+
+        int steps = row.f.Host.RunUntil(row.AllAtRest, 250);
+
+        Assert.True(row.AllAtRest(), $"still moving after {steps} steps");
+        Assert.All(row.dominoes, d => Assert.True(d.transform.up.Y < 0.8f, $"{d.name} still stands: up {d.transform.up}"));
+    }
+
+    [Fact]
+    public void Two_identical_scenes_give_bit_identical_poses_and_callbacks_after_300_steps()
+    {
+        var a = new Row(ballSpeed: 5.5f);
+        var b = new Row(ballSpeed: 5.5f);
+
+        a.f.Run(300);
+        b.f.Run(300);
+
+        Assert.Equal(PoseBits(a), PoseBits(b));
+        Assert.Equal(a.contactOrder, b.contactOrder);
+        Assert.NotEmpty(a.contactOrder);
+    }
+
+    private static int[] PoseBits(Row row) => row.dominoes.Append(row.ball).SelectMany(go =>
+    {
+        var p = go.transform.position;
+        var q = go.transform.rotation;
+        return new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits);
+    }).ToArray();
+}
