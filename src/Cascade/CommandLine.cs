@@ -88,6 +88,7 @@ public sealed class CommandLine
                             (default: $XDG_DATA_HOME/cascade or ~/.local/share/cascade;
                             play and solve use a fresh temporary directory unless this is given)
           --content DIR     the content folder (default: content/ next to the executable)
+          --level N         (window or --headless) start at level index N: it is written to the save first
           -h, --help        this text
         """;
 }

@@ -77,9 +77,12 @@ public static class LevelPack
     private static LevelBuilder Frozen()
     {
         var b = new LevelBuilder("Level10_Frozen") { Environment = "Night", IsKynematic = true };
+        // The wall floats a little above the floor, level with the ball. Its blocks touch, so a block knocked
+        // loose shakes its neighbours loose in turn; two shades of start colour show the bricks.
+        float[] light = [0.62f, 0.66f, 0.85f, 1], dark = [0.48f, 0.52f, 0.74f, 1];
         for (int layer = 0; layer < 3; layer++)
             for (int col = 0; col < 5; col++)
-                b.Block(-1f + col * 0.5f, 2f, 0, y: 0.499f + layer * 1.0f);
+                b.Block(-1f + col * 0.5f, 2f, 0, startColor: (layer + col) % 2 == 0 ? light : dark, y: 0.75f + layer * 1.0f);
         return b;
     }
 

@@ -1,4 +1,5 @@
 using Cascade.Engine;
+using Cascade.Game;
 
 namespace Cascade.App;
 
@@ -12,6 +13,7 @@ public static class RunCommand
             DataDirectory = cl.DataDir ?? DataDirectories.Default(),
         };
         platform.Log.Echo = Console.Out;
+        if (cl.Level is int start) StartAt(platform, start);
         if (cl.Headless)
         {
             if (cl.Frames == null) throw new UsageException("--headless needs --frames N");
@@ -24,5 +26,15 @@ public static class RunCommand
         var options = new WindowOptions { ExitAfterFrames = cl.Frames, ScreenshotPath = cl.Screenshot };
         new WindowHost(windowSession.Scene, options).Run();
         return 0;
+    }
+
+    /// <summary>Puts the level index into the save before the game loads it, so play begins there.</summary>
+    private static void StartAt(Platform platform, int level)
+    {
+        var saver = new SaveControllerAbstract<GameData>(new GameDataCodec(), platform);
+        var data = new GameData();
+        saver.Load(ref data, SaveController.DATA_SAVE_FILE);
+        data.level = level;
+        saver.Save(data, SaveController.DATA_SAVE_FILE);
     }
 }
