@@ -144,6 +144,7 @@ public sealed partial class Scene
         if (go == null || !go.IsAlive || go.IsDestroyPending) return;
         go.IsDestroyPending = true;
         destroyQueue.Add(go);
+        Physics.OnDestroyRequested(go);
     }
 
     /// <summary>Destroys one component at the end of the frame.</summary>

@@ -42,6 +42,14 @@ public sealed partial class PhysicsWorld
         QueueStructure(po);
     }
 
+    /// <summary>An object (with its descendants) is to be destroyed at the end of the frame: its bodies go
+    /// at the next safe point, before any further step.</summary>
+    internal void OnDestroyRequested(GameObject go)
+    {
+        if (objects.TryGetValue(go, out var po)) QueueStructure(po);
+        foreach (var child in go.transform.children) OnDestroyRequested(child.gameObject);
+    }
+
     private void QueueStructure(PhysicsObject po)
     {
         if (po.structureQueued) return;
@@ -88,7 +96,9 @@ public sealed partial class PhysicsWorld
         bool anyComponent = false;
         solidScratch.Clear();
         triggerScratch.Clear();
-        if (go.IsAlive && go.Scene == scene)
+        // An object whose destruction is pending leaves the simulation at once: the level that replaces it
+        // in the same frame must not collide with it.
+        if (go.IsAlive && !go.IsDestroyPending && go.Scene == scene)
         {
             var comps = go.Components;
             for (int i = 0; i < comps.Count; i++)

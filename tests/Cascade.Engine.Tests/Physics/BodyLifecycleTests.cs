@@ -138,6 +138,25 @@ public class BodyLifecycleTests
     }
 
     /// <summary>Sets the pose of its object every fixed step, before physics runs.</summary>
+    [Fact]
+    public void An_object_destroyed_during_a_frame_leaves_the_simulation_before_the_frame_steps()
+    {
+        // One long frame: the ball would reach the wall in its second physics step, but the wall's
+        // destruction (carried out at the end of the frame) was asked for before the frame began.
+        var f = new PhysicsFixture();
+        var wall = f.Box("Wall", new Vector3(0, 2, 0.3f), new Vector3(2, 2, 0.2f), kinematic: true);
+        var ball = f.Ball("Ball", new Vector3(0, 2, 0), gravity: false);
+        f.Run(1);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(0, 0, 5);
+        f.Scene.Destroy(wall);
+        f.Host.FrameTime = 0.1;
+        f.Run(1);
+        Assert.False(wall.IsAlive);
+        Assert.Equal(5f, rb.velocity.Z, 3);
+        Assert.True(ball.transform.position.Z > 0.4f);
+    }
+
     private sealed class PlaceOnPath : Component
     {
         public Vector3 placed;
