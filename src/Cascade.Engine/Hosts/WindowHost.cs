@@ -80,6 +80,7 @@ public sealed class WindowHost
     {
         Raylib.BeginDrawing();
         renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        HapticFlash.Draw(Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Options.ShowFps) Raylib.DrawFPS(10, 10);
         if (capture) SaveScreenshot(Options.ScreenshotPath!);
         Raylib.EndDrawing();

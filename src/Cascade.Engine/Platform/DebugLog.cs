@@ -1,8 +1,11 @@
 namespace Cascade.Engine;
 
-/// <summary>The debug log: every line is kept (tests read them) and optionally echoed to a writer.</summary>
+/// <summary>The debug log: recent lines are kept (tests read them) and optionally echoed to a writer.</summary>
 public sealed class DebugLog
 {
+    /// <summary>Lines kept at most; the oldest half goes when it is reached, so a long session stays small.</summary>
+    public const int Capacity = 4096;
+
     private readonly List<string> lines = [];
 
     public TextWriter? Echo { get; set; }
@@ -11,6 +14,7 @@ public sealed class DebugLog
 
     public void Log(string message)
     {
+        if (lines.Count == Capacity) lines.RemoveRange(0, Capacity / 2);
         lines.Add(message);
         Echo?.WriteLine(message);
     }

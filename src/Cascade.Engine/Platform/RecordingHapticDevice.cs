@@ -17,7 +17,14 @@ public sealed class RecordingHapticDevice : IHapticDevice
     /// <summary>The latest pulse, if any.</summary>
     public HapticPulse? LastPulse => pulses.Count == 0 ? null : pulses[^1];
 
-    public void Pulse(HapticKind kind) => pulses.Add(new HapticPulse(kind, clock()));
+    /// <summary>Pulses kept at most; older ones are dropped so a long session does not grow without end.</summary>
+    public const int Capacity = 1024;
+
+    public void Pulse(HapticKind kind)
+    {
+        if (pulses.Count == Capacity) pulses.RemoveRange(0, Capacity / 2);
+        pulses.Add(new HapticPulse(kind, clock()));
+    }
 
     public void Clear() => pulses.Clear();
 }
