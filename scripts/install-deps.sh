@@ -2,7 +2,7 @@
 # Installs the system packages the game and its tests need on Debian: the X and OpenGL libraries the
 # window uses, and for the window tests a virtual display and xdotool. Safe to run again.
 set -euo pipefail
-packages=(xvfb xauth x11-utils xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+packages=(xvfb xauth x11-utils xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
