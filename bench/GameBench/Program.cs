@@ -4,7 +4,10 @@ using Cascade.Engine;
 
 // The whole game headless: for every authored level, one shot at its first completing aim (found by a
 // quick search), timed against the game time it simulates; plus start-up time and memory.
-// Run: dotnet run -c Release --project bench/GameBench
+// Run: dotnet run -c Release --project bench/GameBench            (headless shots)
+//      dotnet run -c Release --project bench/GameBench -- window N (frame time in a window at level index N;
+//                                                                   needs a display, e.g. xvfb-run)
+if (args.Length == 2 && args[0] == "window") return WindowBench.Run(int.Parse(args[1]));
 var sw = Stopwatch.StartNew();
 var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
 double loadMs = sw.Elapsed.TotalMilliseconds;
@@ -36,3 +39,4 @@ Console.WriteLine($"all levels: {totalGame:0.0} s of game time in {totalWall / 1
 GC.Collect();
 Console.WriteLine($"managed heap after the run {GC.GetTotalMemory(true) / 1048576.0:0.0} MiB; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0} MiB");
 Directory.Delete(dir, true);
+return 0;
