@@ -10,32 +10,7 @@ internal static class TemplateCopier
     public static void CopyInto(GameObject source, GameObject target)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        CopyTree(source, target, map);
-        foreach (var (src, dst) in map)
-            if (src is Component c) FieldCopier.Copy(c, (Component)dst, map);
-    }
-
-    private static void CopyTree(GameObject src, GameObject dst, Dictionary<object, object> map)
-    {
-        dst.name = src.name;
-        dst.tag = src.tag;
-        dst.SetActiveRaw(src.activeSelf);
-        dst.transform.localPosition = src.transform.localPosition;
-        dst.transform.localRotation = src.transform.localRotation;
-        dst.transform.localScale = src.transform.localScale;
-        map[src] = dst;
-        map[src.transform] = dst.transform;
-        foreach (var c in src.Components)
-        {
-            var copy = dst.AddComponent(c.GetType());
-            copy.enabled = c.enabled;
-            map[c] = copy;
-        }
-        foreach (var child in src.transform.children)
-        {
-            var childCopy = new GameObject(child.gameObject.name);
-            CopyTree(child.gameObject, childCopy, map);
-            childCopy.transform.SetParent(dst.transform);
-        }
+        TreeCopier.CopyStructure(source, target, map);
+        TreeCopier.CopyFields(map);
     }
 }

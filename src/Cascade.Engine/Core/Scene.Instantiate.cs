@@ -20,8 +20,7 @@ public sealed partial class Scene
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CloneTree(template, map);
-        foreach (var (src, dst) in map)
-            if (src is Component sc) FieldCopier.Copy(sc, (Component)dst, map);
+        TreeCopier.CopyFields(map);
         if (parent != null) parent.AttachSilently(root.transform);
         else roots.Add(root);
         if (pose is var (position, rotation)) root.transform.SetPositionAndRotation(position, rotation);
@@ -39,8 +38,7 @@ public sealed partial class Scene
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = templateRoots.Select(t => CloneTree(t, map)).ToList();
-        foreach (var (src, dst) in map)
-            if (src is Component sc) FieldCopier.Copy(sc, (Component)dst, map);
+        TreeCopier.CopyFields(map);
         roots.AddRange(copies);
         foreach (var (_, dst) in map)
             if (dst is Component c) Register(c);
@@ -50,26 +48,8 @@ public sealed partial class Scene
 
     private GameObject CloneTree(GameObject src, Dictionary<object, object> map)
     {
-        var copy = new GameObject(src.name, this) { tag = src.tag };
-        copy.SetActiveRaw(src.activeSelf);
-        copy.transform.localPosition = src.transform.localPosition;
-        copy.transform.localRotation = src.transform.localRotation;
-        copy.transform.localScale = src.transform.localScale;
-        map[src] = copy;
-        map[src.transform] = copy.transform;
-        foreach (var c in src.Components)
-        {
-            var cc = (Component)(Activator.CreateInstance(c.GetType())
-                ?? throw new InvalidOperationException($"cannot create {c.GetType().Name}"));
-            cc.SetEnabledRaw(c.enabled);
-            copy.AddComponentRaw(cc);
-            map[c] = cc;
-        }
-        foreach (var ch in src.transform.children)
-        {
-            var childCopy = CloneTree(ch.gameObject, map);
-            copy.transform.AttachSilently(childCopy.transform);
-        }
+        var copy = new GameObject(src.name, this);
+        TreeCopier.CopyStructure(src, copy, map);
         return copy;
     }
 }
