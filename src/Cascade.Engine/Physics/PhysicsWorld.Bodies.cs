@@ -258,7 +258,8 @@ public sealed partial class PhysicsWorld
     private void Teleport(PhysicsObject po)
     {
         var t = po.gameObject.transform;
-        if (t.lossyScale != po.builtScale)
+        var scale = t.lossyScale;
+        if (scale != po.builtScale && !ResizeShapes(po, scale))
         {
             QueueStructure(po);
             return;
@@ -271,6 +272,34 @@ public sealed partial class PhysicsWorld
         po.lastPosition = position;
         po.lastRotation = rotation;
         MarkMoved(po);
+    }
+
+    /// <summary>Resizes the body's shapes in place for a new scale (a swelling bomb, say), so that nothing
+    /// touching it sees a new contact; false when a shape cannot be resized and the body must be rebuilt.</summary>
+    private static bool ResizeShapes(PhysicsObject po, Vector3 scale)
+    {
+        for (int i = 0; i < po.shapes.Count; i++)
+        {
+            var geometry = po.solids[i].Geometry(scale);
+            var shape = po.shapes[i];
+            var offset = shape as TransformedShape;
+            if ((geometry.Offset != Vector3.Zero) != (offset != null)) return false;
+            switch (offset?.OriginalShape ?? shape)
+            {
+                case BoxShape box when !geometry.IsSphere:
+                    box.Size = geometry.HalfExtents * 2f;
+                    break;
+                case SphereShape sphere when geometry.IsSphere:
+                    sphere.Radius = geometry.Radius;
+                    break;
+                default:
+                    return false;
+            }
+            if (offset != null) offset.Translation = geometry.Offset;
+        }
+        po.builtScale = scale;
+        if (po.rigidbody != null) po.body!.SetMassInertia(po.applied.mass);
+        return true;
     }
 
     /// <summary>Mirrors every body the step moved into its transform, without notifying the pose listeners.</summary>

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld
         if (world == null && structureQueue.Count == 0) return;
         stepIndex++;
         contacts.Clear();
+        triggerEvents.Clear();
         sleptBodies.Clear();
         ApplyQueuedPoses();
         FlushStructure();

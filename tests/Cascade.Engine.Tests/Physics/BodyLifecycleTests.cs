@@ -110,6 +110,29 @@ public class BodyLifecycleTests
         Assert.Equal(Vector3.Zero, rb.velocity);
     }
 
+    /// <summary>A bomb swells by its scale: its static core grows in place, reaching further, and what rests
+    /// on it sees no new contact.</summary>
+    [Fact]
+    public void Scaling_a_static_collider_resizes_it_in_place()
+    {
+        var f = new PhysicsFixture();
+        var core = f.Scene.CreateObject("Core");
+        core.AddComponent<BoxCollider>().size = Vector3.One;
+        var box = f.Box("Box", new Vector3(0, 0.999f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var log = box.AddComponent<CallbackLog>();
+        var hits = new List<Collider>();
+        f.Run(30);
+        Assert.Single(log.collisions);
+        Assert.Equal(0, f.Scene.Physics.OverlapSphere(new Vector3(1.2f, 0, 0), 0.1f, hits));
+
+        core.transform.localScale = new Vector3(3, 1, 3);
+        f.Run(30);
+
+        Assert.Single(log.collisions);
+        f.Scene.Physics.OverlapSphere(new Vector3(1.2f, 0, 0), 0.1f, hits);
+        Assert.Equal("Core", Assert.Single(hits).gameObject.name);
+    }
+
     [Theory]
     [InlineData("mass", "mass must be greater than 0")]
     [InlineData("size", "size must be positive on every axis")]
