@@ -45,6 +45,30 @@ internal static class PhysicsBench
         Report("1000 toppling", toppling: true, border: false);
         Report("1000 resting + border", toppling: false, border: true);
         Report("1000 toppling + border", toppling: true, border: true);
+        Console.WriteLine();
+        OverlapSphereCost();
+    }
+
+    /// <summary>The bomb's query: a sphere of radius 1.5 centred on a domino of the resting field.</summary>
+    private static void OverlapSphereCost()
+    {
+        var scene = new EngineScene(border: true);
+        for (int i = 0; i < SettleSteps; i++) scene.Step();
+        var physics = scene.Physics;
+        var results = new List<Collider>(64);
+        int hits = 0, n = 0;
+        void Query()
+        {
+            var at = DominoPosition(n % Rows, n * 7 % PerRow);
+            hits += physics.OverlapSphere(at, 1.5f, results);
+            n++;
+        }
+        for (int i = 0; i < 1000; i++) Query();
+        hits = 0;
+        n = 0;
+        var stats = StepStats.Measure(10000, Query);
+        Console.WriteLine($"OverlapSphere r=1.5 among 1000 resting dominoes: mean {stats.MeanMs * 1000:F1} us, " +
+            $"p95 {stats.P95Ms * 1000:F1} us, {stats.BytesPerStep:F1} B per query, {hits / (double)n:F1} hits");
     }
 
     private static void Report(string label, bool toppling, bool border)
@@ -117,6 +141,8 @@ internal static class PhysicsBench
         }
 
         public void Step() => host.RunFrame();
+
+        public PhysicsWorld Physics => host.Scene.Physics;
 
         public void Push()
         {
