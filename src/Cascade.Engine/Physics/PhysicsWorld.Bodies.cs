@@ -219,10 +219,14 @@ public sealed partial class PhysicsWorld
         objects.Remove(po.gameObject);
     }
 
-    private static void Enlist(List<PhysicsObject> list, PhysicsObject po)
+    private void Enlist(List<PhysicsObject> list, PhysicsObject po)
     {
         po.listIndex = list.Count;
         list.Add(po);
+        // Lists filled during steps grow with the scene here, not in a step.
+        movedObjects.EnsureCapacity(BodyCount);
+        sleptBodies.EnsureCapacity(BodyCount);
+        contacts.EnsureCapacity(BodyCount);
     }
 
     /// <summary>Removes by swapping with the last entry: O(1), so clearing a big level stays linear.</summary>
@@ -302,9 +306,14 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Mirrors every body the step moved into its transform, without notifying the pose listeners.</summary>
+    /// <summary>Mirrors every body the step moved into its transform, without notifying the pose listeners.
+    /// A parent's inverse frame is computed once for the run of bodies under it (a level's blocks).</summary>
     private void WriteBackPoses()
     {
+        Transform? frame = null;
+        int frameVersion = 0;
+        var toLocal = Matrix4x4.Identity;
+        var inverseRotation = Quaternion.Identity;
         var active = JitterWorld.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
@@ -319,7 +328,20 @@ public sealed partial class PhysicsWorld
             if (position == po.lastPosition && rotation == po.lastRotation) continue;
             po.lastPosition = position;
             po.lastRotation = rotation;
-            po.gameObject.transform.SetWorldPoseSilently(position, rotation);
+            var t = po.gameObject.transform;
+            var parent = t.parent;
+            if (parent == null) t.SetWorldPoseSilently(position, rotation);
+            else
+            {
+                if (parent != frame || parent.Version != frameVersion)
+                {
+                    frame = parent;
+                    frameVersion = parent.Version;
+                    toLocal = parent.WorldToLocal;
+                    inverseRotation = Quaternion.Inverse(parent.rotation);
+                }
+                t.SetLocalPoseSilently(Vector3.Transform(position, toLocal), Quaternion.Normalize(inverseRotation * rotation));
+            }
             MarkMoved(po);
         }
     }
