@@ -21,12 +21,12 @@ internal static class PhysicsBench
     private const float Dt = 0.02f;
     private const int SettleSteps = 100;
     private const int MeasuredSteps = 250;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     private static readonly Vector3 DominoSize = new(0.5f, 1f, 0.1f);
 
-    /// <summary>A scene to step: prepare settles it (and pushes the first domino of each row when
-    /// toppling), step runs one fixed step, fallen counts dominoes lying at the end.</summary>
+    /// <summary>A scene to step: one fixed step, the push that tips the first domino of every row, and
+    /// the number of dominoes lying down.</summary>
     private interface IBenchScene
     {
         void Step();
@@ -45,29 +45,54 @@ internal static class PhysicsBench
         Report("1000 toppling", toppling: true, border: false);
         Report("1000 resting + border", toppling: false, border: true);
         Report("1000 toppling + border", toppling: true, border: true);
+        Console.WriteLine();
+        OverlapSphereCost();
+    }
+
+    /// <summary>The bomb's query: a sphere of radius 1.5 centred on a domino of the resting field.</summary>
+    private static void OverlapSphereCost()
+    {
+        var scene = new EngineScene(border: true);
+        for (int i = 0; i < SettleSteps; i++) scene.Step();
+        var physics = scene.Physics;
+        var results = new List<Collider>(64);
+        int hits = 0, n = 0;
+        void Query()
+        {
+            var at = DominoPosition(n % Rows, n * 7 % PerRow);
+            hits += physics.OverlapSphere(at, 1.5f, results);
+            n++;
+        }
+        for (int i = 0; i < 1000; i++) Query();
+        hits = 0;
+        n = 0;
+        var stats = StepStats.Measure(10000, Query);
+        Console.WriteLine($"OverlapSphere r=1.5 among 1000 resting dominoes: mean {stats.MeanMs * 1000:F1} us, " +
+            $"p95 {stats.P95Ms * 1000:F1} us, {stats.BytesPerStep:F1} B per query, {hits / (double)n:F1} hits");
     }
 
     private static void Report(string label, bool toppling, bool border)
     {
-        var (engine, engineFallen) = Best(() => new EngineScene(border), toppling);
-        var (raw, rawFallen) = Best(() => new RawScene(), toppling);
+        // Rounds alternate between the two so that both see the same machine load; the best round counts.
+        StepStats engine = default, raw = default;
+        int engineFallen = 0, rawFallen = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var (e, ef) = MeasureOnce(new EngineScene(border), toppling);
+            var (r, rf) = MeasureOnce(new RawScene(), toppling);
+            if (round == 0 || e.MeanMs < engine.MeanMs) (engine, engineFallen) = (e, ef);
+            if (round == 0 || r.MeanMs < raw.MeanMs) (raw, rawFallen) = (r, rf);
+        }
         Console.WriteLine($"{label,-26} | {engine,-28} | {raw,-33} | {engine.MeanMs / raw.MeanMs,5:F2}" +
             (toppling ? $"   fallen {engineFallen}/{rawFallen}" : ""));
     }
 
-    private static (StepStats stats, int fallen) Best(Func<IBenchScene> create, bool toppling)
+    private static (StepStats stats, int fallen) MeasureOnce(IBenchScene scene, bool toppling)
     {
-        StepStats best = default;
-        int fallen = 0;
-        for (int round = 0; round < Rounds; round++)
-        {
-            var scene = create();
-            for (int i = 0; i < SettleSteps; i++) scene.Step();
-            if (toppling) scene.Push();
-            var stats = StepStats.Measure(MeasuredSteps, scene.Step);
-            if (round == 0 || stats.MeanMs < best.MeanMs) (best, fallen) = (stats, scene.Fallen());
-        }
-        return (best, fallen);
+        for (int i = 0; i < SettleSteps; i++) scene.Step();
+        if (toppling) scene.Push();
+        var stats = StepStats.Measure(MeasuredSteps, scene.Step);
+        return (stats, scene.Fallen());
     }
 
     private static Vector3 DominoPosition(int row, int i) => new(row * 1.5f - Rows * 0.75f, 0.499f, i * Spacing);
@@ -117,6 +142,8 @@ internal static class PhysicsBench
         }
 
         public void Step() => host.RunFrame();
+
+        public PhysicsWorld Physics => host.Scene.Physics;
 
         public void Push()
         {

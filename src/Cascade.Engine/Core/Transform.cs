@@ -103,6 +103,15 @@ public sealed class Transform
         Version++;
     }
 
+    /// <summary>Writes the local pose without notifying listeners: used by physics, which inverts a parent's
+    /// frame once for all the bodies under it.</summary>
+    internal void SetLocalPoseSilently(Vector3 position, Quaternion rotation)
+    {
+        localPos = position;
+        localRot = rotation;
+        Version++;
+    }
+
     /// <summary>Re-parents, keeping the local pose (the world pose follows the new parent). Moving under an
     /// inactive parent, or out from under one, runs the disable or enable steps as SetActive would.</summary>
     public void SetParent(Transform? newParent)

@@ -21,17 +21,12 @@ internal readonly record struct BodySettings(
             rb.linearDamping, rb.angularDamping, friction, restitution);
     }
 
-    /// <summary>True when the authored fields still equal these settings: the cheap check made for every
-    /// body before each step (plain comparisons, nothing built).</summary>
-    public bool Matches(Rigidbody rb, List<Collider> solids)
-    {
-        if (rb.isKinematic != kinematic || rb.useGravity != gravity || rb.continuousCollision != continuousCollision
-            || rb.mass != mass || rb.linearDamping != linearDamping || rb.angularDamping != angularDamping)
-            return false;
-        if (solids.Count == 1) return solids[0].friction == friction && solids[0].restitution == restitution;
-        var (f, r) = SurfaceOf(solids);
-        return f == friction && r == restitution;
-    }
+    /// <summary>True when the rigid body's fields still equal these settings: the cheap check made for every
+    /// body before each step (plain comparisons, nothing built). The colliders' surface, like their shape,
+    /// is read when the body is built.</summary>
+    public bool Matches(Rigidbody rb) =>
+        rb.isKinematic == kinematic && rb.useGravity == gravity && rb.continuousCollision == continuousCollision
+        && rb.mass == mass && rb.linearDamping == linearDamping && rb.angularDamping == angularDamping;
 
     /// <summary>The largest friction and restitution among the colliders (Jitter's defaults without any).</summary>
     public static (float friction, float restitution) SurfaceOf(List<Collider> solids)

@@ -48,7 +48,6 @@ internal sealed class PhysicsObject
     public int listIndex = -1;
 
     public bool structureQueued;
-    public bool poseChanged;
     public bool poseQueued;
     public bool awaitingWake;
     public bool forceQueued;
@@ -67,13 +66,9 @@ internal sealed class PhysicsObject
     /// <summary>Set by the world: called when game code moves the object's transform.</summary>
     public Action<PhysicsObject>? poseListener;
 
-    public bool IsStaticBody => body != null && rigidbody == null;
-
     public bool IsDynamic => body != null && body.MotionType == MotionType.Dynamic;
 
-    /// <summary>The live, active object that may take part in callbacks.</summary>
-    public bool IsLive => IsLiveObject(gameObject);
-
+    /// <summary>An object that may still take part in callbacks: alive, not being destroyed, active.</summary>
     public static bool IsLiveObject(GameObject go) => go.IsAlive && !go.IsDestroyPending && go.activeInHierarchy;
 
     /// <summary>The solid collider whose shape has this id, or null.</summary>

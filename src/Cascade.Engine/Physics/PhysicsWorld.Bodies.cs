@@ -229,10 +229,14 @@ public sealed partial class PhysicsWorld
         objects.Remove(po.gameObject);
     }
 
-    private static void Enlist(List<PhysicsObject> list, PhysicsObject po)
+    private void Enlist(List<PhysicsObject> list, PhysicsObject po)
     {
         po.listIndex = list.Count;
         list.Add(po);
+        // Lists filled during steps grow with the scene here, not in a step.
+        movedObjects.EnsureCapacity(BodyCount);
+        sleptBodies.EnsureCapacity(BodyCount);
+        contacts.EnsureCapacity(BodyCount);
     }
 
     /// <summary>Removes by swapping with the last entry: O(1), so clearing a big level stays linear.</summary>
@@ -268,7 +272,8 @@ public sealed partial class PhysicsWorld
     private void Teleport(PhysicsObject po)
     {
         var t = po.gameObject.transform;
-        if (t.lossyScale != po.builtScale)
+        var scale = t.lossyScale;
+        if (scale != po.builtScale && !ResizeShapes(po, scale))
         {
             QueueStructure(po);
             return;
@@ -283,9 +288,42 @@ public sealed partial class PhysicsWorld
         MarkMoved(po);
     }
 
-    /// <summary>Mirrors every body the step moved into its transform, without notifying the pose listeners.</summary>
+    /// <summary>Resizes the body's shapes in place for a new scale (a swelling bomb, say), so that nothing
+    /// touching it sees a new contact; false when a shape cannot be resized and the body must be rebuilt.</summary>
+    private static bool ResizeShapes(PhysicsObject po, Vector3 scale)
+    {
+        for (int i = 0; i < po.shapes.Count; i++)
+        {
+            var geometry = po.solids[i].Geometry(scale);
+            var shape = po.shapes[i];
+            var offset = shape as TransformedShape;
+            if ((geometry.Offset != Vector3.Zero) != (offset != null)) return false;
+            switch (offset?.OriginalShape ?? shape)
+            {
+                case BoxShape box when !geometry.IsSphere:
+                    box.Size = geometry.HalfExtents * 2f;
+                    break;
+                case SphereShape sphere when geometry.IsSphere:
+                    sphere.Radius = geometry.Radius;
+                    break;
+                default:
+                    return false;
+            }
+            if (offset != null) offset.Translation = geometry.Offset;
+        }
+        po.builtScale = scale;
+        if (po.rigidbody != null) po.body!.SetMassInertia(po.applied.mass);
+        return true;
+    }
+
+    /// <summary>Mirrors every body the step moved into its transform, without notifying the pose listeners.
+    /// A parent's inverse frame is computed once for the run of bodies under it (a level's blocks).</summary>
     private void WriteBackPoses()
     {
+        Transform? frame = null;
+        int frameVersion = 0;
+        var toLocal = Matrix4x4.Identity;
+        var inverseRotation = Quaternion.Identity;
         var active = JitterWorld.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
@@ -300,7 +338,20 @@ public sealed partial class PhysicsWorld
             if (position == po.lastPosition && rotation == po.lastRotation) continue;
             po.lastPosition = position;
             po.lastRotation = rotation;
-            po.gameObject.transform.SetWorldPoseSilently(position, rotation);
+            var t = po.gameObject.transform;
+            var parent = t.parent;
+            if (parent == null) t.SetWorldPoseSilently(position, rotation);
+            else
+            {
+                if (parent != frame || parent.Version != frameVersion)
+                {
+                    frame = parent;
+                    frameVersion = parent.Version;
+                    toLocal = parent.WorldToLocal;
+                    inverseRotation = Quaternion.Inverse(parent.rotation);
+                }
+                t.SetLocalPoseSilently(Vector3.Transform(position, toLocal), Quaternion.Normalize(inverseRotation * rotation));
+            }
             MarkMoved(po);
         }
     }

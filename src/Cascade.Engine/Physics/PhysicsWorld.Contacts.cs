@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
     private void DispatchContacts()
     {
         if (contacts.Count == 0) return;
-        contacts.Sort(ContactOrder.Instance);
+        contacts.Sort(ContactOrder);
         long lastA = -1, lastB = -1;
         for (int i = 0; i < contacts.Count; i++)
         {
@@ -82,18 +82,15 @@ public sealed partial class PhysicsWorld
     private static bool StillTouching(GameObject a, GameObject b, Collider ca, Collider cb) =>
         PhysicsObject.IsLiveObject(a) && PhysicsObject.IsLiveObject(b) && ca.IsAlive && ca.enabled && cb.IsAlive && cb.enabled;
 
-    private sealed class ContactOrder : IComparer<ContactRecord>
+    /// <summary>By creation ids of the objects, then of the colliders. A cached delegate: sorting with an
+    /// <see cref="IComparer{T}"/> would allocate one per call.</summary>
+    private static readonly Comparison<ContactRecord> ContactOrder = (x, y) =>
     {
-        public static readonly ContactOrder Instance = new();
-
-        public int Compare(ContactRecord x, ContactRecord y)
-        {
-            int c = x.a.id.CompareTo(y.a.id);
-            if (c != 0) return c;
-            c = x.b.id.CompareTo(y.b.id);
-            if (c != 0) return c;
-            c = x.colliderA.physicsId.CompareTo(y.colliderA.physicsId);
-            return c != 0 ? c : x.colliderB.physicsId.CompareTo(y.colliderB.physicsId);
-        }
-    }
+        int c = x.a.id.CompareTo(y.a.id);
+        if (c != 0) return c;
+        c = x.b.id.CompareTo(y.b.id);
+        if (c != 0) return c;
+        c = x.colliderA.physicsId.CompareTo(y.colliderA.physicsId);
+        return c != 0 ? c : x.colliderB.physicsId.CompareTo(y.colliderB.physicsId);
+    };
 }

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     private void SyncSettings(PhysicsObject po)
     {
         var rb = po.rigidbody!;
-        if (po.applied.Matches(rb, po.solids)) return;
+        if (po.applied.Matches(rb)) return;
         var settings = BodySettings.Read(rb, po.solids);
         Apply(po, in settings, all: false);
     }

@@ -1,10 +1,16 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace Cascade.Engine;
 
 public sealed partial class PhysicsWorld
 {
+    private readonly List<IDynamicTreeProxy> proxyHits = [];
+    private readonly List<(RigidBodyShape shape, PhysicsObject owner, Collider collider)> treeHits = [];
+
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with every active collider whose shape overlaps the
     /// sphere: solid colliders of simulated and static bodies, and trigger volumes, ordered by creation.
@@ -25,13 +31,18 @@ public sealed partial class PhysicsWorld
 
         var sphere = ColliderGeometry.Sphere(radius, Vector3.Zero);
         var bounds = sphere.Bounds(center, Quaternion.Identity);
-        treeHits.Clear();
-        JitterWorld.DynamicTree.Query(treeHits, in bounds);
+        QueryTree(in bounds);
+        float r2 = radius * radius;
         for (int i = 0; i < treeHits.Count; i++)
         {
-            if (treeHits[i] is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsObject po) continue;
-            var col = po.ColliderOfShape(shape.ShapeId);
-            if (col != null && sphere.Overlaps(center, Quaternion.Identity, shape)) results.Add(col);
+            var (shape, _, col) = treeHits[i];
+            // Bounding boxes settle most candidates: wholly outside the sphere, or wholly inside it.
+            var box = shape.WorldBoundingBox;
+            Vector3 min = box.Min, max = box.Max;
+            var nearest = Vector3.Clamp(center, min, max);
+            if (Vector3.DistanceSquared(nearest, center) > r2) continue;
+            var far = Vector3.Max(Vector3.Abs(min - center), Vector3.Abs(max - center));
+            if (far.LengthSquared() <= r2 || sphere.Overlaps(center, Quaternion.Identity, shape)) results.Add(col);
         }
         treeHits.Clear();
 
@@ -41,13 +52,27 @@ public sealed partial class PhysicsWorld
             tv.ReadPose(out var geometry, out var volumeCenter, out var rotation);
             if (sphere.Overlaps(center, Quaternion.Identity, in geometry, volumeCenter, rotation)) results.Add(tv.collider);
         }
-        results.Sort(ColliderOrder.Instance);
+        results.Sort(ColliderOrder);
         return results.Count;
     }
 
-    private sealed class ColliderOrder : IComparer<Collider>
+    /// <summary>Fills <see cref="treeHits"/> with the solid colliders whose shapes' bounding boxes overlap
+    /// <paramref name="bounds"/> (candidates for an exact test).</summary>
+    private void QueryTree(in JBoundingBox bounds)
     {
-        public static readonly ColliderOrder Instance = new();
-        public int Compare(Collider? x, Collider? y) => x!.physicsId.CompareTo(y!.physicsId);
+        treeHits.Clear();
+        proxyHits.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(proxyHits);
+        JitterWorld.DynamicTree.Query(ref sink, in bounds);
+        for (int i = 0; i < proxyHits.Count; i++)
+        {
+            if (proxyHits[i] is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsObject po) continue;
+            var col = po.ColliderOfShape(shape.ShapeId);
+            if (col != null) treeHits.Add((shape, po, col));
+        }
+        proxyHits.Clear();
     }
+
+    /// <summary>By creation id (a cached delegate: no allocation).</summary>
+    private static readonly Comparison<Collider> ColliderOrder = (x, y) => x.physicsId.CompareTo(y.physicsId);
 }

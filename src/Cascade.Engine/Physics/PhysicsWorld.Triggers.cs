@@ -9,7 +9,6 @@ public sealed partial class PhysicsWorld
 
     private readonly List<TriggerVolume> triggers = [];
     private readonly List<TriggerEvent> triggerEvents = [];
-    private readonly List<IDynamicTreeProxy> treeHits = [];
 
     private void ReconcileTriggers(PhysicsObject po, List<Collider> wanted)
     {
@@ -76,13 +75,11 @@ public sealed partial class PhysicsWorld
     {
         var next = tv.next;
         next.Clear();
-        treeHits.Clear();
-        JitterWorld.DynamicTree.Query(treeHits, in tv.bounds);
+        QueryTree(in tv.bounds);
         for (int i = 0; i < treeHits.Count; i++)
         {
-            if (treeHits[i] is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsObject po || po == tv.owner) continue;
-            var col = po.ColliderOfShape(shape.ShapeId);
-            if (col != null && tv.Overlaps(shape)) next.Add(col);
+            var (shape, po, col) = treeHits[i];
+            if (po != tv.owner && tv.Overlaps(shape)) next.Add(col);
         }
         treeHits.Clear();
         foreach (var col in next)
@@ -99,7 +96,7 @@ public sealed partial class PhysicsWorld
     private void DispatchTriggers()
     {
         if (triggerEvents.Count == 0) return;
-        triggerEvents.Sort(TriggerOrder.Instance);
+        triggerEvents.Sort(TriggerOrder);
         for (int i = 0; i < triggerEvents.Count; i++)
         {
             var e = triggerEvents[i];
@@ -123,14 +120,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private sealed class TriggerOrder : IComparer<TriggerEvent>
+    /// <summary>By creation ids of the volume, then of the other collider (a cached delegate: no allocation).</summary>
+    private static readonly Comparison<TriggerEvent> TriggerOrder = (x, y) =>
     {
-        public static readonly TriggerOrder Instance = new();
-
-        public int Compare(TriggerEvent x, TriggerEvent y)
-        {
-            int c = x.trigger.collider.physicsId.CompareTo(y.trigger.collider.physicsId);
-            return c != 0 ? c : x.other.physicsId.CompareTo(y.other.physicsId);
-        }
-    }
+        int c = x.trigger.collider.physicsId.CompareTo(y.trigger.collider.physicsId);
+        return c != 0 ? c : x.other.physicsId.CompareTo(y.other.physicsId);
+    };
 }

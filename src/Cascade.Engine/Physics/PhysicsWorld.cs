@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly Scene scene;
     private World? world;
-    private WorldOwner? worldOwner;
+    private WorldOwner? worldOwner; // lives as long as this world; its finalizer frees the native memory
     private long nextId;
     private long stepIndex;
     private bool insideSimulation;
@@ -47,15 +47,16 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// One fixed step: transform changes made by game code reach their bodies, bodies are built or removed,
-    /// authored fields are re-read (a few comparisons per body), queued forces are applied; then the simulation runs, resting bodies are
-    /// settled, poses are written back to transforms, triggers are updated, and the contact and trigger
-    /// callbacks run. Costs nothing for a scene without physics components.
+    /// authored fields are re-read (a few comparisons per body), queued forces are applied; then the
+    /// simulation runs, resting bodies are settled, poses are written back to transforms, triggers are
+    /// updated, and the contact and trigger callbacks run. Costs nothing for a scene without physics components.
     /// </summary>
     internal void Step(float dt)
     {
         if (world == null && structureQueue.Count == 0) return;
         stepIndex++;
         contacts.Clear();
+        triggerEvents.Clear();
         sleptBodies.Clear();
         ApplyQueuedPoses();
         FlushStructure();

@@ -6,8 +6,10 @@ namespace Cascade.Engine;
 /// A simulated body for the colliders on its own object. Authored: mass, kinematic flag, gravity,
 /// damping and continuous collision; these are plain fields that may change at any time and reach the
 /// simulation before the next step (or at once, for the calls below). A kinematic body is moved by
-/// setting its transform (it stops when made kinematic) or by giving it a velocity. Velocities read and
-/// write the simulated body; bodies appear and disappear with their object at the next step.
+/// setting its transform (it stops when made kinematic) or by giving it a velocity. Setting the object's own
+/// transform teleports the body; moving a parent does not (static colliders and triggers do follow their
+/// parents). Velocities read and write the simulated body; bodies appear and disappear with their object
+/// at the next step, and a body asleep at rest reads zero velocity.
 /// </summary>
 public class Rigidbody : Component
 {

@@ -110,6 +110,49 @@ public class BodyLifecycleTests
         Assert.Equal(Vector3.Zero, rb.velocity);
     }
 
+    /// <summary>Blocks live under a level root: the body takes the world pose and scale, and its pose comes
+    /// back through the parent's frame.</summary>
+    [Fact]
+    public void A_body_under_a_moved_turned_and_scaled_parent_falls_and_rests_in_world_space()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var level = f.Scene.CreateObject("Level");
+        level.transform.SetPositionAndRotation(new Vector3(10, 0, -4), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        level.transform.localScale = new Vector3(2, 2, 2);
+        var block = f.Box("Block", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        block.transform.SetParent(level.transform);
+        block.transform.position = new Vector3(10, 3, -4);
+
+        f.Run(150);
+
+        ContactTests.AssertNear(new Vector3(10, 0.5f, -4), block.transform.position, 0.015f); // 0.5 × scale 2 = 1 tall, resting within the allowed 1 cm penetration
+        ContactTests.AssertNear(new Vector3(0, 0.25f, 0), block.transform.localPosition, 0.008f);
+    }
+
+    /// <summary>A bomb swells by its scale: its static core grows in place, reaching further, and what rests
+    /// on it sees no new contact.</summary>
+    [Fact]
+    public void Scaling_a_static_collider_resizes_it_in_place()
+    {
+        var f = new PhysicsFixture();
+        var core = f.Scene.CreateObject("Core");
+        core.AddComponent<BoxCollider>().size = Vector3.One;
+        var box = f.Box("Box", new Vector3(0, 0.999f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var log = box.AddComponent<CallbackLog>();
+        var hits = new List<Collider>();
+        f.Run(30);
+        Assert.Single(log.collisions);
+        Assert.Equal(0, f.Scene.Physics.OverlapSphere(new Vector3(1.2f, 0, 0), 0.1f, hits));
+
+        core.transform.localScale = new Vector3(3, 1, 3);
+        f.Run(30);
+
+        Assert.Single(log.collisions);
+        f.Scene.Physics.OverlapSphere(new Vector3(1.2f, 0, 0), 0.1f, hits);
+        Assert.Equal("Core", Assert.Single(hits).gameObject.name);
+    }
+
     [Theory]
     [InlineData("mass", "mass must be greater than 0")]
     [InlineData("size", "size must be positive on every axis")]
