@@ -4,7 +4,7 @@ namespace Cascade.Game;
 
 /// <summary>The look of a level. A new record has every reference empty, every colour (0, 0, 0, 0)
 /// and a skybox background.</summary>
-public sealed class EnvironmentConfig
+public sealed class EnvironmentConfig : IContentValidation
 {
     public enum BackgroundType
     {
@@ -36,5 +36,12 @@ public sealed class EnvironmentConfig
         if (ballMaterial == null) return "ballMaterial: missing material";
         if (blockGradient == null) return "blockGradient: missing gradient";
         return null;
+    }
+
+    /// <summary>Checked at load: the ball's material and the block gradient are needed to play.</summary>
+    void IContentValidation.Validate(ContentErrors errors)
+    {
+        if (ballMaterial == null) errors.Add("ballMaterial", "missing material");
+        if (blockGradient == null) errors.Add("blockGradient", "missing gradient");
     }
 }

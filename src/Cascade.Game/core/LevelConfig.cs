@@ -4,7 +4,7 @@ using Cascade.Engine;
 namespace Cascade.Game;
 
 /// <summary>The authored settings of one level. The field names are those of the content.</summary>
-public sealed class LevelConfig
+public sealed class LevelConfig : IContentValidation
 {
     /// <summary>Motion patterns for waiting balls; carried with the content, read by nothing.</summary>
     public enum BallMoveType
@@ -51,5 +51,15 @@ public sealed class LevelConfig
         if (env == null) return "env: missing environment";
         if (ball == null) return "ball: missing ball template";
         return env.Validate() is string error ? "env." + error : null;
+    }
+
+    /// <summary>Checked at load: the level content and the ball must carry the components play relies on.</summary>
+    void IContentValidation.Validate(ContentErrors errors)
+    {
+        if (level == null) errors.Add("level", "missing level template");
+        else if (level.GetComponent<LevelPrefab>() == null) errors.Add("level", $"template '{level.name}' has no LevelPrefab");
+        if (env == null) errors.Add("env", "missing environment");
+        if (ball == null) errors.Add("ball", "missing ball template");
+        else if (ball.GetComponent<BallController>() == null) errors.Add("ball", $"template '{ball.name}' has no BallController");
     }
 }

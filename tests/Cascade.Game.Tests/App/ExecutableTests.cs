@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>The executable as designers and scripts use it: its commands, output and exit codes.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string scratch = Path.Combine(Path.GetTempPath(), "cascade-cli-" + Guid.NewGuid().ToString("N"));
+
+    private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cascade.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private string BrokenCopy(string file, string text)
+    {
+        foreach (var path in Directory.GetFiles(ContentRoot, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(scratch, "content", Path.GetRelativePath(ContentRoot, path));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(path, target);
+        }
+        File.WriteAllText(Path.Combine(scratch, "content", file), text);
+        return Path.Combine(scratch, "content");
+    }
+
+    [Theory]
+    [InlineData("queues/Main.json", "{ \"levels\": [] }", "queues/Main.json: levels: the queue needs at least one level")]
+    [InlineData("templates/Domino.json", "{ \"name\": \"Domino\", \"components\": [ { \"type\": \"BoxCollider\", \"sise\": [1, 1, 1] } ] }", "templates/Domino.json")]
+    [InlineData("levels/Level01_FirstPush.json", "{ \"level\": \"Level01_FirstPush\", \"env\": \"Nowhere\", \"ball\": \"Ball\" }", "env")]
+    public void Broken_content_names_the_file_and_field_and_exits_non_zero_without_a_stack_trace(string file, string text, string expected)
+    {
+        var (code, _, stderr) = Run("--content", BrokenCopy(file, text), "levels", "--count");
+        Assert.Equal(2, code);
+        Assert.Contains(expected, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void Levels_lists_the_authored_queue_then_the_stable_shuffle()
+    {
+        var (code, stdout, _) = Run("levels", "--count");
+        Assert.Equal(0, code);
+        int n = int.Parse(stdout.Trim());
+        var (_, json, _) = Run("levels", "--from", "0", "--to", (2 * n).ToString(), "--json");
+        var rows = json.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(2 * n + 1, rows.Count);
+        Assert.Equal("Level01_FirstPush", rows[0].GetProperty("preset").GetString());
+        Assert.All(rows, r => Assert.True(r.TryGetProperty("isBonusWihtoutAd", out _)));
+        // Each later pass plays every authored level exactly once.
+        var pass = rows.Skip(n).Take(n).Select(r => r.GetProperty("preset").GetString()).Order();
+        Assert.Equal(rows.Take(n).Select(r => r.GetProperty("preset").GetString()).Order(), pass);
+        // The same index always gives the same level.
+        var (_, again, _) = Run("levels", "--from", "0", "--to", (2 * n).ToString(), "--json");
+        Assert.Equal(json, again);
+    }
+
+    [Fact]
+    public void Play_prints_the_outcome_of_one_shot_as_json()
+    {
+        var (code, stdout, _) = Run("play", "--level", "0", "--aim", "0.5", "--json");
+        Assert.Equal(0, code);
+        var r = JsonDocument.Parse(stdout).RootElement;
+        Assert.Equal("complete", r.GetProperty("result").GetString());
+        Assert.Equal(r.GetProperty("blocks").GetInt32(), r.GetProperty("painted").GetInt32());
+        Assert.Equal("Level01_FirstPush", r.GetProperty("preset").GetString());
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("play --aim 2")]
+    [InlineData("bogus")]
+    public void A_command_line_mistake_is_explained(string args)
+    {
+        var (code, _, stderr) = Run(args.Split(' '));
+        Assert.Equal(64, code);
+        Assert.Contains("--help", stderr);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(scratch, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
