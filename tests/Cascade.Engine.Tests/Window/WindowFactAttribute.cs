@@ -44,3 +44,33 @@ public sealed class WindowCollection
 {
     public const string Name = "Window";
 }
+
+/// <summary>
+/// Window tests of every test process share one display, with its pointer and keyboard: a test holds
+/// this lock (a file lock, so it works across processes) while its window is open.
+/// </summary>
+public sealed class DisplayLock : IDisposable
+{
+    private readonly FileStream file;
+
+    public DisplayLock()
+    {
+        string display = (Environment.GetEnvironmentVariable("DISPLAY") ?? "none").Replace(':', '_').Replace('/', '_');
+        string path = Path.Combine(Path.GetTempPath(), $"cascade-display{display}.lock");
+        var until = DateTime.UtcNow.AddMinutes(5);
+        while (true)
+        {
+            try
+            {
+                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return;
+            }
+            catch (IOException) when (DateTime.UtcNow < until)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
+
+    public void Dispose() => file.Dispose();
+}

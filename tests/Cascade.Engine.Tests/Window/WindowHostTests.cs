@@ -3,8 +3,12 @@ using System.Numerics;
 namespace Cascade.Engine.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public class WindowHostTests
+public class WindowHostTests : IDisposable
 {
+    private readonly DisplayLock display = new();
+
+    public void Dispose() => display.Dispose();
+
     [WindowFact]
     public void Screenshot_shows_the_lit_blocks_in_place_and_the_label()
     {

@@ -5,8 +5,12 @@ namespace Cascade.Engine.Tests.Window;
 
 /// <summary>Real pointer and key events, sent to the window by xdotool, reach the gesture layer.</summary>
 [Collection(WindowCollection.Name)]
-public class WindowInputTests
+public class WindowInputTests : IDisposable
 {
+    private readonly DisplayLock display = new();
+
+    public void Dispose() => display.Dispose();
+
     [WindowFact(NeedsXdotool = true)]
     public void Mouse_drag_keys_back_and_resizing_reach_the_scene()
     {

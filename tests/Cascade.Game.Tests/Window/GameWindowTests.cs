@@ -7,6 +7,7 @@ namespace Cascade.Game.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class GameWindowTests : IDisposable
 {
+    private readonly DisplayLock display = new();
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "cascade-window-" + Guid.NewGuid().ToString("N"));
 
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "Cascade.dll");
@@ -98,6 +99,7 @@ public sealed class GameWindowTests : IDisposable
 
     public void Dispose()
     {
+        display.Dispose();
         try { Directory.Delete(dataDir, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
