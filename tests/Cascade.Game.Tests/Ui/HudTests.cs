@@ -1,0 +1,55 @@
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+public class HudTests
+{
+    private static readonly Action<GameObject> WithHud = game =>
+    {
+        var hud = (IngameUiController)game.AddComponent(new IngameUiController());
+        var caption = new GameObject("Caption");
+        caption.AddComponent(new ScreenText());
+        caption.transform.SetParent(game.transform);
+        var hint = new GameObject("Hint");
+        hint.transform.SetParent(game.transform);
+        hud.levelText = caption.GetComponent<ScreenText>();
+        hud.hintPanel = hint;
+        game.GetComponent<GameController>()!.ingameUi = hud;
+    };
+
+    private static List<LevelConfig> Queue(params int[] bonus) =>
+        Enumerable.Range(0, 6).Select(i =>
+        {
+            var c = TestLevels.Config(TestLevels.Row(1, name: "L" + i));
+            c.isBonus = bonus.Contains(i);
+            return c;
+        }).ToList();
+
+    [Theory]
+    [InlineData(4, "Level 5")]
+    [InlineData(2, "BONUS LEVEL\nLevel 3")]
+    public void At_start_up_the_caption_shows_the_saved_level_as_the_player_counts_it(int saved, string caption)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cascade-hud-" + Guid.NewGuid().ToString("N"));
+        var platform = new Platform { DataDirectory = dir };
+        new SaveControllerAbstract<GameData>(new GameDataCodec(), platform).Save(new GameData { level = saved }, SaveController.DATA_SAVE_FILE);
+        using var t = TestGame.Create(Queue(bonus: 2), WithHud, dataDir: dir);
+        Assert.Equal(caption, t.Scene.FindObjectOfType<IngameUiController>()!.levelText!.text);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void The_hint_shows_when_a_level_starts_and_hides_at_the_first_aim()
+    {
+        using var t = TestGame.Create(Queue(), WithHud);
+        var hud = t.Scene.FindObjectOfType<IngameUiController>()!;
+        var hint = hud.hintPanel!;
+        Assert.True(hint.activeSelf);
+        t.Game.ProcessInputMove(new System.Numerics.Vector2(5, 0), true);
+        Assert.False(hint.activeSelf);
+        t.Game.CheatLevelUp();
+        Assert.True(hint.activeSelf);
+        Assert.Equal("Level 2", hud.levelText!.text);
+    }
+}
