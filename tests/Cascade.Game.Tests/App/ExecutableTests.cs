@@ -74,6 +74,19 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal("complete", r.GetProperty("result").GetString());
         Assert.Equal(r.GetProperty("blocks").GetInt32(), r.GetProperty("painted").GetInt32());
         Assert.Equal("Level01_FirstPush", r.GetProperty("preset").GetString());
+        // The simulation is deterministic: the same shot gives the same outcome, to the frame.
+        Assert.Equal(stdout, Run("play", "--level", "0", "--aim", "0.5", "--json").stdout);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_saves_and_exits_cleanly()
+    {
+        var dir = Path.Combine(scratch, "data");
+        var (code, stdout, _) = Run("--headless", "--frames", "120", "--data-dir", dir);
+        Assert.Equal(0, code);
+        Assert.Matches(@"Got \d+ levels", stdout);
+        Assert.True(File.Exists(dir + "/gameData.dat"));
+        Assert.Contains("\"level_start\"", File.ReadAllText(Path.Combine(dir, "analytics.jsonl")));
     }
 
     [Theory]
