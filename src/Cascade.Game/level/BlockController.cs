@@ -23,8 +23,6 @@ public sealed class BlockController : TimeBody
     private Vector3 impactVelocity;
     private bool doImpact;
 
-    public bool isPainted => painted;
-
     protected override void Awake() => rb = GetComponent<Rigidbody>();
 
     protected override void Start()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cascade.Engine;
 
 namespace Cascade.Game;
 
@@ -45,9 +46,9 @@ public sealed partial class LevelController
         ballFired = true;
     }
 
-    private void ApplyForceToBall(Engine.GameObject target)
+    private void ApplyForceToBall(GameObject target)
     {
         var force = MainConfig.instance!.forceMultiplier * levelConfig!.fireSpeed * FireForceFactor;
-        target.GetComponent<Engine.Rigidbody>()?.AddForce(force);
+        target.GetComponent<Rigidbody>()?.AddForce(force);
     }
 }

@@ -1,3 +1,5 @@
+using Cascade.Engine;
+
 namespace Cascade.Game;
 
 public sealed partial class LevelController
@@ -6,7 +8,7 @@ public sealed partial class LevelController
     private const float EndEffectDelay = 0.7f;
     private const float FailReportDelay = 0.1f;
 
-    private void OnBlockPaintedNew(Engine.GameObject go)
+    private void OnBlockPaintedNew(GameObject go)
     {
         if (levelPrefab == null) return;
         levelPrefab.OnBlockPainted(go);

@@ -13,7 +13,7 @@ public sealed class AdController : Component
     public static AdController? instance;
 
     /// <summary>The placements of the interstitials requested so far, in order.</summary>
-    [NonSerialized] public List<string> InterstitialRequests = [];
+    [NonSerialized] public List<string> interstitialRequests = [];
 
     protected override void Awake() => instance = this;
 
@@ -24,7 +24,7 @@ public sealed class AdController : Component
     /// <summary>Shows an interstitial for the placement; exactly one continuation runs.</summary>
     public void ShowInterstitial(string placement, Action? onSuccess = null, Action? onFail = null)
     {
-        InterstitialRequests.Add(placement);
+        interstitialRequests.Add(placement);
         onFail?.Invoke();
     }
 }

@@ -35,7 +35,7 @@ public class GameFlowTests
         t.Game.StartLevel(0);
         Complete(t);
         Assert.Equal(index + 1, t.Game.level);
-        Assert.Equal(expected, AdController.instance!.InterstitialRequests.Contains(AdController.PL_INTER_LEVEL_END));
+        Assert.Equal(expected, AdController.instance!.interstitialRequests.Contains(AdController.PL_INTER_LEVEL_END));
         Assert.Equal(1, t.Game.levelsCompletedInSession);
     }
 
@@ -49,7 +49,7 @@ public class GameFlowTests
         t.Game.StartLevel(0);
         t.Levels.levelFailed.Invoke();
         Assert.Equal(index, t.Game.level);
-        Assert.Equal(expected, AdController.instance!.InterstitialRequests.Count > 0);
+        Assert.Equal(expected, AdController.instance!.interstitialRequests.Count > 0);
     }
 
     [Fact]
