@@ -82,17 +82,18 @@ public sealed class Transform
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        if (parent == null) { localPos = worldPosition; localRot = worldRotation; }
-        else
-        {
-            localPos = Vector3.Transform(worldPosition, parent.WorldToLocal);
-            localRot = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * worldRotation);
-        }
+        StoreWorldPose(worldPosition, worldRotation);
         Touch();
     }
 
     /// <summary>Writes the world pose without notifying listeners: used by physics to mirror a body.</summary>
     internal void SetWorldPoseSilently(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        StoreWorldPose(worldPosition, worldRotation);
+        Version++;
+    }
+
+    private void StoreWorldPose(Vector3 worldPosition, Quaternion worldRotation)
     {
         if (parent == null) { localPos = worldPosition; localRot = worldRotation; }
         else
@@ -100,7 +101,6 @@ public sealed class Transform
             localPos = Vector3.Transform(worldPosition, parent.WorldToLocal);
             localRot = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * worldRotation);
         }
-        Version++;
     }
 
     /// <summary>Writes the local pose without notifying listeners: used by physics, which inverts a parent's

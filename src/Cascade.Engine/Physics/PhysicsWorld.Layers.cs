@@ -15,8 +15,6 @@ public sealed partial class PhysicsWorld
         JitterWorld.BroadPhaseFilter ??= new LayerFilter(this);
     }
 
-    public bool IsLayerCollisionIgnored(string layerA, string layerB) => ignoredLayerPairs.Contains(Ordered(layerA, layerB));
-
     private static (string, string) Ordered(string a, string b) => string.CompareOrdinal(a, b) <= 0 ? (a, b) : (b, a);
 
     private static string? LayerOf(IDynamicTreeProxy proxy) =>
