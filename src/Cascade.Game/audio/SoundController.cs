@@ -29,11 +29,22 @@ public sealed class SoundController : Component
 
     public static SoundController? instance;
 
-    private bool soundEnabled;
-    private bool musicEnabled;
+    private bool _soundEnabled = true;
+    private bool _musicEnabled = true;
 
-    public bool SoundEnabled => soundEnabled;
-    public bool MusicEnabled => musicEnabled;
+    /// <summary>The sound-effects switch. The audio work adds its side effects (stopping every source).</summary>
+    public bool soundEnabled
+    {
+        get => _soundEnabled;
+        set => _soundEnabled = value;
+    }
+
+    /// <summary>The music switch. The audio work adds its side effects (starting or stopping the music).</summary>
+    public bool musicEnabled
+    {
+        get => _musicEnabled;
+        set => _musicEnabled = value;
+    }
 
     protected override void Awake() => instance = this;
 
@@ -41,7 +52,7 @@ public sealed class SoundController : Component
     public void Init()
     {
         var data = GameController.instance!.gameData;
-        musicEnabled = data.settingsMusic;
-        soundEnabled = data.settingsSounds;
+        _musicEnabled = data.settingsMusic;
+        _soundEnabled = data.settingsSounds;
     }
 }

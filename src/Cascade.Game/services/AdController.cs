@@ -9,6 +9,9 @@ namespace Cascade.Game;
 public sealed class AdController : Component
 {
     public const string PL_INTER_LEVEL_END = "level_end";
+    public const string PL_INTER_RESTART_OPTIONS = "restart_options";
+    public const string PL_REWARDED_SKIP_LEVEL = "skip_level";
+    public const string PL_REWARDED_BONUS_LEVEL = "bonus_level";
 
     public static AdController? instance;
 
@@ -27,4 +30,10 @@ public sealed class AdController : Component
         interstitialRequests.Add(placement);
         onFail?.Invoke();
     }
+
+    /// <summary>
+    /// Shows a rewarded video for the placement: onSuccess once it has earned its reward, onFail when none
+    /// can be shown or it is closed early. No video is ever ready yet, so onFail runs at once.
+    /// </summary>
+    public void ShowRewarded(string placement, Action? onSuccess = null, Action? onFail = null) => onFail?.Invoke();
 }
