@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cascade.Game;
 
 namespace Cascade.App;
 
@@ -49,7 +50,7 @@ public sealed class CommandLine
                 case "--from": cl.From = NonNegativeInt(a, Value()); break;
                 case "--to": cl.To = NonNegativeInt(a, Value()); break;
                 case "--count": cl.Count = true; break;
-                case "--level": cl.Level = NonNegativeInt(a, Value()); break;
+                case "--level": cl.Level = LevelIndex(a, Value()); break;
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
                 case "--aims": cl.Aims = Math.Max(2, NonNegativeInt(a, Value())); break;
                 default:
@@ -66,6 +67,10 @@ public sealed class CommandLine
     private static int NonNegativeInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0
             ? v : throw new UsageException($"{option} takes a whole number of 0 or more, not '{text}'");
+
+    private static int LevelIndex(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0 && v <= MainConfig.MAX_LEVEL_INDEX
+            ? v : throw new UsageException($"{option} takes a level index from 0 to {MainConfig.MAX_LEVEL_INDEX}, not '{text}'");
 
     private static float Fraction(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0 && v <= 1

@@ -10,6 +10,14 @@ public sealed class MainConfig : Component
 {
     public static MainConfig instance = null!;
 
+    /// <summary>The highest level index the game plays. From here the caption's index + 1, the reported
+    /// "level_count", the bonus check of the next index and the bonus skip's + 2 all stay in 32 bits.</summary>
+    public const int MAX_LEVEL_INDEX = int.MaxValue - 2;
+
+    /// <summary>A level index brought into 0 … <see cref="MAX_LEVEL_INDEX"/>: where an index is loaded,
+    /// given or advanced, so that no later arithmetic on it wraps.</summary>
+    public static int ClampLevelIndex(long index) => (int)Math.Clamp(index, 0, MAX_LEVEL_INDEX);
+
     public LevelsQueue levels = new();
     /// <summary>Global scale of ball launch forces, ball strikes and bomb pushes.</summary>
     public float forceMultiplier = 1f;

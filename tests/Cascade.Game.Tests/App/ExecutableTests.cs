@@ -89,10 +89,19 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("\"level_start\"", File.ReadAllText(Path.Combine(dir, "analytics.jsonl")));
     }
 
+    [Fact]
+    public void Levels_lists_the_highest_indices_and_stops()
+    {
+        var (code, stdout, stderr) = Run("levels", "--from", "2147483646", "--to", "2147483647");
+        Assert.True(code == 0, stderr);
+        Assert.Equal(["2147483646", "2147483647"], stdout.Trim().Split('\n').Select(l => l.Split('\t')[0]));
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("play --aim 2")]
     [InlineData("bogus")]
+    [InlineData("play --level 2147483646 --aim 0.5")]
     public void A_command_line_mistake_is_explained(string args)
     {
         var (code, _, stderr) = Run(args.Split(' '));
