@@ -41,18 +41,18 @@ public sealed class CommandLine
             switch (a)
             {
                 case "-h" or "--help": cl.Help = true; break;
-                case "--data-dir": cl.DataDir = Value(); break;
-                case "--content": cl.ContentDir = Value(); break;
+                case "--data-dir": cl.DataDir = NonEmpty(a, Value()); break;
+                case "--content": cl.ContentDir = NonEmpty(a, Value()); break;
                 case "--headless": cl.Headless = true; break;
                 case "--frames": cl.Frames = NonNegativeInt(a, Value()); break;
-                case "--screenshot": cl.Screenshot = Value(); break;
+                case "--screenshot": cl.Screenshot = NonEmpty(a, Value()); break;
                 case "--json": cl.Json = true; break;
                 case "--from": cl.From = NonNegativeInt(a, Value()); break;
                 case "--to": cl.To = NonNegativeInt(a, Value()); break;
                 case "--count": cl.Count = true; break;
                 case "--level": cl.Level = LevelIndex(a, Value()); break;
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
-                case "--aims": cl.Aims = Math.Max(2, NonNegativeInt(a, Value())); break;
+                case "--aims": cl.Aims = AimCount(a, Value()); break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
@@ -67,6 +67,16 @@ public sealed class CommandLine
     private static int NonNegativeInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0
             ? v : throw new UsageException($"{option} takes a whole number of 0 or more, not '{text}'");
+
+    private static string NonEmpty(string option, string text) =>
+        text.Length > 0 ? text : throw new UsageException($"{option} needs a path, not an empty string");
+
+    /// <summary>The search spreads aims from one lane end to the other, so it needs both ends.</summary>
+    private static int AimCount(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 2 && v <= MaxAims
+            ? v : throw new UsageException($"{option} takes a whole number from 2 to {MaxAims}, not '{text}'");
+
+    private const int MaxAims = 1000;
 
     private static int LevelIndex(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0 && v <= MainConfig.MAX_LEVEL_INDEX

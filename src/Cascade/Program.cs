@@ -21,10 +21,21 @@ try
 catch (UsageException e)
 {
     Console.Error.WriteLine($"Cascade: {e.Message} (see --help)");
-    return 64;
+    return ExitCodes.Usage;
 }
 catch (ContentException e)
 {
     Console.Error.WriteLine($"Cascade: broken content: {e.Message}");
-    return 2;
+    return ExitCodes.Content;
+}
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine($"Cascade: {e.Message}; the commands and --headless need none");
+    return ExitCodes.NoWindow;
+}
+catch (Exception e)
+{
+    // A fault of the program itself: one line for the player or the script, not a stack trace.
+    Console.Error.WriteLine($"Cascade: unexpected error: {e.GetType().Name}: {ExitCodes.OneLine(e.Message)}");
+    return ExitCodes.Internal;
 }

@@ -31,15 +31,18 @@ public sealed class WindowHost
     public void Close() => closeRequested = true;
 
     /// <summary>Opens the window and runs frames until it closes; returns after the window is gone.</summary>
+    /// <exception cref="WindowUnavailableException">No window can open here; nothing was run.</exception>
     public void Run()
     {
+        if (DisplayProbe.WhyNoWindow() is string why) throw new WindowUnavailableException($"cannot open a window: {why}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);

@@ -6,7 +6,7 @@ namespace Cascade.Game;
 /// The global configuration on a scene object of the game scene, and the choice of the level to
 /// play for an index. Registers itself in <see cref="instance"/> at creation.
 /// </summary>
-public sealed class MainConfig : Component
+public sealed class MainConfig : Component, IContentValidation
 {
     public static MainConfig instance = null!;
 
@@ -20,6 +20,7 @@ public sealed class MainConfig : Component
 
     public LevelsQueue levels = new();
     /// <summary>Global scale of ball launch forces, ball strikes and bomb pushes.</summary>
+    [AuthoredRange(0.001, 100_000)]
     public float forceMultiplier = 1f;
     /// <summary>The colour of an unpainted block.</summary>
     public Color defaultBlockColor;
@@ -55,6 +56,15 @@ public sealed class MainConfig : Component
     {
         var config = GetLevelConfig(level);
         return config.isBonus && !config.isBonusWihtoutAd;
+    }
+
+    /// <summary>Checked at load: a scene's MainConfig without a queue (the field left out) would have
+    /// nothing to choose a level from.</summary>
+    void IContentValidation.Validate(ContentErrors errors)
+    {
+        if (levels == null || levels.levels == null || levels.levels.Count == 0) errors.Add("levels", "the queue needs at least one level");
+        if (confetiEffect == null) errors.Add("confetiEffect", "missing effect template");
+        if (bombExplosion == null) errors.Add("bombExplosion", "missing effect template");
     }
 
     /// <summary>Null when the configuration is usable, else the first fault (field first).</summary>
