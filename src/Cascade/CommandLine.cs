@@ -24,8 +24,13 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public float? Aim { get; private set; }
     public int Aims { get; private set; } = 11;
+    public int? Seed { get; private set; }
+    public int? Mutations { get; private set; }
+    public int? Saves { get; private set; }
+    public int? Levels { get; private set; }
+    public int? Events { get; private set; }
 
-    private static readonly string[] Commands = ["levels", "play", "solve"];
+    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop"];
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -53,6 +58,11 @@ public sealed class CommandLine
                 case "--level": cl.Level = LevelIndex(a, Value()); break;
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
                 case "--aims": cl.Aims = AimCount(a, Value()); break;
+                case "--seed": cl.Seed = NonNegativeInt(a, Value()); break;
+                case "--mutations": cl.Mutations = NonNegativeInt(a, Value()); break;
+                case "--saves": cl.Saves = NonNegativeInt(a, Value()); break;
+                case "--levels": cl.Levels = NonNegativeInt(a, Value()); break;
+                case "--events": cl.Events = NonNegativeInt(a, Value()); break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
@@ -97,6 +107,8 @@ public sealed class CommandLine
           Cascade levels --count                     the number of authored levels
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
+          Cascade fuzz-save [--mutations N] [--seed S]  load N mutated save files (default 10000); exit 0 only if all hold
+          Cascade save-loop [--saves N]              save records with rising levels (forever unless N); for kill tests
 
         Options (before or after the command):
           --data-dir DIR    where the save and analytics files live
