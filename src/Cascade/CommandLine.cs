@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cascade.Engine;
 using Cascade.Game;
 
 namespace Cascade.App;
@@ -29,6 +30,8 @@ public sealed class CommandLine
     public int? Saves { get; private set; }
     public int? Levels { get; private set; }
     public int? Events { get; private set; }
+    public string? UiLog { get; private set; }
+    public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
 
     private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop"];
 
@@ -63,6 +66,11 @@ public sealed class CommandLine
                 case "--saves": cl.Saves = NonNegativeInt(a, Value()); break;
                 case "--levels": cl.Levels = NonNegativeInt(a, Value()); break;
                 case "--events": cl.Events = NonNegativeInt(a, Value()); break;
+                case "--ui-log": cl.UiLog = NonEmpty(a, Value()); break;
+                case "--safe-area":
+                    string insets = Value();
+                    cl.SafeArea = ScreenInsets.Parse(insets) ?? throw new UsageException($"--safe-area takes LEFT,TOP,RIGHT,BOTTOM in whole pixels, not '{insets}'");
+                    break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
@@ -116,6 +124,8 @@ public sealed class CommandLine
                             play and solve use a fresh temporary directory unless this is given)
           --content DIR     the content folder (default: content/ next to the executable)
           --level N         (window or --headless) start at level index N: it is written to the save first
+          --ui-log FILE     (window) append the shown widgets as JSON lines whenever they change
+          --safe-area L,T,R,B  (window) simulate a phone's screen insets, in pixels from each edge
           -h, --help        this text
         """;
 }
