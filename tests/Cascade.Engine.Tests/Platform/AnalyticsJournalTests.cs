@@ -94,17 +94,17 @@ public sealed class AnalyticsJournalTests : IDisposable
     /// <summary>A file that takes <paramref name="room"/> more bytes, then fails as a full disk does.</summary>
     private sealed class FullDisk(int room) : MemoryStream
     {
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
 
-        public override void Write(ReadOnlySpan<byte> buffer)
+        public override void Write(byte[] buffer, int offset, int count)
         {
-            int fits = Math.Min(room, buffer.Length);
-            base.Write(buffer[..fits]);
+            int fits = Math.Min(room, count);
+            base.Write(buffer, offset, fits);
             room -= fits;
-            if (fits < buffer.Length) throw new IOException("No space left on device");
+            if (fits < count) throw new IOException("No space left on device");
         }
 
-        public override void WriteByte(byte value) => Write([value]);
+        public override void WriteByte(byte value) => Write([value], 0, 1);
     }
 
     private static string Text(MemoryStream s) => System.Text.Encoding.UTF8.GetString(s.ToArray());
