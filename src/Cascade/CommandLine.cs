@@ -33,7 +33,7 @@ public sealed class CommandLine
     public string? UiLog { get; private set; }
     public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
 
-    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop"];
+    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop", "soak", "monkey"];
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -115,6 +115,8 @@ public sealed class CommandLine
           Cascade levels --count                     the number of authored levels
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
+          Cascade soak --levels N [--seed S]         play N levels headless through the game flow; checks memory
+          Cascade monkey --events N [--seed S]       N random presses, drags, releases, back keys and clicks, headless
           Cascade fuzz-save [--mutations N] [--seed S]  load N mutated save files (default 10000); exit 0 only if all hold
           Cascade save-loop [--saves N]              save records with rising levels (forever unless N); for kill tests
 

@@ -60,12 +60,18 @@ public static class ShotSimulation
     /// 1 = right anchor) as one drag of the matching screen distance.</summary>
     private static void AimAt(GameController game, LevelController levelController, float aim)
     {
+        float dragPixels = DragPixels(levelController, aim);
+        if (MathF.Abs(dragPixels) > 0) game.ProcessInputMove(new Vector2(dragPixels, 0), true);
+    }
+
+    /// <summary>The sideways drag, in reference pixels, that takes the waiting ball to the aim position.</summary>
+    public static float DragPixels(LevelController levelController, float aim)
+    {
         var prefab = levelController.LevelPrefab!;
         float left = prefab.ballPosLeft!.transform.position.X;
         float right = prefab.ballPosRight!.transform.position.X;
         float target = left + (right - left) * aim;
         float current = levelController.Balls[0].transform.position.X;
-        float dragPixels = (target - current) * 60f;
-        if (MathF.Abs(dragPixels) > 0) game.ProcessInputMove(new Vector2(dragPixels, 0), true);
+        return (target - current) * 60f;
     }
 }
