@@ -23,7 +23,7 @@ if (counts.Count == 0) counts.AddRange([500, 2000]);
 foreach (int count in counts)
 {
     var scene = BenchScene.Build(count, bare);
-    scene.RenderSettings.blobShadows = shadows;
+    scene.RenderSettings.shadows = shadows;
     var clock = scene.CreateObject("Clock").AddComponent<FrameClock>();
     clock.warmUpFrames = 60;
     string? path = shots == null ? null : Path.Combine(shots, $"render-{count}.png");

@@ -16,8 +16,9 @@ public sealed class WindowOptions
     public bool Hidden { get; init; }
     /// <summary>Draw the frame rate in the top-left corner.</summary>
     public bool ShowFps { get; init; }
-    /// <summary>Smooth edges with 4× multisampling.</summary>
+    /// <summary>Smooth the edges of what is drawn, by <see cref="AntialiasMethod"/>.</summary>
     public bool Antialias { get; init; } = true;
+    public AntialiasMethod AntialiasMethod { get; init; } = AntialiasMethod.Fxaa;
     /// <summary>TrueType font for <see cref="ScreenText"/>; raylib's built-in font when the file is missing.</summary>
     public string FontPath { get; init; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 }
