@@ -27,6 +27,9 @@ public sealed class WindowHost
     public WindowOptions Options { get; }
     public long FramesRun { get; private set; }
 
+    /// <summary>Milliseconds the last frame took from its first draw call to the end of the buffer swap.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>Ends the run after the frame in progress, as the window's close button does. Callable from any thread.</summary>
     public void Close() => closeRequested = true;
 
@@ -67,7 +70,7 @@ public sealed class WindowHost
             ReadInput();
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
-            Scene.Tick(Raylib.GetFrameTime());
+            Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
             bool last = limit > 0 && FramesRun + 1 >= limit;
             DrawFrame(renderer, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();
@@ -78,12 +81,14 @@ public sealed class WindowHost
 
     private void DrawFrame(SceneRenderer renderer, bool capture)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         HapticFlash.Draw(Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Options.ShowFps) Raylib.DrawFPS(10, 10);
         if (capture) SaveScreenshot(Options.ScreenshotPath!);
         Raylib.EndDrawing();
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Reads the back buffer before it is swapped away and writes it as a PNG.</summary>

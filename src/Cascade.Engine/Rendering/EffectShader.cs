@@ -30,7 +30,8 @@ public sealed class EffectShader
     /// A host without a renderer compiles nothing and never finds it unsupported.</summary>
     public bool isSupported => !failed;
 
-    internal void MarkUnsupported() => failed = true;
+    /// <summary>Records that a pass cannot run on this machine (the window calls it when a compile fails).</summary>
+    public void MarkUnsupported() => failed = true;
 
     /// <summary>Reads a shader file; null with a reason when it has no name line or no pass.</summary>
     public static EffectShader? Parse(string text, out string? problem)

@@ -8,5 +8,11 @@ namespace Cascade.Engine;
 /// </summary>
 public abstract class ImageEffect : Component
 {
-    protected internal abstract void OnRenderImage(RenderImage source, RenderImage destination);
+    protected abstract void OnRenderImage(RenderImage source, RenderImage destination);
+
+    /// <summary>Runs the effect over one image as the window does, while it is enabled.</summary>
+    public void Render(RenderImage source, RenderImage destination)
+    {
+        if (isActiveAndEnabled) OnRenderImage(source, destination);
+    }
 }

@@ -92,19 +92,14 @@ internal sealed unsafe class LitShader : IDisposable
         float lightReaching()
         {
             if (shadowsOn < 0.5 || any(lessThan(shadowCoord.xy, vec2(0.0))) || any(greaterThan(shadowCoord, vec3(1.0)))) return 1.0;
-            // Four filtered taps (each a 2x2 comparison): soft edges without a wide loop.
-            float bias = 0.0015;
-            vec3 c = vec3(shadowCoord.xy, shadowCoord.z - bias);
-            float sum = texture(shadowMap, c + vec3(-0.6, -0.6, 0.0) * vec3(shadowTexel, 0.0))
-                      + texture(shadowMap, c + vec3( 0.6, -0.6, 0.0) * vec3(shadowTexel, 0.0))
-                      + texture(shadowMap, c + vec3(-0.6,  0.6, 0.0) * vec3(shadowTexel, 0.0))
-                      + texture(shadowMap, c + vec3( 0.6,  0.6, 0.0) * vec3(shadowTexel, 0.0));
-            return sum * 0.25;
+            // One filtered tap: the hardware's 2x2 comparison gives the edge its softness.
+            return texture(shadowMap, vec3(shadowCoord.xy, shadowCoord.z - 0.0015));
         }
 
         void main()
         {
             float a = alpha;
+        #ifdef SHAPES
             if (shape == 1)
             {
                 // A paint mark: a round blot with a soft rim and a few lobes, so it reads as a splash.
@@ -119,6 +114,7 @@ internal sealed unsafe class LitShader : IDisposable
                 a *= smoothstep(0.55, 0.8, r) * (1.0 - smoothstep(0.85, 1.0, r));
             }
             if (a < 0.004) discard;
+        #endif
             vec3 color = unshadowed + direct * lightReaching();
             if (fog.y > fog.x)
             {
@@ -133,9 +129,13 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int viewProjectionLoc, lightViewProjectionLoc, lightDirectionLoc, lightColorLoc, ambientLoc, cameraLoc;
     private readonly int shadowMapLoc, shadowsOnLoc, shadowTexelLoc, backgroundLoc, screenSizeLoc, fogLoc;
 
-    public LitShader()
+    /// <param name="shapes">Cut the round shapes (decals, rings) out of their quads. Solid surfaces use the
+    /// program without: a shader that may discard pixels loses the early depth test, and with it the
+    /// saving on every hidden pixel.</param>
+    public LitShader(bool shapes)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var fragment = shapes ? FragmentSource.Replace("#version 330\n", "#version 330\n#define SHAPES\n") : FragmentSource;
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit mesh shader did not compile");
         viewProjectionLoc = Raylib.GetShaderLocation(Shader, "viewProjection");
         lightViewProjectionLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");

@@ -21,11 +21,14 @@ internal sealed unsafe class PostProcessor : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2( 1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0,  1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2( 1.0,  1.0) * texel).rgb;
+            // Unfiltered reads of the neighbourhood: far cheaper on a software rasteriser.
+            ivec2 p = ivec2(uv / texel);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2( 1, -1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1,  1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2( 1,  1), ivec2(0), last), 0).rgb;
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -93,7 +96,7 @@ internal sealed unsafe class PostProcessor : IDisposable
         foreach (var effect in effects)
         {
             var destination = ++step == steps ? screen : new RenderImage(width, height, this, spare);
-            if (effect.isActiveAndEnabled) effect.OnRenderImage(source, destination);
+            effect.Render(source, destination);
             // An effect that wrote nothing (it switched itself off) passes the picture on.
             if (!destination.Written) Draw(source, destination, null, null);
             Advance(ref source, ref spare, destination);

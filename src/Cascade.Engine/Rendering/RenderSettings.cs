@@ -12,5 +12,5 @@ public sealed class RenderSettings
     /// <summary>Renderers that cast shadows darken what lies behind them from the light (a shadow map).</summary>
     public bool shadows = true;
     /// <summary>Edge length in texels of the shadow map (the window reads it when it opens).</summary>
-    public int shadowMapSize = 2048;
+    public int shadowMapSize = 1024;
 }

@@ -19,8 +19,8 @@ public class MeshRenderer : Component
     /// <summary>Also draw this surface's top face as a ground that runs on to the horizon (a level's
     /// floor), so the world does not end at the floor's edges; fog fades it into the background.</summary>
     public bool extendsToHorizon;
-    /// <summary>A glow the window adds on top of the lit colour (alpha is its strength), for a moment
-    /// of attention; it is not part of the material and never changes it.</summary>
+    /// <summary>A colour the window leans this surface toward, glowing a little (alpha is how far), for a
+    /// moment of attention; it is not part of the material and never changes it.</summary>
     [NonSerialized] public Color highlight;
 
     private bool ownsMaterial;

@@ -20,7 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     private const float DecalLift = 0.006f;
     private const float DefaultShadowReach = 60f;
 
-    private readonly LitShader shader = new();
+    private readonly LitShader shader = new(shapes: false);
+    private readonly LitShader shapedShader = new(shapes: true);
     private readonly InstancedMesh[] meshes;
     private readonly BackgroundPainter background = new();
     private readonly TextDrawer text;
@@ -124,12 +125,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         shader.Begin(frame);
         for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(opaque[kind]));
+        LitShader.End();
         Rlgl.EnableColorBlend();
 
         // Decals, see-through surfaces and effects blend over what is there and hide nothing behind
         // them. Flat quads are drawn from both sides; see-through meshes show only their front faces.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        shapedShader.Begin(frame);
         meshes[(int)MeshKind.Plane].Draw(CollectionsMarshal.AsSpan(decals));
         Rlgl.EnableBackfaceCulling();
         for (int kind = 0; kind < meshes.Length; kind++)
@@ -207,7 +210,12 @@ internal sealed class SceneRenderer : IDisposable
             var color = material?.color ?? new Color(0.8f, 0.8f, 0.8f, 1f);
             var emission = material?.GetColor(Material.EmissionColor) ?? Color.Black;
             var glow = r.highlight;
-            if (glow.a > 0) emission = new Color(emission.r + glow.r * glow.a, emission.g + glow.g * glow.a, emission.b + glow.b * glow.a, emission.a);
+            if (glow.a > 0)
+            {
+                // Leans the surface toward the highlight and lets it glow a little, over any colour.
+                color = Color.Lerp(color, glow with { a = color.a }, glow.a);
+                emission = new Color(emission.r + glow.r * glow.a * 0.35f, emission.g + glow.g * glow.a * 0.35f, emission.b + glow.b * glow.a * 0.35f, emission.a);
+            }
             bool lit = material == null || material.shader == "lit";
             var instance = new MeshInstance(world, color, emission, lit);
             int kind = (int)r.mesh;
@@ -338,6 +346,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (var mesh in meshes) mesh.Dispose();
         shader.Dispose();
+        shapedShader.Dispose();
         shadowMap?.Dispose();
         background.Dispose();
         post.Dispose();

@@ -110,13 +110,14 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Both faces go in (thin dominoes need them); the lit program's bias keeps faces from shadowing themselves.
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned to the light: half the work, and the lit program's bias keeps them from
+        // shadowing themselves.
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableShader(program.Id);
         Rlgl.SetUniformMatrix(lightViewProjectionLoc, Matrix4x4.Transpose(LightViewProjection));
         for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(casters[kind]));
         Rlgl.DisableShader();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
     }

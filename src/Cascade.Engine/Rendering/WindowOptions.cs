@@ -10,6 +10,9 @@ public sealed class WindowOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>Close the window after this many frames; null or 0 runs until the window is closed.</summary>
     public int? ExitAfterFrames { get; init; }
+    /// <summary>Advance the scene by this many seconds every frame instead of the real frame time, so
+    /// two runs see the same motion however fast they draw (benchmarks).</summary>
+    public double? FixedFrameTime { get; init; }
     /// <summary>Where to save a PNG of the last frame, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Open the window unmapped (still rendered, never shown).</summary>
