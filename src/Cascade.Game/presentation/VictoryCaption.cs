@@ -9,8 +9,8 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class VictoryCaption : Component
 {
-    /// <summary>Labels shown together (the caption and its drop shadow); their authored colours are kept.</summary>
-    public List<ScreenText> labels = [];
+    /// <summary>Labels shown together; their authored colours are kept (faded in by their alpha).</summary>
+    public List<Text> labels = [];
     /// <summary>Seconds after completion before the caption appears (the first confetti burst).</summary>
     public float delay = 0.7f;
     public float fadeSeconds = 0.25f;

@@ -43,12 +43,12 @@ public class MomentsTests
     {
         using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(3)), TestLevels.Config(TestLevels.Row(2, name: "Next"))], game =>
         {
-            var label = new ScreenText { text = "Level complete!", color = new Color(1, 1, 0.8f, 1) };
+            var label = new Text { text = "Level complete!", color = new Color(1, 1, 0.8f, 1) };
             game.AddComponent(label);
             game.AddComponent(new VictoryCaption { labels = [label] });
         });
         // The scene runs copies of the objects handed to it.
-        var caption = t.Game.gameObject.GetComponent<ScreenText>()!;
+        var caption = t.Game.gameObject.GetComponent<Text>()!;
         t.Step(20);
         Assert.False(caption.enabled);
         t.AimAndFire(0);
