@@ -58,7 +58,7 @@ public sealed class GameSession
     /// steps with the first frame.</summary>
     public static GameSession Start(ContentLibrary content, Platform platform)
     {
-        var scene = new Scene(platform);
+        var scene = new Scene(platform) { Content = content };
         scene.Load(content.GetSceneRoots(GameSceneName));
         return new GameSession(content, scene);
     }

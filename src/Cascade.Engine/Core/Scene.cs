@@ -43,6 +43,10 @@ public sealed partial class Scene
     public PhysicsWorld Physics { get; }
     public RenderSettings RenderSettings { get; }
 
+    /// <summary>The content the scene was loaded from, for what components find by name at run time
+    /// (shaders, textures); null for a scene built in code.</summary>
+    public ContentLibrary? Content { get; set; }
+
     /// <summary>The raw pointer and key state for this frame, filled by the host before <see cref="Tick"/>.</summary>
     public InputState Input { get; }
 
