@@ -110,6 +110,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("bogus")]
     [InlineData("play --level 2147483646 --aim 0.5")]
     [InlineData("solve --aims 1")]
+    [InlineData("--safe-area 0,44,0")]
+    [InlineData("--safe-area 0,-4,0,34")]
+    [InlineData("--ui-log /proc/cascade/ui.jsonl")]
     public void A_command_line_mistake_is_explained(string args)
     {
         var (code, _, stderr) = Run(args.Split(' '));
