@@ -23,6 +23,7 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public float? Aim { get; private set; }
     public int Aims { get; private set; } = 11;
+    public float? AdFill { get; private set; }
 
     private static readonly string[] Commands = ["levels", "play", "solve"];
 
@@ -52,6 +53,7 @@ public sealed class CommandLine
                 case "--level": cl.Level = NonNegativeInt(a, Value()); break;
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
                 case "--aims": cl.Aims = Math.Max(2, NonNegativeInt(a, Value())); break;
+                case "--ad-fill": cl.AdFill = Fraction(a, Value()); break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
@@ -89,6 +91,8 @@ public sealed class CommandLine
                             play and solve use a fresh temporary directory unless this is given)
           --content DIR     the content folder (default: content/ next to the executable)
           --level N         (window or --headless) start at level index N: it is written to the save first
+          --ad-fill RATE    (window or --headless) share of ad loads that find an ad, 0 to 1, instead of
+                            the content's; at 0 no video or banner ever loads
           -h, --help        this text
         """;
 }

@@ -17,12 +17,12 @@ public static class RunCommand
         if (cl.Headless)
         {
             if (cl.Frames == null) throw new UsageException("--headless needs --frames N");
-            var session = GameSession.Start(content, platform);
+            var session = GameSession.Start(content, platform, cl.AdFill);
             new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
             return 0;
         }
         platform.Links = new SystemLinkOpener(platform.Log);
-        var windowSession = GameSession.Start(content, platform);
+        var windowSession = GameSession.Start(content, platform, cl.AdFill);
         var options = new WindowOptions { ExitAfterFrames = cl.Frames, ScreenshotPath = cl.Screenshot };
         new WindowHost(windowSession.Scene, options).Run();
         return 0;
