@@ -74,8 +74,8 @@ public sealed partial class Scene
     {
         Time.BeginFrame(realDelta);
         RunPendingStarts();
-        // The ad service runs on the unscaled clock and, while a video is up, takes the input first.
-        Platform.Ads.Update(Time.unscaledTimeAsDouble, Input, ScreenWidth, ScreenHeight);
+        // The ad service runs on the unscaled clock and, while a video is up, keeps keys and drags from the game.
+        Platform.Ads.Update(this);
         Gestures.Dispatch(Input);
         RunPendingStarts();
 

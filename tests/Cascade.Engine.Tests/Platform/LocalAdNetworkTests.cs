@@ -8,18 +8,19 @@ public sealed class LocalAdNetworkTests
     private const string Unit = "0123456789abcdef";
     private const int W = 540, H = 960;
 
-    /// <summary>A network driven frame by frame on its own unscaled clock, recording every callback.</summary>
+    /// <summary>A network in a headless scene, driven frame by frame on the scene's unscaled clock,
+    /// recording every callback; clicks go through the frame's input to the overlay's widgets.</summary>
     private sealed class Drive
     {
         public readonly LocalAdNetwork ads;
-        public readonly InputState input = new();
+        public readonly Scene scene;
         public readonly List<string> calls = [];
         public readonly List<string> log = [];
-        public double time;
 
         public Drive(LocalAdNetworkSettings settings, string key = Key)
         {
             ads = new LocalAdNetwork(settings, log.Add);
+            scene = new Scene(new Platform { Ads = ads }) { ScreenWidth = W, ScreenHeight = H };
             var e = ads.Events;
             e.Initialized.AddListener(() => calls.Add("initialized"));
             Record("interstitial", e.Interstitial);
@@ -29,6 +30,9 @@ public sealed class LocalAdNetworkTests
             e.Banner.Clicked.AddListener(u => calls.Add("banner clicked"));
             ads.SetSdkKey(key);
         }
+
+        public InputState input => scene.Input;
+        public double time => scene.Time.unscaledTimeAsDouble;
 
         private void Record(string format, FullScreenAdEvents e)
         {
@@ -41,11 +45,7 @@ public sealed class LocalAdNetworkTests
             e.ReceivedReward.AddListener((u, r) => calls.Add(format + " reward " + r.amount));
         }
 
-        public void Frame(double seconds = 0.05)
-        {
-            time += seconds;
-            ads.Update(time, input, W, H);
-        }
+        public void Frame(double seconds = 0.05) => scene.Frame(seconds);
 
         public void Run(double seconds)
         {
@@ -60,18 +60,25 @@ public sealed class LocalAdNetworkTests
             calls.Clear();
         }
 
-        /// <summary>A press and a release at a point, a frame each.</summary>
+        /// <summary>The centre of a shown widget, as a tool reading the widget list finds it.</summary>
+        public Vector2 CentreOf(string path)
+        {
+            var w = UiSnapshot.Find(scene, path) ?? throw new Xunit.Sdk.XunitException($"no shown widget '{path}'");
+            return new Vector2(w.x + w.width / 2, w.y + w.height / 2);
+        }
+
+        /// <summary>A press and a release at a point, a frame each, and the frame that delivers what they caused.</summary>
         public void Click(Vector2 at)
         {
             input.pointerPosition = at;
             input.pointerHeld = true;
             Frame();
-            input.pointerPosition = at;
-            input.pointerHeld = true;
-            Frame();
             input.pointerHeld = false;
             Frame();
+            Frame();
         }
+
+        public void Click(string path) => Click(CentreOf(path));
     }
 
     private static LocalAdNetworkSettings Certain(float fill = 1, float failures = 0) => new()
@@ -79,8 +86,6 @@ public sealed class LocalAdNetworkTests
         initializationSeconds = 0.5f, loadSeconds = 1f, fillRate = fill, displayFailureRate = failures,
         videoSeconds = 4f, interstitialCloseDelaySeconds = 2f, bannerReloadSeconds = 10f, seed = 3,
     };
-
-    private static AdOverlayLayout Layout => new(W, H);
 
     [Fact]
     public void Initialisation_completes_once_after_its_latency_and_never_inside_the_call()
@@ -195,7 +200,7 @@ public sealed class LocalAdNetworkTests
         Assert.Equal(["rewarded reward 1"], d.calls);
         d.Run(10);
         Assert.True(d.ads.IsShowingVideo);
-        d.Click(Layout.CloseButton.Center);
+        d.Click("AdOverlay/closeButton");
         Assert.Equal(["rewarded reward 1", "rewarded hidden"], d.calls);
         Assert.False(d.ads.IsShowingVideo);
     }
@@ -205,44 +210,51 @@ public sealed class LocalAdNetworkTests
     {
         var d = Showing(AdFormat.Rewarded);
         d.Run(1);
-        d.Click(Layout.LearnMore.Center);
-        d.Click(Layout.CloseButton.Center);
+        d.Click("AdOverlay/learnMore");
+        d.Click("AdOverlay/closeButton");
         d.Run(10);
         Assert.Equal(["rewarded clicked", "rewarded hidden"], d.calls);
     }
 
     [Fact]
-    public void An_interstitial_closes_only_after_its_wait()
+    public void An_interstitial_shows_its_close_button_only_after_its_wait()
     {
         var d = Showing(AdFormat.Interstitial);
         Assert.Equal(2, d.ads.Video!.SecondsUntilClose);
-        d.Click(Layout.CloseButton.Center);
-        Assert.True(d.ads.IsShowingVideo);
+        Assert.Null(UiSnapshot.Find(d.scene, "AdOverlay/closeButton"));
+        Assert.Equal("2", UiSnapshot.Find(d.scene, "AdOverlay/closeCountdown")!.text);
+        Assert.False(d.ads.CloseVideo());
         d.Run(2);
-        d.Click(Layout.CloseButton.Center);
+        d.Click("AdOverlay/closeButton");
         Assert.Equal(["interstitial hidden"], d.calls);
+        Assert.Null(UiSnapshot.Find(d.scene, "AdOverlay"));
     }
 
     [Fact]
-    public void While_a_video_is_up_it_takes_every_pointer_and_key()
+    public void While_a_video_is_up_the_game_gets_no_keys_no_drags_and_no_pointer()
     {
         var d = Showing(AdFormat.Interstitial);
-        d.input.pointerPosition = new Vector2(270, 500);
+        var gestures = new List<string>();
+        d.scene.Gestures.Drag.AddListener(v => gestures.Add("drag"));
+        d.scene.Gestures.BackPressed.AddListener(() => gestures.Add("back"));
+        var middle = new Vector2(270, 500);
+        d.input.pointerPosition = middle;
         d.input.pointerHeld = true;
+        d.Frame();
         d.input.pointerDelta = new Vector2(30, 0);
         d.input.keyboardDrag = new Vector2(6, 0);
-        d.input.keyboardFire = true;
         d.input.backPressed = true;
         d.Frame();
-        Assert.False(d.input.pointerHeld);
-        Assert.Equal(Vector2.Zero, d.input.pointerDelta + d.input.keyboardDrag);
-        Assert.False(d.input.keyboardFire || d.input.backPressed);
+        Assert.Empty(gestures);
+        Assert.True(d.scene.Gestures.IsOverUi(middle));
+        d.input.pointerHeld = false;
+        d.Frame();
         // A press that starts on the close button and ends off it closes nothing.
         d.Run(3);
-        d.input.pointerPosition = Layout.CloseButton.Center;
+        d.input.pointerPosition = d.CentreOf("AdOverlay/closeButton");
         d.input.pointerHeld = true;
         d.Frame();
-        d.input.pointerPosition = new Vector2(270, 500);
+        d.input.pointerPosition = middle;
         d.input.pointerHeld = false;
         d.Frame();
         Assert.True(d.ads.IsShowingVideo);
@@ -253,7 +265,7 @@ public sealed class LocalAdNetworkTests
     {
         var d = Showing(AdFormat.Rewarded);
         float before = d.ads.Video!.Progress;
-        for (int i = 0; i < 100; i++) d.ads.Update(d.time, d.input, W, H);
+        for (int i = 0; i < 100; i++) d.ads.Update(d.scene);
         Assert.Equal(before, d.ads.Video.Progress);
         d.Run(2 - d.ads.Video.Elapsed);
         Assert.Equal(0.5f, d.ads.Video.Progress, 3);
@@ -278,7 +290,7 @@ public sealed class LocalAdNetworkTests
     }
 
     [Fact]
-    public void A_press_on_the_banner_is_the_banners_and_not_the_games()
+    public void The_banner_takes_its_own_clicks()
     {
         var d = new Drive(Certain());
         d.Initialized();
@@ -286,18 +298,12 @@ public sealed class LocalAdNetworkTests
         d.ads.ShowBanner(Unit);
         d.Run(1.1);
         d.calls.Clear();
-        d.input.pointerPosition = Layout.Banner.Center;
-        d.input.pointerHeld = true;
-        d.Frame();
-        Assert.False(d.input.pointerHeld);
-        d.input.pointerHeld = false;
-        d.Frame();
+        var strip = UiSnapshot.Find(d.scene, "AdBanner")!;
+        Assert.Equal((0f, H - AdOverlay.BannerHeight, (float)W), (strip.x, strip.y, strip.width));
+        Assert.True(d.scene.Gestures.IsOverUi(d.CentreOf("AdBanner")));
+        Assert.False(d.scene.Gestures.IsOverUi(new Vector2(270, 400)));
+        d.Click("AdBanner");
         Assert.Equal(["banner clicked"], d.calls);
-        // Elsewhere the pointer passes untouched.
-        d.input.pointerPosition = new Vector2(270, 400);
-        d.input.pointerHeld = true;
-        d.Frame();
-        Assert.True(d.input.pointerHeld);
     }
 
     [Theory]

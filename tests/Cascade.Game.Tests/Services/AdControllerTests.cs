@@ -33,15 +33,17 @@ public sealed class AdControllerTests
         t.Host.RunUntil(() => t.Scene.Time.unscaledTimeAsDouble >= end, 1_000_000);
     }
 
-    /// <summary>Presses and releases the pointer on a part of the video, as a player's click.</summary>
-    private static void Click(TestGame t, Func<AdOverlayLayout, ScreenRect> part)
+    /// <summary>Presses and releases the pointer on a shown widget of the ads, as a player's click.</summary>
+    private static void Click(TestGame t, string widget)
     {
+        t.Step();
+        var w = UiSnapshot.Find(t.Scene, widget) ?? throw new Xunit.Sdk.XunitException($"no shown widget '{widget}'");
         var input = t.Scene.Input;
-        input.pointerPosition = part(new AdOverlayLayout(t.Scene.ScreenWidth, t.Scene.ScreenHeight)).Center;
+        input.pointerPosition = new Vector2(w.x + w.width / 2, w.y + w.height / 2);
         input.pointerHeld = true;
         t.Step(3);
         input.pointerHeld = false;
-        t.Step();
+        t.Step(2);
     }
 
     /// <summary>The ad reports in the analytics journal: "event ad_type placement result connection".</summary>
@@ -137,14 +139,14 @@ public sealed class AdControllerTests
         Ads.ShowRewarded(AdController.PL_REWARDED_SKIP_LEVEL, () => successes++, () => failures++);
         Assert.Equal(["ShowRewarded", "going to show rewarded ad", "OnAdStarted"], LogSince(t, logFrom));
         Assert.Equal(0, t.Scene.Time.timeScale);
-        if (clickLearnMore) Click(t, l => l.LearnMore);
+        if (clickLearnMore) Click(t, "AdOverlay/learnMore");
         if (watchToEnd)
         {
             RunUnscaled(t, 3.1);
             Assert.Equal((1, 0, 1f), (successes, failures, t.Scene.Time.timeScale));
             Assert.True(t.Platform.Ads.IsShowingVideo, "after its reward the video waits for its close");
         }
-        Click(t, l => l.CloseButton);
+        Click(t, "AdOverlay/closeButton");
 
         Assert.False(t.Platform.Ads.IsShowingVideo);
         Assert.Equal(watchToEnd ? (1, 0) : (0, 1), (successes, failures));
@@ -162,7 +164,7 @@ public sealed class AdControllerTests
         PlayUntil(t, 80);
         Ads.ShowRewarded(AdController.PL_REWARDED_BONUS_LEVEL);
         RunUnscaled(t, 3.1);
-        Click(t, l => l.CloseButton);
+        Click(t, "AdOverlay/closeButton");
         int failures = 0;
         Ads.ShowInterstitial(AdController.PL_INTER_LEVEL_END, null, () => failures++);
         Assert.Equal(1, failures);
@@ -266,7 +268,7 @@ public sealed class AdControllerTests
         Assert.False(t.Levels.BallFired);
         Assert.Equal(ball, t.Levels.Balls[0].transform.position);
 
-        Click(t, l => l.CloseButton);
+        Click(t, "AdOverlay/closeButton");
         Assert.Equal(1, t.Scene.Time.timeScale);
         Assert.Equal(["video_ads_available interstitial level_end True True", "video_ads_started interstitial level_end start True",
             "video_ads_watch interstitial level_end watched True"], VideoReports(t));
@@ -295,7 +297,7 @@ public sealed class AdControllerTests
         }
         input.pointerHeld = false;
         t.Step();
-        Click(t, l => l.CloseButton);
+        Click(t, "AdOverlay/closeButton");
         t.Step(5);
         Assert.False(t.Levels.BallFired);
         Assert.Equal(ball, t.Levels.Balls[0].transform.position);

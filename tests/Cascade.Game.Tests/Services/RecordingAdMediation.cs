@@ -33,6 +33,5 @@ public sealed class RecordingAdMediation(LocalAdNetwork network, Func<double> ga
     public bool IsRewardedAdReady(string unitId) => Network.IsRewardedAdReady(unitId);
     public void ShowRewardedAd(string unitId) { Record("ShowRewardedAd " + unitId); Network.ShowRewardedAd(unitId); }
 
-    public void Update(double unscaledTime, InputState input, int screenWidth, int screenHeight) =>
-        Network.Update(unscaledTime, input, screenWidth, screenHeight);
+    public void Update(Scene scene) => Network.Update(scene);
 }

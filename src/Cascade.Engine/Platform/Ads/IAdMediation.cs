@@ -34,9 +34,9 @@ public interface IAdMediation
     bool IsShowingVideo { get; }
 
     /// <summary>
-    /// The service's turn in each frame, before the game reads its input: delivers the callbacks that
-    /// are due at <paramref name="unscaledTime"/> and, while a video covers the screen, takes the
-    /// frame's pointer and keys so that nothing behind it sees them.
+    /// The service's turn at the start of each frame of <paramref name="scene"/>, before the game reads
+    /// its input: delivers the callbacks that are due on the scene's unscaled clock and, while a video
+    /// covers the screen, keeps the frame's keys and drags from the game.
     /// </summary>
-    void Update(double unscaledTime, InputState input, int screenWidth, int screenHeight);
+    void Update(Scene scene);
 }

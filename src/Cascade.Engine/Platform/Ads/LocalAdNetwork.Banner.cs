@@ -51,6 +51,13 @@ public sealed partial class LocalAdNetwork
         if (banner?.unitId == unitId) banner.visible = false;
     }
 
+    /// <summary>The banner's click.</summary>
+    public void ClickBanner()
+    {
+        if (banner is not { } b || !IsBannerShowing) return;
+        Post(0, () => Events.Banner.Clicked.Invoke(b.unitId));
+    }
+
     /// <summary>Every reload interval a load; each one that fills brings a new message and a loaded callback.</summary>
     private void UpdateBanner()
     {

@@ -85,7 +85,7 @@ public sealed partial class LocalAdNetwork
         Post(0, () => Events.Rewarded.ReceivedReward.Invoke(video.unitId, new AdReward(RewardLabel, 1)));
     }
 
-    /// <summary>Closes the video on screen if its close button is available (as a press on it does).</summary>
+    /// <summary>Closes the video on screen if its close button is available: the close button's click.</summary>
     public bool CloseVideo()
     {
         if (Video is not { CanClose: true } video) return false;
@@ -94,7 +94,7 @@ public sealed partial class LocalAdNetwork
         return true;
     }
 
-    /// <summary>The player pressed the video's "learn more" area.</summary>
+    /// <summary>The "learn more" area's click.</summary>
     public void ClickVideo()
     {
         if (Video is not { } video) return;

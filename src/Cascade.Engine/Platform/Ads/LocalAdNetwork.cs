@@ -1,11 +1,14 @@
+using System.Numerics;
+
 namespace Cascade.Engine;
 
 /// <summary>
 /// The ad network that ships with the game: no server, house ads for the game's own levels. It
 /// behaves as a remote one would — initialisation and loads take time, a load finds an ad only at
-/// the fill rate, a loaded video sometimes fails to play — and it draws its videos full-screen over
-/// the game. Everything runs on the unscaled clock given to <see cref="Update"/>, so it keeps going
-/// while the game's time scale is 0. Callbacks are queued and delivered from <see cref="Update"/>.
+/// the fill rate, a loaded video sometimes fails to play — and it shows its videos and its banner in
+/// the scene's UI through an <see cref="AdOverlay"/> it adds to each scene it runs in. Everything runs
+/// on the scene's unscaled clock, so it keeps going while the game's time scale is 0. Callbacks are
+/// queued and delivered from <see cref="Update"/>.
 /// </summary>
 public sealed partial class LocalAdNetwork : IAdMediation
 {
@@ -26,6 +29,7 @@ public sealed partial class LocalAdNetwork : IAdMediation
     private string? sdkKey;
     private bool initializing;
     private double now;
+    private AdOverlay? overlay;
 
     /// <param name="log">Where the network writes its own debug lines.</param>
     public LocalAdNetwork(LocalAdNetworkSettings settings, Action<string>? log = null)
@@ -67,13 +71,28 @@ public sealed partial class LocalAdNetwork : IAdMediation
         });
     }
 
-    public void Update(double unscaledTime, InputState input, int screenWidth, int screenHeight)
+    public void Update(Scene scene)
     {
-        now = unscaledTime;
-        if (Video != null) AdvanceVideo(Video);
-        TakeInput(input, new AdOverlayLayout(screenWidth, screenHeight));
+        now = scene.Time.unscaledTimeAsDouble;
+        overlay = AdOverlay.EnsureIn(scene, this, overlay);
+        if (Video != null)
+        {
+            AdvanceVideo(Video);
+            KeepInputFromTheGame(scene.Input);
+        }
         UpdateBanner();
         DeliverDue();
+    }
+
+    /// <summary>The overlay's buttons take the pointer (its backdrop covers the game); the game gets
+    /// no keys and no drags.</summary>
+    private static void KeepInputFromTheGame(InputState input)
+    {
+        input.pointerDelta = Vector2.Zero;
+        input.keyboardDrag = Vector2.Zero;
+        input.keyboardFire = false;
+        input.backPressed = false;
+        input.keysPressed.Clear();
     }
 
     /// <summary>Queues a callback <paramref name="delay"/> seconds from the latest frame.</summary>
