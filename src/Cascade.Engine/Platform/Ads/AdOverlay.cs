@@ -59,7 +59,7 @@ public sealed class AdOverlay : Component
         if (network.BannerMessage is { } message && message != shownBanner)
         {
             shownBanner = message;
-            bannerText.text = $"{message.title} \u00b7 {message.name} \u00b7 can you paint every block?";
+            bannerText.text = $"{message.title} \u00b7 {message.name}";
         }
     }
 
@@ -119,8 +119,12 @@ public sealed class AdOverlay : Component
         var tag = Rect("tag", banner.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(40, 26));
         Add(tag, new Image { color = new Color(1f, 0.78f, 0.2f, 1), cornerRadius = 5, raycastTarget = false });
         Label(tag, "AD", 16, DarkText);
-        var message = Rect("message", banner.transform, Vector2.Zero, Vector2.One, middle, new Vector2(30, 0), new Vector2(-84, 0));
-        bannerText = Label(message, "", 19, DarkText);
+        var message = Rect("message", banner.transform, Vector2.Zero, Vector2.One, middle, new Vector2(-14, 0), new Vector2(-172, 0));
+        bannerText = Label(message, "", 20, DarkText);
+        bannerText.alignment = TextAnchor.MiddleLeft;
+        var play = Rect("play", banner.transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(84, 36));
+        Add(play, new Image { color = Accent, cornerRadius = 18, raycastTarget = false });
+        Label(play, "PLAY", 18, Color.White);
         banner.SetActive(false);
 
         video = Rect("AdOverlay", root, Vector2.Zero, Vector2.One, middle, Vector2.Zero, Vector2.Zero);
