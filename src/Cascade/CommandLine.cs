@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cascade.Engine;
 
 namespace Cascade.App;
 
@@ -24,6 +25,8 @@ public sealed class CommandLine
     public float? Aim { get; private set; }
     public int Aims { get; private set; } = 11;
     public float? AdFill { get; private set; }
+    public string? UiLog { get; private set; }
+    public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
 
     private static readonly string[] Commands = ["levels", "play", "solve"];
 
@@ -54,6 +57,11 @@ public sealed class CommandLine
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
                 case "--aims": cl.Aims = Math.Max(2, NonNegativeInt(a, Value())); break;
                 case "--ad-fill": cl.AdFill = Fraction(a, Value()); break;
+                case "--ui-log": cl.UiLog = Value(); break;
+                case "--safe-area":
+                    string insets = Value();
+                    cl.SafeArea = ScreenInsets.Parse(insets) ?? throw new UsageException($"--safe-area takes LEFT,TOP,RIGHT,BOTTOM in whole pixels, not '{insets}'");
+                    break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
@@ -93,6 +101,8 @@ public sealed class CommandLine
           --level N         (window or --headless) start at level index N: it is written to the save first
           --ad-fill RATE    (window or --headless) share of ad loads that find an ad, 0 to 1, instead of
                             the content's; at 0 no video or banner ever loads
+          --ui-log FILE     (window) append the shown widgets as JSON lines whenever they change
+          --safe-area L,T,R,B  (window) simulate a phone's screen insets, in pixels from each edge
           -h, --help        this text
         """;
 }

@@ -17,7 +17,8 @@ public sealed class Finger
 /// test and the back key, raised from the frame's <see cref="InputState"/>. Drag deltas are given in
 /// units of a 540-pixel-wide reference screen, so aiming feels the same at any window size.
 /// The UI (<see cref="Scene.Ui"/>) sees every press and release first, so a button has reacted
-/// before the game hears the finger; a finger that went down over the UI raises no drags.
+/// before the game hears the finger; a finger that went down over the UI raises no drags and counts
+/// as over the UI until it lifts.
 /// </summary>
 public sealed class TouchGestures
 {
@@ -45,7 +46,9 @@ public sealed class TouchGestures
     /// <summary>The key went down in this frame.</summary>
     public bool KeyDownThisFrame(KeyCode key) => keysThisFrame.Contains(key);
 
-    public bool IsOverUi(Finger finger) => IsOverUi(finger.screenPosition);
+    /// <summary>Whether a finger belongs to the UI: it is over a UI element now, or it went down on one
+    /// (dragged off a button, it still neither aims nor fires).</summary>
+    public bool IsOverUi(Finger finger) => finger.startedOverUi || IsOverUi(finger.screenPosition);
 
     public bool IsOverUi(Vector2 screen) => OverUiTest?.Invoke(screen) ?? scene.Ui.IsOverUi(screen);
 

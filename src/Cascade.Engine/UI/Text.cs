@@ -14,6 +14,8 @@ public class Text : Graphic
     public string text = "";
     public float fontSize = 32;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
+    /// <summary>Break lines between words so none is wider than the rectangle.</summary>
+    public bool wrap;
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float outlineWidth;
     public Color outlineColor = new(0, 0, 0, 0.6f);

@@ -55,7 +55,7 @@ internal readonly struct UiPainter
         float spacing = size / 24f;
         float lineHeight = size * 1.12f;
         var box = Screen(r);
-        var lines = label.text.Split('\n');
+        var lines = label.wrap ? Wrap(font, label.text, size, spacing, box.Width) : label.text.Split('\n');
         float blockHeight = lineHeight * (lines.Length - 1) + size;
         int column = (int)label.alignment % 3, row = (int)label.alignment / 3;
         float top = row switch
@@ -89,6 +89,27 @@ internal readonly struct UiPainter
         }
     }
 
+    private static string[] Wrap(Font font, string text, float size, float spacing, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            string line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return [.. lines];
+    }
+
     /// <summary>Draws a symbol fitted to the shorter side of the rectangle, centred.</summary>
     public void Icon(IconShape shape, UiRect r, float thickness, Color color)
     {
@@ -116,13 +137,10 @@ internal readonly struct UiPainter
             }
             case IconShape.Gear:
             {
-                float body = 0.27f * d;
+                // Eight teeth standing on a ring around a hole.
                 for (int i = 0; i < 8; i++)
-                {
-                    float angle = i * 45f;
-                    Raylib.DrawRectanglePro(new RlRectangle(c.X, c.Y, 0.17f * d, 0.88f * d), new Vector2(0.085f * d, 0.44f * d), angle, col);
-                }
-                Raylib.DrawRing(c, 0.11f * d, body + 0.06f * d, 0, 360, 36, col);
+                    Raylib.DrawRectanglePro(new RlRectangle(c.X, c.Y, 0.15f * d, 0.2f * d), new Vector2(0.075f * d, 0.46f * d), i * 45f + 22.5f, col);
+                Raylib.DrawRing(c, 0.12f * d, 0.33f * d, 0, 360, 36, col);
                 break;
             }
             case IconShape.Play:

@@ -104,7 +104,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void A_finger_that_goes_down_on_the_UI_drags_nothing_but_its_lift_still_reaches_the_gesture_layer()
+    public void A_finger_that_goes_down_on_the_UI_drags_nothing_and_counts_as_over_the_UI_until_its_lift_which_still_reaches_the_gesture_layer()
     {
         var ui = new UiFixture();
         ui.Button("ok", Vector2.Zero, new Vector2(200, 100), []);
@@ -119,7 +119,7 @@ public class PointerTests
         ui.Press(Outside);
         ui.MoveTo(Outside + new Vector2(30, 0));
         ui.Release(Inside);
-        Assert.Equal(["up", "drag", "up over UI"], seen);
+        Assert.Equal(["up over UI", "drag", "up over UI"], seen);
     }
 
     [Fact]

@@ -9,11 +9,11 @@ public class HudTests
     {
         var hud = (IngameUiController)game.AddComponent(new IngameUiController());
         var caption = new GameObject("Caption");
-        caption.AddComponent(new ScreenText());
+        caption.AddComponent(new Text());
         caption.transform.SetParent(game.transform);
         var hint = new GameObject("Hint");
         hint.transform.SetParent(game.transform);
-        hud.levelText = caption.GetComponent<ScreenText>();
+        hud.levelText = caption.GetComponent<Text>();
         hud.hintPanel = hint;
         game.GetComponent<GameController>()!.ingameUi = hud;
     };
