@@ -14,7 +14,10 @@ public sealed class GameProcess : IDisposable
     /// <summary>The window's id once it has appeared.</summary>
     public string Window { get; private set; } = "";
 
-    public static GameProcess Start(string dataDir, params string[] extra)
+    public static GameProcess Start(string dataDir, params string[] extra) => new(StartProcess(dataDir, extra));
+
+    /// <summary>Starts the game with its data in <paramref name="dataDir"/>; its output is read and dropped.</summary>
+    public static Process StartProcess(string dataDir, params string[] extra)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameDll);
@@ -26,7 +29,7 @@ public sealed class GameProcess : IDisposable
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        return new GameProcess(p);
+        return p;
     }
 
     public static string Xdotool(params string[] args)
@@ -39,13 +42,16 @@ public sealed class GameProcess : IDisposable
         return output.Trim();
     }
 
-    public string WaitForWindow()
+    public string WaitForWindow() => Window = WaitForWindow(Process);
+
+    /// <summary>The id of the game's window once it has appeared (up to 30 s).</summary>
+    public static string WaitForWindow(Process game)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until && !Process.HasExited)
+        while (DateTime.UtcNow < until && !game.HasExited)
         {
             string id = Xdotool("search", "--onlyvisible", "--name", "^Cascade$").Split('\n')[0];
-            if (id.Length > 0) return Window = id;
+            if (id.Length > 0) return id;
             Thread.Sleep(200);
         }
         throw new Xunit.Sdk.XunitException("the game window did not appear");
