@@ -287,6 +287,10 @@ public sealed class LocalAdNetworkTests
         Assert.Equal([outcome, outcome], d.calls);
         d.ads.HideBanner(Unit);
         Assert.False(d.ads.IsBannerShowing);
+        // A banner out of sight is not reloaded, so no unseen banner is reported as seen; one still
+        // without a message keeps trying.
+        d.Run(25);
+        Assert.Equal(shows ? 2 : 4, d.calls.Count);
     }
 
     [Fact]

@@ -58,10 +58,12 @@ public sealed partial class LocalAdNetwork
         Post(0, () => Events.Banner.Clicked.Invoke(b.unitId));
     }
 
-    /// <summary>Every reload interval a load; each one that fills brings a new message and a loaded callback.</summary>
+    /// <summary>Every reload interval a load; each one that fills brings a new message and a loaded callback.
+    /// Once it has a message it reloads only while it can be seen (shown, and no video over it).</summary>
     private void UpdateBanner()
     {
         if (banner is not { loading: false } b || now < b.nextLoad) return;
+        if (b.message != null && !IsBannerShowing) return;
         b.loading = true;
         bool filled = Fills();
         var message = PickHouseAd();
