@@ -27,12 +27,6 @@ public sealed class AdControllerTests
     private static void PlayUntil(TestGame t, double gameSeconds) =>
         t.Host.RunUntil(() => t.Scene.Time.timeAsDouble >= gameSeconds, 1_000_000);
 
-    private static void RunUnscaled(TestGame t, double seconds)
-    {
-        double end = t.Scene.Time.unscaledTimeAsDouble + seconds;
-        t.Host.RunUntil(() => t.Scene.Time.unscaledTimeAsDouble >= end, 1_000_000);
-    }
-
     /// <summary>Presses and releases the pointer on a shown widget of the ads, as a player's click.</summary>
     private static void Click(TestGame t, string widget)
     {
@@ -66,7 +60,7 @@ public sealed class AdControllerTests
     public void Start_up_gives_the_key_before_it_initialises_and_the_callback_sets_up_the_units_then_the_banner()
     {
         using var t = Game();
-        RunUnscaled(t, 1);
+        t.Host.RunUnscaledSeconds(1);
         string b = AdController.bannerAdUnitId, i = AdController.interstitialAdUnitId, r = AdController.rewardedAdUnitId;
         Assert.Equal(["SetSdkKey", "Initialize", $"CreateBanner {b} BottomCenter", $"SetBannerBackgroundColor {b} {Color.White}",
             $"LoadInterstitial {i}", $"LoadRewardedAd {r}", $"ShowBanner {b}"], t.Ads.Calls);
@@ -142,7 +136,7 @@ public sealed class AdControllerTests
         if (clickLearnMore) Click(t, "AdOverlay/learnMore");
         if (watchToEnd)
         {
-            RunUnscaled(t, 3.1);
+            t.Host.RunUnscaledSeconds(3.1);
             Assert.Equal((1, 0, 1f), (successes, failures, t.Scene.Time.timeScale));
             Assert.True(t.Platform.Ads.IsShowingVideo, "after its reward the video waits for its close");
         }
@@ -163,7 +157,7 @@ public sealed class AdControllerTests
         using var t = Game();
         PlayUntil(t, 80);
         Ads.ShowRewarded(AdController.PL_REWARDED_BONUS_LEVEL);
-        RunUnscaled(t, 3.1);
+        t.Host.RunUnscaledSeconds(3.1);
         Click(t, "AdOverlay/closeButton");
         int failures = 0;
         Ads.ShowInterstitial(AdController.PL_INTER_LEVEL_END, null, () => failures++);
@@ -211,7 +205,7 @@ public sealed class AdControllerTests
     {
         using var t = Game();
         t.Platform.Network = new FixedReachability(reachable);
-        RunUnscaled(t, 1);
+        t.Host.RunUnscaledSeconds(1);
         Ads.ShowRewarded(AdController.PL_REWARDED_SKIP_LEVEL);
         var reports = AdReports(t);
         Assert.Equal(["video_ads_watch banner banner watched", "video_ads_available rewarded skip_level True", "video_ads_started rewarded skip_level start"],
@@ -228,11 +222,11 @@ public sealed class AdControllerTests
     public void The_banner_is_shown_once_and_reported_at_every_load()
     {
         using var t = Game();
-        RunUnscaled(t, 1);
+        t.Host.RunUnscaledSeconds(1);
         Ads.ShowBanner();
         Assert.Single(t.Ads.Calls, c => c.StartsWith("ShowBanner"));
         Assert.True(t.Ads.Network.IsBannerShowing);
-        RunUnscaled(t, 21);
+        t.Host.RunUnscaledSeconds(21);
         Assert.Equal(["video_ads_watch banner banner watched True", "video_ads_watch banner banner watched True"], AdReports(t));
     }
 
@@ -240,7 +234,7 @@ public sealed class AdControllerTests
     public void With_no_fill_a_skip_fails_at_once_and_the_banner_shows_nothing()
     {
         using var t = Game(Certain(fill: 0));
-        RunUnscaled(t, 25);
+        t.Host.RunUnscaledSeconds(25);
         int failures = 0;
         Ads.ShowRewarded(AdController.PL_REWARDED_SKIP_LEVEL, null, () => failures++);
         Assert.Equal(1, failures);
@@ -263,7 +257,7 @@ public sealed class AdControllerTests
         double frozenAt = t.Scene.Time.timeAsDouble;
         var ball = t.Levels.Balls[0].transform.position;
         t.AimAndFire(ball.X + 1);
-        RunUnscaled(t, 2);
+        t.Host.RunUnscaledSeconds(2);
         Assert.Equal(frozenAt, t.Scene.Time.timeAsDouble);
         Assert.False(t.Levels.BallFired);
         Assert.Equal(ball, t.Levels.Balls[0].transform.position);

@@ -12,19 +12,13 @@ public sealed class AdFlowTests
 {
     private static LocalAdNetwork Network(UiGame t) => (LocalAdNetwork)t.Platform.Ads;
 
-    private static void RunUnscaled(UiGame t, double seconds)
-    {
-        double end = t.Scene.Time.unscaledTimeAsDouble + seconds;
-        t.Host.RunUntil(() => t.Scene.Time.unscaledTimeAsDouble >= end, 1_000_000);
-    }
-
     [Theory]
     [InlineData(true, "L1")]
     [InlineData(false, null)]
     public void A_bonus_level_for_a_video_is_played_only_when_the_video_is_watched_to_its_end(bool watch, string? played)
     {
         using var t = UiGame.Start(UiGame.Queue(3, forVideo: [1]), adFill: 1);
-        RunUnscaled(t, 3);
+        t.Host.RunUnscaledSeconds(3);
         t.Game.levelController.levelCompleted.Invoke();
         t.Step();
         t.Click("BonusLevelWindow/Panel/okButtonAds");
@@ -32,7 +26,7 @@ public sealed class AdFlowTests
         Assert.False(t.Shown("BonusLevelWindow/Panel/okButtonAds"));
         if (watch)
         {
-            RunUnscaled(t, Network(t).Settings.videoSeconds + 0.1);
+            t.Host.RunUnscaledSeconds(Network(t).Settings.videoSeconds + 0.1);
             Assert.Equal(played, t.LevelInPlay);
         }
         t.Click("AdOverlay/closeButton");
@@ -55,7 +49,7 @@ public sealed class AdFlowTests
         Assert.True(t.Shown("AdOverlay"));
         Assert.Equal(starts, t.Reports("level_start").Count);
         Assert.Equal(0, t.Scene.Time.timeScale);
-        RunUnscaled(t, Network(t).Settings.interstitialCloseDelaySeconds + 0.1);
+        t.Host.RunUnscaledSeconds(Network(t).Settings.interstitialCloseDelaySeconds + 0.1);
         t.Click("AdOverlay/closeButton");
         t.Step();
         Assert.Equal(starts + 1, t.Reports("level_start").Count);
