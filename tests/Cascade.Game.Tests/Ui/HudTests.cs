@@ -52,4 +52,29 @@ public class HudTests
         Assert.True(hint.activeSelf);
         Assert.Equal("Level 2", hud.levelText!.text);
     }
+
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void The_debug_buttons_are_hidden_at_start_only_when_both_are_set(bool up, bool down, bool shown)
+    {
+        using var t = TestGame.Create(Queue(), game =>
+        {
+            WithHud(game);
+            var hud = game.GetComponent<IngameUiController>()!;
+            if (up) hud.levelUp = Button(game, "levelUp");
+            if (down) hud.levelDown = Button(game, "levelDown");
+        });
+        var live = t.Scene.FindObjectOfType<IngameUiController>()!;
+        foreach (var button in new[] { live.levelUp, live.levelDown })
+            if (button != null) Assert.Equal(shown, button.gameObject.activeSelf);
+    }
+
+    private static Button Button(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform);
+        return (Button)go.AddComponent(new Button());
+    }
 }

@@ -1,5 +1,6 @@
-using System.Text.Json;
+using System.Diagnostics;
 using Cascade.Engine.Tests.Window;
+using static Cascade.Game.Tests.GameWindowDriver;
 
 namespace Cascade.Game.Tests;
 
@@ -18,47 +19,15 @@ public sealed class AdWindowTests : IDisposable
 
     private readonly DisplayLock display = new();
     private readonly string scratch = Path.Combine(Path.GetTempPath(), "cascade-ad-window-" + Guid.NewGuid().ToString("N"));
+    private readonly UiLogWatcher ui;
+
+    public AdWindowTests() => ui = new UiLogWatcher(Path.Combine(scratch, "ui.jsonl"));
 
     private string DataDir => Path.Combine(scratch, "data");
-    private string UiLog => Path.Combine(scratch, "ui.jsonl");
-    private string Journal => Path.Combine(DataDir, "analytics.jsonl");
-
-    private record Widget(string path, float x, float y, float width, float height, string? text);
-
-    /// <summary>The widgets of the latest line of the UI log.</summary>
-    private List<Widget> Widgets()
-    {
-        if (!File.Exists(UiLog)) return [];
-        string? last;
-        using (var reader = new StreamReader(new FileStream(UiLog, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
-            last = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
-        if (last == null) return [];
-        return [.. JsonDocument.Parse(last).RootElement.GetProperty("widgets").EnumerateArray().Select(w =>
-        {
-            var r = w.GetProperty("rect");
-            return new Widget(w.GetProperty("path").GetString()!, r[0].GetSingle(), r[1].GetSingle(), r[2].GetSingle(), r[3].GetSingle(),
-                w.TryGetProperty("text", out var t) ? t.GetString() : null);
-        })];
-    }
-
-    private Widget WaitForWidget(string path, double seconds = 30) =>
-        GameProcess.WaitFor(() => Widgets().Find(w => w.path == path), seconds)
-        ?? throw new Xunit.Sdk.XunitException($"'{path}' did not appear; shown: {string.Join(", ", Widgets().Select(w => w.path))}");
-
-    private void WaitUntilGone(string path, double seconds = 10)
-    {
-        var gone = GameProcess.WaitFor(() => Widgets().Any(w => w.path == path) ? null : "gone", seconds);
-        Assert.True(gone != null, $"'{path}' is still shown");
-    }
-
-    private string WaitForReport(string fragment, double seconds) =>
-        GameProcess.WaitFor(() => File.Exists(Journal) ? File.ReadAllLines(Journal).FirstOrDefault(l => l.Contains(fragment)) : null, seconds)
-        ?? throw new Xunit.Sdk.XunitException($"no report with {fragment}");
-
-    private static void Click(GameProcess game, Widget w) => game.Click(w.x + w.width / 2, w.y + w.height / 2);
+    private string[] Reports() => File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"));
 
     /// <summary>Starts the game, shoots the first level's ball wide of its blocks and waits for the skip button.</summary>
-    private GameProcess FailTheFirstLevel()
+    private (Process game, string window) FailTheFirstLevel()
     {
         var content = Path.Combine(scratch, "content");
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
@@ -70,55 +39,55 @@ public sealed class AdWindowTests : IDisposable
         }
         File.WriteAllText(Path.Combine(content, "ads", "LocalAdNetwork.json"), AdSettings);
 
-        var game = GameProcess.Start(DataDir, "--content", content, "--ui-log", UiLog);
-        game.WaitForWindow();
-        WaitForWidget("AdBanner");
-        game.MoveTo(270, 700);
-        Thread.Sleep(100);
-        GameProcess.Xdotool("mousedown", "1");
-        for (int x = 250; x >= 80; x -= 30)
-        {
-            game.MoveTo(x, 700);
-            Thread.Sleep(50);
-        }
-        Thread.Sleep(100);
-        GameProcess.Xdotool("mouseup", "1");
-        WaitForWidget("IngameUi/skipLevelButton", 60);
-        return game;
+        var game = StartGame(DataDir, "--content", content, "--ui-log", Path.Combine(scratch, "ui.jsonl"));
+        string window = WaitForWindow(game);
+        ui.WaitFor("AdBanner");
+        DragAndRelease(window, -130);
+        ui.WaitFor("IngameUi/skipLevelButton", seconds: 60);
+        return (game, window);
     }
 
     [WindowFact(NeedsXdotool = true)]
     public void A_skip_video_watched_to_its_end_starts_the_next_level_and_then_closes()
     {
-        using var game = FailTheFirstLevel();
-        Click(game, WaitForWidget("IngameUi/skipLevelButton"));
-        WaitForWidget("AdOverlay/learnMore", 10);
-        Assert.Equal("Level 1", Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
+        var (game, window) = FailTheFirstLevel();
+        using var _ = game;
+        try
+        {
+            ui.Click(window, "IngameUi/skipLevelButton");
+            ui.WaitFor("AdOverlay/learnMore", seconds: 10);
+            Assert.Equal("Level 1", ui.Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
 
-        WaitForReport("\"result\":\"watched\",\"connection\"", 15);
-        WaitForReport("\"level_count\":2", 5);
-        Assert.NotNull(GameProcess.WaitFor(() => Widgets().Find(w => w.path == "IngameUi/levelText" && w.text == "Level 2"), 5));
-        // After its reward the video waits for its close button.
-        Click(game, WaitForWidget("AdOverlay/closeButton"));
-        WaitUntilGone("AdOverlay");
-        Assert.DoesNotContain(File.ReadAllLines(Journal), l => l.Contains("canceled"));
+            WaitForJournal(DataDir, l => l.Contains("\"ad_type\":\"rewarded\"") && l.Contains("\"result\":\"watched\""), 15);
+            WaitForJournal(DataDir, l => l.Contains("\"level_count\":2"), 5);
+            ui.WaitFor("IngameUi/levelText", w => w.text == "Level 2", 5);
+            // After its reward the video waits for its close button.
+            ui.Click(window, "AdOverlay/closeButton");
+            ui.WaitUntilGone("AdOverlay");
+            Assert.DoesNotContain(Reports(), l => l.Contains("canceled"));
+        }
+        finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
     }
 
     [WindowFact(NeedsXdotool = true)]
     public void A_skip_video_closed_early_cancels_and_the_level_stays()
     {
-        using var game = FailTheFirstLevel();
-        Click(game, WaitForWidget("IngameUi/skipLevelButton"));
-        Click(game, WaitForWidget("AdOverlay/closeButton", 10));
-        WaitUntilGone("AdOverlay");
+        var (game, window) = FailTheFirstLevel();
+        using var _ = game;
+        try
+        {
+            ui.Click(window, "IngameUi/skipLevelButton");
+            ui.Click(window, "AdOverlay/closeButton");
+            ui.WaitUntilGone("AdOverlay");
 
-        WaitForReport("\"result\":\"canceled\"", 5);
-        Thread.Sleep(4500);
-        var reports = File.ReadAllLines(Journal);
-        Assert.DoesNotContain(reports, l => l.Contains("\"level_count\":2"));
-        Assert.DoesNotContain(reports, l => l.Contains("\"ad_type\":\"rewarded\"") && l.Contains("\"result\":\"watched\""));
-        Assert.Equal("Level 1", Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
-        Assert.Contains(Widgets(), w => w.path == "IngameUi/skipLevelButton");
+            WaitForJournal(DataDir, l => l.Contains("\"result\":\"canceled\""), 5);
+            Thread.Sleep(4500);
+            Assert.DoesNotContain(Reports(), l => l.Contains("\"level_count\":2"));
+            Assert.DoesNotContain(Reports(), l => l.Contains("\"ad_type\":\"rewarded\"") && l.Contains("\"result\":\"watched\""));
+            Assert.Equal("Level 1", ui.Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
+            Assert.Contains(ui.Widgets(), w => w.path == "IngameUi/skipLevelButton");
+        }
+        finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
     }
 
     public void Dispose()
