@@ -12,8 +12,6 @@ namespace Cascade.Engine;
 public sealed class WindowHost
 {
     private const float KeyboardDragPerFrame = 6f;
-    // Shift held: a sixth of the step, for fine shots.
-    private const float FineKeyboardDragPerFrame = 1f;
 
     private Vector2? lastPointer;
     private volatile bool closeRequested;
@@ -120,8 +118,8 @@ public sealed class WindowHost
         lastPointer = pointer;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
         float drag = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1 : 0);
-        bool fine = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        input.keyboardDrag += new Vector2(drag * (fine ? FineKeyboardDragPerFrame : KeyboardDragPerFrame), 0);
+        input.keyboardDrag += new Vector2(drag * KeyboardDragPerFrame, 0);
+        input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);
         if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.keyboardFire = true;
