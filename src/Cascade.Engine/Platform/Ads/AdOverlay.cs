@@ -25,7 +25,7 @@ public sealed class AdOverlay : Component
     private LocalAdNetwork network = null!;
     private GameObject banner = null!, video = null!, closeButton = null!, closeCountdown = null!, picture = null!;
     private Image bannerImage = null!, card = null!, pictureImage = null!;
-    private Text bannerText = null!, title = null!, levelName = null!, countdown = null!, caption = null!;
+    private Text bannerText = null!, title = null!, levelName = null!, countdown = null!, caption = null!, learnMoreLabel = null!;
     private RectTransform progressFill = null!;
     private readonly List<(GameObject go, RectTransform rect, Image image)> blocks = [];
     private HouseAd? shownCard, shownBanner;
@@ -73,6 +73,9 @@ public sealed class AdOverlay : Component
         if (closeButton.activeSelf != v.CanClose) closeButton.SetActive(v.CanClose);
         if (closeCountdown.activeSelf == v.CanClose) closeCountdown.SetActive(!v.CanClose);
         countdown.text = v.SecondsUntilClose.ToString();
+        // A house ad has no store page to open: the click is counted and answered with the level to look out for.
+        learnMoreLabel.text = v.clicks == 0 ? "Learn more" : "See you at " + v.ad.title + "!";
+        learnMoreLabel.fontSize = v.clicks == 0 ? 30 : 24;
         caption.text = v.format == AdFormat.Interstitial ? "Ad"
             : v.rewardGranted ? "Reward earned! Close to go on"
             : $"Watch to the end for your reward \u00b7 {Math.Ceiling(v.length - v.Elapsed)} s";
@@ -145,7 +148,7 @@ public sealed class AdOverlay : Component
             new Vector2(320, 72));
         Add(learnMore, new Image { color = Accent, cornerRadius = 36, shadowOffset = 4 });
         Add(learnMore, new Button()).onClick.AddListener(network.ClickVideo);
-        Label(learnMore, "Learn more", 30, Color.White);
+        learnMoreLabel = Label(learnMore, "", 30, Color.White);
 
         var captionObject = Rect("caption", video.transform, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(-72, 30));
         caption = Label(captionObject, "", 20, new Color(1, 1, 1, 0.8f));
