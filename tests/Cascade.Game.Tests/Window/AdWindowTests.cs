@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Cascade.Engine.Tests.Window;
 using static Cascade.Game.Tests.GameWindowDriver;
 
@@ -26,8 +25,9 @@ public sealed class AdWindowTests : IDisposable
     private string DataDir => Path.Combine(scratch, "data");
     private string[] Reports() => File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"));
 
-    /// <summary>Starts the game, shoots the first level's ball wide of its blocks and waits for the skip button.</summary>
-    private (Process game, string window) FailTheFirstLevel()
+    /// <summary>Starts the game, shoots the first level's ball wide of its blocks, waits for the skip button,
+    /// then runs <paramref name="test"/> with the window's id; the game is stopped afterwards.</summary>
+    private void AfterFailingTheFirstLevel(Action<string> test)
     {
         var content = Path.Combine(scratch, "content");
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
@@ -39,56 +39,48 @@ public sealed class AdWindowTests : IDisposable
         }
         File.WriteAllText(Path.Combine(content, "ads", "LocalAdNetwork.json"), AdSettings);
 
-        var game = StartGame(DataDir, "--content", content, "--ui-log", Path.Combine(scratch, "ui.jsonl"));
-        string window = WaitForWindow(game);
-        ui.WaitFor("AdBanner");
-        DragAndRelease(window, -130);
-        ui.WaitFor("IngameUi/skipLevelButton", seconds: 60);
-        return (game, window);
-    }
-
-    [WindowFact(NeedsXdotool = true)]
-    public void A_skip_video_watched_to_its_end_starts_the_next_level_and_then_closes()
-    {
-        var (game, window) = FailTheFirstLevel();
-        using var _ = game;
+        using var game = StartGame(DataDir, "--content", content, "--ui-log", Path.Combine(scratch, "ui.jsonl"));
         try
         {
-            ui.Click(window, "IngameUi/skipLevelButton");
-            ui.WaitFor("AdOverlay/learnMore", seconds: 10);
-            Assert.Equal("Level 1", ui.Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
-
-            WaitForJournal(DataDir, l => l.Contains("\"ad_type\":\"rewarded\"") && l.Contains("\"result\":\"watched\""), 15);
-            WaitForJournal(DataDir, l => l.Contains("\"level_count\":2"), 5);
-            ui.WaitFor("IngameUi/levelText", w => w.text == "Level 2", 5);
-            // After its reward the video waits for its close button.
-            ui.Click(window, "AdOverlay/closeButton");
-            ui.WaitUntilGone("AdOverlay");
-            Assert.DoesNotContain(Reports(), l => l.Contains("canceled"));
+            string window = WaitForWindow(game);
+            ui.WaitFor("AdBanner");
+            DragAndRelease(window, -130);
+            ui.WaitFor("IngameUi/skipLevelButton", seconds: 60);
+            test(window);
         }
         finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void A_skip_video_closed_early_cancels_and_the_level_stays()
+    public void A_skip_video_watched_to_its_end_starts_the_next_level_and_then_closes() => AfterFailingTheFirstLevel(window =>
     {
-        var (game, window) = FailTheFirstLevel();
-        using var _ = game;
-        try
-        {
-            ui.Click(window, "IngameUi/skipLevelButton");
-            ui.Click(window, "AdOverlay/closeButton");
-            ui.WaitUntilGone("AdOverlay");
+        ui.Click(window, "IngameUi/skipLevelButton");
+        ui.WaitFor("AdOverlay/learnMore", seconds: 10);
+        Assert.Equal("Level 1", ui.Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
 
-            WaitForJournal(DataDir, l => l.Contains("\"result\":\"canceled\""), 5);
-            Thread.Sleep(4500);
-            Assert.DoesNotContain(Reports(), l => l.Contains("\"level_count\":2"));
-            Assert.DoesNotContain(Reports(), l => l.Contains("\"ad_type\":\"rewarded\"") && l.Contains("\"result\":\"watched\""));
-            Assert.Equal("Level 1", ui.Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
-            Assert.Contains(ui.Widgets(), w => w.path == "IngameUi/skipLevelButton");
-        }
-        finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
-    }
+        WaitForJournal(DataDir, l => l.Contains("\"ad_type\":\"rewarded\"") && l.Contains("\"result\":\"watched\""), 15);
+        WaitForJournal(DataDir, l => l.Contains("\"level_count\":2"), 5);
+        ui.WaitFor("IngameUi/levelText", w => w.text == "Level 2", 5);
+        // After its reward the video waits for its close button.
+        ui.Click(window, "AdOverlay/closeButton");
+        ui.WaitUntilGone("AdOverlay");
+        Assert.DoesNotContain(Reports(), l => l.Contains("canceled"));
+    });
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_skip_video_closed_early_cancels_and_the_level_stays() => AfterFailingTheFirstLevel(window =>
+    {
+        ui.Click(window, "IngameUi/skipLevelButton");
+        ui.Click(window, "AdOverlay/closeButton");
+        ui.WaitUntilGone("AdOverlay");
+
+        WaitForJournal(DataDir, l => l.Contains("\"result\":\"canceled\""), 5);
+        Thread.Sleep(4500);
+        Assert.DoesNotContain(Reports(), l => l.Contains("\"level_count\":2"));
+        Assert.DoesNotContain(Reports(), l => l.Contains("\"ad_type\":\"rewarded\"") && l.Contains("\"result\":\"watched\""));
+        Assert.Equal("Level 1", ui.Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
+        Assert.Contains(ui.Widgets(), w => w.path == "IngameUi/skipLevelButton");
+    });
 
     public void Dispose()
     {
