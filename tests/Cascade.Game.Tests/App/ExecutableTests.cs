@@ -106,6 +106,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("play --aim 2")]
     [InlineData("--ad-fill 1.5")]
     [InlineData("bogus")]
+    [InlineData("--safe-area 0,44,0")]
+    [InlineData("--safe-area 0,-4,0,34")]
+    [InlineData("--ui-log /proc/cascade/ui.jsonl")]
     public void A_command_line_mistake_is_explained(string args)
     {
         var (code, _, stderr) = Run(args.Split(' '));
