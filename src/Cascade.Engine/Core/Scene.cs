@@ -2,7 +2,8 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// The running world: scene objects and their components, the clocks, physics, routines, delayed
-/// calls, tweens and input. One frame runs, in order: start steps that are due, the input gestures,
+/// calls, tweens and input. One frame runs, in order: start steps that are due, the ad service's turn,
+/// the input gestures,
 /// as many fixed steps as the accumulated game time needs (component fixed steps, one physics step,
 /// contact and trigger callbacks), the frame steps, tweens, routines and delayed calls, the late frame
 /// steps; then the host draws, and <see cref="EndFrame"/> carries out the destructions of the frame.
@@ -77,6 +78,8 @@ public sealed partial class Scene
     {
         Time.BeginFrame(realDelta);
         RunPendingStarts();
+        // The ad service runs on the unscaled clock and, while a video is up, keeps keys and drags from the game.
+        Platform.Ads.Update(this);
         Gestures.Dispatch(Input);
         RunPendingStarts();
 

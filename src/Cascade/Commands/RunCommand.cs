@@ -20,13 +20,13 @@ public static class RunCommand
         if (cl.Headless)
         {
             if (cl.Frames == null) throw new UsageException("--headless needs --frames N");
-            var session = GameSession.Start(content, platform);
+            var session = GameSession.Start(content, platform, cl.AdFill);
             new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
             return 0;
         }
         platform.Links = new SystemLinkOpener(platform.Log);
         if (cl.UiLog != null) CheckWritable(cl.UiLog);
-        var windowSession = GameSession.Start(content, platform);
+        var windowSession = GameSession.Start(content, platform, cl.AdFill);
         var options = new WindowOptions
         {
             ExitAfterFrames = cl.Frames,
