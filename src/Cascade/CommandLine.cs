@@ -30,6 +30,7 @@ public sealed class CommandLine
     public int? Saves { get; private set; }
     public int? Levels { get; private set; }
     public int? Events { get; private set; }
+    public float? AdFill { get; private set; }
     public string? UiLog { get; private set; }
     public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
 
@@ -67,6 +68,7 @@ public sealed class CommandLine
                 case "--levels": cl.Levels = NonNegativeInt(a, Value()); break;
                 case "--events": cl.Events = NonNegativeInt(a, Value()); break;
                 case "--ui-log": cl.UiLog = NonEmpty(a, Value()); break;
+                case "--ad-fill": cl.AdFill = Fraction(a, Value()); break;
                 case "--safe-area":
                     string insets = Value();
                     cl.SafeArea = ScreenInsets.Parse(insets) ?? throw new UsageException($"--safe-area takes LEFT,TOP,RIGHT,BOTTOM in whole pixels, not '{insets}'");
@@ -126,6 +128,8 @@ public sealed class CommandLine
                             play and solve use a fresh temporary directory unless this is given)
           --content DIR     the content folder (default: content/ next to the executable)
           --level N         (window or --headless) start at level index N: it is written to the save first
+          --ad-fill RATE    (window or --headless) share of ad loads that find an ad, 0 to 1, instead of
+                            the content's; at 0 no video or banner ever loads
           --ui-log FILE     (window) append the shown widgets as JSON lines whenever they change
           --safe-area L,T,R,B  (window) simulate a phone's screen insets, in pixels from each edge
           -h, --help        this text

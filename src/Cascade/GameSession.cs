@@ -56,11 +56,27 @@ public sealed class GameSession
 
     /// <summary>Builds a scene of the game from loaded content; its creation steps run now, its start
     /// steps with the first frame.</summary>
-    public static GameSession Start(ContentLibrary content, Platform platform)
+    /// <param name="adFill">Overrides the local ad network's fill rate (0 to 1) when given.</param>
+    public static GameSession Start(ContentLibrary content, Platform platform, float? adFill = null)
     {
-        var scene = new Scene(platform);
+        var ads = new LocalAdNetwork(AdNetworkSettings(content, adFill), message => platform.Log.Log(message));
+        platform.Ads = ads;
+        var scene = new Scene(platform) { Content = content };
         scene.Load(content.GetSceneRoots(GameSceneName));
+        if (MainConfig.instance?.levels is { } queue) ads.HouseAds = HouseAdCatalog.From(queue);
         return new GameSession(content, scene);
+    }
+
+    /// <summary>The name of the local ad network's settings in the content's ads/ folder.</summary>
+    public const string AdNetworkSettingsName = "LocalAdNetwork";
+
+    private static LocalAdNetworkSettings AdNetworkSettings(ContentLibrary content, float? adFill)
+    {
+        if (!content.TryGet<LocalAdNetworkSettings>(AdNetworkSettingsName, out var authored))
+            throw new ContentException([new ContentError($"ads/{AdNetworkSettingsName}.json", "", "the ad network's settings are missing")]);
+        var settings = authored.Clone();
+        if (adFill is float fill) settings.fillRate = fill;
+        return settings;
     }
 
     /// <summary>The content folder next to the executable.</summary>

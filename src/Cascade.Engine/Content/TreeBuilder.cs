@@ -185,6 +185,12 @@ internal sealed class TreeBuilder
             reader.Fill(component, entry, path, file, (property, fieldPath) =>
             {
                 if (property.Name == "type") return true;
+                // A field named like a key of the entry itself ("type") is written inside "fields".
+                if (property.Name == "fields" && property.Value.ValueKind == JsonValueKind.Object)
+                {
+                    reader.Fill(component, property.Value, fieldPath, file, (_, _) => false);
+                    return true;
+                }
                 if (property.Name != "enabled") return false;
                 if (reader.TryRead(property.Value, typeof(bool), fieldPath, file, out var enabled)) component.enabled = (bool)enabled!;
                 return true;

@@ -12,8 +12,6 @@ namespace Cascade.Engine;
 public sealed class WindowHost
 {
     private const float KeyboardDragPerFrame = 6f;
-    // Shift held: a sixth of the step, for fine shots.
-    private const float FineKeyboardDragPerFrame = 1f;
 
     private Vector2? lastPointer;
     private volatile bool closeRequested;
@@ -29,6 +27,9 @@ public sealed class WindowHost
     public WindowOptions Options { get; }
     public long FramesRun { get; private set; }
 
+    /// <summary>Milliseconds the last frame took from its first draw call to the end of the buffer swap.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>Ends the run after the frame in progress, as the window's close button does. Callable from any thread.</summary>
     public void Close() => closeRequested = true;
 
@@ -39,7 +40,7 @@ public sealed class WindowHost
         if (DisplayProbe.WhyNoWindow() is string why) throw new WindowUnavailableException($"cannot open a window: {why}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
@@ -49,7 +50,7 @@ public sealed class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
-            using var renderer = new SceneRenderer(Options.FontPath);
+            using var renderer = new SceneRenderer(Options.FontPath, Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Fxaa);
             using var ui = new UiRenderer(Options.FontPath, Options.ContentRoot);
             using var uiLog = Options.UiLogPath != null ? new UiLogWriter(Options.UiLogPath) : null;
             RunLoop(renderer, ui, uiLog);
@@ -75,7 +76,7 @@ public sealed class WindowHost
             ReadInput();
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
-            Scene.Tick(Raylib.GetFrameTime());
+            Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
             bool last = limit > 0 && FramesRun + 1 >= limit;
             DrawFrame(renderer, ui, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();
@@ -88,6 +89,7 @@ public sealed class WindowHost
 
     private void DrawFrame(SceneRenderer renderer, UiRenderer ui, bool capture)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Draw(Scene);
@@ -95,6 +97,7 @@ public sealed class WindowHost
         if (Options.ShowFps) Raylib.DrawFPS(10, 10);
         if (capture) SaveScreenshot(Options.ScreenshotPath!);
         Raylib.EndDrawing();
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Reads the back buffer before it is swapped away and writes it as a PNG.</summary>
@@ -123,8 +126,8 @@ public sealed class WindowHost
         lastPointer = pointer;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
         float drag = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1 : 0);
-        bool fine = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        input.keyboardDrag += new Vector2(drag * (fine ? FineKeyboardDragPerFrame : KeyboardDragPerFrame), 0);
+        input.keyboardDrag += new Vector2(drag * KeyboardDragPerFrame, 0);
+        input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);
         if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.keyboardFire = true;

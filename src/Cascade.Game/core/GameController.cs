@@ -74,9 +74,14 @@ public sealed class GameController : Component
         ingameUi?.UpdateOnStart(level);
     }
 
-    /// <summary>Hooks the ad network's initialisation. The local ad network arrives with the ads work;
-    /// until then initialisation never completes and no ad is shown.</summary>
-    private void InitAds() { }
+    /// <summary>Listens for the ad service's initialisation, gives it the SDK key and starts it.</summary>
+    private void InitAds()
+    {
+        var ads = Platform.Ads;
+        ads.Events.Initialized.AddListener(OnAdsInited);
+        ads.SetSdkKey(BuildSettings.AdSdkKey);
+        ads.Initialize();
+    }
 
     public void OnAdsInited()
     {

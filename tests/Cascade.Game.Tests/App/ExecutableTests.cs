@@ -45,6 +45,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("queues/Main.json", "{ \"levels\": [] }", "queues/Main.json: levels: the queue needs at least one level")]
     [InlineData("templates/Domino.json", "{ \"name\": \"Domino\", \"components\": [ { \"type\": \"BoxCollider\", \"sise\": [1, 1, 1] } ] }", "templates/Domino.json")]
     [InlineData("levels/Level01_FirstPush.json", "{ \"level\": \"Level01_FirstPush\", \"env\": \"Nowhere\", \"ball\": \"Ball\" }", "env")]
+    [InlineData("ads/LocalAdNetwork.json", "{ \"fillRate\": 2 }", "ads/LocalAdNetwork.json: fillRate: must be from 0 to 1")]
     public void Broken_content_names_the_file_and_field_and_exits_non_zero_without_a_stack_trace(string file, string text, string expected)
     {
         var (code, _, stderr) = Run("--content", BrokenCopy(file, text), "levels", "--count");
@@ -105,11 +106,26 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    public void Ad_fill_overrides_how_often_the_ad_network_finds_an_ad(string rate, bool bannerLoaded)
+    {
+        var dir = Path.Combine(scratch, "data-" + rate);
+        var (code, _, _) = Run("--headless", "--frames", "240", "--data-dir", dir, "--ad-fill", rate);
+        Assert.Equal(0, code);
+        Assert.Equal(bannerLoaded, File.ReadAllText(Path.Combine(dir, "analytics.jsonl")).Contains("\"ad_type\":\"banner\""));
+    }
+
+    [Theory]
     [InlineData("--frames")]
     [InlineData("play --aim 2")]
+    [InlineData("--ad-fill 1.5")]
     [InlineData("bogus")]
     [InlineData("play --level 2147483646 --aim 0.5")]
     [InlineData("solve --aims 1")]
+    [InlineData("--safe-area 0,44,0")]
+    [InlineData("--safe-area 0,-4,0,34")]
+    [InlineData("--ui-log /proc/cascade/ui.jsonl")]
     public void A_command_line_mistake_is_explained(string args)
     {
         var (code, _, stderr) = Run(args.Split(' '));
