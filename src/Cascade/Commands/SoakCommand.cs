@@ -48,10 +48,11 @@ public static class SoakCommand
         var (heapStart, setStart) = Memory();
         long heapAfterWarmUp = heapStart;
         int wins = 0, fails = 0, undecided = 0;
+        var answers = new Answers();
         for (int played = 0; played < total; played++)
         {
             if (played == Math.Min(WarmUpLevels, total / 2)) (heapAfterWarmUp, _) = Memory();
-            if (!WaitForLevel(session.Scene, host, player, levels, rng))
+            if (!WaitForLevel(session.Scene, host, player, levels, rng, answers))
             {
                 output.WriteLine($"level {played}: no level came into play (index {game.level})");
                 return 1;
@@ -64,8 +65,8 @@ public static class SoakCommand
             float aim = pool[rng.Next(pool.Count)];
             outcome = null;
             player.Shoot(ShotSimulation.DragPixels(levels, aim));
-            double fired = session.Scene.Time.frameTimeAsDouble;
-            while (outcome == null && session.Scene.Time.frameTimeAsDouble - fired < MaxLevelSeconds) host.RunFrame();
+            double fired = session.Scene.Time.unscaledTimeAsDouble;
+            while (outcome == null && session.Scene.Time.unscaledTimeAsDouble - fired < MaxLevelSeconds) host.RunFrame();
             switch (outcome)
             {
                 case "complete": wins++; break;
@@ -81,7 +82,8 @@ public static class SoakCommand
         }
 
         var (heapEnd, setEnd) = Memory();
-        output.WriteLine($"played {total} levels: {wins} won, {fails} failed, {undecided} undecided; " +
+        output.WriteLine($"played {total} levels: {wins} won, {fails} failed, {undecided} undecided, " +
+            $"{answers.windowClicks} window buttons clicked, {answers.videosClosed} videos closed; " +
             $"managed heap {Mb(heapStart)} MB at start, {Mb(heapAfterWarmUp)} MB after the warm-up, {Mb(heapEnd)} MB at the end; " +
             $"working set {Mb(setStart)} MB at start, {Mb(setEnd)} MB at the end; {clock.Elapsed.TotalSeconds:0.0} s");
         if (heapEnd - heapAfterWarmUp > HeapGrowthBound)
@@ -92,19 +94,37 @@ public static class SoakCommand
         return undecided == 0 ? 0 : 1;
     }
 
-    /// <summary>Runs frames, answering any window that opens, until a level waits for its shot and its
-    /// blocks have settled; false when none comes within a minute of game time.</summary>
-    private static bool WaitForLevel(Scene scene, HeadlessHost host, HeadlessPlayer player, LevelController levels, Random rng)
+    /// <summary>Runs frames, answering any window that opens and closing any video once it can be
+    /// closed, until a level waits for its shot and its blocks have settled; false when none comes
+    /// within two minutes (unscaled: a video holds game time still).</summary>
+    private sealed class Answers
     {
-        double until = scene.Time.frameTimeAsDouble + 60;
+        public int windowClicks;
+        public int videosClosed;
+    }
+
+    private static bool WaitForLevel(Scene scene, HeadlessHost host, HeadlessPlayer player, LevelController levels, Random rng, Answers answers)
+    {
+        double until = scene.Time.unscaledTimeAsDouble + 120;
         LevelPrefab? seen = null;
         double since = 0;
-        while (scene.Time.frameTimeAsDouble < until)
+        while (scene.Time.unscaledTimeAsDouble < until)
         {
             if (UiController.AnyWindowIsActive)
             {
-                var buttons = player.Clickable().Where(w => w.path.Contains("Window", StringComparison.Ordinal)).ToList();
-                if (buttons.Count > 0) player.Click(buttons[rng.Next(buttons.Count)]);
+                var shown = player.Clickable();
+                var close = shown.Find(w => w.path.EndsWith("closeButton", StringComparison.Ordinal));
+                var buttons = shown.Where(w => w.path.Contains("Window", StringComparison.Ordinal)).ToList();
+                if (close != null)
+                {
+                    player.Click(close);
+                    answers.videosClosed++;
+                }
+                else if (buttons.Count > 0)
+                {
+                    player.Click(buttons[rng.Next(buttons.Count)]);
+                    answers.windowClicks++;
+                }
                 else host.RunFrame();
                 continue;
             }
@@ -112,7 +132,7 @@ public static class SoakCommand
             if (prefab == null || levels.BallFired || levels.Balls.Count == 0)
             {
                 // Nothing in play and no window: a bonus offer's video failed. The player restarts.
-                if (prefab == null && seen == null && scene.Time.frameTimeAsDouble > until - 55) GameController.instance!.OnRestartLevel();
+                if (prefab == null && seen == null && scene.Time.unscaledTimeAsDouble > until - 115) GameController.instance!.OnRestartLevel();
                 host.RunFrame();
                 continue;
             }
