@@ -23,6 +23,8 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public float? Aim { get; private set; }
     public int Aims { get; private set; } = 11;
+    public double? Wait { get; private set; }
+    public int? DragSteps { get; private set; }
 
     private static readonly string[] Commands = ["levels", "play", "solve"];
 
@@ -52,6 +54,8 @@ public sealed class CommandLine
                 case "--level": cl.Level = NonNegativeInt(a, Value()); break;
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
                 case "--aims": cl.Aims = Math.Max(2, NonNegativeInt(a, Value())); break;
+                case "--wait": cl.Wait = Seconds(a, Value()); break;
+                case "--drag-steps": cl.DragSteps = Math.Max(1, NonNegativeInt(a, Value())); break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
@@ -71,6 +75,10 @@ public sealed class CommandLine
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0 && v <= 1
             ? v : throw new UsageException($"{option} takes a number from 0 to 1, not '{text}'");
 
+    private static double Seconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v >= 0 && v <= 60
+            ? v : throw new UsageException($"{option} takes seconds from 0 to 60, not '{text}'");
+
     public const string HelpText = """
         Cascade — a domino physics puzzle. Drag to aim the ball, release to fire.
 
@@ -81,6 +89,8 @@ public sealed class CommandLine
           Cascade levels --from A --to B [--json]    the level played at each index A..B
           Cascade levels --count                     the number of authored levels
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
+                [--wait S] [--drag-steps K]          fired S seconds after the level starts (default 0.5),
+                                                     the aim reached in K drag moves (default 1)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
 
         Options (before or after the command):

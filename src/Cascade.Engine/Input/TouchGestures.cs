@@ -45,7 +45,9 @@ public sealed class TouchGestures
             mouseFinger.startScreenPosition = input.pointerPosition;
             FingerDown.Invoke(mouseFinger);
         }
-        var drag = (input.pointerHeld && wasHeld ? input.pointerDelta : Vector2.Zero) + input.keyboardDrag;
+        // The move of the frame the finger lifts in still counts: it happened before the lift, and
+        // dropping it would make the aim depend on whether the last move and the lift share a frame.
+        var drag = (wasHeld ? input.pointerDelta : Vector2.Zero) + input.keyboardDrag;
         if (drag != Vector2.Zero) Drag.Invoke(drag * scale);
         if (!input.pointerHeld && wasHeld) FingerUp.Invoke(mouseFinger);
         if (input.keyboardFire) FingerUp.Invoke(mouseFinger);
