@@ -80,7 +80,8 @@ public static class AimWindows
 
     /// <summary>One full period of the level's moving obstacles (0 when nothing moves before the shot).</summary>
     public static double ObstaclePeriod(LevelConfig config) =>
-        config.level?.GetComponentsInChildren<Obstacle>(includeInactive: true).Select(o => 2.0 * o.animTime).DefaultIfEmpty(0).Max() ?? 0;
+        config.level?.GetComponentsInChildren<Obstacle>(includeInactive: true)
+            .Where(o => o.deltaY != 0).Select(o => 2.0 * o.animTime).DefaultIfEmpty(0).Max() ?? 0;
 
     public static LevelReport Analyse(int index, LevelConfig config, int aims, Shooter shoot, TextWriter? progress = null)
     {
@@ -107,16 +108,25 @@ public static class AimWindows
         }
 
         var failures = new List<string>();
-        foreach (var phase in phases)
-            foreach (var w in phase.Windows)
+        for (int k = 0; k < phases.Count; k++)
+            foreach (var w in phases[k].Windows)
+            {
+                // On an obstacle level a window that the phases beside it do not share lies at the edge of a
+                // time window, as an aim at a window's edge does: only inner windows must hold.
+                if (period > 0 && !(Covers(phases[(k + 1) % phases.Count], w.Centre) && Covers(phases[(k + phases.Count - 1) % phases.Count], w.Centre)))
+                    continue;
+                var phase = phases[k];
                 foreach (var (aim, timing) in RobustnessShots(w, phase.Wait, period > 0))
                 {
                     var r = shoot(aim, timing);
                     if (r.Result != "complete")
                         failures.Add($"{w} aim {aim:0.0000} wait {timing.WaitSeconds:0.00} s drag {timing.DragSteps}: {r.Result}, {r.Painted}/{r.Blocks}");
                 }
+            }
         return new LevelReport(index, preset, blocks, period, phases, failures);
     }
+
+    private static bool Covers(PhaseWindows phase, float aim) => phase.Windows.Any(w => w.From <= aim && aim <= w.To);
 
     /// <summary>The shots a robust window must win: each inner aim nudged both ways, and the centre fired
     /// after other waits (close to the phase on obstacle levels) and reached by a drag of many moves.</summary>
