@@ -15,8 +15,9 @@ public sealed record AimWindow(float From, float To, int Aims)
 public sealed record PhaseWindows(double Wait, List<AimWindow> Windows);
 
 /// <summary>What a designer needs to know about one level: its windows (per fire phase on levels with a
-/// moving obstacle), the widest one, and whether every window holds up when the shot is nudged.</summary>
-public sealed record LevelReport(int Index, string Preset, int Blocks, double ObstaclePeriod, List<PhaseWindows> Phases, List<string> Failures)
+/// moving obstacle), the widest one, whether every window holds up when the shot is nudged, and the
+/// longest game time any shot of the search took to be decided (infinite when one ran out of time).</summary>
+public sealed record LevelReport(int Index, string Preset, int Blocks, double ObstaclePeriod, List<PhaseWindows> Phases, List<string> Failures, double LongestShot)
 {
     public bool HasObstacle => ObstaclePeriod > 0;
     public IEnumerable<AimWindow> AllWindows => Phases.SelectMany(p => p.Windows);
@@ -93,13 +94,21 @@ public static class AimWindows
         var spread = Spread(aims);
         var phases = new List<PhaseWindows>();
         int blocks = 0;
+        double longest = 0;
+        ShotResult Shoot(float aim, ShotTiming timing)
+        {
+            var r = shoot(aim, timing);
+            // An undecided shot ran out of time: it counts as the longest possible.
+            longest = Math.Max(longest, r.Result == "undecided" ? double.PositiveInfinity : r.Time);
+            return r;
+        }
         foreach (double wait in waits)
         {
             var timing = new ShotTiming(wait);
             var completes = new bool[spread.Length];
             for (int k = 0; k < spread.Length; k++)
             {
-                var r = shoot(spread[k], timing);
+                var r = Shoot(spread[k], timing);
                 blocks = r.Blocks;
                 completes[k] = r.Result == "complete";
             }
@@ -118,12 +127,12 @@ public static class AimWindows
                 var phase = phases[k];
                 foreach (var (aim, timing) in RobustnessShots(w, phase.Wait, period > 0))
                 {
-                    var r = shoot(aim, timing);
+                    var r = Shoot(aim, timing);
                     if (r.Result != "complete")
                         failures.Add($"{w} aim {aim:0.0000} wait {timing.WaitSeconds:0.00} s drag {timing.DragSteps}: {r.Result}, {r.Painted}/{r.Blocks}");
                 }
             }
-        return new LevelReport(index, preset, blocks, period, phases, failures);
+        return new LevelReport(index, preset, blocks, period, phases, failures, longest);
     }
 
     private static bool Covers(PhaseWindows phase, float aim) => phase.Windows.Any(w => w.From <= aim && aim <= w.To);

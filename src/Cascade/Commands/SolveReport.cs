@@ -20,6 +20,7 @@ public static class SolveReport
     {
         index = s.Index, preset = s.Preset, blocks = s.Blocks, solvable = s.Solvable, robust = s.Robust,
         widest = MathF.Round(s.Widest, 4), windowCount = s.WindowCount, obstaclePeriod = s.ObstaclePeriod,
+        longestShot = double.IsFinite(s.LongestShot) ? Math.Round(s.LongestShot, 2) : -1,
         phases = s.Phases.Select(p => new
         {
             wait = Math.Round(p.Wait, 3),
