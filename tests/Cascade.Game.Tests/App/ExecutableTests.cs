@@ -9,7 +9,7 @@ public sealed class ExecutableTests : IDisposable
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static (int code, string stdout, string stderr) Run(params string[] args) => CascadeExecutable.Run(args);
+    internal static (int code, string stdout, string stderr) Run(params string[] args) => CascadeExecutable.Run(args);
 
     private string BrokenCopy(string file, string text)
     {
