@@ -89,6 +89,51 @@ public class AuthoredLevelsTests
         Assert.All(showpieces, c => Assert.True(c.isLong, $"{c.level!.name} is a showpiece but not a long level"));
     }
 
+    /// <summary>Long levels start framed by their layout: every block shows on screen below the level
+    /// caption (two lines at the top, as on a bonus level), and so does the waiting ball.</summary>
+    [Fact]
+    public void Long_levels_start_with_their_whole_layout_on_screen_below_the_caption()
+    {
+        const float CaptionBottom = 170, Width = 540, Height = 960;
+        var problems = new List<string>();
+        var dir = Path.Combine(Path.GetTempPath(), "cascade-levels-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (int i = 0; i < Queue.Count; i++)
+            {
+                if (!Queue[i].isLong) continue;
+                var platform = new Platform { DataDirectory = dir };
+                RunCommand.StartAt(platform, i);
+                var session = GameSession.Start(Content.Value, platform);
+                new HeadlessHost(session.Scene).RunFrames(3);
+                var camera = CameraController.instance!.GetComponent<Camera>()!;
+                var level = GameController.instance!.levelController;
+                var points = level.LevelPrefab!.blocks!.SelectMany(b => new[] { b.transform.position with { Y = 0 }, b.transform.position with { Y = 1 } })
+                    .Append(level.Balls[0].transform.position);
+                foreach (var p in points)
+                {
+                    var (x, y) = Project(camera, p, Width, Height);
+                    if (x < 0 || x > Width || y < CaptionBottom || y > Height)
+                        problems.Add($"{Queue[i].level!.name}: {p} shows at ({x:0}, {y:0})");
+                }
+            }
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(10)));
+    }
+
+    /// <summary>Where a world point shows on a portrait screen, by the camera's pose and vertical field of view.</summary>
+    private static (float x, float y) Project(Camera camera, System.Numerics.Vector3 p, float width, float height)
+    {
+        var rotation = camera.transform.rotation;
+        var d = p - camera.transform.position;
+        float forward = System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, rotation));
+        float up = System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rotation));
+        float right = System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, rotation));
+        float f = (height / 2) / MathF.Tan(camera.fieldOfView * MathF.PI / 360);
+        return (width / 2 + right / forward * f, height / 2 - up / forward * f);
+    }
+
     [Fact]
     public void A_clear_miss_of_the_first_level_fails_and_rewinds_before_the_level_starts_again()
     {
