@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cascade.Engine;
 
 namespace Cascade.App;
 
@@ -25,6 +26,8 @@ public sealed class CommandLine
     public int Aims { get; private set; } = 11;
     public double? Wait { get; private set; }
     public int? DragSteps { get; private set; }
+    public string? UiLog { get; private set; }
+    public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
 
     private static readonly string[] Commands = ["levels", "play", "solve"];
 
@@ -56,6 +59,11 @@ public sealed class CommandLine
                 case "--aims": cl.Aims = Math.Max(2, NonNegativeInt(a, Value())); break;
                 case "--wait": cl.Wait = Seconds(a, Value()); break;
                 case "--drag-steps": cl.DragSteps = Math.Max(1, NonNegativeInt(a, Value())); break;
+                case "--ui-log": cl.UiLog = Value(); break;
+                case "--safe-area":
+                    string insets = Value();
+                    cl.SafeArea = ScreenInsets.Parse(insets) ?? throw new UsageException($"--safe-area takes LEFT,TOP,RIGHT,BOTTOM in whole pixels, not '{insets}'");
+                    break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
@@ -99,6 +107,8 @@ public sealed class CommandLine
                             play and solve use a fresh temporary directory unless this is given)
           --content DIR     the content folder (default: content/ next to the executable)
           --level N         (window or --headless) start at level index N: it is written to the save first
+          --ui-log FILE     (window) append the shown widgets as JSON lines whenever they change
+          --safe-area L,T,R,B  (window) simulate a phone's screen insets, in pixels from each edge
           -h, --help        this text
         """;
 }

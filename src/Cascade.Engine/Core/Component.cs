@@ -89,6 +89,10 @@ public abstract class Component
 
     public void StopCoroutine(Routine routine) => Scene.Routines.Stop(routine);
 
+    /// <summary>Stops what <paramref name="routine"/> runs and starts <paramref name="body"/> on the
+    /// same handle, as a new routine would start (see <see cref="RoutineRunner.Restart"/>).</summary>
+    public void RestartCoroutine(Routine routine, IEnumerator body) => Scene.Routines.Restart(routine, body);
+
     public void StopAllCoroutines() => Scene.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after

@@ -31,6 +31,8 @@ public sealed partial class Scene
         Input = new InputState();
         Gestures = new TouchGestures(this);
         RenderSettings = new RenderSettings();
+        Ui = new UiEventSystem();
+        Screen = new ScreenState(this);
     }
 
     public SceneTime Time { get; }
@@ -50,6 +52,12 @@ public sealed partial class Scene
     /// <summary>Screen size in pixels, set by the host (the headless host keeps the default portrait size).</summary>
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>The pointer's way into the UI canvases.</summary>
+    public UiEventSystem Ui { get; }
+
+    /// <summary>The safe area and the full-screen switch.</summary>
+    public ScreenState Screen { get; }
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 

@@ -14,6 +14,8 @@ public sealed class WindowHost
     /// <summary>Screen pixels of aim per second while an arrow key is held: per second, not per frame, so the
     /// keyboard aims alike at any frame rate.</summary>
     private const float KeyboardDragPerSecond = 360f;
+    // Shift held: a sixth of the rate, for fine shots.
+    private const float FineKeyboardDragPerSecond = 60f;
 
     private Vector2? lastPointer;
     private volatile bool closeRequested;
@@ -47,7 +49,9 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
             using var renderer = new SceneRenderer(Options.FontPath);
-            RunLoop(renderer);
+            using var ui = new UiRenderer(Options.FontPath, Options.ContentRoot);
+            using var uiLog = Options.UiLogPath != null ? new UiLogWriter(Options.UiLogPath) : null;
+            RunLoop(renderer, ui, uiLog);
         }
         finally
         {
@@ -55,15 +59,16 @@ public sealed class WindowHost
         }
     }
 
-    private void RunLoop(SceneRenderer renderer)
+    private void RunLoop(SceneRenderer renderer, UiRenderer ui, UiLogWriter? uiLog)
     {
+        Scene.Screen.insets = Options.SafeArea;
         int limit = Options.ExitAfterFrames ?? 0;
         while (true)
         {
             if (closeRequested || Raylib.WindowShouldClose())
             {
                 // The last shown frame is gone with the swap: draw it once more for the picture.
-                if (Options.ScreenshotPath != null) DrawFrame(renderer, capture: true);
+                if (Options.ScreenshotPath != null) DrawFrame(renderer, ui, capture: true);
                 return;
             }
             ReadInput();
@@ -71,17 +76,20 @@ public sealed class WindowHost
             Scene.ScreenHeight = Raylib.GetScreenHeight();
             Scene.Tick(Raylib.GetFrameTime());
             bool last = limit > 0 && FramesRun + 1 >= limit;
-            DrawFrame(renderer, capture: last && Options.ScreenshotPath != null);
+            DrawFrame(renderer, ui, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();
             FramesRun++;
+            uiLog?.Frame(FramesRun, Scene);
+            if (Scene.Screen.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
             if (last) return;
         }
     }
 
-    private void DrawFrame(SceneRenderer renderer, bool capture)
+    private void DrawFrame(SceneRenderer renderer, UiRenderer ui, bool capture)
     {
         Raylib.BeginDrawing();
         renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ui.Draw(Scene);
         HapticFlash.Draw(Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Options.ShowFps) Raylib.DrawFPS(10, 10);
         if (capture) SaveScreenshot(Options.ScreenshotPath!);
@@ -108,12 +116,16 @@ public sealed class WindowHost
         var pointer = Raylib.GetMousePosition();
         input.pointerPosition = pointer;
         input.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.secondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         // The delta comes from positions: raylib's own first delta is a jump from nowhere.
         input.pointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
         lastPointer = pointer;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
         float drag = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1 : 0);
-        input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * Raylib.GetFrameTime(), 0);
+        bool fine = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        input.keyboardDrag += new Vector2(drag * (fine ? FineKeyboardDragPerSecond : KeyboardDragPerSecond) * Raylib.GetFrameTime(), 0);
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);
         if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.keyboardFire = true;
     }
 }

@@ -20,4 +20,10 @@ public sealed class WindowOptions
     public bool Antialias { get; init; } = true;
     /// <summary>TrueType font for <see cref="ScreenText"/>; raylib's built-in font when the file is missing.</summary>
     public string FontPath { get; init; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>Where relative UI texture names are looked up.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>Append the shown widgets to this file as JSON lines (see <see cref="UiLogWriter"/>), if set.</summary>
+    public string? UiLogPath { get; init; }
+    /// <summary>Simulated insets of a phone's screen, in window pixels.</summary>
+    public ScreenInsets SafeArea { get; init; } = ScreenInsets.None;
 }

@@ -23,7 +23,13 @@ public sealed class BlockController : TimeBody
     private Vector3 impactVelocity;
     private bool doImpact;
 
-    protected override void Awake() => rb = GetComponent<Rigidbody>();
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody>();
+        // The renderer's own material is copied now, with the level, rather than by the first
+        // painting, which runs in the physics step.
+        _ = GetComponent<MeshRenderer>()?.material;
+    }
 
     protected override void Start()
     {
@@ -41,7 +47,11 @@ public sealed class BlockController : TimeBody
         }
     }
 
-    protected override void OnDestroy() => otherTouching.Clear();
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        otherTouching.Clear();
+    }
 
     public void PaintBlock()
     {

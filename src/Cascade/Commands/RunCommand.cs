@@ -6,6 +6,9 @@ namespace Cascade.App;
 /// <summary>No command: the game itself, in a window or on the headless host.</summary>
 public static class RunCommand
 {
+    /// <summary>The interface's font, shipped with the content under its licence (fonts/Comfortaa-OFL.txt).</summary>
+    private const string GameFontPath = "fonts/Comfortaa-Bold.ttf";
+
     public static int Run(CommandLine cl, ContentLibrary content)
     {
         var platform = new Platform
@@ -23,7 +26,15 @@ public static class RunCommand
         }
         platform.Links = new SystemLinkOpener(platform.Log);
         var windowSession = GameSession.Start(content, platform);
-        var options = new WindowOptions { ExitAfterFrames = cl.Frames, ScreenshotPath = cl.Screenshot };
+        var options = new WindowOptions
+        {
+            ExitAfterFrames = cl.Frames,
+            ScreenshotPath = cl.Screenshot,
+            UiLogPath = cl.UiLog,
+            SafeArea = cl.SafeArea,
+            ContentRoot = content.Root,
+            FontPath = Path.Combine(content.Root, GameFontPath),
+        };
         new WindowHost(windowSession.Scene, options).Run();
         return 0;
     }

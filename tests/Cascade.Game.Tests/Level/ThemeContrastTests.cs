@@ -50,19 +50,22 @@ public class ThemeContrastTests
     }
 
     /// <summary>
-    /// HUD text against its outline, else its shadow, where it has one (both blended over the floor and the
-    /// sky); otherwise against the floor and the sky themselves. Text is any component with a text and a
+    /// HUD text drawn over the scene against its outline, else its shadow, where it has one (both blended over
+    /// the floor and the sky, or over a translucent panel behind it); otherwise against the floor and the sky
+    /// themselves. Text is any component with a text and a
     /// colour in the game scene and the HUD layout.
     /// </summary>
     [Fact]
     public void Hud_text_stands_out_four_and_a_half_to_one()
     {
         var failures = new List<string>();
-        foreach (var (label, text) in HudTexts())
+        // Text on an opaque panel reads the same in every theme: the panel's own design answers for it.
+        foreach (var (label, text) in HudTexts().Where(t => t.text.panel is not { a: >= 0.99f }))
             foreach (var (name, env) in Environments)
                 foreach (var behind in Sky(env).Append(env.floorColor))
                 {
-                    var ground = behind with { a = 1 };
+                    // Text on a panel is read against the panel (over the scene where the panel lets it through).
+                    var ground = text.panel is { } panel ? Over(panel, behind with { a = 1 }) : behind with { a = 1 };
                     var colour = Over(text.color, ground);
                     var against = text.outline is { } o ? Over(o, ground) : text.shadow is { } s ? Over(s, ground) : ground;
                     Check(failures, $"{name}: '{label}' on {against}", colour, against, 4.5);
@@ -92,11 +95,11 @@ public class ThemeContrastTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private sealed record HudText(Color color, Color? outline, Color? shadow);
+    private sealed record HudText(Color color, Color? outline, Color? shadow, Color? panel);
 
     /// <summary>Text components of the game scene and of the HUD layout, read by their fields so that any
     /// text type counts: "text" and "color", and optionally "outlineWidth"/"outlineColor" and
-    /// "shadowOffset"/"shadowColor".</summary>
+    /// "shadowOffset"/"shadowColor"; the panel is the colour of the nearest image on an enclosing object.</summary>
     private static IEnumerable<(string label, HudText text)> HudTexts()
     {
         var roots = Content.Value.GetSceneRoots(GameSession.GameSceneName).ToList();
@@ -109,8 +112,17 @@ public class ThemeContrastTests
                 var colour = (Color)Field(type, "color")!.GetValue(c)!;
                 Color? Edge(string width, string colourField) =>
                     Field(type, width)?.GetValue(c) is float w && w > 0 ? (Color)Field(type, colourField)!.GetValue(c)! : null;
-                yield return ($"{c.gameObject.name}: {Field(type, "text")!.GetValue(c)}", new HudText(colour, Edge("outlineWidth", "outlineColor"), Edge("shadowOffset", "shadowColor")));
+                yield return ($"{c.gameObject.name}: {Field(type, "text")!.GetValue(c)}",
+                    new HudText(colour, Edge("outlineWidth", "outlineColor"), Edge("shadowOffset", "shadowColor"), Panel(c.gameObject)));
             }
+    }
+
+    private static Color? Panel(GameObject go)
+    {
+        for (var t = go.transform.parent; t != null; t = t.parent)
+            foreach (var c in t.gameObject.Components)
+                if (c.GetType().Name == "Image" && Field(c.GetType(), "color")?.GetValue(c) is Color panel) return panel;
+        return null;
     }
 
     private static FieldInfo? Field(Type type, string name) => type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
