@@ -2,16 +2,18 @@ namespace Cascade.LevelGen;
 
 /// <summary>
 /// The authored levels, in play order: the first three teach aiming on a short lane, each new piece
-/// (curves, forks, bombs, colours, two balls, stairs, long runs, frozen walls, moving gates, narrow
-/// gaps) then comes alone before it is combined, and the later levels narrow the winning window.
-/// Bonus levels: free at 6 and 20, for a video at 13 and 27 (never first, never side by side).
+/// (still gates, curves, forks, colours, bombs, two balls, stairs, long runs, frozen walls, moving gates)
+/// then comes alone before it is combined, and the later levels narrow the winning window. A still gate
+/// in front of a level lets the ball reach only the first block of the run, so no stray hit further
+/// along can win by luck. Bonus levels: free at 6 and 20, for a video at 12 and 27 (never first, never
+/// side by side).
 /// </summary>
 public static class LevelPack
 {
     public static List<LevelBuilder> Build() =>
     [
-        FirstPush(), Aside(), Bend(), Snake(), Fork(), BombGap(), Rainbow(), Mirror(), Stairs(), Runway(),
-        Frozen(), Gate(), Keyhole(), Trident(), SnakeBomb(), ForkBombs(), MirrorSnakes(), StairsBomb(), LongBend(), FrozenBridge(),
+        FirstPush(), Aside(), Bend(), Keyhole(), Snake(), Fork(), Rainbow(), BombGap(), Mirror(), Stairs(),
+        Runway(), Frozen(), Gate(), Trident(), SnakeBomb(), ForkBombs(), MirrorSnakes(), StairsBomb(), LongBend(), FrozenBridge(),
         Ribbon(), TwinBombs(), Slalom(), BendGap(), MirrorGaps(), GateFork(), StairsGap(), GrandTour(), Chicane(), BombKeyhole(),
         Zigzag(), FrozenGap(), MirrorBombs(), LongSlalom(), GateGap(), ForkGap(), NeedleStairs(), Needle(), MirrorNeedle(), Marathon(),
     ];
@@ -40,7 +42,8 @@ public static class LevelPack
 
     // An S of dominoes: curves both ways.
     private static LevelBuilder Snake() =>
-        new LevelBuilder("Level04_Snake") { Environment = "Sunset" }
+        new LevelBuilder("Level05_Snake") { Environment = "Sunset" }
+            .Gap(1.5f, 0, 1.3f)
             .Line(1.5f, 1, 1.5f, 2.5f)
             .Arc(0, 2.5f, 1.5f, 90, 0, skipFirst: true)
             .Arc(0, 5.5f, 1.5f, 180, 270, skipFirst: true)
@@ -49,14 +52,14 @@ public static class LevelPack
     // The chain must split in two to reach both ends.
     private static LevelBuilder Fork()
     {
-        var b = new LevelBuilder("Level05_Fork") { Environment = "Candy" }.Line(-0.8f, 1, -0.8f, 3.5f);
+        var b = new LevelBuilder("Level06_Fork") { Environment = "Candy" }.Line(-0.8f, 1, -0.8f, 3.5f);
         b.Block(-0.98f, 3.95f).Block(-0.62f, 3.95f);
         return b.Line(-1.2f, 4.4f, -2.4f, 7.5f).Line(-0.4f, 4.4f, 0.8f, 7.5f);
     }
 
     // A gap that only the bomb bridges.
     private static LevelBuilder BombGap() =>
-        new LevelBuilder("Level06_BombGap") { Environment = "Night" }
+        new LevelBuilder("Level08_BombGap") { Environment = "Night" }
             .Line(0.8f, 1, 0.8f, 4).Bomb(0.8f, 4.75f).Line(0.8f, 6.1f, 0.8f, 9.5f);
 
     // Blocks that start white and turn to colours of their own (a free bonus level).
@@ -71,29 +74,29 @@ public static class LevelPack
 
     // Two balls, mirrored: both rows must be struck at once.
     private static LevelBuilder Mirror() =>
-        new LevelBuilder("Level08_Mirror") { Environment = "Candy", BallCount = 2 }
+        new LevelBuilder("Level09_Mirror") { Environment = "Candy", BallCount = 2 }
             .Line(-1.4f, 1, -1.4f, 5).Line(1.4f, 1, 1.4f, 5);
 
     // The chain climbs a flight of steps.
-    private static LevelBuilder Stairs() => Steps(new LevelBuilder("Level09_Stairs") { Environment = "Meadow" }, -0.5f, 3);
+    private static LevelBuilder Stairs() => Steps(new LevelBuilder("Level10_Stairs") { Environment = "Meadow" }, -0.5f, 3);
 
     // A long runway: the camera follows the paint.
     private static LevelBuilder Runway() =>
-        new LevelBuilder("Level10_Runway") { Environment = "Sunset", IsLong = true }.Line(0.5f, 1, 0.5f, 25);
+        new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true }.Line(0.5f, 1, 0.5f, 25);
 
     // Frozen blocks hang in the air until something knocks them loose: a wall that comes down in a heap.
-    private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level11_Frozen") { Environment = "Night", IsKynematic = true }, 0.4f, 2f, 4);
+    private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level12_Frozen") { Environment = "Night", IsKynematic = true }, 0.4f, 2f, 4);
 
-    // A gate moves up and down over the row: fire while it is up.
+    // A gate moves up and down over the row: fire while it is up (a bonus level for a video).
     private static LevelBuilder Gate() =>
-        new LevelBuilder("Level12_Gate") { Environment = "Night" }
+        new LevelBuilder("Level13_Gate") { Environment = "Night", IsBonus = true }
             .Obstacle(-0.6f, 1.6f, 0.2f, 1.6f, animTime: 1.5f)
             .Line(-0.6f, 1.2f, -0.6f, 7);
 
-    // A narrow opening in a still wall: the first test of precision (a bonus level for a video).
+    // A still gate: the ball must pass its opening to reach the row.
     private static LevelBuilder Keyhole() =>
-        new LevelBuilder("Level13_Keyhole") { Environment = "Studio", IsBonus = true }
-            .Gap(0.4f, 0, 1.0f).Line(0.4f, 1, 0.4f, 6);
+        new LevelBuilder("Level04_Keyhole") { Environment = "Studio" }
+            .Gap(0.4f, 0, 1.2f).Line(0.4f, 1, 0.4f, 6);
 
     // ---- Pieces combined.
 
@@ -166,7 +169,9 @@ public static class LevelPack
     // A slalom weaving left and right.
     private static LevelBuilder Slalom() =>
         new LevelBuilder("Level23_Slalom") { Environment = "Sunset" }
-            .Curve(z => 1.3f * MathF.Sin((z - 1) * 0.9f), 1, 11);
+            .Gap(0, 0, 1.0f)
+            // The swing grows from nothing, so the first dominoes stand square to the ball.
+            .Curve(z => 1.3f * MathF.Sin((z - 1) * 0.9f) * (1 - MathF.Exp(1 - z)), 1, 11.5f);
 
     // A curve behind a narrow opening.
     private static LevelBuilder BendGap() =>
@@ -197,7 +202,7 @@ public static class LevelPack
     // A long showpiece: a winding road of dominoes through forks and bombs (a bonus level for a video).
     private static LevelBuilder GrandTour()
     {
-        var b = new LevelBuilder("Level28_GrandTour") { Environment = "Sunset", IsLong = true, IsBonus = true };
+        var b = new LevelBuilder("Level28_GrandTour") { Environment = "Sunset", IsLong = true, IsBonus = true }.Gap(0, 0, 1.1f);
         b.Curve(z => 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
         float x = 1.2f * MathF.Sin(21 * 0.45f);
         b.Line(x, 22.5f, x, 26).Bomb(x, 26.75f).Line(x, 28.1f, x, 34);

@@ -26,13 +26,14 @@ public sealed class ShotInvarianceTests : IDisposable
     ];
 
     /// <summary>A row, a curve, a bomb gap (its fuse runs on the physics clock) and an opening in a still
-    /// gate, each at an aim inside its robust window and at a clear miss.</summary>
+    /// gate, each at an aim inside its robust window; and a miss that knocks over part of a bend, which
+    /// must paint the same part every time.</summary>
     [Theory]
     [InlineData("Level01_FirstPush", 0.5f, "complete")]
-    [InlineData("Level04_Snake", 0.87f, "complete")]
-    [InlineData("Level06_BombGap", 0.7f, "complete")]
-    [InlineData("Level13_Keyhole", 0.6f, "complete")]
-    [InlineData("Level04_Snake", 0.3f, "failed")]
+    [InlineData("Level05_Snake", 0.87f, "complete")]
+    [InlineData("Level08_BombGap", 0.7f, "complete")]
+    [InlineData("Level04_Keyhole", 0.6f, "complete")]
+    [InlineData("Level03_Bend", 0.8f, "failed")]
     public void The_same_aim_gives_the_same_outcome_whatever_the_wait_drag_and_frame_rate(string preset, float aim, string expected)
     {
         int index = IndexOf(preset);

@@ -75,7 +75,7 @@ public sealed class GameWindowTests : IDisposable
     {
         var (_, levels, _) = ExecutableTests.Run("levels", "--json");
         int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
-            .First(r => r.GetProperty("preset").GetString() == "Level04_Snake").GetProperty("index").GetInt32();
+            .First(r => r.GetProperty("preset").GetString() == "Level05_Snake").GetProperty("index").GetInt32();
         using var game = StartGame("--level", index.ToString());
         try
         {
