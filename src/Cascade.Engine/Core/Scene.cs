@@ -96,6 +96,7 @@ public sealed partial class Scene
                     if (c.started && c.isActiveAndEnabled) c.FixedUpdate();
                 }
                 Physics.Step(step);
+                Invokes.UpdateAfterStep();
             }
             finally { Time.inFixedTimeStep = false; }
             RunPendingStarts();

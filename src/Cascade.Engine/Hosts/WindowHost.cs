@@ -11,7 +11,9 @@ namespace Cascade.Engine;
 /// </summary>
 public sealed class WindowHost
 {
-    private const float KeyboardDragPerFrame = 6f;
+    /// <summary>Screen pixels of aim per second while an arrow key is held: per second, not per frame, so the
+    /// keyboard aims alike at any frame rate.</summary>
+    private const float KeyboardDragPerSecond = 360f;
 
     private Vector2? lastPointer;
     private volatile bool closeRequested;
@@ -126,7 +128,8 @@ public sealed class WindowHost
         lastPointer = pointer;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
         float drag = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1 : 0);
-        input.keyboardDrag += new Vector2(drag * KeyboardDragPerFrame, 0);
+        input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * Raylib.GetFrameTime(), 0);
+        // Shift held: the gesture layer slows the keyboard aim for fine shots.
         input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);

@@ -15,7 +15,7 @@ public sealed class GameWindowTests : IDisposable
 
     private static string WaitForWindow(Process game) => GameWindowDriver.WaitForWindow(game);
 
-    private static void DragAndRelease(string window, int pixels) => GameWindowDriver.DragAndRelease(window, pixels);
+    private static void DragAndRelease(string window, int pixels, int step = 1) => GameWindowDriver.DragAndRelease(window, pixels, step);
 
     /// <summary>The first "level_finish" record of the game's analytics journal.</summary>
     private string WaitForLevelFinish() => GameWindowDriver.WaitForJournal(dataDir, l => l.Contains("\"level_finish\""));
@@ -37,15 +37,14 @@ public sealed class GameWindowTests : IDisposable
         }
     }
 
-    /// <summary>`play` starts the level after the game has started its first one, in the same frame; the
-    /// window starts it fresh. A slalom shot whose outcome the cleared first level used to turn from a
+    /// <summary>`play` and the window must agree on a shot. A slalom shot whose outcome the cleared first level used to turn from a
     /// failure into a win must come out the same both ways.</summary>
     [WindowFact]
     public void Play_reports_the_outcome_the_window_shows_for_the_same_shot()
     {
         var (_, levels, _) = ExecutableTests.Run("levels", "--json");
         int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(r => r.GetProperty("preset").GetString() == "Level12_Slalom")
+            .Where(r => r.GetProperty("preset").GetString() == "Level23_Slalom")
             .Select(r => r.GetProperty("index").GetInt32()).DefaultIfEmpty(11).First();
         // The lane runs from x = -2 to 2 and a drag of 60 pixels moves the ball by 1: aim 0.4 is 24 pixels left.
         var (code, json, stderr) = ExecutableTests.Run("play", "--level", index.ToString(), "--aim", "0.4", "--json");
@@ -60,6 +59,32 @@ public sealed class GameWindowTests : IDisposable
             DragAndRelease(window, -24);
             var finish = JsonDocument.Parse(WaitForLevelFinish()).RootElement;
             Assert.Equal(expected, finish.GetProperty("params").GetProperty("result").GetString());
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    /// <summary>In the window as headless: a shot inside a robust window of the snake wins whether the
+    /// aim is reached in one move and fired at once or in many small moves after a long wait.</summary>
+    [WindowTheory]
+    [InlineData(89, 0)]
+    [InlineData(1, 3000)]
+    public void A_shot_in_a_robust_window_wins_however_long_the_wait_and_however_many_moves(int step, int waitMs)
+    {
+        var (_, levels, _) = ExecutableTests.Run("levels", "--json");
+        int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
+            .First(r => r.GetProperty("preset").GetString() == "Level05_Snake").GetProperty("index").GetInt32();
+        using var game = StartGame("--level", index.ToString());
+        try
+        {
+            string window = WaitForWindow(game);
+            Thread.Sleep(500 + waitMs);
+            // Aim 0.87 of the lane from -2 to 2 is x = 1.48: 89 pixels right of the middle.
+            DragAndRelease(window, 89, step);
+            var finish = JsonDocument.Parse(WaitForLevelFinish()).RootElement;
+            Assert.Equal("complete", finish.GetProperty("params").GetProperty("result").GetString());
         }
         finally
         {
