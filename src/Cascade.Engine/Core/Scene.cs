@@ -31,6 +31,7 @@ public sealed partial class Scene
         Input = new InputState();
         Gestures = new TouchGestures(this);
         RenderSettings = new RenderSettings();
+        Audio = new SilentAudioDevice(() => Time.unscaledTimeAsDouble);
     }
 
     public SceneTime Time { get; }
@@ -40,6 +41,10 @@ public sealed partial class Scene
     public TweenRunner Tweens { get; }
     public PhysicsWorld Physics { get; }
     public RenderSettings RenderSettings { get; }
+
+    /// <summary>Where the scene's audio sources play: silent on this scene's unscaled clock until a
+    /// host sets a real device (the window host does while its window is open).</summary>
+    public IAudioDevice Audio { get; set; }
 
     /// <summary>The raw pointer and key state for this frame, filled by the host before <see cref="Tick"/>.</summary>
     public InputState Input { get; }

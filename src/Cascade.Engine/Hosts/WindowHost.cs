@@ -13,6 +13,9 @@ public sealed class WindowHost
 {
     private const float KeyboardDragPerFrame = 6f;
 
+    /// <summary>Longest wait for the sound output at start-up; past it the game plays silent.</summary>
+    private static readonly TimeSpan AudioOpenTimeout = TimeSpan.FromSeconds(2);
+
     private Vector2? lastPointer;
     private volatile bool closeRequested;
 
@@ -40,6 +43,9 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        var silent = Scene.Audio;
+        var audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
+        if (audio != null) Scene.Audio = audio;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -49,6 +55,11 @@ public sealed class WindowHost
         }
         finally
         {
+            if (audio != null)
+            {
+                Scene.Audio = silent;
+                audio.Dispose();
+            }
             Raylib.CloseWindow();
         }
     }
@@ -68,6 +79,7 @@ public sealed class WindowHost
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
             Scene.Tick(Raylib.GetFrameTime());
+            Scene.Audio.Update();
             bool last = limit > 0 && FramesRun + 1 >= limit;
             DrawFrame(renderer, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();

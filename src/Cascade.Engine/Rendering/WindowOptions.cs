@@ -20,4 +20,6 @@ public sealed class WindowOptions
     public bool Antialias { get; init; } = true;
     /// <summary>TrueType font for <see cref="ScreenText"/>; raylib's built-in font when the file is missing.</summary>
     public string FontPath { get; init; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>Play the scene's audio through the machine's sound output (silent when there is none).</summary>
+    public bool Audio { get; init; } = true;
 }
