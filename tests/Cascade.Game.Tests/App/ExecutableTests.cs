@@ -10,7 +10,7 @@ public sealed class ExecutableTests : IDisposable
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static (int code, string stdout, string stderr) Run(params string[] args)
+    internal static (int code, string stdout, string stderr) Run(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cascade.dll"));

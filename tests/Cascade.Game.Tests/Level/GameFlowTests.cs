@@ -112,6 +112,38 @@ public class GameFlowTests
         Assert.Equal(0, saved.level);
     }
 
+    /// <summary>A restart or a level change asked for during the frame's input (as the HUD's buttons do)
+    /// builds the new level before that frame's physics steps; the cleared level, whose blocks stand in
+    /// the same places, must already be gone from the simulation.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_started_from_input_does_not_collide_with_the_level_it_replaces(bool nextIsFrozen)
+    {
+        GameObject Wall(string name) =>
+            TestLevels.Level(name, Enumerable.Range(0, 5).Select(i => new System.Numerics.Vector2(-1 + 0.5f * i, 2)));
+        using var t = TestGame.Create([TestLevels.Config(Wall("Standing")), TestLevels.Config(Wall("Frozen"), kinematic: true)]);
+        t.Step(30);
+        var bodies = t.Scene.Physics.BodyCount;
+        t.Scene.Gestures.BackPressed.AddListener(nextIsFrozen ? t.Game.CheatLevelUp : t.Game.OnRestartLevel);
+        var before = t.Level;
+        t.Scene.Input.backPressed = true;
+        t.Host.FrameTime = 0.05; // a slow frame: two physics steps before its destructions are carried out
+        t.Step(1);
+        t.Host.FrameTime = 1.0 / 60;
+        Assert.NotSame(before, t.Level);
+        var poses = t.Level.blocks!.Select(b => b.transform.position).ToArray();
+        t.Step(30);
+        Assert.Equal(bodies, t.Scene.Physics.BodyCount);
+        foreach (var (block, pose) in t.Level.blocks!.Zip(poses))
+        {
+            Assert.False(block.painted);
+            Assert.Equal(nextIsFrozen, block.rb!.isKinematic);
+            Assert.True(System.Numerics.Vector3.Distance(pose, block.transform.position) < 0.01f,
+                $"{block.name} moved from {pose} to {block.transform.position}");
+        }
+    }
+
     [Fact]
     public void Input_is_dropped_while_a_video_freezes_the_game()
     {

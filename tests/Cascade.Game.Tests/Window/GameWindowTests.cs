@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
@@ -49,6 +50,37 @@ public sealed class GameWindowTests : IDisposable
         throw new Xunit.Sdk.XunitException("the game window did not appear");
     }
 
+    /// <summary>Drags from the middle of the lane by <paramref name="pixels"/> (one pixel at a time, as a
+    /// finger would) and releases.</summary>
+    private static void DragAndRelease(string window, int pixels)
+    {
+        Xdotool("mousemove", "--window", window, "270", "700");
+        Thread.Sleep(100);
+        Xdotool("mousedown", "1");
+        for (int i = 1; i <= Math.Abs(pixels); i++)
+        {
+            Xdotool("mousemove", "--window", window, (270 + Math.Sign(pixels) * i).ToString(), "700");
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(100);
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>The first "level_finish" record of the game's analytics journal.</summary>
+    private string WaitForLevelFinish()
+    {
+        string journal = Path.Combine(dataDir, "analytics.jsonl");
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            Thread.Sleep(250);
+            if (!File.Exists(journal)) continue;
+            var finish = File.ReadAllLines(journal).FirstOrDefault(l => l.Contains("\"level_finish\""));
+            if (finish != null) return finish;
+        }
+        throw new Xunit.Sdk.XunitException("the level was not decided within a minute");
+    }
+
     [WindowFact]
     public void A_drag_and_release_fires_the_ball_and_the_level_is_decided()
     {
@@ -57,28 +89,38 @@ public sealed class GameWindowTests : IDisposable
         {
             string window = WaitForWindow(game);
             Thread.Sleep(1500);
-            Xdotool("mousemove", "--window", window, "270", "700");
-            Thread.Sleep(100);
-            Xdotool("mousedown", "1");
-            for (int x = 271; x <= 276; x++)
-            {
-                Xdotool("mousemove", "--window", window, x.ToString(), "700");
-                Thread.Sleep(50);
-            }
-            Thread.Sleep(100);
-            Xdotool("mouseup", "1");
+            DragAndRelease(window, 6);
+            Assert.Contains("\"complete\"", WaitForLevelFinish());
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
 
-            string journal = Path.Combine(dataDir, "analytics.jsonl");
-            var until = DateTime.UtcNow.AddSeconds(60);
-            string? finish = null;
-            while (DateTime.UtcNow < until && finish == null)
-            {
-                Thread.Sleep(250);
-                if (File.Exists(journal))
-                    finish = File.ReadAllLines(journal).FirstOrDefault(l => l.Contains("\"level_finish\""));
-            }
-            Assert.NotNull(finish);
-            Assert.Contains("\"complete\"", finish);
+    /// <summary>`play` starts the level after the game has started its first one, in the same frame; the
+    /// window starts it fresh. A slalom shot whose outcome the cleared first level used to turn from a
+    /// failure into a win must come out the same both ways.</summary>
+    [WindowFact]
+    public void Play_reports_the_outcome_the_window_shows_for_the_same_shot()
+    {
+        var (_, levels, _) = ExecutableTests.Run("levels", "--json");
+        int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(r => r.GetProperty("preset").GetString() == "Level12_Slalom")
+            .Select(r => r.GetProperty("index").GetInt32()).DefaultIfEmpty(11).First();
+        // The lane runs from x = -2 to 2 and a drag of 60 pixels moves the ball by 1: aim 0.4 is 24 pixels left.
+        var (code, json, stderr) = ExecutableTests.Run("play", "--level", index.ToString(), "--aim", "0.4", "--json");
+        Assert.True(code == 0, stderr);
+        string expected = JsonDocument.Parse(json).RootElement.GetProperty("result").GetString()!;
+
+        using var game = StartGame("--level", index.ToString());
+        try
+        {
+            string window = WaitForWindow(game);
+            Thread.Sleep(1500);
+            DragAndRelease(window, -24);
+            var finish = JsonDocument.Parse(WaitForLevelFinish()).RootElement;
+            Assert.Equal(expected, finish.GetProperty("params").GetProperty("result").GetString());
         }
         finally
         {
