@@ -6,8 +6,7 @@ namespace Cascade.Engine.Tests.Audio;
 
 /// <summary>
 /// A test that plays through the machine's sound server and records its output: skipped when there is
-/// no display or no PulseAudio server answering (CI starts one with a null output). It holds the
-/// display lock while it records, as every window test does, so no other window plays into it.
+/// no display or no PulseAudio server answering (CI starts one with a null output).
 /// </summary>
 public sealed class SoundServerFactAttribute : FactAttribute
 {
@@ -27,16 +26,21 @@ public static class SoundServer
     /// <summary>A PulseAudio server answers and the recorder is installed.</summary>
     public static bool IsRunning => Answers.Value;
 
-    private static int Run(string tool, params string[] args)
+    /// <summary>Runs a PulseAudio tool; its exit code (-1 when it is missing or hangs) and output.</summary>
+    public static int Run(string tool, params string[] args) => Run(tool, out _, args);
+
+    public static int Run(string tool, out string output, params string[] args)
     {
+        output = "";
         try
         {
             var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
-            p.StandardOutput.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
             p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(5000)) { p.Kill(); return -1; }
+            output = stdout.Result.Trim();
             return p.ExitCode;
         }
         catch (System.ComponentModel.Win32Exception) { return -1; }
@@ -44,28 +48,36 @@ public static class SoundServer
 }
 
 /// <summary>
-/// What the default output plays, recorded from its monitor as 48 kHz mono samples. parec is asked
-/// for a short latency and stopped with SIGINT: with the default latency, or SIGTERM, it hands back
-/// an empty recording.
+/// An output of its own on the sound server (a null sink) and what is played into it, recorded from
+/// its monitor as 48 kHz mono samples. A program plays into it when started with PULSE_SINK set to
+/// <see cref="Sink"/>. parec is asked for a short latency and stopped with SIGINT: with the default
+/// latency, or SIGTERM, it hands back an empty recording.
 /// </summary>
 public sealed class Recording : IDisposable
 {
     public const int Rate = 48000;
     private const int SIGINT = 2;
 
+    private readonly string module;
     private readonly Process parec;
     private readonly MemoryStream captured = new();
     private readonly Task copy;
 
     public Recording()
     {
+        Sink = "cascade_test_" + Guid.NewGuid().ToString("N")[..8];
+        if (SoundServer.Run("pactl", out module, "load-module", "module-null-sink", "sink_name=" + Sink) != 0)
+            throw new InvalidOperationException("the sound server refused a null sink of our own");
         var psi = new ProcessStartInfo("parec") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-d", "@DEFAULT_MONITOR@", "--latency-msec=20", "--format=s16le", $"--rate={Rate}", "--channels=1", "--raw" })
+        foreach (var a in new[] { "-d", Sink + ".monitor", "--latency-msec=20", "--format=s16le", $"--rate={Rate}", "--channels=1", "--raw" })
             psi.ArgumentList.Add(a);
         parec = Process.Start(psi)!;
         parec.StandardError.ReadToEndAsync();
         copy = parec.StandardOutput.BaseStream.CopyToAsync(captured);
     }
+
+    /// <summary>The sink's name, for PULSE_SINK.</summary>
+    public string Sink { get; }
 
     /// <summary>Stops recording and returns the samples in -1..1.</summary>
     public float[] Stop()
@@ -96,6 +108,7 @@ public sealed class Recording : IDisposable
     {
         if (!parec.HasExited) parec.Kill();
         parec.Dispose();
+        SoundServer.Run("pactl", "unload-module", module);
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -156,11 +156,15 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal((0f, 0.0), muted);
     }
 
-    /// <summary>Records the default output while the first level is played, from start to the level's end.</summary>
+    /// <summary>Records the game's output while the first level is played, from start to the level's end.</summary>
     private (float peak, double rms) RecordShot()
     {
         using var recording = new Recording();
+        // The game plays into the recording's own sink (game tests run one at a time, and the child
+        // takes its environment from ours at start).
+        Environment.SetEnvironmentVariable("PULSE_SINK", recording.Sink);
         using var game = StartGame();
+        Environment.SetEnvironmentVariable("PULSE_SINK", null);
         var output = new List<string>();
         game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
         try
