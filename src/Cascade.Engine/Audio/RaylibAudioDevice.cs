@@ -65,10 +65,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    /// <summary>Raylib's own warnings are held back while opening: the failure is our one log line.</summary>
+    /// <summary>Raylib's and ALSA's own warnings are held back while opening: the failure is our one log line.</summary>
     private static bool OpenRaylibDevice()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        if (OperatingSystem.IsLinux()) AlsaMessages.Silence();
         try
         {
             Raylib.InitAudioDevice();
