@@ -5,8 +5,9 @@ using Cascade.Engine.Tests.Window;
 namespace Cascade.Engine.Tests.Audio;
 
 /// <summary>
-/// A test that plays through the machine's sound server and records its output: skipped when there is
-/// no display or no PulseAudio server answering (CI starts one with a null output).
+/// A test that plays through the machine's sound server and records its output: skipped when no
+/// PulseAudio server answers (CI starts one with a null output), or, for a test of the game's
+/// window, when there is no display either.
 /// </summary>
 public sealed class SoundServerFactAttribute : FactAttribute
 {
@@ -14,9 +15,21 @@ public sealed class SoundServerFactAttribute : FactAttribute
 
     public SoundServerFactAttribute()
     {
-        if (!WindowFactAttribute.HasDisplay) Skip = WindowFactAttribute.NoDisplay;
-        else if (!SoundServer.IsRunning) Skip = NoServer;
+        if (!SoundServer.IsRunning) Skip = NoServer;
     }
+
+    /// <summary>The test opens a window too.</summary>
+    public bool NeedsDisplay
+    {
+        get => needsDisplay;
+        set
+        {
+            needsDisplay = value;
+            if (value && !WindowFactAttribute.HasDisplay) Skip = WindowFactAttribute.NoDisplay;
+        }
+    }
+
+    private bool needsDisplay;
 }
 
 public static class SoundServer

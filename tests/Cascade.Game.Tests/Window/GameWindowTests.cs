@@ -142,7 +142,7 @@ public sealed class GameWindowTests : IDisposable
 
     /// <summary>The game's sounds come out of the real device: the shot, the dominoes and the win are
     /// heard; with both switches off in the save nothing at all is.</summary>
-    [SoundServerFact]
+    [SoundServerFact(NeedsDisplay = true)]
     public void A_shot_is_heard_through_the_sound_device_and_nothing_with_both_switches_off()
     {
         var heard = RecordShot();
