@@ -12,6 +12,19 @@ public static class Effects
 
     private static double Noise(Random random) => random.NextDouble() * 2 - 1;
 
+    /// <summary>The running phase of an oscillator whose frequency follows <paramref name="hz"/>(t).</summary>
+    private static double[] Phases(int count, Func<double, double> hz)
+    {
+        var phases = new double[count];
+        double phase = 0;
+        for (int i = 0; i < count; i++)
+        {
+            phase += Tau * hz((double)i / Rate) / Rate;
+            phases[i] = phase;
+        }
+        return phases;
+    }
+
     /// <summary>Band-limited noise burst with an exponential decay.</summary>
     private static Signal Burst(Random random, double seconds, Biquad filter, double decay, double attack = 0.0003)
     {
@@ -193,12 +206,10 @@ public static class Effects
     {
         const double length = 0.7;
         var s = new Signal(Rate, length);
-        double phase = 0;
+        var phases = Phases(s.Length, t => 180 + 220 * (t / length) + 6 * Math.Sin(Tau * 9 * t));
         for (int i = 0; i < s.Length; i++)
         {
-            double t = (double)i / Rate;
-            double hz = 180 + 220 * (t / length) + 6 * Math.Sin(Tau * 9 * t);
-            phase += Tau * hz / Rate;
+            double t = (double)i / Rate, phase = phases[i];
             double env = Math.Min(1, t / 0.08) * (1 - t / length);
             s.Samples[i] = (float)(0.35 * env * (Math.Sin(phase) + 0.25 * Math.Sin(2 * phase) + 0.1 * Math.Sin(3 * phase)));
         }
@@ -250,13 +261,11 @@ public static class Effects
     {
         const double length = 1.8;
         var s = new Signal(Rate, length);
-        double phase = 0;
+        var phases = Phases(s.Length, t => 38 + 80 * Math.Exp(-t / 0.12));
         for (int i = 0; i < s.Length; i++)
         {
             double t = (double)i / Rate;
-            double hz = 38 + 80 * Math.Exp(-t / 0.12);
-            phase += Tau * hz / Rate;
-            s.Samples[i] = (float)(Math.Sin(phase) * Math.Min(1, t / 0.003) * Math.Exp(-t / 0.4));
+            s.Samples[i] = (float)(Math.Sin(phases[i]) * Math.Min(1, t / 0.003) * Math.Exp(-t / 0.4));
         }
         var blast = Biquad.LowPass(Rate, 3000);
         var rumble = Biquad.LowPass(Rate, 160);

@@ -104,12 +104,7 @@ public sealed class SoundController : Component
     public void OnPlaySound(string soundId)
     {
         if (!soundEnabled) return;
-        var clip = audioData?.GetAudioClip(soundId);
-        if (clip == null)
-        {
-            Platform.Log.Log("Can't find sound " + soundId);
-            return;
-        }
+        if (ClipOrLog(soundId, "Can't find sound ") is not { } clip) return;
         var source = GetAudioSource();
         source.clip = clip;
         source.loop = soundId == SOUND_REWIND;
@@ -128,29 +123,27 @@ public sealed class SoundController : Component
     public void OnStopSound(string soundId)
     {
         if (!soundEnabled) return;
-        var clip = audioData?.GetAudioClip(soundId);
-        if (clip == null)
-        {
-            Platform.Log.Log("Can't find sound " + soundId);
-            return;
-        }
+        if (ClipOrLog(soundId, "Can't find sound ") is not { } clip) return;
         GetAudioSourceByClip(clip)?.Stop();
     }
 
     public void OnPlayMusic(string musicId)
     {
         if (!musicEnabled) return;
-        var clip = audioData?.GetAudioClip(musicId);
-        if (clip == null)
-        {
-            Platform.Log.Log("Can't find music " + musicId);
-            return;
-        }
+        if (ClipOrLog(musicId, "Can't find music ") is not { } clip) return;
         musicSource.Stop();
         musicSource.volume = audioData!.musicVolume;
         musicSource.clip = clip;
         musicSource.loop = true;
         musicSource.Play();
+    }
+
+    /// <summary>The clip the id plays now, or null after the log line <paramref name="missing"/> + id.</summary>
+    private AudioClip? ClipOrLog(string id, string missing)
+    {
+        var clip = audioData?.GetAudioClip(id);
+        if (clip == null) Platform.Log.Log(missing + id);
+        return clip;
     }
 
     public void StopAllSounds()
