@@ -1,9 +1,5 @@
 using System.Numerics;
 using Cascade.Engine;
-using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Cascade.Bench;
 
@@ -95,10 +91,9 @@ internal static class PhysicsBench
         return (stats, scene.Fallen());
     }
 
-    private static Vector3 DominoPosition(int row, int i) => new(row * 1.5f - Rows * 0.75f, 0.499f, i * Spacing);
+    private static Vector3 DominoPosition(int row, int i) => RawDominoes.Position(Rows, row, i);
 
-    /// <summary>Tips the first domino of a row forward (+z).</summary>
-    private static readonly Vector3 Tip = new(4f, 0, 0);
+    private static readonly Vector3 Tip = RawDominoes.Tip;
 
     private sealed class EngineScene : IBenchScene
     {
@@ -155,44 +150,12 @@ internal static class PhysicsBench
 
     private sealed class RawScene : IBenchScene
     {
-        private readonly World world;
-        private readonly List<RigidBody> firsts = [];
-        private readonly List<RigidBody> dominoes = [];
+        private readonly RawDominoes dominoes = new(Rows);
 
-        public RawScene()
-        {
-            world = new World
-            {
-                SolveMode = SolveMode.Deterministic,
-                SubstepCount = 1,
-                SolverIterations = (6, 4),
-                AllowDeactivation = true,
-            };
-            var floor = world.CreateRigidBody();
-            floor.AddShape(new BoxShape(200, 1, 200));
-            floor.Position = new JVector(0, -0.5f, 0);
-            floor.MotionType = MotionType.Static;
-            floor.Friction = PhysicsSettings.FloorFriction;
-            for (int r = 0; r < Rows; r++)
-                for (int i = 0; i < PerRow; i++)
-                {
-                    var body = world.CreateRigidBody();
-                    body.AddShape(new BoxShape(DominoSize.X, DominoSize.Y, DominoSize.Z), MassInertiaUpdateMode.Preserve);
-                    body.SetMassInertia(1);
-                    body.Position = DominoPosition(r, i);
-                    body.Friction = PhysicsSettings.DominoFriction;
-                    if (i == 0) firsts.Add(body);
-                    dominoes.Add(body);
-                }
-        }
+        public void Step() => dominoes.Step();
 
-        public void Step() => world.Step(Dt, false);
+        public void Push() => dominoes.Push();
 
-        public void Push()
-        {
-            foreach (var body in firsts) body.AngularVelocity = Tip;
-        }
-
-        public int Fallen() => dominoes.Count(b => Vector3.Transform(Vector3.UnitY, (Quaternion)b.Orientation).Y < 0.8f);
+        public int Fallen() => dominoes.Fallen();
     }
 }

@@ -1,9 +1,11 @@
-// Run: dotnet run -c Release --project bench/Cascade.Bench -- physics
+// Run: dotnet run -c Release --project bench/Cascade.Bench -- physics   (the engine alone against raw Jitter2)
+//      dotnet run -c Release --project bench/Cascade.Bench -- game      (the whole game against raw Jitter2)
 using Cascade.Bench;
 
 var commands = new Dictionary<string, Action>
 {
     ["physics"] = PhysicsBench.Run,
+    ["game"] = GameBench.Run,
 };
 
 if (args.Length != 1 || !commands.TryGetValue(args[0], out var run))

@@ -69,6 +69,10 @@ public abstract class Component
     /// <summary>An overlap between a collider of this object and another ended; one of them is a trigger.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
+    /// <summary>Particles of a <see cref="ParticleSystem"/> on this object struck <paramref name="other"/> this
+    /// frame; <see cref="ParticleSystem.GetCollisionEvents"/> gives each impact.</summary>
+    protected internal virtual void OnParticleCollision(GameObject other) { }
+
     // --- convenience ---
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
@@ -88,6 +92,10 @@ public abstract class Component
     public Routine StartCoroutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
     public void StopCoroutine(Routine routine) => Scene.Routines.Stop(routine);
+
+    /// <summary>Stops what <paramref name="routine"/> runs and starts <paramref name="body"/> on the
+    /// same handle, as a new routine would start (see <see cref="RoutineRunner.Restart"/>).</summary>
+    public void RestartCoroutine(Routine routine, IEnumerator body) => Scene.Routines.Restart(routine, body);
 
     public void StopAllCoroutines() => Scene.Routines.StopAll(this);
 

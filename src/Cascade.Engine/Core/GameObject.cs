@@ -128,8 +128,10 @@ public sealed class GameObject
     {
         var own = go.GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in go.transform.children)
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.gameObject.activeSelf) continue;
             var found = FindInChildren<T>(child.gameObject, includeInactive);
             if (found != null) return found;
@@ -141,16 +143,28 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        if (includeInactive || activeInHierarchy) CollectInChildren(this, includeInactive, list);
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with all components of type T on this
+    /// object and its descendants, in hierarchy order: the same as the list-returning form, without
+    /// allocating once the list has grown.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        if (includeInactive || activeInHierarchy) CollectInChildren(this, includeInactive, results);
     }
 
     private static void CollectInChildren<T>(GameObject go, bool includeInactive, List<T> list) where T : class
     {
         foreach (var c in go.components)
             if (c is T t && c.IsAlive) list.Add(t);
-        foreach (var child in go.transform.children)
+        // Indexed, not foreach: the children are seen through an interface, whose enumerator is boxed.
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.gameObject.activeSelf) continue;
             CollectInChildren(child.gameObject, includeInactive, list);
         }

@@ -15,7 +15,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body) { Owner = owner; Body = body; }
 
     public Component Owner { get; }
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; set; }
     internal double resumeAt;
     internal int lastStepFrame;
     public bool IsRunning { get; internal set; } = true;
@@ -35,6 +35,8 @@ public sealed class RoutineRunner
 
     private readonly Scene scene;
     private readonly List<Routine> routines = [];
+    // The index Update is stepping, so a restart that moves an earlier routine keeps the walk in place.
+    private int updating = -1;
 
     internal RoutineRunner(Scene scene) { this.scene = scene; }
 
@@ -46,6 +48,26 @@ public sealed class RoutineRunner
         routines.Add(r);
         Step(r);
         return r;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="body"/> on a routine handle of the same owner, stopping whatever the
+    /// handle ran: the same as <see cref="Stop"/> followed by <see cref="Start"/> (the first step runs
+    /// now, and the routine resumes after those started before it), without allocating a handle. Only
+    /// whoever holds the sole reference to the handle may reuse it.
+    /// </summary>
+    public void Restart(Routine r, IEnumerator body)
+    {
+        int at = routines.IndexOf(r);
+        if (at >= 0)
+        {
+            routines.RemoveAt(at);
+            if (at <= updating) updating--;
+        }
+        r.Body = body;
+        r.IsRunning = true;
+        routines.Add(r);
+        Step(r);
     }
 
     public void Stop(Routine? r)
@@ -69,14 +91,15 @@ public sealed class RoutineRunner
     {
         double now = scene.Time.frameTimeAsDouble;
         int frame = scene.Time.frameCount;
-        for (int i = 0; i < routines.Count; i++)
+        for (updating = 0; updating < routines.Count; updating++)
         {
-            var r = routines[i];
+            var r = routines[updating];
             if (!r.IsRunning) continue;
             if (!r.Owner.IsAlive || !r.Owner.gameObject.activeInHierarchy) { r.IsRunning = false; continue; }
             if (r.lastStepFrame == frame || now + Slack < r.resumeAt) continue;
             Step(r);
         }
+        updating = -1;
         routines.RemoveAll(r => !r.IsRunning);
     }
 

@@ -32,6 +32,8 @@ public sealed partial class Scene
         Gestures = new TouchGestures(this);
         RenderSettings = new RenderSettings();
         Audio = new SilentAudioDevice(() => Time.unscaledTimeAsDouble);
+        Ui = new UiEventSystem();
+        Screen = new ScreenState(this);
     }
 
     public SceneTime Time { get; }
@@ -46,6 +48,10 @@ public sealed partial class Scene
     /// host sets a real device (the window host does while its window is open).</summary>
     public IAudioDevice Audio { get; set; }
 
+    /// <summary>The content the scene was loaded from, for what components find by name at run time
+    /// (shaders, textures); null for a scene built in code.</summary>
+    public ContentLibrary? Content { get; set; }
+
     /// <summary>The raw pointer and key state for this frame, filled by the host before <see cref="Tick"/>.</summary>
     public InputState Input { get; }
 
@@ -55,6 +61,12 @@ public sealed partial class Scene
     /// <summary>Screen size in pixels, set by the host (the headless host keeps the default portrait size).</summary>
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>The pointer's way into the UI canvases.</summary>
+    public UiEventSystem Ui { get; }
+
+    /// <summary>The safe area and the full-screen switch.</summary>
+    public ScreenState Screen { get; }
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 

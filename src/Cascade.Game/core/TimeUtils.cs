@@ -21,7 +21,11 @@ public sealed class TimeUtils : Component
     public bool isPaused;
 
     // The pending timers, one per callback.
-    private readonly Dictionary<Action, Routine> routines = [];
+    private readonly Dictionary<Action, CallTimer> routines = [];
+    // Timers that have called back or been stopped, kept with their routine handles for the next
+    // request: the level asks again on every physics step that paints, and that must not allocate.
+    private readonly Stack<CallTimer> idle = new();
+    private readonly List<CallTimer> all = [];
 
     protected override void Awake() => instance = this;
 
@@ -30,15 +34,19 @@ public sealed class TimeUtils : Component
     public void CallLater(Action callback, float waitTime)
     {
         if (routines.ContainsKey(callback)) StopCallLater(callback);
-        var routine = StartCoroutine(CallTimer(callback, waitTime));
-        routines[callback] = routine;
+        var timer = idle.Count > 0 ? idle.Pop() : NewTimer();
+        timer.Arm(callback, waitTime);
+        if (timer.routine == null) timer.routine = StartCoroutine(timer);
+        else RestartCoroutine(timer.routine, timer);
+        routines[callback] = timer;
     }
 
     /// <summary>Cancels the pending timer of <paramref name="callback"/>, if any.</summary>
     public void StopCallLater(Action callback)
     {
-        if (!routines.Remove(callback, out var routine)) return;
-        StopCoroutine(routine);
+        if (!routines.Remove(callback, out var timer)) return;
+        if (timer.routine != null) StopCoroutine(timer.routine);
+        Retire(timer);
     }
 
     /// <summary>Whether a timer for <paramref name="callback"/> is in the table.</summary>
@@ -49,22 +57,70 @@ public sealed class TimeUtils : Component
     {
         StopAllCoroutines();
         routines.Clear();
+        foreach (var t in all) Retire(t);
     }
 
     public void Pause(bool value) => isPaused = value;
 
-    private IEnumerator CallTimer(Action callback, float waitTime)
+    private CallTimer NewTimer()
     {
-        int i = 0;
-        int maxI = (int)((double)waitTime / TickLength);
-        while (i <= maxI)
+        var t = new CallTimer(this);
+        all.Add(t);
+        return t;
+    }
+
+    // A timer still calling back retires itself when its step ends, not now: its routine is mid-step.
+    private void Retire(CallTimer t)
+    {
+        if (t.idle || t.firing) return;
+        t.idle = true;
+        t.callback = null;
+        idle.Push(t);
+    }
+
+    /// <summary>
+    /// The timer routine: i = 0 and maxI = (int)(waitTime / 0.1) on its first step; each later step,
+    /// one tick on, counts the tick unless paused; once i > maxI it calls back and then removes the
+    /// table entry of its callback. A class rather than an iterator method, so that it is reused.
+    /// </summary>
+    private sealed class CallTimer(TimeUtils owner) : IEnumerator
+    {
+        public Routine? routine;
+        public Action? callback;
+        public bool idle;
+        public bool firing;
+        private int i;
+        private int maxI;
+        private bool started;
+
+        public void Arm(Action callback, float waitTime)
         {
-            yield return Tick;
-            if (!isPaused) i++;
+            this.callback = callback;
+            idle = false;
+            started = false;
+            i = 0;
+            maxI = (int)((double)waitTime / TickLength);
         }
-        callback();
-        // By callback, not by routine: a callback that asked for itself again has just put its new
-        // timer under this key, and that entry goes too (the new timer still fires).
-        routines.Remove(callback);
+
+        public object Current => Tick;
+
+        public bool MoveNext()
+        {
+            if (started && !owner.isPaused) i++;
+            started = true;
+            if (i <= maxI) return true;
+            var cb = callback!;
+            firing = true;
+            try { cb(); }
+            finally { firing = false; }
+            // By callback, not by timer: a callback that asked for itself again has just put its new
+            // timer under this key, and that entry goes too (the new timer still fires).
+            // A timer so dropped from the table still runs, and retires itself when it has called back.
+            owner.routines.Remove(cb);
+            owner.Retire(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -6,7 +6,7 @@ namespace Cascade.Game;
 /// <summary>
 /// A domino block. It is painted once — struck by a ball, touching a painted block, caught in a bomb's
 /// blast — and then paints every block that touched it while both were unpainted. A frozen (kinematic)
-/// block wakes when struck and, one physics step later, moves with the contact's velocity. A block that
+/// block wakes when struck and, one physics step later, moves with its striker's velocity relative to it. A block that
 /// leaves the level's borders is stopped, hidden and can never be painted.
 /// </summary>
 public sealed class BlockController : TimeBody
@@ -23,7 +23,13 @@ public sealed class BlockController : TimeBody
     private Vector3 impactVelocity;
     private bool doImpact;
 
-    protected override void Awake() => rb = GetComponent<Rigidbody>();
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody>();
+        // The renderer's own material is copied now, with the level, rather than by the first
+        // painting, which runs in the physics step.
+        _ = GetComponent<MeshRenderer>()?.material;
+    }
 
     protected override void Start()
     {
@@ -41,7 +47,11 @@ public sealed class BlockController : TimeBody
         }
     }
 
-    protected override void OnDestroy() => otherTouching.Clear();
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        otherTouching.Clear();
+    }
 
     public void PaintBlock()
     {
@@ -58,12 +68,16 @@ public sealed class BlockController : TimeBody
         for (int i = 0; i < otherTouching.Count; i++) otherTouching[i].PaintBlock();
     }
 
-    public void TryWakeUp(Collision collision)
+    /// <summary>The ball's contact with this block: the ball's velocity relative to the block, so the
+    /// woken block moves the way the ball was going.</summary>
+    public void TryWakeUp(Collision collision) => TryWakeUp(collision.relativeVelocity);
+
+    private void TryWakeUp(Vector3 velocity)
     {
         if (rb == null || !rb.isKinematic) return;
         WakeUpRb();
         doImpact = true;
-        impactVelocity = collision.relativeVelocity;
+        impactVelocity = velocity;
     }
 
     public void WakeUpRb()
@@ -108,7 +122,9 @@ public sealed class BlockController : TimeBody
         var x = collision.gameObject;
         if (x.CompareTag(TAG_BLOCK))
         {
-            TryWakeUp(collision);
+            // This block's own contact reports its velocity minus the striker's, which for a block at rest
+            // points back at the striker: the woken block takes the striker's velocity relative to itself.
+            TryWakeUp(-collision.relativeVelocity);
             var b = x.GetComponent<BlockController>();
             if (b == null) return;
             if (painted || b.painted) b.PaintBlock();

@@ -8,6 +8,8 @@ public sealed partial class LevelController
     private const float EndEffectDelay = 0.7f;
     private const float FailReportDelay = 0.1f;
 
+    private Action? checkLevelCompleted;
+
     private void OnBlockPaintedNew(GameObject go)
     {
         if (levelPrefab == null) return;
@@ -40,7 +42,8 @@ public sealed partial class LevelController
         }
         if (coroutineWasAdded) return;
         coroutineWasAdded = true;
-        TimeUtils.instance!.CallLater(CheckLevelCompleted, RecheckSeconds);
+        // One delegate serves every request: the recheck is asked for on each physics step that paints.
+        TimeUtils.instance!.CallLater(checkLevelCompleted ??= CheckLevelCompleted, RecheckSeconds);
     }
 
     private bool IsLevelCompleted() => levelPrefab!.BlocksPainted() >= levelPrefab.BlocksCountTotal();

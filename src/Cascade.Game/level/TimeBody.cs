@@ -4,8 +4,8 @@ namespace Cascade.Game;
 
 /// <summary>
 /// Records a body's world pose every third physics step (newest first, bounded to
-/// <see cref="recordTime"/> of steps) and plays the record back newest first, one pose per physics step,
-/// three times faster than it was recorded. When the record is used up it raises <see cref="rewindEnd"/>
+/// <see cref="recordTime"/> of steps: L + 1 points at most, in storage pooled across attempts) and
+/// plays the record back newest first, one pose per physics step, three times faster than it was recorded. When the record is used up it raises <see cref="rewindEnd"/>
 /// and stops for good.
 /// </summary>
 public abstract class TimeBody : Component
@@ -26,6 +26,9 @@ public abstract class TimeBody : Component
     public PoseHistory PointsInTime => pointsInTime;
 
     protected override void Start() { }
+
+    /// <summary>The record's storage goes back to the pool for the next attempt's bodies.</summary>
+    protected override void OnDestroy() => pointsInTime.Release();
 
     public void StartRecording()
     {
@@ -64,13 +67,14 @@ public abstract class TimeBody : Component
         if (counter % 3 != 1) return;
         float limit = MathF.Round(recordTime / Time.fixedDeltaTime, MidpointRounding.ToEven);
         if (limit < pointsInTime.Count) pointsInTime.RemoveLast();
+        int bound = limit < int.MaxValue - 1 ? (int)limit + 1 : int.MaxValue;
         var point = new PointInTime(transform.position, transform.rotation);
         if (wasPainted)
         {
             point.wasPainted = true;
             wasPainted = false;
         }
-        pointsInTime.InsertFirst(point);
+        pointsInTime.InsertFirst(point, bound);
     }
 
     private void Rewind()

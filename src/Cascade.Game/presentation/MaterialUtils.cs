@@ -10,6 +10,10 @@ public static class MaterialUtils
 {
     private const float EmissionFactor = 0.4f;
 
+    // Painting runs in the physics step: one list per thread serves every search, so it allocates nothing.
+    [ThreadStatic] private static List<MeshRenderer>? renderers;
+    private static List<MeshRenderer> Renderers => renderers ??= [];
+
     public static bool IsBlack(Color c) => c.r == 0 && c.g == 0 && c.b == 0;
 
     /// <summary>Sets the main colour, and with <paramref name="changeEmission"/> the emission to 0.4 × the colour.</summary>
@@ -25,8 +29,10 @@ public static class MaterialUtils
     public static void PaintGameObject(GameObject go, Color color, bool changeEmission)
     {
         ChangeRendererColor(go.GetComponent<MeshRenderer>(), color, changeEmission);
-        foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
-            ChangeRendererColor(r, color, changeEmission);
+        var found = Renderers;
+        go.GetComponentsInChildren(found);
+        for (int i = 0; i < found.Count; i++) ChangeRendererColor(found[i], color, changeEmission);
+        found.Clear();
     }
 
     /// <summary>Gives the object's renderer (and with <paramref name="withChildren"/> those of its active

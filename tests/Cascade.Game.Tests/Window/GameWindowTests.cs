@@ -12,75 +12,14 @@ public sealed class GameWindowTests : IDisposable
     private readonly DisplayLock display = new();
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "cascade-window-" + Guid.NewGuid().ToString("N"));
 
-    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "Cascade.dll");
+    private Process StartGame(params string[] extra) => GameWindowDriver.StartGame(dataDir, extra);
 
-    private Process StartGame(params string[] extra)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(GameDll);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        foreach (var a in extra) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
+    private static string WaitForWindow(Process game) => GameWindowDriver.WaitForWindow(game);
 
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output.Trim();
-    }
-
-    private static string WaitForWindow(Process game)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until && !game.HasExited)
-        {
-            string id = Xdotool("search", "--onlyvisible", "--name", "^Cascade$").Split('\n')[0];
-            if (id.Length > 0) return id;
-            Thread.Sleep(200);
-        }
-        throw new Xunit.Sdk.XunitException("the game window did not appear");
-    }
-
-    /// <summary>Drags from the middle of the lane by <paramref name="pixels"/> (one pixel at a time, as a
-    /// finger would) and releases.</summary>
-    private static void DragAndRelease(string window, int pixels)
-    {
-        Xdotool("mousemove", "--window", window, "270", "700");
-        Thread.Sleep(100);
-        Xdotool("mousedown", "1");
-        for (int i = 1; i <= Math.Abs(pixels); i++)
-        {
-            Xdotool("mousemove", "--window", window, (270 + Math.Sign(pixels) * i).ToString(), "700");
-            Thread.Sleep(30);
-        }
-        Thread.Sleep(100);
-        Xdotool("mouseup", "1");
-    }
+    private static void DragAndRelease(string window, int pixels) => GameWindowDriver.DragAndRelease(window, pixels);
 
     /// <summary>The first "level_finish" record of the game's analytics journal.</summary>
-    private string WaitForLevelFinish()
-    {
-        string journal = Path.Combine(dataDir, "analytics.jsonl");
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until)
-        {
-            Thread.Sleep(250);
-            if (!File.Exists(journal)) continue;
-            var finish = File.ReadAllLines(journal).FirstOrDefault(l => l.Contains("\"level_finish\""));
-            if (finish != null) return finish;
-        }
-        throw new Xunit.Sdk.XunitException("the level was not decided within a minute");
-    }
+    private string WaitForLevelFinish() => GameWindowDriver.WaitForJournal(dataDir, l => l.Contains("\"level_finish\""));
 
     [WindowFact]
     public void A_drag_and_release_fires_the_ball_and_the_level_is_decided()
