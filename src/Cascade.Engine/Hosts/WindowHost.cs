@@ -15,6 +15,9 @@ public sealed class WindowHost
     /// keyboard aims alike at any frame rate.</summary>
     private const float KeyboardDragPerSecond = 360f;
 
+    /// <summary>Longest wait for the sound output at start-up; past it the game plays silent.</summary>
+    private static readonly TimeSpan AudioOpenTimeout = TimeSpan.FromSeconds(2);
+
     private Vector2? lastPointer;
     private volatile bool closeRequested;
 
@@ -48,6 +51,9 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        var silent = Scene.Audio;
+        var audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
+        if (audio != null) Scene.Audio = audio;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -59,6 +65,11 @@ public sealed class WindowHost
         }
         finally
         {
+            if (audio != null)
+            {
+                Scene.Audio = silent;
+                audio.Dispose();
+            }
             Raylib.CloseWindow();
         }
     }
@@ -79,6 +90,7 @@ public sealed class WindowHost
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
             Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
+            Scene.Audio.Update();
             bool last = limit > 0 && FramesRun + 1 >= limit;
             DrawFrame(renderer, ui, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();
