@@ -4,7 +4,8 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// Loads a content root into a <see cref="ContentLibrary"/>. Folders map to asset types:
-/// <c>templates/</c> object trees, <c>scenes/</c> scene roots, <c>materials/</c>, <c>gradients/</c>, and
+/// <c>templates/</c> object trees, <c>scenes/</c> scene roots, <c>materials/</c>, <c>gradients/</c>,
+/// <c>sounds/</c> (WAV and QOA files, as <see cref="AudioClip"/>s), and
 /// the folders registered with <see cref="RegisterAssetType{T}"/>. Component types are found by simple
 /// class name in the engine and the given assemblies. Every asset is created before any is filled, so
 /// assets may refer to each other in any order. All problems found are collected and thrown together.
@@ -13,12 +14,15 @@ public sealed class ContentLoader
 {
     public const string TemplatesFolder = "templates";
     public const string ScenesFolder = "scenes";
+    public const string ShadersFolder = "shaders";
+    public const string TexturesFolder = "textures";
 
     private readonly ComponentTypeIndex componentTypes;
     private readonly List<AssetFolder> folders =
     [
         new("materials", typeof(Material), "material", () => new Material()),
         new("gradients", typeof(Gradient), "gradient", () => new Gradient()),
+        new(SoundFiles.Folder, typeof(AudioClip), "sound", null),
     ];
 
     /// <param name="componentAssemblies">Assemblies whose components content may name (the engine's are always included).</param>
@@ -55,10 +59,11 @@ public sealed class ContentLoader
 
         // Create every asset first so references resolve whatever the order of the files.
         var assetFiles = new List<(AssetFolder folder, ContentFile file, object asset)>();
-        foreach (var folder in folders)
+        foreach (var folder in folders.Where(f => f.Create == null)) SoundFiles.Load(root, folder, errors);
+        foreach (var folder in folders.Where(f => f.Create != null))
             foreach (var (name, file) in ReadFolder(root, folder.Folder, errors))
             {
-                var asset = folder.Create();
+                var asset = folder.Create!();
                 NameAfterFile(asset, name);
                 folder.Assets[name] = asset;
                 if (file != null) assetFiles.Add((folder, file, asset));
@@ -70,6 +75,8 @@ public sealed class ContentLoader
             if (file != null) templateFiles[name] = file;
         }
         var sceneFiles = ReadFolder(root, ScenesFolder, errors).ToList();
+        LoadShaders(root, library, errors);
+        LoadTextures(root, library);
 
         foreach (var (_, file, asset) in assetFiles)
             reader.FillAsset(asset, file.Json, "", new FileContext(file.RelativePath, null));
@@ -86,6 +93,35 @@ public sealed class ContentLoader
         }
         if (errors.Count > 0) throw new ContentException(errors.All);
         return library;
+    }
+
+    /// <summary>Every <c>shaders/*.glsl</c>, found later by the name each declares.</summary>
+    private static void LoadShaders(string root, ContentLibrary library, ContentErrors errors)
+    {
+        var dir = Path.Combine(root, ShadersFolder);
+        if (!Directory.Exists(dir)) return;
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in Directory.EnumerateFiles(dir, "*.glsl", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = ContentFile.Relative(root, path);
+            var shader = EffectShader.Parse(File.ReadAllText(path), out var problem);
+            if (shader == null) errors.Add(relative, "", problem!);
+            else if (seen.TryGetValue(shader.name, out var first)) errors.Add(relative, "", $"the shader '{shader.name}' is already defined by {first}");
+            else
+            {
+                seen[shader.name] = relative;
+                library.AddShader(shader);
+            }
+        }
+    }
+
+    /// <summary>Every <c>textures/*.png</c>, named by file name; decoded when first drawn.</summary>
+    private static void LoadTextures(string root, ContentLibrary library)
+    {
+        var dir = Path.Combine(root, TexturesFolder);
+        if (!Directory.Exists(dir)) return;
+        foreach (var path in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            library.AddTexture(new Texture(Path.GetFileNameWithoutExtension(path), path));
     }
 
     /// <summary>The files of a folder by asset name (file null when it could not be read; the problem is reported).</summary>

@@ -14,8 +14,9 @@ public sealed class WindowHost
     /// <summary>Screen pixels of aim per second while an arrow key is held: per second, not per frame, so the
     /// keyboard aims alike at any frame rate.</summary>
     private const float KeyboardDragPerSecond = 360f;
-    // Shift held: a sixth of the rate, for fine shots.
-    private const float FineKeyboardDragPerSecond = 60f;
+
+    /// <summary>Longest wait for the sound output at start-up; past it the game plays silent.</summary>
+    private static readonly TimeSpan AudioOpenTimeout = TimeSpan.FromSeconds(2);
 
     private Vector2? lastPointer;
     private volatile bool closeRequested;
@@ -31,30 +32,44 @@ public sealed class WindowHost
     public WindowOptions Options { get; }
     public long FramesRun { get; private set; }
 
+    /// <summary>Milliseconds the last frame took from its first draw call to the end of the buffer swap.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>Ends the run after the frame in progress, as the window's close button does. Callable from any thread.</summary>
     public void Close() => closeRequested = true;
 
     /// <summary>Opens the window and runs frames until it closes; returns after the window is gone.</summary>
+    /// <exception cref="WindowUnavailableException">No window can open here; nothing was run.</exception>
     public void Run()
     {
+        if (DisplayProbe.WhyNoWindow() is string why) throw new WindowUnavailableException($"cannot open a window: {why}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        var silent = Scene.Audio;
+        var audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
+        if (audio != null) Scene.Audio = audio;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
-            using var renderer = new SceneRenderer(Options.FontPath);
+            using var renderer = new SceneRenderer(Options.FontPath, Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Fxaa);
             using var ui = new UiRenderer(Options.FontPath, Options.ContentRoot);
             using var uiLog = Options.UiLogPath != null ? new UiLogWriter(Options.UiLogPath) : null;
             RunLoop(renderer, ui, uiLog);
         }
         finally
         {
+            if (audio != null)
+            {
+                Scene.Audio = silent;
+                audio.Dispose();
+            }
             Raylib.CloseWindow();
         }
     }
@@ -74,7 +89,8 @@ public sealed class WindowHost
             ReadInput();
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
-            Scene.Tick(Raylib.GetFrameTime());
+            Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
+            Scene.Audio.Update();
             bool last = limit > 0 && FramesRun + 1 >= limit;
             DrawFrame(renderer, ui, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();
@@ -87,6 +103,7 @@ public sealed class WindowHost
 
     private void DrawFrame(SceneRenderer renderer, UiRenderer ui, bool capture)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Draw(Scene);
@@ -94,6 +111,7 @@ public sealed class WindowHost
         if (Options.ShowFps) Raylib.DrawFPS(10, 10);
         if (capture) SaveScreenshot(Options.ScreenshotPath!);
         Raylib.EndDrawing();
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Reads the back buffer before it is swapped away and writes it as a PNG.</summary>
@@ -122,8 +140,9 @@ public sealed class WindowHost
         lastPointer = pointer;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
         float drag = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1 : 0);
-        bool fine = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        input.keyboardDrag += new Vector2(drag * (fine ? FineKeyboardDragPerSecond : KeyboardDragPerSecond) * Raylib.GetFrameTime(), 0);
+        input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * Raylib.GetFrameTime(), 0);
+        // Shift held: the gesture layer slows the keyboard aim for fine shots.
+        input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);
         if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.keyboardFire = true;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Cascade.Engine.Tests.Audio;
 using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
@@ -101,6 +102,51 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(0, game.ExitCode);
         Assert.True(new FileInfo(shot).Length > 5000, "the screenshot is missing or empty");
         Assert.True(File.Exists(Path.Combine(dataDir, "gameData.dat")));
+    }
+
+    /// <summary>The game's sounds come out of the real device: the shot, the dominoes and the win are
+    /// heard; with both switches off in the save nothing at all is.</summary>
+    [SoundServerFact(NeedsDisplay = true)]
+    public void A_shot_is_heard_through_the_sound_device_and_nothing_with_both_switches_off()
+    {
+        var heard = RecordShot();
+        Assert.True(heard.peak > 0.01 && heard.rms > 0.001, $"the shot was not heard: peak {heard.peak}, rms {heard.rms}");
+
+        File.Delete(Path.Combine(dataDir, "analytics.jsonl"));
+        var platform = new Cascade.Engine.Platform { DataDirectory = dataDir };
+        new SaveControllerAbstract<GameData>(new GameDataCodec(), platform)
+            .Save(new GameData { settingsSounds = false, settingsMusic = false }, SaveController.DATA_SAVE_FILE);
+        var muted = RecordShot();
+        Assert.Equal((0f, 0.0), muted);
+    }
+
+    /// <summary>Records the game's output while the first level is played, from start to the level's end.</summary>
+    private (float peak, double rms) RecordShot()
+    {
+        using var recording = new Recording();
+        // The game plays into the recording's own sink (game tests run one at a time, and the child
+        // takes its environment from ours at start).
+        Environment.SetEnvironmentVariable("PULSE_SINK", recording.Sink);
+        using var game = StartGame();
+        Environment.SetEnvironmentVariable("PULSE_SINK", null);
+        var output = new List<string>();
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
+        try
+        {
+            string window = WaitForWindow(game);
+            Thread.Sleep(1500);
+            DragAndRelease(window, 6);
+            WaitForLevelFinish();
+            Thread.Sleep(500);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+        var samples = recording.Stop();
+        lock (output) Assert.Contains("Audio: sound device opened", output);
+        Assert.True(samples.Length > Recording.Rate, $"the recording is {samples.Length} samples long");
+        return Recording.Levels(samples);
     }
 
     public void Dispose()
