@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Cascade.Game.Tests;
@@ -10,24 +9,7 @@ public sealed class ExecutableTests : IDisposable
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    internal static (int code, string stdout, string stderr) Run(params string[] args) => RunWith(_ => { }, args);
-
-    internal static (int code, string stdout, string stderr) RunWith(Action<ProcessStartInfo> setup, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        setup(psi);
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cascade.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"Cascade {string.Join(' ', args)} did not exit within two minutes");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    internal static (int code, string stdout, string stderr) Run(params string[] args) => CascadeExecutable.Run(args);
 
     private string BrokenCopy(string file, string text)
     {
@@ -167,7 +149,7 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_non_zero()
     {
-        var (code, _, stderr) = RunWith(psi =>
+        var (code, _, stderr) = CascadeExecutable.RunWith(psi =>
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
