@@ -8,9 +8,11 @@ namespace Cascade.App;
 /// `soak`: plays N levels headless through the real game flow. Each shot is a finger's drag and release,
 /// aimed at one of the solver's completing aims for the authored level (three in four) or a failing
 /// one; windows that open (a bonus offer, the rate-us prompt) are answered by clicking one of their
-/// buttons. Prints progress, then the levels played, wins, fails and memory; exits non-zero on an
-/// exception, on a level that is never decided, or when the managed heap grows by more than
-/// <see cref="HeapGrowthBound"/> from the end of the warm-up to the end.
+/// buttons; videos are mostly watched to their end before they are closed; a level failed three times
+/// in a row is skipped with the HUD's skip button, as a stuck player would. Prints progress, then the
+/// levels played, wins, fails and memory; exits non-zero on an exception, on a level that is never
+/// decided, or when the managed heap grows by more than <see cref="HeapGrowthBound"/> from the end of
+/// the warm-up to the end.
 /// </summary>
 public static class SoakCommand
 {
@@ -21,6 +23,9 @@ public static class SoakCommand
     private const double SettleSeconds = 0.5;
     private const double MaxLevelSeconds = 150;
     private const int SolverAims = 7;
+    /// <summary>The finer search for a level none of the first aims completes (a narrow window).</summary>
+    private const int FineSolverAims = 41;
+    private const int FailsBeforeSkip = 3;
 
     public static int Run(CommandLine cl, ContentLibrary content, TextWriter output)
     {
@@ -32,8 +37,15 @@ public static class SoakCommand
         // The solver plays in sessions of its own, so all of it runs before the soak's session starts.
         var queue = LevelsCommand.MainQueue(content).levels;
         var aims = new SolveCommand.LevelSolution[queue.Count];
-        for (int i = 0; i < queue.Count; i++) aims[i] = SolveCommand.SolveLevel(content, Path.Combine(dir.Path, "solver"), i, SolverAims);
-        output.WriteLine($"solver: {queue.Count} levels, {SolverAims} aims each, {clock.Elapsed.TotalSeconds:0.0} s");
+        int fine = 0;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            aims[i] = SolveCommand.SolveLevel(content, Path.Combine(dir.Path, "solver"), i, SolverAims);
+            if (aims[i].Solvable) continue;
+            aims[i] = SolveCommand.SolveLevel(content, Path.Combine(dir.Path, "solver"), i, FineSolverAims);
+            fine++;
+        }
+        output.WriteLine($"solver: {queue.Count} levels, {SolverAims} aims each ({fine} searched again with {FineSolverAims}), {clock.Elapsed.TotalSeconds:0.0} s");
 
         var session = GameSession.Start(content, new Platform { DataDirectory = Path.Combine(dir.Path, "game") });
         var host = new HeadlessHost(session.Scene);
@@ -47,12 +59,19 @@ public static class SoakCommand
 
         var (heapStart, setStart) = Memory();
         long heapAfterWarmUp = heapStart;
-        int wins = 0, fails = 0, undecided = 0;
+        int wins = 0, fails = 0, undecided = 0, skips = 0, failsInARow = 0;
         var answers = new Answers();
+        var ads = session.Scene.Platform.Ads as LocalAdNetwork;
         for (int played = 0; played < total; played++)
         {
             if (played == Math.Min(WarmUpLevels, total / 2)) (heapAfterWarmUp, _) = Memory();
-            if (!WaitForLevel(session.Scene, host, player, levels, rng, answers))
+            if (failsInARow >= FailsBeforeSkip && player.Clickable().Find(w => w.path.EndsWith("skipLevelButton", StringComparison.Ordinal)) is { } skip)
+            {
+                player.Click(skip);
+                skips++;
+                failsInARow = 0;
+            }
+            if (!WaitForLevel(session.Scene, host, player, levels, rng, answers, ads))
             {
                 output.WriteLine($"level {played}: no level came into play (index {game.level})");
                 return 1;
@@ -69,8 +88,14 @@ public static class SoakCommand
             while (outcome == null && session.Scene.Time.unscaledTimeAsDouble - fired < MaxLevelSeconds) host.RunFrame();
             switch (outcome)
             {
-                case "complete": wins++; break;
-                case "failed": fails++; break;
+                case "complete":
+                    wins++;
+                    failsInARow = 0;
+                    break;
+                case "failed":
+                    fails++;
+                    failsInARow++;
+                    break;
                 default:
                     undecided++;
                     output.WriteLine($"level {played} (index {game.level}, {config.level.name}, aim {aim}): not decided in {MaxLevelSeconds} s");
@@ -83,7 +108,7 @@ public static class SoakCommand
 
         var (heapEnd, setEnd) = Memory();
         output.WriteLine($"played {total} levels: {wins} won, {fails} failed, {undecided} undecided, " +
-            $"{answers.windowClicks} window buttons clicked, {answers.videosClosed} videos closed; " +
+            $"{answers.windowClicks} window buttons clicked, {answers.videosClosed} videos closed, {skips} levels skipped; " +
             $"managed heap {Mb(heapStart)} MB at start, {Mb(heapAfterWarmUp)} MB after the warm-up, {Mb(heapEnd)} MB at the end; " +
             $"working set {Mb(setStart)} MB at start, {Mb(setEnd)} MB at the end; {clock.Elapsed.TotalSeconds:0.0} s");
         if (heapEnd - heapAfterWarmUp > HeapGrowthBound)
@@ -103,7 +128,7 @@ public static class SoakCommand
         public int videosClosed;
     }
 
-    private static bool WaitForLevel(Scene scene, HeadlessHost host, HeadlessPlayer player, LevelController levels, Random rng, Answers answers)
+    private static bool WaitForLevel(Scene scene, HeadlessHost host, HeadlessPlayer player, LevelController levels, Random rng, Answers answers, LocalAdNetwork? ads)
     {
         double until = scene.Time.unscaledTimeAsDouble + 120;
         LevelPrefab? seen = null;
@@ -113,8 +138,11 @@ public static class SoakCommand
             if (UiController.AnyWindowIsActive)
             {
                 var shown = player.Clickable();
-                var close = shown.Find(w => w.path.EndsWith("closeButton", StringComparison.Ordinal));
-                var buttons = shown.Where(w => w.path.Contains("Window", StringComparison.Ordinal)).ToList();
+                // A video is closed once it has played (a rewarded one grants its reward then), now and
+                // then as soon as it can be.
+                var close = ads?.Video is { } video && (video.Finished || rng.Next(20) == 0)
+                    ? shown.Find(w => w.path.EndsWith("closeButton", StringComparison.Ordinal)) : null;
+                var buttons = ads?.Video != null ? [] : shown.Where(w => w.path.Contains("Window", StringComparison.Ordinal)).ToList();
                 if (close != null)
                 {
                     player.Click(close);
