@@ -9,6 +9,9 @@ try
         Console.WriteLine(CommandLine.HelpText);
         return 0;
     }
+    // The save tools need no content: they run whatever state the content folder is in.
+    if (cl.Command == "fuzz-save") return SaveFuzzCommand.Run(cl, Console.Out);
+    if (cl.Command == "save-loop") return SaveLoopCommand.Run(cl);
     var content = GameSession.LoadContent(cl.ContentDir ?? GameSession.DefaultContentRoot);
     return cl.Command switch
     {
@@ -17,8 +20,6 @@ try
         "solve" => SolveCommand.Run(cl, content, Console.Out, Console.Error),
         "soak" => SoakCommand.Run(cl, content, Console.Out),
         "monkey" => MonkeyCommand.Run(cl, content, Console.Out),
-        "fuzz-save" => SaveFuzzCommand.Run(cl, Console.Out),
-        "save-loop" => SaveLoopCommand.Run(cl),
         _ => RunCommand.Run(cl, content),
     };
 }
