@@ -115,12 +115,17 @@ internal sealed unsafe class LitShader : IDisposable
             }
             if (a < 0.004) discard;
         #endif
-            vec3 color = unshadowed + direct * lightReaching();
+            // The shadow and the background are read only where they change the colour.
+            vec3 color = unshadowed;
+            if (direct.r + direct.g + direct.b > 0.002) color += direct * lightReaching();
             if (fog.y > fog.x)
             {
                 float f = clamp((distance(worldPosition, cameraPosition) - fog.x) / (fog.y - fog.x), 0.0, 1.0);
-                vec3 behind = texture(background, vec2(0.5, 1.0 - gl_FragCoord.y / screenSize.y)).rgb;
-                color = mix(color, behind, f * f * (3.0 - 2.0 * f));
+                if (f > 0.0)
+                {
+                    vec3 behind = texture(background, vec2(0.5, 1.0 - gl_FragCoord.y / screenSize.y)).rgb;
+                    color = mix(color, behind, f * f * (3.0 - 2.0 * f));
+                }
             }
             finalColor = vec4(color, a);
         }
