@@ -14,6 +14,8 @@ public sealed class CameraController : TimeBody
     public static CameraController? instance;
 
     [NonSerialized] public GradientBackground? backgroundRenderer;
+    /// <summary>The glitch effect on the camera, if any; whether it is on is the content's choice, never changed here.</summary>
+    [NonSerialized] public GlitchImageEffect? glitchEffect;
     [NonSerialized] public Vector3 cameraStartPosition;
     /// <summary>Base speed of the forward slide, world units per second.</summary>
     public float moveSpeed = 50f;
@@ -25,7 +27,14 @@ public sealed class CameraController : TimeBody
     {
         instance = this;
         backgroundRenderer = GetComponent<GradientBackground>();
+        glitchEffect = GetComponent<GlitchImageEffect>();
         cameraStartPosition = transform.position;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        glitchEffect = null;
     }
 
     protected override void Start()
