@@ -2,7 +2,8 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// The running world: scene objects and their components, the clocks, physics, routines, delayed
-/// calls, tweens and input. One frame runs, in order: start steps that are due, the input gestures,
+/// calls, tweens and input. One frame runs, in order: start steps that are due, the ad service's turn,
+/// the input gestures,
 /// as many fixed steps as the accumulated game time needs (component fixed steps, one physics step,
 /// contact and trigger callbacks), the frame steps, tweens, routines and delayed calls, the late frame
 /// steps; then the host draws, and <see cref="EndFrame"/> carries out the destructions of the frame.
@@ -31,6 +32,7 @@ public sealed partial class Scene
         Input = new InputState();
         Gestures = new TouchGestures(this);
         RenderSettings = new RenderSettings();
+        Audio = new SilentAudioDevice(() => Time.unscaledTimeAsDouble);
         Ui = new UiEventSystem();
         Screen = new ScreenState(this);
     }
@@ -42,6 +44,10 @@ public sealed partial class Scene
     public TweenRunner Tweens { get; }
     public PhysicsWorld Physics { get; }
     public RenderSettings RenderSettings { get; }
+
+    /// <summary>Where the scene's audio sources play: silent on this scene's unscaled clock until a
+    /// host sets a real device (the window host does while its window is open).</summary>
+    public IAudioDevice Audio { get; set; }
 
     /// <summary>The content the scene was loaded from, for what components find by name at run time
     /// (shaders, textures); null for a scene built in code.</summary>
@@ -77,6 +83,8 @@ public sealed partial class Scene
     {
         Time.BeginFrame(realDelta);
         RunPendingStarts();
+        // The ad service runs on the unscaled clock and, while a video is up, keeps keys and drags from the game.
+        Platform.Ads.Update(this);
         Gestures.Dispatch(Input);
         RunPendingStarts();
 
@@ -93,6 +101,7 @@ public sealed partial class Scene
                     if (c.started && c.isActiveAndEnabled) c.FixedUpdate();
                 }
                 Physics.Step(step);
+                Invokes.UpdateAfterStep();
             }
             finally { Time.inFixedTimeStep = false; }
             RunPendingStarts();

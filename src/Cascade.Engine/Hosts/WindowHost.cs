@@ -11,9 +11,12 @@ namespace Cascade.Engine;
 /// </summary>
 public sealed class WindowHost
 {
-    private const float KeyboardDragPerFrame = 6f;
-    // Shift held: a sixth of the step, for fine shots.
-    private const float FineKeyboardDragPerFrame = 1f;
+    /// <summary>Screen pixels of aim per second while an arrow key is held: per second, not per frame, so the
+    /// keyboard aims alike at any frame rate.</summary>
+    private const float KeyboardDragPerSecond = 360f;
+
+    /// <summary>Longest wait for the sound output at start-up; past it the game plays silent.</summary>
+    private static readonly TimeSpan AudioOpenTimeout = TimeSpan.FromSeconds(2);
 
     private Vector2? lastPointer;
     private volatile bool closeRequested;
@@ -36,15 +39,21 @@ public sealed class WindowHost
     public void Close() => closeRequested = true;
 
     /// <summary>Opens the window and runs frames until it closes; returns after the window is gone.</summary>
+    /// <exception cref="WindowUnavailableException">No window can open here; nothing was run.</exception>
     public void Run()
     {
+        if (DisplayProbe.WhyNoWindow() is string why) throw new WindowUnavailableException($"cannot open a window: {why}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        var silent = Scene.Audio;
+        var audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
+        if (audio != null) Scene.Audio = audio;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -56,6 +65,11 @@ public sealed class WindowHost
         }
         finally
         {
+            if (audio != null)
+            {
+                Scene.Audio = silent;
+                audio.Dispose();
+            }
             Raylib.CloseWindow();
         }
     }
@@ -76,6 +90,7 @@ public sealed class WindowHost
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
             Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
+            Scene.Audio.Update();
             bool last = limit > 0 && FramesRun + 1 >= limit;
             DrawFrame(renderer, ui, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();
@@ -125,8 +140,9 @@ public sealed class WindowHost
         lastPointer = pointer;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
         float drag = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1 : 0);
-        bool fine = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        input.keyboardDrag += new Vector2(drag * (fine ? FineKeyboardDragPerFrame : KeyboardDragPerFrame), 0);
+        input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * Raylib.GetFrameTime(), 0);
+        // Shift held: the gesture layer slows the keyboard aim for fine shots.
+        input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);
         if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.keyboardFire = true;

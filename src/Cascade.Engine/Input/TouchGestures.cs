@@ -23,6 +23,8 @@ public sealed class Finger
 public sealed class TouchGestures
 {
     public const float ReferenceWidth = 540f;
+    /// <summary>How much of the keyboard's aim step is kept while the fine-aim modifier is held.</summary>
+    public const float FineAimFactor = 1f / 6f;
 
     private readonly Scene scene;
     private readonly Finger mouseFinger = new();
@@ -74,8 +76,10 @@ public sealed class TouchGestures
             scene.Ui.PointerDown(at, PointerButton.Primary);
             FingerDown.Invoke(mouseFinger);
         }
-        var pointerDrag = input.pointerHeld && wasHeld && !mouseFinger.startedOverUi ? input.pointerDelta : Vector2.Zero;
-        var drag = pointerDrag + input.keyboardDrag;
+        // The move of the frame the finger lifts in still counts: it happened before the lift, and
+        // dropping it would make the aim depend on whether the last move and the lift share a frame.
+        var pointerDrag = wasHeld && !mouseFinger.startedOverUi ? input.pointerDelta : Vector2.Zero;
+        var drag = pointerDrag + input.keyboardDrag * (input.fineAim ? FineAimFactor : 1f);
         if (drag != Vector2.Zero) Drag.Invoke(drag * scale);
         if (!input.pointerHeld && wasHeld)
         {

@@ -33,6 +33,8 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    /// <summary>Particles per burst; every one is simulated, so content may ask for at most ten thousand.</summary>
+    [AuthoredRange(0, 10_000)]
     public int burstCount = 30;
     /// <summary>Seconds each particle lives.</summary>
     public float lifetime = 1f;

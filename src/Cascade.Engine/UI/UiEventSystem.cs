@@ -57,8 +57,9 @@ public sealed class UiEventSystem
         if (!go.activeSelf || !go.IsAlive) return best;
         var rect = go.GetComponent<Canvas>() != null ? parentRect
             : go.GetComponent<RectTransform>() is { } rt ? rt.RectIn(parentRect) : parentRect;
-        foreach (var c in go.Components)
-            if (c is Graphic { raycastTarget: true, enabled: true, IsAlive: true } g && rect.Contains(point)) best = g;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { raycastTarget: true, enabled: true, IsAlive: true } g && rect.Contains(point)) best = g;
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) best = RaycastIn(children[i].gameObject, rect, point, best);
         return best;

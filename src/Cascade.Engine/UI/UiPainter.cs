@@ -55,7 +55,8 @@ internal readonly struct UiPainter
         float spacing = size / 24f;
         float lineHeight = size * 1.12f;
         var box = Screen(r);
-        var lines = label.wrap ? Wrap(font, label.text, size, spacing, box.Width) : label.text.Split('\n');
+        var lines = label.wrap ? Wrap(font, label.text, size, spacing, box.Width)
+            : label.text.Contains('\n') ? label.text.Split('\n') : OneLine(label.text);
         float blockHeight = lineHeight * (lines.Length - 1) + size;
         int column = (int)label.alignment % 3, row = (int)label.alignment / 3;
         float top = row switch
@@ -87,6 +88,16 @@ internal readonly struct UiPainter
             }
             Raylib.DrawTextEx(font, lines[i], at, size, spacing, color.ToRaylib());
         }
+    }
+
+    [ThreadStatic] private static string[]? oneLine;
+
+    /// <summary>A single line without allocating a new array each frame.</summary>
+    private static string[] OneLine(string text)
+    {
+        oneLine ??= new string[1];
+        oneLine[0] = text;
+        return oneLine;
     }
 
     private static string[] Wrap(Font font, string text, float size, float spacing, float width)

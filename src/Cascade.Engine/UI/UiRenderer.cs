@@ -63,9 +63,10 @@ internal sealed class UiRenderer : IDisposable
 
         var shown = UiRect.FromMinMax(rect.min * look.scale + look.offset, rect.max * look.scale + look.offset);
         float sizeScale = Math.Min(look.scale.X, look.scale.Y);
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int ci = 0; ci < components.Count; ci++)
         {
-            if (!c.IsAlive || !c.enabled || c is not Graphic g) continue;
+            if (components[ci] is not Graphic g || !g.IsAlive || !g.enabled) continue;
             var color = Tint(g.color, look);
             switch (g)
             {

@@ -59,6 +59,7 @@ public sealed partial class LevelController : Component
         var env = config.env!;
         material = new Material(env.ballMaterial ?? new Material("ball")) { color = env.ballColor };
         CameraController.instance?.SetEnvironment(env);
+        CameraController.instance?.FrameLevel(config);
         CreateBalls();
         levelPrefab?.PaintFloor(env.floorColor);
         MakeDefaultFlags();
@@ -86,7 +87,12 @@ public sealed partial class LevelController : Component
         ClearBalls();
         MakeDefaultFlags();
         TimeUtils.instance?.ClearAllTimers();
-        CameraController.instance?.StopRecording();
+        var camera = CameraController.instance;
+        if (camera == null) return;
+        // A level change during a rewind (skip, cheats, a bonus answer) ends the camera's rewind here:
+        // only a restart raises the end of rewind mode, and a camera left rewinding never records again.
+        if (camera.IsRewinding) camera.StopRewind();
+        camera.StopRecording();
     }
 
     private void MakeDefaultFlags()

@@ -5,9 +5,13 @@ namespace Cascade.Game;
 /// <summary>A button that also raises <see cref="onDown"/> when a finger or the left mouse button presses it.</summary>
 public sealed class ExtButton : Button
 {
-    private readonly GameEvent _onDown = new();
+    private GameEvent _onDown = new();
 
-    public GameEvent onDown => _onDown;
+    public GameEvent onDown
+    {
+        get => _onDown;
+        set => _onDown = value;
+    }
 
     protected override void OnPointerDown(PointerButton button)
     {

@@ -20,12 +20,13 @@ public static class RunCommand
         if (cl.Headless)
         {
             if (cl.Frames == null) throw new UsageException("--headless needs --frames N");
-            var session = GameSession.Start(content, platform);
+            var session = GameSession.Start(content, platform, cl.AdFill);
             new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
             return 0;
         }
         platform.Links = new SystemLinkOpener(platform.Log);
-        var windowSession = GameSession.Start(content, platform);
+        if (cl.UiLog != null) CheckWritable(cl.UiLog);
+        var windowSession = GameSession.Start(content, platform, cl.AdFill);
         var options = new WindowOptions
         {
             ExitAfterFrames = cl.Frames,
@@ -39,8 +40,23 @@ public static class RunCommand
         return 0;
     }
 
+    /// <summary>Refuses a --ui-log file that cannot be written before the window opens.</summary>
+    private static void CheckWritable(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+            using var _ = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--ui-log cannot write '{path}': {e.Message}");
+        }
+    }
+
     /// <summary>Puts the level index into the save before the game loads it, so play begins there.</summary>
-    private static void StartAt(Platform platform, int level)
+    public static void StartAt(Platform platform, int level)
     {
         var saver = new SaveControllerAbstract<GameData>(new GameDataCodec(), platform);
         var data = new GameData();

@@ -1,12 +1,12 @@
-using System.Text.Json;
 using Cascade.Engine;
 using Cascade.Game;
 
 namespace Cascade.App;
 
 /// <summary>
-/// `solve`: for every authored level, shoots at a spread of aim positions and reports which complete
-/// and which fail. Succeeds only when every level has at least one completing aim.
+/// `solve`: for every authored level, shoots at a spread of aim positions and reports its winning
+/// windows and whether they are robust (see <see cref="AimWindows"/>). Succeeds only when every level
+/// is robustly solvable.
 /// </summary>
 public static class SolveCommand
 {
@@ -18,23 +18,20 @@ public static class SolveCommand
     public static int Run(CommandLine cl, ContentLibrary content, TextWriter output, TextWriter progress)
     {
         using var dir = new ScratchDirectory(cl.DataDir);
-        int count = LevelsCommand.MainQueue(content).levels.Count;
+        var queue = LevelsCommand.MainQueue(content).levels;
+        int count = queue.Count;
         bool all = true;
         int first = cl.Level ?? 0, last = cl.Level ?? count - 1;
         if (last >= count) throw new UsageException($"--level must be below {count}");
         for (int i = first; i <= last; i++)
         {
-            var s = SolveLevel(content, dir.Path, i, cl.Aims);
-            all &= s.Solvable;
-            progress.WriteLine($"level {i}/{count - 1} {s.Preset}: {(s.Solvable ? "solvable" : "NOT SOLVABLE")} ({s.CompletingAims.Count} of {cl.Aims} aims complete)");
-            if (cl.Json)
-                output.WriteLine(JsonSerializer.Serialize(new
-                {
-                    index = s.Index, preset = s.Preset, solvable = s.Solvable,
-                    completingAims = s.CompletingAims, failingAims = s.FailingAims,
-                }));
-            else
-                output.WriteLine($"{s.Index}\t{s.Preset}\t{(s.Solvable ? "solvable" : "NOT SOLVABLE")}\tcomplete at [{string.Join(", ", s.CompletingAims)}]");
+            int index = i;
+            var s = AimWindows.Analyse(index, queue[index], cl.Aims,
+                (aim, timing) => ShotSimulation.Play(content, dir.Path, index, aim, untilDecided: true, timing: timing), progress);
+            all &= s.Robust;
+            progress.WriteLine($"level {i}/{count - 1} {s.Preset}: {SolveReport.Verdict(s)}, widest window {s.Widest:0.000}, {s.WindowCount} windows");
+            foreach (var f in s.Failures) progress.WriteLine($"  not robust: {f}");
+            output.WriteLine(cl.Json ? SolveReport.Json(s) : SolveReport.Line(s));
         }
         return all ? 0 : 1;
     }

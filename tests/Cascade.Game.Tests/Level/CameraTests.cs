@@ -66,6 +66,27 @@ public class CameraTests
         Assert.Equal(0f, camera.cameraOffset);
     }
 
+    [Fact]
+    public void A_long_level_starts_at_the_long_level_pose_and_the_next_short_level_at_the_authored_one()
+    {
+        var longLevel = TestLevels.Config(TestLevels.Level("Long", [new(0, 1), new(0, 30)]), isLong: true);
+        using var t = TestGame.Create([longLevel, TestLevels.Config(TestLevels.Row(1))]);
+        var camera = CameraController.instance!;
+        // The test game's camera is authored at (0, 9, -7) looking straight ahead; the first level is the long one.
+        var authored = (new Vector3(0, 9, -7), Quaternion.Identity);
+        Assert.Equal(camera.longLevelPosition, camera.transform.position);
+        Assert.Equal(camera.longLevelRotation, camera.transform.rotation);
+        foreach (var b in t.Level.blocks!) b.PaintBlock();
+        t.Step(30);
+        t.Events.levelFailed.Invoke();
+        Assert.Equal(camera.longLevelPosition, camera.transform.position);
+
+        t.Game.level = 1;
+        t.Game.StartLevel(0);
+        t.Step();
+        Assert.Equal(authored, (camera.transform.position, camera.transform.rotation));
+    }
+
     [Theory]
     [InlineData(EnvironmentConfig.BackgroundType.Skybox, false, true)]
     [InlineData(EnvironmentConfig.BackgroundType.Gradient, true, false)]
@@ -96,5 +117,37 @@ public class CameraTests
         t.Game.OnRestartLevel();
         Assert.False(CameraController.instance.IsRewinding);
         Assert.True(CameraController.instance.IsRecording);
+    }
+    [Theory]
+    [InlineData("skip")]
+    [InlineData("cheat up")]
+    [InlineData("cheat down")]
+    [InlineData("bonus confirmed")]
+    [InlineData("bonus skipped")]
+    public void A_level_change_during_a_rewind_ends_the_camera_rewind_without_a_hub_event(string how)
+    {
+        var apart = TestLevels.Level("Apart", [new(0, 1), new(0, 4)]);
+        using var t = TestGame.Create([TestLevels.Config(apart), TestLevels.Config(TestLevels.Row(2)), TestLevels.Config(TestLevels.Row(3))]);
+        t.Step(20);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.LevelFailedFlag, 900);
+        var camera = CameraController.instance!;
+        Assert.True(camera.IsRewinding);
+        var rewindMode = new List<bool>();
+        t.Events.onRewindMode.AddListener(rewindMode.Add);
+        Action change = how switch
+        {
+            "skip" => t.Game.SkipLevel,
+            "cheat up" => t.Game.CheatLevelUp,
+            "cheat down" => t.Game.CheatLevelDown,
+            "bonus confirmed" => t.Events.bonusLevelConfirmed.Invoke,
+            _ => t.Events.bonusLevelSkipped.Invoke,
+        };
+        change();
+        Assert.False(camera.IsRewinding);
+        Assert.Empty(rewindMode);
+        t.Step(10);
+        Assert.True(camera.IsRecording);
+        Assert.True(camera.PointsInTime.Count > 0, "the camera records the new level");
     }
 }

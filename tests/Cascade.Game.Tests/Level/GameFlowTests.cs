@@ -144,6 +144,74 @@ public class GameFlowTests
         }
     }
 
+    private static string SavedGame(GameData data)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cascade-test-" + Guid.NewGuid().ToString("N"));
+        new SaveControllerAbstract<GameData>(new GameDataCodec(), new Platform { DataDirectory = dir }).Save(data, SaveController.DATA_SAVE_FILE);
+        return dir;
+    }
+
+    /// <summary>A save holding a level the game cannot play (written by hand, or left by an older build
+    /// that let the index wrap) once crashed every launch, since start-up saves before the level starts.</summary>
+    [Theory]
+    [InlineData(-1, 41, 0, 42)]
+    [InlineData(int.MinValue, 41, 0, 42)]
+    [InlineData(int.MaxValue, 41, MainConfig.MAX_LEVEL_INDEX, 42)]
+    [InlineData(3, int.MaxValue, 3, int.MaxValue)]
+    [InlineData(3, int.MinValue, 3, int.MinValue + 1)]
+    public void A_saved_level_out_of_range_is_brought_into_range_and_the_rest_of_the_record_kept(int level, int starts, int expectedLevel, int expectedStarts)
+    {
+        var dir = SavedGame(new GameData { level = level, gameStarts = starts, settingsVibration = false, settingsMusic = true, rateUsWasMade = true });
+        try
+        {
+            using (var t = TestGame.Create(Queue(3), dataDir: dir))
+            {
+                Assert.Equal(expectedLevel, t.Game.level);
+                Assert.NotNull(t.Levels.LevelPrefab);
+                Assert.Equivalent(new GameData
+                {
+                    level = expectedLevel, gameStarts = expectedStarts, settingsVibration = false, settingsSounds = true,
+                    settingsMusic = true, rateUsWasMade = true,
+                }, t.Game.gameData, strict: true);
+            }
+            var saved = new GameData();
+            new SaveControllerAbstract<GameData>(new GameDataCodec(), new Platform { DataDirectory = dir }).Load(ref saved, SaveController.DATA_SAVE_FILE);
+            Assert.Equal(expectedStarts, saved.gameStarts);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>Every way forward from the highest index stays at it: the index + 1 of the next-level
+    /// check, the caption and the reports, and the bonus skip's + 2, never wrap to a negative index.</summary>
+    [Theory]
+    [InlineData("complete")]
+    [InlineData("skip")]
+    [InlineData("cheat up")]
+    [InlineData("bonus confirmed")]
+    [InlineData("bonus skipped")]
+    public void Advancing_from_the_highest_level_index_stays_there(string how)
+    {
+        var dir = SavedGame(new GameData { level = MainConfig.MAX_LEVEL_INDEX });
+        try
+        {
+            using var t = TestGame.Create(Queue(7, bonus: 3), dataDir: dir);
+            Action advance = how switch
+            {
+                "complete" => () => Complete(t),
+                "skip" => t.Game.SkipLevel,
+                "cheat up" => t.Game.CheatLevelUp,
+                "bonus confirmed" => t.Events.bonusLevelConfirmed.Invoke,
+                _ => t.Events.bonusLevelSkipped.Invoke,
+            };
+            advance();
+            advance();
+            Assert.Equal(MainConfig.MAX_LEVEL_INDEX, t.Game.level);
+            Assert.All(t.Log.Where(e => e.StartsWith("levelChanged:")), e => Assert.Equal("levelChanged:" + MainConfig.MAX_LEVEL_INDEX, e));
+            t.Step(5);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Input_is_dropped_while_a_video_freezes_the_game()
     {

@@ -144,7 +144,8 @@ public class GlitchImageEffectTests
             """{ "objects": [ { "name": "Camera", "components": [ { "type": "GlitchImageEffect", "fields": { "type": "Type4" }, "exposure": 0.5 } ] } ] }""");
         try
         {
-            var content = Cascade.App.GameSession.LoadContent(root);
+            // The loader alone: this scene holds only the camera, not a whole game.
+            var content = GameContent.Register(new ContentLoader([typeof(Scene).Assembly, typeof(GameController).Assembly])).Load(root);
             var glitch = content.GetSceneRoots("Game")[0].GetComponent<GlitchImageEffect>()!;
             Assert.Equal((GlitchType.Type4, 0.5f), (glitch.type, glitch.exposure));
         }

@@ -40,12 +40,13 @@ public sealed class UiGame : IDisposable
             return c;
         }).ToList();
 
-    /// <summary>Starts the game on <paramref name="queue"/>, from a save holding <paramref name="save"/> if given.</summary>
-    public static UiGame Start(List<LevelConfig> queue, GameData? save = null, ScreenInsets? insets = null)
+    /// <summary>Starts the game on <paramref name="queue"/>, from a save holding <paramref name="save"/> if given;
+    /// <paramref name="adFill"/> overrides the ad network's fill rate.</summary>
+    public static UiGame Start(List<LevelConfig> queue, GameData? save = null, ScreenInsets? insets = null, float? adFill = null)
     {
         var platform = new Platform();
         if (save != null) new SaveControllerAbstract<GameData>(new GameDataCodec(), platform).Save(save, SaveController.DATA_SAVE_FILE);
-        var session = GameSession.Start(Content.Value, platform);
+        var session = GameSession.Start(Content.Value, platform, adFill);
         var game = new UiGame(session.Scene);
         if (insets is { } i) session.Scene.Screen.insets = i;
         MainConfig.instance.levels = new LevelsQueue { levels = queue };
