@@ -36,7 +36,7 @@ public sealed class CommandLine
     public string? UiLog { get; private set; }
     public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
 
-    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop"];
+    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop", "soak", "monkey"];
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -127,6 +127,8 @@ public sealed class CommandLine
                 [--wait S] [--drag-steps K]          fired S seconds after the level starts (default 0.5),
                                                      the aim reached in K drag moves (default 1)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
+          Cascade soak --levels N [--seed S]         play N levels headless through the game flow; checks memory
+          Cascade monkey --events N [--seed S]       N random presses, drags, releases, back keys and clicks, headless
           Cascade fuzz-save [--mutations N] [--seed S]  load N mutated save files (default 10000); exit 0 only if all hold
           Cascade save-loop [--saves N]              save records with rising levels (forever unless N); for kill tests
 

@@ -78,16 +78,18 @@ public static class ShotSimulation
         return left + (right - left) * aim;
     }
 
+    /// <summary>The sideways drag, in reference pixels (60 a world unit), that takes the waiting ball from
+    /// where it is to the aim position.</summary>
+    public static float DragPixels(LevelController levelController, float aim) =>
+        (LaneX(levelController, aim) - levelController.Balls[0].transform.position.X) * 60f;
+
     /// <summary>Presses the pointer and drags the waiting ball from where it is to the aim position, in
     /// <paramref name="frames"/> equal moves of one frame each, as a player's finger would.</summary>
     private static void DragTo(HeadlessHost host, LevelController levelController, float aim, int frames)
     {
         var scene = host.Scene;
         var input = scene.Input;
-        float current = levelController.Balls[0].transform.position.X;
-        // Screen pixels per world unit: 60 units of the reference width, scaled to this screen.
-        float pixelsPerUnit = 60f * scene.ScreenWidth / TouchGestures.ReferenceWidth;
-        float totalPixels = (LaneX(levelController, aim) - current) * pixelsPerUnit;
+        float totalPixels = DragPixels(levelController, aim) * scene.ScreenWidth / TouchGestures.ReferenceWidth;
         var pointer = new Vector2(scene.ScreenWidth * PressPoint.X, scene.ScreenHeight * PressPoint.Y);
         input.pointerPosition = pointer;
         input.pointerHeld = true;

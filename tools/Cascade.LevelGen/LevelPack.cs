@@ -5,16 +5,16 @@ namespace Cascade.LevelGen;
 /// (still gates, curves, forks, colours, bombs, two balls, stairs, long runs, frozen walls, moving gates)
 /// then comes alone before it is combined, and the later levels narrow the winning window. A still gate
 /// in front of a level lets the ball reach only the first block of the run, so no stray hit further
-/// along can win by luck. Bonus levels: free at 6 and 20, for a video at 12 and 27 (never first, never
-/// side by side).
+/// along can win by luck. Bonus levels: free at 6 and 18, for a video at 13 and 26: never first, and
+/// placed so that no two stand side by side in any later shuffled pass either.
 /// </summary>
 public static class LevelPack
 {
     public static List<LevelBuilder> Build() =>
     [
         FirstPush(), Aside(), Bend(), Keyhole(), Snake(), Fork(), Rainbow(), BombGap(), Mirror(), Stairs(),
-        Runway(), Frozen(), Gate(), Trident(), SnakeBomb(), ForkBombs(), MirrorSnakes(), StairsBomb(), LongBend(), FrozenBridge(),
-        Ribbon(), TwinBombs(), Slalom(), BendGap(), MirrorGaps(), GateFork(), StairsGap(), GrandTour(), Chicane(), BombKeyhole(),
+        Runway(), Frozen(), Trident(), Gate(), SnakeBomb(), ForkBombs(), MirrorSnakes(), StairsBomb(), Ribbon(), LongBend(),
+        FrozenBridge(), TwinBombs(), Slalom(), BendGap(), MirrorGaps(), GateFork(), GrandTour(), StairsGap(), Chicane(), BombKeyhole(),
         Zigzag(), FrozenGap(), MirrorBombs(), LongSlalom(), GateGap(), ForkGap(), NeedleStairs(), Needle(), MirrorNeedle(), Marathon(),
     ];
 
@@ -89,7 +89,7 @@ public static class LevelPack
 
     // A gate moves up and down over the row: fire while it is up (a bonus level for a video).
     private static LevelBuilder Gate() =>
-        new LevelBuilder("Level13_Gate") { Environment = "Night", IsBonus = true }
+        new LevelBuilder("Level14_Gate") { Environment = "Night", IsBonus = true }
             .Obstacle(-0.6f, 1.6f, 0.2f, 1.6f, animTime: 1.5f)
             .Line(-0.6f, 1.2f, -0.6f, 7);
 
@@ -103,7 +103,7 @@ public static class LevelPack
     // Three rows fanning out from one start.
     private static LevelBuilder Trident()
     {
-        var b = new LevelBuilder("Level14_Trident") { Environment = "Meadow" }.Line(-1.5f, 1, -1.5f, 3);
+        var b = new LevelBuilder("Level13_Trident") { Environment = "Meadow" }.Line(-1.5f, 1, -1.5f, 3);
         b.Block(-1.75f, 3.45f).Block(-1.25f, 3.45f);
         return b.Line(-2f, 3.9f, -2.8f, 8).Line(-1.5f, 3.9f, -1.5f, 8).Line(-1f, 3.9f, -0.2f, 8);
     }
@@ -139,7 +139,7 @@ public static class LevelPack
 
     // A long run that bends: the camera slides along it.
     private static LevelBuilder LongBend() =>
-        new LevelBuilder("Level19_LongBend") { Environment = "Meadow", IsLong = true }
+        new LevelBuilder("Level20_LongBend") { Environment = "Meadow", IsLong = true }
             .Gap(-1, 0, 1.0f)
             .Line(-1, 1, -1, 10)
             .Arc(1, 10, 2f, -90, 0, skipFirst: true)
@@ -147,13 +147,13 @@ public static class LevelPack
 
     // A row runs into a frozen wall, and the wall drops onto the row behind it.
     private static LevelBuilder FrozenBridge() =>
-        Wall(new LevelBuilder("Level20_FrozenBridge") { Environment = "Night", IsKynematic = true }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
+        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Night", IsKynematic = true }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
             .Line(-1f, 2.6f, -1f, 6);
 
     // A ribbon of colours that weaves across the floor (a free bonus level).
     private static LevelBuilder Ribbon()
     {
-        var b = new LevelBuilder("Level21_Ribbon") { Environment = "Studio", IsBonus = true, IsBonusWithoutAd = true };
+        var b = new LevelBuilder("Level19_Ribbon") { Environment = "Studio", IsBonus = true, IsBonusWithoutAd = true };
         float[][] rainbow = [Red, Orange, Yellow, Green, Blue, Violet];
         int i = 0;
         for (float z = 1; z <= 11; z += 0.45f, i++)
@@ -197,12 +197,12 @@ public static class LevelPack
 
     // Steps behind a narrow opening.
     private static LevelBuilder StairsGap() =>
-        Steps(new LevelBuilder("Level27_StairsGap") { Environment = "Studio" }.Gap(-1.2f, 0, 0.75f), -1.2f, 3);
+        Steps(new LevelBuilder("Level28_StairsGap") { Environment = "Studio" }.Gap(-1.2f, 0, 0.75f), -1.2f, 3);
 
     // A long showpiece: a winding road of dominoes through forks and bombs (a bonus level for a video).
     private static LevelBuilder GrandTour()
     {
-        var b = new LevelBuilder("Level28_GrandTour") { Environment = "Sunset", IsLong = true, IsBonus = true }.Gap(0, 0, 1.1f);
+        var b = new LevelBuilder("Level27_GrandTour") { Environment = "Sunset", IsLong = true, IsBonus = true }.Gap(0, 0, 1.1f);
         b.Curve(z => 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
         float x = 1.2f * MathF.Sin(21 * 0.45f);
         b.Line(x, 22.5f, x, 26).Bomb(x, 26.75f).Line(x, 28.1f, x, 34);

@@ -115,6 +115,27 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("--help", stderr);
     }
 
+    [Fact]
+    public void Soak_plays_levels_through_the_game_flow_and_reports_the_outcomes_and_memory()
+    {
+        var (code, stdout, stderr) = Run("soak", "--levels", "30", "--seed", "3");
+        Assert.True(code == 0, stdout + stderr);
+        var m = System.Text.RegularExpressions.Regex.Match(stdout, @"played 30 levels: (\d+) won, (\d+) failed, 0 undecided; managed heap [\d.]+ MB at start");
+        Assert.True(m.Success, stdout);
+        int won = int.Parse(m.Groups[1].Value), failed = int.Parse(m.Groups[2].Value);
+        Assert.Equal(30, won + failed);
+        Assert.True(won > 0 && failed > 0, stdout);
+        Assert.Contains("working set", stdout);
+    }
+
+    [Fact]
+    public void Monkey_events_keep_the_game_invariants()
+    {
+        var (code, stdout, stderr) = Run("monkey", "--events", "4000", "--seed", "5");
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Matches(@"4000 events \(seed 5\) in [\d.]+ s, \d+ s of game time, level index \d+: .*clicks", stdout);
+    }
+
     [Theory]
     [InlineData("--data-dir")]
     [InlineData("--content")]

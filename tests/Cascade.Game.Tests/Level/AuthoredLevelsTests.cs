@@ -67,13 +67,22 @@ public class AuthoredLevelsTests
     }
 
     [Fact]
-    public void The_queue_holds_forty_levels_with_bonus_levels_placed_to_be_offered()
+    public void The_queue_holds_forty_levels_with_bonus_levels_placed_to_be_offered_in_every_pass()
     {
         var queue = Queue;
         Assert.True(queue.Count >= 40, $"{queue.Count} levels");
         Assert.False(queue[0].isBonus, "the first level is never offered as a bonus");
         for (int i = 1; i < queue.Count; i++)
             Assert.False(queue[i].isBonus && queue[i - 1].isBonus, $"bonus levels side by side at {i - 1} and {i}");
+        // After the queue it is replayed shuffled: bonus levels must not meet there either (a skip moves two
+        // ahead), over every pass the shuffle computes exactly.
+        var previous = queue[^1];
+        for (int i = queue.Count; i < 675 * queue.Count; i++)
+        {
+            var config = StableShuffle.GetStableRandomElement(queue, i);
+            Assert.False(config.isBonus && previous.isBonus, $"bonus levels side by side at {i - 1} and {i}");
+            previous = config;
+        }
         var early = queue.Take(30).Where(c => c.isBonus).ToList();
         Assert.True(early.Count(c => c.isBonusWihtoutAd) >= 2, "two free bonus levels among the first 30");
         Assert.True(early.Count(c => !c.isBonusWihtoutAd) >= 2, "two bonus levels for a video among the first 30");

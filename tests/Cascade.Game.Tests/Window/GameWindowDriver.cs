@@ -53,6 +53,8 @@ public static class GameWindowDriver
         Xdotool("mousemove", "--window", window, "270", "700");
         Thread.Sleep(100);
         Xdotool("mousedown", "1");
+        // A finger rests a moment before it slides: a move that lands in the press's own frame is not a drag.
+        Thread.Sleep(50);
         for (int moved = 0; moved != pixels;)
         {
             moved += Math.Sign(pixels) * Math.Min(step, Math.Abs(pixels - moved));
