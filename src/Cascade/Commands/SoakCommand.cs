@@ -21,6 +21,7 @@ public static class SoakCommand
     private const double SettleSeconds = 0.5;
     private const double MaxLevelSeconds = 150;
     private const int SolverAims = 7;
+    private const string AdCloseButton = "AdOverlay/closeButton";
 
     public static int Run(CommandLine cl, ContentLibrary content, TextWriter output)
     {
@@ -103,7 +104,8 @@ public static class SoakCommand
         {
             if (UiController.AnyWindowIsActive)
             {
-                var buttons = player.Clickable().Where(w => w.path.Contains("Window", StringComparison.Ordinal)).ToList();
+                // A video ad freezes game time until it is closed: its close button counts as a window's button.
+                var buttons = player.Clickable().Where(w => w.path.Contains("Window", StringComparison.Ordinal) || w.path == AdCloseButton).ToList();
                 if (buttons.Count > 0) player.Click(buttons[rng.Next(buttons.Count)]);
                 else host.RunFrame();
                 continue;
