@@ -27,7 +27,7 @@ public static class SolveCommand
         {
             int index = i;
             var s = AimWindows.Analyse(index, queue[index], cl.Aims,
-                (aim, timing) => ShotSimulation.Play(content, dir.Path, index, aim, untilDecided: true, timing: timing), progress);
+                shots => [.. shots.Select(shot => ShotSimulation.Play(content, dir.Path, index, shot.Aim, untilDecided: true, timing: shot.Timing))], progress);
             all &= s.Robust;
             progress.WriteLine($"level {i}/{count - 1} {s.Preset}: {SolveReport.Verdict(s)}, widest window {s.Widest:0.000}, {s.WindowCount} windows");
             foreach (var f in s.Failures) progress.WriteLine($"  not robust: {f}");
