@@ -23,6 +23,8 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public float? Aim { get; private set; }
     public int Aims { get; private set; } = 11;
+    /// <summary>Threads for the solver's shots; the machine's cores unless given.</summary>
+    public int Jobs { get; private set; } = Environment.ProcessorCount;
 
     private static readonly string[] Commands = ["levels", "play", "solve"];
 
@@ -52,6 +54,7 @@ public sealed class CommandLine
                 case "--level": cl.Level = NonNegativeInt(a, Value()); break;
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
                 case "--aims": cl.Aims = Math.Max(2, NonNegativeInt(a, Value())); break;
+                case "--jobs": cl.Jobs = Math.Max(1, NonNegativeInt(a, Value())); break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
@@ -82,6 +85,7 @@ public sealed class CommandLine
           Cascade levels --count                     the number of authored levels
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
+                [--jobs J]                           ... running shots on J threads (default: every core); same output
 
         Options (before or after the command):
           --data-dir DIR    where the save and analytics files live

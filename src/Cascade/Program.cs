@@ -9,7 +9,10 @@ try
         Console.WriteLine(CommandLine.HelpText);
         return 0;
     }
-    var content = GameSession.LoadContent(cl.ContentDir ?? GameSession.DefaultContentRoot);
+    string contentRoot = cl.ContentDir ?? GameSession.DefaultContentRoot;
+    // The window opens while the content loads (both take a while); a broken file still ends the run.
+    if (cl.Command == null && !cl.Headless) return RunCommand.RunWindow(cl, Task.Run(() => GameSession.LoadContent(contentRoot)));
+    var content = GameSession.LoadContent(contentRoot);
     return cl.Command switch
     {
         "levels" => LevelsCommand.Run(cl, content, Console.Out),

@@ -16,6 +16,8 @@ public sealed class WindowHost
     private Vector2? lastPointer;
     private volatile bool closeRequested;
 
+    private Func<Scene>? createScene;
+
     public WindowHost(Scene scene, WindowOptions? options = null)
     {
         Scene = scene;
@@ -23,7 +25,15 @@ public sealed class WindowHost
         if (Options.Width <= 0 || Options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "window size must be positive");
     }
 
-    public Scene Scene { get; }
+    /// <summary>A host whose scene is made by <paramref name="createScene"/> on this thread once the
+    /// window is open, so that whatever the scene waits for (its content loading on another thread,
+    /// say) overlaps the opening of the window.</summary>
+    public WindowHost(Func<Scene> createScene, WindowOptions? options = null) : this((Scene)null!, options)
+    {
+        this.createScene = createScene;
+    }
+
+    public Scene Scene { get; private set; }
     public WindowOptions Options { get; }
     public long FramesRun { get; private set; }
 
@@ -42,6 +52,11 @@ public sealed class WindowHost
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
         try
         {
+            if (createScene != null)
+            {
+                Scene = createScene();
+                createScene = null;
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
             using var renderer = new SceneRenderer(Options.FontPath);

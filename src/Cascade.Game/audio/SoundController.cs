@@ -27,7 +27,7 @@ public sealed class SoundController : Component
     public const string SOUND_REWIND = "SOUND_REWIND";
     public const string SOUND_BOMB = "SOUND_BOMB";
 
-    public static SoundController? instance;
+    [ThreadStatic] public static SoundController? instance;
 
     private bool _soundEnabled = true;
     private bool _musicEnabled = true;

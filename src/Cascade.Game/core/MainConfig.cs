@@ -8,7 +8,7 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class MainConfig : Component
 {
-    public static MainConfig instance = null!;
+    [ThreadStatic] public static MainConfig instance = null!;
 
     public LevelsQueue levels = new();
     /// <summary>Global scale of ball launch forces, ball strikes and bomb pushes.</summary>

@@ -11,7 +11,7 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class CameraController : TimeBody
 {
-    public static CameraController? instance;
+    [ThreadStatic] public static CameraController? instance;
 
     [NonSerialized] public GradientBackground? backgroundRenderer;
     [NonSerialized] public Vector3 cameraStartPosition;

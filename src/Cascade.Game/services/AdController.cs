@@ -13,7 +13,7 @@ public sealed class AdController : Component
     public const string PL_REWARDED_SKIP_LEVEL = "skip_level";
     public const string PL_REWARDED_BONUS_LEVEL = "bonus_level";
 
-    public static AdController? instance;
+    [ThreadStatic] public static AdController? instance;
 
     /// <summary>The placements of the interstitials requested so far, in order.</summary>
     [NonSerialized] public List<string> interstitialRequests = [];

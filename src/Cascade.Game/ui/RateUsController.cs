@@ -8,7 +8,7 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class RateUsController : Component
 {
-    public static RateUsController? instance;
+    [ThreadStatic] public static RateUsController? instance;
 
     protected override void Awake() => instance = this;
 

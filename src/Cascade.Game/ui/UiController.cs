@@ -8,7 +8,7 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class UiController : Component
 {
-    public static UiController? instance;
+    [ThreadStatic] public static UiController? instance;
 
     [NonSerialized] public bool anyWindowIsActive;
 
