@@ -3,8 +3,11 @@ using System.Numerics;
 using Cascade.Engine;
 
 // Usage: RenderBench [blocks...] [--frames N] [--screenshot DIR] [--no-aa] [--no-shadows] [--bare]
+//        RenderBench budget [--frames N] [--screenshot DIR] [--aa fxaa|msaa] [--without shadows,aa,glitch,decals,fog] [--shadow-map N]
 // --bare leaves only the blocks and the camera, to see the cost of the blocks alone.
 // Opens a 540×960 window uncapped and reports the mean frame rate over N frames after a warm-up.
+// budget: the render time of 1000 toppling blocks with the full look against the plain look (FrameBudget.cs).
+if (args.Length > 0 && args[0] == "budget") return FrameBudget.Run(args[1..]);
 var counts = new List<int>();
 int frames = 600;
 string? shots = null;
@@ -23,7 +26,7 @@ if (counts.Count == 0) counts.AddRange([500, 2000]);
 foreach (int count in counts)
 {
     var scene = BenchScene.Build(count, bare);
-    scene.RenderSettings.blobShadows = shadows;
+    scene.RenderSettings.shadows = shadows;
     var clock = scene.CreateObject("Clock").AddComponent<FrameClock>();
     clock.warmUpFrames = 60;
     string? path = shots == null ? null : Path.Combine(shots, $"render-{count}.png");
@@ -31,6 +34,7 @@ foreach (int count in counts)
     double seconds = clock.Elapsed.TotalSeconds;
     Console.WriteLine($"{count,5} blocks: {frames / seconds,7:0.0} fps ({seconds * 1000 / frames:0.00} ms a frame over {frames} frames, {clock.Allocated / frames} bytes allocated a frame)");
 }
+return 0;
 
 /// <summary>Starts a stopwatch after the warm-up frames and keeps it running to the end.</summary>
 sealed class FrameClock : Component

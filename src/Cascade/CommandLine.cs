@@ -1,4 +1,6 @@
 using System.Globalization;
+using Cascade.Engine;
+using Cascade.Game;
 
 namespace Cascade.App;
 
@@ -25,8 +27,16 @@ public sealed class CommandLine
     public int Aims { get; private set; } = 11;
     /// <summary>Threads for the solver's shots; the machine's cores unless given.</summary>
     public int Jobs { get; private set; } = Environment.ProcessorCount;
+    public int? Seed { get; private set; }
+    public int? Mutations { get; private set; }
+    public int? Saves { get; private set; }
+    public int? Levels { get; private set; }
+    public int? Events { get; private set; }
+    public float? AdFill { get; private set; }
+    public string? UiLog { get; private set; }
+    public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
 
-    private static readonly string[] Commands = ["levels", "play", "solve"];
+    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop"];
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -42,19 +52,30 @@ public sealed class CommandLine
             switch (a)
             {
                 case "-h" or "--help": cl.Help = true; break;
-                case "--data-dir": cl.DataDir = Value(); break;
-                case "--content": cl.ContentDir = Value(); break;
+                case "--data-dir": cl.DataDir = NonEmpty(a, Value()); break;
+                case "--content": cl.ContentDir = NonEmpty(a, Value()); break;
                 case "--headless": cl.Headless = true; break;
                 case "--frames": cl.Frames = NonNegativeInt(a, Value()); break;
-                case "--screenshot": cl.Screenshot = Value(); break;
+                case "--screenshot": cl.Screenshot = NonEmpty(a, Value()); break;
                 case "--json": cl.Json = true; break;
                 case "--from": cl.From = NonNegativeInt(a, Value()); break;
                 case "--to": cl.To = NonNegativeInt(a, Value()); break;
                 case "--count": cl.Count = true; break;
-                case "--level": cl.Level = NonNegativeInt(a, Value()); break;
+                case "--level": cl.Level = LevelIndex(a, Value()); break;
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
-                case "--aims": cl.Aims = Math.Max(2, NonNegativeInt(a, Value())); break;
                 case "--jobs": cl.Jobs = Math.Max(1, NonNegativeInt(a, Value())); break;
+                case "--aims": cl.Aims = AimCount(a, Value()); break;
+                case "--seed": cl.Seed = NonNegativeInt(a, Value()); break;
+                case "--mutations": cl.Mutations = NonNegativeInt(a, Value()); break;
+                case "--saves": cl.Saves = NonNegativeInt(a, Value()); break;
+                case "--levels": cl.Levels = NonNegativeInt(a, Value()); break;
+                case "--events": cl.Events = NonNegativeInt(a, Value()); break;
+                case "--ui-log": cl.UiLog = NonEmpty(a, Value()); break;
+                case "--ad-fill": cl.AdFill = Fraction(a, Value()); break;
+                case "--safe-area":
+                    string insets = Value();
+                    cl.SafeArea = ScreenInsets.Parse(insets) ?? throw new UsageException($"--safe-area takes LEFT,TOP,RIGHT,BOTTOM in whole pixels, not '{insets}'");
+                    break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
@@ -69,6 +90,20 @@ public sealed class CommandLine
     private static int NonNegativeInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0
             ? v : throw new UsageException($"{option} takes a whole number of 0 or more, not '{text}'");
+
+    private static string NonEmpty(string option, string text) =>
+        text.Length > 0 ? text : throw new UsageException($"{option} needs a path, not an empty string");
+
+    /// <summary>The search spreads aims from one lane end to the other, so it needs both ends.</summary>
+    private static int AimCount(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 2 && v <= MaxAims
+            ? v : throw new UsageException($"{option} takes a whole number from 2 to {MaxAims}, not '{text}'");
+
+    private const int MaxAims = 1000;
+
+    private static int LevelIndex(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0 && v <= MainConfig.MAX_LEVEL_INDEX
+            ? v : throw new UsageException($"{option} takes a level index from 0 to {MainConfig.MAX_LEVEL_INDEX}, not '{text}'");
 
     private static float Fraction(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0 && v <= 1
@@ -85,7 +120,9 @@ public sealed class CommandLine
           Cascade levels --count                     the number of authored levels
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
-                [--jobs J]                           ... running shots on J threads (default: every core); same output
+                [--jobs J]                           ... with its shots on J threads (default: every core), same output
+          Cascade fuzz-save [--mutations N] [--seed S]  load N mutated save files (default 10000); exit 0 only if all hold
+          Cascade save-loop [--saves N]              save records with rising levels (forever unless N); for kill tests
 
         Options (before or after the command):
           --data-dir DIR    where the save and analytics files live
@@ -93,6 +130,10 @@ public sealed class CommandLine
                             play and solve use a fresh temporary directory unless this is given)
           --content DIR     the content folder (default: content/ next to the executable)
           --level N         (window or --headless) start at level index N: it is written to the save first
+          --ad-fill RATE    (window or --headless) share of ad loads that find an ad, 0 to 1, instead of
+                            the content's; at 0 no video or banner ever loads
+          --ui-log FILE     (window) append the shown widgets as JSON lines whenever they change
+          --safe-area L,T,R,B  (window) simulate a phone's screen insets, in pixels from each edge
           -h, --help        this text
         """;
 }

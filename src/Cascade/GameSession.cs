@@ -21,18 +21,62 @@ public sealed class GameSession
     public ContentLibrary Content { get; }
     public Scene Scene { get; }
 
-    /// <summary>Loads and validates every content file under <paramref name="contentRoot"/>;
-    /// throws <see cref="ContentException"/> naming the file and field of the first fault.</summary>
-    public static ContentLibrary LoadContent(string contentRoot) =>
-        GameContent.Register(new ContentLoader([typeof(Scene).Assembly, typeof(GameController).Assembly])).Load(contentRoot);
+    /// <summary>Loads and validates every content file under <paramref name="contentRoot"/>, and checks
+    /// that the game scene holds what the game starts from; throws <see cref="ContentException"/> naming
+    /// the file and field of every fault.</summary>
+    public static ContentLibrary LoadContent(string contentRoot)
+    {
+        var content = GameContent.Register(new ContentLoader([typeof(Scene).Assembly, typeof(GameController).Assembly])).Load(contentRoot);
+        CheckGameScene(content);
+        return content;
+    }
+
+    /// <summary>The singletons the game cannot start without (the others are optional: the game plays
+    /// without sound, ads or a HUD).</summary>
+    private static void CheckGameScene(ContentLibrary content)
+    {
+        string file = $"scenes/{GameSceneName}.json";
+        if (!content.SceneNames.Contains(GameSceneName))
+            throw new ContentException([new ContentError(file, "", "the game scene is missing; the game starts from it")]);
+        var roots = content.GetSceneRoots(GameSceneName);
+        T? Find<T>() where T : class => roots.Select(r => r.GetComponentInChildren<T>(includeInactive: true)).FirstOrDefault(c => c != null);
+        var errors = new List<ContentError>();
+        void Require<T>(string why) where T : class
+        {
+            if (Find<T>() == null) errors.Add(new ContentError(file, typeof(T).Name, $"no object of the scene has a {typeof(T).Name}; {why}"));
+        }
+        Require<GameController>("it runs the game");
+        if (Find<GameController>() is { } game && game.gameObject.GetComponent<LevelController>() == null)
+            errors.Add(new ContentError(file, nameof(LevelController), $"the GameController's object '{game.gameObject.name}' needs a LevelController"));
+        Require<MainConfig>("it holds the level queue");
+        Require<SaveController>("it loads and saves the player's progress");
+        Require<TimeUtils>("the levels' delayed calls run on it");
+        if (errors.Count > 0) throw new ContentException(errors);
+    }
 
     /// <summary>Builds a scene of the game from loaded content; its creation steps run now, its start
     /// steps with the first frame.</summary>
-    public static GameSession Start(ContentLibrary content, Platform platform)
+    /// <param name="adFill">Overrides the local ad network's fill rate (0 to 1) when given.</param>
+    public static GameSession Start(ContentLibrary content, Platform platform, float? adFill = null)
     {
-        var scene = new Scene(platform);
+        var ads = new LocalAdNetwork(AdNetworkSettings(content, adFill), message => platform.Log.Log(message));
+        platform.Ads = ads;
+        var scene = new Scene(platform) { Content = content };
         scene.Load(content.GetSceneRoots(GameSceneName));
+        if (MainConfig.instance?.levels is { } queue) ads.HouseAds = HouseAdCatalog.From(queue);
         return new GameSession(content, scene);
+    }
+
+    /// <summary>The name of the local ad network's settings in the content's ads/ folder.</summary>
+    public const string AdNetworkSettingsName = "LocalAdNetwork";
+
+    private static LocalAdNetworkSettings AdNetworkSettings(ContentLibrary content, float? adFill)
+    {
+        if (!content.TryGet<LocalAdNetworkSettings>(AdNetworkSettingsName, out var authored))
+            throw new ContentException([new ContentError($"ads/{AdNetworkSettingsName}.json", "", "the ad network's settings are missing")]);
+        var settings = authored.Clone();
+        if (adFill is float fill) settings.fillRate = fill;
+        return settings;
     }
 
     /// <summary>The content folder next to the executable.</summary>

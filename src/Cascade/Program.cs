@@ -11,23 +11,36 @@ try
     }
     string contentRoot = cl.ContentDir ?? GameSession.DefaultContentRoot;
     // The window opens while the content loads (both take a while); a broken file still ends the run.
-    if (cl.Command == null && !cl.Headless) return RunCommand.RunWindow(cl, Task.Run(() => GameSession.LoadContent(contentRoot)));
+    if (cl.Command == null && !cl.Headless) return RunCommand.RunWindow(cl, contentRoot, Task.Run(() => GameSession.LoadContent(contentRoot)));
     var content = GameSession.LoadContent(contentRoot);
     return cl.Command switch
     {
         "levels" => LevelsCommand.Run(cl, content, Console.Out),
         "play" => PlayCommand.Run(cl, content, Console.Out),
         "solve" => SolveCommand.Run(cl, content, Console.Out, Console.Error),
+        "fuzz-save" => SaveFuzzCommand.Run(cl, Console.Out),
+        "save-loop" => SaveLoopCommand.Run(cl),
         _ => RunCommand.Run(cl, content),
     };
 }
 catch (UsageException e)
 {
     Console.Error.WriteLine($"Cascade: {e.Message} (see --help)");
-    return 64;
+    return ExitCodes.Usage;
 }
 catch (ContentException e)
 {
     Console.Error.WriteLine($"Cascade: broken content: {e.Message}");
-    return 2;
+    return ExitCodes.Content;
+}
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine($"Cascade: {e.Message}; the commands and --headless need none");
+    return ExitCodes.NoWindow;
+}
+catch (Exception e)
+{
+    // A fault of the program itself: one line for the player or the script, not a stack trace.
+    Console.Error.WriteLine($"Cascade: unexpected error: {e.GetType().Name}: {ExitCodes.OneLine(e.Message)}");
+    return ExitCodes.Internal;
 }

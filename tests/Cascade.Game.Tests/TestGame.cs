@@ -29,6 +29,9 @@ public sealed class TestGame : IDisposable
     public LevelPrefab Level => Levels.LevelPrefab!;
     public EventsController Events => Game.events;
 
+    /// <summary>The ad service's record of calls, when the game was created with ad settings.</summary>
+    public RecordingAdMediation Ads => (RecordingAdMediation)Platform.Ads;
+
     /// <summary>Ids of every sound requested, in order.</summary>
     public List<string> Sounds { get; } = [];
 
@@ -36,11 +39,14 @@ public sealed class TestGame : IDisposable
     public List<string> Log { get; } = [];
 
     /// <summary>Builds the game with the given level configurations and runs the start-up frame.</summary>
-    public static TestGame Create(IReadOnlyList<LevelConfig> levels, Action<GameObject>? configure = null, string? dataDir = null)
+    /// <param name="ads">The ad network's behaviour; the platform's default when absent.</param>
+    public static TestGame Create(IReadOnlyList<LevelConfig> levels, Action<GameObject>? configure = null, string? dataDir = null,
+        LocalAdNetworkSettings? ads = null)
     {
         var platform = new Platform();
         if (dataDir != null) platform.DataDirectory = dataDir;
         var scene = new Scene(platform);
+        if (ads != null) platform.Ads = new RecordingAdMediation(new LocalAdNetwork(ads, platform.Log.Log), () => scene.Time.timeAsDouble);
         var game = new GameObject("Game");
         game.AddComponent(new GameController());
         game.AddComponent(new LevelController());

@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Cascade.Engine;
 
@@ -29,9 +32,29 @@ internal sealed record ContentFile(string RelativePath, string Name, JsonElement
         var relative = Relative(root, path);
         try
         {
+            // A named pipe or a device called *.json reports no length; reading it would wait forever or
+            // never end, so only files with content are opened.
+            long length = new FileInfo(path).Length;
+            if (length == 0)
+            {
+                errors.Add(relative, "", "invalid JSON at line 1, column 1: the file is empty (or not a regular file)");
+                return null;
+            }
+            if (length > MaxBytes)
+            {
+                errors.Add(relative, "", $"the file is {length} bytes; a content file may hold at most {MaxBytes} bytes");
+                return null;
+            }
             ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
             // Editors on some systems start UTF-8 files with a byte-order mark, which the parser refuses.
             if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+            // The parser leaves strings undecoded until they are read; a bad byte is reported here, with its place.
+            if (FirstInvalidUtf8(bytes.Span) is int bad)
+            {
+                var (line, column) = LineAndColumn(bytes.Span, bad);
+                errors.Add(relative, "", $"invalid UTF-8 at line {line}, column {column}: the file must be UTF-8 text");
+                return null;
+            }
             using var doc = JsonDocument.Parse(bytes, Options);
             return new ContentFile(relative, Path.GetFileNameWithoutExtension(path), doc.RootElement.Clone());
         }
@@ -48,6 +71,29 @@ internal sealed record ContentFile(string RelativePath, string Name, JsonElement
             errors.Add(relative, "", $"cannot read the file: {e.Message}");
         }
         return null;
+    }
+
+    /// <summary>The largest content file read: far above any authored file, far below what would stall the load.</summary>
+    public const long MaxBytes = 16 * 1024 * 1024;
+
+    private static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (Utf8.IsValid(bytes)) return null;
+        int i = 0;
+        while (i < bytes.Length)
+        {
+            if (Rune.DecodeFromUtf8(bytes[i..], out _, out int consumed) != OperationStatus.Done) return i;
+            i += consumed;
+        }
+        return null;
+    }
+
+    /// <summary>1-based line and byte column of a byte offset.</summary>
+    private static (int line, int column) LineAndColumn(ReadOnlySpan<byte> bytes, int offset)
+    {
+        var before = bytes[..offset];
+        int lastBreak = before.LastIndexOf((byte)'\n');
+        return (before.Count((byte)'\n') + 1, offset - lastBreak);
     }
 
     // The parser appends its own " LineNumber: 2 | BytePositionInLine: 7." which we already give.

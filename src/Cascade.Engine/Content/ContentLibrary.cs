@@ -13,6 +13,8 @@ public sealed class ContentLibrary
     private readonly Dictionary<Type, AssetFolder> folders;
     private readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<GameObject>> scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EffectShader> shaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
 
     internal ContentLibrary(string root, IEnumerable<AssetFolder> assetFolders)
     {
@@ -52,6 +54,16 @@ public sealed class ContentLibrary
     /// <summary>The root objects of scene <paramref name="name"/>, for <see cref="Scene.Load"/>.</summary>
     public IReadOnlyList<GameObject> GetSceneRoots(string name) =>
         scenes.TryGetValue(name, out var roots) ? roots : throw new KeyNotFoundException($"no scene named '{name}' in scenes/");
+
+    /// <summary>The full-screen shader that declares the name <paramref name="name"/> (<c>shaders/*.glsl</c>), or null.</summary>
+    public EffectShader? FindShader(string name) => shaders.GetValueOrDefault(name);
+
+    /// <summary>The image <c>textures/NAME.png</c>, or null.</summary>
+    public Texture? FindTexture(string name) => textures.GetValueOrDefault(name);
+
+    internal void AddShader(EffectShader shader) => shaders[shader.name] = shader;
+
+    internal void AddTexture(Texture texture) => textures[texture.name] = texture;
 
     internal GameObject? FindTemplate(string name) => templates.GetValueOrDefault(name);
 

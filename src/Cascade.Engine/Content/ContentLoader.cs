@@ -13,6 +13,8 @@ public sealed class ContentLoader
 {
     public const string TemplatesFolder = "templates";
     public const string ScenesFolder = "scenes";
+    public const string ShadersFolder = "shaders";
+    public const string TexturesFolder = "textures";
 
     private readonly ComponentTypeIndex componentTypes;
     private readonly List<AssetFolder> folders =
@@ -70,6 +72,8 @@ public sealed class ContentLoader
             if (file != null) templateFiles[name] = file;
         }
         var sceneFiles = ReadFolder(root, ScenesFolder, errors).ToList();
+        LoadShaders(root, library, errors);
+        LoadTextures(root, library);
 
         foreach (var (_, file, asset) in assetFiles)
             reader.FillAsset(asset, file.Json, "", new FileContext(file.RelativePath, null));
@@ -86,6 +90,35 @@ public sealed class ContentLoader
         }
         if (errors.Count > 0) throw new ContentException(errors.All);
         return library;
+    }
+
+    /// <summary>Every <c>shaders/*.glsl</c>, found later by the name each declares.</summary>
+    private static void LoadShaders(string root, ContentLibrary library, ContentErrors errors)
+    {
+        var dir = Path.Combine(root, ShadersFolder);
+        if (!Directory.Exists(dir)) return;
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in Directory.EnumerateFiles(dir, "*.glsl", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = ContentFile.Relative(root, path);
+            var shader = EffectShader.Parse(File.ReadAllText(path), out var problem);
+            if (shader == null) errors.Add(relative, "", problem!);
+            else if (seen.TryGetValue(shader.name, out var first)) errors.Add(relative, "", $"the shader '{shader.name}' is already defined by {first}");
+            else
+            {
+                seen[shader.name] = relative;
+                library.AddShader(shader);
+            }
+        }
+    }
+
+    /// <summary>Every <c>textures/*.png</c>, named by file name; decoded when first drawn.</summary>
+    private static void LoadTextures(string root, ContentLibrary library)
+    {
+        var dir = Path.Combine(root, TexturesFolder);
+        if (!Directory.Exists(dir)) return;
+        foreach (var path in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            library.AddTexture(new Texture(Path.GetFileNameWithoutExtension(path), path));
     }
 
     /// <summary>The files of a folder by asset name (file null when it could not be read; the problem is reported).</summary>

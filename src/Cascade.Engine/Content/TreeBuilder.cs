@@ -12,6 +12,17 @@ internal sealed class TreeBuilder
 {
     private static readonly string[] SpecKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "template"];
 
+    /// <summary>How deep templates may build on templates; a deeper chain is an authoring slip (and each
+    /// level of it costs stack while it is built).</summary>
+    public const int MaxTemplateDepth = 64;
+
+    /// <summary>Positions content may give, per axis: far beyond any level, far below where float
+    /// arithmetic stops meaning anything (a block at 3e38 never comes to rest).</summary>
+    private static readonly AuthoredRangeAttribute PositionRange = new(-100_000, 100_000);
+
+    /// <summary>Scales content may give, per axis, either sign: a zero scale makes shapes with no size.</summary>
+    private static readonly AuthoredRangeAttribute ScaleRange = new(0.0001, 10_000) { Magnitude = true };
+
     private readonly record struct PendingFields(Component component, JsonElement entry, string path);
 
     private readonly ContentLibrary library;
@@ -87,6 +98,11 @@ internal sealed class TreeBuilder
             reader.Fail(file, path, $"no template named '{name}'{NameSuggestion.For(name, library.TemplateNames)}");
             return null;
         }
+        if (building.Count >= MaxTemplateDepth)
+        {
+            reader.Fail(file, path, $"templates build on templates more than {MaxTemplateDepth} deep here ({string.Join(" -> ", building.Take(3))} -> ...)");
+            return null;
+        }
         if (building.Contains(name))
         {
             var cycle = building.SkipWhile(n => n != name).Append(name);
@@ -120,11 +136,15 @@ internal sealed class TreeBuilder
         else if (fileName != null) go.name = fileName;
         if (Read<string>(spec, "tag", path, file, out var tag)) go.tag = tag!;
         if (Read<bool>(spec, "active", path, file, out var active)) go.SetActiveRaw(active);
-        if (Read<Vector3>(spec, "position", path, file, out var position)) go.transform.localPosition = position;
+        if (Read<Vector3>(spec, "position", path, file, out var position) && InRange(PositionRange, position, "position", path, file))
+            go.transform.localPosition = position;
         if (Read<Quaternion>(spec, "rotation", path, file, out var rotation)) go.transform.localRotation = rotation;
         if (spec.TryGetProperty("scale", out var scale) && scale.ValueKind == JsonValueKind.Number && scale.TryGetSingle(out float uniform))
-            go.transform.localScale = new Vector3(uniform);
-        else if (Read<Vector3>(spec, "scale", path, file, out var scales)) go.transform.localScale = scales;
+        {
+            if (InRange(ScaleRange, new Vector3(uniform), "scale", path, file)) go.transform.localScale = new Vector3(uniform);
+        }
+        else if (Read<Vector3>(spec, "scale", path, file, out var scales) && InRange(ScaleRange, scales, "scale", path, file))
+            go.transform.localScale = scales;
 
         if (spec.TryGetProperty("components", out var components))
             ForEachItem(components, FieldPath.Join(path, "components"), file, (entry, entryPath) => AddComponent(go, entry, entryPath, file, inherited, pending));
@@ -165,11 +185,20 @@ internal sealed class TreeBuilder
             reader.Fill(component, entry, path, file, (property, fieldPath) =>
             {
                 if (property.Name == "type") return true;
+                // A field named like a key of the entry itself ("type") is written inside "fields".
+                if (property.Name == "fields" && property.Value.ValueKind == JsonValueKind.Object)
+                {
+                    reader.Fill(component, property.Value, fieldPath, file, (_, _) => false);
+                    return true;
+                }
                 if (property.Name != "enabled") return false;
                 if (reader.TryRead(property.Value, typeof(bool), fieldPath, file, out var enabled)) component.enabled = (bool)enabled!;
                 return true;
             });
     }
+
+    private bool InRange(AuthoredRangeAttribute range, Vector3 value, string key, string path, FileContext file) =>
+        range.Check(value) is not string error || reader.Fail(file, FieldPath.Join(path, key), error);
 
     private bool Read<T>(JsonElement spec, string key, string path, FileContext file, out T? value)
     {

@@ -49,7 +49,13 @@ internal sealed class ValueReader
                     : $"unknown field '{property.Name}' on {type.Name}{NameSuggestion.For(property.Name, FieldCopier.AuthoredFields(type).Select(f => f.Name))}");
                 continue;
             }
-            if (TryRead(property.Value, field.FieldType, fieldPath, file, out var value)) field.SetValue(target, value);
+            if (!TryRead(property.Value, field.FieldType, fieldPath, file, out var value)) continue;
+            if (field.GetCustomAttribute<AuthoredRangeAttribute>()?.Check(value) is string outOfRange)
+            {
+                Fail(file, fieldPath, outOfRange);
+                continue;
+            }
+            field.SetValue(target, value);
         }
         // An object with faults of its own is not validated: its checks would only echo them.
         if (target is IContentValidation v && errors.Count == errorsBefore) Validations.Add((file.File, path, v));
@@ -71,10 +77,14 @@ internal sealed class ValueReader
         else if (type == typeof(int))
         {
             if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int i)) { value = i; return true; }
+            if (json.ValueKind == JsonValueKind.Number && IsWholeNumber(json))
+                return Fail(file, path, $"expected a whole number from {int.MinValue} to {int.MaxValue}, got {json.GetRawText()}");
         }
         else if (type == typeof(float))
         {
             if (json.ValueKind == JsonValueKind.Number && json.TryGetSingle(out float f) && float.IsFinite(f)) { value = f; return true; }
+            if (json.ValueKind == JsonValueKind.Number)
+                return Fail(file, path, $"expected a number from -3.4e38 to 3.4e38, got {json.GetRawText()}");
         }
         else if (type == typeof(double))
         {
@@ -113,6 +123,10 @@ internal sealed class ValueReader
 
         return Fail(file, path, $"expected {Expected(type)}, got {Describe(json)}");
     }
+
+    /// <summary>A number without a fraction (1e12, 3000000000), too big for the field rather than of the wrong kind.</summary>
+    private static bool IsWholeNumber(JsonElement json) =>
+        json.TryGetDouble(out double d) && (double.IsInfinity(d) || Math.Floor(d) == d);
 
     private bool TryReadEnum(JsonElement json, Type type, string path, FileContext file, out object? value)
     {
@@ -347,6 +361,8 @@ internal sealed class ValueReader
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) return $"{Describe(json)} with {Describe(item)} at [{i}]";
+            if (!item.TryGetSingle(out float f) || !float.IsFinite(f))
+                return $"{Describe(json)} with {item.GetRawText()} at [{i}], beyond -3.4e38 to 3.4e38";
             i++;
         }
         return Describe(json);

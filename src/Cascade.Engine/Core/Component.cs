@@ -69,6 +69,10 @@ public abstract class Component
     /// <summary>An overlap between a collider of this object and another ended; one of them is a trigger.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
+    /// <summary>Particles of a <see cref="ParticleSystem"/> on this object struck <paramref name="other"/> this
+    /// frame; <see cref="ParticleSystem.GetCollisionEvents"/> gives each impact.</summary>
+    protected internal virtual void OnParticleCollision(GameObject other) { }
+
     // --- convenience ---
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

@@ -31,6 +31,18 @@ public sealed class GameObject
     /// <summary>True from the moment <see cref="Scene.Destroy(GameObject)"/> is called for it.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>True when this object or any ancestor is to be destroyed at the end of the frame: the
+    /// whole subtree goes then, so it already counts as gone (physics, contacts, triggers).</summary>
+    public bool IsBeingDestroyed
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (t.gameObject.IsDestroyPending) return true;
+            return false;
+        }
+    }
+
     public IReadOnlyList<Component> Components => components;
 
     public bool activeSelf => activeSelfValue;

@@ -2,7 +2,8 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// The running world: scene objects and their components, the clocks, physics, routines, delayed
-/// calls, tweens and input. One frame runs, in order: start steps that are due, the input gestures,
+/// calls, tweens and input. One frame runs, in order: start steps that are due, the ad service's turn,
+/// the input gestures,
 /// as many fixed steps as the accumulated game time needs (component fixed steps, one physics step,
 /// contact and trigger callbacks), the frame steps, tweens, routines and delayed calls, the late frame
 /// steps; then the host draws, and <see cref="EndFrame"/> carries out the destructions of the frame.
@@ -31,6 +32,8 @@ public sealed partial class Scene
         Input = new InputState();
         Gestures = new TouchGestures(this);
         RenderSettings = new RenderSettings();
+        Ui = new UiEventSystem();
+        Screen = new ScreenState(this);
     }
 
     public SceneTime Time { get; }
@@ -41,6 +44,10 @@ public sealed partial class Scene
     public PhysicsWorld Physics { get; }
     public RenderSettings RenderSettings { get; }
 
+    /// <summary>The content the scene was loaded from, for what components find by name at run time
+    /// (shaders, textures); null for a scene built in code.</summary>
+    public ContentLibrary? Content { get; set; }
+
     /// <summary>The raw pointer and key state for this frame, filled by the host before <see cref="Tick"/>.</summary>
     public InputState Input { get; }
 
@@ -50,6 +57,12 @@ public sealed partial class Scene
     /// <summary>Screen size in pixels, set by the host (the headless host keeps the default portrait size).</summary>
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>The pointer's way into the UI canvases.</summary>
+    public UiEventSystem Ui { get; }
+
+    /// <summary>The safe area and the full-screen switch.</summary>
+    public ScreenState Screen { get; }
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
@@ -65,6 +78,8 @@ public sealed partial class Scene
     {
         Time.BeginFrame(realDelta);
         RunPendingStarts();
+        // The ad service runs on the unscaled clock and, while a video is up, keeps keys and drags from the game.
+        Platform.Ads.Update(this);
         Gestures.Dispatch(Input);
         RunPendingStarts();
 

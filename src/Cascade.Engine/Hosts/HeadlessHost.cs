@@ -40,6 +40,14 @@ public sealed class HeadlessHost
         return maxFrames;
     }
 
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed; unlike game
+    /// time it moves on while the time scale is 0 (a video ad on screen).</summary>
+    public void RunUnscaledSeconds(double seconds)
+    {
+        double end = Scene.Time.unscaledTimeAsDouble + seconds;
+        while (Scene.Time.unscaledTimeAsDouble + 1e-9 < end) RunFrame();
+    }
+
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(double seconds)
     {

@@ -37,19 +37,25 @@ public sealed class WindowHost
     public WindowOptions Options { get; }
     public long FramesRun { get; private set; }
 
+    /// <summary>Milliseconds the last frame took from its first draw call to the end of the buffer swap.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>Ends the run after the frame in progress, as the window's close button does. Callable from any thread.</summary>
     public void Close() => closeRequested = true;
 
     /// <summary>Opens the window and runs frames until it closes; returns after the window is gone.</summary>
+    /// <exception cref="WindowUnavailableException">No window can open here; nothing was run.</exception>
     public void Run()
     {
+        if (DisplayProbe.WhyNoWindow() is string why) throw new WindowUnavailableException($"cannot open a window: {why}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
         try
         {
             if (createScene != null)
@@ -59,8 +65,10 @@ public sealed class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
-            using var renderer = new SceneRenderer(Options.FontPath);
-            RunLoop(renderer);
+            using var renderer = new SceneRenderer(Options.FontPath, Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Fxaa);
+            using var ui = new UiRenderer(Options.FontPath, Options.ContentRoot);
+            using var uiLog = Options.UiLogPath != null ? new UiLogWriter(Options.UiLogPath) : null;
+            RunLoop(renderer, ui, uiLog);
         }
         finally
         {
@@ -68,37 +76,43 @@ public sealed class WindowHost
         }
     }
 
-    private void RunLoop(SceneRenderer renderer)
+    private void RunLoop(SceneRenderer renderer, UiRenderer ui, UiLogWriter? uiLog)
     {
+        Scene.Screen.insets = Options.SafeArea;
         int limit = Options.ExitAfterFrames ?? 0;
         while (true)
         {
             if (closeRequested || Raylib.WindowShouldClose())
             {
                 // The last shown frame is gone with the swap: draw it once more for the picture.
-                if (Options.ScreenshotPath != null) DrawFrame(renderer, capture: true);
+                if (Options.ScreenshotPath != null) DrawFrame(renderer, ui, capture: true);
                 return;
             }
             ReadInput();
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
-            Scene.Tick(Raylib.GetFrameTime());
+            Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
             bool last = limit > 0 && FramesRun + 1 >= limit;
-            DrawFrame(renderer, capture: last && Options.ScreenshotPath != null);
+            DrawFrame(renderer, ui, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();
             FramesRun++;
+            uiLog?.Frame(FramesRun, Scene);
+            if (Scene.Screen.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
             if (last) return;
         }
     }
 
-    private void DrawFrame(SceneRenderer renderer, bool capture)
+    private void DrawFrame(SceneRenderer renderer, UiRenderer ui, bool capture)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ui.Draw(Scene);
         HapticFlash.Draw(Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Options.ShowFps) Raylib.DrawFPS(10, 10);
         if (capture) SaveScreenshot(Options.ScreenshotPath!);
         Raylib.EndDrawing();
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Reads the back buffer before it is swapped away and writes it as a PNG.</summary>
@@ -121,12 +135,16 @@ public sealed class WindowHost
         var pointer = Raylib.GetMousePosition();
         input.pointerPosition = pointer;
         input.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.secondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         // The delta comes from positions: raylib's own first delta is a jump from nowhere.
         input.pointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
         lastPointer = pointer;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
         float drag = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1 : 0);
         input.keyboardDrag += new Vector2(drag * KeyboardDragPerFrame, 0);
+        input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);
         if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.keyboardFire = true;
     }
 }

@@ -6,8 +6,9 @@ namespace Cascade.Engine;
 /// <summary>
 /// Binds the drag gesture to a method by name, as authored in the scene: every drag calls
 /// <see cref="method"/> (taking one 2D vector) on the first component of <see cref="target"/> that has it.
+/// The binding is checked when the content loads.
 /// </summary>
-public sealed class DragRelay : Component
+public sealed class DragRelay : Component, IContentValidation
 {
     public GameObject? target;
     public string method = "";
@@ -17,15 +18,25 @@ public sealed class DragRelay : Component
     protected internal override void Start()
     {
         var go = target ?? gameObject;
+        call = Bind(go) ?? throw new InvalidOperationException($"DragRelay on '{name}': no method {method}(Vector2) on '{go.name}'");
+        Scene.Gestures.Drag.AddListener(OnDrag);
+    }
+
+    void IContentValidation.Validate(ContentErrors errors)
+    {
+        var go = target ?? gameObject;
+        if (Bind(go) == null) errors.Add("method", $"no component of '{go.name}' has a method {method}(Vector2)");
+    }
+
+    /// <summary>The method on the first component of <paramref name="go"/> that has it, or null.</summary>
+    private Action<Vector2>? Bind(GameObject go)
+    {
         foreach (var c in go.Components)
         {
             var m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Vector2)]);
-            if (m == null) continue;
-            call = m.CreateDelegate<Action<Vector2>>(c);
-            break;
+            if (m != null) return m.CreateDelegate<Action<Vector2>>(c);
         }
-        if (call == null) throw new InvalidOperationException($"DragRelay on '{name}': no method {method}(Vector2) on '{go.name}'");
-        Scene.Gestures.Drag.AddListener(OnDrag);
+        return null;
     }
 
     private void OnDrag(Vector2 delta)

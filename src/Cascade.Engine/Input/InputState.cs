@@ -17,6 +17,12 @@ public sealed class InputState
     public bool keyboardFire;
     /// <summary>The back key (Escape) was pressed this frame.</summary>
     public bool backPressed;
+    /// <summary>The fine-aim modifier (Shift) is held: keyboard aiming moves a sixth as far.</summary>
+    public bool fineAim;
+    /// <summary>The secondary pointer button (the right mouse button) is held.</summary>
+    public bool secondaryHeld;
+    /// <summary>Keys that went down this frame, besides the back key.</summary>
+    public readonly List<KeyCode> keysPressed = [];
 
     /// <summary>Clears the one-frame values; held state and position stay.</summary>
     public void ClearFrame()
@@ -25,5 +31,6 @@ public sealed class InputState
         keyboardDrag = Vector2.Zero;
         keyboardFire = false;
         backPressed = false;
+        keysPressed.Clear();
     }
 }

@@ -8,20 +8,29 @@ public sealed class Finger
     public int index;
     public Vector2 screenPosition;
     public Vector2 startScreenPosition;
+    /// <summary>The finger went down over the UI; its movement is the UI's and raises no drags.</summary>
+    public bool startedOverUi;
 }
 
 /// <summary>
 /// The touch-gesture layer: finger down, drag with a screen delta, a global finger-up, the over-UI
 /// test and the back key, raised from the frame's <see cref="InputState"/>. Drag deltas are given in
 /// units of a 540-pixel-wide reference screen, so aiming feels the same at any window size.
+/// The UI (<see cref="Scene.Ui"/>) sees every press and release first, so a button has reacted
+/// before the game hears the finger; a finger that went down over the UI raises no drags and counts
+/// as over the UI until it lifts.
 /// </summary>
 public sealed class TouchGestures
 {
     public const float ReferenceWidth = 540f;
+    /// <summary>How much of the keyboard's aim step is kept while the fine-aim modifier is held.</summary>
+    public const float FineAimFactor = 1f / 6f;
 
     private readonly Scene scene;
     private readonly Finger mouseFinger = new();
+    private readonly List<KeyCode> keysThisFrame = [];
     private bool wasHeld;
+    private bool wasSecondaryHeld;
 
     internal TouchGestures(Scene scene) { this.scene = scene; }
 
@@ -30,24 +39,52 @@ public sealed class TouchGestures
     public GameEvent<Vector2> Drag { get; } = new();
     public GameEvent BackPressed { get; } = new();
 
-    /// <summary>Answers whether a screen point lies over a UI element; set by the UI layer.</summary>
+    /// <summary>Replaces the UI's own over-UI test (for tests of the touch rules alone).</summary>
     public Func<Vector2, bool>? OverUiTest { get; set; }
 
-    public bool IsOverUi(Finger finger) => OverUiTest?.Invoke(finger.screenPosition) ?? false;
+    /// <summary>The back key went down in this frame (readable by every frame step of the frame).</summary>
+    public bool BackDownThisFrame { get; private set; }
+
+    /// <summary>The key went down in this frame.</summary>
+    public bool KeyDownThisFrame(KeyCode key) => keysThisFrame.Contains(key);
+
+    /// <summary>Whether a finger belongs to the UI: it is over a UI element now, or it went down on one
+    /// (dragged off a button, it still neither aims nor fires).</summary>
+    public bool IsOverUi(Finger finger) => finger.startedOverUi || IsOverUi(finger.screenPosition);
+
+    public bool IsOverUi(Vector2 screen) => OverUiTest?.Invoke(screen) ?? scene.Ui.IsOverUi(screen);
 
     internal void Dispatch(InputState input)
     {
         float scale = ReferenceWidth / Math.Max(1, scene.ScreenWidth);
-        mouseFinger.screenPosition = input.pointerPosition;
+        var at = input.pointerPosition;
+        mouseFinger.screenPosition = at;
+        BackDownThisFrame = input.backPressed;
+        keysThisFrame.Clear();
+        keysThisFrame.AddRange(input.keysPressed);
         if (input.backPressed) BackPressed.Invoke();
+
+        scene.Ui.PointerAt(at);
+        if (input.secondaryHeld && !wasSecondaryHeld) scene.Ui.PointerDown(at, PointerButton.Secondary);
+        if (!input.secondaryHeld && wasSecondaryHeld) scene.Ui.PointerUp(at, PointerButton.Secondary);
+        wasSecondaryHeld = input.secondaryHeld;
+
         if (input.pointerHeld && !wasHeld)
         {
-            mouseFinger.startScreenPosition = input.pointerPosition;
+            mouseFinger.startScreenPosition = at;
+            mouseFinger.startedOverUi = IsOverUi(at);
+            scene.Ui.PointerDown(at, PointerButton.Primary);
             FingerDown.Invoke(mouseFinger);
         }
-        var drag = (input.pointerHeld && wasHeld ? input.pointerDelta : Vector2.Zero) + input.keyboardDrag;
+        var pointerDrag = input.pointerHeld && wasHeld && !mouseFinger.startedOverUi ? input.pointerDelta : Vector2.Zero;
+        var drag = pointerDrag + input.keyboardDrag * (input.fineAim ? FineAimFactor : 1f);
         if (drag != Vector2.Zero) Drag.Invoke(drag * scale);
-        if (!input.pointerHeld && wasHeld) FingerUp.Invoke(mouseFinger);
+        if (!input.pointerHeld && wasHeld)
+        {
+            scene.Ui.PointerUp(at, PointerButton.Primary);
+            FingerUp.Invoke(mouseFinger);
+            mouseFinger.startedOverUi = false;
+        }
         if (input.keyboardFire) FingerUp.Invoke(mouseFinger);
         wasHeld = input.pointerHeld;
         input.ClearFrame();

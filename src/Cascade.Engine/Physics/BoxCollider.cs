@@ -6,6 +6,7 @@ namespace Cascade.Engine;
 public class BoxCollider : Collider
 {
     /// <summary>Full extents before the object's scale.</summary>
+    [AuthoredRange(0.0001, 10_000)]
     public Vector3 size = Vector3.One;
 
     internal override ColliderGeometry Geometry(Vector3 lossyScale)

@@ -15,6 +15,7 @@ public abstract class Collider : Component
     /// <summary>Friction of the surface; a touching pair uses the larger of the two.</summary>
     public float friction = 0.2f;
     /// <summary>Bounciness from 0 to 1; a touching pair uses the larger of the two.</summary>
+    [AuthoredRange(0, 1)]
     public float restitution;
     /// <summary>Collision layer: the scene's <see cref="CollisionRules"/> may let two layers pass through
     /// each other.</summary>

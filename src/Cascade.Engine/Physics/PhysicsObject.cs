@@ -69,7 +69,7 @@ internal sealed class PhysicsObject
     public bool IsDynamic => body != null && body.MotionType == MotionType.Dynamic;
 
     /// <summary>An object that may still take part in callbacks: alive, not being destroyed, active.</summary>
-    public static bool IsLiveObject(GameObject go) => go.IsAlive && !go.IsDestroyPending && go.activeInHierarchy;
+    public static bool IsLiveObject(GameObject go) => go.IsAlive && !go.IsBeingDestroyed && go.activeInHierarchy;
 
     /// <summary>The solid collider whose shape has this id, or null.</summary>
     public Collider? ColliderOfShape(ulong shapeId)

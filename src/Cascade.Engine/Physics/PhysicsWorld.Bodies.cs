@@ -96,9 +96,9 @@ public sealed partial class PhysicsWorld
         bool anyComponent = false;
         solidScratch.Clear();
         triggerScratch.Clear();
-        // An object whose destruction is pending leaves the simulation at once: the level that replaces it
-        // in the same frame must not collide with it.
-        if (go.IsAlive && !go.IsDestroyPending && go.Scene == scene)
+        // An object whose destruction (or an ancestor's) is pending leaves the simulation at once: the level
+        // that replaces it in the same frame must not collide with it.
+        if (go.IsAlive && !go.IsBeingDestroyed && go.Scene == scene)
         {
             var comps = go.Components;
             for (int i = 0; i < comps.Count; i++)

@@ -56,6 +56,36 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// The nearest solid collider the ray from <paramref name="origin"/> along <paramref name="direction"/>
+    /// (any length) meets within <paramref name="maxDistance"/>; with <paramref name="staticOnly"/> only
+    /// colliders without a simulated body count (floors, steps, walls). Trigger volumes are never hit.
+    /// Bodies are where the last step left them; allocates nothing.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, bool staticOnly, out RaycastHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (world == null || !(length > 1e-9f) || !(maxDistance > 0)) return false;
+        if (!insideSimulation)
+        {
+            ApplyQueuedPoses();
+            FlushStructure();
+        }
+        var unit = direction / length;
+        var pre = staticOnly ? StaticShapesOnly : AnyShape;
+        if (!world.DynamicTree.RayCast(new JVector(origin.X, origin.Y, origin.Z), new JVector(unit.X, unit.Y, unit.Z), maxDistance,
+                pre, null, out var proxy, out var normal, out float lambda)) return false;
+        if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsObject po || po.ColliderOfShape(shape.ShapeId) is not { } collider)
+            return false;
+        hit = new RaycastHit(origin + unit * lambda, new Vector3(normal.X, normal.Y, normal.Z), lambda, collider);
+        return true;
+    }
+
+    private static readonly DynamicTree.RayCastFilterPre AnyShape = proxy => proxy is RigidBodyShape;
+    private static readonly DynamicTree.RayCastFilterPre StaticShapesOnly =
+        proxy => proxy is RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static };
+
     /// <summary>Fills <see cref="treeHits"/> with the solid colliders whose shapes' bounding boxes overlap
     /// <paramref name="bounds"/> (candidates for an exact test).</summary>
     private void QueryTree(in JBoundingBox bounds)

@@ -13,6 +13,7 @@ namespace Cascade.Engine;
 /// </summary>
 public class Rigidbody : Component
 {
+    [AuthoredRange(0.0001, 1_000_000)]
     public float mass = 1f;
     public bool isKinematic;
     public bool useGravity = true;

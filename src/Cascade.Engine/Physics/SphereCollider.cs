@@ -5,6 +5,7 @@ namespace Cascade.Engine;
 /// <summary>A sphere collider: <see cref="radius"/> times the largest component of the object's world scale.</summary>
 public class SphereCollider : Collider
 {
+    [AuthoredRange(0.0001, 10_000)]
     public float radius = 0.5f;
 
     internal override ColliderGeometry Geometry(Vector3 lossyScale)

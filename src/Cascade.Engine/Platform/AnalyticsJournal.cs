@@ -8,18 +8,23 @@ namespace Cascade.Engine;
 /// The local analytics sink: one JSON object per line appended to "analytics.jsonl" in the data
 /// directory, <c>{"time":"2025-01-31T12:00:00.000Z","event":"level_start","params":{…}}</c>. Values keep
 /// their kinds: whole numbers as JSON integers, floats as JSON numbers with a fraction ("1.0"), bools,
-/// strings and null. A write that fails is logged and the record stays in <see cref="Lines"/>.
+/// strings and null. A write that fails is logged and the record stays in <see cref="Lines"/>; the file
+/// never holds part of a record that another is glued onto.
 /// </summary>
 public sealed class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>Records kept in <see cref="Lines"/> at most; the oldest half goes when it is reached, as
+    /// in the debug log, so a long session stays small (the file keeps them all).</summary>
+    public const int Capacity = 4096;
 
     private readonly Platform platform;
     private readonly List<string> lines = [];
 
     public AnalyticsJournal(Platform platform) { this.platform = platform; }
 
-    /// <summary>Every record written by this process, in order, as the text of its line.</summary>
+    /// <summary>The recent records of this process (up to <see cref="Capacity"/>), in order, as the text of its line.</summary>
     public IReadOnlyList<string> Lines => lines;
 
     public string FilePath => Path.Combine(platform.DataDirectory, FileName);
@@ -30,17 +35,45 @@ public sealed class AnalyticsJournal
     public void Append(string eventName, IEnumerable<KeyValuePair<string, object?>> parameters)
     {
         string line = Format(platform.WallClock.GetUtcNow(), eventName, parameters);
+        if (lines.Count == Capacity) lines.RemoveRange(0, Capacity / 2);
         lines.Add(line);
         try
         {
             Directory.CreateDirectory(platform.DataDirectory);
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var bytes = Encoding.UTF8.GetBytes(line + "\n");
-            file.Write(bytes);
+            // Unbuffered, so a failure shows in the write itself and the file can be cut back at once.
+            using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+            AppendWhole(file, Encoding.UTF8.GetBytes(line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             platform.Log.Log($"Analytics: could not write {FilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Appends one record (its line break included) at the end of <paramref name="file"/>. A write
+    /// that fails part way (a full disk) is cut back to where it began; a last line left unfinished by a
+    /// crash is ended first, so every record starts a line of its own.</summary>
+    internal static void AppendWhole(Stream file, byte[] record)
+    {
+        long start = file.Seek(0, SeekOrigin.End);
+        bool unfinished = false;
+        if (start > 0)
+        {
+            file.Seek(-1, SeekOrigin.End);
+            unfinished = file.ReadByte() != '\n';
+            file.Seek(0, SeekOrigin.End);
+        }
+        try
+        {
+            if (unfinished) file.WriteByte((byte)'\n');
+            file.Write(record);
+            file.Flush();
+        }
+        catch (IOException)
+        {
+            try { file.SetLength(start); }
+            catch (IOException) { } // cannot even cut back: the next append ends the torn line first
+            throw;
         }
     }
 

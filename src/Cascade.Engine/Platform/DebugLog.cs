@@ -1,6 +1,7 @@
 namespace Cascade.Engine;
 
-/// <summary>The debug log: recent lines are kept (tests read them) and optionally echoed to a writer.</summary>
+/// <summary>The debug log: recent lines are kept (tests read them) and optionally echoed to a writer.
+/// Writing is safe from any thread (a link opener reports its exit from the thread that sees it).</summary>
 public sealed class DebugLog
 {
     /// <summary>Lines kept at most; the oldest half goes when it is reached, so a long session stays small.</summary>
@@ -14,8 +15,11 @@ public sealed class DebugLog
 
     public void Log(string message)
     {
-        if (lines.Count == Capacity) lines.RemoveRange(0, Capacity / 2);
-        lines.Add(message);
-        Echo?.WriteLine(message);
+        lock (lines)
+        {
+            if (lines.Count == Capacity) lines.RemoveRange(0, Capacity / 2);
+            lines.Add(message);
+            Echo?.WriteLine(message);
+        }
     }
 }

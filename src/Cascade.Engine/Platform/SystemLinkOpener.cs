@@ -5,7 +5,9 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// Opens a link with the desktop's opener ("xdg-open" by default), started directly with the link as
-/// its only argument: no shell sees the text. Failures are written to the debug log.
+/// its only argument: no shell sees the text. Every attempt is written to the debug log ("Open link "
+/// and the link), and so is a failure: no opener to start, or an opener that ends with a non-zero exit
+/// code (logged when it ends, from the thread that sees it end).
 /// </summary>
 public sealed class SystemLinkOpener : ILinkOpener
 {
@@ -20,6 +22,7 @@ public sealed class SystemLinkOpener : ILinkOpener
 
     public void Open(string url)
     {
+        log.Log("Open link " + url);
         // A leading '-' would reach the opener as an option.
         if (string.IsNullOrWhiteSpace(url) || url.StartsWith('-'))
         {
@@ -30,7 +33,13 @@ public sealed class SystemLinkOpener : ILinkOpener
         {
             var start = new ProcessStartInfo(opener) { UseShellExecute = false };
             start.ArgumentList.Add(url);
-            using var process = Process.Start(start);
+            var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+            process.Exited += (_, _) =>
+            {
+                if (process.ExitCode != 0) log.Log($"Open link failed for {url}: {opener} exited with code {process.ExitCode}");
+                process.Dispose();
+            };
+            process.Start();
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {

@@ -14,18 +14,16 @@ public sealed class Camera : Component
     public float farClip = 300f;
     /// <summary>Background colour when no sky is drawn.</summary>
     public Color backgroundColor = new(0.2f, 0.25f, 0.3f, 1f);
+    /// <summary>Distance from the camera where surfaces start fading into the background behind them,
+    /// and where they are gone; no fog while <see cref="fogEnd"/> is not beyond <see cref="fogStart"/>.</summary>
+    public float fogStart;
+    public float fogEnd;
 
     /// <summary>Turns the camera's object to face <paramref name="target"/>, keeping world +Y up.</summary>
     public void LookAt(Vector3 target)
     {
         var f = target - transform.position;
         if (f.LengthSquared() < 1e-12f) return;
-        f = Vector3.Normalize(f);
-        var side = Vector3.Cross(Vector3.UnitY, f);
-        // Looking straight up or down: any side will do.
-        var right = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitX;
-        var up = Vector3.Cross(f, right);
-        var basis = new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
-        transform.rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+        transform.rotation = Rotations.LookRotation(f, Vector3.UnitY);
     }
 }

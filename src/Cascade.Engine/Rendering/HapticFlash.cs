@@ -3,12 +3,14 @@ using Raylib_cs;
 namespace Cascade.Engine;
 
 /// <summary>
-/// The desktop's stand-in for a phone's haptic pulse: a brief, faint glow along the window's edges,
-/// stronger for a stronger pulse, so a player notices the moments the game "buzzes".
+/// The desktop's stand-in for a phone's haptic pulse: a brief, soft glow that fades inward from the
+/// window's edges, of low opacity, a little wider and brighter for a stronger pulse, so a player
+/// feels the moments the game "buzzes" without a flashing frame. No pulse is sent while vibration is
+/// off, so nothing shows then.
 /// </summary>
 internal static class HapticFlash
 {
-    private const double Seconds = 0.12;
+    private const double Seconds = 0.18;
 
     public static void Draw(Platform platform, int width, int height)
     {
@@ -16,11 +18,13 @@ internal static class HapticFlash
         double age = platform.UnscaledTime() - pulse.unscaledTime;
         if (age < 0 || age > Seconds) return;
         float fade = (float)(1 - age / Seconds);
-        int thickness = pulse.kind == HapticKind.Light ? 4 : 9;
-        var color = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(90 * fade));
-        Raylib.DrawRectangle(0, 0, width, thickness, color);
-        Raylib.DrawRectangle(0, height - thickness, width, thickness, color);
-        Raylib.DrawRectangle(0, thickness, thickness, height - 2 * thickness, color);
-        Raylib.DrawRectangle(width - thickness, thickness, thickness, height - 2 * thickness, color);
+        bool light = pulse.kind == HapticKind.Light;
+        int depth = (int)(Math.Min(width, height) * (light ? 0.035f : 0.06f));
+        var edge = new Raylib_cs.Color((byte)255, (byte)250, (byte)235, (byte)((light ? 34 : 56) * fade * fade));
+        var clear = edge with { A = 0 };
+        Raylib.DrawRectangleGradientV(0, 0, width, depth, edge, clear);
+        Raylib.DrawRectangleGradientV(0, height - depth, width, depth, clear, edge);
+        Raylib.DrawRectangleGradientH(0, 0, depth, height, edge, clear);
+        Raylib.DrawRectangleGradientH(width - depth, 0, depth, height, clear, edge);
     }
 }

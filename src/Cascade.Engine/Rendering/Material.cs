@@ -9,8 +9,13 @@ public sealed class Material
     public const string EmissionColor = "_EmissionColor";
 
     private readonly Dictionary<string, Color> colors = [];
+    private readonly Dictionary<string, float> floats = [];
+    private readonly Dictionary<string, Texture?> textures = [];
 
     public Material(string name = "Material") { this.name = name; }
+
+    /// <summary>A material that draws full-screen passes with <paramref name="shader"/>.</summary>
+    public Material(EffectShader shader) : this(shader.name) { effectShader = shader; }
 
     /// <summary>A copy with the same shader, colours and texture.</summary>
     public Material(Material source)
@@ -19,7 +24,10 @@ public sealed class Material
         shader = source.shader;
         color = source.color;
         texture = source.texture;
+        effectShader = source.effectShader;
         foreach (var (k, v) in source.colors) colors[k] = v;
+        foreach (var (k, v) in source.floats) floats[k] = v;
+        foreach (var (k, v) in source.textures) textures[k] = v;
     }
 
     public string name;
@@ -37,6 +45,21 @@ public sealed class Material
     public void SetColor(string property, Color value) => colors[property] = value;
 
     public IReadOnlyDictionary<string, Color> Colors => colors;
+
+    /// <summary>The full-screen shader of an image-effect material (null for surface materials).</summary>
+    [NonSerialized] public EffectShader? effectShader;
+
+    public void SetFloat(string property, float value) => floats[property] = value;
+
+    public float GetFloat(string property) => floats.TryGetValue(property, out var v) ? v : 0f;
+
+    public IReadOnlyDictionary<string, float> Floats => floats;
+
+    public void SetTexture(string property, Texture? value) => textures[property] = value;
+
+    public Texture? GetTexture(string property) => textures.GetValueOrDefault(property);
+
+    public IReadOnlyDictionary<string, Texture?> Textures => textures;
 
     public override string ToString() => name;
 }

@@ -7,7 +7,7 @@ namespace Cascade.Engine;
 /// One drawn copy of a mesh as the lit shader reads it per instance: the world matrix (System.Numerics
 /// row-vector layout, which is exactly the column-major order OpenGL expects), the surface colour and
 /// the emitted colour added on top of the lighting; the emission's w is 1 for lit surfaces, 0 for
-/// unlit ones.
+/// unlit ones, plus twice the shape (0 solid, 1 round decal, 2 ring, 3 two-sided paper).
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct MeshInstance
@@ -20,10 +20,10 @@ internal struct MeshInstance
     public const int ColorOffset = 64;
     public const int EmissionOffset = 80;
 
-    public MeshInstance(in Matrix4x4 world, Color color, Color emission, bool lit)
+    public MeshInstance(in Matrix4x4 world, Color color, Color emission, bool lit, int shape = 0)
     {
         this.world = world;
         this.color = new Vector4(color.r, color.g, color.b, color.a);
-        this.emission = new Vector4(emission.r, emission.g, emission.b, lit ? 1f : 0f);
+        this.emission = new Vector4(emission.r, emission.g, emission.b, (lit ? 1f : 0f) + 2f * shape);
     }
 }

@@ -13,18 +13,28 @@ public struct Particle
     public Color color;
     /// <summary>Axis the particle tumbles around while it flies (unit length).</summary>
     public Vector3 spinAxis;
+    /// <summary>Euler degrees of a flat particle's pose (decals): its face looks along the rotation's forward.</summary>
+    public Vector3 rotation3D;
+    /// <summary>Landed and settled on a surface: it no longer moves or tests for collisions.</summary>
+    public bool resting;
 }
 
 /// <summary>
-/// A burst of small particles (confetti, sparks, explosions): on start it emits <see cref="burstCount"/>
-/// particles at its object's world position into a cone around the object's up, then moves them under
-/// <see cref="gravity"/> on scaled game time, so a paused game freezes them. Each particle lives
-/// <see cref="lifetime"/> seconds. When the last one dies and <see cref="destroyWhenDone"/> is set, the
-/// system destroys its own object. The window draws the particles as small tumbling cubes that shrink
-/// as they age; the headless host simulates them the same way without drawing.
+/// A burst of small particles (confetti, sparks, droplets, explosions): on start it emits
+/// <see cref="burstCount"/> particles at its object's world position into a cone around the object's
+/// up, then moves them under <see cref="gravity"/> and <see cref="drag"/> on scaled game time, so a
+/// paused game freezes them. Each particle lives <see cref="lifetime"/> seconds. With
+/// <see cref="collideWithWorld"/> a particle that meets a solid collider either dies there or bounces
+/// and settles, and the components on this object get <see cref="Component.OnParticleCollision"/> once
+/// per collider struck in that frame, reading the details with <see cref="GetCollisionEvents"/>.
+/// <see cref="SetParticles"/> shows a given set instead (a decal layer). When the last particle dies and
+/// <see cref="destroyWhenDone"/> is set, the system destroys its own object. The headless host
+/// simulates the same way without drawing.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    /// <summary>Particles per burst; every one is simulated, so content may ask for at most ten thousand.</summary>
+    [AuthoredRange(0, 10_000)]
     public int burstCount = 30;
     /// <summary>Seconds each particle lives.</summary>
     public float lifetime = 1f;
@@ -34,16 +44,45 @@ public sealed class ParticleSystem : Component
     public float spread = 30f;
     /// <summary>Downward acceleration in world units per second squared.</summary>
     public float gravity = 9.81f;
+    /// <summary>Air resistance: the fraction of its speed a particle loses per second.</summary>
+    public float drag;
     /// <summary>Edge length of a particle at birth, in world units.</summary>
     public float startSize = 0.1f;
+    /// <summary>Each particle's size is <see cref="startSize"/> times a random factor from 1 − this to 1 + this.</summary>
+    public float sizeVariation;
+    /// <summary>Size at the end of life as a multiple of the start size (a growing flash or ring); 0 keeps
+    /// the full size for most of the life and then shrinks the particle away.</summary>
+    public float endScale;
+    /// <summary>Fade the particles out over their life instead of keeping their colour.</summary>
+    public bool fadeOut;
+    /// <summary>Tumbling speed in radians per second.</summary>
+    public float spinSpeed = 7f;
     /// <summary>Each particle picks one of these at random; white when empty.</summary>
     public Color[] colors = [];
+    public ParticleRenderMode renderMode = ParticleRenderMode.Cube;
+    /// <summary>Drawn in its own colour, bright, unaffected by the light (flashes, sparks).</summary>
+    public bool unlit;
     public bool playOnStart = true;
     public bool destroyWhenDone = true;
+
+    /// <summary>Particles meet the world's solid colliders.</summary>
+    public bool collideWithWorld;
+    /// <summary>Also collide with moving bodies; otherwise only with static colliders (floors, steps), so
+    /// what lands stays where it landed.</summary>
+    public bool collideWithDynamic;
+    /// <summary>A particle dies where it strikes (a droplet); otherwise it bounces and settles.</summary>
+    public bool killOnCollision = true;
+    /// <summary>Share of the speed into the surface kept on a bounce.</summary>
+    public float bounce = 0.2f;
+
+    private const float SettleSpeed = 0.4f;
+    private const float SurfaceLift = 0.004f;
 
     private Particle[] particles = [];
     private int count;
     private bool played;
+    private readonly List<(GameObject other, ParticleCollisionEvent e)> collisions = [];
+    private readonly List<GameObject> struck = [];
 
     /// <summary>The particles alive now (a view, valid until the next frame step).</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
@@ -56,12 +95,25 @@ public sealed class ParticleSystem : Component
         if (playOnStart) Play();
     }
 
+    /// <summary>True while this system (and, with <paramref name="withChildren"/>, any particle system on
+    /// the object's descendants) is still to emit or has particles alive.</summary>
+    public bool StillAlive(bool withChildren = true)
+    {
+        if (IsAliveSelf) return true;
+        if (!withChildren) return false;
+        foreach (var child in gameObject.GetComponentsInChildren<ParticleSystem>())
+            if (child != this && child.IsAliveSelf) return true;
+        return false;
+    }
+
+    private bool IsAliveSelf => IsAlive && (count > 0 || (playOnStart && !played && gameObject.activeInHierarchy));
+
     /// <summary>Emits a new burst at the object's present pose, adding to the particles already alive.</summary>
     public void Play()
     {
         played = true;
         int n = Math.Max(0, burstCount);
-        if (count + n > particles.Length) Array.Resize(ref particles, count + n);
+        EnsureCapacity(count + n);
         var random = Platform.Random;
         var origin = transform.position;
         var rotation = transform.rotation;
@@ -69,38 +121,106 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < n; i++)
         {
             float speed = Lerp(startSpeed.X, startSpeed.Y, random.NextSingle());
+            float sizeFactor = 1f + sizeVariation * (random.NextSingle() * 2f - 1f);
             particles[count++] = new Particle
             {
                 position = origin,
                 velocity = Vector3.Transform(DirectionInCone(random, cone), rotation) * speed,
-                size = startSize,
+                size = startSize * sizeFactor,
                 color = colors.Length == 0 ? Color.White : colors[random.Next(colors.Length)],
                 spinAxis = DirectionInCone(random, MathF.PI),
             };
         }
     }
 
+    /// <summary>Shows exactly the first <paramref name="size"/> particles of <paramref name="source"/>
+    /// in place of the present ones (copied; the array stays the caller's).</summary>
+    public void SetParticles(Particle[] source, int size)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        size = Math.Clamp(size, 0, source.Length);
+        EnsureCapacity(size);
+        Array.Copy(source, particles, size);
+        count = size;
+    }
+
+    /// <summary>Fills <paramref name="events"/> (cleared first) with this frame's collisions of particles
+    /// with <paramref name="other"/>, in the order they happened; returns the count.</summary>
+    public int GetCollisionEvents(GameObject other, List<ParticleCollisionEvent> events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        events.Clear();
+        foreach (var (o, e) in collisions)
+            if (o == other) events.Add(e);
+        return events.Count;
+    }
+
     protected internal override void Update()
     {
         float dt = Time.deltaTime;
         if (dt > 0) Simulate(dt);
+        if (collisions.Count > 0) DispatchCollisions();
         if (played && count == 0 && destroyWhenDone) Destroy(gameObject);
     }
 
     private void Simulate(float dt)
     {
         var fall = new Vector3(0, -gravity * dt, 0);
+        float keep = Math.Max(0f, 1f - drag * dt);
+        var physics = collideWithWorld ? Scene.Physics : null;
         int alive = 0;
         for (int i = 0; i < count; i++)
         {
             var p = particles[i];
             p.age += dt;
             if (p.age >= lifetime) continue;
-            p.velocity += fall;
-            p.position += p.velocity * dt;
+            if (!p.resting)
+            {
+                p.velocity = (p.velocity + fall) * keep;
+                var move = p.velocity * dt;
+                if (physics != null && physics.Raycast(p.position, move, move.Length(), !collideWithDynamic, out var hit))
+                {
+                    collisions.Add((hit.collider.gameObject, new ParticleCollisionEvent(hit.point, hit.normal, p.velocity, hit.collider)));
+                    if (killOnCollision) continue;
+                    Bounce(ref p, hit);
+                }
+                else p.position += move;
+            }
             particles[alive++] = p;
         }
         count = alive;
+    }
+
+    private void Bounce(ref Particle p, in RaycastHit hit)
+    {
+        var n = hit.normal.LengthSquared() > 0 ? Vector3.Normalize(hit.normal) : Vector3.UnitY;
+        float into = Vector3.Dot(p.velocity, n);
+        var along = (p.velocity - into * n) * 0.5f;
+        p.velocity = along - into * bounce * n;
+        p.position = hit.point + n * SurfaceLift;
+        if (p.velocity.Length() < SettleSpeed && n.Y > 0.7f)
+        {
+            p.resting = true;
+            p.velocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Tells the components of this object once per collider struck, in the order first struck.</summary>
+    private void DispatchCollisions()
+    {
+        struck.Clear();
+        foreach (var (other, _) in collisions)
+            if (!struck.Contains(other)) struck.Add(other);
+        var components = gameObject.Components;
+        foreach (var other in struck)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is { IsAlive: true, enabled: true } c) c.OnParticleCollision(other);
+        collisions.Clear();
+    }
+
+    private void EnsureCapacity(int size)
+    {
+        if (size > particles.Length) Array.Resize(ref particles, Math.Max(size, particles.Length * 2));
     }
 
     /// <summary>A uniformly spread unit vector within <paramref name="halfAngle"/> radians of +Y.</summary>

@@ -9,6 +9,8 @@ public sealed class RenderSettings
     public System.Numerics.Vector3 lightDirection = System.Numerics.Vector3.Normalize(new(-0.35f, -1f, 0.8f));
     public Color lightColor = new(0.6f, 0.6f, 0.58f, 1f);
     public Color ambient = new(0.5f, 0.5f, 0.55f, 1f);
-    /// <summary>Soft dark blobs on the floor under cubes and spheres that cast shadows.</summary>
-    public bool blobShadows = true;
+    /// <summary>Renderers that cast shadows darken what lies behind them from the light (a shadow map).</summary>
+    public bool shadows = true;
+    /// <summary>Edge length in texels of the shadow map (the window reads it when it opens).</summary>
+    public int shadowMapSize = 1024;
 }

@@ -8,14 +8,20 @@ public enum MeshKind { Cube, Sphere, Plane }
 /// authored asset; <see cref="material"/> is this renderer's own copy, made on first use, so changing it
 /// never affects other renderers or the asset. The window draws the mesh in the material's colour,
 /// lit by the scene's light unless the material's shader is not "lit", with "_EmissionColor" added on
-/// top; a colour with alpha below 1 is see-through. <see cref="castShadows"/> puts a soft blob on the
-/// floor (horizontal planes) under cubes and spheres.
+/// top; a colour with alpha below 1 is see-through. <see cref="castShadows"/> makes it cast a shadow
+/// from the scene's light.
 /// </summary>
 public class MeshRenderer : Component
 {
     public MeshKind mesh = MeshKind.Cube;
     public Material? sharedMaterial;
     public bool castShadows = true;
+    /// <summary>Also draw this surface's top face as a ground that runs on to the horizon (a level's
+    /// floor), so the world does not end at the floor's edges; fog fades it into the background.</summary>
+    public bool extendsToHorizon;
+    /// <summary>A colour the window leans this surface toward, glowing a little (alpha is how far), for a
+    /// moment of attention; it is not part of the material and never changes it.</summary>
+    [NonSerialized] public Color highlight;
 
     private bool ownsMaterial;
 

@@ -5,35 +5,49 @@ using Raylib_cs;
 namespace Cascade.Engine;
 
 /// <summary>
-/// Draws a scene into the current raylib frame through its first active camera: the background,
-/// the solid meshes and particles (one instanced draw per mesh kind), blob shadows, the see-through
-/// meshes back to front, trails, and finally the screen labels. The picture follows the
-/// layout content is authored in: with the camera looking along +Z, +X is to the right and +Y up.
-/// Needs an open window; costs one pass over the scene's objects a frame.
+/// Draws a scene into the current raylib frame through its first active camera: the shadow map from
+/// the key light, the background, the solid meshes and particles (one instanced draw per mesh kind),
+/// the decals, the see-through meshes back to front and the trails; then the camera's image effects
+/// and the anti-aliasing pass, and finally the screen labels. The picture follows the layout content
+/// is authored in: with the camera looking along +Z, +X is to the right and +Y up. World matrices are
+/// read once per renderer a frame, and what lies outside the camera's view is not drawn. Needs an
+/// open window.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
-    private const float ParticleSpin = 7f;
+    private const float HorizonSize = 600f;
+    private const float DecalLift = 0.006f;
+    private const float DefaultShadowReach = 60f;
 
-    private readonly LitShader shader = new();
+    private readonly LitShader shader = new(shapes: false);
+    private readonly LitShader shapedShader = new(shapes: true);
     private readonly InstancedMesh[] meshes;
     private readonly BackgroundPainter background = new();
-    private readonly BlobShadows shadows = new();
     private readonly TextDrawer text;
+    private readonly PostProcessor post;
+    private ShadowMap? shadowMap;
 
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<TrailRenderer> trails = [];
     private readonly List<ParticleSystem> particleSystems = [];
     private readonly List<ScreenText> labels = [];
+    private readonly List<ImageEffect> effects = [];
     private readonly List<MeshInstance>[] opaque = [[], [], []];
+    private readonly List<MeshInstance>[] casters = [[], [], []];
     private readonly List<(float distance, MeshInstance instance)>[] seeThrough = [[], [], []];
+    private readonly List<MeshInstance> decals = [];
     private readonly List<MeshInstance> sorted = [];
+    private readonly List<Vector4> casterBounds = [];
+    private readonly List<Vector4> receiverBounds = [];
+    private readonly Vector3[] viewCorners = new Vector3[8];
+    private readonly Vector4[] frustum = new Vector4[6];
     private Camera? camera;
 
-    public SceneRenderer(string? fontPath)
+    public SceneRenderer(string? fontPath, bool fxaa)
     {
         text = new TextDrawer(fontPath);
+        post = new PostProcessor(fxaa);
         meshes =
         [
             new InstancedMesh(Raylib.GenMeshCube(1, 1, 1), shader),
@@ -45,12 +59,54 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         Collect(scene);
-        background.Draw(camera, scene.RenderSettings, width, height);
-        if (camera != null) DrawWorld(camera, scene);
+        var settings = scene.RenderSettings;
+        FrameLighting frame = default;
+        if (camera != null) frame = Prepare(camera, settings, width, height);
+        post.Begin(width, height, effects);
+        background.Draw(camera, settings, width, height);
+        if (camera != null) DrawWorld(camera, scene, frame with { background = background.Texture });
+        post.End(effects, scene.Time.unscaledTime);
         text.Draw(labels, width, height);
     }
 
-    private void DrawWorld(Camera cam, Scene scene)
+    /// <summary>Fills this frame's instance lists and renders the shadow map.</summary>
+    private FrameLighting Prepare(Camera cam, RenderSettings settings, int width, int height)
+    {
+        var eye = cam.transform.position;
+        var forward = cam.transform.forward;
+        float aspect = width / (float)Math.Max(1, height);
+        float fov = cam.fieldOfView * MathF.PI / 180f;
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, cam.transform.up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, cam.nearClip, cam.farClip);
+        FrustumPlanes(view * projection);
+        float reach = cam.fogEnd > cam.fogStart ? cam.fogEnd : Math.Min(cam.farClip, DefaultShadowReach);
+        ViewCorners(eye, forward, cam.transform.up, fov, aspect, cam.nearClip, reach);
+
+        FillInstances(eye);
+        var light = settings.lightDirection.LengthSquared() > 0 ? Vector3.Normalize(settings.lightDirection) : -Vector3.UnitY;
+        uint map = 0;
+        float texel = 0;
+        Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+        if (settings.shadows)
+        {
+            if (shadowMap == null || shadowMap.Size != settings.shadowMapSize)
+            {
+                shadowMap?.Dispose();
+                shadowMap = new ShadowMap(Math.Clamp(settings.shadowMapSize, 256, 4096));
+            }
+            if (shadowMap.Fit(light, CollectionsMarshal.AsSpan(casterBounds), CollectionsMarshal.AsSpan(receiverBounds), viewCorners))
+            {
+                shadowMap.Render(meshes, casters, width, height);
+                map = shadowMap.Texture;
+                texel = 1f / shadowMap.Size;
+                lightViewProjection = shadowMap.LightViewProjection;
+            }
+        }
+        var fog = cam.fogEnd > cam.fogStart ? new Vector2(cam.fogStart, cam.fogEnd) : Vector2.Zero;
+        return new FrameLighting(default, eye, settings, light, lightViewProjection, map, texel, 0, new Vector2(width, height), fog);
+    }
+
+    private void DrawWorld(Camera cam, Scene scene, FrameLighting frame)
     {
         var eye = cam.transform.position;
         var view = new Camera3D(eye, eye + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective);
@@ -62,27 +118,29 @@ internal sealed class SceneRenderer : IDisposable
         projection.M11 = -projection.M11; projection.M12 = -projection.M12;
         projection.M13 = -projection.M13; projection.M14 = -projection.M14;
         Rlgl.SetMatrixProjection(projection);
-        var viewProjection = projection * Rlgl.GetMatrixModelview();
+        frame = frame with { viewProjection = projection * Rlgl.GetMatrixModelview() };
         Rlgl.SetCullFace(CullFront);
 
-        FillInstances(eye);
         // Blending off for solid surfaces: software rasterisers then skip reading back every pixel.
         Rlgl.DisableColorBlend();
-        shader.Begin(viewProjection, eye, scene.RenderSettings);
+        shader.Begin(frame);
         for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(opaque[kind]));
         LitShader.End();
         Rlgl.EnableColorBlend();
 
-        // Shadows, see-through surfaces and effects blend over what is there and hide nothing behind
+        // Decals, see-through surfaces and effects blend over what is there and hide nothing behind
         // them. Flat quads are drawn from both sides; see-through meshes show only their front faces.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (scene.RenderSettings.blobShadows) shadows.Draw(renderers, scene.RenderSettings.lightDirection);
-        Rlgl.DrawRenderBatchActive();
+        shapedShader.Begin(frame);
+        meshes[(int)MeshKind.Plane].Draw(CollectionsMarshal.AsSpan(decals));
         Rlgl.EnableBackfaceCulling();
-
-        shader.Begin(viewProjection, eye, scene.RenderSettings);
-        for (int kind = 0; kind < meshes.Length; kind++) DrawSorted(kind);
+        for (int kind = 0; kind < meshes.Length; kind++)
+        {
+            if (kind == (int)MeshKind.Plane) Rlgl.DisableBackfaceCulling();
+            DrawSorted(kind);
+            Rlgl.EnableBackfaceCulling();
+        }
         LitShader.End();
 
         Rlgl.DisableBackfaceCulling();
@@ -109,8 +167,11 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Scene scene)
     {
         camera = null;
-        renderers.Clear(); trails.Clear(); particleSystems.Clear(); labels.Clear();
+        renderers.Clear(); trails.Clear(); particleSystems.Clear(); labels.Clear(); effects.Clear();
         foreach (var root in scene.RootObjects) CollectFrom(root);
+        if (camera != null)
+            foreach (var c in camera.gameObject.Components)
+                if (c is ImageEffect { IsAlive: true, enabled: true } effect) effects.Add(effect);
     }
 
     private void CollectFrom(GameObject go)
@@ -137,29 +198,147 @@ internal sealed class SceneRenderer : IDisposable
     private void FillInstances(Vector3 eye)
     {
         foreach (var list in opaque) list.Clear();
+        foreach (var list in casters) list.Clear();
         foreach (var list in seeThrough) list.Clear();
+        decals.Clear();
+        casterBounds.Clear();
+        receiverBounds.Clear();
         foreach (var r in renderers)
         {
             var world = r.transform.LocalToWorld;
             var material = r.sharedMaterial;
             var color = material?.color ?? new Color(0.8f, 0.8f, 0.8f, 1f);
             var emission = material?.GetColor(Material.EmissionColor) ?? Color.Black;
-            var instance = new MeshInstance(world, color, emission, material == null || material.shader == "lit");
+            var glow = r.highlight;
+            if (glow.a > 0)
+            {
+                // Leans the surface toward the highlight and lets it glow a little, over any colour.
+                color = Color.Lerp(color, glow with { a = color.a }, glow.a);
+                emission = new Color(emission.r + glow.r * glow.a * 0.35f, emission.g + glow.g * glow.a * 0.35f, emission.b + glow.b * glow.a * 0.35f, emission.a);
+            }
+            bool lit = material == null || material.shader == "lit";
+            var instance = new MeshInstance(world, color, emission, lit);
             int kind = (int)r.mesh;
+            var bounds = Bounds(world);
+            if (r.castShadows && color.a >= 0.999f)
+            {
+                casters[kind].Add(instance);
+                casterBounds.Add(bounds);
+            }
+            else receiverBounds.Add(bounds);
+            if (r.extendsToHorizon) AddHorizon(world, r.mesh, color, emission, lit, eye);
+            if (!InView(bounds)) continue;
             if (color.a < 0.999f) seeThrough[kind].Add((Vector3.DistanceSquared(world.Translation, eye), instance));
             else opaque[kind].Add(instance);
         }
-        foreach (var system in particleSystems)
+        foreach (var system in particleSystems) AddParticles(system, eye);
+    }
+
+    /// <summary>A wide plane just under the surface's top, in its colour, centred below the camera.</summary>
+    private void AddHorizon(in Matrix4x4 world, MeshKind mesh, Color color, Color emission, bool lit, Vector3 eye)
+    {
+        var up = new Vector3(world.M21, world.M22, world.M23);
+        float top = mesh == MeshKind.Plane ? world.M42 : world.M42 + 0.5f * MathF.Abs(up.Y);
+        var plane = Matrix4x4.CreateScale(HorizonSize, 1, HorizonSize) * Matrix4x4.CreateTranslation(eye.X, top - 0.004f, eye.Z);
+        opaque[(int)MeshKind.Plane].Add(new MeshInstance(plane, color with { a = 1 }, emission, lit));
+    }
+
+    private void AddParticles(ParticleSystem system, Vector3 eye)
+    {
+        float lifetime = Math.Max(system.lifetime, 1e-4f);
+        var mode = system.renderMode;
+        int kind = mode switch { ParticleRenderMode.Cube => 0, ParticleRenderMode.Sphere => 1, _ => 2 };
+        int shape = mode switch { ParticleRenderMode.Decal => 1, ParticleRenderMode.Ring => 2, ParticleRenderMode.Paper => 3, _ => 0 };
+        bool lit = !system.unlit;
+        var flat = mode == ParticleRenderMode.Decal ? Matrix4x4.CreateRotationX(MathF.PI / 2) : Matrix4x4.Identity;
+        foreach (ref readonly var p in system.Particles)
         {
-            float lifetime = Math.Max(system.lifetime, 1e-4f);
-            foreach (ref readonly var p in system.Particles)
-            {
+            float t = Math.Clamp(p.age / lifetime, 0f, 1f);
+            float size = system.endScale > 0
+                ? p.size * (1f + (system.endScale - 1f) * (1f - (1f - t) * (1f - t)))
                 // Full size for most of the life, then shrinking away instead of popping out.
-                float size = p.size * Math.Clamp((1f - p.age / lifetime) * 3f, 0f, 1f);
-                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.spinAxis, p.age * ParticleSpin)
-                    * Matrix4x4.CreateTranslation(p.position);
-                opaque[(int)MeshKind.Cube].Add(new MeshInstance(world, p.color, p.color * 0.25f, true));
+                : p.size * Math.Clamp((1f - t) * 3f, 0f, 1f);
+            var color = p.color;
+            if (system.fadeOut) color = color with { a = color.a * (1f - t) };
+            Matrix4x4 world;
+            switch (mode)
+            {
+                case ParticleRenderMode.Decal:
+                    var rotation = EulerAngles.ToQuaternion(p.rotation3D);
+                    var facing = Vector3.Transform(Vector3.UnitZ, rotation);
+                    world = Matrix4x4.CreateScale(size, 1, size) * flat * Matrix4x4.CreateFromQuaternion(rotation)
+                        * Matrix4x4.CreateTranslation(p.position + facing * DecalLift);
+                    decals.Add(new MeshInstance(world, color, Color.Black, lit, shape));
+                    continue;
+                case ParticleRenderMode.Ring:
+                    world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.position);
+                    break;
+                case ParticleRenderMode.Sphere:
+                    world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.position);
+                    break;
+                case ParticleRenderMode.Paper:
+                    world = Matrix4x4.CreateScale(size, 1, size * 0.6f) * Matrix4x4.CreateFromAxisAngle(p.spinAxis, p.age * system.spinSpeed)
+                        * Matrix4x4.CreateTranslation(p.position);
+                    break;
+                default:
+                    world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.spinAxis, p.age * system.spinSpeed)
+                        * Matrix4x4.CreateTranslation(p.position);
+                    break;
             }
+            if (!InView(new Vector4(p.position, size))) continue;
+            var instance = new MeshInstance(world, color, lit ? color * 0.25f : Color.Black, lit, shape);
+            if (color.a < 0.999f || shape == 2) seeThrough[kind].Add((Vector3.DistanceSquared(p.position, eye), instance));
+            else opaque[kind].Add(instance);
+        }
+    }
+
+    /// <summary>The bounding sphere (centre, radius) of a unit mesh under a world matrix.</summary>
+    private static Vector4 Bounds(in Matrix4x4 world)
+    {
+        float r2 = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13
+                 + world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23
+                 + world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
+        return new Vector4(world.M41, world.M42, world.M43, 0.5f * MathF.Sqrt(r2));
+    }
+
+    private bool InView(Vector4 sphere)
+    {
+        var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+        foreach (var plane in frustum)
+            if (Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), centre) + plane.W < -sphere.W) return false;
+        return true;
+    }
+
+    /// <summary>The six planes of a row-vector view-projection, normalised, pointing inwards.</summary>
+    private void FrustumPlanes(in Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = c3 + c0; frustum[1] = c3 - c0;
+        frustum[2] = c3 + c1; frustum[3] = c3 - c1;
+        frustum[4] = c2; frustum[5] = c3 - c2;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = frustum[i];
+            float length = new Vector3(p.X, p.Y, p.Z).Length();
+            if (length > 0) frustum[i] = p / length;
+        }
+    }
+
+    private void ViewCorners(Vector3 eye, Vector3 forward, Vector3 up, float fov, float aspect, float near, float far)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        int i = 0;
+        foreach (float d in (ReadOnlySpan<float>)[near, far])
+        {
+            float h = MathF.Tan(fov / 2) * d, w = h * aspect;
+            var centre = eye + forward * d;
+            viewCorners[i++] = centre + up * h + right * w;
+            viewCorners[i++] = centre + up * h - right * w;
+            viewCorners[i++] = centre - up * h + right * w;
+            viewCorners[i++] = centre - up * h - right * w;
         }
     }
 
@@ -167,8 +346,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (var mesh in meshes) mesh.Dispose();
         shader.Dispose();
+        shapedShader.Dispose();
+        shadowMap?.Dispose();
         background.Dispose();
-        shadows.Dispose();
+        post.Dispose();
         text.Dispose();
     }
 }

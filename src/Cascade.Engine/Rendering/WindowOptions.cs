@@ -10,14 +10,24 @@ public sealed class WindowOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>Close the window after this many frames; null or 0 runs until the window is closed.</summary>
     public int? ExitAfterFrames { get; init; }
+    /// <summary>Advance the scene by this many seconds every frame instead of the real frame time, so
+    /// two runs see the same motion however fast they draw (benchmarks).</summary>
+    public double? FixedFrameTime { get; init; }
     /// <summary>Where to save a PNG of the last frame, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Open the window unmapped (still rendered, never shown).</summary>
     public bool Hidden { get; init; }
     /// <summary>Draw the frame rate in the top-left corner.</summary>
     public bool ShowFps { get; init; }
-    /// <summary>Smooth edges with 4× multisampling.</summary>
+    /// <summary>Smooth the edges of what is drawn, by <see cref="AntialiasMethod"/>.</summary>
     public bool Antialias { get; init; } = true;
+    public AntialiasMethod AntialiasMethod { get; init; } = AntialiasMethod.Fxaa;
     /// <summary>TrueType font for <see cref="ScreenText"/>; raylib's built-in font when the file is missing.</summary>
     public string FontPath { get; init; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>Where relative UI texture names are looked up.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>Append the shown widgets to this file as JSON lines (see <see cref="UiLogWriter"/>), if set.</summary>
+    public string? UiLogPath { get; init; }
+    /// <summary>Simulated insets of a phone's screen, in window pixels.</summary>
+    public ScreenInsets SafeArea { get; init; } = ScreenInsets.None;
 }

@@ -40,6 +40,11 @@ public sealed class TweenRunner
         }));
     }
 
+    /// <summary>Tweens any value of <paramref name="target"/> from <paramref name="from"/> to <paramref name="to"/>,
+    /// handing each step's value to <paramref name="apply"/> (a colour's alpha, say).</summary>
+    public Tween Value(object target, float from, float to, float duration, Action<float> apply) =>
+        Add(new Tween(target, duration, k => apply(from + (to - from) * k)));
+
     /// <summary>Kills every tween of the target; returns how many were running.</summary>
     public int Kill(object target)
     {

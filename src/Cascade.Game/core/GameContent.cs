@@ -8,5 +8,6 @@ public static class GameContent
     public static ContentLoader Register(ContentLoader loader) => loader
         .RegisterAssetType<LevelConfig>("levels")
         .RegisterAssetType<EnvironmentConfig>("environments")
-        .RegisterAssetType<LevelsQueue>("queues");
+        .RegisterAssetType<LevelsQueue>("queues")
+        .RegisterAssetType<LocalAdNetworkSettings>("ads");
 }

@@ -29,14 +29,16 @@ public sealed class GameController : Component
 
     private Action? socialActivation;
 
-    /// <summary>The 0-based index of the level in play. Every assignment raises levelChanged; none saves.</summary>
+    /// <summary>The 0-based index of the level in play. Every assignment raises levelChanged; none saves.
+    /// An index past <see cref="MainConfig.MAX_LEVEL_INDEX"/> stays there (advancing from the last index
+    /// would otherwise wrap to a negative one).</summary>
     public int level
     {
         get => gameData.level;
         set
         {
-            gameData.level = value;
-            events.levelChanged.Invoke(value);
+            gameData.level = MainConfig.ClampLevelIndex(value);
+            events.levelChanged.Invoke(gameData.level);
         }
     }
 
@@ -67,7 +69,7 @@ public sealed class GameController : Component
         events.bonusLevelConfirmed.AddListener(OnBonusLevelConfirmed);
         events.bonusLevelSkipped.AddListener(OnBonusLevelSkipped);
         SaveController.instance!.Load(ref gameData, SaveController.DATA_SAVE_FILE);
-        gameData.gameStarts += 1;
+        if (gameData.gameStarts < int.MaxValue) gameData.gameStarts += 1; // saturates rather than wraps
         SaveGameData();
         SoundController.instance?.Init();
         InitAds();
@@ -75,9 +77,14 @@ public sealed class GameController : Component
         ingameUi?.UpdateOnStart(level);
     }
 
-    /// <summary>Hooks the ad network's initialisation. The local ad network arrives with the ads work;
-    /// until then initialisation never completes and no ad is shown.</summary>
-    private void InitAds() { }
+    /// <summary>Listens for the ad service's initialisation, gives it the SDK key and starts it.</summary>
+    private void InitAds()
+    {
+        var ads = Platform.Ads;
+        ads.Events.Initialized.AddListener(OnAdsInited);
+        ads.SetSdkKey(BuildSettings.AdSdkKey);
+        ads.Initialize();
+    }
 
     public void OnAdsInited()
     {

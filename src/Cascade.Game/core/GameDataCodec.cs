@@ -7,7 +7,8 @@ namespace Cascade.Game;
 /// The save file format: one MS-NRBF stream holding a class "GameData" with its six members, written
 /// byte for byte as the reference .NET serializer writes it, and read with the safe NRBF decoder.
 /// Reading accepts any library name but only that record shape: a ClassWithMembersAndTypes named
-/// "GameData" with exactly the six members, in order, of their types.
+/// "GameData" with exactly the six members, in order, of their types. A level index out of range is
+/// read as the nearest playable one.
 /// </summary>
 public sealed class GameDataCodec : IRecordCodec<GameData>
 {
@@ -90,7 +91,9 @@ public sealed class GameDataCodec : IRecordCodec<GameData>
         {
             return new GameData
             {
-                level = record.GetInt32(nameof(GameData.level)),
+                // A level the game cannot play (negative, or so high that the next index wraps) is
+                // brought into range; the player's settings and launch count stay as they were.
+                level = MainConfig.ClampLevelIndex(record.GetInt32(nameof(GameData.level))),
                 gameStarts = record.GetInt32(nameof(GameData.gameStarts)),
                 settingsVibration = record.GetBoolean(nameof(GameData.settingsVibration)),
                 settingsSounds = record.GetBoolean(nameof(GameData.settingsSounds)),

@@ -44,6 +44,20 @@ public sealed class LevelConfig : IContentValidation
     public float ballFlyTimeMultiplierX = 1f;
     public float ballFlyTimeMultiplierZ = 1f;
 
+    /// <summary>Lengths of <see cref="fireSpeed"/> content may give: a ball fired with none never reaches
+    /// a block and the level is never decided.</summary>
+    public const float MIN_FIRE_SPEED = 0.01f, MAX_FIRE_SPEED = 1000f;
+
+    /// <summary>The level's ball lane: from its LevelBase when it has one (as the level itself reads it
+    /// when it starts), else its LevelPrefab's own anchors.</summary>
+    private static bool HasBallAnchors(GameObject level, LevelPrefab prefab)
+    {
+        var levelBase = level.GetComponentInChildren<LevelBase>();
+        return levelBase != null
+            ? levelBase.ballPosLeft != null && levelBase.ballPosRight != null
+            : prefab.ballPosLeft != null && prefab.ballPosRight != null;
+    }
+
     /// <summary>Null when the level can be played, else the first missing field and why.</summary>
     public string? Validate()
     {
@@ -57,7 +71,12 @@ public sealed class LevelConfig : IContentValidation
     void IContentValidation.Validate(ContentErrors errors)
     {
         if (level == null) errors.Add("level", "missing level template");
-        else if (level.GetComponent<LevelPrefab>() == null) errors.Add("level", $"template '{level.name}' has no LevelPrefab");
+        else if (level.GetComponent<LevelPrefab>() is not { } prefab) errors.Add("level", $"template '{level.name}' has no LevelPrefab");
+        else if (!HasBallAnchors(level, prefab))
+            errors.Add("level", $"template '{level.name}' has neither a LevelBase with ballPosLeft and ballPosRight nor its own on its LevelPrefab");
+        float speed = fireSpeed.Length();
+        if (!(speed >= MIN_FIRE_SPEED && speed <= MAX_FIRE_SPEED))
+            errors.Add("fireSpeed", $"expected a direction of length from {MIN_FIRE_SPEED} to {MAX_FIRE_SPEED}, got length {speed}");
         if (env == null) errors.Add("env", "missing environment");
         if (ball == null) errors.Add("ball", "missing ball template");
         else if (ball.GetComponent<BallController>() == null) errors.Add("ball", $"template '{ball.name}' has no BallController");

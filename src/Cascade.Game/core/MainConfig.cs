@@ -6,12 +6,21 @@ namespace Cascade.Game;
 /// The global configuration on a scene object of the game scene, and the choice of the level to
 /// play for an index. Registers itself in <see cref="instance"/> at creation.
 /// </summary>
-public sealed class MainConfig : Component
+public sealed class MainConfig : Component, IContentValidation
 {
     [ThreadStatic] public static MainConfig instance = null!;
 
+    /// <summary>The highest level index the game plays. From here the caption's index + 1, the reported
+    /// "level_count", the bonus check of the next index and the bonus skip's + 2 all stay in 32 bits.</summary>
+    public const int MAX_LEVEL_INDEX = int.MaxValue - 2;
+
+    /// <summary>A level index brought into 0 … <see cref="MAX_LEVEL_INDEX"/>: where an index is loaded,
+    /// given or advanced, so that no later arithmetic on it wraps.</summary>
+    public static int ClampLevelIndex(long index) => (int)Math.Clamp(index, 0, MAX_LEVEL_INDEX);
+
     public LevelsQueue levels = new();
     /// <summary>Global scale of ball launch forces, ball strikes and bomb pushes.</summary>
+    [AuthoredRange(0.001, 100_000)]
     public float forceMultiplier = 1f;
     /// <summary>The colour of an unpainted block.</summary>
     public Color defaultBlockColor;
@@ -47,6 +56,15 @@ public sealed class MainConfig : Component
     {
         var config = GetLevelConfig(level);
         return config.isBonus && !config.isBonusWihtoutAd;
+    }
+
+    /// <summary>Checked at load: a scene's MainConfig without a queue (the field left out) would have
+    /// nothing to choose a level from.</summary>
+    void IContentValidation.Validate(ContentErrors errors)
+    {
+        if (levels == null || levels.levels == null || levels.levels.Count == 0) errors.Add("levels", "the queue needs at least one level");
+        if (confetiEffect == null) errors.Add("confetiEffect", "missing effect template");
+        if (bombExplosion == null) errors.Add("bombExplosion", "missing effect template");
     }
 
     /// <summary>Null when the configuration is usable, else the first fault (field first).</summary>

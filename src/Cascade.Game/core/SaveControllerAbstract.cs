@@ -21,11 +21,18 @@ public sealed class SaveControllerAbstract<T> where T : class, new()
     /// <summary>The data directory followed directly by <paramref name="filename"/>, no separator added.</summary>
     public string FullPath(string filename) => platform.DataDirectory + filename;
 
+    /// <summary>The largest save file read. A record is a few hundred bytes; a bigger file is not one
+    /// the game wrote, and decoding a well-formed file of many megabytes would take seconds and gigabytes.</summary>
+    public const long MaxFileBytes = 4096;
+
     /// <summary>Puts the record of the file in <paramref name="data"/>; a fresh record when the file is
-    /// missing or holds anything else, silently, and the file is left as it is.</summary>
+    /// missing, larger than <see cref="MaxFileBytes"/> or holds anything else, silently, and the file is
+    /// left as it is. Temporary files that an interrupted save left beside it are deleted (the game
+    /// loads once, at start-up, before it saves).</summary>
     public void Load(ref T data, string filename)
     {
         string path = FullPath(filename);
+        AtomicFile.DeleteStaleTemporaries(path);
         data = File.Exists(path) ? TryRead(path) ?? new T() : new T();
     }
 
@@ -72,6 +79,10 @@ public sealed class SaveControllerAbstract<T> where T : class, new()
     {
         try
         {
+            // Checked before opening: an empty length is also what a named pipe reports, and opening
+            // one would wait for a writer forever.
+            long length = new FileInfo(path).Length;
+            if (length == 0 || length > MaxFileBytes) return null;
             using var file = File.OpenRead(path);
             return codec.Decode(file);
         }

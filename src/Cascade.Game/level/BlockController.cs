@@ -6,7 +6,7 @@ namespace Cascade.Game;
 /// <summary>
 /// A domino block. It is painted once — struck by a ball, touching a painted block, caught in a bomb's
 /// blast — and then paints every block that touched it while both were unpainted. A frozen (kinematic)
-/// block wakes when struck and, one physics step later, moves with the contact's velocity. A block that
+/// block wakes when struck and, one physics step later, moves with its striker's velocity relative to it. A block that
 /// leaves the level's borders is stopped, hidden and can never be painted.
 /// </summary>
 public sealed class BlockController : TimeBody
@@ -69,12 +69,16 @@ public sealed class BlockController : TimeBody
         for (int i = 0; i < otherTouching.Count; i++) otherTouching[i].PaintBlock();
     }
 
-    public void TryWakeUp(Collision collision)
+    /// <summary>The ball's contact with this block: the ball's velocity relative to the block, so the
+    /// woken block moves the way the ball was going.</summary>
+    public void TryWakeUp(Collision collision) => TryWakeUp(collision.relativeVelocity);
+
+    private void TryWakeUp(Vector3 velocity)
     {
         if (rb == null || !rb.isKinematic) return;
         WakeUpRb();
         doImpact = true;
-        impactVelocity = collision.relativeVelocity;
+        impactVelocity = velocity;
     }
 
     public void WakeUpRb()
@@ -119,7 +123,9 @@ public sealed class BlockController : TimeBody
         var x = collision.gameObject;
         if (x.CompareTag(TAG_BLOCK))
         {
-            TryWakeUp(collision);
+            // This block's own contact reports its velocity minus the striker's, which for a block at rest
+            // points back at the striker: the woken block takes the striker's velocity relative to itself.
+            TryWakeUp(-collision.relativeVelocity);
             var b = x.GetComponent<BlockController>();
             if (b == null) return;
             if (painted || b.painted) b.PaintBlock();

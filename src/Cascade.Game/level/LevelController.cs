@@ -86,7 +86,12 @@ public sealed partial class LevelController : Component
         ClearBalls();
         MakeDefaultFlags();
         TimeUtils.instance?.ClearAllTimers();
-        CameraController.instance?.StopRecording();
+        var camera = CameraController.instance;
+        if (camera == null) return;
+        // A level change during a rewind (skip, cheats, a bonus answer) ends the camera's rewind here:
+        // only a restart raises the end of rewind mode, and a camera left rewinding never records again.
+        if (camera.IsRewinding) camera.StopRewind();
+        camera.StopRecording();
     }
 
     private void MakeDefaultFlags()

@@ -3,17 +3,82 @@ using Cascade.Engine;
 namespace Cascade.Game;
 
 /// <summary>
-/// The window manager's state that input depends on: whether a window is open. The windows themselves
-/// (settings, bonus level, rate us) join with the interface work; until then none is ever open.
+/// The window manager: opens the settings, bonus-level and rate-us windows when the hub asks, and keeps
+/// the one flag that holds touches off the level while a window or a video ad is up and for 0.05 s of
+/// game time after either ends. Windows never pause the game; the level keeps simulating behind them.
 /// </summary>
 public sealed class UiController : Component
 {
+    private const float RELEASE_DELAY = 0.05f;
+
     [ThreadStatic] public static UiController? instance;
 
+    /// <summary>Authored; the window manager itself never uses the HUD.</summary>
+    public IngameUiController? ingameUi;
+    public SettingsWindow? settingsWindow;
+    public BonusLevelWindow? bonusLevelWindow;
+    public RateUsWindow? rateUsWindow;
     [NonSerialized] public bool anyWindowIsActive;
 
-    /// <summary>True while a window holds the touch input.</summary>
+    /// <summary>True while touches must not reach the level.</summary>
     public static bool AnyWindowIsActive => instance is { IsAlive: true, anyWindowIsActive: true };
 
     protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        var events = GameController.instance!.events;
+        events.adStarted.AddListener(OnAdStarted);
+        events.adFinished.AddListener(OnAdFinished);
+        events.showSettingsWindow.AddListener(OnShowSettingsWindow);
+        events.settingsWindowClosed.AddListener(OnWindowClosed);
+        events.showBonusLevelWindow.AddListener(OnShowBonusLevelWindow);
+        events.bonusLevelWindowClosed.AddListener(OnWindowClosed);
+        events.showRateUsWindow.AddListener(OnShowRateUsWindow);
+        events.rateUsWindowClosed.AddListener(OnWindowClosed);
+    }
+
+    public void SetAnyWindowActive()
+    {
+        anyWindowIsActive = true;
+        CancelInvoke(nameof(WindowClosed));
+    }
+
+    /// <summary>Blocks touches for 0.05 s of game time (the restart buttons call it before they restart).</summary>
+    public void SupressInput()
+    {
+        anyWindowIsActive = true;
+        OnWindowClosed();
+    }
+
+    /// <summary>Releases the touch block 0.05 s of game time from now, replacing an earlier request.</summary>
+    public void OnWindowClosed()
+    {
+        CancelInvoke(nameof(WindowClosed));
+        Invoke(nameof(WindowClosed), RELEASE_DELAY);
+    }
+
+    public void WindowClosed() => anyWindowIsActive = false;
+
+    private void OnAdStarted(string adId, bool success) => SetAnyWindowActive();
+
+    private void OnAdFinished(string adId, bool success) => OnWindowClosed();
+
+    private void OnShowSettingsWindow()
+    {
+        SetAnyWindowActive();
+        settingsWindow?.OnShow();
+    }
+
+    private void OnShowBonusLevelWindow(bool needToShowAd)
+    {
+        SetAnyWindowActive();
+        bonusLevelWindow?.OnShow(needToShowAd);
+    }
+
+    private void OnShowRateUsWindow()
+    {
+        SetAnyWindowActive();
+        rateUsWindow?.OnShow();
+    }
 }

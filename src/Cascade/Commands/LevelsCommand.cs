@@ -18,8 +18,9 @@ public static class LevelsCommand
         int from = cl.From ?? 0, to = cl.To ?? Math.Max(from, queue.levels.Count - 1);
         if (to < from) throw new UsageException("--to must not be below --from");
         var config = new MainConfig { levels = queue };
-        for (int i = from; i <= to; i++)
+        for (long index = from; index <= to; index++) // a long counter: --to 2147483647 ends the loop
         {
+            int i = (int)index;
             var level = config.GetLevelConfig(i);
             string preset = level.level?.name ?? "";
             if (cl.Json)

@@ -6,26 +6,38 @@ namespace Cascade.App;
 /// <summary>No command: the game itself, in a window or on the headless host.</summary>
 public static class RunCommand
 {
+    /// <summary>The interface's font, shipped with the content under its licence (fonts/Comfortaa-OFL.txt).</summary>
+    private const string GameFontPath = "fonts/Comfortaa-Bold.ttf";
+
     public static int Run(CommandLine cl, ContentLibrary content)
     {
         if (cl.Headless)
         {
             if (cl.Frames == null) throw new UsageException("--headless needs --frames N");
-            var session = GameSession.Start(content, NewPlatform(cl));
+            var session = GameSession.Start(content, NewPlatform(cl), cl.AdFill);
             new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
             return 0;
         }
-        return RunWindow(cl, Task.FromResult(content));
+        return RunWindow(cl, content.Root, Task.FromResult(content));
     }
 
     /// <summary>The game in a window; the scene is built on this thread once the window is open and
-    /// <paramref name="content"/> has loaded.</summary>
-    public static int RunWindow(CommandLine cl, Task<ContentLibrary> content)
+    /// <paramref name="content"/> (from <paramref name="contentRoot"/>) has loaded.</summary>
+    public static int RunWindow(CommandLine cl, string contentRoot, Task<ContentLibrary> content)
     {
         var platform = NewPlatform(cl);
         platform.Links = new SystemLinkOpener(platform.Log);
-        var options = new WindowOptions { ExitAfterFrames = cl.Frames, ScreenshotPath = cl.Screenshot };
-        new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform).Scene, options).Run();
+        if (cl.UiLog != null) CheckWritable(cl.UiLog);
+        var options = new WindowOptions
+        {
+            ExitAfterFrames = cl.Frames,
+            ScreenshotPath = cl.Screenshot,
+            UiLogPath = cl.UiLog,
+            SafeArea = cl.SafeArea,
+            ContentRoot = contentRoot,
+            FontPath = Path.Combine(contentRoot, GameFontPath),
+        };
+        new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform, cl.AdFill).Scene, options).Run();
         return 0;
     }
 
@@ -38,6 +50,21 @@ public static class RunCommand
         platform.Log.Echo = Console.Out;
         if (cl.Level is int start) StartAt(platform, start);
         return platform;
+    }
+
+    /// <summary>Refuses a --ui-log file that cannot be written before the window opens.</summary>
+    private static void CheckWritable(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+            using var _ = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--ui-log cannot write '{path}': {e.Message}");
+        }
     }
 
     /// <summary>Puts the level index into the save before the game loads it, so play begins there.</summary>

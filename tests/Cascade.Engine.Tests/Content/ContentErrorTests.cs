@@ -38,6 +38,17 @@ public class ContentErrorTests : IDisposable
     [InlineData("templates/Bad.json", "{'chlidren': []}", "chlidren", "unknown key 'chlidren' on an object; did you mean 'children'?")]
     [InlineData("templates/Bad.json", "{'scale': 'big'}", "scale", "expected an array of 3 numbers, got a string")]
     [InlineData("templates/Bad.json", "{'template': 'Bad'}", "template", "template 'Bad' includes itself: Bad -> Bad")]
+    [InlineData("templates/Bad.json", "{'scale': 0}", "scale", "expected every component from 0.0001 to 10000 or from -10000 to -0.0001, got [0, 0, 0]")]
+    [InlineData("templates/Bad.json", "{'children': [{'scale': [1, 0, 1]}]}", "children[0].scale", "expected every component from 0.0001 to 10000 or from -10000 to -0.0001, got [1, 0, 1]")]
+    [InlineData("templates/Bad.json", "{'position': [0, 3e38, 0]}", "position", "expected every component from -100000 to 100000, got [0, 3E+38, 0]")]
+    [InlineData("templates/Bad.json", "{'components': [{'type': 'BoxCollider', 'size': [0, 1, 1]}]}", "components[0].size", "expected every component from 0.0001 to 10000, got [0, 1, 1]")]
+    [InlineData("templates/Bad.json", "{'components': [{'type': 'SphereCollider', 'radius': -1}]}", "components[0].radius", "expected a number from 0.0001 to 10000, got -1")]
+    [InlineData("templates/Bad.json", "{'components': [{'type': 'Rigidbody', 'mass': 0}]}", "components[0].mass", "expected a number from 0.0001 to 1000000, got 0")]
+    [InlineData("templates/Bad.json", "{'components': [{'type': 'ParticleSystem', 'burstCount': 2000000000}]}", "components[0].burstCount", "expected a whole number from 0 to 10000, got 2000000000")]
+    [InlineData("templates/Bad.json", "{'components': [{'type': 'ContentProbe', 'count': 3000000000}]}", "components[0].count", "expected a whole number from -2147483648 to 2147483647, got 3000000000")]
+    [InlineData("templates/Bad.json", "{'components': [{'type': 'ContentProbe', 'speed': 1e39}]}", "components[0].speed", "expected a number from -3.4e38 to 3.4e38, got 1e39")]
+    [InlineData("templates/Bad.json", "{'components': [{'type': 'ContentProbe', 'v3': [1, 1e39, 0]}]}", "components[0].v3", "expected an array of 3 numbers, got an array of 3 with 1e39 at [1], beyond -3.4e38 to 3.4e38")]
+    [InlineData("templates/Bad.json", "{'components': [{'type': 'DragRelay', 'method': 'Steer'}]}", "components[0].method", "no component of 'Bad' has a method Steer(Vector2)")]
     [InlineData("templates/Bad.json", "{\n  'name': 'x',,\n}", "", "invalid JSON at line 2, column 15")]
     [InlineData("templates/Bad.json", "", "", "invalid JSON at line 1, column 1")]
     [InlineData("scenes/Bad.json", "{'objects': [{'name': 'A', 'children': [{'template': 'Missing'}]}]}", "objects[0].children[0].template", "no template named 'Missing'")]
@@ -85,6 +96,42 @@ public class ContentErrorTests : IDisposable
         content.Write("templates/A.json", "{'template': 'B'}").Write("templates/B.json", "{'children': [{'template': 'A'}]}");
         var error = Assert.Single(content.LoadFails().Errors);
         Assert.Equal(("templates/B.json", "children[0].template", "template 'A' includes itself: A -> B -> A"), (error.File, error.Field, error.Message));
+    }
+
+    [Fact]
+    public void AnInvalidUtf8ByteIsReportedWithItsPlace()
+    {
+        content.Write("templates/Bad.json", "{\n  'name': 'Ba_d'\n}");
+        var path = Path.Combine(content.Root, "templates/Bad.json");
+        var bytes = File.ReadAllBytes(path);
+        bytes[Array.IndexOf(bytes, (byte)'_')] = 0xFF;
+        File.WriteAllBytes(path, bytes);
+        var error = Assert.Single(content.LoadFails().Errors);
+        Assert.Equal(("templates/Bad.json", "invalid UTF-8 at line 2, column 14: the file must be UTF-8 text"), (error.File, error.Message));
+    }
+
+    [Fact]
+    public void TemplatesBuildingOnTemplatesTooDeepAreRefused()
+    {
+        // Each link costs stack while it is built; thousands overflowed it.
+        const int links = 100;
+        for (int i = 0; i < links; i++) content.Write($"templates/T{i:000}.json", i < links - 1 ? $"{{'template': 'T{i + 1:000}'}}" : "{}");
+        var errors = content.LoadFails().Errors;
+        Assert.All(errors, e => Assert.StartsWith($"templates build on templates more than {64} deep", e.Message));
+        Assert.Equal(("templates/T063.json", "template"), (errors[0].File, errors[0].Field));
+    }
+
+    [Fact]
+    public void ANamedPipeIsReportedAndNeverRead()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Path.Combine(content.Root, "materials"));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(content.Root, "materials/Pipe.json")))
+            mkfifo.WaitForExit();
+        var load = Task.Run(content.LoadFails);
+        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "loading waited on the pipe");
+        var error = Assert.Single(load.Result.Errors);
+        Assert.Equal(("materials/Pipe.json", "invalid JSON at line 1, column 1: the file is empty (or not a regular file)"), (error.File, error.Message));
     }
 
     [Fact]

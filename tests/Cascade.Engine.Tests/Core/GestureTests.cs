@@ -44,6 +44,15 @@ public class GestureTests
     }
 
     [Fact]
+    public void HoldingTheFineAimModifierSlowsKeyboardAimingToASixthButNotThePointer()
+    {
+        Frame(i => { i.fineAim = true; i.keyboardDrag = new Vector2(12, 0); });
+        Frame(i => { i.pointerHeld = true; i.pointerPosition = new Vector2(100, 200); });
+        Frame(i => { i.pointerPosition = new Vector2(112, 200); i.pointerDelta = new Vector2(12, 0); });
+        Assert.Equal(["drag <1, 0>", "down <100, 200>", "drag <6, 0>"], events);
+    }
+
+    [Fact]
     public void BackKeyIsRaisedOncePerPress()
     {
         Frame(i => i.backPressed = true);

@@ -7,6 +7,18 @@ namespace Cascade.Engine.Tests.Core;
 public class TimeScaleTests
 {
     [Fact]
+    public void The_headless_host_runs_for_unscaled_seconds_while_game_time_stands_still()
+    {
+        var host = new HeadlessHost(new Scene());
+        host.RunFrame();
+        host.Scene.Time.timeScale = 0;
+        double time = host.Scene.Time.timeAsDouble, unscaled = host.Scene.Time.unscaledTimeAsDouble;
+        host.RunUnscaledSeconds(1.5);
+        Assert.Equal(time, host.Scene.Time.timeAsDouble);
+        Assert.InRange(host.Scene.Time.unscaledTimeAsDouble - unscaled, 1.5 - 1e-6, 1.5 + host.FrameTime);
+    }
+
+    [Fact]
     public void ZeroTimeScaleFreezesGameTimeWhileUnscaledTimeRuns()
     {
         var scene = new Scene();

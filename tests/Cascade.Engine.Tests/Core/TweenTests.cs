@@ -46,6 +46,19 @@ public class TweenTests
     }
 
     [Fact]
+    public void ValueTweensHandAnyValueToTheirSetterAndDieWithAKill()
+    {
+        var seen = new List<float>();
+        var owner = new object();
+        scene.Tweens.Value(owner, 0.2f, 0.6f, 0.5f, seen.Add).SetEase(Ease.Linear);
+        Run(0.25);
+        Assert.Equal(0.4f, seen[^1], 5);
+        Assert.Equal(1, scene.Tweens.Kill(owner));
+        Run(0.5);
+        Assert.Equal(0.4f, seen[^1], 5);
+    }
+
+    [Fact]
     public void MoveYLeavesXAndZToOthers()
     {
         target.position = new Vector3(1, 0, 2);

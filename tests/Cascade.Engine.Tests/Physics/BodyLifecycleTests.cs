@@ -181,21 +181,35 @@ public class BodyLifecycleTests
     }
 
     /// <summary>Sets the pose of its object every fixed step, before physics runs.</summary>
-    [Fact]
-    public void An_object_destroyed_during_a_frame_leaves_the_simulation_before_the_frame_steps()
+    /// <param name="depth">How far above the wall the destroyed object is: 0 the wall itself, 1 its
+    /// parent, 2 its grandparent (a level root above its blocks holder).</param>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_object_destroyed_during_a_frame_leaves_the_simulation_before_the_frame_steps(int depth)
     {
-        // One long frame: the ball would reach the wall in its second physics step, but the wall's
-        // destruction (carried out at the end of the frame) was asked for before the frame began.
+        // One long frame: the ball would reach the wall in its second physics step, but the destruction
+        // of the wall or an ancestor (carried out at the end of the frame) was asked for before the frame began.
         var f = new PhysicsFixture();
         var wall = f.Box("Wall", new Vector3(0, 2, 0.3f), new Vector3(2, 2, 0.2f), kinematic: true);
+        var wallLog = wall.AddComponent<CallbackLog>();
+        var destroyed = wall;
+        for (int i = 0; i < depth; i++)
+        {
+            var parent = f.Scene.CreateObject("Holder" + i);
+            destroyed.transform.SetParent(parent.transform);
+            destroyed = parent;
+        }
         var ball = f.Ball("Ball", new Vector3(0, 2, 0), gravity: false);
         f.Run(1);
         var rb = ball.GetComponent<Rigidbody>()!;
         rb.velocity = new Vector3(0, 0, 5);
-        f.Scene.Destroy(wall);
+        f.Scene.Destroy(destroyed);
         f.Host.FrameTime = 0.1;
         f.Run(1);
         Assert.False(wall.IsAlive);
+        Assert.Empty(wallLog.collisions);
         Assert.Equal(5f, rb.velocity.Z, 3);
         Assert.True(ball.transform.position.Z > 0.4f);
     }

@@ -91,6 +91,53 @@ public sealed class AnalyticsJournalTests : IDisposable
             lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString() + " " + ParamsOf(l)));
     }
 
+    /// <summary>A file that takes <paramref name="room"/> more bytes, then fails as a full disk does.</summary>
+    private sealed class FullDisk(int room) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int fits = Math.Min(room, count);
+            base.Write(buffer, offset, fits);
+            room -= fits;
+            if (fits < count) throw new IOException("No space left on device");
+        }
+
+        public override void WriteByte(byte value) => Write([value], 0, 1);
+    }
+
+    private static string Text(MemoryStream s) => System.Text.Encoding.UTF8.GetString(s.ToArray());
+
+    [Fact]
+    public void An_append_that_fills_the_disk_is_cut_back_and_the_next_record_starts_its_own_line()
+    {
+        var disk = new FullDisk(room: 16);
+        AnalyticsJournal.AppendWhole(disk, "{\"a\":1}\n"u8.ToArray());
+        Assert.Throws<IOException>(() => AnalyticsJournal.AppendWhole(disk, "{\"b\":22222222}\n"u8.ToArray()));
+        Assert.Equal("{\"a\":1}\n", Text(disk));
+    }
+
+    [Fact]
+    public void A_line_left_unfinished_by_a_crash_is_ended_before_the_next_record()
+    {
+        File.WriteAllText(Path.Combine(root, "analytics.jsonl"), "{\"event\":\"a\"}\n{\"event\":\"le");
+        platform.EventAnalytics.Report("level_start", new Dictionary<string, object>());
+        var lines = File.ReadAllLines(Path.Combine(root, "analytics.jsonl"));
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("level_start", JsonDocument.Parse(lines[2]).RootElement.GetProperty("event").GetString());
+    }
+
+    [Fact]
+    public void Records_kept_in_memory_are_bounded_and_the_newest_stay()
+    {
+        var journal = platform.AnalyticsJournal;
+        for (int i = 0; i < AnalyticsJournal.Capacity + 10; i++) journal.Append("shot", [new("n", i)]);
+        Assert.InRange(journal.Lines.Count, AnalyticsJournal.Capacity / 2, AnalyticsJournal.Capacity);
+        Assert.Equal($"{{\"n\":{AnalyticsJournal.Capacity + 9}}}", ParamsOf(journal.Lines[^1]));
+        Assert.Equal(AnalyticsJournal.Capacity + 10, File.ReadAllLines(journal.FilePath).Length);
+    }
+
     [Fact]
     public void A_failed_write_is_logged_and_the_record_kept()
     {

@@ -47,20 +47,26 @@ public sealed class PlatformServicesTests
 
             Assert.True(SpinWait.SpinUntil(() => File.Exists(link), TimeSpan.FromSeconds(10)));
             Assert.Equal([link], Directory.GetFiles(dir));
-            Assert.Empty(log.Lines);
+            Thread.Sleep(200);
+            Assert.Equal(["Open link " + link], log.Lines);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Theory]
-    [InlineData("--help", "Open link refused")]
-    [InlineData(" ", "Open link refused")]
-    [InlineData("market://details?id=x", "Open link failed")]
-    public void A_link_that_cannot_be_opened_is_logged_not_thrown(string link, string logged)
+    [InlineData("--help", "/nonexistent/opener", "Open link refused")]
+    [InlineData(" ", "/nonexistent/opener", "Open link refused")]
+    [InlineData("market://details?id=x", "/nonexistent/opener", "Open link failed")]
+    // The opener runs but cannot handle the link.
+    [InlineData("market://details?id=x", "false", "Open link failed for market://details?id=x: false exited with code 1")]
+    public void A_link_that_cannot_be_opened_is_logged_after_the_attempt_not_thrown(string link, string opener, string logged)
     {
         var log = new DebugLog();
-        new SystemLinkOpener(log, "/nonexistent/opener").Open(link);
-        Assert.Single(log.Lines, l => l.StartsWith(logged));
+        new SystemLinkOpener(log, opener).Open(link);
+        Assert.True(SpinWait.SpinUntil(() => log.Lines.Count >= 2, TimeSpan.FromSeconds(10)), string.Join("; ", log.Lines));
+        Assert.Equal("Open link " + link, log.Lines[0]);
+        Assert.StartsWith(logged, log.Lines[1]);
+        Assert.Equal(2, log.Lines.Count);
     }
 
     [Fact]

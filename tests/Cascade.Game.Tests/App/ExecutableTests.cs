@@ -10,15 +10,22 @@ public sealed class ExecutableTests : IDisposable
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static (int code, string stdout, string stderr) Run(params string[] args)
+    internal static (int code, string stdout, string stderr) Run(params string[] args) => RunWith(_ => { }, args);
+
+    internal static (int code, string stdout, string stderr) RunWith(Action<ProcessStartInfo> setup, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        setup(psi);
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cascade.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"Cascade {string.Join(' ', args)} did not exit within two minutes");
+        }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
@@ -38,6 +45,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("queues/Main.json", "{ \"levels\": [] }", "queues/Main.json: levels: the queue needs at least one level")]
     [InlineData("templates/Domino.json", "{ \"name\": \"Domino\", \"components\": [ { \"type\": \"BoxCollider\", \"sise\": [1, 1, 1] } ] }", "templates/Domino.json")]
     [InlineData("levels/Level01_FirstPush.json", "{ \"level\": \"Level01_FirstPush\", \"env\": \"Nowhere\", \"ball\": \"Ball\" }", "env")]
+    [InlineData("ads/LocalAdNetwork.json", "{ \"fillRate\": 2 }", "ads/LocalAdNetwork.json: fillRate: must be from 0 to 1")]
     public void Broken_content_names_the_file_and_field_and_exits_non_zero_without_a_stack_trace(string file, string text, string expected)
     {
         var (code, _, stderr) = Run("--content", BrokenCopy(file, text), "levels", "--count");
@@ -89,15 +97,62 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("\"level_start\"", File.ReadAllText(Path.Combine(dir, "analytics.jsonl")));
     }
 
+    [Fact]
+    public void Levels_lists_the_highest_indices_and_stops()
+    {
+        var (code, stdout, stderr) = Run("levels", "--from", "2147483646", "--to", "2147483647");
+        Assert.True(code == 0, stderr);
+        Assert.Equal(["2147483646", "2147483647"], stdout.Trim().Split('\n').Select(l => l.Split('\t')[0]));
+    }
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    public void Ad_fill_overrides_how_often_the_ad_network_finds_an_ad(string rate, bool bannerLoaded)
+    {
+        var dir = Path.Combine(scratch, "data-" + rate);
+        var (code, _, _) = Run("--headless", "--frames", "240", "--data-dir", dir, "--ad-fill", rate);
+        Assert.Equal(0, code);
+        Assert.Equal(bannerLoaded, File.ReadAllText(Path.Combine(dir, "analytics.jsonl")).Contains("\"ad_type\":\"banner\""));
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("play --aim 2")]
+    [InlineData("--ad-fill 1.5")]
     [InlineData("bogus")]
+    [InlineData("play --level 2147483646 --aim 0.5")]
+    [InlineData("solve --aims 1")]
+    [InlineData("--safe-area 0,44,0")]
+    [InlineData("--safe-area 0,-4,0,34")]
+    [InlineData("--ui-log /proc/cascade/ui.jsonl")]
     public void A_command_line_mistake_is_explained(string args)
     {
         var (code, _, stderr) = Run(args.Split(' '));
         Assert.Equal(64, code);
         Assert.Contains("--help", stderr);
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--content")]
+    public void An_empty_path_is_a_command_line_mistake(string option)
+    {
+        var (code, _, stderr) = Run(option, "", "levels", "--count");
+        Assert.Equal(64, code);
+        Assert.Contains($"{option} needs a path", stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_non_zero()
+    {
+        var (code, _, stderr) = RunWith(psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }, "--data-dir", Path.Combine(scratch, "data"), "--frames", "5");
+        Assert.True(code == 69, $"exit code {code}: {stderr}");
+        Assert.Contains("cannot open a window: there is no display", stderr);
     }
 
     public void Dispose()

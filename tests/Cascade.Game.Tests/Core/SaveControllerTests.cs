@@ -107,6 +107,8 @@ public sealed class SaveControllerTests : IDisposable
             { "a member missing", SaveFixtures.ClassRecord("GameData", members[..5]) },
             { "an extra member", SaveFixtures.ClassRecord("GameData", [.. members, new("coins", SaveFixtures.Int32, 5)]) },
             { "members reordered", SaveFixtures.ClassRecord("GameData", [members[1], members[0], .. members[2..]]) },
+            // Well formed, but far beyond any record the game writes: refused before it is decoded.
+            { "a well-formed record of 100 KB", new GameDataCodec(new string('x', 100_000)).Encode(new GameData { level = 3 }) },
         };
     }
 
@@ -127,6 +129,43 @@ public sealed class SaveControllerTests : IDisposable
     {
         System.IO.File.WriteAllBytes(SavePath, SaveFixtures.ClassRecord("GameData", SaveFixtures.SixMembers()));
         Assert.Equal(999, Load().gameStarts);
+    }
+
+    [Fact]
+    public void Loading_deletes_the_temporary_files_of_interrupted_saves_and_nothing_else()
+    {
+        saves.Save(new GameData { level = 6 }, File);
+        string[] stale = [SavePath + ".0123456789abcdef0123456789abcdef.tmp", SavePath + ".x.tmp"];
+        string[] kept = [root + "/other.dat.1.tmp", SavePath + ".bak", root + "/analytics.jsonl"];
+        foreach (var f in stale.Concat(kept)) System.IO.File.WriteAllText(f, "partial");
+
+        Assert.Equal(6, Load().level);
+        Assert.Equal([.. kept.Append(SavePath).Order()], Directory.GetFiles(root).Order());
+    }
+
+    [Fact]
+    public void A_save_through_a_symbolic_link_replaces_the_file_it_points_to()
+    {
+        var elsewhere = Directory.CreateDirectory(Path.Combine(root, "elsewhere")).FullName;
+        var target = Path.Combine(elsewhere, "real.dat");
+        System.IO.File.CreateSymbolicLink(SavePath, target);
+
+        saves.Save(new GameData { level = 11 }, File);
+        saves.Save(new GameData { level = 12 }, File);
+
+        Assert.NotNull(new FileInfo(SavePath).LinkTarget);
+        Assert.Equal(12, Load().level);
+        Assert.Equal(["real.dat"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_named_pipe_in_place_of_the_save_loads_as_a_fresh_record_without_waiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath)) mkfifo.WaitForExit();
+        var load = Task.Run(Load);
+        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "loading waited on the pipe");
+        Assert.Equivalent(new GameData(), load.Result, strict: true);
     }
 
     [Fact]

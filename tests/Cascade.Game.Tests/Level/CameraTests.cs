@@ -97,4 +97,36 @@ public class CameraTests
         Assert.False(CameraController.instance.IsRewinding);
         Assert.True(CameraController.instance.IsRecording);
     }
+    [Theory]
+    [InlineData("skip")]
+    [InlineData("cheat up")]
+    [InlineData("cheat down")]
+    [InlineData("bonus confirmed")]
+    [InlineData("bonus skipped")]
+    public void A_level_change_during_a_rewind_ends_the_camera_rewind_without_a_hub_event(string how)
+    {
+        var apart = TestLevels.Level("Apart", [new(0, 1), new(0, 4)]);
+        using var t = TestGame.Create([TestLevels.Config(apart), TestLevels.Config(TestLevels.Row(2)), TestLevels.Config(TestLevels.Row(3))]);
+        t.Step(20);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.LevelFailedFlag, 900);
+        var camera = CameraController.instance!;
+        Assert.True(camera.IsRewinding);
+        var rewindMode = new List<bool>();
+        t.Events.onRewindMode.AddListener(rewindMode.Add);
+        Action change = how switch
+        {
+            "skip" => t.Game.SkipLevel,
+            "cheat up" => t.Game.CheatLevelUp,
+            "cheat down" => t.Game.CheatLevelDown,
+            "bonus confirmed" => t.Events.bonusLevelConfirmed.Invoke,
+            _ => t.Events.bonusLevelSkipped.Invoke,
+        };
+        change();
+        Assert.False(camera.IsRewinding);
+        Assert.Empty(rewindMode);
+        t.Step(10);
+        Assert.True(camera.IsRecording);
+        Assert.True(camera.PointsInTime.Count > 0, "the camera records the new level");
+    }
 }

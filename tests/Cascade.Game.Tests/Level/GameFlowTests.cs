@@ -112,6 +112,106 @@ public class GameFlowTests
         Assert.Equal(0, saved.level);
     }
 
+    /// <summary>A restart or a level change asked for during the frame's input (as the HUD's buttons do)
+    /// builds the new level before that frame's physics steps; the cleared level, whose blocks stand in
+    /// the same places, must already be gone from the simulation.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_started_from_input_does_not_collide_with_the_level_it_replaces(bool nextIsFrozen)
+    {
+        GameObject Wall(string name) =>
+            TestLevels.Level(name, Enumerable.Range(0, 5).Select(i => new System.Numerics.Vector2(-1 + 0.5f * i, 2)));
+        using var t = TestGame.Create([TestLevels.Config(Wall("Standing")), TestLevels.Config(Wall("Frozen"), kinematic: true)]);
+        t.Step(30);
+        var bodies = t.Scene.Physics.BodyCount;
+        t.Scene.Gestures.BackPressed.AddListener(nextIsFrozen ? t.Game.CheatLevelUp : t.Game.OnRestartLevel);
+        var before = t.Level;
+        t.Scene.Input.backPressed = true;
+        t.Host.FrameTime = 0.05; // a slow frame: two physics steps before its destructions are carried out
+        t.Step(1);
+        t.Host.FrameTime = 1.0 / 60;
+        Assert.NotSame(before, t.Level);
+        var poses = t.Level.blocks!.Select(b => b.transform.position).ToArray();
+        t.Step(30);
+        Assert.Equal(bodies, t.Scene.Physics.BodyCount);
+        foreach (var (block, pose) in t.Level.blocks!.Zip(poses))
+        {
+            Assert.False(block.painted);
+            Assert.Equal(nextIsFrozen, block.rb!.isKinematic);
+            Assert.True(System.Numerics.Vector3.Distance(pose, block.transform.position) < 0.01f,
+                $"{block.name} moved from {pose} to {block.transform.position}");
+        }
+    }
+
+    private static string SavedGame(GameData data)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cascade-test-" + Guid.NewGuid().ToString("N"));
+        new SaveControllerAbstract<GameData>(new GameDataCodec(), new Platform { DataDirectory = dir }).Save(data, SaveController.DATA_SAVE_FILE);
+        return dir;
+    }
+
+    /// <summary>A save holding a level the game cannot play (written by hand, or left by an older build
+    /// that let the index wrap) once crashed every launch, since start-up saves before the level starts.</summary>
+    [Theory]
+    [InlineData(-1, 41, 0, 42)]
+    [InlineData(int.MinValue, 41, 0, 42)]
+    [InlineData(int.MaxValue, 41, MainConfig.MAX_LEVEL_INDEX, 42)]
+    [InlineData(3, int.MaxValue, 3, int.MaxValue)]
+    [InlineData(3, int.MinValue, 3, int.MinValue + 1)]
+    public void A_saved_level_out_of_range_is_brought_into_range_and_the_rest_of_the_record_kept(int level, int starts, int expectedLevel, int expectedStarts)
+    {
+        var dir = SavedGame(new GameData { level = level, gameStarts = starts, settingsVibration = false, settingsMusic = true, rateUsWasMade = true });
+        try
+        {
+            using (var t = TestGame.Create(Queue(3), dataDir: dir))
+            {
+                Assert.Equal(expectedLevel, t.Game.level);
+                Assert.NotNull(t.Levels.LevelPrefab);
+                Assert.Equivalent(new GameData
+                {
+                    level = expectedLevel, gameStarts = expectedStarts, settingsVibration = false, settingsSounds = true,
+                    settingsMusic = true, rateUsWasMade = true,
+                }, t.Game.gameData, strict: true);
+            }
+            var saved = new GameData();
+            new SaveControllerAbstract<GameData>(new GameDataCodec(), new Platform { DataDirectory = dir }).Load(ref saved, SaveController.DATA_SAVE_FILE);
+            Assert.Equal(expectedStarts, saved.gameStarts);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>Every way forward from the highest index stays at it: the index + 1 of the next-level
+    /// check, the caption and the reports, and the bonus skip's + 2, never wrap to a negative index.</summary>
+    [Theory]
+    [InlineData("complete")]
+    [InlineData("skip")]
+    [InlineData("cheat up")]
+    [InlineData("bonus confirmed")]
+    [InlineData("bonus skipped")]
+    public void Advancing_from_the_highest_level_index_stays_there(string how)
+    {
+        var dir = SavedGame(new GameData { level = MainConfig.MAX_LEVEL_INDEX });
+        try
+        {
+            using var t = TestGame.Create(Queue(7, bonus: 3), dataDir: dir);
+            Action advance = how switch
+            {
+                "complete" => () => Complete(t),
+                "skip" => t.Game.SkipLevel,
+                "cheat up" => t.Game.CheatLevelUp,
+                "bonus confirmed" => t.Events.bonusLevelConfirmed.Invoke,
+                _ => t.Events.bonusLevelSkipped.Invoke,
+            };
+            advance();
+            advance();
+            Assert.Equal(MainConfig.MAX_LEVEL_INDEX, t.Game.level);
+            Assert.All(t.Log.Where(e => e.StartsWith("levelChanged:")), e => Assert.Equal("levelChanged:" + MainConfig.MAX_LEVEL_INDEX, e));
+            t.Step(5);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Input_is_dropped_while_a_video_freezes_the_game()
     {

@@ -29,6 +29,32 @@ public class LevelPiecesTests
         Assert.True(block.rb.velocity.Z > 3f, $"velocity {block.rb.velocity}");
     }
 
+    /// <summary>A frozen block woken by a contact moves the way its striker was moving, whether the
+    /// ball's contact wakes it or its own contact with a moving block does, from either side.</summary>
+    [Theory]
+    [InlineData("ball", 1)]
+    [InlineData("ball", -1)]
+    [InlineData("block", 1)]
+    [InlineData("block", -1)]
+    public void A_frozen_block_woken_by_a_strike_moves_away_from_the_striker(string striker, int direction)
+    {
+        var level = TestLevels.Level("Frozen", [new(0, 2), new(0, 2 - 0.6f * direction)], blockY: 1.2f);
+        using var t = TestGame.Create([TestLevels.Config(level, kinematic: true)]);
+        t.Step(5);
+        var struck = t.Level.blocks![0];
+        var hitter = striker == "ball" ? t.Levels.Balls[0].gameObject : t.Level.blocks[1].gameObject;
+        if (striker == "ball") t.Level.blocks[1].gameObject.SetActive(false);
+        var rb = hitter.GetComponent<Rigidbody>()!;
+        hitter.transform.position = new Vector3(0, 1.2f, 2 - 0.6f * direction);
+        rb.isKinematic = false;
+        rb.useGravity = false;
+        rb.velocity = new Vector3(0, 0, 4 * direction);
+        t.Host.RunUntil(() => !struck.rb!.isKinematic, 120);
+        Assert.False(struck.rb!.isKinematic, "the struck block was not woken");
+        t.Step(2);
+        Assert.True(struck.rb.velocity.Z * direction > 1f, $"velocity {struck.rb.velocity}");
+    }
+
     [Fact]
     public void A_bomb_lit_by_a_block_swells_once_then_pushes_and_paints_the_blocks_in_its_radius()
     {

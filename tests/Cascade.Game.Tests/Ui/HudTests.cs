@@ -9,11 +9,11 @@ public class HudTests
     {
         var hud = (IngameUiController)game.AddComponent(new IngameUiController());
         var caption = new GameObject("Caption");
-        caption.AddComponent(new ScreenText());
+        caption.AddComponent(new Text());
         caption.transform.SetParent(game.transform);
         var hint = new GameObject("Hint");
         hint.transform.SetParent(game.transform);
-        hud.levelText = caption.GetComponent<ScreenText>();
+        hud.levelText = caption.GetComponent<Text>();
         hud.hintPanel = hint;
         game.GetComponent<GameController>()!.ingameUi = hud;
     };
@@ -51,5 +51,30 @@ public class HudTests
         t.Game.CheatLevelUp();
         Assert.True(hint.activeSelf);
         Assert.Equal("Level 2", hud.levelText!.text);
+    }
+
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void The_debug_buttons_are_hidden_at_start_only_when_both_are_set(bool up, bool down, bool shown)
+    {
+        using var t = TestGame.Create(Queue(), game =>
+        {
+            WithHud(game);
+            var hud = game.GetComponent<IngameUiController>()!;
+            if (up) hud.levelUp = Button(game, "levelUp");
+            if (down) hud.levelDown = Button(game, "levelDown");
+        });
+        var live = t.Scene.FindObjectOfType<IngameUiController>()!;
+        foreach (var button in new[] { live.levelUp, live.levelDown })
+            if (button != null) Assert.Equal(shown, button.gameObject.activeSelf);
+    }
+
+    private static Button Button(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform);
+        return (Button)go.AddComponent(new Button());
     }
 }

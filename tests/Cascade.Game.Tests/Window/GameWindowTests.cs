@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
@@ -10,44 +11,14 @@ public sealed class GameWindowTests : IDisposable
     private readonly DisplayLock display = new();
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "cascade-window-" + Guid.NewGuid().ToString("N"));
 
-    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "Cascade.dll");
+    private Process StartGame(params string[] extra) => GameWindowDriver.StartGame(dataDir, extra);
 
-    private Process StartGame(params string[] extra)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(GameDll);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        foreach (var a in extra) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
+    private static string WaitForWindow(Process game) => GameWindowDriver.WaitForWindow(game);
 
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output.Trim();
-    }
+    private static void DragAndRelease(string window, int pixels) => GameWindowDriver.DragAndRelease(window, pixels);
 
-    private static string WaitForWindow(Process game)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until && !game.HasExited)
-        {
-            string id = Xdotool("search", "--onlyvisible", "--name", "^Cascade$").Split('\n')[0];
-            if (id.Length > 0) return id;
-            Thread.Sleep(200);
-        }
-        throw new Xunit.Sdk.XunitException("the game window did not appear");
-    }
+    /// <summary>The first "level_finish" record of the game's analytics journal.</summary>
+    private string WaitForLevelFinish() => GameWindowDriver.WaitForJournal(dataDir, l => l.Contains("\"level_finish\""));
 
     [WindowFact]
     public void A_drag_and_release_fires_the_ball_and_the_level_is_decided()
@@ -57,28 +28,38 @@ public sealed class GameWindowTests : IDisposable
         {
             string window = WaitForWindow(game);
             Thread.Sleep(1500);
-            Xdotool("mousemove", "--window", window, "270", "700");
-            Thread.Sleep(100);
-            Xdotool("mousedown", "1");
-            for (int x = 271; x <= 276; x++)
-            {
-                Xdotool("mousemove", "--window", window, x.ToString(), "700");
-                Thread.Sleep(50);
-            }
-            Thread.Sleep(100);
-            Xdotool("mouseup", "1");
+            DragAndRelease(window, 6);
+            Assert.Contains("\"complete\"", WaitForLevelFinish());
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
 
-            string journal = Path.Combine(dataDir, "analytics.jsonl");
-            var until = DateTime.UtcNow.AddSeconds(60);
-            string? finish = null;
-            while (DateTime.UtcNow < until && finish == null)
-            {
-                Thread.Sleep(250);
-                if (File.Exists(journal))
-                    finish = File.ReadAllLines(journal).FirstOrDefault(l => l.Contains("\"level_finish\""));
-            }
-            Assert.NotNull(finish);
-            Assert.Contains("\"complete\"", finish);
+    /// <summary>`play` starts the level after the game has started its first one, in the same frame; the
+    /// window starts it fresh. A slalom shot whose outcome the cleared first level used to turn from a
+    /// failure into a win must come out the same both ways.</summary>
+    [WindowFact]
+    public void Play_reports_the_outcome_the_window_shows_for_the_same_shot()
+    {
+        var (_, levels, _) = ExecutableTests.Run("levels", "--json");
+        int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(r => r.GetProperty("preset").GetString() == "Level12_Slalom")
+            .Select(r => r.GetProperty("index").GetInt32()).DefaultIfEmpty(11).First();
+        // The lane runs from x = -2 to 2 and a drag of 60 pixels moves the ball by 1: aim 0.4 is 24 pixels left.
+        var (code, json, stderr) = ExecutableTests.Run("play", "--level", index.ToString(), "--aim", "0.4", "--json");
+        Assert.True(code == 0, stderr);
+        string expected = JsonDocument.Parse(json).RootElement.GetProperty("result").GetString()!;
+
+        using var game = StartGame("--level", index.ToString());
+        try
+        {
+            string window = WaitForWindow(game);
+            Thread.Sleep(1500);
+            DragAndRelease(window, -24);
+            var finish = JsonDocument.Parse(WaitForLevelFinish()).RootElement;
+            Assert.Equal(expected, finish.GetProperty("params").GetProperty("result").GetString());
         }
         finally
         {

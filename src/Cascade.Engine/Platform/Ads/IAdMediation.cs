@@ -1,0 +1,42 @@
+namespace Cascade.Engine;
+
+/// <summary>
+/// The ad-mediation service as the game sees it: an SDK key and an initialisation with a completion
+/// callback, a banner, and interstitial and rewarded units that load in the background and show
+/// full-screen videos. Every outcome comes back through <see cref="Events"/>, on the main thread,
+/// from <see cref="Update"/> — never inside the call that caused it.
+/// </summary>
+public interface IAdMediation
+{
+    AdMediationEvents Events { get; }
+
+    void SetSdkKey(string sdkKey);
+
+    /// <summary>Starts the initialisation; <see cref="AdMediationEvents.Initialized"/> follows once.</summary>
+    void Initialize();
+
+    bool IsInitialized { get; }
+
+    void CreateBanner(string unitId, BannerPosition position);
+    void SetBannerBackgroundColor(string unitId, Color color);
+    void ShowBanner(string unitId);
+    void HideBanner(string unitId);
+
+    void LoadInterstitial(string unitId);
+    bool IsInterstitialReady(string unitId);
+    void ShowInterstitial(string unitId);
+
+    void LoadRewardedAd(string unitId);
+    bool IsRewardedAdReady(string unitId);
+    void ShowRewardedAd(string unitId);
+
+    /// <summary>True while a full-screen video covers the game.</summary>
+    bool IsShowingVideo { get; }
+
+    /// <summary>
+    /// The service's turn at the start of each frame of <paramref name="scene"/>, before the game reads
+    /// its input: delivers the callbacks that are due on the scene's unscaled clock and, while a video
+    /// covers the screen, keeps the frame's keys and drags from the game.
+    /// </summary>
+    void Update(Scene scene);
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// Runs the finished camera image through the camera's image effects and the anti-aliasing pass.
+/// When either is on, the scene is drawn into an off-screen target; the edge-smoothing pass comes
+/// first, then each effect in turn, the last writing to the screen. With neither, the scene is drawn
+/// straight to the screen and this costs nothing.
+/// </summary>
+internal sealed unsafe class PostProcessor : IDisposable
+{
+    private const string FxaaSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            // Unfiltered reads of the neighbourhood: far cheaper on a software rasteriser.
+            ivec2 p = ivec2(uv / texel);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2( 1, -1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1,  1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2( 1,  1), ivec2(0), last), 0).rgb;
+            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            // Flat areas (most of the picture) leave after five reads.
+            if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+        }
+        """;
+
+    private readonly bool antialias;
+    private readonly Dictionary<(EffectShader shader, int pass), Raylib_cs.Shader?> programs = [];
+    private readonly Dictionary<(uint program, string name), int> locations = [];
+    private Raylib_cs.Shader? fxaa;
+    private RenderTexture2D first, second;
+    private int width, height;
+    private bool active;
+    private float time;
+
+    public PostProcessor(bool antialias) { this.antialias = antialias; }
+
+    /// <summary>Starts drawing off screen when anything is to run over the image; true when it did.</summary>
+    public bool Begin(int w, int h, List<ImageEffect> effects)
+    {
+        active = antialias || effects.Count > 0;
+        if (!active) return false;
+        if (w != width || h != height)
+        {
+            Release();
+            first = Raylib.LoadRenderTexture(w, h);
+            second = Raylib.LoadRenderTexture(w, h);
+            foreach (var t in new[] { first.Texture, second.Texture })
+            {
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            }
+            (width, height) = (w, h);
+        }
+        Raylib.BeginTextureMode(first);
+        return true;
+    }
+
+    /// <summary>Finishes the off-screen picture and runs it to the screen.</summary>
+    public void End(List<ImageEffect> effects, float unscaledTime)
+    {
+        if (!active) return;
+        Raylib.EndTextureMode();
+        time = unscaledTime;
+        var screen = new RenderImage(width, height, this, null);
+        var source = new RenderImage(width, height, this, first);
+        var spare = second;
+        int steps = (antialias ? 1 : 0) + effects.Count;
+        int step = 0;
+        if (antialias)
+        {
+            var destination = ++step == steps ? screen : new RenderImage(width, height, this, spare);
+            Draw(source, destination, Fxaa(), null);
+            Advance(ref source, ref spare, destination);
+        }
+        foreach (var effect in effects)
+        {
+            var destination = ++step == steps ? screen : new RenderImage(width, height, this, spare);
+            effect.Render(source, destination);
+            // An effect that wrote nothing (it switched itself off) passes the picture on.
+            if (!destination.Written) Draw(source, destination, null, null);
+            Advance(ref source, ref spare, destination);
+        }
+    }
+
+    /// <summary>The written image becomes the next source; the old source's target is free again.</summary>
+    private static void Advance(ref RenderImage source, ref RenderTexture2D spare, RenderImage written)
+    {
+        if (written.Target == null) return;
+        spare = source.Target!.Value;
+        source = written;
+    }
+
+    /// <summary>Graphics.Blit in the window: compiles the pass on first use.</summary>
+    public void Blit(RenderImage source, RenderImage destination, Material material, int pass)
+    {
+        var shader = material.effectShader;
+        Raylib_cs.Shader? program = null;
+        if (shader != null && shader.isSupported && pass >= 0 && pass < shader.Passes.Count) program = Program(shader, pass);
+        Draw(source, destination, program, program == null ? null : material);
+    }
+
+    private void Draw(RenderImage source, RenderImage destination, Raylib_cs.Shader? program, Material? material)
+    {
+        destination.Written = true;
+        if (destination.Target is { } target) Raylib.BeginTextureMode(target);
+        if (program is { } p)
+        {
+            Raylib.BeginShaderMode(p);
+            SetFloat(p, "_Time", time);
+            SetVector(p, "texel", new Vector2(1f / width, 1f / height));
+            if (material != null)
+            {
+                foreach (var (name, value) in material.Floats) SetFloat(p, name, value);
+                foreach (var (name, texture) in material.Textures)
+                    if (texture?.GpuId() is { } id and not 0) Rlgl.SetUniformSampler(Location(p, name), id);
+            }
+        }
+        var tex = source.Target!.Value.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height), default, 0, Raylib_cs.Color.White);
+        if (program != null) Raylib.EndShaderMode();
+        if (destination.Target != null) Raylib.EndTextureMode();
+    }
+
+    private Raylib_cs.Shader Fxaa()
+    {
+        fxaa ??= Raylib.LoadShaderFromMemory(null, FxaaSource);
+        return fxaa.Value;
+    }
+
+    private Raylib_cs.Shader? Program(EffectShader shader, int pass)
+    {
+        if (programs.TryGetValue((shader, pass), out var found)) return found;
+        var program = Raylib.LoadShaderFromMemory(null, shader.PassSource(pass));
+        // raylib falls back to its default program when a compile fails.
+        bool ok = Raylib.IsShaderValid(program) && program.Id != Rlgl.GetShaderIdDefault();
+        if (!ok) shader.MarkUnsupported();
+        programs[(shader, pass)] = ok ? program : null;
+        return ok ? program : null;
+    }
+
+    private int Location(Raylib_cs.Shader program, string name)
+    {
+        if (!locations.TryGetValue((program.Id, name), out int loc))
+            locations[(program.Id, name)] = loc = Raylib.GetShaderLocation(program, name);
+        return loc;
+    }
+
+    private void SetFloat(Raylib_cs.Shader program, string name, float value)
+    {
+        int loc = Location(program, name);
+        if (loc >= 0) Raylib.SetShaderValue(program, loc, value, ShaderUniformDataType.Float);
+    }
+
+    private void SetVector(Raylib_cs.Shader program, string name, Vector2 value)
+    {
+        int loc = Location(program, name);
+        if (loc >= 0) Raylib.SetShaderValue(program, loc, value, ShaderUniformDataType.Vec2);
+    }
+
+    private void Release()
+    {
+        if (width == 0) return;
+        Raylib.UnloadRenderTexture(first);
+        Raylib.UnloadRenderTexture(second);
+        width = height = 0;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        if (fxaa is { } f) Raylib.UnloadShader(f);
+        foreach (var p in programs.Values)
+            if (p is { } program) Raylib.UnloadShader(program);
+    }
+}

@@ -1,0 +1,47 @@
+using Raylib_cs;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// An image from content (<c>textures/*.png</c>), named by its file name. The window uploads it the
+/// first time a pass uses it; <see cref="Unload"/> frees it (on the GPU too) and it stays unloaded.
+/// </summary>
+public sealed class Texture
+{
+    private Texture2D gpu;
+    private bool uploaded;
+
+    public Texture(string name, string path)
+    {
+        this.name = name;
+        Path = path;
+    }
+
+    public readonly string name;
+    public string Path { get; }
+    public bool IsLoaded { get; private set; } = true;
+
+    public void Unload()
+    {
+        if (uploaded) Raylib.UnloadTexture(gpu);
+        uploaded = false;
+        IsLoaded = false;
+    }
+
+    /// <summary>The GPU copy, uploaded on first use (window only); 0 once unloaded or unreadable.</summary>
+    internal uint GpuId()
+    {
+        if (!IsLoaded) return 0;
+        if (!uploaded)
+        {
+            gpu = Raylib.LoadTexture(Path);
+            if (gpu.Id == 0) return 0;
+            Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            uploaded = true;
+        }
+        return gpu.Id;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,6 @@
+namespace Cascade.Engine;
+
+/// <summary>A push button: <see cref="Selectable.onClick"/> fires when a primary press is released over it.</summary>
+public class Button : Selectable
+{
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// The root of a UI tree. Its layout is authored for a reference resolution (portrait 540 × 960 by
+/// default) and scaled uniformly to the window: the scale is the smaller of the two ratios, so the
+/// reference area always fits and the canvas, in canvas units, covers the whole window (a taller
+/// window gives a taller canvas). Canvases with a higher <see cref="sortingOrder"/> draw above and
+/// receive the pointer first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(540, 960);
+    public int sortingOrder;
+
+    /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight) =>
+        Math.Max(1e-4f, Math.Min(screenWidth / Math.Max(1f, referenceResolution.X), screenHeight / Math.Max(1f, referenceResolution.Y)));
+
+    /// <summary>Window pixels per canvas unit for the scene's present window.</summary>
+    public float scaleFactor => ScaleFor(Scene.ScreenWidth, Scene.ScreenHeight);
+
+    /// <summary>The canvas's own rectangle in canvas units: the whole window.</summary>
+    public UiRect rect
+    {
+        get
+        {
+            float k = scaleFactor;
+            return new UiRect(0, 0, Scene.ScreenWidth / k, Scene.ScreenHeight / k);
+        }
+    }
+
+    /// <summary>A canvas point (y up) in window pixels from the window's top-left corner.</summary>
+    public Vector2 CanvasToScreen(Vector2 p)
+    {
+        float k = scaleFactor;
+        return new Vector2(p.X * k, Scene.ScreenHeight - p.Y * k);
+    }
+
+    /// <summary>A window pixel (from the top-left corner) as a canvas point (y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        float k = scaleFactor;
+        return new Vector2(screen.X / k, (Scene.ScreenHeight - screen.Y) / k);
+    }
+
+    /// <summary>A canvas rectangle as window pixels: x, y of its top-left corner from the window's top left, width, height.</summary>
+    public (float x, float y, float width, float height) ToScreenRect(UiRect r)
+    {
+        float k = scaleFactor;
+        return (r.x * k, Scene.ScreenHeight - r.yMax * k, r.width * k, r.height * k);
+    }
+
+    protected internal override void OnEnable() => Scene.Ui.Register(this);
+
+    protected internal override void OnDisable() => Scene.Ui.Unregister(this);
+}

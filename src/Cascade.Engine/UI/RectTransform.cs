@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// The layout rectangle of a UI object, placed inside its parent's rectangle. The anchors are points
+/// of the parent's rectangle in normalised units ((0, 0) lower left, (1, 1) upper right); the
+/// rectangle's corners are the anchor points moved by <see cref="offsetMin"/> (lower left) and
+/// <see cref="offsetMax"/> (upper right), in canvas units with y up. With both anchors at one point,
+/// <see cref="anchoredPosition"/> places the <see cref="pivot"/> relative to that point and
+/// <see cref="sizeDelta"/> is the size; with stretched anchors <see cref="sizeDelta"/> is how much
+/// larger the rectangle is than the anchored area. The pivot is also the centre of scaling (the
+/// object's transform scale, a pressed button's shrink).
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100, 100);
+
+    /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => anchoredPosition - sizeDelta * pivot;
+        set
+        {
+            var max = offsetMax;
+            SetOffsets(value, max);
+        }
+    }
+
+    /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var min = offsetMin;
+            SetOffsets(min, value);
+        }
+    }
+
+    /// <summary>Makes the rectangle fill its parent's (anchors at the corners, no offsets).</summary>
+    public void Stretch()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        SetOffsets(Vector2.Zero, Vector2.Zero);
+    }
+
+    private void SetOffsets(Vector2 min, Vector2 max)
+    {
+        sizeDelta = max - min;
+        anchoredPosition = min + sizeDelta * pivot;
+    }
+
+    /// <summary>This rectangle inside a parent rectangle.</summary>
+    public UiRect RectIn(UiRect parent) =>
+        UiRect.FromMinMax(parent.PointAt(anchorMin) + offsetMin, parent.PointAt(anchorMax) + offsetMax);
+
+    /// <summary>The canvas this rectangle belongs to: the nearest one on this object or above it.</summary>
+    public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();
+
+    /// <summary>This rectangle in canvas units, for the canvas's present size (layout only: no scale).</summary>
+    public UiRect rect => UiLayout.RectOf(gameObject);
+}

@@ -1,0 +1,49 @@
+namespace Cascade.Engine;
+
+/// <summary>
+/// A widget the pointer can press: the base of <see cref="Button"/> and <see cref="Toggle"/>. It catches
+/// presses on the graphics of its object and its children. While the pointer is over it, it looks
+/// highlighted; while pressed (held down on it and still over it), darker and shrunk by
+/// <see cref="pressedScale"/>; while not <see cref="interactable"/>, faded, and it reacts to nothing.
+/// A click is a primary press released over the same widget.
+/// </summary>
+public abstract class Selectable : Component
+{
+    public bool interactable = true;
+    /// <summary>Scale of the widget while pressed, about its pivot.</summary>
+    public float pressedScale = 0.93f;
+
+    /// <summary>Raised after the widget's own click handling (a toggle has flipped by then).</summary>
+    public readonly GameEvent onClick = new();
+
+    /// <summary>The pointer is over the widget.</summary>
+    public bool isHovered { get; internal set; }
+
+    /// <summary>A primary press began on the widget and has not been released.</summary>
+    public bool isHeld { get; internal set; }
+
+    /// <summary>Shown pressed: held and the pointer still over it.</summary>
+    public bool isPressed => isHeld && isHovered && interactable;
+
+    /// <summary>A press on the widget, before any click: the ordinary handling remembers primary presses.</summary>
+    protected internal virtual void OnPointerDown(PointerButton button)
+    {
+        if (button == PointerButton.Primary) isHeld = true;
+    }
+
+    /// <summary>A primary press on the widget was released over it.</summary>
+    protected virtual void OnClick() { }
+
+    internal void Click()
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        OnClick();
+        onClick.Invoke();
+    }
+
+    protected internal override void OnDisable()
+    {
+        isHeld = false;
+        isHovered = false;
+    }
+}

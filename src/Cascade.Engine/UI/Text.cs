@@ -1,0 +1,27 @@
+namespace Cascade.Engine;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// A text label drawn with the window's TrueType font in its layout rectangle, aligned as
+/// <see cref="alignment"/> says; "\n" starts a new line. <see cref="fontSize"/> is in canvas units and
+/// the glyphs are rasterised at the size they are shown, so text stays crisp at every window size.
+/// An outline or a drop shadow keeps light text readable on light backgrounds. Labels do not catch the
+/// pointer unless <see cref="Graphic.raycastTarget"/> is set.
+/// </summary>
+public class Text : Graphic
+{
+    public string text = "";
+    public float fontSize = 32;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    /// <summary>Break lines between words so none is wider than the rectangle.</summary>
+    public bool wrap;
+    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    public float outlineWidth;
+    public Color outlineColor = new(0, 0, 0, 0.6f);
+    /// <summary>How far a shadow sits below the text, in canvas units; 0 draws none.</summary>
+    public float shadowOffset;
+    public Color shadowColor = new(0, 0, 0, 0.35f);
+
+    public Text() => raycastTarget = false;
+}

@@ -1,0 +1,63 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// Appends the shown widgets to a file as JSON lines, so tools outside the process can find and click
+/// them: {"frame": n, "widgets": [{"path", "type", "rect": [x, y, w, h], "interactable", "isOn"
+/// (toggles), "text" (labels)}]}. A line is written on the first frame and on every later frame in
+/// which anything listed changed; each is written and flushed whole.
+/// </summary>
+public sealed class UiLogWriter : IDisposable
+{
+    private readonly FileStream file;
+    private string? lastWidgets;
+
+    public UiLogWriter(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>Writes a line for rendered frame <paramref name="frame"/> if the widgets changed since the last line.</summary>
+    public void Frame(long frame, Scene scene)
+    {
+        string widgets = WidgetsJson(UiSnapshot.Take(scene));
+        if (widgets == lastWidgets) return;
+        lastWidgets = widgets;
+        var line = Encoding.UTF8.GetBytes("{\"frame\":" + frame + ",\"widgets\":" + widgets + "}\n");
+        file.Write(line);
+        file.Flush();
+    }
+
+    public static string WidgetsJson(IReadOnlyList<UiWidgetRecord> widgets)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartArray();
+            foreach (var w in widgets)
+            {
+                json.WriteStartObject();
+                json.WriteString("path", w.path);
+                json.WriteString("type", w.type);
+                json.WriteStartArray("rect");
+                json.WriteNumberValue(w.x);
+                json.WriteNumberValue(w.y);
+                json.WriteNumberValue(w.width);
+                json.WriteNumberValue(w.height);
+                json.WriteEndArray();
+                json.WriteBoolean("interactable", w.interactable);
+                if (w.isOn is bool on) json.WriteBoolean("isOn", on);
+                if (w.text != null) json.WriteString("text", w.text);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public void Dispose() => file.Dispose();
+}

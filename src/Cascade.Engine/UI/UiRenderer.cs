@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// Draws the active canvases over the 3D picture, lowest sorting order first, each object's graphics
+/// before its children's. An object's transform scale (a tween's pop or pulse) and a pressed widget's
+/// shrink scale it and everything under it about its pivot; a highlighted, pressed or disabled widget
+/// tints itself and its children. Needs an open window.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly UiFonts fonts;
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly string contentRoot;
+
+    public UiRenderer(string? fontPath, string contentRoot)
+    {
+        fonts = new UiFonts(fontPath);
+        this.contentRoot = contentRoot;
+    }
+
+    /// <summary>How a subtree is drawn: canvas point p appears at p * scale + offset (canvas units), tinted.</summary>
+    private readonly record struct Look(Vector2 scale, Vector2 offset, float brightness, float alpha);
+
+    public void Draw(Scene scene)
+    {
+        foreach (var canvas in scene.Ui.Canvases)
+        {
+            if (!canvas.isActiveAndEnabled) continue;
+            var look = new Look(Vector2.One, Vector2.Zero, 1f, 1f);
+            var painter = new UiPainter(canvas.scaleFactor, scene.ScreenHeight, fonts);
+            var rect = canvas.rect;
+            var children = canvas.transform.children;
+            for (int i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, rect, look, painter);
+        }
+    }
+
+    private void DrawTree(GameObject go, UiRect parentRect, Look look, UiPainter painter)
+    {
+        if (!go.activeSelf || !go.IsAlive) return;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt != null ? rt.RectIn(parentRect) : parentRect;
+        var selectable = go.GetComponent<Selectable>();
+
+        var s = go.transform.localScale;
+        var k = new Vector2(s.X, s.Y);
+        if (selectable is { isPressed: true }) k *= selectable.pressedScale;
+        if (k != Vector2.One)
+        {
+            var pivot = rect.PointAt(rt?.pivot ?? new Vector2(0.5f, 0.5f));
+            var seen = pivot * look.scale + look.offset;
+            look = look with { scale = look.scale * k, offset = look.offset * k + seen * (Vector2.One - k) };
+        }
+        if (selectable != null)
+        {
+            if (!selectable.interactable) look = look with { alpha = look.alpha * 0.5f };
+            else if (selectable.isPressed) look = look with { brightness = look.brightness * 0.82f };
+            else if (selectable.isHovered) look = look with { brightness = look.brightness * 1.08f };
+        }
+
+        var shown = UiRect.FromMinMax(rect.min * look.scale + look.offset, rect.max * look.scale + look.offset);
+        float sizeScale = Math.Min(look.scale.X, look.scale.Y);
+        var components = go.Components;
+        for (int ci = 0; ci < components.Count; ci++)
+        {
+            if (components[ci] is not Graphic g || !g.IsAlive || !g.enabled) continue;
+            var color = Tint(g.color, look);
+            switch (g)
+            {
+                case Image image: DrawImage(painter, image, shown, color, look, sizeScale); break;
+                case Text text: painter.Text(text, shown, color, Tint(text.outlineColor, look), Tint(text.shadowColor, look), sizeScale); break;
+                case Icon icon: painter.Icon(icon.shape, shown, icon.thickness, color); break;
+            }
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, rect, look, painter);
+    }
+
+    private void DrawImage(UiPainter painter, Image image, UiRect shown, Color color, Look look, float sizeScale)
+    {
+        float radius = image.cornerRadius * sizeScale;
+        if (image.shadowOffset > 0)
+            painter.RoundedRect(shown with { y = shown.y - image.shadowOffset * sizeScale }, radius, Tint(image.shadowColor, look));
+        if (image.texture is { Length: > 0 } name && Texture(name) is { } texture) painter.Texture(texture, shown, color);
+        else painter.RoundedRect(shown, radius, color);
+        if (image.outlineWidth > 0) painter.RoundedOutline(shown, radius, image.outlineWidth * sizeScale, Tint(image.outlineColor, look));
+    }
+
+    private static Color Tint(Color c, Look look) =>
+        new(Math.Min(1, c.r * look.brightness), Math.Min(1, c.g * look.brightness), Math.Min(1, c.b * look.brightness), c.a * look.alpha);
+
+    private Texture2D? Texture(string name)
+    {
+        if (textures.TryGetValue(name, out var cached)) return cached;
+        string path = Path.IsPathRooted(name) ? name : Path.Combine(contentRoot, name);
+        Texture2D? texture = null;
+        if (File.Exists(path))
+        {
+            var t = Raylib.LoadTexture(path);
+            if (Raylib.IsTextureValid(t))
+            {
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                texture = t;
+            }
+        }
+        textures[name] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+            if (t is { } texture) Raylib.UnloadTexture(texture);
+        textures.Clear();
+        fonts.Dispose();
+    }
+}

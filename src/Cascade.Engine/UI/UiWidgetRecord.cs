@@ -1,0 +1,10 @@
+namespace Cascade.Engine;
+
+/// <summary>
+/// One shown widget as the outside sees it: its path of object names below the canvas (joined with
+/// "/"), its kind ("Button", "Toggle", "Text" or "Image"), its layout rectangle in window pixels from
+/// the window's top-left corner (x, y, width, height; without tween or press scale), whether it can be
+/// clicked, and a toggle's state or a label's text.
+/// </summary>
+public sealed record UiWidgetRecord(string path, string type, float x, float y, float width, float height,
+    bool interactable, bool? isOn, string? text);

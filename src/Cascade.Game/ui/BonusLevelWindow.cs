@@ -1,0 +1,84 @@
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// Offers the next level when it is a bonus level: play it (at once, or after a rewarded video), skip
+/// it, or replay the level just finished. No level runs while the offer is open.
+/// </summary>
+public sealed class BonusLevelWindow : Window
+{
+    public const string CAPTION_WITH_AD = "Do you want to play Bonus Level?";
+    public const string CAPTION_FREE = "Next one is Bonus Level!";
+
+    public Button? okButtonAds;
+    public Button? okButton;
+    public Button? skipButton;
+    public Button? restartButton;
+    public Text? caption;
+
+    private bool needToShowAd;
+
+    private static EventsController Events => GameController.instance!.events;
+
+    protected override void Awake()
+    {
+        okButton?.onClick.AddListener(OnPlayClick);
+        okButtonAds?.onClick.AddListener(OnPlayAdsClick);
+        skipButton?.onClick.AddListener(OnSkipButton);
+        restartButton?.onClick.AddListener(OnRestartClick);
+    }
+
+    public void OnShow(bool needAd)
+    {
+        needToShowAd = needAd;
+        gameObject.SetActive(true);
+        UpdateOnShow();
+    }
+
+    public void UpdateOnShow()
+    {
+        okButtonAds?.gameObject.SetActive(needToShowAd);
+        okButton?.gameObject.SetActive(!needToShowAd);
+        if (caption != null) caption.text = needToShowAd ? CAPTION_WITH_AD : CAPTION_FREE;
+    }
+
+    public void OnPlayClick() => ConfirmBonusLevel();
+
+    public void OnPlayAdsClick()
+    {
+        CloseWindow();
+        AdController.instance?.ShowRewarded(AdController.PL_REWARDED_BONUS_LEVEL, ConfirmBonusLevel, NotConfirmBonusLevel);
+    }
+
+    public void ConfirmBonusLevel()
+    {
+        CloseWindow();
+        Events.bonusLevelConfirmed.Invoke();
+    }
+
+    /// <summary>The video failed or was closed early: nothing runs until the player restarts.</summary>
+    public void NotConfirmBonusLevel() { }
+
+    public void OnSkipButton()
+    {
+        CloseWindow();
+        SkipBonusLevel();
+        PlayButtonSound();
+    }
+
+    public void SkipBonusLevel() => Events.bonusLevelSkipped.Invoke();
+
+    public void OnRestartClick()
+    {
+        CloseWindow();
+        UiController.instance?.SupressInput();
+        GameController.instance!.OnRestartLevel();
+    }
+
+    public override void CloseWindow()
+    {
+        gameObject.SetActive(false);
+        Events.bonusLevelWindowClosed.Invoke();
+    }
+}

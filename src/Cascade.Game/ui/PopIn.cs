@@ -1,0 +1,18 @@
+using System.Numerics;
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>Each time its object is shown, it grows from <see cref="fromScale"/> to full size with a slight overshoot.</summary>
+public sealed class PopIn : Component
+{
+    public float fromScale = 0.8f;
+    public float duration = 0.25f;
+
+    protected override void OnEnable()
+    {
+        Scene.Tweens.Kill(transform);
+        transform.localScale = new Vector3(fromScale, fromScale, 1);
+        Scene.Tweens.Scale(transform, Vector3.One, duration).SetEase(Ease.OutBack);
+    }
+}

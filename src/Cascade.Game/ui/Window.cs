@@ -1,0 +1,27 @@
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// The base of the modal windows. A window is open exactly while its scene object is shown; while open,
+/// the back key (Escape) closes it through <see cref="OnBackPressed"/>. The press that opened a window
+/// (Escape opens the settings) is not taken as a press inside it.
+/// </summary>
+public abstract class Window : Component
+{
+    private int shownInFrame = -1;
+
+    protected override void OnEnable() => shownInFrame = Time.frameCount;
+
+    protected override void Update()
+    {
+        if (Scene.Gestures.BackDownThisFrame && Time.frameCount != shownInFrame) OnBackPressed();
+    }
+
+    public virtual void OnBackPressed() => CloseWindow();
+
+    public virtual void CloseWindow() { }
+
+    /// <summary>Raises the click sound of the interface.</summary>
+    protected static void PlayButtonSound() => GameController.instance!.events.playSound.Invoke(SoundController.SOUND_UI_BUTTON);
+}

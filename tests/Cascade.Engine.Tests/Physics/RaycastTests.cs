@@ -1,0 +1,49 @@
+using System.Numerics;
+using Cascade.Engine;
+
+namespace Cascade.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    /// <summary>Floor (top at y = 0), a static step at x = 3 (top at y = 0.5), a dynamic box at x = -3 and a
+    /// trigger volume at x = 6.</summary>
+    private static PhysicsFixture Yard()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var step = f.Scene.CreateObject("Step");
+        step.transform.position = new Vector3(3, 0.25f, 0);
+        step.AddComponent<BoxCollider>().size = new Vector3(1, 0.5f, 1);
+        f.Box("Crate", new Vector3(-3, 0.5f, 0), Vector3.One, gravity: false);
+        f.TriggerBox("Zone", new Vector3(6, 0.5f, 0), Vector3.One);
+        f.Run(1);
+        return f;
+    }
+
+    public static TheoryData<Vector3, Vector3, float, bool, string?, float> Rays => new()
+    {
+        // from, direction (any length), reach, static only, collider hit, hit height
+        { new Vector3(0, 2, 0), new Vector3(0, -5, 0), 10, false, "Floor", 0f },
+        { new Vector3(3, 2, 0), new Vector3(0, -1, 0), 10, true, "Step", 0.5f },
+        { new Vector3(-3, 2, 0), new Vector3(0, -1, 0), 10, false, "Crate", 1f },
+        { new Vector3(-3, 2, 0), new Vector3(0, -1, 0), 10, true, "Floor", 0f },  // moving bodies left out
+        { new Vector3(6, 2, 0), new Vector3(0, -1, 0), 10, false, "Floor", 0f },  // triggers are never hit
+        { new Vector3(0, 2, 0), new Vector3(0, -1, 0), 1.5f, false, null, 0f },   // out of reach
+        { new Vector3(0, 2, 0), new Vector3(0, 1, 0), 10, false, null, 0f },      // away from everything
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void A_ray_finds_the_nearest_solid_collider_within_reach(Vector3 from, Vector3 direction, float reach, bool staticOnly, string? expected, float height)
+    {
+        var f = Yard();
+        bool hit = f.Scene.Physics.Raycast(from, direction, reach, staticOnly, out var result);
+
+        Assert.Equal(expected != null, hit);
+        if (expected == null) return;
+        Assert.Equal(expected, result.collider.gameObject.name);
+        Assert.Equal(height, result.point.Y, 3);
+        Assert.Equal(from.Y - height, result.distance, 3);
+        Assert.True(Vector3.Distance(Vector3.UnitY, result.normal) < 1e-3f, $"normal {result.normal}");
+    }
+}

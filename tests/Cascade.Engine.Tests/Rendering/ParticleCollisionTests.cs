@@ -1,0 +1,109 @@
+using System.Numerics;
+using Cascade.Engine;
+using Cascade.Engine.Tests.Physics;
+
+namespace Cascade.Engine.Tests.Rendering;
+
+/// <summary>Particles that meet the world: where they strike, what the object's components are told,
+/// and what becomes of the particle.</summary>
+public class ParticleCollisionTests
+{
+    /// <summary>Counts the collision messages its object receives and reads each frame's events.</summary>
+    private sealed class Watcher : Component
+    {
+        public ParticleSystem? system;
+        public readonly List<(GameObject other, int frame)> messages = [];
+        public readonly List<ParticleCollisionEvent> events = [];
+
+        protected internal override void OnParticleCollision(GameObject other)
+        {
+            messages.Add((other, Time.frameCount));
+            var buffer = new List<ParticleCollisionEvent>();
+            system!.GetCollisionEvents(other, buffer);
+            events.AddRange(buffer);
+        }
+    }
+
+    private static (PhysicsFixture f, ParticleSystem system, Watcher watcher) Drops(Vector3 at, Action<ParticleSystem>? setup = null)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var go = f.Scene.CreateObject("Drops");
+        go.transform.position = at;
+        var system = go.AddComponent<ParticleSystem>();
+        (system.burstCount, system.startSpeed, system.spread, system.lifetime, system.collideWithWorld, system.destroyWhenDone) = (6, Vector2.Zero, 0f, 5f, true, false);
+        setup?.Invoke(system);
+        var watcher = go.AddComponent<Watcher>();
+        watcher.system = system;
+        return (f, system, watcher);
+    }
+
+    [Fact]
+    public void Droplets_that_strike_the_floor_die_there_and_the_object_hears_once_per_collider_struck()
+    {
+        var (f, system, watcher) = Drops(new Vector3(1, 1, 2));
+        f.Host.RunSeconds(1);
+
+        Assert.Equal(0, system.Particles.Length);
+        var (other, _) = Assert.Single(watcher.messages);
+        Assert.Equal("Floor", other.name);
+        Assert.Equal(6, watcher.events.Count);
+        foreach (var e in watcher.events)
+        {
+            Assert.True(Vector3.Distance(e.intersection, new Vector3(1, 0, 2)) < 1e-3f, $"struck at {e.intersection}");
+            Assert.True(Vector3.Distance(e.normal, Vector3.UnitY) < 1e-3f);
+            Assert.True(e.velocity.Y < -3f, $"arrived at {e.velocity}");
+            Assert.Equal("Floor", e.colliderComponent.gameObject.name);
+        }
+        Assert.False(system.StillAlive());
+    }
+
+    [Fact]
+    public void Pieces_that_bounce_settle_on_the_floor_and_stay_until_their_lifetime_ends()
+    {
+        var (f, system, _) = Drops(new Vector3(0, 2, 0), s => (s.killOnCollision, s.bounce, s.startSpeed, s.spread) = (false, 0.3f, new Vector2(1, 2), 40f));
+        f.Host.RunSeconds(2);
+
+        Assert.Equal(6, system.Particles.Length);
+        foreach (var p in system.Particles)
+        {
+            Assert.True(p.resting, $"a piece still moving at {p.position}, {p.velocity}");
+            Assert.InRange(p.position.Y, 0f, 0.01f);
+        }
+        f.Host.RunSeconds(3.1);
+        Assert.False(system.StillAlive());
+    }
+
+    [Fact]
+    public void Moving_bodies_are_passed_through_unless_asked_for()
+    {
+        foreach (bool dynamic in new[] { false, true })
+        {
+            var (f, _, watcher) = Drops(new Vector3(0, 3, 0), s => s.collideWithDynamic = dynamic);
+            f.Box("Crate", new Vector3(0, 1.5f, 0), Vector3.One, gravity: false);
+            f.Host.RunSeconds(1.5);
+            Assert.Equal(dynamic ? "Crate" : "Floor", watcher.messages.Single().other.name);
+        }
+    }
+
+    [Fact]
+    public void A_system_counts_as_alive_while_it_is_still_to_play_or_a_child_system_has_particles()
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("Root");
+        var parent = root.AddComponent<ParticleSystem>();
+        (parent.lifetime, parent.destroyWhenDone) = (0.2f, false);
+        var child = scene.CreateObject("Child");
+        child.transform.SetParent(root.transform);
+        var longer = child.AddComponent<ParticleSystem>();
+        (longer.lifetime, longer.destroyWhenDone) = (1f, false);
+        var host = new HeadlessHost(scene);
+
+        Assert.True(parent.StillAlive(withChildren: false), "a system that plays on start is alive before its first frame");
+        host.RunSeconds(0.5);
+        Assert.False(parent.StillAlive(withChildren: false));
+        Assert.True(parent.StillAlive());
+        host.RunSeconds(0.6);
+        Assert.False(parent.StillAlive());
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>Paint marks: droplets that strike the floor become records in the pool's ring, shown by its
+/// decal system; spawned effects remove themselves when done.</summary>
+[Collection(GameSingletonsCollection.Name)]
+public class SplatterTests
+{
+    private static readonly Color Red = new(1, 0, 0, 1);
+
+    /// <summary>A static floor with its top at y = 0, and the pool with its decal system.</summary>
+    private static (Scene scene, HeadlessHost host, SplatterParticlesPool pool, ParticleSystem decals) Floor()
+    {
+        var scene = new Scene();
+        var floor = scene.CreateObject("Floor");
+        floor.transform.localPosition = new Vector3(0, -0.5f, 0);
+        floor.transform.localScale = new Vector3(20, 1, 20);
+        floor.AddComponent<BoxCollider>();
+        var poolObject = scene.CreateObject("Splatter");
+        var decals = poolObject.AddComponent<ParticleSystem>();
+        (decals.renderMode, decals.playOnStart, decals.destroyWhenDone, decals.lifetime, decals.gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
+        var pool = poolObject.AddComponent<SplatterParticlesPool>();
+        return (scene, new HeadlessHost(scene), pool, decals);
+    }
+
+    /// <summary>Droplets falling straight down from a point above the floor, with a listener of <paramref name="color"/>.</summary>
+    private static GameObject Splash(Scene scene, Vector3 at, Color color, int droplets = 5)
+    {
+        var go = scene.CreateObject("Splash");
+        go.transform.position = at;
+        var drops = go.AddComponent<ParticleSystem>();
+        (drops.burstCount, drops.startSpeed, drops.spread, drops.lifetime, drops.collideWithWorld, drops.destroyWhenDone) = (droplets, Vector2.Zero, 0f, 3f, true, false);
+        go.AddComponent<SplatterListener>().color = color;
+        return go;
+    }
+
+    private static ParticleCollisionEvent Impact(Vector3 at) => new(at, Vector3.UnitY, -Vector3.UnitY, null!);
+
+    [Fact]
+    public void Droplets_that_land_leave_flat_marks_where_they_struck_in_the_splash_colour_at_half_alpha()
+    {
+        var (scene, host, pool, decals) = Floor();
+        Splash(scene, new Vector3(1.5f, 1, 2), Red);
+        host.RunSeconds(1);
+
+        Assert.Equal(5, pool.particleIndex);
+        Assert.Equal(5, decals.Particles.Length);
+        foreach (var p in decals.Particles)
+        {
+            Assert.True(Vector3.Distance(p.position, new Vector3(1.5f, 0, 2)) < 0.01f, $"a mark at {p.position}");
+            // Lying on the floor: facing up, with a whole-degree random spin.
+            Assert.Equal(270f, p.rotation3D.X, 2);
+            Assert.InRange(p.rotation3D.Z, 0, 359);
+            Assert.Equal(MathF.Round(p.rotation3D.Z), p.rotation3D.Z);
+            Assert.InRange(p.size, 0.3f, 0.45f);
+            Assert.Equal((255, 0, 0, 127), EightBit(p.color));
+        }
+    }
+
+    [Fact]
+    public void A_droplet_that_strikes_at_the_world_origin_leaves_no_mark()
+    {
+        var (scene, host, pool, _) = Floor();
+        Splash(scene, new Vector3(0, 1, 0), Red);
+        host.RunSeconds(1);
+        Assert.Equal(0, pool.particleIndex);
+    }
+
+    [Fact]
+    public void The_ring_wraps_after_1000_marks_and_the_display_starts_over()
+    {
+        var (_, host, pool, decals) = Floor();
+        host.RunFrame();
+        for (int i = 0; i < 1000; i++) pool.AddParticle(Impact(new Vector3(1, 0, i * 0.01f)), Red);
+        Assert.Equal(1000, pool.particleIndex);
+        Assert.Equal(1000, decals.Particles.Length);
+
+        pool.AddParticle(Impact(new Vector3(-3, 0, -3)), Red);
+        Assert.Equal(1, pool.particleIndex);
+        Assert.Equal(new Vector3(-3, 0, -3), pool.particleData[0].position);
+        Assert.Equal(new Vector3(-3, 0, -3), Assert.Single(decals.Particles.ToArray()).position);
+        // The older records are still in their slots, hidden.
+        Assert.Equal(new Vector3(1, 0, 0.01f), pool.particleData[1].position);
+
+        pool.Clear();
+        Assert.Equal(0, decals.Particles.Length);
+        pool.AddParticle(new Vector3(2, 0, 2), new Vector3(270, 0, 45), new Color(0, 1, 0, 0.8f));
+        Assert.Equal(new Vector3(2, 0, 2), pool.particleData[0].position);
+        // A given pose keeps its own alpha.
+        Assert.Equal((0, 255, 0, 204), EightBit(decals.Particles[0].color));
+    }
+
+    public static TheoryData<string, bool> Effects() => new()
+    {
+        { "no particle systems", false },
+        { "finished", false },
+        { "a child still alive", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void An_effect_goes_once_its_particle_systems_and_their_children_have_finished(string effect, bool staysAfterOneSecond)
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var root = scene.CreateObject("Effect");
+        if (effect != "no particle systems")
+        {
+            var burst = root.AddComponent<ParticleSystem>();
+            (burst.lifetime, burst.destroyWhenDone) = (0.5f, false);
+        }
+        if (effect == "a child still alive")
+        {
+            var child = scene.CreateObject("Child");
+            child.transform.SetParent(root.transform);
+            var longer = child.AddComponent<ParticleSystem>();
+            (longer.lifetime, longer.destroyWhenDone) = (3f, false);
+        }
+        root.AddComponent<ParticleEffectController>();
+
+        host.RunFrame();
+        Assert.Equal(effect != "no particle systems", root.IsAlive);
+        host.RunSeconds(1);
+        Assert.Equal(staysAfterOneSecond, root.IsAlive);
+        host.RunSeconds(3);
+        Assert.False(root.IsAlive);
+    }
+
+    [Fact]
+    public void A_shot_in_the_real_game_leaves_paint_marks_on_the_floor_that_outlast_the_level()
+    {
+        var content = GameContentFixture.Content;
+        var dir = Path.Combine(Path.GetTempPath(), "cascade-splatter-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var session = Cascade.App.GameSession.Start(content, new Platform { DataDirectory = dir });
+            var host = new HeadlessHost(session.Scene);
+            host.RunFrames(30);
+            GameController.instance!.ProcessInputFire();
+            host.RunUntil(() => GameController.instance!.levelController.LevelCompletedFlag, 1200);
+            host.RunSeconds(2);
+            var pool = SplatterParticlesPool.instance!;
+            int marks = pool.particleIndex;
+            Assert.True(marks > 5, $"only {marks} marks after the ball's burst");
+            for (int i = 0; i < marks; i++)
+                Assert.True(MathF.Abs(pool.particleData[i].position.Y) < 0.02f, $"mark {i} at {pool.particleData[i].position} is not on the floor");
+
+            host.RunUntil(() => GameController.instance!.level == 1, 600);
+            host.RunFrames(10);
+            Assert.True(pool.particleIndex >= marks, "the marks went with the level");
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    private static (int, int, int, int) EightBit(Color c) =>
+        ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255), (int)MathF.Round(c.a * 255));
+}
+
+/// <summary>The shipped content, loaded once for the tests that need it.</summary>
+internal static class GameContentFixture
+{
+    private static readonly Lazy<ContentLibrary> content = new(() => Cascade.App.GameSession.LoadContent(Cascade.App.GameSession.DefaultContentRoot));
+
+    public static ContentLibrary Content => content.Value;
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>The HUD's buttons and keys in the shipped layout.</summary>
+public class HudButtonsTests
+{
+    private const string Skip = "IngameUi/skipLevelButton";
+
+    private static void FailLevel(UiGame t) => t.Game.levelController.levelFailed.Invoke();
+
+    [Fact]
+    public void The_skip_button_is_hidden_at_start_shown_by_a_failure_and_hidden_again_by_a_completion()
+    {
+        using var t = UiGame.Start(UiGame.Queue(4));
+        Assert.False(t.Shown(Skip));
+        FailLevel(t);
+        Assert.True(t.Shown(Skip));
+        t.Click("IngameUi/restartButton");
+        Assert.True(t.Shown(Skip));
+        t.CompleteLevel();
+        Assert.False(t.Shown(Skip));
+    }
+
+    [Fact]
+    public void The_skip_button_pulses_to_1_2_and_back_every_0_7_seconds_even_hidden_and_stands_still_while_frozen()
+    {
+        using var t = UiGame.Start(UiGame.Queue(2));
+        var button = t.Game.ingameUi!.skipLevelButton!.transform;
+        float max = 0;
+        for (int i = 0; i < 42; i++) { t.Step(); max = Math.Max(max, button.localScale.X); }
+        Assert.InRange(max, 1.19f, 1.2f);
+        t.Seconds(0.7);
+        Assert.InRange(button.localScale.X, 1f, 1.05f);
+
+        FailLevel(t);
+        t.Scene.Time.timeScale = 0;
+        var frozen = button.localScale;
+        t.Step(20);
+        Assert.Equal(frozen, button.localScale);
+        // The layout rectangle, which a tool clicks by, does not pulse.
+        t.Scene.Time.timeScale = 1;
+        var rect = t.Widget(Skip);
+        t.Seconds(0.3);
+        Assert.Equal(rect, t.Widget(Skip));
+    }
+
+    [Fact]
+    public void Skipping_without_a_video_leaves_the_level_the_button_and_the_caption_and_a_rewarded_skip_moves_on_without_saving()
+    {
+        using var t = UiGame.Start(UiGame.Queue(4));
+        FailLevel(t);
+        t.Click(Skip);
+        Assert.Equal("L0", t.LevelInPlay);
+        Assert.True(t.Shown(Skip));
+        Assert.Equal("Level 1", t.Widget("IngameUi/levelText").text);
+
+        t.Game.ingameUi!.OnSkipSuccess(); // the video's success continuation
+        Assert.Equal("L1", t.LevelInPlay);
+        Assert.False(t.Shown(Skip));
+        Assert.Equal("Level 2", t.Widget("IngameUi/levelText").text);
+        Assert.Equal(0, t.SavedData().level);
+    }
+
+    [Fact]
+    public void The_restart_button_and_the_R_key_restart_the_same_level()
+    {
+        using var t = UiGame.Start(UiGame.Queue(3), new GameData { level = 1 });
+        int starts = t.Reports("level_start").Count;
+        t.Click("IngameUi/restartButton");
+        t.Seconds(0.1);
+        t.PressKey(KeyCode.R);
+        Assert.Equal(starts + 2, t.Reports("level_start").Count);
+        Assert.Equal("L1", t.LevelInPlay);
+    }
+
+    [Fact]
+    public void Desktop_keys_act_only_while_no_window_or_video_is_up()
+    {
+        using var t = UiGame.Start(UiGame.Queue(3));
+        int starts = t.Reports("level_start").Count;
+        t.Click("IngameUi/settingsButton");
+        t.PressKey(KeyCode.R);
+        t.PressKey(KeyCode.F11);
+        Assert.Equal(starts, t.Reports("level_start").Count);
+        Assert.False(t.Scene.Screen.TakeFullscreenRequest());
+        t.PressBack();
+        t.Seconds(0.1);
+
+        t.PressKey(KeyCode.F11);
+        Assert.True(t.Scene.Screen.TakeFullscreenRequest());
+        t.Events.adStarted.Invoke("video", true);
+        t.PressBack();
+        t.PressKey(KeyCode.R);
+        Assert.False(t.Shown("SettingsWindow"));
+        Assert.Equal(starts, t.Reports("level_start").Count);
+    }
+
+    [Fact]
+    public void The_hidden_debug_buttons_are_hidden_at_start()
+    {
+        using var t = UiGame.Start(UiGame.Queue(3));
+        Assert.False(t.Shown("IngameUi/levelUp"));
+        Assert.False(t.Shown("IngameUi/levelDown"));
+        var hud = t.Game.ingameUi!;
+        hud.levelDown!.gameObject.SetActive(true);
+        t.Step();
+        t.Click("IngameUi/levelDown");
+        Assert.Equal("L2", t.LevelInPlay);
+    }
+
+    [Fact]
+    public void A_round_buttons_down_event_comes_only_from_the_primary_button()
+    {
+        using var t = UiGame.Start(UiGame.Queue(2));
+        var restart = (ExtButton)t.Game.ingameUi!.restartButton!;
+        int downs = 0;
+        restart.onDown.AddListener(() => downs++);
+        var input = t.Scene.Input;
+        input.pointerPosition = t.CentreOf("IngameUi/restartButton");
+        input.secondaryHeld = true;
+        t.Step();
+        input.secondaryHeld = false;
+        t.Step();
+        Assert.Equal(0, downs);
+        input.pointerHeld = true;
+        t.Step();
+        Assert.Equal(1, downs);
+    }
+}

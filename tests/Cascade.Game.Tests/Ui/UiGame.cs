@@ -1,0 +1,150 @@
+using System.Numerics;
+using Cascade.App;
+using Cascade.Engine;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>
+/// The real game scene from the shipped content — HUD, windows, canvas and all — on the headless host,
+/// playing a queue of small test levels. Widgets are found by their path in the UI snapshot and
+/// clicked through the scene's own pointer input, as a player's finger would.
+/// </summary>
+public sealed class UiGame : IDisposable
+{
+    private static readonly Lazy<ContentLibrary> Content = new(() => GameSession.LoadContent(GameSession.DefaultContentRoot));
+
+    private UiGame(Scene scene)
+    {
+        Scene = scene;
+        Host = new HeadlessHost(scene);
+    }
+
+    public Scene Scene { get; }
+    public HeadlessHost Host { get; }
+    public Platform Platform => Scene.Platform;
+    public GameController Game => GameController.instance!;
+    public EventsController Events => Game.events;
+
+    /// <summary>Hub events and sounds of interest, in the order raised.</summary>
+    public List<string> Log { get; } = [];
+
+    /// <summary>A queue of <paramref name="count"/> one-domino levels; <paramref name="free"/> are bonus
+    /// levels without a video, <paramref name="forVideo"/> bonus levels behind one.</summary>
+    public static List<LevelConfig> Queue(int count, int[]? free = null, int[]? forVideo = null) =>
+        Enumerable.Range(0, count).Select(i =>
+        {
+            var c = TestLevels.Config(TestLevels.Row(1, name: "L" + i));
+            c.isBonus = (free?.Contains(i) ?? false) || (forVideo?.Contains(i) ?? false);
+            c.isBonusWihtoutAd = free?.Contains(i) ?? false;
+            return c;
+        }).ToList();
+
+    /// <summary>Starts the game on <paramref name="queue"/>, from a save holding <paramref name="save"/> if given;
+    /// <paramref name="adFill"/> overrides the ad network's fill rate.</summary>
+    public static UiGame Start(List<LevelConfig> queue, GameData? save = null, ScreenInsets? insets = null, float? adFill = null)
+    {
+        var platform = new Platform();
+        if (save != null) new SaveControllerAbstract<GameData>(new GameDataCodec(), platform).Save(save, SaveController.DATA_SAVE_FILE);
+        var session = GameSession.Start(Content.Value, platform, adFill);
+        var game = new UiGame(session.Scene);
+        if (insets is { } i) session.Scene.Screen.insets = i;
+        MainConfig.instance.levels = new LevelsQueue { levels = queue };
+        var events = GameController.instance!.events;
+        events.playSound.AddListener(id => game.Log.Add(id));
+        events.levelChanged.AddListener(n => game.Log.Add("levelChanged:" + n));
+        events.settingsWindowClosed.AddListener(() => game.Log.Add("settingsWindowClosed"));
+        events.bonusLevelWindowClosed.AddListener(() => game.Log.Add("bonusLevelWindowClosed"));
+        events.rateUsWindowClosed.AddListener(() => game.Log.Add("rateUsWindowClosed"));
+        events.bonusLevelConfirmed.AddListener(() => game.Log.Add("bonusLevelConfirmed"));
+        events.bonusLevelSkipped.AddListener(() => game.Log.Add("bonusLevelSkipped"));
+        game.Step();
+        return game;
+    }
+
+    public void Step(int frames = 1) => Host.RunFrames(frames);
+
+    public void Seconds(double seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Whether a widget is shown, by its path below the canvas.</summary>
+    public bool Shown(string path) => UiSnapshot.Find(Scene, path) != null;
+
+    public UiWidgetRecord Widget(string path) =>
+        UiSnapshot.Find(Scene, path) ?? throw new Xunit.Sdk.XunitException($"'{path}' is not shown; shown: "
+            + string.Join(", ", UiSnapshot.Take(Scene).Select(w => w.path)));
+
+    public Vector2 CentreOf(string path)
+    {
+        var w = Widget(path);
+        return new Vector2(w.x + w.width / 2, w.y + w.height / 2);
+    }
+
+    /// <summary>Presses and releases the primary pointer on the centre of a shown widget (one frame each).</summary>
+    public void Click(string path) => Tap(CentreOf(path));
+
+    /// <summary>Presses and releases the primary pointer at a window pixel.</summary>
+    public void Tap(Vector2 screen)
+    {
+        var input = Scene.Input;
+        input.pointerPosition = screen;
+        input.pointerHeld = true;
+        Step();
+        input.pointerHeld = false;
+        Step();
+    }
+
+    /// <summary>Presses at one window pixel, drags sideways by <paramref name="dx"/> over a few frames and lifts.</summary>
+    public void Drag(Vector2 from, float dx)
+    {
+        var input = Scene.Input;
+        input.pointerPosition = from;
+        input.pointerHeld = true;
+        Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            input.pointerDelta = new Vector2(dx / 4, 0);
+            input.pointerPosition = from + new Vector2(dx * i / 4, 0);
+            Step();
+        }
+        input.pointerHeld = false;
+        Step();
+    }
+
+    public void PressBack()
+    {
+        Scene.Input.backPressed = true;
+        Step();
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        Scene.Input.keysPressed.Add(key);
+        Step();
+    }
+
+    /// <summary>The level the game has in play, or null when none is (a bonus offer is open).</summary>
+    public string? LevelInPlay => Game.levelController.LevelPrefab != null ? Game.levelController.levelConfig?.level?.name : null;
+
+    public GameData SavedData()
+    {
+        var data = new GameData();
+        new SaveControllerAbstract<GameData>(new GameDataCodec(), Platform).Load(ref data, SaveController.DATA_SAVE_FILE);
+        return data;
+    }
+
+    /// <summary>The analytics events of a name, as their parameter objects' JSON.</summary>
+    public List<string> Reports(string eventName)
+    {
+        return Platform.AnalyticsJournal.Lines.Where(l => l.Contains($"\"event\":\"{eventName}\""))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("params").GetRawText()).ToList();
+    }
+
+    /// <summary>Completes the level in play as its end sequence would.</summary>
+    public void CompleteLevel() => Game.levelController.levelCompleted.Invoke();
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(Platform.DataDirectory)) Directory.Delete(Platform.DataDirectory, true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>Starts the real game in a window and drives it from outside with xdotool, as a player would.</summary>
+public static class GameWindowDriver
+{
+    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "Cascade.dll");
+
+    /// <summary>Starts the game with its save in <paramref name="dataDir"/>; its output is read and dropped.</summary>
+    public static Process StartGame(string dataDir, params string[] extra)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    public static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output.Trim();
+    }
+
+    /// <summary>The id of the game's window once it is shown.</summary>
+    public static string WaitForWindow(Process game)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until && !game.HasExited)
+        {
+            string id = Xdotool("search", "--onlyvisible", "--name", "^Cascade$").Split('\n')[0];
+            if (id.Length > 0) return id;
+            Thread.Sleep(200);
+        }
+        throw new Xunit.Sdk.XunitException("the game window did not appear");
+    }
+
+    /// <summary>Drags from the middle of the lane by <paramref name="pixels"/> (one pixel at a time, as a
+    /// finger would) and releases.</summary>
+    public static void DragAndRelease(string window, int pixels)
+    {
+        Xdotool("mousemove", "--window", window, "270", "700");
+        Thread.Sleep(100);
+        Xdotool("mousedown", "1");
+        for (int i = 1; i <= Math.Abs(pixels); i++)
+        {
+            Xdotool("mousemove", "--window", window, (270 + Math.Sign(pixels) * i).ToString(), "700");
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(100);
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>Moves the pointer to a window pixel and clicks there: press, a short hold, release.</summary>
+    public static void Click(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(100);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(50);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(100);
+    }
+
+    /// <summary>The first record of the game's analytics journal that passes the test.</summary>
+    public static string WaitForJournal(string dataDir, Func<string, bool> test, int seconds = 60)
+    {
+        string journal = Path.Combine(dataDir, "analytics.jsonl");
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            Thread.Sleep(250);
+            if (!File.Exists(journal)) continue;
+            var found = File.ReadAllLines(journal).FirstOrDefault(test);
+            if (found != null) return found;
+        }
+        throw new Xunit.Sdk.XunitException($"no such record in {journal} within {seconds} s");
+    }
+}

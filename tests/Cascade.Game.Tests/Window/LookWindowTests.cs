@@ -1,0 +1,98 @@
+using System.Numerics;
+using Cascade.Engine;
+using Cascade.Engine.Tests.Window;
+using Cascade.Game;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>The look in a real window: paint marks where droplets land, and the glitch pass over the picture.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LookWindowTests : IDisposable
+{
+    private readonly DisplayLock display = new();
+
+    public void Dispose() => display.Dispose();
+
+    private static string TempPng(string name) => Path.Combine(Path.GetTempPath(), "cascade-window-tests", $"{name}-{Environment.ProcessId}.png");
+
+    private static Scene Yard(out GameObject cameraObject)
+    {
+        var scene = new Scene { Content = GameContentFixture.Content };
+        var floor = scene.CreateObject("Floor");
+        floor.transform.localPosition = new Vector3(0, -0.5f, 0);
+        floor.transform.localScale = new Vector3(12, 1, 12);
+        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Floor") { color = new Color(0.85f, 0.85f, 0.85f) };
+        floor.AddComponent<BoxCollider>();
+        var block = scene.CreateObject("Block");
+        block.transform.localPosition = new Vector3(-1.5f, 0.5f, 1);
+        block.AddComponent<MeshRenderer>().sharedMaterial = new Material("Block") { color = new Color(0.2f, 0.5f, 0.95f) };
+        cameraObject = scene.CreateObject("Camera");
+        cameraObject.transform.position = new Vector3(0, 7, -0.5f);
+        cameraObject.AddComponent<Camera>().LookAt(Vector3.Zero);
+        return scene;
+    }
+
+    private static Screenshot Shoot(Scene scene, string name, int frames = 3)
+    {
+        string path = TempPng(name);
+        File.Delete(path);
+        new WindowHost(scene, new WindowOptions { ExitAfterFrames = frames, ScreenshotPath = path, Hidden = true }).Run();
+        return Screenshot.Load(path);
+    }
+
+    [WindowFact]
+    public void A_paint_mark_appears_on_the_floor_where_the_droplets_landed()
+    {
+        var scene = Yard(out _);
+        var pool = scene.CreateObject("Splatter");
+        var decals = pool.AddComponent<ParticleSystem>();
+        (decals.renderMode, decals.playOnStart, decals.destroyWhenDone, decals.lifetime, decals.gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
+        pool.AddComponent<SplatterParticlesPool>();
+        var splash = scene.CreateObject("Splash");
+        splash.transform.position = new Vector3(1.5f, 1.5f, 0);
+        var drops = splash.AddComponent<ParticleSystem>();
+        (drops.burstCount, drops.startSpeed, drops.spread, drops.startSize, drops.collideWithWorld) = (4, Vector2.Zero, 0f, 0.05f, true);
+        splash.AddComponent<SplatterListener>().color = new Color(0.9f, 0.1f, 0.8f, 1);
+
+        var shot = Shoot(scene, "decal", frames: 60);
+
+        Assert.Equal(4, SplatterParticlesPool.instance!.particleIndex);
+        var mark = shot.Find(c => c.R > 150 && c.G < 140 && c.B > 130 && c.R - c.G > 60);
+        Assert.True(mark.count > 150, $"the mark covers only {mark.count} pixels");
+        // (1.5, 0, 0) lies right of the picture's centre, which looks at the origin.
+        Assert.InRange(mark.meanX, 320, 520);
+        Assert.InRange(mark.meanY, 400, 560);
+    }
+
+    [WindowFact]
+    public void The_glitch_pass_changes_the_picture_only_while_it_is_on()
+    {
+        var plain = Shoot(Yard(out _), "glitch-off");
+
+        var scene = Yard(out var camera);
+        var glitch = camera.AddComponent<GlitchImageEffect>();
+        (glitch.type, glitch.exposure, glitch.linesThreshold) = (GlitchType.Type4, 0.8f, 0.5f);
+        var glitched = Shoot(scene, "glitch-on");
+
+        var off = Yard(out camera);
+        camera.AddComponent<GlitchImageEffect>().enabled = false;
+        var switchedOff = Shoot(off, "glitch-disabled");
+
+        Assert.True(glitch.enabled, "the shader compiled and ran");
+        Assert.True(Differing(plain, glitched) > plain.Width * plain.Height / 10, "the glitch pass left the picture alone");
+        Assert.True(Differing(plain, switchedOff) < plain.Width * plain.Height / 200, "a disabled effect changed the picture");
+    }
+
+    private static int Differing(Screenshot a, Screenshot b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) n++;
+            }
+        return n;
+    }
+}
