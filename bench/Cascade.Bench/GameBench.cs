@@ -32,6 +32,21 @@ internal static class GameBench
 
     public static void Run() => Run(Sizes);
 
+    public static void ProfileOnly(bool raw)
+    {
+        var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
+        var game = new GameField(content, 100);
+        var rd = new RawDominoes(100);
+        for (int r = 0; r < 12; r++)
+        {
+            if (raw) { rd.Rebuild(); for (int i = 0; i < SettleSteps; i++) rd.Step(); rd.Push(); for (int i = 0; i < ToppleSteps; i++) rd.Step(); continue; }
+            game.StartAttempt();
+            for (int i = 0; i < SettleSteps; i++) game.Step();
+            game.Push();
+            for (int i = 0; i < ToppleSteps; i++) game.Step();
+        }
+    }
+
     /// <summary>The given sizes only, every round shown (for a quick look at one size).</summary>
     public static void RunSizes(IEnumerable<int> blocks) => Run(blocks.Select(b => (b, 5)).ToArray(), verbose: true);
 
@@ -44,8 +59,8 @@ internal static class GameBench
         Console.WriteLine("(after one warm-up attempt), as a player's restarts are, and raw Jitter2's dominoes are built anew.");
         Console.WriteLine();
         Console.WriteLine($"{"blocks",6} {"rounds",6} | {"game ms",8} {"raw ms",8} {"ratio",6} {"min",5} {"max",5} | " +
-            $"{"ours B",7} {"rest B",7} {"rewind B",8} {"start KB",8} {"Jitter2 B",9} {"raw B",8} | fallen");
-        Console.WriteLine(new string('-', 121));
+            $"{"ours B",7} {"rest B",7} {"rewind B",8} {"worst B",7} {"start KB",8} {"Jitter2 B",9} {"raw B",8} | fallen");
+        Console.WriteLine(new string('-', 129));
         var ratios = new Dictionary<int, double>();
         double oursMax = 0;
         foreach (var (blocks, rounds) in sizes)
@@ -53,29 +68,32 @@ internal static class GameBench
             int rows = blocks / RawDominoes.PerRow;
             var game = new GameField(content, rows);
             var raw = new RawDominoes(rows);
-            MeasureRound(game, raw);
+            MeasureRound(game, raw, rawFirst: false);
             var all = new List<Round>();
             for (int r = 0; r < rounds; r++)
             {
-                all.Add(MeasureRound(game, raw));
+                all.Add(MeasureRound(game, raw, rawFirst: r % 2 == 1));
                 if (verbose) Console.WriteLine($"  round {r}: {all[^1]}");
             }
             var perRound = all.Select(x => x.GameMs / x.RawMs).OrderBy(x => x).ToList();
             double ratio = Median(perRound);
-            double ours = all.Max(x => Math.Max(x.OursBytes, Math.Max(x.RestBytes, x.RewindBytes)));
+            double ours = Math.Max(Median(all.Select(x => x.OursBytes)), Math.Max(Median(all.Select(x => x.RestBytes)), Median(all.Select(x => x.RewindBytes))));
+            double worst = all.Max(x => Math.Max(x.OursBytes, Math.Max(x.RestBytes, x.RewindBytes)));
             ratios[blocks] = ratio;
             oursMax = Math.Max(oursMax, ours);
             var last = all[^1];
             Console.WriteLine($"{blocks,6} {rounds,6} | {Median(all.Select(x => x.GameMs)),8:F3} {Median(all.Select(x => x.RawMs)),8:F3} " +
-                $"{ratio,6:F3} {perRound[0],5:F2} {perRound[^1],5:F2} | {all.Max(x => x.OursBytes),7:F0} " +
-                $"{all.Max(x => x.RestBytes),7:F0} {all.Max(x => x.RewindBytes),8:F0} {Median(all.Select(x => x.RewindStartKB)),8:F0} " +
+                $"{ratio,6:F3} {perRound[0],5:F2} {perRound[^1],5:F2} | {Median(all.Select(x => x.OursBytes)),7:F0} " +
+                $"{Median(all.Select(x => x.RestBytes)),7:F0} {Median(all.Select(x => x.RewindBytes)),8:F0} {worst,7:F0} " +
+                $"{Median(all.Select(x => x.RewindStartKB)),8:F0} " +
                 $"{Median(all.Select(x => x.JitterBytes)),9:F0} " +
                 $"{Median(all.Select(x => x.RawBytes)),8:F0} | {last.GameFallen}/{last.RawFallen}");
         }
         Console.WriteLine();
-        Console.WriteLine("ours B, rest B, rewind B: the most any round allocated per step outside Jitter2's own steps while toppling,");
-        Console.WriteLine("at rest (still recording) and rewinding; start KB: the rewind's first step (see above); Jitter2 B: inside its");
-        Console.WriteLine("steps in the game; raw B: raw Jitter2's, toppling");
+        Console.WriteLine("ours B, rest B, rewind B: the median round's bytes per step outside Jitter2's own steps while toppling,");
+        Console.WriteLine("at rest (still recording) and rewinding; worst B: the most of any round and phase (the local ad network");
+        Console.WriteLine("reloads its banner every 30 s of real time and builds a house ad then, some 70 KB); start KB: the rewind's");
+        Console.WriteLine("first step (see above); Jitter2 B: inside its steps in the game; raw B: raw Jitter2's, toppling");
         if (!ratios.ContainsKey(1000) || !ratios.ContainsKey(4000)) return;
         Console.WriteLine($"game-vs-raw: 1000 blocks ratio {ratios[1000]:F2}, 4000 blocks ratio {ratios[4000]:F2}, ours {oursMax:F0} bytes/step");
     }
@@ -86,9 +104,23 @@ internal static class GameBench
         return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
     }
 
-    /// <summary>One paired round: an attempt at the game's level, then raw Jitter2's dominoes stood up anew.</summary>
-    private static Round MeasureRound(GameField game, RawDominoes raw)
+    /// <summary>One paired round: an attempt at the game's level and raw Jitter2's dominoes stood up
+    /// anew, in turn first (so neither always runs on a cache the other warmed or cooled).</summary>
+    private static Round MeasureRound(GameField game, RawDominoes raw, bool rawFirst)
     {
+        (double ms, double bytes) rawTopple = default;
+        int rawFallen = 0;
+        void Raw()
+        {
+            raw.Rebuild();
+            for (int i = 0; i < SettleSteps; i++) raw.Step();
+            raw.Push();
+            var (ms, bytes, _) = Measure(ToppleSteps, raw.Step, () => 0);
+            rawTopple = (ms, bytes);
+            rawFallen = raw.Fallen();
+        }
+
+        if (rawFirst) Raw();
         game.StartAttempt();
         for (int i = 0; i < SettleSteps; i++) game.Step();
         game.Push();
@@ -100,12 +132,9 @@ internal static class GameBench
         // inside calls our step makes, as raw Jitter2 does in its own step (about 260 KB at 4000 blocks).
         var rewindStart = Measure(1, game);
         var rewind = Measure(RewindSteps, game);
-
-        raw.Rebuild();
-        for (int i = 0; i < SettleSteps; i++) raw.Step();
-        raw.Push();
-        var (rawMs, rawBytes, _) = Measure(ToppleSteps, raw.Step, () => 0);
-        return new Round(topple.ms, rawMs, topple.ours, topple.jitter, rawBytes, rest.ours, rewind.ours, rewindStart.ours / 1024, gameFallen, raw.Fallen());
+        if (!rawFirst) Raw();
+        return new Round(topple.ms, rawTopple.ms, topple.ours, topple.jitter, rawTopple.bytes, rest.ours, rewind.ours,
+            rewindStart.ours / 1024, gameFallen, rawFallen);
     }
 
     private static (double ms, double ours, double jitter) Measure(int steps, GameField game)

@@ -9,6 +9,7 @@ var commands = new Dictionary<string, Action>
     ["game"] = GameBench.Run,
 };
 
+if (args.Length == 2 && args[0] == "profile") { GameBench.ProfileOnly(args[1] == "raw"); return 0; }
 if (args.Length > 1 && args[0] == "game" && args.Skip(1).All(a => int.TryParse(a, out _)))
 {
     GameBench.RunSizes(args.Skip(1).Select(int.Parse));
