@@ -33,10 +33,12 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public int? Events { get; private set; }
     public float? AdFill { get; private set; }
+    public double? Wait { get; private set; }
+    public int? DragSteps { get; private set; }
     public string? UiLog { get; private set; }
     public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
 
-    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop"];
+    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop", "soak", "monkey"];
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -72,6 +74,8 @@ public sealed class CommandLine
                 case "--events": cl.Events = NonNegativeInt(a, Value()); break;
                 case "--ui-log": cl.UiLog = NonEmpty(a, Value()); break;
                 case "--ad-fill": cl.AdFill = Fraction(a, Value()); break;
+                case "--wait": cl.Wait = Seconds(a, Value()); break;
+                case "--drag-steps": cl.DragSteps = Math.Max(1, NonNegativeInt(a, Value())); break;
                 case "--safe-area":
                     string insets = Value();
                     cl.SafeArea = ScreenInsets.Parse(insets) ?? throw new UsageException($"--safe-area takes LEFT,TOP,RIGHT,BOTTOM in whole pixels, not '{insets}'");
@@ -109,6 +113,10 @@ public sealed class CommandLine
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0 && v <= 1
             ? v : throw new UsageException($"{option} takes a number from 0 to 1, not '{text}'");
 
+    private static double Seconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v >= 0 && v <= 60
+            ? v : throw new UsageException($"{option} takes seconds from 0 to 60, not '{text}'");
+
     public const string HelpText = """
         Cascade — a domino physics puzzle. Drag to aim the ball, release to fire.
 
@@ -119,8 +127,12 @@ public sealed class CommandLine
           Cascade levels --from A --to B [--json]    the level played at each index A..B
           Cascade levels --count                     the number of authored levels
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
+                [--wait S] [--drag-steps K]          fired S seconds after the level starts (default 0.5),
+                                                     the aim reached in K drag moves (default 1)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
-                [--jobs J]                           ... with its shots on J threads (default: every core), same output
+                [--jobs J]                           ... with its levels on J threads (default: every core), same output
+          Cascade soak --levels N [--seed S]         play N levels headless through the game flow; checks memory
+          Cascade monkey --events N [--seed S]       N random presses, drags, releases, back keys and clicks, headless
           Cascade fuzz-save [--mutations N] [--seed S]  load N mutated save files (default 10000); exit 0 only if all hold
           Cascade save-loop [--saves N]              save records with rising levels (forever unless N); for kill tests
 

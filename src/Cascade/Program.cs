@@ -18,6 +18,8 @@ try
         "levels" => LevelsCommand.Run(cl, content, Console.Out),
         "play" => PlayCommand.Run(cl, content, Console.Out),
         "solve" => SolveCommand.Run(cl, content, Console.Out, Console.Error),
+        "soak" => SoakCommand.Run(cl, content, Console.Out),
+        "monkey" => MonkeyCommand.Run(cl, content, Console.Out),
         "fuzz-save" => SaveFuzzCommand.Run(cl, Console.Out),
         "save-loop" => SaveLoopCommand.Run(cl),
         _ => RunCommand.Run(cl, content),

@@ -7,36 +7,49 @@ namespace Cascade.App;
 /// <summary>The outcome of one simulated shot.</summary>
 public sealed record ShotResult(int Level, string Preset, float Aim, string Result, int Blocks, int Painted, double Time);
 
+/// <summary>How a simulated player takes the shot: how long after the level start the ball is fired,
+/// in how many frames the drag reaches the aim, and the frame time of the host.</summary>
+public sealed record ShotTiming(double WaitSeconds = ShotTiming.DefaultWait, int DragSteps = 1, double FrameTime = 1.0 / 60.0)
+{
+    public const double DefaultWait = 0.5;
+    public static readonly ShotTiming Default = new();
+}
+
 /// <summary>
-/// Plays one shot of a level on the headless host through the real game flow: the game starts, the
-/// level of the index is started, the ball is dragged to the aim position and released, and the game
-/// runs until the level controller reports its outcome or the time limit passes.
+/// Plays one shot of a level on the headless host through the real game flow: the game starts at the
+/// level of the index (as `--level` does), the pointer is pressed, dragged to the aim position and
+/// released through the touch-gesture layer, and the game runs until the level controller reports its
+/// outcome or the time limit passes.
 /// </summary>
 public static class ShotSimulation
 {
     public const double MaxGameSeconds = 120;
-    /// <summary>Game time the player "waits" before the shot: the blocks settle on the floor.</summary>
-    private const double AimDelaySeconds = 0.5;
+    /// <summary>Where the simulated finger presses: the middle of the screen, clear of the HUD.</summary>
+    private static readonly Vector2 PressPoint = new(0.5f, 0.6f);
 
     /// <param name="untilDecided">Stop as soon as the level is decided complete or failed, before the
     /// victory sequence or the rewind plays out (the search over aims needs only the decision).</param>
-    public static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, float aim, bool untilDecided = false)
+    public static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, float aim, bool untilDecided = false, ShotTiming? timing = null)
     {
+        timing ??= ShotTiming.Default;
         var platform = new Platform { DataDirectory = dataDirectory };
+        RunCommand.StartAt(platform, levelIndex);
         var session = GameSession.Start(content, platform);
-        var host = new HeadlessHost(session.Scene);
+        var host = new HeadlessHost(session.Scene, timing.FrameTime);
         host.RunFrame();
         var game = GameController.instance!;
-        game.level = levelIndex;
-        game.StartLevel(0);
         var levelController = game.levelController;
         var config = levelController.levelConfig!;
         string preset = config.level!.name;
-        host.RunSeconds(AimDelaySeconds);
-
         var prefab = levelController.LevelPrefab!;
-        AimAt(game, levelController, aim);
-        game.ProcessInputFire();
+
+        // The drag takes its frames out of the wait, so the shot leaves at the same time however it was aimed.
+        int dragFrames = Math.Max(1, timing.DragSteps);
+        double start = session.Scene.Time.frameTimeAsDouble;
+        double holdUntil = start + timing.WaitSeconds - (dragFrames + 1) * host.FrameTime;
+        while (session.Scene.Time.frameTimeAsDouble + 1e-9 < holdUntil) host.RunFrame();
+        DragTo(host, levelController, aim, dragFrames);
+        Release(host);
         double fireTime = session.Scene.Time.frameTimeAsDouble;
 
         string? result = null;
@@ -56,16 +69,45 @@ public static class ShotSimulation
         return new ShotResult(levelIndex, preset, aim, result ?? "undecided", prefab.BlocksCountTotal(), prefab.BlocksPainted(), Math.Round(time, 3));
     }
 
-    /// <summary>Drags the waiting ball from the middle of its lane to the aim position (0 = left anchor,
-    /// 1 = right anchor) as one drag of the matching screen distance.</summary>
-    private static void AimAt(GameController game, LevelController levelController, float aim)
+    /// <summary>The lane position an aim names: 0 is the left anchor's x, 1 the right anchor's.</summary>
+    public static float LaneX(LevelController levelController, float aim)
     {
         var prefab = levelController.LevelPrefab!;
         float left = prefab.ballPosLeft!.transform.position.X;
         float right = prefab.ballPosRight!.transform.position.X;
-        float target = left + (right - left) * aim;
-        float current = levelController.Balls[0].transform.position.X;
-        float dragPixels = (target - current) * 60f;
-        if (MathF.Abs(dragPixels) > 0) game.ProcessInputMove(new Vector2(dragPixels, 0), true);
+        return left + (right - left) * aim;
+    }
+
+    /// <summary>The sideways drag, in reference pixels (60 a world unit), that takes the waiting ball from
+    /// where it is to the aim position.</summary>
+    public static float DragPixels(LevelController levelController, float aim) =>
+        (LaneX(levelController, aim) - levelController.Balls[0].transform.position.X) * 60f;
+
+    /// <summary>Presses the pointer and drags the waiting ball from where it is to the aim position, in
+    /// <paramref name="frames"/> equal moves of one frame each, as a player's finger would.</summary>
+    private static void DragTo(HeadlessHost host, LevelController levelController, float aim, int frames)
+    {
+        var scene = host.Scene;
+        var input = scene.Input;
+        float totalPixels = DragPixels(levelController, aim) * scene.ScreenWidth / TouchGestures.ReferenceWidth;
+        var pointer = new Vector2(scene.ScreenWidth * PressPoint.X, scene.ScreenHeight * PressPoint.Y);
+        input.pointerPosition = pointer;
+        input.pointerHeld = true;
+        host.RunFrame();
+        for (int i = 0; i < frames; i++)
+        {
+            var delta = new Vector2(totalPixels / frames, 0);
+            pointer += delta;
+            input.pointerPosition = pointer;
+            input.pointerDelta = delta;
+            if (i < frames - 1) host.RunFrame();
+        }
+    }
+
+    /// <summary>Lifts the pointer in the same frame as the last drag move: the shot is fired.</summary>
+    private static void Release(HeadlessHost host)
+    {
+        host.Scene.Input.pointerHeld = false;
+        host.RunFrame();
     }
 }

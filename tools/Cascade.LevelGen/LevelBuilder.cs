@@ -132,6 +132,27 @@ public sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>
+    /// A still gate across the lane at depth <paramref name="z"/> with one opening of <paramref name="gap"/>
+    /// centred on <paramref name="x"/>: two slabs that end the ball on touch. A ball of diameter 0.4 passes
+    /// when its centre is within (gap − 0.4) / 2 of the middle, so the gap sets the level's precision.
+    /// </summary>
+    public LevelBuilder Gap(float x, float z, float gap) => Gaps(z, gap, x);
+
+    /// <summary>A still gate across the lane at depth <paramref name="z"/> with an opening of
+    /// <paramref name="gap"/> centred on each of <paramref name="xs"/> (in increasing order).</summary>
+    public LevelBuilder Gaps(float z, float gap, params float[] xs)
+    {
+        float from = -LaneHalfWidth - 0.5f;
+        foreach (float x in xs.Append(LaneHalfWidth + 0.5f + gap / 2))
+        {
+            float to = x - gap / 2;
+            if (to > from) Obstacle((from + to) / 2, BallY, z, to - from, deltaY: 0);
+            from = x + gap / 2;
+        }
+        return this;
+    }
+
     /// <summary>A raised step of floor (a static box) under part of the level.</summary>
     public LevelBuilder Platform(float x, float z, float width, float depth, float height)
     {
@@ -153,7 +174,7 @@ public sealed class LevelBuilder
 
     public JsonObject Template()
     {
-        float x0 = minX - Margin, x1 = maxX + Margin;
+        float x0 = MathF.Min(minX, -LaneHalfWidth) - Margin, x1 = MathF.Max(maxX, LaneHalfWidth) + Margin;
         // The floor runs on under the camera so the view never looks past its near edge.
         float z0 = LaneZ - 9f, z1 = maxZ + Margin;
         float cx = (x0 + x1) / 2, cz = (z0 + z1) / 2, w = x1 - x0, d = z1 - z0;

@@ -1,148 +1,320 @@
 namespace Cascade.LevelGen;
 
-/// <summary>The authored levels, in play order; each one shows a different idea.</summary>
+/// <summary>
+/// The authored levels, in play order: the first three teach aiming on a short lane, each new piece
+/// (still gates, curves, forks, colours, bombs, two balls, stairs, long runs, frozen walls, moving gates)
+/// then comes alone before it is combined, and the later levels narrow the winning window. A still gate
+/// in front of a level lets the ball reach only the first block of the run, so no stray hit further
+/// along can win by luck. Bonus levels: free at 6 and 18, for a video at 13 and 26: never first, and
+/// placed so that no two stand side by side in any later shuffled pass either.
+/// </summary>
 public static class LevelPack
 {
     public static List<LevelBuilder> Build() =>
     [
-        FirstPush(), Bend(), Fork(), BombGap(), Mirror(), Snake(), Gate(), Painted(), Runway(),
-        Frozen(), Stairs(), ZigZag(), Ring(), TwinBombs(), Spiral(), Trident(),
+        FirstPush(), Aside(), Bend(), Keyhole(), Snake(), Fork(), Rainbow(), BombGap(), Mirror(), Stairs(),
+        Runway(), Frozen(), Trident(), Gate(), SnakeBomb(), ForkBombs(), MirrorSnakes(), StairsBomb(), Ribbon(), LongBend(),
+        FrozenBridge(), TwinBombs(), Slalom(), BendGap(), MirrorGaps(), GateFork(), GrandTour(), StairsGap(), Chicane(), BombKeyhole(),
+        Zigzag(), FrozenGap(), MirrorBombs(), LongSlalom(), GateGap(), ForkGap(), NeedleStairs(), Needle(), MirrorNeedle(), Marathon(),
     ];
+
+    private static readonly float[] Red = [1, 0.25f, 0.25f, 1], Orange = [1, 0.6f, 0.15f, 1], Yellow = [1, 0.88f, 0.2f, 1],
+        Green = [0.3f, 0.85f, 0.35f, 1], Blue = [0.25f, 0.55f, 1, 1], Violet = [0.62f, 0.35f, 1, 1];
+
+    // ---- The first three teach: a short lane, one row.
 
     // One straight row: aim at it and fire.
     private static LevelBuilder FirstPush() =>
-        new LevelBuilder("Level01_FirstPush") { Environment = "Meadow" }.Line(0, 1, 0, 5);
+        new LevelBuilder("Level01_FirstPush") { Environment = "Meadow", LaneHalfWidth = 1.2f }.Line(0, 1, 0, 5);
 
-    // The row turns: a curve of dominoes.
+    // The row stands off the middle: the ball must be moved first.
+    private static LevelBuilder Aside() =>
+        new LevelBuilder("Level02_Aside") { Environment = "Sunset", LaneHalfWidth = 1.2f }.Line(0.6f, 1, 0.6f, 6.5f);
+
+    // The row turns a corner.
     private static LevelBuilder Bend() =>
-        new LevelBuilder("Level02_Bend") { Environment = "Meadow" }
-            .Line(-1.2f, 1, -1.2f, 3.5f)
-            .Arc(0.8f, 3.5f, 2f, -90, 0, skipFirst: true)
-            .Line(0.8f, 5.9f, 0.8f, 8);
+        new LevelBuilder("Level03_Bend") { Environment = "Meadow", LaneHalfWidth = 1.2f }
+            .Line(-0.5f, 1, -0.5f, 3.5f)
+            .Arc(1.5f, 3.5f, 2f, -90, 0, skipFirst: true)
+            .Line(1.5f, 5.9f, 1.5f, 8);
 
-    // The chain must split in two to reach both ends.
-    private static LevelBuilder Fork()
-    {
-        var b = new LevelBuilder("Level03_Fork") { Environment = "Sunset" }.Line(0, 1, 0, 3.5f);
-        b.Block(-0.18f, 3.95f).Block(0.18f, 3.95f);
-        b.Line(-0.4f, 4.4f, -2.2f, 7.5f).Line(0.4f, 4.4f, 2.2f, 7.5f);
-        return b;
-    }
+    // ---- Each piece alone, on the full lane.
 
-    // A gap that only the bomb bridges.
-    private static LevelBuilder BombGap() =>
-        new LevelBuilder("Level04_BombGap") { Environment = "Night" }
-            .Line(0.8f, 1, 0.8f, 4)
-            .Bomb(0.8f, 4.75f)
-            .Line(0.8f, 6.1f, 0.8f, 9.5f);
-
-    // Two balls, mirrored: both rows must be struck at once.
-    private static LevelBuilder Mirror() =>
-        new LevelBuilder("Level05_Mirror") { Environment = "Candy", BallCount = 2 }
-            .Line(-1.4f, 1, -1.4f, 5)
-            .Line(1.4f, 1, 1.4f, 5);
-
-    // An S-shaped run.
+    // An S of dominoes: curves both ways.
     private static LevelBuilder Snake() =>
-        new LevelBuilder("Level06_Snake") { Environment = "Sunset" }
+        new LevelBuilder("Level05_Snake") { Environment = "Sunset" }
+            .Gap(1.5f, 0, 1.3f)
             .Line(1.5f, 1, 1.5f, 2.5f)
             .Arc(0, 2.5f, 1.5f, 90, 0, skipFirst: true)
             .Arc(0, 5.5f, 1.5f, 180, 270, skipFirst: true)
             .Line(-1.5f, 5.5f, -1.5f, 8.5f);
 
-    // A moving gate guards the middle of the lane.
-    private static LevelBuilder Gate() =>
-        new LevelBuilder("Level07_Gate") { Environment = "Night" }
-            .Obstacle(0, 1.6f, 0.2f, 1.8f, animTime: 2f)
-            .Line(1.5f, 1.2f, 1.5f, 2.5f)
-            .Arc(0, 2.5f, 1.5f, 90, 0, skipFirst: true)
-            .Line(0, 4.45f, 0, 7.5f);
-
-    // Blocks that start coloured and turn to colours of their own.
-    private static LevelBuilder Painted()
+    // The chain must split in two to reach both ends.
+    private static LevelBuilder Fork()
     {
-        var b = new LevelBuilder("Level08_Painted") { Environment = "Studio" };
-        float[][] rainbow = [[1, 0.2f, 0.2f, 1], [1, 0.6f, 0.1f, 1], [1, 0.9f, 0.1f, 1], [0.3f, 0.9f, 0.3f, 1], [0.2f, 0.6f, 1, 1], [0.6f, 0.3f, 1, 1]];
-        for (int i = 0; i < 12; i++)
-            b.Block(-1 + 0.0f, 1 + i * 0.5f, 0, startColor: [0.85f, 0.85f, 0.9f, 1], endColor: rainbow[i % rainbow.Length]);
+        var b = new LevelBuilder("Level06_Fork") { Environment = "Candy" }.Line(-0.8f, 1, -0.8f, 3.5f);
+        b.Block(-0.98f, 3.95f).Block(-0.62f, 3.95f);
+        return b.Line(-1.2f, 4.4f, -2.4f, 7.5f).Line(-0.4f, 4.4f, 0.8f, 7.5f);
+    }
+
+    // A gap that only the bomb bridges.
+    private static LevelBuilder BombGap() =>
+        new LevelBuilder("Level08_BombGap") { Environment = "Night" }
+            .Line(0.8f, 1, 0.8f, 4).Bomb(0.8f, 4.75f).Line(0.8f, 6.1f, 0.8f, 9.5f);
+
+    // Blocks that start white and turn to colours of their own (a free bonus level).
+    private static LevelBuilder Rainbow()
+    {
+        var b = new LevelBuilder("Level07_Rainbow") { Environment = "Studio", IsBonus = true, IsBonusWithoutAd = true };
+        float[][] rainbow = [Red, Orange, Yellow, Green, Blue, Violet];
+        for (int i = 0; i < 18; i++)
+            b.Block(-1 + 0.22f * MathF.Sin(i * 0.5f), 1 + i * 0.5f, 0, startColor: [0.96f, 0.96f, 0.98f, 1], endColor: rainbow[i / 3]);
         return b;
     }
+
+    // Two balls, mirrored: both rows must be struck at once.
+    private static LevelBuilder Mirror() =>
+        new LevelBuilder("Level09_Mirror") { Environment = "Candy", BallCount = 2 }
+            .Line(-1.4f, 1, -1.4f, 5).Line(1.4f, 1, 1.4f, 5);
+
+    // The chain climbs a flight of steps.
+    private static LevelBuilder Stairs() => Steps(new LevelBuilder("Level10_Stairs") { Environment = "Meadow" }, -0.5f, 3);
 
     // A long runway: the camera follows the paint.
     private static LevelBuilder Runway() =>
-        new LevelBuilder("Level09_Runway") { Environment = "Meadow", IsLong = true }
-            .Line(0.5f, 1, 0.5f, 21);
+        new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true }.Line(0.5f, 1, 0.5f, 25);
 
     // Frozen blocks hang in the air until something knocks them loose: a wall that comes down in a heap.
-    private static LevelBuilder Frozen()
-    {
-        var b = new LevelBuilder("Level10_Frozen") { Environment = "Night", IsKynematic = true };
-        // The wall floats a little above the floor, level with the ball. Its blocks touch, so a block knocked
-        // loose shakes its neighbours loose in turn; two shades of start colour show the bricks.
-        float[] light = [0.62f, 0.66f, 0.85f, 1], dark = [0.48f, 0.52f, 0.74f, 1];
-        for (int layer = 0; layer < 3; layer++)
-            for (int col = 0; col < 5; col++)
-                b.Block(-1f + col * 0.5f, 2f, 0, startColor: (layer + col) % 2 == 0 ? light : dark, y: 0.75f + layer * 1.0f);
-        return b;
-    }
+    private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level12_Frozen") { Environment = "Night", IsKynematic = true }, 0.4f, 2f, 4);
 
-    // The chain climbs a flight of steps.
-    private static LevelBuilder Stairs()
-    {
-        var b = new LevelBuilder("Level11_Stairs") { Environment = "Candy" };
-        b.Line(-0.5f, 1, -0.5f, 3);
-        for (int s = 0; s < 3; s++)
-        {
-            float h = 0.15f * (s + 1), z0 = 3.5f + s * 1.5f;
-            b.Platform(-0.5f, z0 + 0.7f, 1.6f, 1.5f, h);
-            for (int i = 0; i < 3; i++) b.Block(-0.5f, z0 + 0.25f + i * 0.5f, 0, y: h + 0.499f);
-        }
-        return b;
-    }
+    // A gate moves up and down over the row: fire while it is up (a bonus level for a video).
+    private static LevelBuilder Gate() =>
+        new LevelBuilder("Level14_Gate") { Environment = "Night", IsBonus = true }
+            .Obstacle(-0.6f, 1.6f, 0.2f, 1.6f, animTime: 1.5f)
+            .Line(-0.6f, 1.2f, -0.6f, 7);
 
-    // A slalom weaving left and right.
-    private static LevelBuilder ZigZag() =>
-        new LevelBuilder("Level12_Slalom") { Environment = "Sunset" }
-            .Curve(z => 1.3f * MathF.Sin((z - 1) * 0.9f), 1, 11);
+    // A still gate: the ball must pass its opening to reach the row.
+    private static LevelBuilder Keyhole() =>
+        new LevelBuilder("Level04_Keyhole") { Environment = "Studio" }
+            .Gap(0.4f, 0, 1.2f).Line(0.4f, 1, 0.4f, 6);
 
-    // A ring of dominoes opened by one row.
-    private static LevelBuilder Ring() =>
-        new LevelBuilder("Level13_Ring") { Environment = "Candy" }
-            .Line(0, 1, 0, 2.4f)
-            .Arc(0, 4.4f, 2, 180, 360, skipFirst: true)
-            .Arc(0, 4.4f, 2, 180, 0, skipFirst: true);
-
-    // Two gaps, two bombs.
-    private static LevelBuilder TwinBombs() =>
-        new LevelBuilder("Level14_TwinBombs") { Environment = "Night" }
-            .Line(-1, 1, -1, 3)
-            .Bomb(-1, 3.75f)
-            .Line(-1, 5.1f, -1, 7)
-            .Bomb(-1, 7.75f)
-            .Line(-1, 9.1f, -1, 11);
-
-    // Round and round towards the middle.
-    private static LevelBuilder Spiral()
-    {
-        var b = new LevelBuilder("Level15_Spiral") { Environment = "Studio" };
-        b.Line(2.2f, 1, 2.2f, 4.5f);
-        float cx = 0, cz = 4.5f;
-        float angle = 90;
-        for (float r = 2.2f; r > 0.9f; r -= 0.06f)
-        {
-            angle -= 12;
-            float a = angle * MathF.PI / 180;
-            b.Block(cx + r * MathF.Sin(a), cz + r * MathF.Cos(a), angle - 90);
-        }
-        return b;
-    }
+    // ---- Pieces combined.
 
     // Three rows fanning out from one start.
     private static LevelBuilder Trident()
     {
-        var b = new LevelBuilder("Level16_Trident") { Environment = "Meadow" }.Line(-1.5f, 1, -1.5f, 3);
+        var b = new LevelBuilder("Level13_Trident") { Environment = "Meadow" }.Line(-1.5f, 1, -1.5f, 3);
         b.Block(-1.75f, 3.45f).Block(-1.25f, 3.45f);
-        b.Line(-2f, 3.9f, -2.8f, 8).Line(-1.5f, 3.9f, -1.5f, 8).Line(-1f, 3.9f, -0.2f, 8);
+        return b.Line(-2f, 3.9f, -2.8f, 8).Line(-1.5f, 3.9f, -1.5f, 8).Line(-1f, 3.9f, -0.2f, 8);
+    }
+
+    // A curve that ends at a bomb.
+    private static LevelBuilder SnakeBomb() =>
+        new LevelBuilder("Level15_SnakeBomb") { Environment = "Night" }
+            .Gap(-1.5f, 0, 1.0f)
+            .Line(-1.5f, 1, -1.5f, 2.5f)
+            .Arc(0, 2.5f, 1.5f, -90, 0, skipFirst: true)
+            .Line(0, 4.45f, 0, 6).Bomb(0, 6.75f).Line(0, 8.1f, 0, 11);
+
+    // Two branches, each crossing a bomb gap.
+    private static LevelBuilder ForkBombs()
+    {
+        var b = new LevelBuilder("Level16_ForkBombs") { Environment = "Sunset" }.Line(0, 1, 0, 3);
+        b.Block(-0.18f, 3.45f).Block(0.18f, 3.45f);
+        b.Line(-0.4f, 3.9f, -1.6f, 6).Line(0.4f, 3.9f, 1.6f, 6);
+        b.Bomb(-1.6f, 6.75f).Bomb(1.6f, 6.75f);
+        return b.Line(-1.6f, 8.1f, -1.6f, 10).Line(1.6f, 8.1f, 1.6f, 10);
+    }
+
+    // Two balls and two mirrored curves.
+    private static LevelBuilder MirrorSnakes() =>
+        new LevelBuilder("Level17_MirrorSnakes") { Environment = "Candy", BallCount = 2 }
+            .Line(-1.2f, 1, -1.2f, 2).Arc(-2.2f, 2, 1f, 90, 0, skipFirst: true).Line(-2.2f, 3.2f, -2.2f, 6)
+            .Line(1.2f, 1, 1.2f, 2).Arc(2.2f, 2, 1f, -90, 0, skipFirst: true).Line(2.2f, 3.2f, 2.2f, 6);
+
+    // Up the steps, then across a bomb gap.
+    private static LevelBuilder StairsBomb() =>
+        Steps(new LevelBuilder("Level18_StairsBomb") { Environment = "Studio" }, 1f, 2)
+            .Bomb(1f, 7.5f).Line(1f, 8.85f, 1f, 11);
+
+    // A long run that bends: the camera slides along it.
+    private static LevelBuilder LongBend() =>
+        new LevelBuilder("Level20_LongBend") { Environment = "Meadow", IsLong = true }
+            .Gap(-1, 0, 1.0f)
+            .Line(-1, 1, -1, 10)
+            .Arc(1, 10, 2f, -90, 0, skipFirst: true)
+            .Line(1, 12.4f, 1, 24);
+
+    // A row runs into a frozen wall, and the wall drops onto the row behind it.
+    private static LevelBuilder FrozenBridge() =>
+        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Night", IsKynematic = true }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
+            .Line(-1f, 2.6f, -1f, 6);
+
+    // A ribbon of colours that weaves across the floor (a free bonus level).
+    private static LevelBuilder Ribbon()
+    {
+        var b = new LevelBuilder("Level19_Ribbon") { Environment = "Studio", IsBonus = true, IsBonusWithoutAd = true };
+        float[][] rainbow = [Red, Orange, Yellow, Green, Blue, Violet];
+        int i = 0;
+        for (float z = 1; z <= 11; z += 0.45f, i++)
+            b.Block(0.9f + 0.9f * MathF.Sin((z - 1) * 0.5f), z, 0, startColor: [0.96f, 0.96f, 0.98f, 1], endColor: rainbow[i / 4 % rainbow.Length]);
+        return b;
+    }
+
+    // Two gaps, two bombs.
+    private static LevelBuilder TwinBombs() =>
+        new LevelBuilder("Level22_TwinBombs") { Environment = "Night" }
+            .Line(-1, 1, -1, 3).Bomb(-1, 3.75f).Line(-1, 5.1f, -1, 7).Bomb(-1, 7.75f).Line(-1, 9.1f, -1, 11);
+
+    // A slalom weaving left and right.
+    private static LevelBuilder Slalom() =>
+        new LevelBuilder("Level23_Slalom") { Environment = "Sunset" }
+            .Gap(0, 0, 1.0f)
+            // The swing grows from nothing, so the first dominoes stand square to the ball.
+            .Curve(z => 1.3f * MathF.Sin((z - 1) * 0.9f) * (1 - MathF.Exp(1 - z)), 1, 11.5f);
+
+    // A curve behind a narrow opening.
+    private static LevelBuilder BendGap() =>
+        new LevelBuilder("Level24_BendGap") { Environment = "Meadow" }
+            .Gap(-1f, 0, 0.85f)
+            .Line(-1, 1, -1, 3).Arc(1, 3, 2f, -90, 0, skipFirst: true).Line(1, 5.4f, 1, 7.5f);
+
+    // Two balls, each through its own opening.
+    private static LevelBuilder MirrorGaps() =>
+        new LevelBuilder("Level25_MirrorGaps") { Environment = "Candy", BallCount = 2 }
+            .Gaps(0, 0.8f, -1.2f, 1.2f)
+            .Line(-1.2f, 1, -1.2f, 5).Line(1.2f, 1, 1.2f, 5);
+
+    // A moving gate in front of a fork.
+    private static LevelBuilder GateFork()
+    {
+        var b = new LevelBuilder("Level26_GateFork") { Environment = "Night" }
+            .Obstacle(1f, 1.6f, 0.2f, 1.4f, animTime: 1.2f)
+            .Line(1f, 1.2f, 1f, 3.5f);
+        b.Block(0.82f, 3.95f).Block(1.18f, 3.95f);
+        return b.Line(0.6f, 4.4f, -0.8f, 7.5f).Line(1.4f, 4.4f, 2.4f, 7.5f);
+    }
+
+    // Steps behind a narrow opening.
+    private static LevelBuilder StairsGap() =>
+        Steps(new LevelBuilder("Level28_StairsGap") { Environment = "Studio" }.Gap(-1.2f, 0, 0.75f), -1.2f, 3);
+
+    // A long showpiece: a winding road of dominoes through forks and bombs (a bonus level for a video).
+    private static LevelBuilder GrandTour()
+    {
+        var b = new LevelBuilder("Level27_GrandTour") { Environment = "Sunset", IsLong = true, IsBonus = true }.Gap(0, 0, 1.1f);
+        b.Curve(z => 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
+        float x = 1.2f * MathF.Sin(21 * 0.45f);
+        b.Line(x, 22.5f, x, 26).Bomb(x, 26.75f).Line(x, 28.1f, x, 34);
+        b.Block(x - 0.18f, 34.45f).Block(x + 0.18f, 34.45f);
+        b.Line(x - 0.4f, 34.9f, x - 1.6f, 38).Line(x + 0.4f, 34.9f, x + 1.6f, 38);
+        b.Line(x - 1.6f, 38.5f, x - 1.6f, 54).Line(x + 1.6f, 38.5f, x + 1.6f, 54);
+        return b;
+    }
+
+    // ---- Precision.
+
+    // Left, then right, through a tight opening.
+    private static LevelBuilder Chicane() =>
+        new LevelBuilder("Level29_Chicane") { Environment = "Meadow" }
+            .Gap(1.4f, 0, 0.7f)
+            .Line(1.4f, 1, 1.4f, 2).Arc(0.4f, 2, 1f, 90, 0, skipFirst: true)
+            .Arc(0.4f, 4, 1f, 180, 270, skipFirst: true).Line(-0.6f, 4, -0.6f, 7);
+
+    // A tight opening, then a bomb gap.
+    private static LevelBuilder BombKeyhole() =>
+        new LevelBuilder("Level30_BombKeyhole") { Environment = "Night" }
+            .Gap(-0.3f, 0, 0.68f).Line(-0.3f, 1, -0.3f, 4).Bomb(-0.3f, 4.75f).Line(-0.3f, 6.1f, -0.3f, 9.5f);
+
+    // A zigzag of straight rows.
+    private static LevelBuilder Zigzag() =>
+        new LevelBuilder("Level31_Zigzag") { Environment = "Sunset" }
+            .Gap(-1.5f, 0, 0.7f)
+            .Line(-1.5f, 1, -1.5f, 2).Line(-1.5f, 2.5f, 0, 4.5f).Line(0, 5, 1.5f, 7).Line(1.5f, 7.5f, 1.5f, 9);
+
+    // A frozen wall behind a tight opening.
+    private static LevelBuilder FrozenGap() =>
+        Wall(new LevelBuilder("Level32_FrozenGap") { Environment = "Night", IsKynematic = true }.Gap(0.9f, 0, 0.66f), 0.9f, 2f, 4);
+
+    // Two balls, two bombs.
+    private static LevelBuilder MirrorBombs() =>
+        new LevelBuilder("Level33_MirrorBombs") { Environment = "Candy", BallCount = 2 }
+            .Gaps(0, 0.7f, -0.9f, 0.9f)
+            .Line(-0.9f, 1, -0.9f, 3).Bomb(-0.9f, 3.75f).Line(-0.9f, 5.1f, -0.9f, 7)
+            .Line(0.9f, 1, 0.9f, 3).Bomb(0.9f, 3.75f).Line(0.9f, 5.1f, 0.9f, 7);
+
+    // A long slalom through a tight opening.
+    private static LevelBuilder LongSlalom() =>
+        new LevelBuilder("Level34_LongSlalom") { Environment = "Meadow", IsLong = true }
+            .Gap(0, 0, 0.66f)
+            .Line(0, 1, 0, 2)
+            .Curve(z => 1.4f * MathF.Sin((z - 2.5f) * 0.6f), 2.5f, 26);
+
+    // A moving gate and a tight opening: aim and time.
+    private static LevelBuilder GateGap() =>
+        new LevelBuilder("Level35_GateGap") { Environment = "Night" }
+            .Gap(-1.4f, -0.4f, 0.7f)
+            .Obstacle(-1.4f, 1.6f, 0.4f, 1.2f, animTime: 1.2f)
+            .Line(-1.4f, 1.2f, -1.4f, 7);
+
+    // A fork behind a needle's eye.
+    private static LevelBuilder ForkGap()
+    {
+        var b = new LevelBuilder("Level36_ForkGap") { Environment = "Studio" }.Gap(1.6f, 0, 0.62f).Line(1.6f, 1, 1.6f, 3.5f);
+        b.Block(1.42f, 3.95f).Block(1.78f, 3.95f);
+        return b.Line(1.2f, 4.4f, 0f, 7.5f).Line(2f, 4.4f, 3.2f, 7.5f);
+    }
+
+    // Steps behind a needle's eye.
+    private static LevelBuilder NeedleStairs() =>
+        Steps(new LevelBuilder("Level37_NeedleStairs") { Environment = "Candy" }.Gap(1.7f, 0, 0.6f), 1.7f, 3);
+
+    // The narrowest opening.
+    private static LevelBuilder Needle() =>
+        new LevelBuilder("Level38_Needle") { Environment = "Sunset" }
+            .Gap(-0.7f, 0, 0.56f).Line(-0.7f, 1, -0.7f, 3).Arc(0.8f, 3, 1.5f, -90, 0, skipFirst: true).Line(0.8f, 4.9f, 0.8f, 8);
+
+    // Two balls, two needles.
+    private static LevelBuilder MirrorNeedle() =>
+        new LevelBuilder("Level39_MirrorNeedle") { Environment = "Candy", BallCount = 2 }
+            .Gaps(0, 0.58f, -1.6f, 1.6f)
+            .Line(-1.6f, 1, -1.6f, 6).Line(1.6f, 1, 1.6f, 6);
+
+    // The last showpiece: a long road through every piece, from a needle's eye.
+    private static LevelBuilder Marathon()
+    {
+        var b = new LevelBuilder("Level40_Marathon") { Environment = "Meadow", IsLong = true }.Gap(-1f, 0, 0.62f);
+        b.Line(-1, 1, -1, 8).Arc(1, 8, 2f, -90, 0, skipFirst: true).Line(1, 10.4f, 1, 16);
+        b.Bomb(1, 16.75f).Line(1, 18.1f, 1, 22);
+        b.Curve(z => 1 - 1.2f * MathF.Sin((z - 22.5f) * 0.5f), 22.5f, 40);
+        float x = 1 - 1.2f * MathF.Sin(17.5f * 0.5f);
+        b.Block(x - 0.18f, 40.45f).Block(x + 0.18f, 40.45f);
+        return b.Line(x - 0.4f, 40.9f, x - 1.4f, 44).Line(x + 0.4f, 40.9f, x + 1.4f, 44)
+            .Line(x - 1.4f, 44.5f, x - 1.4f, 56).Line(x + 1.4f, 44.5f, x + 1.4f, 56);
+    }
+
+    // ---- Shared pieces.
+
+    /// <summary>A short row at <paramref name="x"/>, then <paramref name="steps"/> steps of three dominoes, each 0.15 higher.</summary>
+    private static LevelBuilder Steps(LevelBuilder b, float x, int steps)
+    {
+        b.Line(x, 1, x, 3);
+        for (int s = 0; s < steps; s++)
+        {
+            float h = 0.15f * (s + 1), z0 = 3.5f + s * 1.5f;
+            b.Platform(x, z0 + 0.7f, 1.6f, 1.5f, h);
+            for (int i = 0; i < 3; i++) b.Block(x, z0 + 0.25f + i * 0.5f, 0, y: h + 0.499f);
+        }
+        return b;
+    }
+
+    /// <summary>A hanging wall of <paramref name="columns"/> × 3 frozen blocks centred on x at depth z, level with the ball.</summary>
+    private static LevelBuilder Wall(LevelBuilder b, float x, float z, int columns)
+    {
+        float[] light = [0.62f, 0.66f, 0.85f, 1], dark = [0.48f, 0.52f, 0.74f, 1];
+        for (int layer = 0; layer < 3; layer++)
+            for (int col = 0; col < columns; col++)
+                b.Block(x + (col - (columns - 1) / 2f) * 0.48f, z, 0, startColor: (layer + col) % 2 == 0 ? light : dark, y: 0.75f + layer * 1.0f);
         return b;
     }
 }

@@ -1,9 +1,11 @@
 namespace Cascade.Engine;
 
-/// <summary>A content folder whose files each become one asset of a type, named by file name.</summary>
+/// <summary>A content folder whose files each become one asset of a type, named by file name. Most
+/// folders hold JSON files filled into a fresh asset; a folder without <see cref="Create"/> holds
+/// files of its own format (sounds), which content refers to by name only.</summary>
 internal sealed class AssetFolder
 {
-    public AssetFolder(string folder, Type type, string kind, Func<object> create)
+    public AssetFolder(string folder, Type type, string kind, Func<object>? create)
     {
         Folder = folder;
         Type = type;
@@ -17,8 +19,8 @@ internal sealed class AssetFolder
     /// <summary>What errors call one asset of this folder ("material", "LevelConfig").</summary>
     public string Kind { get; }
 
-    /// <summary>Makes an asset with the type's defaults.</summary>
-    public Func<object> Create { get; }
+    /// <summary>Makes an asset with the type's defaults; null for a folder of non-JSON files.</summary>
+    public Func<object>? Create { get; }
 
     /// <summary>The loaded assets by name, in file order.</summary>
     public Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);

@@ -44,6 +44,9 @@ public sealed class ContentLibrary
         return asset != null;
     }
 
+    /// <summary>The names of every asset of type T, in file order.</summary>
+    public IEnumerable<string> Names<T>() where T : class => Folder(typeof(T)).Assets.Keys;
+
     /// <summary>Every asset of type T, in file order.</summary>
     public IReadOnlyList<T> All<T>() where T : class => Folder(typeof(T)).Assets.Values.Cast<T>().ToList();
 

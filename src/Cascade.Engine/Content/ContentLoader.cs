@@ -4,7 +4,8 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// Loads a content root into a <see cref="ContentLibrary"/>. Folders map to asset types:
-/// <c>templates/</c> object trees, <c>scenes/</c> scene roots, <c>materials/</c>, <c>gradients/</c>, and
+/// <c>templates/</c> object trees, <c>scenes/</c> scene roots, <c>materials/</c>, <c>gradients/</c>,
+/// <c>sounds/</c> (WAV and QOA files, as <see cref="AudioClip"/>s), and
 /// the folders registered with <see cref="RegisterAssetType{T}"/>. Component types are found by simple
 /// class name in the engine and the given assemblies. Every asset is created before any is filled, so
 /// assets may refer to each other in any order. All problems found are collected and thrown together.
@@ -21,6 +22,7 @@ public sealed class ContentLoader
     [
         new("materials", typeof(Material), "material", () => new Material()),
         new("gradients", typeof(Gradient), "gradient", () => new Gradient()),
+        new(SoundFiles.Folder, typeof(AudioClip), "sound", null),
     ];
 
     /// <param name="componentAssemblies">Assemblies whose components content may name (the engine's are always included).</param>
@@ -57,10 +59,11 @@ public sealed class ContentLoader
 
         // Create every asset first so references resolve whatever the order of the files.
         var assetFiles = new List<(AssetFolder folder, ContentFile file, object asset)>();
-        foreach (var folder in folders)
+        foreach (var folder in folders.Where(f => f.Create == null)) SoundFiles.Load(root, folder, errors);
+        foreach (var folder in folders.Where(f => f.Create != null))
             foreach (var (name, file) in ReadFolder(root, folder.Folder, errors))
             {
-                var asset = folder.Create();
+                var asset = folder.Create!();
                 NameAfterFile(asset, name);
                 folder.Assets[name] = asset;
                 if (file != null) assetFiles.Add((folder, file, asset));

@@ -282,7 +282,7 @@ internal sealed class ValueReader
             return folder.Assets.TryGetValue(name, out value)
                 || Fail(file, path, $"no {folder.Kind} named '{name}'{NameSuggestion.For(name, folder.Assets.Keys)}");
         }
-        if (json.ValueKind == JsonValueKind.Object) return TryCreate(json, folder.Type, folder.Create, path, file, out value);
+        if (json.ValueKind == JsonValueKind.Object && folder.Create != null) return TryCreate(json, folder.Type, folder.Create, path, file, out value);
         return Fail(file, path, $"expected {Expected(folder.Type)}, got {Describe(json)}");
     }
 
@@ -337,7 +337,7 @@ internal sealed class ValueReader
         if (type == typeof(GameObject)) return "a template name or {\"path\": ...}";
         if (type == typeof(Transform)) return "{\"path\": ...}";
         if (typeof(Component).IsAssignableFrom(type)) return "a template name or {\"path\": ...}";
-        if (library.FolderFor(type) is { } folder) return $"a {folder.Kind} name or an object";
+        if (library.FolderFor(type) is { } folder) return folder.Create == null ? $"a {folder.Kind} name" : $"a {folder.Kind} name or an object";
         return "an object";
     }
 

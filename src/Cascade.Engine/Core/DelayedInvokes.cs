@@ -5,7 +5,10 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// Delayed calls of a component's parameterless method by name, counted in game time. A call is due on
-/// the first frame, after the one that scheduled it, on which its delay has passed.
+/// the first frame, after the one that scheduled it, on which its delay has passed. A call scheduled
+/// inside a physics step (from a contact, say) counts on the physics clock instead: it runs right after
+/// the first later step whose time reaches its delay, so what it does to the simulation (a bomb's blast)
+/// lands on the same step at any frame rate.
 /// </summary>
 public sealed class DelayedInvokes
 {
@@ -19,6 +22,8 @@ public sealed class DelayedInvokes
         public required MethodInfo method;
         public double due;
         public int scheduledFrame;
+        public bool physicsClock;
+        public double scheduledStepTime;
         public bool cancelled;
     }
 
@@ -32,10 +37,12 @@ public sealed class DelayedInvokes
         var method = Methods.GetOrAdd((owner.GetType(), methodName), key =>
             key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new ArgumentException($"{key.Item1.Name} has no parameterless method '{key.Item2}' to invoke"));
+        var time = scene.Time;
         pending.Add(new Pending
         {
             owner = owner, name = methodName, method = method,
-            due = scene.Time.frameTimeAsDouble + Math.Max(0, seconds), scheduledFrame = scene.Time.frameCount,
+            due = time.timeAsDouble + Math.Max(0, seconds), scheduledFrame = time.frameCount,
+            physicsClock = time.inFixedTimeStep, scheduledStepTime = time.fixedTimeAsDouble,
         });
     }
 
@@ -58,20 +65,29 @@ public sealed class DelayedInvokes
         return false;
     }
 
-    internal void Update()
+    /// <summary>Runs the frame-clock calls that are due; called once per frame.</summary>
+    internal void Update() => Run(physicsClock: false);
+
+    /// <summary>Runs the physics-clock calls that are due; called after each physics step.</summary>
+    internal void UpdateAfterStep() => Run(physicsClock: true);
+
+    private void Run(bool physicsClock)
     {
         if (pending.Count == 0) return;
-        double now = scene.Time.frameTimeAsDouble;
+        double now = physicsClock ? scene.Time.fixedTimeAsDouble : scene.Time.frameTimeAsDouble;
         int frame = scene.Time.frameCount;
+        bool any = false;
         for (int i = 0; i < pending.Count; i++)
         {
             var p = pending[i];
-            if (p.cancelled) continue;
-            if (!p.owner.IsAlive) { p.cancelled = true; continue; }
-            if (p.scheduledFrame == frame || now + Slack < p.due) continue;
+            if (p.cancelled) { any = true; continue; }
+            if (!p.owner.IsAlive) { p.cancelled = true; any = true; continue; }
+            if (p.physicsClock != physicsClock || now + Slack < p.due) continue;
+            if (physicsClock ? p.scheduledStepTime == now : p.scheduledFrame == frame) continue;
             p.cancelled = true;
+            any = true;
             if (p.owner.gameObject.activeInHierarchy) p.method.Invoke(p.owner, null);
         }
-        pending.RemoveAll(p => p.cancelled);
+        if (any) pending.RemoveAll(p => p.cancelled);
     }
 }

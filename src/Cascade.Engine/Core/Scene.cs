@@ -32,6 +32,7 @@ public sealed partial class Scene
         Input = new InputState();
         Gestures = new TouchGestures(this);
         RenderSettings = new RenderSettings();
+        Audio = new SilentAudioDevice(() => Time.unscaledTimeAsDouble);
         Ui = new UiEventSystem();
         Screen = new ScreenState(this);
     }
@@ -43,6 +44,10 @@ public sealed partial class Scene
     public TweenRunner Tweens { get; }
     public PhysicsWorld Physics { get; }
     public RenderSettings RenderSettings { get; }
+
+    /// <summary>Where the scene's audio sources play: silent on this scene's unscaled clock until a
+    /// host sets a real device (the window host does while its window is open).</summary>
+    public IAudioDevice Audio { get; set; }
 
     /// <summary>The content the scene was loaded from, for what components find by name at run time
     /// (shaders, textures); null for a scene built in code.</summary>
@@ -96,6 +101,7 @@ public sealed partial class Scene
                     if (c.started && c.isActiveAndEnabled) c.FixedUpdate();
                 }
                 Physics.Step(step);
+                Invokes.UpdateAfterStep();
             }
             finally { Time.inFixedTimeStep = false; }
             RunPendingStarts();

@@ -11,7 +11,12 @@ namespace Cascade.Engine;
 /// </summary>
 public sealed class WindowHost
 {
-    private const float KeyboardDragPerFrame = 6f;
+    /// <summary>Screen pixels of aim per second while an arrow key is held: per second, not per frame, so the
+    /// keyboard aims alike at any frame rate.</summary>
+    private const float KeyboardDragPerSecond = 360f;
+
+    /// <summary>Longest wait for the sound output at start-up; past it the game plays silent.</summary>
+    private static readonly TimeSpan AudioOpenTimeout = TimeSpan.FromSeconds(2);
 
     private Vector2? lastPointer;
     private volatile bool closeRequested;
@@ -56,6 +61,9 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        var silent = Scene.Audio;
+        var audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
+        if (audio != null) Scene.Audio = audio;
         try
         {
             if (createScene != null)
@@ -72,6 +80,11 @@ public sealed class WindowHost
         }
         finally
         {
+            if (audio != null)
+            {
+                Scene.Audio = silent;
+                audio.Dispose();
+            }
             Raylib.CloseWindow();
         }
     }
@@ -92,6 +105,7 @@ public sealed class WindowHost
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
             Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
+            Scene.Audio.Update();
             bool last = limit > 0 && FramesRun + 1 >= limit;
             DrawFrame(renderer, ui, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();
@@ -141,7 +155,8 @@ public sealed class WindowHost
         lastPointer = pointer;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
         float drag = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1 : 0);
-        input.keyboardDrag += new Vector2(drag * KeyboardDragPerFrame, 0);
+        input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * Raylib.GetFrameTime(), 0);
+        // Shift held: the gesture layer slows the keyboard aim for fine shots.
         input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);

@@ -76,7 +76,9 @@ public sealed class TouchGestures
             scene.Ui.PointerDown(at, PointerButton.Primary);
             FingerDown.Invoke(mouseFinger);
         }
-        var pointerDrag = input.pointerHeld && wasHeld && !mouseFinger.startedOverUi ? input.pointerDelta : Vector2.Zero;
+        // The move of the frame the finger lifts in still counts: it happened before the lift, and
+        // dropping it would make the aim depend on whether the last move and the lift share a frame.
+        var pointerDrag = wasHeld && !mouseFinger.startedOverUi ? input.pointerDelta : Vector2.Zero;
         var drag = pointerDrag + input.keyboardDrag * (input.fineAim ? FineAimFactor : 1f);
         if (drag != Vector2.Zero) Drag.Invoke(drag * scale);
         if (!input.pointerHeld && wasHeld)

@@ -24,6 +24,8 @@ public sealed class WindowOptions
     public AntialiasMethod AntialiasMethod { get; init; } = AntialiasMethod.Fxaa;
     /// <summary>TrueType font for <see cref="ScreenText"/>; raylib's built-in font when the file is missing.</summary>
     public string FontPath { get; init; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>Play the scene's audio through the machine's sound output (silent when there is none).</summary>
+    public bool Audio { get; init; } = true;
     /// <summary>Where relative UI texture names are looked up.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     /// <summary>Append the shown widgets to this file as JSON lines (see <see cref="UiLogWriter"/>), if set.</summary>

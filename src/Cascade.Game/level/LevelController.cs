@@ -59,6 +59,7 @@ public sealed partial class LevelController : Component
         var env = config.env!;
         material = new Material(env.ballMaterial ?? new Material("ball")) { color = env.ballColor };
         CameraController.instance?.SetEnvironment(env);
+        CameraController.instance?.FrameLevel(config);
         CreateBalls();
         levelPrefab?.PaintFloor(env.floorColor);
         MakeDefaultFlags();

@@ -20,12 +20,30 @@ public sealed class CameraController : TimeBody
     [NonSerialized] public float cameraOffset;
     /// <summary>Painted spread that the camera does not follow.</summary>
     public float offsetTreshold;
+    /// <summary>Start pose of long levels: lower, further back and flatter than the authored pose, so the
+    /// run shows from its first block to the horizon and the horizon sits below the level caption.</summary>
+    public Vector3 longLevelPosition = new(0, 7, -9.5f);
+    public Quaternion longLevelRotation = EulerAngles.ToQuaternion(new Vector3(20, 0, 0));
+
+    private Vector3 authoredPosition;
+    private Quaternion authoredRotation;
 
     protected override void Awake()
     {
         instance = this;
         backgroundRenderer = GetComponent<GradientBackground>();
         cameraStartPosition = transform.position;
+        authoredPosition = transform.position;
+        authoredRotation = transform.rotation;
+    }
+
+    /// <summary>Takes the start pose for the level about to start (the long-level pose or the authored one)
+    /// and puts the camera there.</summary>
+    public void FrameLevel(LevelConfig config)
+    {
+        cameraStartPosition = config.isLong ? longLevelPosition : authoredPosition;
+        transform.rotation = config.isLong ? longLevelRotation : authoredRotation;
+        ResetCamera();
     }
 
     protected override void Start()

@@ -10,7 +10,8 @@ public static class PlayCommand
     {
         if (cl.Level == null || cl.Aim == null) throw new UsageException("play needs --level N and --aim T");
         using var dir = new ScratchDirectory(cl.DataDir);
-        var r = ShotSimulation.Play(content, dir.Path, cl.Level.Value, cl.Aim.Value);
+        var timing = new ShotTiming(cl.Wait ?? ShotTiming.DefaultWait, cl.DragSteps ?? 1);
+        var r = ShotSimulation.Play(content, dir.Path, cl.Level.Value, cl.Aim.Value, timing: timing);
         if (cl.Json) output.WriteLine(ToJson(r));
         else output.WriteLine($"level {r.Level} ({r.Preset}) aim {r.Aim}: {r.Result}, {r.Painted}/{r.Blocks} painted, {r.Time:0.###} s");
         return 0;

@@ -68,7 +68,7 @@ public static class RunCommand
     }
 
     /// <summary>Puts the level index into the save before the game loads it, so play begins there.</summary>
-    private static void StartAt(Platform platform, int level)
+    public static void StartAt(Platform platform, int level)
     {
         var saver = new SaveControllerAbstract<GameData>(new GameDataCodec(), platform);
         var data = new GameData();

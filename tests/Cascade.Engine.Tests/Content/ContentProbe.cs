@@ -38,6 +38,8 @@ public sealed class ContentProbe : Component, IContentValidation
     public List<Vector3> points = [];
     public Tuning tuning = new();
     public int? maybe;
+    public AudioClip? sound;
+    public List<AudioClip> sounds = [];
 
     public Gradient? gradient;
     public Material? material;

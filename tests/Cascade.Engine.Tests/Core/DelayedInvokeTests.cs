@@ -74,6 +74,40 @@ public class DelayedInvokeTests
         Assert.Empty(host.fired);
     }
 
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 30)]
+    [InlineData(1.0 / 144)]
+    [InlineData(0.1)]
+    public void CallScheduledInAPhysicsStepRunsAfterTheSameStepAtAnyFrameRate(double frameTime)
+    {
+        var fuse = scene.CreateObject("fuse").AddComponent<Fuse>();
+        while (fuse.firedAtStep == null && scene.Time.frameTimeAsDouble < 3) scene.Frame(frameTime);
+
+        // Lit in step 10 with 0.505 s to go: 0.505 s is past 25 steps of 0.02 s, so it runs after step 36.
+        Assert.Equal(36, fuse.firedAtStep);
+        Assert.True(fuse.firedInStep, "the call ran outside the physics step");
+    }
+
+    private sealed class Fuse : Component
+    {
+        [NonSerialized] public int steps;
+        [NonSerialized] public int? firedAtStep;
+        [NonSerialized] public bool firedInStep;
+
+        protected internal override void FixedUpdate()
+        {
+            steps++;
+            if (steps == 10) Invoke(nameof(Explode), 0.505f);
+        }
+
+        private void Explode()
+        {
+            firedAtStep = steps;
+            firedInStep = Time.inFixedTimeStep;
+        }
+    }
+
     [Fact]
     public void UnknownMethodIsRefused()
     {

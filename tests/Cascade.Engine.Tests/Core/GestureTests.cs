@@ -35,6 +35,16 @@ public class GestureTests
     }
 
     [Fact]
+    public void TheMoveOfTheReleaseFrameCountsBeforeTheFingerUp()
+    {
+        Frame(i => { i.pointerHeld = true; i.pointerPosition = new Vector2(100, 200); });
+        Frame(i => { i.pointerHeld = false; i.pointerPosition = new Vector2(140, 200); i.pointerDelta = new Vector2(40, 0); });
+
+        // The aim must not depend on whether the last move and the lift fall in one frame.
+        Assert.Equal(["down <100, 200>", "drag <20, 0>", "up <140, 200>"], events);
+    }
+
+    [Fact]
     public void KeyboardAimsAndFiresWithoutAPointer()
     {
         Frame(i => i.keyboardDrag = new Vector2(4, 0));

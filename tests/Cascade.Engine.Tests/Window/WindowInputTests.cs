@@ -51,8 +51,9 @@ public class WindowInputTests : IDisposable
         Assert.Equal(new Vector2(100, 200), recorder.downAt);
         Assert.Equal(60f, recorder.heldDrag.X, 0.5f);
         Assert.Equal(0f, recorder.heldDrag.Y, 0.5f);
-        // Right arrow: 6 px a frame while held, never while the mouse button is.
-        Assert.True(recorder.keyDrag.X >= 6 && recorder.keyDrag.X % 6 == 0, $"keyboard drag {recorder.keyDrag}");
+        // Right arrow: a steady rate per second while held (so alike at any frame rate), never while the
+        // mouse button is.
+        Assert.True(recorder.keyDrag.X > 0 && recorder.keyDrag.Y == 0, $"keyboard drag {recorder.keyDrag}");
         Assert.Equal(1, recorder.backs);
         Assert.Equal(2, recorder.fingerUps); // the mouse release, then the space bar
         Assert.Equal((400, 720), (scene.ScreenWidth, scene.ScreenHeight));

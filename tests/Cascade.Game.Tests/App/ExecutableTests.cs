@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Cascade.Game.Tests;
@@ -10,24 +9,7 @@ public sealed class ExecutableTests : IDisposable
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    internal static (int code, string stdout, string stderr) Run(params string[] args) => RunWith(_ => { }, args);
-
-    internal static (int code, string stdout, string stderr) RunWith(Action<ProcessStartInfo> setup, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        setup(psi);
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cascade.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"Cascade {string.Join(' ', args)} did not exit within two minutes");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    internal static (int code, string stdout, string stderr) Run(params string[] args) => CascadeExecutable.Run(args);
 
     private string BrokenCopy(string file, string text)
     {
@@ -133,6 +115,27 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("--help", stderr);
     }
 
+    [Fact]
+    public void Soak_plays_levels_through_the_game_flow_and_reports_the_outcomes_and_memory()
+    {
+        var (code, stdout, stderr) = Run("soak", "--levels", "30", "--seed", "3");
+        Assert.True(code == 0, stdout + stderr);
+        var m = System.Text.RegularExpressions.Regex.Match(stdout, @"played 30 levels: (\d+) won, (\d+) failed, 0 undecided; managed heap [\d.]+ MB at start");
+        Assert.True(m.Success, stdout);
+        int won = int.Parse(m.Groups[1].Value), failed = int.Parse(m.Groups[2].Value);
+        Assert.Equal(30, won + failed);
+        Assert.True(won > 0 && failed > 0, stdout);
+        Assert.Contains("working set", stdout);
+    }
+
+    [Fact]
+    public void Monkey_events_keep_the_game_invariants()
+    {
+        var (code, stdout, stderr) = Run("monkey", "--events", "4000", "--seed", "5");
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Matches(@"4000 events \(seed 5\) in [\d.]+ s, \d+ s of game time, level index \d+: .*clicks", stdout);
+    }
+
     [Theory]
     [InlineData("--data-dir")]
     [InlineData("--content")]
@@ -146,7 +149,7 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_non_zero()
     {
-        var (code, _, stderr) = RunWith(psi =>
+        var (code, _, stderr) = CascadeExecutable.RunWith(psi =>
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");

@@ -1,32 +1,146 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
 using Cascade.App;
 using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
 
-/// <summary>The shipped level pack: every level can be completed by some aim, and a miss fails.</summary>
+/// <summary>The shipped level pack: every level is robustly solvable by its aim alone and a clear miss
+/// fails; the queue keeps its rules for bonus levels and sizes; the difficulty falls off as designed.</summary>
 public class AuthoredLevelsTests
 {
-    private static readonly Lazy<ContentLibrary> Content = new(() => GameSession.LoadContent(GameSession.DefaultContentRoot));
+    /// <summary>Coarse aims for the test (one every 2.5 % of the lane catches the narrowest designed
+    /// window of 3 %); `solve --aims 201` is the designer's fine search.</summary>
+    private const int CoarseAims = 41;
+    private const float CoarseSpacing = 1f / (CoarseAims - 1);
 
-    public static TheoryData<int> LevelIndices()
+    private static readonly Lazy<ContentLibrary> Content = new(() => GameSession.LoadContent(GameSession.DefaultContentRoot));
+    private static List<LevelConfig> Queue => LevelsCommand.MainQueue(Content.Value).levels;
+
+    /// <summary>`solve --json` of every level, one process per level, several at a time.</summary>
+    private static readonly Lazy<Dictionary<int, JsonElement>> Reports = new(() =>
     {
-        var data = new TheoryData<int>();
-        int n = Cascade.App.LevelsCommand.MainQueue(Content.Value).levels.Count;
-        for (int i = 0; i < n; i++) data.Add(i);
-        return data;
+        var reports = new ConcurrentDictionary<int, JsonElement>();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
+        Parallel.For(0, Queue.Count, options, i =>
+        {
+            var (code, stdout, stderr) = CascadeExecutable.Run("solve", "--level", i.ToString(), "--aims", CoarseAims.ToString(), "--json");
+            Assert.True(stdout.Trim().Length > 0, $"solve of level {i} printed nothing (exit {code}): {stderr}");
+            reports[i] = JsonDocument.Parse(stdout.Trim()).RootElement.Clone();
+        });
+        return new Dictionary<int, JsonElement>(reports);
+    });
+
+    private static IEnumerable<(float from, float to)> Windows(JsonElement report) =>
+        report.GetProperty("phases").EnumerateArray().SelectMany(p => p.GetProperty("windows").EnumerateArray())
+            .Select(w => (w.GetProperty("from").GetSingle(), w.GetProperty("to").GetSingle()));
+
+    [Fact]
+    public void Every_level_is_robustly_solvable_with_at_most_two_windows_a_clear_miss_fails_and_every_shot_is_decided_in_30_s()
+    {
+        var problems = new List<string>();
+        foreach (var (i, r) in Reports.Value.OrderBy(p => p.Key))
+        {
+            string name = r.GetProperty("preset").GetString()!;
+            if (!r.GetProperty("robust").GetBoolean())
+                problems.Add($"{i} {name}: not robust: {string.Join("; ", r.GetProperty("failures").EnumerateArray().Select(f => f.GetString()))}");
+            if (r.GetProperty("windowCount").GetInt32() > 2) problems.Add($"{i} {name}: {r.GetProperty("windowCount").GetInt32()} windows");
+            // A clear miss: some aim of the spread lies well away from every window (and the solver saw it fail).
+            var windows = Windows(r).ToList();
+            bool miss = AimWindows.Spread(CoarseAims).Any(a => windows.All(w => a < w.from - 0.1f || a > w.to + 0.1f));
+            if (!miss) problems.Add($"{i} {name}: no aim misses clearly");
+            // The rewind record spans about 45 s: every shot, hit or miss, is decided well inside it.
+            double longest = r.GetProperty("longestShot").GetDouble();
+            if (longest < 0 || longest > 30) problems.Add($"{i} {name}: a shot took {(longest < 0 ? "too long to be decided" : longest + " s")}");
+        }
+        Assert.Empty(problems);
     }
 
-    [Theory]
-    [MemberData(nameof(LevelIndices))]
-    public void Every_authored_level_is_completable_by_some_aim(int index)
+    [Fact]
+    public void The_first_levels_teach_with_wide_windows_and_the_last_ones_ask_for_precision()
     {
+        var widest = Reports.Value.OrderBy(p => p.Key).Select(p => p.Value.GetProperty("widest").GetSingle()).ToList();
+        // The coarse spread under-reads a width by up to one spacing.
+        Assert.All(widest.Take(3), w => Assert.True(w + CoarseSpacing >= 0.3f, $"a teaching level's widest window is {w}"));
+        float hardest = widest.Skip(widest.Count - 10).Min();
+        Assert.InRange(hardest, 0, 0.08f);
+    }
+
+    [Fact]
+    public void The_queue_holds_forty_levels_with_bonus_levels_placed_to_be_offered_in_every_pass()
+    {
+        var queue = Queue;
+        Assert.True(queue.Count >= 40, $"{queue.Count} levels");
+        Assert.False(queue[0].isBonus, "the first level is never offered as a bonus");
+        for (int i = 1; i < queue.Count; i++)
+            Assert.False(queue[i].isBonus && queue[i - 1].isBonus, $"bonus levels side by side at {i - 1} and {i}");
+        // After the queue it is replayed shuffled: bonus levels must not meet there either (a skip moves two
+        // ahead), over every pass the shuffle computes exactly.
+        var previous = queue[^1];
+        for (int i = queue.Count; i < 675 * queue.Count; i++)
+        {
+            var config = StableShuffle.GetStableRandomElement(queue, i);
+            Assert.False(config.isBonus && previous.isBonus, $"bonus levels side by side at {i - 1} and {i}");
+            previous = config;
+        }
+        var early = queue.Take(30).Where(c => c.isBonus).ToList();
+        Assert.True(early.Count(c => c.isBonusWihtoutAd) >= 2, "two free bonus levels among the first 30");
+        Assert.True(early.Count(c => !c.isBonusWihtoutAd) >= 2, "two bonus levels for a video among the first 30");
+    }
+
+    [Fact]
+    public void Few_levels_are_big_and_two_long_showpieces_are_very_big()
+    {
+        var blocks = Queue.Select(c => c.level!.GetComponentsInChildren<BlockController>(includeInactive: true).Count).ToList();
+        Assert.True(blocks.Count(b => b > 60) * 4 <= blocks.Count, $"levels above 60 blocks: {blocks.Count(b => b > 60)} of {blocks.Count}");
+        var showpieces = Queue.Where((c, i) => blocks[i] >= 150).ToList();
+        Assert.True(showpieces.Count >= 2, "two showpieces of 150 blocks or more");
+        Assert.All(showpieces, c => Assert.True(c.isLong, $"{c.level!.name} is a showpiece but not a long level"));
+    }
+
+    /// <summary>Long levels start framed by their layout: every block shows on screen below the level
+    /// caption (two lines at the top, as on a bonus level), and so does the waiting ball.</summary>
+    [Fact]
+    public void Long_levels_start_with_their_whole_layout_on_screen_below_the_caption()
+    {
+        const float CaptionBottom = 170, Width = 540, Height = 960;
+        var problems = new List<string>();
         var dir = Path.Combine(Path.GetTempPath(), "cascade-levels-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var solution = SolveCommand.SolveLevel(Content.Value, dir, index, aims: 11);
-            Assert.True(solution.Solvable, $"{solution.Preset}: no aim completes it");
+            for (int i = 0; i < Queue.Count; i++)
+            {
+                if (!Queue[i].isLong) continue;
+                var platform = new Platform { DataDirectory = dir };
+                RunCommand.StartAt(platform, i);
+                var session = GameSession.Start(Content.Value, platform);
+                new HeadlessHost(session.Scene).RunFrames(3);
+                var camera = CameraController.instance!.GetComponent<Camera>()!;
+                var level = GameController.instance!.levelController;
+                var points = level.LevelPrefab!.blocks!.SelectMany(b => new[] { b.transform.position with { Y = 0 }, b.transform.position with { Y = 1 } })
+                    .Append(level.Balls[0].transform.position);
+                foreach (var p in points)
+                {
+                    var (x, y) = Project(camera, p, Width, Height);
+                    if (x < 0 || x > Width || y < CaptionBottom || y > Height)
+                        problems.Add($"{Queue[i].level!.name}: {p} shows at ({x:0}, {y:0})");
+                }
+            }
         }
-        finally { Directory.Delete(dir, true); }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(10)));
+    }
+
+    /// <summary>Where a world point shows on a portrait screen, by the camera's pose and vertical field of view.</summary>
+    private static (float x, float y) Project(Camera camera, System.Numerics.Vector3 p, float width, float height)
+    {
+        var rotation = camera.transform.rotation;
+        var d = p - camera.transform.position;
+        float forward = System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, rotation));
+        float up = System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rotation));
+        float right = System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, rotation));
+        float f = (height / 2) / MathF.Tan(camera.fieldOfView * MathF.PI / 360);
+        return (width / 2 + right / forward * f, height / 2 - up / forward * f);
     }
 
     [Fact]

@@ -66,6 +66,27 @@ public class CameraTests
         Assert.Equal(0f, camera.cameraOffset);
     }
 
+    [Fact]
+    public void A_long_level_starts_at_the_long_level_pose_and_the_next_short_level_at_the_authored_one()
+    {
+        var longLevel = TestLevels.Config(TestLevels.Level("Long", [new(0, 1), new(0, 30)]), isLong: true);
+        using var t = TestGame.Create([longLevel, TestLevels.Config(TestLevels.Row(1))]);
+        var camera = CameraController.instance!;
+        // The test game's camera is authored at (0, 9, -7) looking straight ahead; the first level is the long one.
+        var authored = (new Vector3(0, 9, -7), Quaternion.Identity);
+        Assert.Equal(camera.longLevelPosition, camera.transform.position);
+        Assert.Equal(camera.longLevelRotation, camera.transform.rotation);
+        foreach (var b in t.Level.blocks!) b.PaintBlock();
+        t.Step(30);
+        t.Events.levelFailed.Invoke();
+        Assert.Equal(camera.longLevelPosition, camera.transform.position);
+
+        t.Game.level = 1;
+        t.Game.StartLevel(0);
+        t.Step();
+        Assert.Equal(authored, (camera.transform.position, camera.transform.rotation));
+    }
+
     [Theory]
     [InlineData(EnvironmentConfig.BackgroundType.Skybox, false, true)]
     [InlineData(EnvironmentConfig.BackgroundType.Gradient, true, false)]

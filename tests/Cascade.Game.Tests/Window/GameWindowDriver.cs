@@ -46,16 +46,19 @@ public static class GameWindowDriver
         throw new Xunit.Sdk.XunitException("the game window did not appear");
     }
 
-    /// <summary>Drags from the middle of the lane by <paramref name="pixels"/> (one pixel at a time, as a
-    /// finger would) and releases.</summary>
-    public static void DragAndRelease(string window, int pixels)
+    /// <summary>Drags from the middle of the lane by <paramref name="pixels"/> (<paramref name="step"/> pixels
+    /// at a time; one pixel at a time is how a finger goes) and releases.</summary>
+    public static void DragAndRelease(string window, int pixels, int step = 1)
     {
         Xdotool("mousemove", "--window", window, "270", "700");
         Thread.Sleep(100);
         Xdotool("mousedown", "1");
-        for (int i = 1; i <= Math.Abs(pixels); i++)
+        // A finger rests a moment before it slides: a move that lands in the press's own frame is not a drag.
+        Thread.Sleep(50);
+        for (int moved = 0; moved != pixels;)
         {
-            Xdotool("mousemove", "--window", window, (270 + Math.Sign(pixels) * i).ToString(), "700");
+            moved += Math.Sign(pixels) * Math.Min(step, Math.Abs(pixels - moved));
+            Xdotool("mousemove", "--window", window, (270 + moved).ToString(), "700");
             Thread.Sleep(30);
         }
         Thread.Sleep(100);

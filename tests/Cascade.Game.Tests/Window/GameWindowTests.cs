@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Cascade.Engine.Tests.Audio;
 using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
@@ -15,7 +16,7 @@ public sealed class GameWindowTests : IDisposable
 
     private static string WaitForWindow(Process game) => GameWindowDriver.WaitForWindow(game);
 
-    private static void DragAndRelease(string window, int pixels) => GameWindowDriver.DragAndRelease(window, pixels);
+    private static void DragAndRelease(string window, int pixels, int step = 1) => GameWindowDriver.DragAndRelease(window, pixels, step);
 
     /// <summary>The first "level_finish" record of the game's analytics journal.</summary>
     private string WaitForLevelFinish() => GameWindowDriver.WaitForJournal(dataDir, l => l.Contains("\"level_finish\""));
@@ -37,15 +38,14 @@ public sealed class GameWindowTests : IDisposable
         }
     }
 
-    /// <summary>`play` starts the level after the game has started its first one, in the same frame; the
-    /// window starts it fresh. A slalom shot whose outcome the cleared first level used to turn from a
+    /// <summary>`play` and the window must agree on a shot. A slalom shot whose outcome the cleared first level used to turn from a
     /// failure into a win must come out the same both ways.</summary>
     [WindowFact]
     public void Play_reports_the_outcome_the_window_shows_for_the_same_shot()
     {
         var (_, levels, _) = ExecutableTests.Run("levels", "--json");
         int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(r => r.GetProperty("preset").GetString() == "Level12_Slalom")
+            .Where(r => r.GetProperty("preset").GetString() == "Level23_Slalom")
             .Select(r => r.GetProperty("index").GetInt32()).DefaultIfEmpty(11).First();
         // The lane runs from x = -2 to 2 and a drag of 60 pixels moves the ball by 1: aim 0.4 is 24 pixels left.
         var (code, json, stderr) = ExecutableTests.Run("play", "--level", index.ToString(), "--aim", "0.4", "--json");
@@ -67,6 +67,32 @@ public sealed class GameWindowTests : IDisposable
         }
     }
 
+    /// <summary>In the window as headless: a shot inside a robust window of the snake wins whether the
+    /// aim is reached in one move and fired at once or in many small moves after a long wait.</summary>
+    [WindowTheory]
+    [InlineData(89, 0)]
+    [InlineData(1, 3000)]
+    public void A_shot_in_a_robust_window_wins_however_long_the_wait_and_however_many_moves(int step, int waitMs)
+    {
+        var (_, levels, _) = ExecutableTests.Run("levels", "--json");
+        int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
+            .First(r => r.GetProperty("preset").GetString() == "Level05_Snake").GetProperty("index").GetInt32();
+        using var game = StartGame("--level", index.ToString());
+        try
+        {
+            string window = WaitForWindow(game);
+            Thread.Sleep(500 + waitMs);
+            // Aim 0.87 of the lane from -2 to 2 is x = 1.48: 89 pixels right of the middle.
+            DragAndRelease(window, 89, step);
+            var finish = JsonDocument.Parse(WaitForLevelFinish()).RootElement;
+            Assert.Equal("complete", finish.GetProperty("params").GetProperty("result").GetString());
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
     [WindowFact]
     public void The_game_draws_its_first_level_and_saves_a_screenshot()
     {
@@ -76,6 +102,51 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(0, game.ExitCode);
         Assert.True(new FileInfo(shot).Length > 5000, "the screenshot is missing or empty");
         Assert.True(File.Exists(Path.Combine(dataDir, "gameData.dat")));
+    }
+
+    /// <summary>The game's sounds come out of the real device: the shot, the dominoes and the win are
+    /// heard; with both switches off in the save nothing at all is.</summary>
+    [SoundServerFact(NeedsDisplay = true)]
+    public void A_shot_is_heard_through_the_sound_device_and_nothing_with_both_switches_off()
+    {
+        var heard = RecordShot();
+        Assert.True(heard.peak > 0.01 && heard.rms > 0.001, $"the shot was not heard: peak {heard.peak}, rms {heard.rms}");
+
+        File.Delete(Path.Combine(dataDir, "analytics.jsonl"));
+        var platform = new Cascade.Engine.Platform { DataDirectory = dataDir };
+        new SaveControllerAbstract<GameData>(new GameDataCodec(), platform)
+            .Save(new GameData { settingsSounds = false, settingsMusic = false }, SaveController.DATA_SAVE_FILE);
+        var muted = RecordShot();
+        Assert.Equal((0f, 0.0), muted);
+    }
+
+    /// <summary>Records the game's output while the first level is played, from start to the level's end.</summary>
+    private (float peak, double rms) RecordShot()
+    {
+        using var recording = new Recording();
+        // The game plays into the recording's own sink (game tests run one at a time, and the child
+        // takes its environment from ours at start).
+        Environment.SetEnvironmentVariable("PULSE_SINK", recording.Sink);
+        using var game = StartGame();
+        Environment.SetEnvironmentVariable("PULSE_SINK", null);
+        var output = new List<string>();
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
+        try
+        {
+            string window = WaitForWindow(game);
+            Thread.Sleep(1500);
+            DragAndRelease(window, 6);
+            WaitForLevelFinish();
+            Thread.Sleep(500);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+        var samples = recording.Stop();
+        lock (output) Assert.Contains("Audio: sound device opened", output);
+        Assert.True(samples.Length > Recording.Rate, $"the recording is {samples.Length} samples long");
+        return Recording.Levels(samples);
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Cascade.Engine.Tests.Window;
 using Cascade.Game;
@@ -20,46 +19,7 @@ public sealed class InterfaceWindowTests : IDisposable
 
     private Process Start(params string[] extra) => StartGame(dataDir, ["--ui-log", UiLog, .. extra]);
 
-    /// <summary>The widgets of the log's latest line.</summary>
-    private List<JsonElement> Widgets()
-    {
-        if (!File.Exists(UiLog)) return [];
-        string? last = null;
-        using (var reader = new StreamReader(new FileStream(UiLog, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
-            for (string? line; (line = reader.ReadLine()) != null;) if (line.Length > 0) last = line;
-        return last == null ? [] : [.. JsonDocument.Parse(last).RootElement.GetProperty("widgets").EnumerateArray()];
-    }
-
-    /// <summary>Waits until a widget at <paramref name="path"/> is shown (and passes the test) and returns it.</summary>
-    private JsonElement WaitForWidget(string path, Func<JsonElement, bool>? test = null, int seconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            foreach (var w in Widgets())
-                if (w.GetProperty("path").GetString() == path && (test?.Invoke(w) ?? true)) return w;
-            Thread.Sleep(100);
-        }
-        throw new Xunit.Sdk.XunitException($"'{path}' was not shown within {seconds} s");
-    }
-
-    private void WaitUntilGone(string path, int seconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (!Widgets().Any(w => w.GetProperty("path").GetString() == path)) return;
-            Thread.Sleep(100);
-        }
-        throw new Xunit.Sdk.XunitException($"'{path}' was still shown after {seconds} s");
-    }
-
-    /// <summary>Clicks the centre of a shown widget, found in the log.</summary>
-    private void ClickWidget(string window, string path)
-    {
-        var r = WaitForWidget(path).GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-        Click(window, (int)(r[0] + r[2] / 2), (int)(r[1] + r[3] / 2));
-    }
+    private UiLogWatcher Ui => new(UiLog);
 
     private GameData Save()
     {
@@ -82,12 +42,12 @@ public sealed class InterfaceWindowTests : IDisposable
             try
             {
                 string window = WaitForWindow(game);
-                ClickWidget(window, "IngameUi/settingsButton");
-                WaitForWidget("SettingsWindow/Panel/sounds", w => w.GetProperty("isOn").GetBoolean());
-                ClickWidget(window, "SettingsWindow/Panel/sounds");
-                WaitForWidget("SettingsWindow/Panel/sounds", w => !w.GetProperty("isOn").GetBoolean());
-                ClickWidget(window, "SettingsWindow/Panel/okButton");
-                WaitUntilGone("SettingsWindow");
+                Ui.Click(window, "IngameUi/settingsButton");
+                Ui.WaitFor("SettingsWindow/Panel/sounds", w => w.isOn == true);
+                Ui.Click(window, "SettingsWindow/Panel/sounds");
+                Ui.WaitFor("SettingsWindow/Panel/sounds", w => w.isOn == false);
+                Ui.Click(window, "SettingsWindow/Panel/okButton");
+                Ui.WaitUntilGone("SettingsWindow");
                 Assert.False(Save().settingsSounds);
             }
             finally { Stop(game); }
@@ -97,9 +57,9 @@ public sealed class InterfaceWindowTests : IDisposable
             try
             {
                 string window = WaitForWindow(again);
-                ClickWidget(window, "IngameUi/settingsButton");
-                Assert.False(WaitForWidget("SettingsWindow/Panel/sounds").GetProperty("isOn").GetBoolean());
-                Assert.True(WaitForWidget("SettingsWindow/Panel/vibration").GetProperty("isOn").GetBoolean());
+                Ui.Click(window, "IngameUi/settingsButton");
+                Assert.False(Ui.WaitFor("SettingsWindow/Panel/sounds").isOn);
+                Assert.True(Ui.WaitFor("SettingsWindow/Panel/vibration").isOn);
             }
             finally { Stop(again); }
         }
@@ -112,16 +72,16 @@ public sealed class InterfaceWindowTests : IDisposable
         try
         {
             string window = WaitForWindow(game);
-            WaitForWidget("IngameUi/restartButton");
+            Ui.WaitFor("IngameUi/restartButton");
             Thread.Sleep(500);
-            ClickWidget(window, "IngameUi/restartButton");
+            Ui.Click(window, "IngameUi/restartButton");
             WaitForJournal(dataDir, l => l.Contains("\"level_start\"") && File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl")).Count(x => x.Contains("\"level_start\"")) >= 2, 20);
 
             // A drag far to the side misses the dominoes: the level fails, rewinds and offers the skip.
             DragAndRelease(window, -150);
             Assert.Contains("\"failed\"", WaitForJournal(dataDir, l => l.Contains("\"level_finish\"") && !l.Contains("restart")));
-            var skip = WaitForWidget("IngameUi/skipLevelButton");
-            Assert.True(skip.GetProperty("interactable").GetBoolean());
+            var skip = Ui.WaitFor("IngameUi/skipLevelButton");
+            Assert.True(skip.interactable);
         }
         finally { Stop(game); }
     }
@@ -134,14 +94,14 @@ public sealed class InterfaceWindowTests : IDisposable
         try
         {
             string window = WaitForWindow(game);
-            WaitForWidget("IngameUi/levelText", w => w.GetProperty("text").GetString() == "Level 1");
+            Ui.WaitFor("IngameUi/levelText", w => w.text == "Level 1");
             Thread.Sleep(1000);
             DragAndRelease(window, 6);
-            var caption = WaitForWidget("BonusLevelWindow/Panel/caption", seconds: 60);
-            Assert.Equal(BonusLevelWindow.CAPTION_FREE, caption.GetProperty("text").GetString());
-            ClickWidget(window, "BonusLevelWindow/Panel/okButton");
-            WaitForWidget("IngameUi/levelText", w => w.GetProperty("text").GetString() == "BONUS LEVEL\nLevel 2");
-            WaitUntilGone("BonusLevelWindow");
+            var caption = Ui.WaitFor("BonusLevelWindow/Panel/caption", seconds: 60);
+            Assert.Equal(BonusLevelWindow.CAPTION_FREE, caption.text);
+            Ui.Click(window, "BonusLevelWindow/Panel/okButton");
+            Ui.WaitFor("IngameUi/levelText", w => w.text == "BONUS LEVEL\nLevel 2");
+            Ui.WaitUntilGone("BonusLevelWindow");
             Assert.Equal(1, Save().level);
         }
         finally

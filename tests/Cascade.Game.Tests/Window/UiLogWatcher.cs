@@ -6,7 +6,7 @@ namespace Cascade.Game.Tests;
 /// one to appear or go, and clicks on one with the mouse.</summary>
 public sealed class UiLogWatcher(string path)
 {
-    public sealed record Widget(string path, float x, float y, float width, float height, string? text);
+    public sealed record Widget(string path, float x, float y, float width, float height, string? text, bool? isOn = null, bool interactable = false);
 
     public List<Widget> Widgets()
     {
@@ -19,7 +19,9 @@ public sealed class UiLogWatcher(string path)
         {
             var r = w.GetProperty("rect");
             return new Widget(w.GetProperty("path").GetString()!, r[0].GetSingle(), r[1].GetSingle(), r[2].GetSingle(), r[3].GetSingle(),
-                w.TryGetProperty("text", out var t) ? t.GetString() : null);
+                w.TryGetProperty("text", out var t) ? t.GetString() : null,
+                w.TryGetProperty("isOn", out var on) ? on.GetBoolean() : null,
+                w.TryGetProperty("interactable", out var i) && i.GetBoolean());
         })];
     }
 

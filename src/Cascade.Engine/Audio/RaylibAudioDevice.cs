@@ -1,0 +1,132 @@
+using Raylib_cs;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// The machine's sound output through raylib. A clip is decoded once into a raylib sound, and each
+/// voice plays it through an alias of its own, so one clip sounds on several voices at once. Raylib
+/// sounds cannot loop, so a looping voice streams its clip as raylib music, which wraps around inside
+/// the stream without a gap; <see cref="Update"/> feeds those streams each frame.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice
+{
+    /// <summary>Stream buffer in frames: a sixth of a second at 48 kHz, so a slow frame (a level being
+    /// built) does not starve a loop.</summary>
+    private const int StreamBufferFrames = 8192;
+
+    private static Task<bool>? opening;
+
+    private readonly DebugLog log;
+    private readonly Dictionary<AudioClip, Sound?> sounds = [];
+    private readonly List<RaylibVoice> voices = [];
+    private bool disposed;
+
+    private RaylibAudioDevice(DebugLog log) => this.log = log;
+
+    /// <summary>
+    /// Opens the default sound output, waiting at most <paramref name="timeout"/> for it. Returns null,
+    /// after one line in <paramref name="log"/>, when there is none (no sound server, no sound card) or
+    /// it does not answer in time; the caller then stays silent. Never throws.
+    /// </summary>
+    public static RaylibAudioDevice? TryOpen(DebugLog log, TimeSpan timeout) => TryOpen(log, timeout, OpenRaylibDevice);
+
+    /// <summary><see cref="TryOpen(DebugLog, TimeSpan)"/> with the opening step given, so tests can
+    /// stand in a device that fails, throws or never answers.</summary>
+    internal static RaylibAudioDevice? TryOpen(DebugLog log, TimeSpan timeout, Func<bool> open)
+    {
+        try
+        {
+            // A device still opening from an earlier call that timed out belongs to nobody: stay silent.
+            if (opening is { IsCompleted: false })
+            {
+                log.Log("Audio: the sound device is still opening from an earlier start; playing silent");
+                return null;
+            }
+            // Opened off the main thread: a sound server that accepts but never answers must not hold start-up.
+            opening = Task.Run(open);
+            if (!opening.Wait(timeout))
+            {
+                log.Log($"Audio: the sound device did not open within {timeout.TotalSeconds:0.#} s; playing silent");
+                return null;
+            }
+            if (!opening.Result)
+            {
+                log.Log("Audio: no sound device could be opened (no sound server or card); playing silent");
+                return null;
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            log.Log("Audio: sound device opened");
+            return new RaylibAudioDevice(log);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or AggregateException or InvalidOperationException)
+        {
+            log.Log("Audio: the sound library failed to start (" + (e.InnerException ?? e).Message + "); playing silent");
+            return null;
+        }
+    }
+
+    /// <summary>Raylib's and ALSA's own warnings are held back while opening: the failure is our one log line.</summary>
+    private static bool OpenRaylibDevice()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        if (OperatingSystem.IsLinux()) AlsaMessages.Silence();
+        try
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+    }
+
+    public bool IsAudible => !disposed;
+
+    public IAudioVoice CreateVoice()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var voice = new RaylibVoice(this);
+        voices.Add(voice);
+        return voice;
+    }
+
+    public void Update()
+    {
+        if (disposed) return;
+        foreach (var voice in voices) voice.Feed();
+    }
+
+    /// <summary>Unloads every sound and stream and closes the output.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        foreach (var voice in voices.ToArray()) voice.Dispose();
+        foreach (var sound in sounds.Values)
+            if (sound is { } s) Raylib.UnloadSound(s);
+        sounds.Clear();
+        disposed = true;
+        Raylib.CloseAudioDevice();
+    }
+
+    internal bool IsDisposed => disposed;
+
+    /// <summary>The decoded clip, loaded on first use; null (logged once) when it cannot be decoded.</summary>
+    internal Sound? SoundOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var known)) return known;
+        var sound = Raylib.LoadSound(clip.path);
+        Sound? result = Raylib.IsSoundValid(sound) ? sound : null;
+        if (result == null) log.Log("Audio: cannot decode " + clip.path);
+        sounds[clip] = result;
+        return result;
+    }
+
+    /// <summary>A stream of the clip for looping; null (logged) when it cannot be opened.</summary>
+    internal Music? StreamOf(AudioClip clip)
+    {
+        var music = Raylib.LoadMusicStream(clip.path);
+        if (Raylib.IsMusicValid(music)) return music;
+        log.Log("Audio: cannot stream " + clip.path);
+        return null;
+    }
+
+    internal void Forget(RaylibVoice voice) => voices.Remove(voice);
+}

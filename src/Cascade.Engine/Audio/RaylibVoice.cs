@@ -1,0 +1,114 @@
+using Raylib_cs;
+
+namespace Cascade.Engine;
+
+/// <summary>A voice of <see cref="RaylibAudioDevice"/>: an alias of the clip's sound for a single
+/// play, a music stream of the clip for a loop. Both are kept for the next play of the same clip.</summary>
+internal sealed class RaylibVoice : IAudioVoice
+{
+    private readonly RaylibAudioDevice device;
+    private AudioClip? aliasClip;
+    private Sound alias;
+    private AudioClip? streamClip;
+    private Music stream;
+    private bool streaming;
+    // Raylib reports no position for a sound: its play time is counted here.
+    private readonly System.Diagnostics.Stopwatch played = new();
+
+    public RaylibVoice(RaylibAudioDevice device) => this.device = device;
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (device.IsDisposed) return false;
+            if (streaming) return Raylib.IsMusicStreamPlaying(stream);
+            return aliasClip != null && Raylib.IsSoundPlaying(alias);
+        }
+    }
+
+    public double Time
+    {
+        get
+        {
+            if (!IsPlaying) return 0;
+            if (streaming) return Raylib.GetMusicTimePlayed(stream);
+            return Math.Min(played.Elapsed.TotalSeconds, aliasClip!.length);
+        }
+    }
+
+    public void Play(AudioClip clip, float volume, bool loop)
+    {
+        if (device.IsDisposed) return;
+        Stop();
+        played.Restart();
+        if (loop) PlayStream(clip, volume);
+        else PlayAlias(clip, volume);
+    }
+
+    private void PlayAlias(AudioClip clip, float volume)
+    {
+        if (aliasClip != clip)
+        {
+            ReleaseAlias();
+            if (device.SoundOf(clip) is not { } sound) return;
+            alias = Raylib.LoadSoundAlias(sound);
+            aliasClip = clip;
+        }
+        Raylib.SetSoundVolume(alias, volume);
+        Raylib.PlaySound(alias);
+    }
+
+    private void PlayStream(AudioClip clip, float volume)
+    {
+        if (streamClip != clip)
+        {
+            ReleaseStream();
+            if (device.StreamOf(clip) is not { } music) return;
+            stream = music;
+            stream.Looping = true;
+            streamClip = clip;
+        }
+        Raylib.SetMusicVolume(stream, volume);
+        Raylib.PlayMusicStream(stream);
+        streaming = true;
+        Feed();
+    }
+
+    /// <summary>Tops up a playing stream's buffers.</summary>
+    public void Feed()
+    {
+        if (streaming) Raylib.UpdateMusicStream(stream);
+    }
+
+    public void Stop()
+    {
+        if (device.IsDisposed) return;
+        if (streaming) Raylib.StopMusicStream(stream);
+        streaming = false;
+        if (aliasClip != null) Raylib.StopSound(alias);
+    }
+
+    public void Dispose()
+    {
+        if (device.IsDisposed) return;
+        Stop();
+        ReleaseAlias();
+        ReleaseStream();
+        device.Forget(this);
+    }
+
+    private void ReleaseAlias()
+    {
+        if (aliasClip == null) return;
+        Raylib.UnloadSoundAlias(alias);
+        aliasClip = null;
+    }
+
+    private void ReleaseStream()
+    {
+        if (streamClip == null) return;
+        Raylib.UnloadMusicStream(stream);
+        streamClip = null;
+    }
+}

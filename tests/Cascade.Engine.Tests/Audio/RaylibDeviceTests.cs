@@ -1,0 +1,161 @@
+using System.Runtime.InteropServices;
+using Cascade.Engine;
+using Cascade.Engine.Tests.Window;
+
+namespace Cascade.Engine.Tests.Audio;
+
+/// <summary>
+/// Raylib's device through the machine's sound server, recorded from a sink of the test's own: a
+/// sound comes out at its volume, one clip plays on several sources at once, and a loop runs past
+/// its clip's end without a gap until it is stopped. With the window tests, which open the same
+/// device in this process.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RaylibDeviceTests : IDisposable
+{
+    /// <summary>Raylib spreads a mono sound over two channels with a pan law that gives each 0.6875 of the volume.</summary>
+    private const float CentrePan = 0.6875f;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "cascade-device-" + Guid.NewGuid().ToString("N"));
+    private readonly Scene scene = new();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
+    }
+
+    private AudioClip Tone(string name, double seconds, double amplitude) =>
+        AudioClip.Load(SoundFixtures.WriteTemp(folder, name + ".wav",
+            SoundFixtures.Wav(44100, 1, 16, (int)(seconds * 44100), i => amplitude * Math.Sin(2 * Math.PI * 1000 * i / 44100))));
+
+    /// <summary>Runs frames in real time, feeding the device's streams each frame, for <paramref name="seconds"/>.</summary>
+    private void Run(IAudioDevice device, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            scene.Frame(1.0 / 60);
+            device.Update();
+            Thread.Sleep(15);
+        }
+    }
+
+    /// <summary>The device opened on <paramref name="sink"/>: libpulse reads PULSE_SINK from the
+    /// process's native environment when the device connects.</summary>
+    private static RaylibAudioDevice Open(string sink)
+    {
+        setenv("PULSE_SINK", sink, 1);
+        try
+        {
+            var log = new DebugLog();
+            return RaylibAudioDevice.TryOpen(log, TimeSpan.FromSeconds(5))
+                ?? throw new Xunit.Sdk.XunitException("the device did not open: " + string.Join("; ", log.Lines));
+        }
+        finally { unsetenv("PULSE_SINK"); }
+    }
+
+    /// <summary>The recording cut into sounds: runs of samples with no silence (below -80 dB) of
+    /// 50 ms or more inside them.</summary>
+    private static List<float[]> Sounds(float[] s)
+    {
+        var sounds = new List<float[]>();
+        int begin = -1, quiet = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            bool silent = Math.Abs(s[i]) <= 1e-4f;
+            if (!silent)
+            {
+                if (begin < 0) begin = i;
+                quiet = 0;
+            }
+            else if (begin >= 0 && ++quiet == Recording.Rate / 20)
+            {
+                sounds.Add(s[begin..(i - quiet + 1)]);
+                begin = -1;
+            }
+        }
+        if (begin >= 0) sounds.Add(s[begin..]);
+        return sounds;
+    }
+
+    /// <summary>The longest run of silence inside a sound, in seconds.</summary>
+    private static double LongestGap(float[] sound)
+    {
+        int longest = 0, run = 0;
+        foreach (var x in sound)
+        {
+            run = Math.Abs(x) <= 1e-4f ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest / (double)Recording.Rate;
+    }
+
+    /// <summary>Runs frames until <paramref name="source"/> has ended; false if it plays on past the limit.</summary>
+    private bool RunUntilEnded(IAudioDevice device, AudioSource source, double limit)
+    {
+        var until = DateTime.UtcNow.AddSeconds(limit);
+        while (source.isPlaying && DateTime.UtcNow < until) Run(device, 0.02);
+        return !source.isPlaying;
+    }
+
+    [SoundServerFact]
+    public void A_sound_is_heard_at_its_volume_on_two_sources_at_once_and_a_loop_runs_until_stopped()
+    {
+        using var recording = new Recording();
+        var clack = Tone("Clack", 0.3, 0.8);
+        var hum = Tone("Hum", 0.25, 0.5);
+        var a = scene.CreateObject("A").AddComponent<AudioSource>();
+        var b = scene.CreateObject("B").AddComponent<AudioSource>();
+        var loop = scene.CreateObject("Loop").AddComponent<AudioSource>();
+        a.clip = b.clip = clack;
+        a.volume = 0.5f;
+        b.volume = 0.25f;
+        loop.clip = hum;
+        loop.loop = true;
+        loop.volume = 0.4f;
+        var silent = scene.Audio;
+        using (var device = Open(recording.Sink))
+        {
+            scene.Audio = device;
+            // The recorder takes a moment to connect: nothing plays before it listens.
+            Run(device, 1.5);
+            a.Play();
+            // The device mixes ahead of what is heard, so a sound is reported playing a little past its clip.
+            Assert.True(RunUntilEnded(device, a, 2), "a sound plays on after its clip");
+            Run(device, 0.3);
+
+            a.Play();
+            b.Play();
+            Assert.True(a.isPlaying && b.isPlaying, "one clip plays on two sources at once");
+            Assert.True(RunUntilEnded(device, a, 2) && RunUntilEnded(device, b, 2));
+            Run(device, 0.3);
+
+            loop.Play();
+            Run(device, 1.2);
+            Assert.True(loop.isPlaying, "a loop plays on past its clip's length");
+            loop.Stop();
+            Run(device, 0.5);
+            scene.Audio = silent;
+        }
+        var sounds = Sounds(recording.Stop());
+
+        Assert.Equal(3, sounds.Count);
+        // Raylib gives each of the two channels 0.6875 of a centred mono sound's volume; parec mixes them to one.
+        Assert.Equal(CentrePan * 0.5f * 0.8f, Recording.Levels(sounds[0]).peak, 0.02f);
+        Assert.Equal(0.3, sounds[0].Length / (double)Recording.Rate, 0.02);
+        // Started in the same frame, the two plays of one clip are in phase: their volumes add.
+        Assert.Equal(CentrePan * (0.5f + 0.25f) * 0.8f, Recording.Levels(sounds[1]).peak, 0.02f);
+        Assert.Equal(0.3, sounds[1].Length / (double)Recording.Rate, 0.02);
+
+        Assert.Equal(CentrePan * 0.4f * 0.5f, Recording.Levels(sounds[2]).peak, 0.02f);
+        Assert.InRange(sounds[2].Length / (double)Recording.Rate, 1.0, 1.6);
+        Assert.True(LongestGap(sounds[2]) < 0.002, $"the loop has a gap of {LongestGap(sounds[2]) * 1000:0.0} ms");
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int unsetenv(string name);
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Cascade.Engine.Tests.Window;
+
+namespace Cascade.Engine.Tests.Audio;
+
+/// <summary>
+/// A test that plays through the machine's sound server and records its output: skipped when no
+/// PulseAudio server answers (CI starts one with a null output), or, for a test of the game's
+/// window, when there is no display either.
+/// </summary>
+public sealed class SoundServerFactAttribute : FactAttribute
+{
+    public const string NoServer = "no sound server: sound tests need PulseAudio answering pactl, and parec (CI starts one with a null output)";
+
+    public SoundServerFactAttribute()
+    {
+        if (!SoundServer.IsRunning) Skip = NoServer;
+    }
+
+    /// <summary>The test opens a window too.</summary>
+    public bool NeedsDisplay
+    {
+        get => needsDisplay;
+        set
+        {
+            needsDisplay = value;
+            if (value && !WindowFactAttribute.HasDisplay) Skip = WindowFactAttribute.NoDisplay;
+        }
+    }
+
+    private bool needsDisplay;
+}
+
+public static class SoundServer
+{
+    private static readonly Lazy<bool> Answers = new(() => Run("pactl", "info") == 0);
+
+    /// <summary>A PulseAudio server answers and the recorder is installed.</summary>
+    public static bool IsRunning => Answers.Value;
+
+    /// <summary>Runs a PulseAudio tool; its exit code (-1 when it is missing or hangs) and output.</summary>
+    public static int Run(string tool, params string[] args) => Run(tool, out _, args);
+
+    public static int Run(string tool, out string output, params string[] args)
+    {
+        output = "";
+        try
+        {
+            var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(5000)) { p.Kill(); return -1; }
+            output = stdout.Result.Trim();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception) { return -1; }
+    }
+}
+
+/// <summary>
+/// An output of its own on the sound server (a null sink) and what is played into it, recorded from
+/// its monitor as 48 kHz mono samples. A program plays into it when started with PULSE_SINK set to
+/// <see cref="Sink"/>. parec is asked for a short latency and stopped with SIGINT: with the default
+/// latency, or SIGTERM, it hands back an empty recording.
+/// </summary>
+public sealed class Recording : IDisposable
+{
+    public const int Rate = 48000;
+    private const int SIGINT = 2;
+
+    private readonly string module;
+    private readonly Process parec;
+    private readonly MemoryStream captured = new();
+    private readonly Task copy;
+
+    public Recording()
+    {
+        Sink = "cascade_test_" + Guid.NewGuid().ToString("N")[..8];
+        if (SoundServer.Run("pactl", out module, "load-module", "module-null-sink", "sink_name=" + Sink) != 0)
+            throw new InvalidOperationException("the sound server refused a null sink of our own");
+        var psi = new ProcessStartInfo("parec") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-d", Sink + ".monitor", "--latency-msec=20", "--format=s16le", $"--rate={Rate}", "--channels=1", "--raw" })
+            psi.ArgumentList.Add(a);
+        parec = Process.Start(psi)!;
+        parec.StandardError.ReadToEndAsync();
+        copy = parec.StandardOutput.BaseStream.CopyToAsync(captured);
+    }
+
+    /// <summary>The sink's name, for PULSE_SINK.</summary>
+    public string Sink { get; }
+
+    /// <summary>Stops recording and returns the samples in -1..1.</summary>
+    public float[] Stop()
+    {
+        if (!parec.HasExited) kill(parec.Id, SIGINT);
+        if (!parec.WaitForExit(5000)) parec.Kill();
+        copy.Wait(5000);
+        var bytes = captured.ToArray();
+        var samples = new float[bytes.Length / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, 2 * i) / 32768f;
+        return samples;
+    }
+
+    /// <summary>Peak and root mean square of <paramref name="samples"/>.</summary>
+    public static (float peak, double rms) Levels(ReadOnlySpan<float> samples)
+    {
+        float peak = 0;
+        double sum = 0;
+        foreach (var s in samples)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+            sum += (double)s * s;
+        }
+        return (peak, Math.Sqrt(sum / Math.Max(1, samples.Length)));
+    }
+
+    public void Dispose()
+    {
+        if (!parec.HasExited) parec.Kill();
+        parec.Dispose();
+        SoundServer.Run("pactl", "unload-module", module);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+}

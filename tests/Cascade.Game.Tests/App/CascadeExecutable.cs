@@ -1,0 +1,28 @@
+using System.Diagnostics;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>Runs the built game executable with arguments, as a designer or a script would.</summary>
+public static class CascadeExecutable
+{
+    public static (int code, string stdout, string stderr) Run(params string[] args) => RunWith(_ => { }, args);
+
+    /// <summary>Runs it with the process set up first (environment, working directory); a run that has not
+    /// exited within two minutes is killed and fails the test.</summary>
+    public static (int code, string stdout, string stderr) RunWith(Action<ProcessStartInfo> setup, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        setup(psi);
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cascade.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"Cascade {string.Join(' ', args)} did not exit within two minutes");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

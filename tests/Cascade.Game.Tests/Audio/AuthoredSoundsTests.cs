@@ -1,0 +1,91 @@
+using Cascade.App;
+using Cascade.Engine;
+using Cascade.Game;
+using Raylib_cs;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>The game's own clip table and sound files: every sound the game raises has a clip, and
+/// the clips start, end and loop without a click.</summary>
+public sealed class AuthoredSoundsTests
+{
+    private static readonly Lazy<ContentLibrary> Content = new(() => GameSession.LoadContent(GameSession.DefaultContentRoot));
+
+    private static AudioData Table()
+    {
+        var game = Content.Value.GetSceneRoots(GameSession.GameSceneName).Single(o => o.name == "Game");
+        return game.GetComponent<AudioData>() ?? throw new Xunit.Sdk.XunitException("the Game object has no AudioData");
+    }
+
+    [Fact]
+    public void Every_sound_the_game_raises_has_its_clips()
+    {
+        var table = Table();
+        Assert.True(table.dominoDrop1.Count >= 3, "a chain needs several interchangeable clacks");
+        Assert.All(new[] { table.ballShot, table.ballCollide, table.dominoFirstDrop, table.dominoLastDrop, table.buttonClick,
+            table.victory, table.victoryConfetti, table.bombSound }, list => Assert.NotEmpty(list));
+        // A stop finds its source by the clip drawn: these two must not vary.
+        Assert.Single(table.aimSound);
+        Assert.Single(table.rewindSound);
+        Assert.Empty(table.dominoFirstDrop.Intersect(table.dominoDrop1));
+        Assert.Empty(table.dominoLastDrop.Intersect(table.dominoDrop1));
+        Assert.True(table.music is { length: >= 60 }, "the music track plays at least a minute before it repeats");
+        Assert.InRange(table.musicVolume, 0.01f, 1f);
+    }
+
+    /// <summary>The samples of a clip as floats, decoded as the game's device decodes them.</summary>
+    private static unsafe float[] Samples(AudioClip clip)
+    {
+        var wave = Raylib.LoadWave(clip.path);
+        try
+        {
+            Assert.Equal(1u, wave.Channels);
+            float* samples = Raylib.LoadWaveSamples(wave);
+            try { return new Span<float>(samples, (int)wave.SampleCount).ToArray(); }
+            finally { Raylib.UnloadWaveSamples(samples); }
+        }
+        finally { Raylib.UnloadWave(wave); }
+    }
+
+    /// <summary>
+    /// Joins <paramref name="before"/> (the samples played just before) to <paramref name="after"/>
+    /// and checks that the join bends no more than the clip itself does: a click is a sudden change of
+    /// slope that a smooth continuation would not have. The clip's own bending is its 99.9th percentile.
+    /// </summary>
+    private static void NoClick(float[] clip, float[] before, float[] after, string where)
+    {
+        var curvature = new float[clip.Length - 2];
+        for (int i = 0; i < curvature.Length; i++) curvature[i] = Math.Abs(clip[i + 2] - 2 * clip[i + 1] + clip[i]);
+        Array.Sort(curvature);
+        float typical = curvature[(int)(curvature.Length * 0.999)];
+        float[] join = [.. before, .. after];
+        float worst = 0;
+        for (int i = 0; i + 2 < join.Length; i++) worst = Math.Max(worst, Math.Abs(join[i + 2] - 2 * join[i + 1] + join[i]));
+        Assert.True(worst <= 1.5f * typical + 1e-3f, $"{where}: the join bends by {worst:0.0000} where the clip bends at most {typical:0.0000}");
+    }
+
+    [Fact]
+    public void The_loops_run_into_their_start_without_a_seam()
+    {
+        var table = Table();
+        foreach (var clip in new[] { table.music!, table.rewindSound[0] })
+        {
+            var s = Samples(clip);
+            NoClick(s, s[^2..], s[..2], clip.name + " at the loop");
+        }
+    }
+
+    [Fact]
+    public void The_effects_start_and_end_in_silence()
+    {
+        var table = Table();
+        var effects = new[] { table.ballShot, table.ballCollide, table.dominoDrop1, table.dominoFirstDrop, table.dominoLastDrop,
+            table.buttonClick, table.victory, table.victoryConfetti, table.aimSound, table.bombSound }.SelectMany(l => l).Distinct();
+        foreach (var clip in effects)
+        {
+            var s = Samples(clip);
+            NoClick(s, [0, 0], s[..2], clip.name + " at its start");
+            NoClick(s, s[^2..], [0, 0], clip.name + " at its end");
+        }
+    }
+}
