@@ -9,7 +9,7 @@ using Cascade.Game;
 /// full look (shadow map, a full ring of 1000 paint marks, the glitch pass, edge smoothing, fog and
 /// the ground to the horizon) and once plain (lit instanced boxes only), each in its own uncapped
 /// 540×960 window with the same physics and the same fixed step per frame, so both draw the same
-/// motion. Render time is from the frame's first draw call to the end of its buffer swap. Both run
+/// motion; the two take turns, three windows each. Render time is from the frame's first draw call to the end of its buffer swap. Both run
 /// in this one process with the same LP_NUM_THREADS (set to 4 when it is not set). The glitch pass
 /// is part of the full look when the game scene's camera has it enabled (or with --glitch on).
 /// </summary>
@@ -17,6 +17,7 @@ static class FrameBudget
 {
     private const int Blocks = 1000, Columns = 20;
     private const int WarmUp = 20;
+    private const int Rounds = 3;
 
     /// <summary>Parts of the full look left out (shadows, aa, glitch, decals, fog), to see what each costs.</summary>
     private static HashSet<string> without = [];
@@ -26,7 +27,7 @@ static class FrameBudget
 
     public static int Run(string[] args)
     {
-        int frames = 150;
+        int frames = 180;
         bool? glitch = null;
         without = [];
         string? shots = null;
@@ -43,15 +44,20 @@ static class FrameBudget
         // llvmpipe reads this when the first window opens; one value serves both runs.
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
         if (string.IsNullOrEmpty(threads)) setenv("LP_NUM_THREADS", threads = "4", 1);
-        Console.WriteLine($"LP_NUM_THREADS={threads}, {Blocks} blocks toppling, {frames} frames each after {WarmUp} warm-up frames, 540x960 uncapped");
+        Console.WriteLine($"LP_NUM_THREADS={threads}, {Blocks} blocks toppling, {frames} frames each in {Rounds} turns after {WarmUp} warm-up frames a turn, 540x960 uncapped");
 
         var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
         // The full look is the one the game ships: the glitch pass is in it when the game camera has it on.
         glitch ??= GlitchShips(content);
         if (glitch == false) without.Add("glitch");
         Console.WriteLine($"full look: shadows, {antialias} edge smoothing, 1000 paint marks, fog and horizon{(glitch == true ? ", glitch pass" : "")}");
-        var full = Measure(content, fullLook: true, antialias, frames, shots);
-        var plain = Measure(content, fullLook: false, antialias, frames, shots);
+        // Taken in turns, so a machine whose load drifts weighs on both alike.
+        List<double> full = [], plain = [];
+        for (int round = 0; round < Rounds; round++)
+        {
+            full.AddRange(Measure(content, fullLook: true, antialias, frames / Rounds, round == 0 ? shots : null));
+            plain.AddRange(Measure(content, fullLook: false, antialias, frames / Rounds, round == 0 ? shots : null));
+        }
         Report("full ", full);
         Report("plain", plain);
         double ratio = P95(full) / P95(plain);

@@ -85,7 +85,7 @@ public static class LevelPack
         new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true }.Line(0.5f, 1, 0.5f, 25);
 
     // Frozen blocks hang in the air until something knocks them loose: a wall that comes down in a heap.
-    private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level12_Frozen") { Environment = "Night", IsKynematic = true }, 0.4f, 2f, 4);
+    private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level12_Frozen") { Environment = "Night", IsKynematic = true }, 0.4f, 2f, 3);
 
     // A gate moves up and down over the row: fire while it is up (a bonus level for a video).
     private static LevelBuilder Gate() =>

@@ -55,8 +55,12 @@ internal sealed unsafe class LitShader : IDisposable
             float facing = dot(n, toLight);
             if (shape == 3 && facing < 0.0) { n = -n; facing = -facing; }
             float diffuse = max(facing, 0.0);
-            // Sky-to-ground ambient: faces pointing down get a little less fill.
-            vec3 ambient = ambientColor * (0.82 + 0.18 * n.y);
+            // Sky-to-ground ambient: faces pointing down get a little less fill, and the sides of a solid
+            // get less toward its foot, where it meets what it stands on.
+            float foot = instanceTransform[3].y - 0.5 * (abs(m[0].y) + abs(m[1].y) + abs(m[2].y));
+            float nearFoot = 1.0 - smoothstep(0.0, 0.6, world.y - foot);
+            float occlusion = shape == 0 ? 1.0 - 0.3 * (1.0 - abs(n.y)) * nearFoot : 1.0;
+            vec3 ambient = ambientColor * (0.82 + 0.18 * n.y) * occlusion;
             vec3 toEye = normalize(cameraPosition - world.xyz);
             float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.15 : 0.0;
             vec3 c = instanceColor.rgb;
@@ -115,12 +119,17 @@ internal sealed unsafe class LitShader : IDisposable
             }
             if (a < 0.004) discard;
         #endif
-            vec3 color = unshadowed + direct * lightReaching();
+            // The shadow and the background are read only where they change the colour.
+            vec3 color = unshadowed;
+            if (direct.r + direct.g + direct.b > 0.002) color += direct * lightReaching();
             if (fog.y > fog.x)
             {
                 float f = clamp((distance(worldPosition, cameraPosition) - fog.x) / (fog.y - fog.x), 0.0, 1.0);
-                vec3 behind = texture(background, vec2(0.5, 1.0 - gl_FragCoord.y / screenSize.y)).rgb;
-                color = mix(color, behind, f * f * (3.0 - 2.0 * f));
+                if (f > 0.0)
+                {
+                    vec3 behind = texture(background, vec2(0.5, 1.0 - gl_FragCoord.y / screenSize.y)).rgb;
+                    color = mix(color, behind, f * f * (3.0 - 2.0 * f));
+                }
             }
             finalColor = vec4(color, a);
         }

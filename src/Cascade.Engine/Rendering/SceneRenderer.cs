@@ -34,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ScreenText> labels = [];
     private readonly List<ImageEffect> effects = [];
     private readonly List<MeshInstance>[] opaque = [[], [], []];
+    private readonly List<MeshInstance>[] underlays = [[], [], []];
     private readonly List<MeshInstance>[] casters = [[], [], []];
     private readonly List<(float distance, MeshInstance instance)>[] seeThrough = [[], [], []];
     private readonly List<MeshInstance> decals = [];
@@ -198,6 +199,7 @@ internal sealed class SceneRenderer : IDisposable
     private void FillInstances(Vector3 eye)
     {
         foreach (var list in opaque) list.Clear();
+        foreach (var list in underlays) list.Clear();
         foreach (var list in casters) list.Clear();
         foreach (var list in seeThrough) list.Clear();
         decals.Clear();
@@ -229,9 +231,13 @@ internal sealed class SceneRenderer : IDisposable
             if (r.extendsToHorizon) AddHorizon(world, r.mesh, color, emission, lit, eye);
             if (!InView(bounds)) continue;
             if (color.a < 0.999f) seeThrough[kind].Add((Vector3.DistanceSquared(world.Translation, eye), instance));
-            else opaque[kind].Add(instance);
+            else if (r.castShadows) opaque[kind].Add(instance);
+            else underlays[kind].Add(instance);
         }
         foreach (var system in particleSystems) AddParticles(system, eye);
+        // Floors and other surfaces that cast no shadow lie under the rest: drawn after it, most of their
+        // hidden pixels fail the depth test before they are shaded.
+        for (int kind = 0; kind < opaque.Length; kind++) opaque[kind].AddRange(underlays[kind]);
     }
 
     /// <summary>A wide plane just under the surface's top, in its colour, centred below the camera.</summary>

@@ -31,6 +31,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     private readonly Shader program;
     private readonly int lightViewProjectionLoc;
     private readonly uint framebuffer;
+    private bool drawnOnce;
+    private int lastDrawn;
 
     public ShadowMap(int size)
     {
@@ -101,9 +103,23 @@ internal sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
-    /// <summary>Draws the casters' depth; restores the screen's framebuffer and viewport after.</summary>
+    /// <summary>Draws the casters' depth; restores the screen's framebuffer and viewport after. When
+    /// neither the casters nor the light's box changed since the last frame (a resting level, an aim),
+    /// the picture already holds them and nothing is drawn.</summary>
     public void Render(InstancedMesh[] meshes, List<MeshInstance>[] casters, int width, int height)
     {
+        var hash = new HashCode();
+        var light = LightViewProjection;
+        hash.AddBytes(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in light)));
+        foreach (var list in casters)
+        {
+            hash.Add(list.Count);
+            hash.AddBytes(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(list)));
+        }
+        int drawn = hash.ToHashCode();
+        if (drawnOnce && drawn == lastDrawn) return;
+        (drawnOnce, lastDrawn) = (true, drawn);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);

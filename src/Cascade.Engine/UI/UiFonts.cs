@@ -27,7 +27,11 @@ internal sealed class UiFonts : IDisposable
         int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
         if (bySize.TryGetValue(size, out var font)) return font;
         if (bySize.Count >= MaxSizes) Clear();
-        font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        // Raylib warns for every accented capital that overshoots the nominal size; that is how the face
+        // is drawn, not a fault, so its notices stay out of the game's output.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try { font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         bySize[size] = font;

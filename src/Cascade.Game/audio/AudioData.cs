@@ -7,7 +7,7 @@ namespace Cascade.Game;
 /// on every play, and the one music track with its volume. The first and last drops fall back to the
 /// drop-1 clips when their own lists are empty.
 /// </summary>
-public sealed class AudioData : Component
+public sealed class AudioData : Component, IContentValidation
 {
     public AudioClip? music;
     public float musicVolume = 0.6f;
@@ -50,6 +50,16 @@ public sealed class AudioData : Component
         SoundController.SOUND_BOMB => GetRandomAudioClip(bombSound),
         _ => null,
     };
+
+    /// <summary>Checked at load: a volume the device can play, and one clip for each of the two sounds
+    /// that are stopped (a stop finds its source by the clip it draws, so a second clip would go on
+    /// playing).</summary>
+    void IContentValidation.Validate(ContentErrors errors)
+    {
+        if (!(musicVolume >= 0 && musicVolume <= 1)) errors.Add(nameof(musicVolume), $"expected a volume from 0 to 1, got {musicVolume}");
+        if (aimSound.Count > 1) errors.Add(nameof(aimSound), $"holds {aimSound.Count} clips: a sound that is stopped needs exactly one");
+        if (rewindSound.Count > 1) errors.Add(nameof(rewindSound), $"holds {rewindSound.Count} clips: a sound that is stopped needs exactly one");
+    }
 
     /// <summary>One clip of the list, uniformly at random; null when the list is missing or empty.</summary>
     public AudioClip? GetRandomAudioClip(List<AudioClip>? list) => list switch

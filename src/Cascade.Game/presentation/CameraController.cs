@@ -14,6 +14,8 @@ public sealed class CameraController : TimeBody
     [ThreadStatic] public static CameraController? instance;
 
     [NonSerialized] public GradientBackground? backgroundRenderer;
+    /// <summary>The glitch effect on the camera, if any; whether it is on is the content's choice, never changed here.</summary>
+    [NonSerialized] public GlitchImageEffect? glitchEffect;
     [NonSerialized] public Vector3 cameraStartPosition;
     /// <summary>Base speed of the forward slide, world units per second.</summary>
     public float moveSpeed = 50f;
@@ -32,6 +34,7 @@ public sealed class CameraController : TimeBody
     {
         instance = this;
         backgroundRenderer = GetComponent<GradientBackground>();
+        glitchEffect = GetComponent<GlitchImageEffect>();
         cameraStartPosition = transform.position;
         authoredPosition = transform.position;
         authoredRotation = transform.rotation;
@@ -44,6 +47,12 @@ public sealed class CameraController : TimeBody
         cameraStartPosition = config.isLong ? longLevelPosition : authoredPosition;
         transform.rotation = config.isLong ? longLevelRotation : authoredRotation;
         ResetCamera();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        glitchEffect = null;
     }
 
     protected override void Start()

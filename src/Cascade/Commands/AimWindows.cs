@@ -45,7 +45,12 @@ public static class AimWindows
     private static readonly double[] PhaseWaitOffsets = [-0.05, 0.05];
     private const int ManyDragSteps = 30;
 
-    public delegate ShotResult Shooter(float aim, ShotTiming timing);
+    /// <summary>One shot to take: where to aim and how to fire.</summary>
+    public readonly record struct Shot(float Aim, ShotTiming Timing);
+
+    /// <summary>Takes a batch of shots of the level and returns their results in the same order; the
+    /// shots of a batch do not depend on each other, so it may take them in parallel.</summary>
+    public delegate List<ShotResult> Shooter(List<Shot> shots);
 
     /// <summary>Evenly spread aims from the left anchor (0) to the right (1), rounded to 4 places.</summary>
     public static float[] Spread(int aims) =>
@@ -92,31 +97,31 @@ public static class AimWindows
             ? Enumerable.Range(0, Phases).Select(k => ShotTiming.DefaultWait + period * k / Phases).ToArray()
             : [ShotTiming.DefaultWait];
         var spread = Spread(aims);
-        var phases = new List<PhaseWindows>();
         int blocks = 0;
         double longest = 0;
-        ShotResult Shoot(float aim, ShotTiming timing)
+        List<ShotResult> ShootAll(List<Shot> shots)
         {
-            var r = shoot(aim, timing);
-            // An undecided shot ran out of time: it counts as the longest possible.
-            longest = Math.Max(longest, r.Result == "undecided" ? double.PositiveInfinity : r.Time);
-            return r;
-        }
-        foreach (double wait in waits)
-        {
-            var timing = new ShotTiming(wait);
-            var completes = new bool[spread.Length];
-            for (int k = 0; k < spread.Length; k++)
+            var results = shoot(shots);
+            foreach (var r in results)
             {
-                var r = Shoot(spread[k], timing);
                 blocks = r.Blocks;
-                completes[k] = r.Result == "complete";
+                // An undecided shot ran out of time: it counts as the longest possible.
+                longest = Math.Max(longest, r.Result == "undecided" ? double.PositiveInfinity : r.Time);
             }
-            phases.Add(new PhaseWindows(wait, Find(spread, completes)));
-            progress?.WriteLine($"level {index} {preset}: wait {wait:0.00} s, {phases[^1].Windows.Count} windows");
+            return results;
         }
 
-        var failures = new List<string>();
+        // The whole spread at every fire time is one batch, so a parallel shooter can spread it over cores.
+        var spreadResults = ShootAll([.. waits.SelectMany(wait => spread.Select(aim => new Shot(aim, new ShotTiming(wait))))]);
+        var phases = new List<PhaseWindows>();
+        for (int p = 0; p < waits.Length; p++)
+        {
+            var completes = spread.Select((_, k) => spreadResults[p * spread.Length + k].Result == "complete").ToArray();
+            phases.Add(new PhaseWindows(waits[p], Find(spread, completes)));
+            progress?.WriteLine($"level {index} {preset}: wait {waits[p]:0.00} s, {phases[^1].Windows.Count} windows");
+        }
+
+        var checks = new List<(AimWindow window, Shot shot)>();
         for (int k = 0; k < phases.Count; k++)
             foreach (var w in phases[k].Windows)
             {
@@ -124,14 +129,17 @@ public static class AimWindows
                 // time window, as an aim at a window's edge does: only inner windows must hold.
                 if (period > 0 && !(Covers(phases[(k + 1) % phases.Count], w.Centre) && Covers(phases[(k + phases.Count - 1) % phases.Count], w.Centre)))
                     continue;
-                var phase = phases[k];
-                foreach (var (aim, timing) in RobustnessShots(w, phase.Wait, period > 0))
-                {
-                    var r = Shoot(aim, timing);
-                    if (r.Result != "complete")
-                        failures.Add($"{w} aim {aim:0.0000} wait {timing.WaitSeconds:0.00} s drag {timing.DragSteps}: {r.Result}, {r.Painted}/{r.Blocks}");
-                }
+                checks.AddRange(RobustnessShots(w, phases[k].Wait, period > 0).Select(s => (w, s)));
             }
+        var checkResults = ShootAll([.. checks.Select(c => c.shot)]);
+        var failures = new List<string>();
+        for (int c = 0; c < checks.Count; c++)
+        {
+            var (w, (aim, timing)) = checks[c];
+            var r = checkResults[c];
+            if (r.Result != "complete")
+                failures.Add($"{w} aim {aim:0.0000} wait {timing.WaitSeconds:0.00} s drag {timing.DragSteps}: {r.Result}, {r.Painted}/{r.Blocks}");
+        }
         return new LevelReport(index, preset, blocks, period, phases, failures, longest);
     }
 
@@ -139,15 +147,15 @@ public static class AimWindows
 
     /// <summary>The shots a robust window must win: each inner aim nudged both ways, and the centre fired
     /// after other waits (close to the phase on obstacle levels) and reached by a drag of many moves.</summary>
-    private static IEnumerable<(float aim, ShotTiming timing)> RobustnessShots(AimWindow w, double wait, bool obstacle)
+    private static IEnumerable<Shot> RobustnessShots(AimWindow w, double wait, bool obstacle)
     {
         foreach (float aim in InnerAims(w))
         {
-            yield return (Math.Max(0, aim - Nudge), new ShotTiming(wait));
-            yield return (Math.Min(1, aim + Nudge), new ShotTiming(wait));
+            yield return new(Math.Max(0, aim - Nudge), new ShotTiming(wait));
+            yield return new(Math.Min(1, aim + Nudge), new ShotTiming(wait));
         }
         var otherWaits = obstacle ? PhaseWaitOffsets.Select(o => wait + o) : StillWaits;
-        foreach (double other in otherWaits) yield return (w.Centre, new ShotTiming(other));
-        yield return (w.Centre, new ShotTiming(Math.Max(wait, 1.0), ManyDragSteps));
+        foreach (double other in otherWaits) yield return new(w.Centre, new ShotTiming(other));
+        yield return new(w.Centre, new ShotTiming(Math.Max(wait, 1.0), ManyDragSteps));
     }
 }

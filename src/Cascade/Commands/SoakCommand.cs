@@ -8,9 +8,11 @@ namespace Cascade.App;
 /// `soak`: plays N levels headless through the real game flow. Each shot is a finger's drag and release,
 /// aimed at one of the solver's completing aims for the authored level (three in four) or a failing
 /// one; windows that open (a bonus offer, the rate-us prompt) are answered by clicking one of their
-/// buttons. Prints progress, then the levels played, wins, fails and memory; exits non-zero on an
-/// exception, on a level that is never decided, or when the managed heap grows by more than
-/// <see cref="HeapGrowthBound"/> from the end of the warm-up to the end.
+/// buttons; videos are mostly watched to their end before they are closed; a level failed three times
+/// in a row is skipped with the HUD's skip button, as a stuck player would. Prints progress, then the
+/// levels played, wins, fails and memory; exits non-zero on an exception, on a level that is never
+/// decided, or when the managed heap grows by more than <see cref="HeapGrowthBound"/> from the end of
+/// the warm-up to the end.
 /// </summary>
 public static class SoakCommand
 {
@@ -21,6 +23,9 @@ public static class SoakCommand
     private const double SettleSeconds = 0.5;
     private const double MaxLevelSeconds = 150;
     private const int SolverAims = 7;
+    /// <summary>The finer search for a level none of the first aims completes (a narrow window).</summary>
+    private const int FineSolverAims = 41;
+    private const int FailsBeforeSkip = 3;
 
     public static int Run(CommandLine cl, ContentLibrary content, TextWriter output)
     {
@@ -32,8 +37,15 @@ public static class SoakCommand
         // The solver plays in sessions of its own, so all of it runs before the soak's session starts.
         var queue = LevelsCommand.MainQueue(content).levels;
         var aims = new SolveCommand.LevelSolution[queue.Count];
-        for (int i = 0; i < queue.Count; i++) aims[i] = SolveCommand.SolveLevel(content, Path.Combine(dir.Path, "solver"), i, SolverAims);
-        output.WriteLine($"solver: {queue.Count} levels, {SolverAims} aims each, {clock.Elapsed.TotalSeconds:0.0} s");
+        int fine = 0;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            aims[i] = SolveCommand.SolveLevel(content, Path.Combine(dir.Path, "solver"), i, SolverAims);
+            if (aims[i].Solvable) continue;
+            aims[i] = SolveCommand.SolveLevel(content, Path.Combine(dir.Path, "solver"), i, FineSolverAims);
+            fine++;
+        }
+        output.WriteLine($"solver: {queue.Count} levels, {SolverAims} aims each ({fine} searched again with {FineSolverAims}), {clock.Elapsed.TotalSeconds:0.0} s");
 
         var session = GameSession.Start(content, new Platform { DataDirectory = Path.Combine(dir.Path, "game") });
         var host = new HeadlessHost(session.Scene);
@@ -47,11 +59,19 @@ public static class SoakCommand
 
         var (heapStart, setStart) = Memory();
         long heapAfterWarmUp = heapStart;
-        int wins = 0, fails = 0, undecided = 0;
+        int wins = 0, fails = 0, undecided = 0, skips = 0, failsInARow = 0;
+        var answers = new Answers();
+        var ads = session.Scene.Platform.Ads as LocalAdNetwork;
         for (int played = 0; played < total; played++)
         {
             if (played == Math.Min(WarmUpLevels, total / 2)) (heapAfterWarmUp, _) = Memory();
-            if (!WaitForLevel(session.Scene, host, player, levels, rng))
+            if (failsInARow >= FailsBeforeSkip && player.Clickable().Find(w => w.path.EndsWith("skipLevelButton", StringComparison.Ordinal)) is { } skip)
+            {
+                player.Click(skip);
+                skips++;
+                failsInARow = 0;
+            }
+            if (!WaitForLevel(session.Scene, host, player, levels, rng, answers, ads))
             {
                 output.WriteLine($"level {played}: no level came into play (index {game.level})");
                 return 1;
@@ -64,12 +84,18 @@ public static class SoakCommand
             float aim = pool[rng.Next(pool.Count)];
             outcome = null;
             player.Shoot(ShotSimulation.DragPixels(levels, aim));
-            double fired = session.Scene.Time.frameTimeAsDouble;
-            while (outcome == null && session.Scene.Time.frameTimeAsDouble - fired < MaxLevelSeconds) host.RunFrame();
+            double fired = session.Scene.Time.unscaledTimeAsDouble;
+            while (outcome == null && session.Scene.Time.unscaledTimeAsDouble - fired < MaxLevelSeconds) host.RunFrame();
             switch (outcome)
             {
-                case "complete": wins++; break;
-                case "failed": fails++; break;
+                case "complete":
+                    wins++;
+                    failsInARow = 0;
+                    break;
+                case "failed":
+                    fails++;
+                    failsInARow++;
+                    break;
                 default:
                     undecided++;
                     output.WriteLine($"level {played} (index {game.level}, {config.level.name}, aim {aim}): not decided in {MaxLevelSeconds} s");
@@ -81,7 +107,8 @@ public static class SoakCommand
         }
 
         var (heapEnd, setEnd) = Memory();
-        output.WriteLine($"played {total} levels: {wins} won, {fails} failed, {undecided} undecided; " +
+        output.WriteLine($"played {total} levels: {wins} won, {fails} failed, {undecided} undecided, " +
+            $"{answers.windowClicks} window buttons clicked, {answers.videosClosed} videos closed, {skips} levels skipped; " +
             $"managed heap {Mb(heapStart)} MB at start, {Mb(heapAfterWarmUp)} MB after the warm-up, {Mb(heapEnd)} MB at the end; " +
             $"working set {Mb(setStart)} MB at start, {Mb(setEnd)} MB at the end; {clock.Elapsed.TotalSeconds:0.0} s");
         if (heapEnd - heapAfterWarmUp > HeapGrowthBound)
@@ -92,19 +119,40 @@ public static class SoakCommand
         return undecided == 0 ? 0 : 1;
     }
 
-    /// <summary>Runs frames, answering any window that opens, until a level waits for its shot and its
-    /// blocks have settled; false when none comes within a minute of game time.</summary>
-    private static bool WaitForLevel(Scene scene, HeadlessHost host, HeadlessPlayer player, LevelController levels, Random rng)
+    /// <summary>Runs frames, answering any window that opens and closing any video once it can be
+    /// closed, until a level waits for its shot and its blocks have settled; false when none comes
+    /// within two minutes (unscaled: a video holds game time still).</summary>
+    private sealed class Answers
     {
-        double until = scene.Time.frameTimeAsDouble + 60;
+        public int windowClicks;
+        public int videosClosed;
+    }
+
+    private static bool WaitForLevel(Scene scene, HeadlessHost host, HeadlessPlayer player, LevelController levels, Random rng, Answers answers, LocalAdNetwork? ads)
+    {
+        double until = scene.Time.unscaledTimeAsDouble + 120;
         LevelPrefab? seen = null;
         double since = 0;
-        while (scene.Time.frameTimeAsDouble < until)
+        while (scene.Time.unscaledTimeAsDouble < until)
         {
             if (UiController.AnyWindowIsActive)
             {
-                var buttons = player.Clickable().Where(w => w.path.Contains("Window", StringComparison.Ordinal)).ToList();
-                if (buttons.Count > 0) player.Click(buttons[rng.Next(buttons.Count)]);
+                var shown = player.Clickable();
+                // A video is closed once it has played (a rewarded one grants its reward then), now and
+                // then as soon as it can be.
+                var close = ads?.Video is { } video && (video.Finished || rng.Next(20) == 0)
+                    ? shown.Find(w => w.path.EndsWith("closeButton", StringComparison.Ordinal)) : null;
+                var buttons = ads?.Video != null ? [] : shown.Where(w => w.path.Contains("Window", StringComparison.Ordinal)).ToList();
+                if (close != null)
+                {
+                    player.Click(close);
+                    answers.videosClosed++;
+                }
+                else if (buttons.Count > 0)
+                {
+                    player.Click(buttons[rng.Next(buttons.Count)]);
+                    answers.windowClicks++;
+                }
                 else host.RunFrame();
                 continue;
             }
@@ -112,7 +160,7 @@ public static class SoakCommand
             if (prefab == null || levels.BallFired || levels.Balls.Count == 0)
             {
                 // Nothing in play and no window: a bonus offer's video failed. The player restarts.
-                if (prefab == null && seen == null && scene.Time.frameTimeAsDouble > until - 55) GameController.instance!.OnRestartLevel();
+                if (prefab == null && seen == null && scene.Time.unscaledTimeAsDouble > until - 115) GameController.instance!.OnRestartLevel();
                 host.RunFrame();
                 continue;
             }

@@ -48,7 +48,7 @@ public static class SolveCommand
             string data = jobs == 1 ? dataDirectory : Directory.CreateDirectory(Path.Combine(dataDirectory, $"job{worker}")).FullName;
             var log = new StringWriter();
             var report = AimWindows.Analyse(index, queue[index], aims,
-                (aim, timing) => ShotSimulation.Play(content, data, index, aim, untilDecided: true, timing: timing), log);
+                shots => [.. shots.Select(shot => ShotSimulation.Play(content, data, index, shot.Aim, untilDecided: true, timing: shot.Timing))], log);
             return (report, log.ToString());
         });
 

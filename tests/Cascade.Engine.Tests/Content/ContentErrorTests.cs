@@ -49,6 +49,7 @@ public class ContentErrorTests : IDisposable
     [InlineData("templates/Bad.json", "{'components': [{'type': 'ContentProbe', 'speed': 1e39}]}", "components[0].speed", "expected a number from -3.4e38 to 3.4e38, got 1e39")]
     [InlineData("templates/Bad.json", "{'components': [{'type': 'ContentProbe', 'v3': [1, 1e39, 0]}]}", "components[0].v3", "expected an array of 3 numbers, got an array of 3 with 1e39 at [1], beyond -3.4e38 to 3.4e38")]
     [InlineData("templates/Bad.json", "{'components': [{'type': 'DragRelay', 'method': 'Steer'}]}", "components[0].method", "no component of 'Bad' has a method Steer(Vector2)")]
+    [InlineData("templates/Bad.json", "{'components': [{'type': 'Button'}, {'type': 'ClickRelay', 'method': 'Open'}]}", "components[1].method", "no component of 'Bad' has a method Open()")]
     [InlineData("templates/Bad.json", "{\n  'name': 'x',,\n}", "", "invalid JSON at line 2, column 15")]
     [InlineData("templates/Bad.json", "", "", "invalid JSON at line 1, column 1")]
     [InlineData("scenes/Bad.json", "{'objects': [{'name': 'A', 'children': [{'template': 'Missing'}]}]}", "objects[0].children[0].template", "no template named 'Missing'")]

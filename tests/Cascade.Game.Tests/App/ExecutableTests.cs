@@ -120,7 +120,7 @@ public sealed class ExecutableTests : IDisposable
     {
         var (code, stdout, stderr) = Run("soak", "--levels", "30", "--seed", "3");
         Assert.True(code == 0, stdout + stderr);
-        var m = System.Text.RegularExpressions.Regex.Match(stdout, @"played 30 levels: (\d+) won, (\d+) failed, 0 undecided; managed heap [\d.]+ MB at start");
+        var m = System.Text.RegularExpressions.Regex.Match(stdout, @"played 30 levels: (\d+) won, (\d+) failed, 0 undecided, \d+ window buttons clicked, \d+ videos closed, \d+ levels skipped; managed heap [\d.]+ MB at start");
         Assert.True(m.Success, stdout);
         int won = int.Parse(m.Groups[1].Value), failed = int.Parse(m.Groups[2].Value);
         Assert.Equal(30, won + failed);

@@ -33,6 +33,28 @@ public sealed class AuthoredSoundsTests
         Assert.InRange(table.musicVolume, 0.01f, 1f);
     }
 
+    [Theory]
+    [InlineData("'musicVolume': 1.5", "musicVolume", "expected a volume from 0 to 1, got 1.5")]
+    [InlineData("'aimSound': ['A', 'B']", "aimSound", "holds 2 clips: a sound that is stopped needs exactly one")]
+    [InlineData("'rewindSound': ['A', 'B', 'A']", "rewindSound", "holds 3 clips: a sound that is stopped needs exactly one")]
+    public void A_clip_table_the_game_cannot_play_right_is_refused_at_load(string fields, string field, string message)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "cascade-table-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "sounds"));
+            Directory.CreateDirectory(Path.Combine(root, "scenes"));
+            foreach (var name in new[] { "A", "B" })
+                File.Copy(Table().ballShot[0].path, Path.Combine(root, "sounds", name + ".wav"));
+            File.WriteAllText(Path.Combine(root, "scenes", "S.json"),
+                $"{{'objects': [{{'name': 'Game', 'components': [{{'type': 'AudioData', {fields}}}]}}]}}".Replace('\'', '"'));
+
+            var error = Assert.Single(Assert.Throws<ContentException>(() => GameSession.LoadContent(root)).Errors);
+            Assert.Equal(("scenes/S.json", "objects[0].components[0]." + field, message), (error.File, error.Field, error.Message));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     /// <summary>The samples of a clip as floats, decoded as the game's device decodes them.</summary>
     private static unsafe float[] Samples(AudioClip clip)
     {

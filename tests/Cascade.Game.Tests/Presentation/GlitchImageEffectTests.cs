@@ -100,6 +100,22 @@ public class GlitchImageEffectTests
         Assert.False(content.FindTexture(GlitchImageEffect.NoiseTextureName)!.IsLoaded);
     }
 
+    [Fact]
+    public void The_game_camera_finds_its_glitch_effect_at_creation_and_leaves_it_as_authored()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cascade-glitch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var session = Cascade.App.GameSession.Start(GameContentFixture.Content, new Platform { DataDirectory = dir });
+            var camera = CameraController.instance!;
+            Assert.Same(camera.GetComponent<GlitchImageEffect>(), camera.glitchEffect);
+            bool authored = GameContentFixture.Content.GetSceneRoots("Game").Single(r => r.name == camera.name).GetComponent<GlitchImageEffect>()!.enabled;
+            new HeadlessHost(session.Scene).RunFrames(30);
+            Assert.Equal(authored, camera.glitchEffect!.enabled);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("\"blend\": 1.5", "blend")]
     [InlineData("\"lines\": 50", "lines")]
