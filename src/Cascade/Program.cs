@@ -12,7 +12,10 @@ try
     // The save tools need no content: they run whatever state the content folder is in.
     if (cl.Command == "fuzz-save") return SaveFuzzCommand.Run(cl, Console.Out);
     if (cl.Command == "save-loop") return SaveLoopCommand.Run(cl);
-    var content = GameSession.LoadContent(cl.ContentDir ?? GameSession.DefaultContentRoot);
+    string contentRoot = cl.ContentDir ?? GameSession.DefaultContentRoot;
+    // The window opens while the content loads (both take a while); a broken file still ends the run.
+    if (cl.Command == null && !cl.Headless) return RunCommand.RunWindow(cl, contentRoot, Task.Run(() => GameSession.LoadContent(contentRoot)));
+    var content = GameSession.LoadContent(contentRoot);
     return cl.Command switch
     {
         "levels" => LevelsCommand.Run(cl, content, Console.Out),
