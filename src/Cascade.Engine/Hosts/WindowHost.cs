@@ -61,16 +61,20 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
-        var silent = Scene.Audio;
-        var audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
-        if (audio != null) Scene.Audio = audio;
+        RaylibAudioDevice? audio = null;
+        IAudioDevice? silent = null;
         try
         {
+            // The scene comes first: the audio device reports to its log and is handed to it. A scene
+            // that cannot be made (broken content) closes the window and reaches the caller as it is.
             if (createScene != null)
             {
                 Scene = createScene();
                 createScene = null;
             }
+            silent = Scene.Audio;
+            audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
+            if (audio != null) Scene.Audio = audio;
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
             using var renderer = new SceneRenderer(Options.FontPath, Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Fxaa);
@@ -82,7 +86,7 @@ public sealed class WindowHost
         {
             if (audio != null)
             {
-                Scene.Audio = silent;
+                Scene.Audio = silent!;
                 audio.Dispose();
             }
             Raylib.CloseWindow();
