@@ -61,17 +61,16 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
-        RaylibAudioDevice? audio = null;
         IAudioDevice? silent = null;
+        RaylibAudioDevice? audio = null;
         try
         {
-            // The scene comes first: the audio device reports to its log and is handed to it. A scene
-            // that cannot be made (broken content) closes the window and reaches the caller as it is.
             if (createScene != null)
             {
                 Scene = createScene();
                 createScene = null;
             }
+            // The scene is built (or was given built) on the silent device; the real one takes over here.
             silent = Scene.Audio;
             audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
             if (audio != null) Scene.Audio = audio;
