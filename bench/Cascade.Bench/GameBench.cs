@@ -12,7 +12,8 @@ namespace Cascade.Bench;
 /// recorder, the level's border and listeners, the camera) stepped one fixed step per frame, and the
 /// same poses and settings stepped on a bare Jitter2 world. Rounds alternate the two so both see the
 /// same machine load; the figure is the median of the per-round ratios. Bytes are counted on all
-/// threads; "ours" is the game's bytes per step less raw Jitter2's on the same scene.
+/// threads; "ours" is what the game allocates per step less what Jitter2 allocates inside its own
+/// steps, the most of any round and of the toppling, resting and rewinding phases.
 /// </summary>
 internal static class GameBench
 {
@@ -24,39 +25,77 @@ internal static class GameBench
 
     private static readonly (int blocks, int rounds)[] Sizes = [(250, 9), (500, 9), (1000, 25), (2000, 9), (4000, 9)];
 
-    private readonly record struct Round(double GameMs, double RawMs, double GameBytes, double RawBytes,
-        double RestBytes, double RewindBytes, int GameFallen, int RawFallen);
+    /// <summary>One round's figures: "ours" are the game's bytes on all threads less Jitter2's own
+    /// inside its steps (<c>JitterBytes</c>), which are reported beside raw Jitter2's.</summary>
+    private readonly record struct Round(double GameMs, double RawMs, double OursBytes, double JitterBytes, double RawBytes,
+        double RestBytes, double RewindBytes, double RewindStartKB, int GameFallen, int RawFallen);
 
-    public static void Run()
+    public static void Run() => Run(Sizes);
+
+    public static void ProfileOnly(bool raw)
+    {
+        var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
+        var game = new GameField(content, 100);
+        var rd = new RawDominoes(100);
+        for (int r = 0; r < 12; r++)
+        {
+            if (raw) { rd.Rebuild(); for (int i = 0; i < SettleSteps; i++) rd.Step(); rd.Push(); for (int i = 0; i < ToppleSteps; i++) rd.Step(); continue; }
+            game.StartAttempt();
+            for (int i = 0; i < SettleSteps; i++) game.Step();
+            game.Push();
+            for (int i = 0; i < ToppleSteps; i++) game.Step();
+        }
+    }
+
+    /// <summary>The given sizes only, every round shown (for a quick look at one size).</summary>
+    public static void RunSizes(IEnumerable<int> blocks) => Run(blocks.Select(b => (b, 5)).ToArray(), verbose: true);
+
+    private static void Run((int blocks, int rounds)[] sizes, bool verbose = false)
     {
         var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
         Console.WriteLine($"Game: one {Dt} ms fixed step through the real game against raw Jitter2, toppling rows of " +
             $"{RawDominoes.PerRow}, {ToppleSteps} steps a round; median of per-round ratios; bytes per step on all threads");
+        Console.WriteLine("Each size plays one game scene and one raw world: every round is a new attempt at the level");
+        Console.WriteLine("(after one warm-up attempt), as a player's restarts are, and raw Jitter2's dominoes are built anew.");
         Console.WriteLine();
         Console.WriteLine($"{"blocks",6} {"rounds",6} | {"game ms",8} {"raw ms",8} {"ratio",6} {"min",5} {"max",5} | " +
-            $"{"game B",8} {"raw B",8} {"ours B",7} {"rest B",7} {"rewind B",8} | fallen");
-        Console.WriteLine(new string('-', 112));
-        // One throw-away round warms the JIT and the recorder's pool.
-        MeasureRound(content, 250);
+            $"{"ours B",7} {"rest B",7} {"rewind B",8} {"worst B",7} {"start KB",8} {"Jitter2 B",9} {"raw B",8} | fallen");
+        Console.WriteLine(new string('-', 129));
         var ratios = new Dictionary<int, double>();
-        double ours1000 = 0;
-        foreach (var (blocks, rounds) in Sizes)
+        double oursMax = 0;
+        foreach (var (blocks, rounds) in sizes)
         {
+            int rows = blocks / RawDominoes.PerRow;
+            var game = new GameField(content, rows);
+            var raw = new RawDominoes(rows);
+            MeasureRound(game, raw, rawFirst: false);
             var all = new List<Round>();
-            for (int r = 0; r < rounds; r++) all.Add(MeasureRound(content, blocks));
+            for (int r = 0; r < rounds; r++)
+            {
+                all.Add(MeasureRound(game, raw, rawFirst: r % 2 == 1));
+                if (verbose) Console.WriteLine($"  round {r}: {all[^1]}");
+            }
             var perRound = all.Select(x => x.GameMs / x.RawMs).OrderBy(x => x).ToList();
             double ratio = Median(perRound);
-            double ours = Median(all.Select(x => x.GameBytes - x.RawBytes));
+            double ours = Math.Max(Median(all.Select(x => x.OursBytes)), Math.Max(Median(all.Select(x => x.RestBytes)), Median(all.Select(x => x.RewindBytes))));
+            double worst = all.Max(x => Math.Max(x.OursBytes, Math.Max(x.RestBytes, x.RewindBytes)));
             ratios[blocks] = ratio;
-            if (blocks == 1000) ours1000 = ours;
+            oursMax = Math.Max(oursMax, ours);
             var last = all[^1];
             Console.WriteLine($"{blocks,6} {rounds,6} | {Median(all.Select(x => x.GameMs)),8:F3} {Median(all.Select(x => x.RawMs)),8:F3} " +
-                $"{ratio,6:F3} {perRound[0],5:F2} {perRound[^1],5:F2} | {Median(all.Select(x => x.GameBytes)),8:F0} " +
-                $"{Median(all.Select(x => x.RawBytes)),8:F0} {ours,7:F0} {Median(all.Select(x => x.RestBytes)),7:F0} " +
-                $"{Median(all.Select(x => x.RewindBytes)),8:F0} | {last.GameFallen}/{last.RawFallen}");
+                $"{ratio,6:F3} {perRound[0],5:F2} {perRound[^1],5:F2} | {Median(all.Select(x => x.OursBytes)),7:F0} " +
+                $"{Median(all.Select(x => x.RestBytes)),7:F0} {Median(all.Select(x => x.RewindBytes)),8:F0} {worst,7:F0} " +
+                $"{Median(all.Select(x => x.RewindStartKB)),8:F0} " +
+                $"{Median(all.Select(x => x.JitterBytes)),9:F0} " +
+                $"{Median(all.Select(x => x.RawBytes)),8:F0} | {last.GameFallen}/{last.RawFallen}");
         }
         Console.WriteLine();
-        Console.WriteLine($"game-vs-raw: 1000 blocks ratio {ratios[1000]:F2}, 4000 blocks ratio {ratios[4000]:F2}, ours {ours1000:F0} bytes/step");
+        Console.WriteLine("ours B, rest B, rewind B: the median round's bytes per step outside Jitter2's own steps while toppling,");
+        Console.WriteLine("at rest (still recording) and rewinding; worst B: the most of any round and phase (the local ad network");
+        Console.WriteLine("reloads its banner every 30 s of real time and builds a house ad then, some 70 KB); start KB: the rewind's");
+        Console.WriteLine("first step (see above); Jitter2 B: inside its steps in the game; raw B: raw Jitter2's, toppling");
+        if (!ratios.ContainsKey(1000) || !ratios.ContainsKey(4000)) return;
+        Console.WriteLine($"game-vs-raw: 1000 blocks ratio {ratios[1000]:F2}, 4000 blocks ratio {ratios[4000]:F2}, ours {oursMax:F0} bytes/step");
     }
 
     private static double Median(IEnumerable<double> values)
@@ -65,35 +104,56 @@ internal static class GameBench
         return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
     }
 
-    /// <summary>One paired round: the game first, then raw Jitter2, each on a fresh scene.</summary>
-    private static Round MeasureRound(ContentLibrary content, int blocks)
+    /// <summary>One paired round: an attempt at the game's level and raw Jitter2's dominoes stood up
+    /// anew, in turn first (so neither always runs on a cache the other warmed or cooled).</summary>
+    private static Round MeasureRound(GameField game, RawDominoes raw, bool rawFirst)
     {
-        int rows = blocks / RawDominoes.PerRow;
-        var game = new GameField(content, rows);
+        (double ms, double bytes) rawTopple = default;
+        int rawFallen = 0;
+        void Raw()
+        {
+            raw.Rebuild();
+            for (int i = 0; i < SettleSteps; i++) raw.Step();
+            raw.Push();
+            var (ms, bytes, _) = Measure(ToppleSteps, raw.Step, () => 0);
+            rawTopple = (ms, bytes);
+            rawFallen = raw.Fallen();
+        }
+
+        if (rawFirst) Raw();
+        game.StartAttempt();
         for (int i = 0; i < SettleSteps; i++) game.Step();
         game.Push();
-        var (gameMs, gameBytes) = Measure(ToppleSteps, game.Step);
+        var topple = Measure(ToppleSteps, game);
         int gameFallen = game.Fallen;
-        var (_, restBytes) = Measure(RestSteps, game.Step);
+        var rest = Measure(RestSteps, game);
         game.Rewind();
-        var (_, rewindBytes) = Measure(RewindSteps, game.Step);
-        game.Clear();
-
-        var raw = new RawDominoes(rows);
-        for (int i = 0; i < SettleSteps; i++) raw.Step();
-        raw.Push();
-        var (rawMs, rawBytes) = Measure(ToppleSteps, raw.Step);
-        return new Round(gameMs, rawMs, gameBytes, rawBytes, restBytes, rewindBytes, gameFallen, raw.Fallen());
+        // The first rewind step turns every block kinematic: Jitter2 rebuilds its contact pairs then,
+        // inside calls our step makes, as raw Jitter2 does in its own step (about 260 KB at 4000 blocks).
+        var rewindStart = Measure(1, game);
+        var rewind = Measure(RewindSteps, game);
+        if (!rawFirst) Raw();
+        return new Round(topple.ms, rawTopple.ms, topple.ours, topple.jitter, rawTopple.bytes, rest.ours, rewind.ours,
+            rewindStart.ours / 1024, gameFallen, rawFallen);
     }
 
-    private static (double meanMs, double bytesPerStep) Measure(int steps, Action step)
+    private static (double ms, double ours, double jitter) Measure(int steps, GameField game)
     {
+        var (ms, bytes, jitter) = Measure(steps, game.Step, () => game.JitterBytes);
+        return (ms, bytes - jitter, jitter);
+    }
+
+    /// <summary>Mean time of a step, bytes allocated per step on all threads, and of those the bytes
+    /// <paramref name="jitterBytes"/> counts.</summary>
+    private static (double meanMs, double bytesPerStep, double jitterPerStep) Measure(int steps, Action step, Func<long> jitterBytes)
+    {
+        long jitter = jitterBytes();
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++) step();
         long end = Stopwatch.GetTimestamp();
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
-        return ((end - start) * 1000.0 / Stopwatch.Frequency / steps, (double)allocated / steps);
+        return ((end - start) * 1000.0 / Stopwatch.Frequency / steps, (double)allocated / steps, (double)(jitterBytes() - jitter) / steps);
     }
 
     /// <summary>
@@ -107,9 +167,11 @@ internal static class GameBench
         private readonly HeadlessHost host;
         private readonly GameController game;
         private readonly List<BlockController> firsts = [];
+        private readonly int rows;
 
         public GameField(ContentLibrary content, int rows)
         {
+            this.rows = rows;
             var session = GameSession.Start(content, new Platform { DataDirectory = Path.Combine(Path.GetTempPath(), "cascade-bench") });
             host = new HeadlessHost(session.Scene, RawDominoes.Dt);
             host.RunFrame();
@@ -120,14 +182,22 @@ internal static class GameBench
                 env = content.Get<EnvironmentConfig>("Studio"),
                 ball = content.GetTemplate("Ball"),
             }];
+        }
+
+        /// <summary>The level afresh, as a restart builds it (the last attempt's blocks are destroyed).</summary>
+        public void StartAttempt()
+        {
             game.level = 0;
             game.StartLevel(0);
             host.RunFrame();
             var blocks = game.levelController.LevelPrefab!.blocks!;
+            firsts.Clear();
             for (int r = 0; r < rows; r++) firsts.Add(blocks[r * RawDominoes.PerRow]);
         }
 
         public void Step() => host.RunFrame();
+
+        public long JitterBytes => host.Scene.Physics.SimulationAllocatedBytes;
 
         public void Push()
         {
@@ -146,13 +216,6 @@ internal static class GameBench
         }
 
         public int Fallen => game.levelController.LevelPrefab!.blocks!.Count(b => b.transform.up.Y < 0.8f);
-
-        /// <summary>Destroys the level, so its records go back to the pool as a restart's do.</summary>
-        public void Clear()
-        {
-            game.levelController.ClearLevel();
-            host.RunFrame();
-        }
 
         private static GameObject Level(ContentLibrary content, int rows)
         {

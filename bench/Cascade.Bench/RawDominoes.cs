@@ -22,6 +22,7 @@ internal sealed class RawDominoes
     public static readonly Vector3 Tip = new(4f, 0, 0);
 
     private readonly World world;
+    private readonly int rows;
     private readonly List<RigidBody> firsts = [];
     private readonly List<RigidBody> dominoes = [];
 
@@ -40,6 +41,16 @@ internal sealed class RawDominoes
         floor.Position = new JVector(0, -0.5f, 0);
         floor.MotionType = MotionType.Static;
         floor.Friction = PhysicsSettings.FloorFriction;
+        this.rows = rows;
+        Rebuild();
+    }
+
+    /// <summary>Removes the dominoes and stands them up again in the same world, as a level's restart does.</summary>
+    public void Rebuild()
+    {
+        foreach (var body in dominoes) world.Remove(body);
+        dominoes.Clear();
+        firsts.Clear();
         for (int r = 0; r < rows; r++)
             for (int i = 0; i < PerRow; i++)
             {

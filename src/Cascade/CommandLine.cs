@@ -25,6 +25,8 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public float? Aim { get; private set; }
     public int Aims { get; private set; } = 11;
+    /// <summary>Threads for the solver's shots; the machine's cores unless given.</summary>
+    public int Jobs { get; private set; } = Environment.ProcessorCount;
     public int? Seed { get; private set; }
     public int? Mutations { get; private set; }
     public int? Saves { get; private set; }
@@ -63,6 +65,7 @@ public sealed class CommandLine
                 case "--count": cl.Count = true; break;
                 case "--level": cl.Level = LevelIndex(a, Value()); break;
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
+                case "--jobs": cl.Jobs = Math.Max(1, NonNegativeInt(a, Value())); break;
                 case "--aims": cl.Aims = AimCount(a, Value()); break;
                 case "--seed": cl.Seed = NonNegativeInt(a, Value()); break;
                 case "--mutations": cl.Mutations = NonNegativeInt(a, Value()); break;
@@ -127,6 +130,7 @@ public sealed class CommandLine
                 [--wait S] [--drag-steps K]          fired S seconds after the level starts (default 0.5),
                                                      the aim reached in K drag moves (default 1)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
+                [--jobs J]                           ... with its levels on J threads (default: every core), same output
           Cascade soak --levels N [--seed S]         play N levels headless through the game flow; checks memory
           Cascade monkey --events N [--seed S]       N random presses, drags, releases, back keys and clicks, headless
           Cascade fuzz-save [--mutations N] [--seed S]  load N mutated save files (default 10000); exit 0 only if all hold

@@ -21,6 +21,8 @@ public sealed class WindowHost
     private Vector2? lastPointer;
     private volatile bool closeRequested;
 
+    private Func<Scene>? createScene;
+
     public WindowHost(Scene scene, WindowOptions? options = null)
     {
         Scene = scene;
@@ -28,7 +30,15 @@ public sealed class WindowHost
         if (Options.Width <= 0 || Options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "window size must be positive");
     }
 
-    public Scene Scene { get; }
+    /// <summary>A host whose scene is made by <paramref name="createScene"/> on this thread once the
+    /// window is open, so that whatever the scene waits for (its content loading on another thread,
+    /// say) overlaps the opening of the window.</summary>
+    public WindowHost(Func<Scene> createScene, WindowOptions? options = null) : this((Scene)null!, options)
+    {
+        this.createScene = createScene;
+    }
+
+    public Scene Scene { get; private set; }
     public WindowOptions Options { get; }
     public long FramesRun { get; private set; }
 
@@ -51,11 +61,19 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
-        var silent = Scene.Audio;
-        var audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
-        if (audio != null) Scene.Audio = audio;
+        IAudioDevice? silent = null;
+        RaylibAudioDevice? audio = null;
         try
         {
+            if (createScene != null)
+            {
+                Scene = createScene();
+                createScene = null;
+            }
+            // The scene is built (or was given built) on the silent device; the real one takes over here.
+            silent = Scene.Audio;
+            audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
+            if (audio != null) Scene.Audio = audio;
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
             using var renderer = new SceneRenderer(Options.FontPath, Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Fxaa);
@@ -67,7 +85,7 @@ public sealed class WindowHost
         {
             if (audio != null)
             {
-                Scene.Audio = silent;
+                Scene.Audio = silent!;
                 audio.Dispose();
             }
             Raylib.CloseWindow();

@@ -42,6 +42,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Gravity applied from the next step on.</summary>
     public Vector3 gravity;
 
+    /// <summary>Bytes allocated on the stepping thread inside Jitter2's steps so far (our contact
+    /// recording, which runs there too, allocates nothing once warm): lets a benchmark tell the
+    /// simulation's garbage from the game's.</summary>
+    public long SimulationAllocatedBytes { get; private set; }
+
     /// <summary>Number of simulated bodies (dynamic, kinematic and static) after the last safe point.</summary>
     public int BodyCount => rigidObjects.Count + staticObjects.Count;
 
@@ -66,8 +71,13 @@ public sealed partial class PhysicsWorld
         w.Gravity = gravity;
         RecordVelocitiesBeforeStep();
         insideSimulation = true;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         try { w.Step(dt, Settings.MultiThreaded); }
-        finally { insideSimulation = false; }
+        finally
+        {
+            insideSimulation = false;
+            SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        }
         SettleSleepingBodies();
         WriteBackPoses();
         UpdateTriggers();

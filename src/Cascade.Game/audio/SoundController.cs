@@ -37,7 +37,7 @@ public sealed class SoundController : Component
     private const float ConfettiVolume = 0.1f;
     private const float DefaultVolume = 0.19f;
 
-    public static SoundController? instance;
+    [ThreadStatic] public static SoundController? instance;
 
     private readonly List<AudioSource> pool = [];
 

@@ -11,10 +11,11 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class TapticsManagerCustom : Component
 {
-    private static TapticsManagerCustom? active;
+    // Per thread, as the singletons are (see GameController.instance).
+    [ThreadStatic] private static TapticsManagerCustom? active;
     // The instance and frame of the last pulse: a frame is a frame of that instance's scene.
-    private static TapticsManagerCustom? sentBy;
-    private static int sentFrame;
+    [ThreadStatic] private static TapticsManagerCustom? sentBy;
+    [ThreadStatic] private static int sentFrame;
 
     /// <summary>True once a pulse has been sent in the current frame.</summary>
     /// <remarks>The flag is cleared by the first request of a new frame (it compares the frame count)

@@ -17,7 +17,10 @@ public sealed class GameController : Component
     public int startLevel = 1;
     /// <summary>Authored: play the same level again and again (for designers).</summary>
     public bool cycleOneLevel;
-    public static GameController? instance;
+    // Every singleton's `instance` is [ThreadStatic]: a scene is built and stepped on one thread, so
+    // scenes on different threads (the solver's jobs) each reach their own singletons. New singletons
+    // follow suit, as does any other static that holds scene state.
+    [ThreadStatic] public static GameController? instance;
     [NonSerialized] public LevelController levelController = null!;
     [NonSerialized] public GameData gameData = new();
     [NonSerialized] public int levelsCompletedInSession;

@@ -7,7 +7,16 @@ namespace Cascade.Game;
 /// </summary>
 public static class GameDataAccess
 {
-    public static Func<GameData?> Source { get; set; } = () => null;
+    // Per thread, as the singletons are (see GameController.instance); unset, there is no record.
+    [ThreadStatic] private static Func<GameData?>? source;
+
+    public static Func<GameData?> Source
+    {
+        get => source ?? NoRecord;
+        set => source = value;
+    }
+
+    private static GameData? NoRecord() => null;
 
     /// <summary>The record in use now, or null before one is loaded.</summary>
     public static GameData? Current => Source();

@@ -8,7 +8,7 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class MainConfig : Component, IContentValidation
 {
-    public static MainConfig instance = null!;
+    [ThreadStatic] public static MainConfig instance = null!;
 
     /// <summary>The highest level index the game plays. From here the caption's index + 1, the reported
     /// "level_count", the bonus check of the next index and the bonus skip's + 2 all stay in 32 bits.</summary>

@@ -9,7 +9,7 @@ public sealed class SaveController : Component
     /// <summary>The one save file; every caller passes it.</summary>
     public const string DATA_SAVE_FILE = "/gameData.dat";
 
-    public static SaveController instance = null!;
+    [ThreadStatic] public static SaveController instance = null!;
 
     [NonSerialized]
     public SaveControllerAbstract<GameData> gameDataSaver = null!;

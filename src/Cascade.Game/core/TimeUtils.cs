@@ -15,7 +15,7 @@ public sealed class TimeUtils : Component
     // One wait object serves every tick of every timer: a timer resumes once per tick and allocates nothing.
     private static readonly WaitForSeconds Tick = new(0.1f);
 
-    public static TimeUtils instance = null!;
+    [ThreadStatic] public static TimeUtils instance = null!;
 
     /// <summary>While true, ticks end without counting.</summary>
     public bool isPaused;

@@ -17,7 +17,8 @@ public sealed class BlockController : TimeBody
     public const string TAG_LEVEL_BORDERS = "levelBorders";
 
     [NonSerialized] public bool painted;
-    private readonly List<BlockController> otherTouching = [];
+    // Room for the neighbours a domino touches, made with the level: growing it would allocate in the physics step.
+    private readonly List<BlockController> otherTouching = new(8);
     public Color startColor = Color.Black;
     public Color endColor = Color.Black;
     private Vector3 impactVelocity;

@@ -5,7 +5,7 @@ namespace Cascade.Game;
 /// <summary>Registry of effect objects spawned during a level that go when the level is cleared.</summary>
 public sealed class LevelFactory : Component
 {
-    public static LevelFactory? instance;
+    [ThreadStatic] public static LevelFactory? instance;
 
     [NonSerialized] public List<GameObject> effects = [];
 

@@ -11,7 +11,7 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class CameraController : TimeBody
 {
-    public static CameraController? instance;
+    [ThreadStatic] public static CameraController? instance;
 
     [NonSerialized] public GradientBackground? backgroundRenderer;
     /// <summary>The glitch effect on the camera, if any; whether it is on is the content's choice, never changed here.</summary>

@@ -13,7 +13,7 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class SplatterParticlesPool : Component
 {
-    public static SplatterParticlesPool? instance;
+    [ThreadStatic] public static SplatterParticlesPool? instance;
 
     [NonSerialized] public ParticleData[] particleData = [];
     [NonSerialized] public int maxParticles = 1000;

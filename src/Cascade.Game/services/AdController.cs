@@ -40,7 +40,7 @@ public sealed class AdController : Component
 
     private const float LOAD_RETRY_SECONDS = 3f;
 
-    public static AdController? instance;
+    [ThreadStatic] public static AdController? instance;
 
     /// <summary>The placements of the interstitials requested so far, in order, whatever came of them.</summary>
     [NonSerialized] public List<string> interstitialRequests = [];

@@ -14,7 +14,7 @@ public sealed class AnalyticsController : Component
     public const string LEVEL_PROGRESSION = "level_progression";
     public const string SETTINGS_CHANGED = "settings_changed";
 
-    public static AnalyticsController instance = null!;
+    [ThreadStatic] public static AnalyticsController instance = null!;
 
     protected override void Awake() => instance = this;
 

@@ -10,7 +10,7 @@ public sealed class RateUsController : Component
 {
     public const string STORE_LINK_PREFIX = "market://details?id=";
 
-    public static RateUsController? instance;
+    [ThreadStatic] public static RateUsController? instance;
 
     /// <summary>While true the prompt is not offered; the scene authors it false so the prompt can come.</summary>
     public bool alreadyShowed = true;

@@ -11,7 +11,7 @@ public sealed class UiController : Component
 {
     private const float RELEASE_DELAY = 0.05f;
 
-    public static UiController? instance;
+    [ThreadStatic] public static UiController? instance;
 
     /// <summary>Authored; the window manager itself never uses the HUD.</summary>
     public IngameUiController? ingameUi;

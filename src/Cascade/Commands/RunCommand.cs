@@ -11,33 +11,45 @@ public static class RunCommand
 
     public static int Run(CommandLine cl, ContentLibrary content)
     {
-        var platform = new Platform
-        {
-            DataDirectory = cl.DataDir ?? DataDirectories.Default(),
-        };
-        platform.Log.Echo = Console.Out;
-        if (cl.Level is int start) StartAt(platform, start);
         if (cl.Headless)
         {
             if (cl.Frames == null) throw new UsageException("--headless needs --frames N");
-            var session = GameSession.Start(content, platform, cl.AdFill);
+            var session = GameSession.Start(content, NewPlatform(cl), cl.AdFill);
             new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
             return 0;
         }
+        return RunWindow(cl, content.Root, Task.FromResult(content));
+    }
+
+    /// <summary>The game in a window; the scene is built on this thread once the window is open and
+    /// <paramref name="content"/> (from <paramref name="contentRoot"/>) has loaded.</summary>
+    public static int RunWindow(CommandLine cl, string contentRoot, Task<ContentLibrary> content)
+    {
+        var platform = NewPlatform(cl);
         platform.Links = new SystemLinkOpener(platform.Log);
         if (cl.UiLog != null) CheckWritable(cl.UiLog);
-        var windowSession = GameSession.Start(content, platform, cl.AdFill);
         var options = new WindowOptions
         {
             ExitAfterFrames = cl.Frames,
             ScreenshotPath = cl.Screenshot,
             UiLogPath = cl.UiLog,
             SafeArea = cl.SafeArea,
-            ContentRoot = content.Root,
-            FontPath = Path.Combine(content.Root, GameFontPath),
+            ContentRoot = contentRoot,
+            FontPath = Path.Combine(contentRoot, GameFontPath),
         };
-        new WindowHost(windowSession.Scene, options).Run();
+        new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform, cl.AdFill).Scene, options).Run();
         return 0;
+    }
+
+    private static Platform NewPlatform(CommandLine cl)
+    {
+        var platform = new Platform
+        {
+            DataDirectory = cl.DataDir ?? DataDirectories.Default(),
+        };
+        platform.Log.Echo = Console.Out;
+        if (cl.Level is int start) StartAt(platform, start);
+        return platform;
     }
 
     /// <summary>Refuses a --ui-log file that cannot be written before the window opens.</summary>

@@ -23,11 +23,11 @@ public static class SolveCommand
         bool all = true;
         int first = cl.Level ?? 0, last = cl.Level ?? count - 1;
         if (last >= count) throw new UsageException($"--level must be below {count}");
+        var analyses = Analyses(content, queue, dir.Path, first, last, cl.Aims, cl.Jobs);
         for (int i = first; i <= last; i++)
         {
-            int index = i;
-            var s = AimWindows.Analyse(index, queue[index], cl.Aims,
-                shots => [.. shots.Select(shot => ShotSimulation.Play(content, dir.Path, index, shot.Aim, untilDecided: true, timing: shot.Timing))], progress);
+            var (s, log) = analyses.Result(i - first);
+            progress.Write(log);
             all &= s.Robust;
             progress.WriteLine($"level {i}/{count - 1} {s.Preset}: {SolveReport.Verdict(s)}, widest window {s.Widest:0.000}, {s.WindowCount} windows");
             foreach (var f in s.Failures) progress.WriteLine($"  not robust: {f}");
@@ -35,6 +35,22 @@ public static class SolveCommand
         }
         return all ? 0 : 1;
     }
+
+    /// <summary>The analyses of levels <paramref name="first"/> .. <paramref name="last"/>, a level to a
+    /// job on <paramref name="jobs"/> threads, each with the progress it wrote. With more than one job,
+    /// each worker keeps its save in a folder of its own; a shot does not depend on what an earlier one
+    /// saved, so the results are those of one job.</summary>
+    private static OrderedJobs<(LevelReport report, string progress)> Analyses(ContentLibrary content, List<LevelConfig> queue,
+        string dataDirectory, int first, int last, int aims, int jobs) =>
+        new(last - first + 1, jobs, (n, worker) =>
+        {
+            int index = first + n;
+            string data = jobs == 1 ? dataDirectory : Directory.CreateDirectory(Path.Combine(dataDirectory, $"job{worker}")).FullName;
+            var log = new StringWriter();
+            var report = AimWindows.Analyse(index, queue[index], aims,
+                shots => [.. shots.Select(shot => ShotSimulation.Play(content, data, index, shot.Aim, untilDecided: true, timing: shot.Timing))], log);
+            return (report, log.ToString());
+        });
 
     /// <summary>Shoots at <paramref name="aims"/> evenly spread positions from the left anchor to the right.</summary>
     public static LevelSolution SolveLevel(ContentLibrary content, string dataDirectory, int index, int aims)

@@ -30,6 +30,8 @@ public class RewindTests
             host.RunFrame();
         }
         Assert.Equal(751, body.PointsInTime.Count);
+        // The storage grew to the bound and no further.
+        Assert.Equal(751, body.PointsInTime.Capacity);
         float newest = body.PointsInTime[0].position.Z;
         float oldest = body.PointsInTime[750].position.Z;
         Assert.True(newest > oldest);
@@ -95,6 +97,47 @@ public class RewindTests
         Assert.Equal(painted, colours[0]);
         Assert.Equal(MainConfig.instance!.defaultBlockColor, colours[^1]);
         Assert.True(block.painted);
+    }
+
+    [Fact]
+    public void From_a_levels_second_attempt_on_recording_and_playback_allocate_nothing()
+    {
+        // Dominoes resting on a floor, without the rest of the game: only the recorder and the physics run.
+        var scene = new Scene();
+        var host = new HeadlessHost(scene, 0.02);
+        var floor = scene.CreateObject("Floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.transform.localScale = new Vector3(20, 1, 20);
+        floor.AddComponent(new BoxCollider { friction = 0.8f });
+        var domino = TestLevels.Domino("Block", Vector3.Zero);
+        // Recording longer than the bound fills every record; the blocks are then destroyed and built
+        // again, as a restart does.
+        long Attempt()
+        {
+            var blocks = Enumerable.Range(0, 12)
+                .Select(i => scene.Instantiate(domino, new Vector3(i, 0.499f, 0), Quaternion.Identity).GetComponent<BlockController>()!)
+                .ToList();
+            host.RunFrames(30);
+            foreach (var b in blocks) b.StartRecording();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(2400);
+            long recording = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(751, blocks[0].PointsInTime.Count);
+            foreach (var b in blocks) b.StartRewind();
+            // The first rewind step turns the bodies kinematic: the physics engine's own business.
+            host.RunFrame();
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(700);
+            long playback = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(751 - 701, blocks[0].PointsInTime.Count);
+            foreach (var b in blocks) scene.Destroy(b.gameObject);
+            host.RunFrame();
+            return recording + playback;
+        }
+
+        Assert.True(Attempt() > 0, "the first attempt grows the records");
+        Assert.Equal(0, Attempt());
+        Assert.Equal(0, Attempt());
     }
 
     [Fact]

@@ -64,6 +64,13 @@ public sealed partial class LocalAdNetwork
     {
         if (banner is not { loading: false } b || now < b.nextLoad) return;
         if (b.message != null && !IsBannerShowing) return;
+        LoadBanner(b);
+    }
+
+    // Apart from the checks above: the load's callback captures, and a method that makes a closure
+    // allocates it on entry, so the per-frame checks would allocate on every frame.
+    private void LoadBanner(Banner b)
+    {
         b.loading = true;
         bool filled = Fills();
         var message = PickHouseAd();
