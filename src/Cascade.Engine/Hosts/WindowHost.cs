@@ -61,16 +61,21 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        if (createScene != null)
+        {
+            try { Scene = createScene(); }
+            catch
+            {
+                Raylib.CloseWindow();
+                throw;
+            }
+            createScene = null;
+        }
         var silent = Scene.Audio;
         var audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
         if (audio != null) Scene.Audio = audio;
         try
         {
-            if (createScene != null)
-            {
-                Scene = createScene();
-                createScene = null;
-            }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
             using var renderer = new SceneRenderer(Options.FontPath, Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Fxaa);
