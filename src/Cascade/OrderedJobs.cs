@@ -14,16 +14,22 @@ public sealed class OrderedJobs<T>
 
     private readonly Func<int, int, T> job;
     private readonly int count;
+    private readonly int[] order;
     private readonly T[] results;
     private readonly Exception?[] faults;
     private readonly bool[] done;
     private int next;
 
     /// <param name="job">Runs job <c>index</c> on worker <c>worker</c> (0 .. workers - 1).</param>
-    public OrderedJobs(int count, int workers, Func<int, int, T> job)
+    /// <param name="startOrder">The order the jobs are taken up in (longest first shortens the tail),
+    /// list order when null; results still come back in list order.</param>
+    public OrderedJobs(int count, int workers, Func<int, int, T> job, IReadOnlyList<int>? startOrder = null)
     {
         this.job = job;
         this.count = count;
+        order = startOrder?.ToArray() ?? Enumerable.Range(0, count).ToArray();
+        if (order.Length != count || order.Order().Where((v, i) => v != i).Any())
+            throw new ArgumentException("the start order must name every job once", nameof(startOrder));
         results = new T[count];
         faults = new Exception?[count];
         done = new bool[count];
@@ -48,9 +54,10 @@ public sealed class OrderedJobs<T>
 
     private void Work(int worker)
     {
-        int index;
-        while ((index = Interlocked.Increment(ref next) - 1) < count)
+        int taken;
+        while ((taken = Interlocked.Increment(ref next) - 1) < count)
         {
+            int index = order[taken];
             try { results[index] = job(index, worker); }
             catch (Exception e) { faults[index] = e; }
             lock (done)

@@ -50,7 +50,12 @@ public static class SolveCommand
             var report = AimWindows.Analyse(index, queue[index], aims,
                 shots => [.. shots.Select(shot => ShotSimulation.Play(content, data, index, shot.Aim, untilDecided: true, timing: shot.Timing))], log);
             return (report, log.ToString());
-        });
+        }, LargestFirst(queue, first, last));
+
+    // Levels with the most blocks take longest: started first, they do not finish alone at the end.
+    private static int[] LargestFirst(List<LevelConfig> queue, int first, int last) =>
+        [.. Enumerable.Range(0, last - first + 1)
+            .OrderByDescending(n => queue[first + n].level?.GetComponentsInChildren<BlockController>(includeInactive: true).Count ?? 0)];
 
     /// <summary>Shoots at <paramref name="aims"/> evenly spread positions from the left anchor to the right.</summary>
     public static LevelSolution SolveLevel(ContentLibrary content, string dataDirectory, int index, int aims)
