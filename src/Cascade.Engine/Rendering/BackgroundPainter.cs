@@ -6,7 +6,8 @@ namespace Cascade.Engine;
 /// Fills the screen behind the scene: the camera's gradient background when it is enabled and has a
 /// gradient, else the scene's sky material, else the camera's background colour. Whatever it is, it
 /// is sampled into a small texture, rebuilt only when the background changes (a gradient asks for a
-/// redraw), which the lit program also reads so distant surfaces fade into the picture behind them.
+/// redraw), which the lit program also reads so distant surfaces fade into the picture behind them,
+/// and which the edge-smoothing pass can lay under the finished picture instead of a fill of its own.
 /// </summary>
 internal sealed class BackgroundPainter : IDisposable
 {
@@ -19,10 +20,10 @@ internal sealed class BackgroundPainter : IDisposable
     /// for a vertical background.</summary>
     public uint Texture => texture.Id;
 
-    public void Draw(Camera? camera, RenderSettings settings, int width, int height)
+    /// <summary>Brings the texture up to date with the camera's background or the scene's sky.</summary>
+    public void Update(Camera? camera, RenderSettings settings)
     {
         var clear = camera?.backgroundColor ?? new Color(0, 0, 0, 1);
-        Raylib.ClearBackground(clear.ToRaylib());
         var background = camera?.gameObject.GetComponent<GradientBackground>();
         if (background is { isActiveAndEnabled: true, gradient: { } gradient })
         {
@@ -41,9 +42,19 @@ internal sealed class BackgroundPainter : IDisposable
             if (!key.Equals(cached)) Rebuild(key, t => Color.Lerp(bottom, top, t), vertical: true);
         }
         else if (!clear.Equals(cached)) Rebuild(clear, _ => clear, vertical: true);
+    }
 
+    /// <summary>Fills the target with the texture of the last <see cref="Update"/>. Nothing shows
+    /// through it, so it is copied without blending: a software rasteriser then writes the pixels
+    /// without reading them back first.</summary>
+    public void Draw(int width, int height)
+    {
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableColorBlend();
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), default, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Samples the background: position 0 at the bottom (vertical) or the left (horizontal).</summary>
@@ -55,6 +66,7 @@ internal sealed class BackgroundPainter : IDisposable
         for (int i = 0; i < Samples; i++)
         {
             var c = sample(i / (Samples - 1f)).ToRaylib();
+            c.A = 255;
             if (vertical) Raylib.ImageDrawPixel(ref image, 0, Samples - 1 - i, c);
             else Raylib.ImageDrawPixel(ref image, i, 0, c);
         }

@@ -7,7 +7,10 @@ namespace Cascade.Engine;
 /// Runs the finished camera image through the camera's image effects and the anti-aliasing pass.
 /// When either is on, the scene is drawn into an off-screen target; the edge-smoothing pass comes
 /// first, then each effect in turn, the last writing to the screen. With neither, the scene is drawn
-/// straight to the screen and this costs nothing.
+/// straight to the screen and this costs nothing. The smoothing pass also lays the picture over the
+/// background, which saves filling the whole target with it first: the picture then starts
+/// transparent and holds each pixel's colour weighted by how much of it was covered (alpha).
+/// Every pass replaces its target's pixels, so none of them blends.
 /// </summary>
 internal sealed unsafe class PostProcessor : IDisposable
 {
@@ -15,20 +18,26 @@ internal sealed unsafe class PostProcessor : IDisposable
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        uniform sampler2D background;
         uniform vec2 texel;
         out vec4 finalColor;
+        vec3 back;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // The picture over the background; this pixel's background serves its neighbours too, as
+        // it changes far too slowly to tell one pixel from the next.
+        vec3 over(vec4 c) { return c.rgb + (1.0 - c.a) * back; }
         void main()
         {
             vec2 uv = fragTexCoord;
+            back = texture(background, vec2(uv.x, 1.0 - uv.y)).rgb;
             // Unfiltered reads of the neighbourhood: far cheaper on a software rasteriser.
             ivec2 p = ivec2(uv / texel);
             ivec2 last = textureSize(texture0, 0) - 1;
-            vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
-            vec3 ne = texelFetch(texture0, clamp(p + ivec2( 1, -1), ivec2(0), last), 0).rgb;
-            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1,  1), ivec2(0), last), 0).rgb;
-            vec3 se = texelFetch(texture0, clamp(p + ivec2( 1,  1), ivec2(0), last), 0).rgb;
+            vec3 m = over(texelFetch(texture0, p, 0));
+            vec3 nw = over(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0));
+            vec3 ne = over(texelFetch(texture0, clamp(p + ivec2( 1, -1), ivec2(0), last), 0));
+            vec3 sw = over(texelFetch(texture0, clamp(p + ivec2(-1,  1), ivec2(0), last), 0));
+            vec3 se = over(texelFetch(texture0, clamp(p + ivec2( 1,  1), ivec2(0), last), 0));
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -37,8 +46,8 @@ internal sealed unsafe class PostProcessor : IDisposable
             vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            vec3 a = 0.5 * (over(texture(texture0, uv - dir / 6.0)) + over(texture(texture0, uv + dir / 6.0)));
+            vec3 b = 0.5 * a + 0.25 * (over(texture(texture0, uv - dir * 0.5)) + over(texture(texture0, uv + dir * 0.5)));
             float lb = luma(b);
             finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
@@ -54,6 +63,10 @@ internal sealed unsafe class PostProcessor : IDisposable
     private float time;
 
     public PostProcessor(bool antialias) { this.antialias = antialias; }
+
+    /// <summary>True between <see cref="Begin"/> and <see cref="End"/> when the smoothing pass will lay
+    /// the picture over the background: the caller clears to transparent instead of drawing it.</summary>
+    public bool ComposesBackground => active && antialias;
 
     /// <summary>Starts drawing off screen when anything is to run over the image; true when it did.</summary>
     public bool Begin(int w, int h, List<ImageEffect> effects)
@@ -76,11 +89,13 @@ internal sealed unsafe class PostProcessor : IDisposable
         return true;
     }
 
-    /// <summary>Finishes the off-screen picture and runs it to the screen.</summary>
-    public void End(List<ImageEffect> effects, float unscaledTime)
+    /// <summary>Finishes the off-screen picture and runs it to the screen, over
+    /// <paramref name="background"/> when <see cref="ComposesBackground"/>.</summary>
+    public void End(List<ImageEffect> effects, float unscaledTime, uint background)
     {
         if (!active) return;
         Raylib.EndTextureMode();
+        Rlgl.DisableColorBlend();
         time = unscaledTime;
         var screen = new RenderImage(width, height, this, null);
         var source = new RenderImage(width, height, this, first);
@@ -90,7 +105,7 @@ internal sealed unsafe class PostProcessor : IDisposable
         if (antialias)
         {
             var destination = ++step == steps ? screen : new RenderImage(width, height, this, spare);
-            Draw(source, destination, Fxaa(), null);
+            Draw(source, destination, Fxaa(), null, background);
             Advance(ref source, ref spare, destination);
         }
         foreach (var effect in effects)
@@ -101,6 +116,7 @@ internal sealed unsafe class PostProcessor : IDisposable
             if (!destination.Written) Draw(source, destination, null, null);
             Advance(ref source, ref spare, destination);
         }
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The written image becomes the next source; the old source's target is free again.</summary>
@@ -120,7 +136,7 @@ internal sealed unsafe class PostProcessor : IDisposable
         Draw(source, destination, program, program == null ? null : material);
     }
 
-    private void Draw(RenderImage source, RenderImage destination, Raylib_cs.Shader? program, Material? material)
+    private void Draw(RenderImage source, RenderImage destination, Raylib_cs.Shader? program, Material? material, uint background = 0)
     {
         destination.Written = true;
         if (destination.Target is { } target) Raylib.BeginTextureMode(target);
@@ -129,6 +145,7 @@ internal sealed unsafe class PostProcessor : IDisposable
             Raylib.BeginShaderMode(p);
             SetFloat(p, "_Time", time);
             SetVector(p, "texel", new Vector2(1f / width, 1f / height));
+            if (background != 0) Rlgl.SetUniformSampler(Location(p, "background"), background);
             if (material != null)
             {
                 foreach (var (name, value) in material.Floats) SetFloat(p, name, value);
@@ -139,6 +156,7 @@ internal sealed unsafe class PostProcessor : IDisposable
         var tex = source.Target!.Value.Texture;
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height), default, 0, Raylib_cs.Color.White);
         if (program != null) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
         if (destination.Target != null) Raylib.EndTextureMode();
     }
 

@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private const float HorizonSize = 600f;
     private const float DecalLift = 0.006f;
     private const float DefaultShadowReach = 60f;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly LitShader shader = new(shapes: false);
     private readonly LitShader shapedShader = new(shapes: true);
@@ -63,10 +64,15 @@ internal sealed class SceneRenderer : IDisposable
         var settings = scene.RenderSettings;
         FrameLighting frame = default;
         if (camera != null) frame = Prepare(camera, settings, width, height);
-        post.Begin(width, height, effects);
-        background.Draw(camera, settings, width, height);
+        background.Update(camera, settings);
+        if (post.Begin(width, height, effects) && post.ComposesBackground)
+        {
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+        }
+        else background.Draw(width, height);
         if (camera != null) DrawWorld(camera, scene, frame with { background = background.Texture });
-        post.End(effects, scene.Time.unscaledTime);
+        post.End(effects, scene.Time.unscaledTime, background.Texture);
         text.Draw(labels, width, height);
     }
 
@@ -93,11 +99,11 @@ internal sealed class SceneRenderer : IDisposable
             if (shadowMap == null || shadowMap.Size != settings.shadowMapSize)
             {
                 shadowMap?.Dispose();
-                shadowMap = new ShadowMap(Math.Clamp(settings.shadowMapSize, 256, 4096));
+                shadowMap = new ShadowMap(Math.Clamp(settings.shadowMapSize, 256, 4096), shader);
             }
             if (shadowMap.Fit(light, CollectionsMarshal.AsSpan(casterBounds), CollectionsMarshal.AsSpan(receiverBounds), viewCorners))
             {
-                shadowMap.Render(meshes, casters, width, height);
+                shadowMap.Render(casters, width, height);
                 map = shadowMap.Texture;
                 texel = 1f / shadowMap.Size;
                 lightViewProjection = shadowMap.LightViewProjection;
@@ -121,6 +127,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         frame = frame with { viewProjection = projection * Rlgl.GetMatrixModelview() };
         Rlgl.SetCullFace(CullFront);
+        // What blends keeps its coverage in alpha, for a background laid under the picture later.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
 
         // Blending off for solid surfaces: software rasterisers then skip reading back every pixel.
         Rlgl.DisableColorBlend();
@@ -151,6 +160,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
+        Raylib.EndBlendMode();
         Raylib.EndMode3D();
     }
 

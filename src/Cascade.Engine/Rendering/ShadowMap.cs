@@ -7,7 +7,10 @@ namespace Cascade.Engine;
 /// <summary>
 /// A depth picture of the shadow casters seen from the key light, fitted each frame to the casters
 /// that lie in (or cast into) the camera's view, which the lit program compares against to darken
-/// what the light cannot reach. One instanced depth-only draw per mesh kind.
+/// what the light cannot reach. One instanced depth-only draw per mesh kind, of meshes of its own
+/// with no more corners than the outline needs: a software rasteriser transforms every vertex of
+/// every caster on one thread, and a depth picture needs no normals, so a box has 8 corners rather
+/// than 24 and a ball far fewer than the one on screen.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -28,15 +31,27 @@ internal sealed unsafe class ShadowMap : IDisposable
     private const int GlCompareFunc = 0x884D, GlLessEqual = 0x0203, GlLinear = 0x2601;
     private const int GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlWrapS = 0x2802, GlWrapT = 0x2803, GlClampToEdge = 0x812F;
 
+    private static ReadOnlySpan<ushort> BoxTriangles =>
+        [0, 6, 2, 0, 4, 6, 1, 3, 7, 1, 7, 5, 0, 1, 5, 0, 5, 4, 2, 7, 3, 2, 6, 7, 0, 3, 1, 0, 2, 3, 4, 5, 7, 4, 7, 6];
+
     private readonly Shader program;
+    private readonly InstancedMesh[] casterMeshes;
     private readonly int lightViewProjectionLoc;
     private readonly uint framebuffer;
     private bool drawnOnce;
     private int lastDrawn;
 
-    public ShadowMap(int size)
+    /// <param name="attributes">The lit program, whose per-instance attribute locations the casters' data
+    /// is laid out for.</param>
+    public ShadowMap(int size, LitShader attributes)
     {
         Size = size;
+        casterMeshes =
+        [
+            new InstancedMesh(Box(), attributes),
+            new InstancedMesh(Raylib.GenMeshSphere(0.5f, 10, 16), attributes),
+            new InstancedMesh(Raylib.GenMeshPlane(1, 1, 1, 1), attributes),
+        ];
         program = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(program)) throw new InvalidOperationException("the shadow depth shader did not compile");
         lightViewProjectionLoc = Raylib.GetShaderLocation(program, "lightViewProjection");
@@ -106,7 +121,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>Draws the casters' depth; restores the screen's framebuffer and viewport after. When
     /// neither the casters nor the light's box changed since the last frame (a resting level, an aim),
     /// the picture already holds them and nothing is drawn.</summary>
-    public void Render(InstancedMesh[] meshes, List<MeshInstance>[] casters, int width, int height)
+    public void Render(List<MeshInstance>[] casters, int width, int height)
     {
         var hash = new HashCode();
         var light = LightViewProjection;
@@ -132,10 +147,29 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableShader(program.Id);
         Rlgl.SetUniformMatrix(lightViewProjectionLoc, Matrix4x4.Transpose(LightViewProjection));
-        for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(casters[kind]));
+        for (int kind = 0; kind < casterMeshes.Length; kind++) casterMeshes[kind].Draw(CollectionsMarshal.AsSpan(casters[kind]));
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>The unit box by its 8 corners (corner i has +0.5 on x, y, z for bits 0, 1, 2 of i),
+    /// its triangles turned outwards.</summary>
+    private static Mesh Box()
+    {
+        var mesh = new Mesh(8, BoxTriangles.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocIndices();
+        var corners = mesh.VerticesAs<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i * 3] = (i & 1) != 0 ? 0.5f : -0.5f;
+            corners[i * 3 + 1] = (i & 2) != 0 ? 0.5f : -0.5f;
+            corners[i * 3 + 2] = (i & 4) != 0 ? 0.5f : -0.5f;
+        }
+        BoxTriangles.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     [DllImport("libGL.so.1")]
@@ -143,6 +177,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        foreach (var mesh in casterMeshes) mesh.Dispose();
         Rlgl.UnloadFramebuffer(framebuffer);
         Rlgl.UnloadTexture(Texture);
         Raylib.UnloadShader(program);

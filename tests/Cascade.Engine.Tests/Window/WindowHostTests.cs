@@ -174,6 +174,31 @@ public class WindowHostTests : IDisposable
         Assert.True(mixed.meanX > 160, "the glass cube stands right of centre");
     }
 
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_see_through_surface_blends_with_the_background_behind_it_with_or_without_smoothing(bool antialias)
+    {
+        var scene = new Scene();
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.transform.position = new Vector3(0, 0, -6);
+        cameraObject.AddComponent<Camera>();
+        var background = cameraObject.AddComponent<GradientBackground>();
+        background.gradient = new Gradient(new GradientColorKey(0, new Color(0.9f, 0.8f, 0.1f)), new GradientColorKey(1, new Color(0.1f, 0.2f, 0.9f)));
+        background.Redraw();
+        var glass = TestScenes.Mesh(scene, "Glass", MeshKind.Cube, Vector3.Zero, new Vector3(2, 2, 2), new Color(1, 0, 0, 0.5f));
+        glass.sharedMaterial!.shader = "unlit";
+        string path = TestScenes.TempPng("glass-over-sky-" + antialias);
+
+        new WindowHost(scene, new WindowOptions { Width = 200, Height = 320, ExitAfterFrames = 3, ScreenshotPath = path, Hidden = true, Antialias = antialias }).Run();
+
+        // Half the glass's red over the middle of the gradient; the sky beside it unchanged.
+        var shot = Screenshot.Load(path);
+        var behind = background.gradient.Evaluate(0.5f);
+        AssertNear(Color.Lerp(behind, new Color(1, 0, 0), 0.5f), shot[100, 160]);
+        AssertNear(behind, shot[4, 160]);
+    }
+
     /// <summary>Moves along +X at 6 units a second, a unit above the origin.</summary>
     private sealed class Slide : Component
     {
