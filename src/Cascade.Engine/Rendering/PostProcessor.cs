@@ -32,12 +32,14 @@ internal sealed unsafe class PostProcessor : IDisposable
             back = texture(background, vec2(uv.x, 1.0 - uv.y)).rgb;
             // Unfiltered reads of the neighbourhood: far cheaper on a software rasteriser.
             ivec2 p = ivec2(uv / texel);
-            ivec2 last = textureSize(texture0, 0) - 1;
+            // On the picture's rim the corners of the next pixel in stand for its own: one clamp
+            // serves all four reads.
+            ivec2 q = clamp(p, ivec2(1), textureSize(texture0, 0) - 2);
             vec3 m = over(texelFetch(texture0, p, 0));
-            vec3 nw = over(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0));
-            vec3 ne = over(texelFetch(texture0, clamp(p + ivec2( 1, -1), ivec2(0), last), 0));
-            vec3 sw = over(texelFetch(texture0, clamp(p + ivec2(-1,  1), ivec2(0), last), 0));
-            vec3 se = over(texelFetch(texture0, clamp(p + ivec2( 1,  1), ivec2(0), last), 0));
+            vec3 nw = over(texelFetchOffset(texture0, q, 0, ivec2(-1, -1)));
+            vec3 ne = over(texelFetchOffset(texture0, q, 0, ivec2( 1, -1)));
+            vec3 sw = over(texelFetchOffset(texture0, q, 0, ivec2(-1,  1)));
+            vec3 se = over(texelFetchOffset(texture0, q, 0, ivec2( 1,  1)));
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));

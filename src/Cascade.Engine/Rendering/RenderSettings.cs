@@ -11,6 +11,8 @@ public sealed class RenderSettings
     public Color ambient = new(0.5f, 0.5f, 0.55f, 1f);
     /// <summary>Renderers that cast shadows darken what lies behind them from the light (a shadow map).</summary>
     public bool shadows = true;
-    /// <summary>Edge length in texels of the shadow map (the window reads it when it opens).</summary>
-    public int shadowMapSize = 1024;
+    /// <summary>Edge length in texels of the shadow map (the window reads it when it opens). The map is
+    /// fitted to the casters in view, so 512 keeps a crisp edge even on the longest level, and
+    /// a software rasteriser fills a quarter of 1024's texels.</summary>
+    public int shadowMapSize = 512;
 }
