@@ -9,6 +9,9 @@ try
         Console.WriteLine(CommandLine.HelpText);
         return 0;
     }
+    // The save tools need no content: they run whatever state the content folder is in.
+    if (cl.Command == "fuzz-save") return SaveFuzzCommand.Run(cl, Console.Out);
+    if (cl.Command == "save-loop") return SaveLoopCommand.Run(cl);
     string contentRoot = cl.ContentDir ?? GameSession.DefaultContentRoot;
     // The window opens while the content loads (both take a while); a broken file still ends the run.
     if (cl.Command == null && !cl.Headless) return RunCommand.RunWindow(cl, contentRoot, Task.Run(() => GameSession.LoadContent(contentRoot)));
@@ -20,8 +23,6 @@ try
         "solve" => SolveCommand.Run(cl, content, Console.Out, Console.Error),
         "soak" => SoakCommand.Run(cl, content, Console.Out),
         "monkey" => MonkeyCommand.Run(cl, content, Console.Out),
-        "fuzz-save" => SaveFuzzCommand.Run(cl, Console.Out),
-        "save-loop" => SaveLoopCommand.Run(cl),
         _ => RunCommand.Run(cl, content),
     };
 }

@@ -78,7 +78,7 @@ internal sealed class ValueReader
         {
             if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int i)) { value = i; return true; }
             if (json.ValueKind == JsonValueKind.Number && IsWholeNumber(json))
-                return Fail(file, path, $"expected a whole number from {int.MinValue} to {int.MaxValue}, got {json.GetRawText()}");
+                return Fail(file, path, $"expected a whole number from -2147483648 to 2147483647, got {json.GetRawText()}");
         }
         else if (type == typeof(float))
         {

@@ -61,21 +61,19 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
-        if (createScene != null)
-        {
-            try { Scene = createScene(); }
-            catch
-            {
-                Raylib.CloseWindow();
-                throw;
-            }
-            createScene = null;
-        }
-        var silent = Scene.Audio;
-        var audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
-        if (audio != null) Scene.Audio = audio;
+        IAudioDevice? silent = null;
+        RaylibAudioDevice? audio = null;
         try
         {
+            if (createScene != null)
+            {
+                Scene = createScene();
+                createScene = null;
+            }
+            // The scene is built (or was given built) on the silent device; the real one takes over here.
+            silent = Scene.Audio;
+            audio = Options.Audio ? RaylibAudioDevice.TryOpen(Scene.Platform.Log, AudioOpenTimeout) : null;
+            if (audio != null) Scene.Audio = audio;
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
             using var renderer = new SceneRenderer(Options.FontPath, Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Fxaa);
@@ -87,7 +85,7 @@ public sealed class WindowHost
         {
             if (audio != null)
             {
-                Scene.Audio = silent;
+                Scene.Audio = silent!;
                 audio.Dispose();
             }
             Raylib.CloseWindow();

@@ -76,7 +76,7 @@ public sealed class LevelConfig : IContentValidation
             errors.Add("level", $"template '{level.name}' has neither a LevelBase with ballPosLeft and ballPosRight nor its own on its LevelPrefab");
         float speed = fireSpeed.Length();
         if (!(speed >= MIN_FIRE_SPEED && speed <= MAX_FIRE_SPEED))
-            errors.Add("fireSpeed", $"expected a direction of length from {MIN_FIRE_SPEED} to {MAX_FIRE_SPEED}, got length {speed}");
+            errors.Add("fireSpeed", FormattableString.Invariant($"expected a direction of length from {MIN_FIRE_SPEED} to {MAX_FIRE_SPEED}, got length {speed}"));
         if (env == null) errors.Add("env", "missing environment");
         if (ball == null) errors.Add("ball", "missing ball template");
         else if (ball.GetComponent<BallController>() == null) errors.Add("ball", $"template '{ball.name}' has no BallController");

@@ -104,6 +104,20 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "gameData.dat")));
     }
 
+    /// <summary>A fault no check of the input foresees (here the screenshot's folder is a file) ends the
+    /// program with one line and a non-zero exit code, not a stack trace.</summary>
+    [WindowFact]
+    public void An_unexpected_fault_ends_with_one_line_and_a_non_zero_exit()
+    {
+        Directory.CreateDirectory(dataDir);
+        string blocker = Path.Combine(dataDir, "blocker");
+        File.WriteAllText(blocker, "");
+        var (code, _, stderr) = ExecutableTests.Run("--data-dir", dataDir, "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
+        Assert.Equal(70, code);
+        Assert.Single(stderr.Split('\n'), l => l.StartsWith("Cascade: unexpected error: IOException: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
     /// <summary>The game's sounds come out of the real device: the shot, the dominoes and the win are
     /// heard; with both switches off in the save nothing at all is.</summary>
     [SoundServerFact(NeedsDisplay = true)]

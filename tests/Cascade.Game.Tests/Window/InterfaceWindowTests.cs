@@ -17,7 +17,13 @@ public sealed class InterfaceWindowTests : IDisposable
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "cascade-uiwindow-" + Guid.NewGuid().ToString("N"));
     private string UiLog => Path.Combine(dataDir, "ui.jsonl");
 
-    private Process Start(params string[] extra) => StartGame(dataDir, ["--ui-log", UiLog, .. extra]);
+    /// <summary>Starts the game with a fresh UI log: a later run must not be read from the lines of an
+    /// earlier one (its widgets would look shown before the new window has drawn anything).</summary>
+    private Process Start(params string[] extra)
+    {
+        File.Delete(UiLog);
+        return StartGame(dataDir, ["--ui-log", UiLog, .. extra]);
+    }
 
     private UiLogWatcher Ui => new(UiLog);
 
