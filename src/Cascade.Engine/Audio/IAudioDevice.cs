@@ -11,9 +11,6 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>A new voice: one sound at a time, with its own volume.</summary>
     IAudioVoice CreateVoice();
-
-    /// <summary>Called once a frame by the host: keeps looping streams fed.</summary>
-    void Update();
 }
 
 /// <summary>One playing slot of a device, owned by one audio source.</summary>

@@ -6,22 +6,35 @@ namespace Cascade.Engine;
 /// The machine's sound output through raylib. A clip is decoded once into a raylib sound, and each
 /// voice plays it through an alias of its own, so one clip sounds on several voices at once. Raylib
 /// sounds cannot loop, so a looping voice streams its clip as raylib music, which wraps around inside
-/// the stream without a gap; <see cref="Update"/> feeds those streams each frame.
+/// the stream without a gap. A thread of the device keeps those streams fed, so a slow frame of the
+/// game (a level being built, a collection) never starves the music; every raylib audio call of ours
+/// is made under one lock, raylib's mixer has its own.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
-    /// <summary>Stream buffer in frames: a sixth of a second at 48 kHz, so a slow frame (a level being
-    /// built) does not starve a loop.</summary>
+    /// <summary>Stream buffer in frames: two halves of a sixth of a second each at 48 kHz.</summary>
     private const int StreamBufferFrames = 8192;
+
+    /// <summary>How often the feeding thread tops the streams up; far inside a buffer half.</summary>
+    private static readonly TimeSpan FeedInterval = TimeSpan.FromMilliseconds(10);
 
     private static Task<bool>? opening;
 
     private readonly DebugLog log;
     private readonly Dictionary<AudioClip, Sound?> sounds = [];
     private readonly List<RaylibVoice> voices = [];
-    private bool disposed;
+    private readonly Thread feeder;
+    private volatile bool disposed;
 
-    private RaylibAudioDevice(DebugLog log) => this.log = log;
+    private RaylibAudioDevice(DebugLog log)
+    {
+        this.log = log;
+        feeder = new Thread(FeedStreams) { IsBackground = true, Name = "Audio streams" };
+        feeder.Start();
+    }
+
+    /// <summary>Held around every raylib audio call the device and its voices make.</summary>
+    internal object Sync { get; } = new();
 
     /// <summary>
     /// Opens the default sound output, waiting at most <paramref name="timeout"/> for it. Returns null,
@@ -84,25 +97,36 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var voice = new RaylibVoice(this);
-        voices.Add(voice);
+        lock (Sync) voices.Add(voice);
         return voice;
     }
 
-    public void Update()
+    private void FeedStreams()
     {
-        if (disposed) return;
-        foreach (var voice in voices) voice.Feed();
+        while (!disposed)
+        {
+            lock (Sync)
+            {
+                if (disposed) return;
+                foreach (var voice in voices) voice.Feed();
+            }
+            Thread.Sleep(FeedInterval);
+        }
     }
 
-    /// <summary>Unloads every sound and stream and closes the output.</summary>
+    /// <summary>Stops the feeding, unloads every sound and stream and closes the output.</summary>
     public void Dispose()
     {
-        if (disposed) return;
-        foreach (var voice in voices.ToArray()) voice.Dispose();
-        foreach (var sound in sounds.Values)
-            if (sound is { } s) Raylib.UnloadSound(s);
-        sounds.Clear();
-        disposed = true;
+        lock (Sync)
+        {
+            if (disposed) return;
+            foreach (var voice in voices.ToArray()) voice.Dispose();
+            foreach (var sound in sounds.Values)
+                if (sound is { } s) Raylib.UnloadSound(s);
+            sounds.Clear();
+            disposed = true;
+        }
+        feeder.Join();
         Raylib.CloseAudioDevice();
     }
 

@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Cascade.Engine;
 
 /// <summary>A voice of <see cref="RaylibAudioDevice"/>: an alias of the clip's sound for a single
-/// play, a music stream of the clip for a loop. Both are kept for the next play of the same clip.</summary>
+/// play, a music stream of the clip for a loop. Both are kept for the next play of the same clip.
+/// Every call holds the device's lock: its feeding thread tops the stream up meanwhile.</summary>
 internal sealed class RaylibVoice : IAudioVoice
 {
     private readonly RaylibAudioDevice device;
@@ -21,29 +22,40 @@ internal sealed class RaylibVoice : IAudioVoice
     {
         get
         {
-            if (device.IsDisposed) return false;
-            if (streaming) return Raylib.IsMusicStreamPlaying(stream);
-            return aliasClip != null && Raylib.IsSoundPlaying(alias);
+            lock (device.Sync) return PlayingLocked();
         }
+    }
+
+    private bool PlayingLocked()
+    {
+        if (device.IsDisposed) return false;
+        if (streaming) return Raylib.IsMusicStreamPlaying(stream);
+        return aliasClip != null && Raylib.IsSoundPlaying(alias);
     }
 
     public double Time
     {
         get
         {
-            if (!IsPlaying) return 0;
-            if (streaming) return Raylib.GetMusicTimePlayed(stream);
-            return Math.Min(played.Elapsed.TotalSeconds, aliasClip!.length);
+            lock (device.Sync)
+            {
+                if (!PlayingLocked()) return 0;
+                if (streaming) return Raylib.GetMusicTimePlayed(stream);
+                return Math.Min(played.Elapsed.TotalSeconds, aliasClip!.length);
+            }
         }
     }
 
     public void Play(AudioClip clip, float volume, bool loop)
     {
-        if (device.IsDisposed) return;
-        Stop();
-        played.Restart();
-        if (loop) PlayStream(clip, volume);
-        else PlayAlias(clip, volume);
+        lock (device.Sync)
+        {
+            if (device.IsDisposed) return;
+            StopLocked();
+            played.Restart();
+            if (loop) PlayStream(clip, volume);
+            else PlayAlias(clip, volume);
+        }
     }
 
     private void PlayAlias(AudioClip clip, float volume)
@@ -75,13 +87,18 @@ internal sealed class RaylibVoice : IAudioVoice
         Feed();
     }
 
-    /// <summary>Tops up a playing stream's buffers.</summary>
+    /// <summary>Tops up a playing stream's buffers; called with the device's lock held.</summary>
     public void Feed()
     {
         if (streaming) Raylib.UpdateMusicStream(stream);
     }
 
     public void Stop()
+    {
+        lock (device.Sync) StopLocked();
+    }
+
+    private void StopLocked()
     {
         if (device.IsDisposed) return;
         if (streaming) Raylib.StopMusicStream(stream);
@@ -91,11 +108,14 @@ internal sealed class RaylibVoice : IAudioVoice
 
     public void Dispose()
     {
-        if (device.IsDisposed) return;
-        Stop();
-        ReleaseAlias();
-        ReleaseStream();
-        device.Forget(this);
+        lock (device.Sync)
+        {
+            if (device.IsDisposed) return;
+            StopLocked();
+            ReleaseAlias();
+            ReleaseStream();
+            device.Forget(this);
+        }
     }
 
     private void ReleaseAlias()

@@ -16,8 +16,6 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public IAudioVoice CreateVoice() => new Voice(clock);
 
-    public void Update() { }
-
     public void Dispose() { }
 
     private sealed class Voice(Func<double> clock) : IAudioVoice

@@ -108,7 +108,6 @@ public sealed class WindowHost
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
             Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
-            Scene.Audio.Update();
             bool last = limit > 0 && FramesRun + 1 >= limit;
             DrawFrame(renderer, ui, capture: last && Options.ScreenshotPath != null);
             Scene.EndFrame();

@@ -7,8 +7,8 @@ namespace Cascade.Engine.Tests.Audio;
 /// <summary>
 /// Raylib's device through the machine's sound server, recorded from a sink of the test's own: a
 /// sound comes out at its volume, one clip plays on several sources at once, and a loop runs past
-/// its clip's end without a gap until it is stopped. With the window tests, which open the same
-/// device in this process.
+/// its clip's end without a gap until it is stopped, even through a long frame. With the window
+/// tests, which open the same device in this process.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RaylibDeviceTests : IDisposable
@@ -25,18 +25,23 @@ public sealed class RaylibDeviceTests : IDisposable
         catch (IOException) { }
     }
 
-    private AudioClip Tone(string name, double seconds, double amplitude) =>
-        AudioClip.Load(SoundFixtures.WriteTemp(folder, name + ".wav",
-            SoundFixtures.Wav(44100, 1, 16, (int)(seconds * 44100), i => amplitude * Math.Sin(2 * Math.PI * 1000 * i / 44100))));
+    private AudioClip Clip(string name, double seconds, Func<int, double> sample) =>
+        AudioClip.Load(SoundFixtures.WriteTemp(folder, name + ".wav", SoundFixtures.Wav(44100, 1, 16, (int)(seconds * 44100), sample)));
 
-    /// <summary>Runs frames in real time, feeding the device's streams each frame, for <paramref name="seconds"/>.</summary>
+    private AudioClip Tone(string name, double seconds, double amplitude) =>
+        Clip(name, seconds, i => amplitude * Math.Sin(2 * Math.PI * 1000 * i / 44100));
+
+    /// <summary>A steady level with short ramps: two plays of it add up whatever their offset in time.</summary>
+    private AudioClip Level(string name, double seconds, double level) =>
+        Clip(name, seconds, i => level * Math.Min(1, Math.Min(i, seconds * 44100 - i) / 220.0));
+
+    /// <summary>Runs frames in real time for <paramref name="seconds"/>.</summary>
     private void Run(IAudioDevice device, double seconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)
         {
             scene.Frame(1.0 / 60);
-            device.Update();
             Thread.Sleep(15);
         }
     }
@@ -103,7 +108,7 @@ public sealed class RaylibDeviceTests : IDisposable
     public void A_sound_is_heard_at_its_volume_on_two_sources_at_once_and_a_loop_runs_until_stopped()
     {
         using var recording = new Recording();
-        var clack = Tone("Clack", 0.3, 0.8);
+        var clack = Level("Clack", 0.3, 0.8);
         var hum = Tone("Hum", 0.25, 0.5);
         var a = scene.CreateObject("A").AddComponent<AudioSource>();
         var b = scene.CreateObject("B").AddComponent<AudioSource>();
@@ -132,7 +137,10 @@ public sealed class RaylibDeviceTests : IDisposable
             Run(device, 0.3);
 
             loop.Play();
-            Run(device, 1.2);
+            Run(device, 0.4);
+            // A frame that takes 0.6 s (a level being built): the loop is fed all the same.
+            Thread.Sleep(600);
+            Run(device, 0.2);
             Assert.True(loop.isPlaying, "a loop plays on past its clip's length");
             loop.Stop();
             Run(device, 0.5);
@@ -144,9 +152,9 @@ public sealed class RaylibDeviceTests : IDisposable
         // Raylib gives each of the two channels 0.6875 of a centred mono sound's volume; parec mixes them to one.
         Assert.Equal(CentrePan * 0.5f * 0.8f, Recording.Levels(sounds[0]).peak, 0.02f);
         Assert.Equal(0.3, sounds[0].Length / (double)Recording.Rate, 0.02);
-        // Started in the same frame, the two plays of one clip are in phase: their volumes add.
+        // Started in the same frame, the two plays of one clip overlap: their volumes add.
         Assert.Equal(CentrePan * (0.5f + 0.25f) * 0.8f, Recording.Levels(sounds[1]).peak, 0.02f);
-        Assert.Equal(0.3, sounds[1].Length / (double)Recording.Rate, 0.02);
+        Assert.InRange(sounds[1].Length / (double)Recording.Rate, 0.28, 0.42);
 
         Assert.Equal(CentrePan * 0.4f * 0.5f, Recording.Levels(sounds[2]).peak, 0.02f);
         Assert.InRange(sounds[2].Length / (double)Recording.Rate, 1.0, 1.6);

@@ -118,6 +118,25 @@ public sealed class GameWindowTests : IDisposable
         Assert.DoesNotContain("   at ", stderr);
     }
 
+    /// <summary>The window opens while the content loads; broken content still ends the run with exit
+    /// code 2 and the file and field, and the window closes.</summary>
+    [WindowFact]
+    public void Broken_content_stops_the_windowed_game_with_exit_code_2()
+    {
+        var content = Path.Combine(dataDir, "content");
+        foreach (var path in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), path));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(path, target);
+        }
+        File.WriteAllText(Path.Combine(content, "queues/Main.json"), "{ \"levels\": [] }");
+        var (code, _, stderr) = ExecutableTests.Run("--data-dir", dataDir, "--content", content, "--frames", "3");
+        Assert.True(code == 2, $"exit code {code}: {stderr}");
+        Assert.Contains("queues/Main.json: levels: the queue needs at least one level", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
     /// <summary>The game's sounds come out of the real device: the shot, the dominoes and the win are
     /// heard; with both switches off in the save nothing at all is.</summary>
     [SoundServerFact(NeedsDisplay = true)]

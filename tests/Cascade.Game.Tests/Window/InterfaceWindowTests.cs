@@ -21,7 +21,7 @@ public sealed class InterfaceWindowTests : IDisposable
     /// earlier one (its widgets would look shown before the new window has drawn anything).</summary>
     private Process Start(params string[] extra)
     {
-        File.Delete(UiLog);
+        if (File.Exists(UiLog)) File.Delete(UiLog);
         return StartGame(dataDir, ["--ui-log", UiLog, .. extra]);
     }
 
