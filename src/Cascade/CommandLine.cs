@@ -24,7 +24,7 @@ public sealed class CommandLine
     public bool Count { get; private set; }
     public int? Level { get; private set; }
     public float? Aim { get; private set; }
-    public int Aims { get; private set; } = 11;
+    public int Aims { get; private set; } = 101;
     /// <summary>Threads for the solver's shots; the machine's cores unless given.</summary>
     public int Jobs { get; private set; } = Environment.ProcessorCount;
     public int? Seed { get; private set; }
@@ -129,7 +129,7 @@ public sealed class CommandLine
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
                 [--wait S] [--drag-steps K]          fired S seconds after the level starts (default 0.5),
                                                      the aim reached in K drag moves (default 1)
-          Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 11)
+          Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 101)
                 [--jobs J]                           ... with its levels on J threads (default: every core), same output
           Cascade soak --levels N [--seed S]         play N levels headless through the game flow; checks memory
           Cascade monkey --events N [--seed S]       N random presses, drags, releases, back keys and clicks, headless
