@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Cascade.Engine;
@@ -14,6 +15,24 @@ namespace Cascade.Engine;
 /// </summary>
 internal sealed unsafe class PostProcessor : IDisposable
 {
+    // Both smoothing passes draw their full-screen quad halfway into the depth range, so the
+    // second one's depth test can pick out the pixels the first marked.
+    private const string FxaaVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = 0.0;
+        }
+        """;
+
+    // One source for both passes. The first (MARK_EDGES) writes every pixel's own colour and marks in
+    // depth where the contrast calls for smoothing; the second runs only where marked and smooths.
     private const string FxaaSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -43,8 +62,11 @@ internal sealed unsafe class PostProcessor : IDisposable
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            // Flat areas (most of the picture) leave after five reads.
-            if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+        #ifdef MARK_EDGES
+            // Flat areas (most of the picture) are done here.
+            finalColor = vec4(m, 1.0);
+            gl_FragDepth = hi - lo < max(0.04, hi * 0.125) ? 0.0 : 1.0;
+        #else
             vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
@@ -52,13 +74,16 @@ internal sealed unsafe class PostProcessor : IDisposable
             vec3 b = 0.5 * a + 0.25 * (over(texture(texture0, uv - dir * 0.5)) + over(texture(texture0, uv + dir * 0.5)));
             float lb = luma(b);
             finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+        #endif
         }
         """;
+
+    private const int GlAlways = 0x0207, GlLess = 0x0201, GlLessEqual = 0x0203;
 
     private readonly bool antialias;
     private readonly Dictionary<(EffectShader shader, int pass), Raylib_cs.Shader?> programs = [];
     private readonly Dictionary<(uint program, string name), int> locations = [];
-    private Raylib_cs.Shader? fxaa;
+    private Raylib_cs.Shader? markEdges, smoothEdges;
     private RenderTexture2D first, second;
     private int width, height;
     private bool active;
@@ -107,7 +132,7 @@ internal sealed unsafe class PostProcessor : IDisposable
         if (antialias)
         {
             var destination = ++step == steps ? screen : new RenderImage(width, height, this, spare);
-            Draw(source, destination, Fxaa(), null, background);
+            Smooth(source, destination, background);
             Advance(ref source, ref spare, destination);
         }
         foreach (var effect in effects)
@@ -162,11 +187,31 @@ internal sealed unsafe class PostProcessor : IDisposable
         if (destination.Target != null) Raylib.EndTextureMode();
     }
 
-    private Raylib_cs.Shader Fxaa()
+    /// <summary>
+    /// Edge smoothing in two passes. A software rasteriser runs both sides of a shader's branches on
+    /// every pixel, so a one-pass filter would pay for the smoothing everywhere; a failed depth test,
+    /// though, skips the shader for whole blocks of pixels. The first pass writes every pixel and
+    /// marks the edges in the target's depth; the second is drawn in front of the unmarked pixels
+    /// only and smooths the marked ones. Without a depth buffer every pixel is smoothed, as before.
+    /// </summary>
+    private void Smooth(RenderImage source, RenderImage destination, uint background)
     {
-        fxaa ??= Raylib.LoadShaderFromMemory(null, FxaaSource);
-        return fxaa.Value;
+        markEdges ??= Raylib.LoadShaderFromMemory(FxaaVertexSource, FxaaSource.Replace("#version 330\n", "#version 330\n#define MARK_EDGES\n"));
+        smoothEdges ??= Raylib.LoadShaderFromMemory(FxaaVertexSource, FxaaSource);
+        Rlgl.EnableDepthTest();
+        glDepthFunc(GlAlways);
+        Rlgl.EnableDepthMask();
+        Draw(source, destination, markEdges, null, background);
+        glDepthFunc(GlLess);
+        Rlgl.DisableDepthMask();
+        Draw(source, destination, smoothEdges, null, background);
+        Rlgl.EnableDepthMask();
+        glDepthFunc(GlLessEqual);
+        Rlgl.DisableDepthTest();
     }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glDepthFunc(int function);
 
     private Raylib_cs.Shader? Program(EffectShader shader, int pass)
     {
@@ -209,7 +254,8 @@ internal sealed unsafe class PostProcessor : IDisposable
     public void Dispose()
     {
         Release();
-        if (fxaa is { } f) Raylib.UnloadShader(f);
+        if (markEdges is { } mark) Raylib.UnloadShader(mark);
+        if (smoothEdges is { } smooth) Raylib.UnloadShader(smooth);
         foreach (var p in programs.Values)
             if (p is { } program) Raylib.UnloadShader(program);
     }
