@@ -44,15 +44,19 @@ static class FrameBudget
         // llvmpipe reads this when the first window opens; one value serves both runs.
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
         if (string.IsNullOrEmpty(threads)) setenv("LP_NUM_THREADS", threads = "4", 1);
-        Console.WriteLine($"LP_NUM_THREADS={threads}, {Blocks} blocks toppling, {frames} frames each in {Rounds} turns after {WarmUp} warm-up frames a turn, 540x960 uncapped");
+        Console.WriteLine($"LP_NUM_THREADS={threads}, {Blocks} blocks toppling, {frames} frames each in {Rounds} turns after a turn of each left out and {WarmUp} warm-up frames a turn, 540x960 uncapped");
 
         var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
         // The full look is the one the game ships: the glitch pass is in it when the game camera has it on.
         glitch ??= GlitchShips(content);
         if (glitch == false) without.Add("glitch");
         Console.WriteLine($"full look: shadows, {antialias} edge smoothing, 1000 paint marks, fog and horizon{(glitch == true ? ", glitch pass" : "")}");
-        // Taken in turns, so a machine whose load drifts weighs on both alike.
+        // Taken in turns, so a machine whose load drifts weighs on both alike. A first turn of each
+        // is left out: the runtime compiles the drawing code's optimised form during it, and the look
+        // drawn first would otherwise pay for both.
         List<double> full = [], plain = [];
+        Measure(content, fullLook: true, antialias, frames / Rounds, null);
+        Measure(content, fullLook: false, antialias, frames / Rounds, null);
         for (int round = 0; round < Rounds; round++)
         {
             full.AddRange(Measure(content, fullLook: true, antialias, frames / Rounds, round == 0 ? shots : null));
