@@ -125,11 +125,19 @@ internal sealed unsafe class LitShader : IDisposable
             if (fog.y > fog.x)
             {
                 float f = clamp((distance(worldPosition, cameraPosition) - fog.x) / (fog.y - fog.x), 0.0, 1.0);
+                f = f * f * (3.0 - 2.0 * f);
+        #ifdef FOG_IN_ALPHA
+                // The picture is laid over the background later, each pixel by its coverage: fading a
+                // solid surface is giving up that share of its coverage.
+                color *= 1.0 - f;
+                a *= 1.0 - f;
+        #else
                 if (f > 0.0)
                 {
                     vec3 behind = texture(background, vec2(0.5, 1.0 - gl_FragCoord.y / screenSize.y)).rgb;
-                    color = mix(color, behind, f * f * (3.0 - 2.0 * f));
+                    color = mix(color, behind, f);
                 }
+        #endif
             }
             finalColor = vec4(color, a);
         }
@@ -141,9 +149,13 @@ internal sealed unsafe class LitShader : IDisposable
     /// <param name="shapes">Cut the round shapes (decals, rings) out of their quads. Solid surfaces use the
     /// program without: a shader that may discard pixels loses the early depth test, and with it the
     /// saving on every hidden pixel.</param>
-    public LitShader(bool shapes)
+    /// <param name="fogInAlpha">For solid surfaces drawn without blending into a picture that is laid over
+    /// the background afterwards: fog lowers the pixel's coverage instead of reading the background,
+    /// which a software rasteriser would read for every pixel whether it is fogged or not.</param>
+    public LitShader(bool shapes, bool fogInAlpha = false)
     {
-        var fragment = shapes ? FragmentSource.Replace("#version 330\n", "#version 330\n#define SHAPES\n") : FragmentSource;
+        var defines = (shapes ? "#define SHAPES\n" : "") + (fogInAlpha ? "#define FOG_IN_ALPHA\n" : "");
+        var fragment = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines);
         Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit mesh shader did not compile");
         viewProjectionLoc = Raylib.GetShaderLocation(Shader, "viewProjection");

@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader shader = new(shapes: false);
     private readonly LitShader shapedShader = new(shapes: true);
+    private readonly LitShader coverageFogShader = new(shapes: false, fogInAlpha: true);
     private readonly InstancedMesh[] meshes;
     private readonly BackgroundPainter background = new();
     private readonly TextDrawer text;
@@ -71,7 +72,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
         }
         else background.Draw(width, height);
-        if (camera != null) DrawWorld(camera, scene, frame with { background = background.Texture });
+        if (camera != null) DrawWorld(camera, scene, frame with { background = background.Texture }, post.ComposesBackground ? coverageFogShader : shader);
         post.End(effects, scene.Time.unscaledTime, background.Texture);
         text.Draw(labels, width, height);
     }
@@ -113,7 +114,8 @@ internal sealed class SceneRenderer : IDisposable
         return new FrameLighting(default, eye, settings, light, lightViewProjection, map, texel, 0, new Vector2(width, height), fog);
     }
 
-    private void DrawWorld(Camera cam, Scene scene, FrameLighting frame)
+    /// <param name="solid">The program for solid surfaces.</param>
+    private void DrawWorld(Camera cam, Scene scene, FrameLighting frame, LitShader solid)
     {
         var eye = cam.transform.position;
         var view = new Camera3D(eye, eye + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective);
@@ -133,7 +135,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Blending off for solid surfaces: software rasterisers then skip reading back every pixel.
         Rlgl.DisableColorBlend();
-        shader.Begin(frame);
+        solid.Begin(frame);
         for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(opaque[kind]));
         LitShader.End();
         Rlgl.EnableColorBlend();
@@ -363,6 +365,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var mesh in meshes) mesh.Dispose();
         shader.Dispose();
         shapedShader.Dispose();
+        coverageFogShader.Dispose();
         shadowMap?.Dispose();
         background.Dispose();
         post.Dispose();
