@@ -9,9 +9,10 @@ using Cascade.Game;
 /// full look (shadow map, a full ring of 1000 paint marks, the glitch pass, edge smoothing, fog and
 /// the ground to the horizon) and once plain (lit instanced boxes only), each in its own uncapped
 /// 540×960 window with the same physics and the same fixed step per frame, so both draw the same
-/// motion; the two take turns, three windows each. Render time is from the frame's first draw call to the end of its buffer swap. Both run
-/// in this one process with the same LP_NUM_THREADS (set to 4 when it is not set). The glitch pass
-/// is part of the full look when the game scene's camera has it enabled (or with --glitch on).
+/// motion; the two take turns, four windows each, the first of each left out. Render time is from
+/// the frame's first draw call to the end of its buffer swap. Both run in this one process with the
+/// same LP_NUM_THREADS (set to 4 when it is not set). The glitch pass is part of the full look when
+/// the game scene's camera has it enabled (or with --glitch on).
 /// </summary>
 static class FrameBudget
 {
