@@ -39,6 +39,14 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 uv;
         out float alpha;
         flat out int shape;
+        #ifdef PAINT
+        out vec3 ambientLight;
+        out vec3 diffuseLight;
+        out vec3 specularLight;
+        flat out vec3 albedo;
+        flat out vec3 emitted;
+        out vec2 paintUv;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -71,6 +79,17 @@ internal sealed unsafe class LitShader : IDisposable
             shadowCoord = light.xyz * 0.5 + 0.5;
             uv = vertexTexCoord;
             alpha = instanceColor.a;
+        #ifdef PAINT
+            // The same light without the surface colour folded in, so marks baked over the top can
+            // change that colour pixel by pixel.
+            ambientLight = mix(vec3(1.0), ambient, lit);
+            diffuseLight = lit * lightColor * diffuse;
+            specularLight = lit * lightColor * specular;
+            albedo = c;
+            emitted = instanceEmission.rgb;
+            // The top in the mesh's own square (a unit box's top, or the plane); other faces read nothing.
+            paintUv = vertexNormal.y > 0.5 ? vertexPosition.xz + 0.5 : vec2(-1.0);
+        #endif
             gl_Position = viewProjection * world;
         }
         """;
@@ -91,6 +110,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 screenSize;
         uniform vec3 cameraPosition;
         uniform vec2 fog;
+        #ifdef PAINT
+        in vec3 ambientLight;
+        in vec3 diffuseLight;
+        in vec3 specularLight;
+        flat in vec3 albedo;
+        flat in vec3 emitted;
+        in vec2 paintUv;
+        uniform sampler2D paintMap;
+        #endif
         out vec4 finalColor;
 
         float lightReaching()
@@ -100,18 +128,13 @@ internal sealed unsafe class LitShader : IDisposable
             return texture(shadowMap, vec3(shadowCoord.xy, shadowCoord.z - 0.0015));
         }
 
+        MARK_COVERAGE
+
         void main()
         {
             float a = alpha;
         #ifdef SHAPES
-            if (shape == 1)
-            {
-                // A paint mark: a round blot with a soft rim and a few lobes, so it reads as a splash.
-                vec2 p = uv * 2.0 - 1.0;
-                float angle = atan(p.y, p.x);
-                float r = length(p) * (1.0 + 0.12 * sin(angle * 5.0 + uv.x * 3.0) + 0.06 * sin(angle * 11.0));
-                a *= 1.0 - smoothstep(0.72, 0.95, r);
-            }
+            if (shape == 1) a *= markCoverage(uv);
             else if (shape == 2)
             {
                 float r = length(uv * 2.0 - 1.0);
@@ -119,9 +142,17 @@ internal sealed unsafe class LitShader : IDisposable
             }
             if (a < 0.004) discard;
         #endif
-            // The shadow and the background are read only where they change the colour.
-            vec3 color = unshadowed;
-            if (direct.r + direct.g + direct.b > 0.002) color += direct * lightReaching();
+            vec3 base = unshadowed, lighted = direct;
+        #ifdef PAINT
+            // The marks baked over the top (colour weighted by coverage) stand in for the surface's own
+            // colour where they lie, and take its light, shadow and fog.
+            vec4 paint = texture(paintMap, paintUv);
+            vec3 c = albedo * (1.0 - paint.a) + paint.rgb;
+            base = c * ambientLight + emitted * (1.0 - paint.a);
+            lighted = c * diffuseLight + specularLight;
+        #endif
+            vec3 color = base;
+            if (lighted.r + lighted.g + lighted.b > 0.002) color += lighted * lightReaching();
             if (fog.y > fog.x)
             {
                 float f = clamp((distance(worldPosition, cameraPosition) - fog.x) / (fog.y - fog.x), 0.0, 1.0);
@@ -144,7 +175,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int viewProjectionLoc, lightViewProjectionLoc, lightDirectionLoc, lightColorLoc, ambientLoc, cameraLoc;
-    private readonly int shadowMapLoc, shadowsOnLoc, shadowTexelLoc, backgroundLoc, screenSizeLoc, fogLoc;
+    private readonly int shadowMapLoc, shadowsOnLoc, shadowTexelLoc, backgroundLoc, screenSizeLoc, fogLoc, paintMapLoc;
 
     /// <param name="shapes">Cut the round shapes (decals, rings) out of their quads. Solid surfaces use the
     /// program without: a shader that may discard pixels loses the early depth test, and with it the
@@ -152,11 +183,14 @@ internal sealed unsafe class LitShader : IDisposable
     /// <param name="fogInAlpha">For solid surfaces drawn without blending into a picture that is laid over
     /// the background afterwards: fog lowers the pixel's coverage instead of reading the background,
     /// which a software rasteriser would read for every pixel whether it is fogged or not.</param>
-    public LitShader(bool shapes, bool fogInAlpha = false)
+    /// <param name="paint">For the surfaces paint marks are baked over: reads the marks' picture bound
+    /// with <see cref="SetPaint"/>.</param>
+    public LitShader(bool shapes, bool fogInAlpha = false, bool paint = false)
     {
-        var defines = (shapes ? "#define SHAPES\n" : "") + (fogInAlpha ? "#define FOG_IN_ALPHA\n" : "");
-        var fragment = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines);
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        var defines = (shapes ? "#define SHAPES\n" : "") + (fogInAlpha ? "#define FOG_IN_ALPHA\n" : "") + (paint ? "#define PAINT\n" : "");
+        var fragment = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines).Replace("MARK_COVERAGE", PaintMarkShape.Source);
+        var vertex = VertexSource.Replace("#version 330\n", "#version 330\n" + defines);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit mesh shader did not compile");
         viewProjectionLoc = Raylib.GetShaderLocation(Shader, "viewProjection");
         lightViewProjectionLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");
@@ -170,6 +204,7 @@ internal sealed unsafe class LitShader : IDisposable
         backgroundLoc = Raylib.GetShaderLocation(Shader, "background");
         screenSizeLoc = Raylib.GetShaderLocation(Shader, "screenSize");
         fogLoc = Raylib.GetShaderLocation(Shader, "fog");
+        paintMapLoc = Raylib.GetShaderLocation(Shader, "paintMap");
         TransformAttribute = Attribute("instanceTransform");
         ColorAttribute = Attribute("instanceColor");
         EmissionAttribute = Attribute("instanceEmission");
@@ -199,9 +234,12 @@ internal sealed unsafe class LitShader : IDisposable
         BindTexture(2, backgroundLoc, frame.background);
     }
 
+    /// <summary>Binds the picture of the marks baked over the surface drawn next (paint programs only).</summary>
+    public void SetPaint(uint texture) => BindTexture(3, paintMapLoc, texture);
+
     public static void End()
     {
-        for (int slot = 2; slot >= 1; slot--)
+        for (int slot = 3; slot >= 1; slot--)
         {
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.DisableTexture();

@@ -18,6 +18,8 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
     private const float HorizonSize = 600f;
     private const float DecalLift = 0.006f;
+    /// <summary>How far from a floor's top (world units) a mark still lies on it.</summary>
+    private const float MarkOnSurface = 0.02f;
     private const float DefaultShadowReach = 60f;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -29,6 +31,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly PostProcessor post;
     private ShadowMap? shadowMap;
+    private readonly PaintLayers paintLayers = new();
+    private LitShader? paintShader, paintCoverageFogShader;
+    private readonly List<PaintFloor> floors = [];
+    private int floorCount;
+    private readonly List<(MeshInstance instance, int kind, uint picture)> painted = [];
 
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<TrailRenderer> trails = [];
@@ -137,6 +144,19 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         solid.Begin(frame);
         for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(opaque[kind]));
+        if (painted.Count > 0)
+        {
+            // Floors with marks baked over them, last like the other floors, each with its own picture.
+            var paint = solid == coverageFogShader
+                ? paintCoverageFogShader ??= new LitShader(shapes: false, fogInAlpha: true, paint: true)
+                : paintShader ??= new LitShader(shapes: false, paint: true);
+            paint.Begin(frame);
+            foreach (var (instance, kind, picture) in painted)
+            {
+                paint.SetPaint(picture);
+                meshes[kind].Draw(new ReadOnlySpan<MeshInstance>(in instance));
+            }
+        }
         LitShader.End();
         Rlgl.EnableColorBlend();
 
@@ -215,6 +235,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var list in casters) list.Clear();
         foreach (var list in seeThrough) list.Clear();
         decals.Clear();
+        floorCount = 0;
         casterBounds.Clear();
         receiverBounds.Clear();
         foreach (var r in renderers)
@@ -244,12 +265,64 @@ internal sealed class SceneRenderer : IDisposable
             if (!InView(bounds)) continue;
             if (color.a < 0.999f) seeThrough[kind].Add((Vector3.DistanceSquared(world.Translation, eye), instance));
             else if (r.castShadows) opaque[kind].Add(instance);
+            else if (lit && r.mesh != MeshKind.Sphere && Matrix4x4.Invert(world, out var toLocal)) AddFloor(r, world, toLocal, instance);
             else underlays[kind].Add(instance);
         }
         foreach (var system in particleSystems) AddParticles(system, eye);
+        painted.Clear();
+        for (int i = 0; i < floorCount; i++)
+        {
+            var floor = floors[i];
+            if (floor.marks.Count == 0) underlays[floor.kind].Add(floor.instance);
+            else painted.Add((floor.instance, floor.kind, paintLayers.Prepare(floor.renderer!, floor.size, CollectionsMarshal.AsSpan(floor.marks))));
+            floor.renderer = null;
+        }
+        paintLayers.EndFrame();
         // Floors and other surfaces that cast no shadow lie under the rest: drawn after it, most of their
         // hidden pixels fail the depth test before they are shaded.
         for (int kind = 0; kind < opaque.Length; kind++) opaque[kind].AddRange(underlays[kind]);
+    }
+
+    /// <summary>A solid, lit surface that casts no shadow (a floor), which the marks lying on its top
+    /// can be baked into.</summary>
+    private void AddFloor(MeshRenderer renderer, in Matrix4x4 world, in Matrix4x4 toLocal, in MeshInstance instance)
+    {
+        if (floorCount == floors.Count) floors.Add(new PaintFloor());
+        var floor = floors[floorCount++];
+        var up = new Vector3(world.M21, world.M22, world.M23);
+        (floor.renderer, floor.toLocal, floor.instance, floor.kind) = (renderer, toLocal, instance, (int)renderer.mesh);
+        floor.up = Vector3.Normalize(up);
+        floor.top = renderer.mesh == MeshKind.Plane ? 0 : 0.5f;
+        floor.nearTop = MarkOnSurface / up.Length();
+        floor.size = new Vector2(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        floor.marks.Clear();
+    }
+
+    /// <summary>Bakes a mark into the floor it lies flat on, whole, if there is one.</summary>
+    private bool BakeMark(in Matrix4x4 mark, Vector3 facing, Color color)
+    {
+        for (int i = 0; i < floorCount; i++)
+        {
+            var floor = floors[i];
+            if (Vector3.Dot(facing, floor.up) < 0.999f) continue;
+            var onFloor = mark * floor.toLocal;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            bool whole = true;
+            for (int c = 0; c < 4 && whole; c++)
+            {
+                var local = Vector3.Transform(new Vector3((c & 1) - 0.5f, 0, (c >> 1) - 0.5f), onFloor);
+                whole = MathF.Abs(local.Y - floor.top) < floor.nearTop && MathF.Abs(local.X) <= 0.5f && MathF.Abs(local.Z) <= 0.5f;
+                corners[c] = new Vector2(local.X + 0.5f, local.Z + 0.5f);
+            }
+            if (!whole) continue;
+            floor.marks.Add(new PaintMark
+            {
+                corner00 = corners[0], corner10 = corners[1], corner01 = corners[2], corner11 = corners[3],
+                color = new Vector4(color.r, color.g, color.b, color.a),
+            });
+            return true;
+        }
+        return false;
     }
 
     /// <summary>A wide plane just under the surface's top, in its colour, centred below the camera.</summary>
@@ -286,7 +359,8 @@ internal sealed class SceneRenderer : IDisposable
                     var facing = Vector3.Transform(Vector3.UnitZ, rotation);
                     world = Matrix4x4.CreateScale(size, 1, size) * flat * Matrix4x4.CreateFromQuaternion(rotation)
                         * Matrix4x4.CreateTranslation(p.position + facing * DecalLift);
-                    decals.Add(new MeshInstance(world, color, Color.Black, lit, shape));
+                    if (lit && BakeMark(world, facing, color)) continue;
+                    if (InView(new Vector4(p.position, size))) decals.Add(new MeshInstance(world, color, Color.Black, lit, shape));
                     continue;
                 case ParticleRenderMode.Ring:
                     world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.position);
@@ -360,12 +434,28 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>This frame's record of a floor and the marks on its top.</summary>
+    private sealed class PaintFloor
+    {
+        public MeshRenderer? renderer;
+        public Matrix4x4 toLocal;
+        public MeshInstance instance;
+        public int kind;
+        public Vector3 up;
+        public float top, nearTop;
+        public Vector2 size;
+        public readonly List<PaintMark> marks = [];
+    }
+
     public void Dispose()
     {
         foreach (var mesh in meshes) mesh.Dispose();
         shader.Dispose();
         shapedShader.Dispose();
         coverageFogShader.Dispose();
+        paintShader?.Dispose();
+        paintCoverageFogShader?.Dispose();
+        paintLayers.Dispose();
         shadowMap?.Dispose();
         background.Dispose();
         post.Dispose();
