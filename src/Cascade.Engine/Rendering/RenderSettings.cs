@@ -12,7 +12,8 @@ public sealed class RenderSettings
     /// <summary>Renderers that cast shadows darken what lies behind them from the light (a shadow map).</summary>
     public bool shadows = true;
     /// <summary>Edge length in texels of the shadow map (the window reads it when it opens). The map is
-    /// fitted to the casters in view, so 512 keeps a crisp edge even on the longest level, and
-    /// a software rasteriser fills a quarter of 1024's texels.</summary>
-    public int shadowMapSize = 512;
+    /// fitted to the casters in view, so 384 keeps a crisp edge even on the longest level (it looks as
+    /// 512 does there), and filling the map is most of a shadow's cost on a software rasteriser: 384
+    /// fills 56 % of 512's texels.</summary>
+    public int shadowMapSize = 384;
 }
