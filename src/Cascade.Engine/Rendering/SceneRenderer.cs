@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -36,6 +37,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<PaintFloor> floors = [];
     private int floorCount;
     private readonly List<(MeshInstance instance, int kind, uint picture)> painted = [];
+    private readonly Dictionary<ParticleSystem, MarkCache> markCaches = [];
+    private readonly List<ParticleSystem> unseenMarks = [];
 
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<TrailRenderer> trails = [];
@@ -269,6 +272,7 @@ internal sealed class SceneRenderer : IDisposable
             else underlays[kind].Add(instance);
         }
         foreach (var system in particleSystems) AddParticles(system, eye);
+        ForgetUnseenMarks();
         painted.Clear();
         for (int i = 0; i < floorCount; i++)
         {
@@ -298,9 +302,11 @@ internal sealed class SceneRenderer : IDisposable
         floor.marks.Clear();
     }
 
-    /// <summary>Bakes a mark into the floor it lies flat on, whole, if there is one.</summary>
-    private bool BakeMark(in Matrix4x4 mark, Vector3 facing, Color color)
+    /// <summary>The floor (by its index in this frame's floors) a mark lies flat on, whole, and the mark
+    /// as baked into it; false when there is none.</summary>
+    private bool LayOnFloor(in Matrix4x4 mark, Vector3 facing, Color color, out int floorIndex, out PaintMark baked)
     {
+        (floorIndex, baked) = (-1, default);
         for (int i = 0; i < floorCount; i++)
         {
             var floor = floors[i];
@@ -315,11 +321,12 @@ internal sealed class SceneRenderer : IDisposable
                 corners[c] = new Vector2(local.X + 0.5f, local.Z + 0.5f);
             }
             if (!whole) continue;
-            floor.marks.Add(new PaintMark
+            floorIndex = i;
+            baked = new PaintMark
             {
                 corner00 = corners[0], corner10 = corners[1], corner01 = corners[2], corner11 = corners[3],
                 color = new Vector4(color.r, color.g, color.b, color.a),
-            });
+            };
             return true;
         }
         return false;
@@ -334,34 +341,82 @@ internal sealed class SceneRenderer : IDisposable
         opaque[(int)MeshKind.Plane].Add(new MeshInstance(plane, color with { a = 1 }, emission, lit));
     }
 
+    /// <summary>How a particle looks at its age: its size and colour.</summary>
+    private static (float size, Color color) Look(ParticleSystem system, in Particle p, float lifetime)
+    {
+        float t = Math.Clamp(p.age / lifetime, 0f, 1f);
+        float size = system.endScale > 0
+            ? p.size * (1f + (system.endScale - 1f) * (1f - (1f - t) * (1f - t)))
+            // Full size for most of the life, then shrinking away instead of popping out.
+            : p.size * Math.Clamp((1f - t) * 3f, 0f, 1f);
+        var color = p.color;
+        if (system.fadeOut) color = color with { a = color.a * (1f - t) };
+        return (size, color);
+    }
+
+    /// <summary>
+    /// Paint marks: baked into the floor each lies on whole, else drawn where in view. Marks mostly stay
+    /// as they are for many frames, so what they came to is kept and used again while the marks, the
+    /// floors and the view are unchanged.
+    /// </summary>
+    private void AddMarks(ParticleSystem system, float lifetime, bool lit)
+    {
+        var key = new HashCode();
+        foreach (ref readonly var p in system.Particles)
+        {
+            var (size, color) = Look(system, p, lifetime);
+            key.Add(p.position); key.Add(p.rotation3D); key.Add(size);
+            key.Add(color.r); key.Add(color.g); key.Add(color.b); key.Add(color.a);
+        }
+        key.Add(lit);
+        for (int i = 0; i < floorCount; i++)
+        {
+            key.Add(RuntimeHelpers.GetHashCode(floors[i].renderer));
+            key.AddBytes(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in floors[i].toLocal)));
+        }
+        key.AddBytes(MemoryMarshal.AsBytes(frustum.AsSpan()));
+        int made = key.ToHashCode();
+        if (!markCaches.TryGetValue(system, out var cache)) markCaches[system] = cache = new MarkCache();
+        cache.seen = true;
+        if (cache.made != made || cache.made == 0)
+        {
+            cache.made = made == 0 ? 1 : made;
+            cache.baked.Clear();
+            cache.drawn.Clear();
+            var flat = Matrix4x4.CreateRotationX(MathF.PI / 2);
+            foreach (ref readonly var p in system.Particles)
+            {
+                var (size, color) = Look(system, p, lifetime);
+                var rotation = EulerAngles.ToQuaternion(p.rotation3D);
+                var facing = Vector3.Transform(Vector3.UnitZ, rotation);
+                var world = Matrix4x4.CreateScale(size, 1, size) * flat * Matrix4x4.CreateFromQuaternion(rotation)
+                    * Matrix4x4.CreateTranslation(p.position + facing * DecalLift);
+                if (lit && LayOnFloor(world, facing, color, out int floor, out var mark)) cache.baked.Add((floor, mark));
+                else if (InView(new Vector4(p.position, size))) cache.drawn.Add(new MeshInstance(world, color, Color.Black, lit, shape: 1));
+            }
+        }
+        foreach (var (floor, mark) in cache.baked) floors[floor].marks.Add(mark);
+        decals.AddRange(cache.drawn);
+    }
+
     private void AddParticles(ParticleSystem system, Vector3 eye)
     {
         float lifetime = Math.Max(system.lifetime, 1e-4f);
         var mode = system.renderMode;
+        if (mode == ParticleRenderMode.Decal)
+        {
+            AddMarks(system, lifetime, lit: !system.unlit);
+            return;
+        }
         int kind = mode switch { ParticleRenderMode.Cube => 0, ParticleRenderMode.Sphere => 1, _ => 2 };
         int shape = mode switch { ParticleRenderMode.Decal => 1, ParticleRenderMode.Ring => 2, ParticleRenderMode.Paper => 3, _ => 0 };
         bool lit = !system.unlit;
-        var flat = mode == ParticleRenderMode.Decal ? Matrix4x4.CreateRotationX(MathF.PI / 2) : Matrix4x4.Identity;
         foreach (ref readonly var p in system.Particles)
         {
-            float t = Math.Clamp(p.age / lifetime, 0f, 1f);
-            float size = system.endScale > 0
-                ? p.size * (1f + (system.endScale - 1f) * (1f - (1f - t) * (1f - t)))
-                // Full size for most of the life, then shrinking away instead of popping out.
-                : p.size * Math.Clamp((1f - t) * 3f, 0f, 1f);
-            var color = p.color;
-            if (system.fadeOut) color = color with { a = color.a * (1f - t) };
+            var (size, color) = Look(system, p, lifetime);
             Matrix4x4 world;
             switch (mode)
             {
-                case ParticleRenderMode.Decal:
-                    var rotation = EulerAngles.ToQuaternion(p.rotation3D);
-                    var facing = Vector3.Transform(Vector3.UnitZ, rotation);
-                    world = Matrix4x4.CreateScale(size, 1, size) * flat * Matrix4x4.CreateFromQuaternion(rotation)
-                        * Matrix4x4.CreateTranslation(p.position + facing * DecalLift);
-                    if (lit && BakeMark(world, facing, color)) continue;
-                    if (InView(new Vector4(p.position, size))) decals.Add(new MeshInstance(world, color, Color.Black, lit, shape));
-                    continue;
                 case ParticleRenderMode.Ring:
                     world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.position);
                     break;
@@ -432,6 +487,26 @@ internal sealed class SceneRenderer : IDisposable
             viewCorners[i++] = centre - up * h + right * w;
             viewCorners[i++] = centre - up * h - right * w;
         }
+    }
+
+    private void ForgetUnseenMarks()
+    {
+        unseenMarks.Clear();
+        foreach (var (system, cache) in markCaches)
+        {
+            if (!cache.seen) unseenMarks.Add(system);
+            cache.seen = false;
+        }
+        foreach (var system in unseenMarks) markCaches.Remove(system);
+    }
+
+    /// <summary>What a system's paint marks came to: the marks baked into floors and those drawn.</summary>
+    private sealed class MarkCache
+    {
+        public int made;
+        public bool seen;
+        public readonly List<(int floor, PaintMark mark)> baked = [];
+        public readonly List<MeshInstance> drawn = [];
     }
 
     /// <summary>This frame's record of a floor and the marks on its top.</summary>
