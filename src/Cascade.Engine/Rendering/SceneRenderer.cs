@@ -50,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshInstance>[] casters = [[], [], []];
     private readonly List<(float distance, MeshInstance instance)>[] seeThrough = [[], [], []];
     private readonly List<MeshInstance> decals = [];
+    private readonly List<MeshInstance> horizons = [];
     private readonly List<MeshInstance> sorted = [];
     private readonly List<Vector4> casterBounds = [];
     private readonly List<Vector4> receiverBounds = [];
@@ -149,7 +150,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(opaque[kind]));
         if (painted.Count > 0)
         {
-            // Floors with marks baked over them, last like the other floors, each with its own picture.
+            // Floors with marks baked over them, after the other floors, each with its own picture.
             var paint = solid == coverageFogShader
                 ? paintCoverageFogShader ??= new LitShader(shapes: false, fogInAlpha: true, paint: true)
                 : paintShader ??= new LitShader(shapes: false, paint: true);
@@ -159,7 +160,11 @@ internal sealed class SceneRenderer : IDisposable
                 paint.SetPaint(picture);
                 meshes[kind].Draw(new ReadOnlySpan<MeshInstance>(in instance));
             }
+            solid.Begin(frame);
         }
+        // The ground to the horizon lies just under its floor's top: drawn after every floor, it is
+        // shaded only where no floor covers it.
+        meshes[(int)MeshKind.Plane].Draw(CollectionsMarshal.AsSpan(horizons));
         LitShader.End();
         Rlgl.EnableColorBlend();
 
@@ -238,6 +243,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var list in casters) list.Clear();
         foreach (var list in seeThrough) list.Clear();
         decals.Clear();
+        horizons.Clear();
         floorCount = 0;
         casterBounds.Clear();
         receiverBounds.Clear();
@@ -338,7 +344,7 @@ internal sealed class SceneRenderer : IDisposable
         var up = new Vector3(world.M21, world.M22, world.M23);
         float top = mesh == MeshKind.Plane ? world.M42 : world.M42 + 0.5f * MathF.Abs(up.Y);
         var plane = Matrix4x4.CreateScale(HorizonSize, 1, HorizonSize) * Matrix4x4.CreateTranslation(eye.X, top - 0.004f, eye.Z);
-        opaque[(int)MeshKind.Plane].Add(new MeshInstance(plane, color with { a = 1 }, emission, lit));
+        horizons.Add(new MeshInstance(plane, color with { a = 1 }, emission, lit));
     }
 
     /// <summary>How a particle looks at its age: its size and colour.</summary>
