@@ -66,7 +66,7 @@ internal sealed unsafe class PaintLayers : IDisposable
         }
         if (layer == null)
         {
-            layer = new Layer { target = Raylib.LoadRenderTexture(width, height) };
+            layer = new Layer { target = ColourTarget(width, height) };
             Raylib.SetTextureFilter(layer.target.Texture, TextureFilter.Bilinear);
             // Beyond the top's square the picture reads as no paint at all.
             Rlgl.EnableTexture(layer.target.Texture.Id);
@@ -101,6 +101,21 @@ internal sealed unsafe class PaintLayers : IDisposable
             Raylib.UnloadRenderTexture(layers[floor].target);
             layers.Remove(floor);
         }
+    }
+
+    /// <summary>A target with a colour picture and no depth buffer, which baking does not use (raylib's
+    /// own render targets carry one as large as the picture).</summary>
+    private static RenderTexture2D ColourTarget(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("the paint picture's framebuffer is incomplete");
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     private static int Side(float worldUnits) => Math.Clamp((int)MathF.Ceiling(worldUnits * TexelsPerUnit), 8, MaxSide);
