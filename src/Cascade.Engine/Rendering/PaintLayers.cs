@@ -6,7 +6,6 @@ namespace Cascade.Engine;
 
 /// <summary>A paint mark lying flat on a surface's top: where the corners of its quad fall in the top's
 /// own square (0..1 on both axes), by the mark's own corner (u, v), and its colour.</summary>
-[StructLayout(LayoutKind.Sequential)]
 internal struct PaintMark
 {
     public Vector2 corner00, corner10, corner01, corner11;
@@ -54,8 +53,9 @@ internal sealed unsafe class PaintLayers : IDisposable
     private Shader? bake;
 
     /// <summary>The picture of <paramref name="marks"/> over a floor whose top measures
-    /// <paramref name="size"/> (world units along its own x and z), baked if they changed.</summary>
-    public uint Prepare(object floor, Vector2 size, ReadOnlySpan<PaintMark> marks)
+    /// <paramref name="size"/> (world units along its own x and z), baked again when
+    /// <paramref name="key"/>, which stands for the marks, changed.</summary>
+    public uint Prepare(object floor, Vector2 size, ReadOnlySpan<PaintMark> marks, int key)
     {
         int width = Side(size.X), height = Side(size.Y);
         if (layers.TryGetValue(floor, out var layer) && (layer.target.Texture.Width != width || layer.target.Texture.Height != height))
@@ -76,13 +76,11 @@ internal sealed unsafe class PaintLayers : IDisposable
             layers[floor] = layer;
         }
         layer.used = true;
-        var hash = new HashCode();
-        hash.AddBytes(MemoryMarshal.AsBytes(marks));
-        int baked = hash.ToHashCode();
-        if (layer.baked != baked || layer.baked == 0)
+        key = key == 0 ? 1 : key;
+        if (layer.baked != key)
         {
             Bake(layer.target, marks);
-            layer.baked = baked == 0 ? 1 : baked;
+            layer.baked = key;
         }
         return layer.target.Texture.Id;
     }

@@ -284,7 +284,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var floor = floors[i];
             if (floor.marks.Count == 0) underlays[floor.kind].Add(floor.instance);
-            else painted.Add((floor.instance, floor.kind, paintLayers.Prepare(floor.renderer!, floor.size, CollectionsMarshal.AsSpan(floor.marks))));
+            else painted.Add((floor.instance, floor.kind, paintLayers.Prepare(floor.renderer!, floor.size, CollectionsMarshal.AsSpan(floor.marks), floor.marksKey)));
             floor.renderer = null;
         }
         paintLayers.EndFrame();
@@ -306,6 +306,7 @@ internal sealed class SceneRenderer : IDisposable
         floor.nearTop = MarkOnSurface / up.Length();
         floor.size = new Vector2(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
         floor.marks.Clear();
+        floor.marksKey = 0;
     }
 
     /// <summary>The floor (by its index in this frame's floors) a mark lies flat on, whole, and the mark
@@ -402,6 +403,10 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         foreach (var (floor, mark) in cache.baked) floors[floor].marks.Add(mark);
+        // What the floors' pictures hold follows from the systems' keys: a picture is baked again
+        // only when one of them changes.
+        if (cache.baked.Count > 0)
+            for (int i = 0; i < floorCount; i++) floors[i].marksKey = HashCode.Combine(floors[i].marksKey, cache.made);
         decals.AddRange(cache.drawn);
     }
 
@@ -415,7 +420,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         int kind = mode switch { ParticleRenderMode.Cube => 0, ParticleRenderMode.Sphere => 1, _ => 2 };
-        int shape = mode switch { ParticleRenderMode.Decal => 1, ParticleRenderMode.Ring => 2, ParticleRenderMode.Paper => 3, _ => 0 };
+        int shape = mode switch { ParticleRenderMode.Ring => 2, ParticleRenderMode.Paper => 3, _ => 0 };
         bool lit = !system.unlit;
         foreach (ref readonly var p in system.Particles)
         {
@@ -525,6 +530,7 @@ internal sealed class SceneRenderer : IDisposable
         public Vector3 up;
         public float top, nearTop;
         public Vector2 size;
+        public int marksKey;
         public readonly List<PaintMark> marks = [];
     }
 
