@@ -32,7 +32,7 @@ public static class ShotSimulation
     public static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, float aim, bool untilDecided = false, ShotTiming? timing = null)
     {
         timing ??= ShotTiming.Default;
-        var platform = new Platform { DataDirectory = dataDirectory };
+        var platform = new Platform { DataDirectory = dataDirectory, DurableSaves = false };
         RunCommand.StartAt(platform, levelIndex);
         var session = GameSession.Start(content, platform);
         var host = new HeadlessHost(session.Scene, timing.FrameTime);
