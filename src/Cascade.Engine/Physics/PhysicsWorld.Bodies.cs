@@ -167,7 +167,9 @@ public sealed partial class PhysicsWorld
             po.shapes.Add(shape);
             po.solids.Add(solids[i]);
             po.shapeLayers.Add(layerScratch[i]);
+            CountShape(layerScratch[i], +1);
         }
+        UpdateLayerFilter();
         var position = t.position;
         var rotation = t.rotation;
         body.Position = position;
@@ -217,6 +219,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < po.solids.Count; i++)
                 triggers[t].inside.Remove(po.solids[i]);
         JitterWorld.Remove(po.body);
+        foreach (int layer in po.shapeLayers) CountShape(layer, -1);
+        UpdateLayerFilter();
         Delist(po.rigidbody != null ? rigidObjects : staticObjects, po);
         po.body = null;
         po.rigidbody = null;

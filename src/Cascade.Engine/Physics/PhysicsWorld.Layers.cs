@@ -10,6 +10,11 @@ public sealed partial class PhysicsWorld
     private const int MaxLayers = 64;
     private readonly Dictionary<string, int> layerNumbers = new(StringComparer.Ordinal);
     private readonly List<ulong> ignoredLayerMasks = [];
+    private LayerFilter? layerFilter;
+    /// <summary>Solid shapes in the simulation whose layer passes through some layer. Below two, no pair
+    /// can pass through another and Jitter2 runs without the filter (it would cost a call for every
+    /// overlapping pair in every step).</summary>
+    private int passingShapes;
 
     /// <summary>Solid colliders of these two layers (see <see cref="Collider.layer"/>) pass through each
     /// other: no contact, no callback. Triggers are not affected.</summary>
@@ -18,7 +23,23 @@ public sealed partial class PhysicsWorld
         int a = LayerNumber(layerA), b = LayerNumber(layerB);
         ignoredLayerMasks[a] |= 1UL << b;
         ignoredLayerMasks[b] |= 1UL << a;
-        JitterWorld.BroadPhaseFilter ??= new LayerFilter(this);
+        passingShapes = 0;
+        foreach (var po in objects.Values)
+            foreach (int layer in po.shapeLayers) CountShape(layer, +1);
+        UpdateLayerFilter();
+    }
+
+    /// <summary>Counts a solid shape of this layer number in (+1) or out (-1).</summary>
+    private void CountShape(int layer, int change)
+    {
+        if (layer >= 0 && ignoredLayerMasks[layer] != 0) passingShapes += change;
+    }
+
+    /// <summary>Installs the filter while two or more shapes might pass through each other.</summary>
+    private void UpdateLayerFilter()
+    {
+        if (world == null && passingShapes < 2) return;
+        JitterWorld.BroadPhaseFilter = passingShapes >= 2 ? layerFilter ??= new LayerFilter(this) : null;
     }
 
     /// <summary>The number of a layer, given one the first time it is seen.</summary>

@@ -40,6 +40,31 @@ public class LayerTests
         Assert.Equal(touch, block.transform.position.Z > 0.05f);
     }
 
+    /// <summary>A body of a passing layer that leaves the simulation and comes back (a rebuilt ball)
+    /// passes again.</summary>
+    [Fact]
+    public void A_passing_body_rebuilt_between_steps_still_passes()
+    {
+        var f = new PhysicsFixture();
+        f.Scene.Physics.IgnoreLayerCollision("Balls", "Balls");
+        var block = f.Box("Block", new Vector3(0, 2, 0), new Vector3(1, 1, 0.2f), gravity: false);
+        block.GetComponent<BoxCollider>()!.layer = "Balls";
+        var ball = f.Ball("Ball", new Vector3(0, 2, -1), gravity: false);
+        var sphere = ball.GetComponent<SphereCollider>()!;
+        sphere.layer = "Balls";
+        f.Run(1);
+        sphere.enabled = false;
+        f.Run(1);
+        sphere.enabled = true;
+        f.Run(1);
+        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 5);
+
+        f.Run(40);
+
+        Assert.True(ball.transform.position.Z > 0.5f, "the ball passes through");
+        Assert.Equal(0, block.transform.position.Z);
+    }
+
     /// <summary>Each collider of a body keeps its own layer: a ball that passes through the block alone
     /// pushes it with a second, solid box it carries unless that box's layer passes too.</summary>
     [Theory]
