@@ -8,7 +8,11 @@ using Cascade.Engine;
 // Run: dotnet run -c Release --project bench/GameBench            (headless shots)
 //      dotnet run -c Release --project bench/GameBench -- window N (frame time in a window at level index N;
 //                                                                   needs a display, e.g. xvfb-run)
-if (args.Length == 2 && args[0] == "window") return WindowBench.Run(int.Parse(args[1]));
+//      dotnet run -c Release --project bench/GameBench -- start R  (exec to first frame and peak working set of
+//                                                                   the window against an empty one, R rounds)
+if (args.Length is 2 or 3 && args[0] == "window") return WindowBench.Run(int.Parse(args[1]), args.Length == 3 ? int.Parse(args[2]) : null);
+if (args.Length == 2 && args[0] == "start") return StartBench.Run(int.Parse(args[1]));
+if (args.Length == 3 && args[0] == "empty-window") return StartBench.EmptyWindow(int.Parse(args[1]), args[2]);
 var sw = Stopwatch.StartNew();
 var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
 double loadMs = sw.Elapsed.TotalMilliseconds;
