@@ -116,7 +116,7 @@ public sealed class UiGame : IDisposable
         Step();
     }
 
-    public void PressKey(KeyCode key)
+    public void PressKey(Key key)
     {
         Scene.Input.keysPressed.Add(key);
         Step();
