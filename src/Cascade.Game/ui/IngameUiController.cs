@@ -49,10 +49,10 @@ public sealed class IngameUiController : Component
         }
     }
 
-    /// <summary>Desktop keys, each only while no window or video is up and the game is not frozen.</summary>
+    /// <summary>Desktop keys, each only while no window or video is up.</summary>
     protected override void Update()
     {
-        if (UiController.AnyWindowIsActive || Time.timeScale == 0) return;
+        if (UiController.AnyWindowIsActive) return;
         var gestures = Scene.Gestures;
         if (gestures.BackDownThisFrame) OnSettingsClick();
         else if (gestures.IsKeyPressed(RESTART_KEY)) OnRestartClick();
