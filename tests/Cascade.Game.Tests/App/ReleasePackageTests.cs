@@ -201,6 +201,17 @@ public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture
     /// PATH of <paramref name="bin"/> alone (nothing at all without it), the sound server passed on.</summary>
     private static Process Start(string launcher, string[] args, string? bin, string home)
     {
+        var p = Process.Start(StartInfo(launcher, args, bin, home))!;
+        // Read and dropped, so a full pipe never stalls the game.
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static ProcessStartInfo StartInfo(string launcher, string[] args, string? bin, string home)
+    {
         Directory.CreateDirectory(home);
         var psi = new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = home };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -211,21 +222,11 @@ public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture
         psi.Environment["PATH"] = bin ?? "";
         foreach (var passed in new[] { "XDG_RUNTIME_DIR", "PULSE_SERVER" })
             if (Environment.GetEnvironmentVariable(passed) is string value) psi.Environment[passed] = value;
-        return Process.Start(psi)!;
+        return psi;
     }
 
-    private static (int code, string stdout, string stderr) RunGame(string launcher, string[] args, string? bin, string home)
-    {
-        using var p = Start(launcher, args, bin, home);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"cascade {string.Join(' ', args)} did not exit within two minutes");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int code, string stdout, string stderr) RunGame(string launcher, string[] args, string? bin, string home) =>
+        CascadeExecutable.RunToEnd(StartInfo(launcher, args, bin, home), "cascade " + string.Join(' ', args));
 
     /// <summary>Takes the write permission away (which holds for a player; CI runs as root, whom it does not
     /// stop, so the tests also compare <see cref="Listing"/> before and after) and returns the listing.</summary>
