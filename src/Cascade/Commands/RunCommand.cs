@@ -62,6 +62,9 @@ public static class RunCommand
     /// <summary>Refuses a --ui-log file that cannot be written before the window opens.</summary>
     private static void CheckWritable(string path)
     {
+        // Opening a named pipe waits for a reader; a device takes the lines to nowhere.
+        if (RegularFile.IsTakenByNonFile(path))
+            throw new UsageException($"--ui-log cannot write '{path}': not a regular file (a named pipe, a device or a folder)");
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
