@@ -114,7 +114,7 @@ public static class LevelPack
             .Gap(-1.5f, 0, 1.0f)
             .Line(-1.5f, 1, -1.5f, 2.5f)
             .Arc(0, 2.5f, 1.5f, -90, 0, skipFirst: true)
-            .Line(0, 4.45f, 0, 6).Bomb(0, 6.75f).Line(0, 8.1f, 0, 11);
+            .Line(0, 4.4f, 0, 6).Bomb(0, 6.75f).Line(0, 8.1f, 0, 11);
 
     // Two branches, each crossing a bomb gap.
     private static LevelBuilder ForkBombs()
@@ -169,7 +169,8 @@ public static class LevelPack
     // A slalom weaving left and right.
     private static LevelBuilder Slalom() =>
         new LevelBuilder("Level23_Slalom") { Environment = "Sunset" }
-            .Gap(0, 0, 1.0f)
+            // Narrow enough that a ball through the opening never meets the first domino's far edge.
+            .Gap(0, 0, 0.92f)
             // The swing grows from nothing, so the first dominoes stand square to the ball.
             .Curve(z => 1.3f * MathF.Sin((z - 1) * 0.9f) * (1 - MathF.Exp(1 - z)), 1, 11.5f);
 
