@@ -92,6 +92,54 @@ public class AuthoredLevelsTests
         Assert.True(early.Count(c => !c.isBonusWihtoutAd) >= 2, "two bonus levels for a video among the first 30");
     }
 
+    /// <summary>The pieces a level shows: what a player has to have met before it is tested.</summary>
+    private static IEnumerable<string> Pieces(LevelConfig c)
+    {
+        var root = c.level!;
+        if (root.GetComponentsInChildren<BombPrefab>(includeInactive: true).Count > 0) yield return "bomb";
+        var gates = root.GetComponentsInChildren<Obstacle>(includeInactive: true);
+        if (gates.Any(o => o.deltaY == 0)) yield return "still gate";
+        if (gates.Any(o => o.deltaY != 0)) yield return "moving gate";
+        if (root.GetComponentsInChildren<Transform>(includeInactive: true).Any(t => t.gameObject.name.StartsWith("Step"))) yield return "step";
+        if (c.isKynematic) yield return "frozen blocks";
+        if (c.ballCount > 1) yield return "two balls";
+        if (c.fireSpeed.X != 0) yield return "angled shot";
+        if (c.isLong) yield return "long run";
+    }
+
+    /// <summary>Every piece is met first in a level everyone plays (no bonus level, which may be declined
+    /// or cost a video) with a wide window, and every chapter of ten from 40 on opens on a wide window.</summary>
+    [Fact]
+    public void Every_piece_and_every_chapter_is_taught_on_a_wide_window_in_a_level_everyone_plays()
+    {
+        var widest = Reports.Value.OrderBy(p => p.Key).Select(p => p.Value.GetProperty("widest").GetSingle()).ToList();
+        var problems = new List<string>();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < Queue.Count; i++)
+        {
+            var first = Pieces(Queue[i]).Where(seen.Add).ToList();
+            bool teaches = first.Count > 0 || (i >= 40 && i % 10 == 0);
+            if (teaches && (Queue[i].isBonus || widest[i] + CoarseSpacing < 0.2f))
+                problems.Add($"{i} {Queue[i].level!.name} teaches {string.Join(", ", first.DefaultIfEmpty("its chapter's idea"))} but is {(Queue[i].isBonus ? "a bonus level" : $"only {widest[i]} wide")}");
+        }
+        Assert.Empty(problems);
+    }
+
+    /// <summary>No look carries most of the levels that show one piece.</summary>
+    [Fact]
+    public void The_levels_that_show_a_piece_are_spread_over_the_environments()
+    {
+        // A setting does not know its own name: the level's file says which environment it names.
+        static string Environment(LevelConfig c) => JsonDocument.Parse(File.ReadAllText(
+            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.name + ".json"))).RootElement.GetProperty("env").GetString()!;
+        var problems = Queue.SelectMany(c => Pieces(c).Select(piece => (piece, env: Environment(c))))
+            .GroupBy(p => p.piece)
+            .Where(g => g.Count() >= 3)
+            .SelectMany(g => g.GroupBy(p => p.env).Where(e => e.Count() * 2 > g.Count()).Select(e => $"{e.Key} holds {e.Count()} of the {g.Count()} levels with a {g.Key}"))
+            .ToList();
+        Assert.Empty(problems);
+    }
+
     [Fact]
     public void Few_levels_are_big_and_two_long_showpieces_are_very_big()
     {
