@@ -67,12 +67,16 @@ public sealed class GameSession
         scene.Physics.WorldPool = physicsWorlds;
         scene.Load(content.GetSceneRoots(GameSceneName));
         if (MainConfig.instance?.levels is { } queue) ads.HouseAds = HouseAdsOf.GetValue(queue, q => HouseAdCatalog.From(q));
+        ads.ShowIn(scene, content.GetTemplate(AdOverlayTemplateName));
         return new GameSession(content, scene);
     }
 
     /// <summary>The house ads drawn from a level queue, made once per loaded queue: a simulation starts
     /// thousands of scenes, and the pictures of every level are most of what a scene start allocates.</summary>
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelsQueue, List<HouseAd>> HouseAdsOf = new();
+
+    /// <summary>The template of the ad network's banner and videos, in templates/ui/.</summary>
+    public const string AdOverlayTemplateName = "AdOverlay";
 
     /// <summary>The name of the local ad network's settings in the content's ads/ folder.</summary>
     public const string AdNetworkSettingsName = "LocalAdNetwork";
