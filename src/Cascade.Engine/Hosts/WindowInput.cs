@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// The window host's reading of the mouse and keys into the scene's input, once a frame, losing no
+/// press: raylib keeps only each button's state at its poll, so a press and release between two frames
+/// would never happen. Keys come from raylib's queue of presses beside their state; the left button from
+/// the X server's raw button events when it has them (<see cref="XRawButtons"/>), else from raylib alone.
+/// Every change is played back one a frame (<see cref="ButtonTimeline"/>).
+/// </summary>
+internal sealed class WindowInput : IDisposable
+{
+    /// <summary>Screen pixels of aim per second while an arrow key is held: per second, not per frame, so the
+    /// keyboard aims alike at any frame rate.</summary>
+    private const float KeyboardDragPerSecond = 360f;
+
+    private static readonly KeyboardKey[] watched = [KeyboardKey.Escape, KeyboardKey.R, KeyboardKey.F11, KeyboardKey.Space, KeyboardKey.Left, KeyboardKey.Right];
+
+    private readonly Dictionary<KeyboardKey, ButtonTimeline> keys = watched.ToDictionary(k => k, _ => new ButtonTimeline());
+    private readonly HashSet<KeyboardKey> queuedKeys = [];
+    private readonly ButtonTimeline left = new();
+    private readonly List<(bool down, Vector2 at)> rawEdges = [];
+    private readonly XRawButtons? raw;
+    private Vector2? lastPointer;
+    private bool raylibLeftDown;
+    private bool leftFromRaylib;
+    private long frame;
+    private long lastRawPressFrame = long.MinValue / 2;
+
+    public WindowInput(XRawButtons? raw) { this.raw = raw; }
+
+    /// <summary>Whether the left button is read from the X server's raw events (else from raylib alone).</summary>
+    public bool ReadsRawButtons => raw != null;
+
+    public void Read(InputState input, float frameTime)
+    {
+        frame++;
+        ReadLeftButton();
+        ReadKeys();
+
+        var pointer = left.At ?? Raylib.GetMousePosition();
+        input.pointerPosition = pointer;
+        input.pointerHeld = left.Down;
+        input.secondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        // The delta comes from positions: raylib's own first delta is a jump from nowhere.
+        input.pointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
+        lastPointer = pointer;
+        if (keys[KeyboardKey.Escape].Pressed) input.backPressed = true;
+        float drag = (keys[KeyboardKey.Right].Down ? 1 : 0) - (keys[KeyboardKey.Left].Down ? 1 : 0);
+        input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * frameTime, 0);
+        // Shift held: the gesture layer slows the keyboard aim for fine shots.
+        input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (keys[KeyboardKey.R].Pressed) input.keysPressed.Add(KeyCode.R);
+        if (keys[KeyboardKey.F11].Pressed) input.keysPressed.Add(KeyCode.F11);
+        if (keys[KeyboardKey.Space].Released) input.keyboardFire = true;
+    }
+
+    private void ReadKeys()
+    {
+        queuedKeys.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) queuedKeys.Add((KeyboardKey)key);
+        foreach (var (key, timeline) in keys)
+        {
+            timeline.ReportPoll(queuedKeys.Contains(key), Raylib.IsKeyDown(key));
+            timeline.Step();
+        }
+    }
+
+    private void ReadLeftButton()
+    {
+        bool wasDown = raylibLeftDown;
+        raylibLeftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (raw == null)
+        {
+            left.Report(raylibLeftDown);
+            left.Step();
+            return;
+        }
+        rawEdges.Clear();
+        raw.Read(rawEdges);
+        foreach (var (down, at) in rawEdges)
+        {
+            if (down) lastRawPressFrame = frame;
+            leftFromRaylib = false;
+            left.Report(down, at);
+        }
+        // A press raylib saw and the raw events did not (a synthetic event sent to the window alone) is
+        // followed from raylib until it lifts. The raw events run up to a frame ahead of raylib's poll, so
+        // a press they brought in this frame or the last is the same press.
+        if (leftFromRaylib && !raylibLeftDown) { leftFromRaylib = false; left.Report(false); }
+        else if (raylibLeftDown && !wasDown && frame - lastRawPressFrame > 1 && left.Pending == 0 && !left.Down)
+        {
+            leftFromRaylib = true;
+            left.Report(true);
+        }
+        left.Step();
+    }
+
+    public void Dispose() => raw?.Dispose();
+}
