@@ -59,6 +59,46 @@ public class WindowInputTests : IDisposable
         Assert.Equal((400, 720), (scene.ScreenWidth, scene.ScreenHeight));
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void Taps_with_no_hold_and_presses_sent_to_the_window_alone_all_count_once()
+    {
+        var scene = new Scene();
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var recorder = scene.CreateObject("Recorder").AddComponent<GestureRecorder>();
+        string title = $"Cascade tap test {Environment.ProcessId}";
+        var host = new WindowHost(scene, new WindowOptions { Title = title, ExitAfterFrames = 900 });
+        recorder.host = host;
+
+        var driver = Task.Run(() =>
+        {
+            string window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
+            // Press and release leave xdotool together: both fall between two frames.
+            for (int i = 0; i < 3; i++)
+            {
+                Xdotool("mousemove", "--window", window, (100 + 50 * i).ToString(), "300", "click", "1");
+                Thread.Sleep(150);
+            }
+            Xdotool("key", "Escape", "Escape");
+            Thread.Sleep(150);
+            // Sent to the window itself, not through the server's input devices: the server has no raw
+            // event of it, and the window's own view is followed.
+            Xdotool("mousemove", "--window", window, "400", "300");
+            Thread.Sleep(150);
+            Xdotool("mousedown", "--window", window, "1");
+            Thread.Sleep(150);
+            Xdotool("mouseup", "--window", window, "1");
+            Thread.Sleep(150);
+            recorder.driverDone = true;
+        });
+        host.Run();
+        driver.Wait(TimeSpan.FromSeconds(5));
+
+        Assert.True(recorder.driverDone, "the window closed before xdotool finished");
+        Assert.Equal([new Vector2(100, 300), new Vector2(150, 300), new Vector2(200, 300), new Vector2(400, 300)], recorder.downsAt);
+        Assert.Equal(4, recorder.fingerUps);
+        Assert.Equal(2, recorder.backs);
+    }
+
     private static void Hold(string key, double seconds = 0.2)
     {
         Xdotool("keydown", key);
@@ -84,12 +124,13 @@ public class WindowInputTests : IDisposable
         public volatile bool driverDone;
         public int fingerDowns, fingerUps, backs;
         public Vector2 downAt, heldDrag, keyDrag;
+        public readonly List<Vector2> downsAt = [];
         private bool held;
 
         protected internal override void Start()
         {
             var g = Scene.Gestures;
-            g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.screenPosition; held = true; });
+            g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.screenPosition; downsAt.Add(f.screenPosition); held = true; });
             g.FingerUp.AddListener(_ => { fingerUps++; held = false; });
             g.Drag.AddListener(d => { if (held) heldDrag += d; else keyDrag += d; });
             g.BackPressed.AddListener(() => backs++);
