@@ -36,7 +36,8 @@ internal static class DisplayProbe
             if (connection != IntPtr.Zero && connectedTo == display) return null;
             try
             {
-                if (connection != IntPtr.Zero) Xlib.XCloseDisplay(connection);
+                // A connection to another display is left open, not closed: if its server has gone, Xlib's
+                // close would meet the broken connection and end the process.
                 connection = IntPtr.Zero;
                 var opened = Xlib.XOpenDisplay(IntPtr.Zero);
                 if (opened == IntPtr.Zero) return $"cannot connect to the display '{display}'";
