@@ -59,6 +59,7 @@ public sealed class WindowHost
         // Raylib adds each window's flags to those of the windows before it in the process: a hidden
         // window earlier would hide this one too.
         if (!Options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        SetIcon(Options.IconPath);
         IAudioDevice? silent = null;
         RaylibAudioDevice? audio = null;
         WindowInput? input = null;
@@ -125,11 +126,25 @@ public sealed class WindowHost
         Raylib.BeginDrawing();
         renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Draw(Scene);
-        HapticFlash.Draw(Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        HapticFlash.Draw(Options.Haptics, Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Options.ShowFps) Raylib.DrawFPS(10, 10);
         if (capture) SaveScreenshot(Options.ScreenshotPath!);
         Raylib.EndDrawing();
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image)) return;
+        try
+        {
+            // The window system takes 8-bit RGBA pixels only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     /// <summary>Reads the back buffer before it is swapped away and writes it as a PNG.</summary>

@@ -16,10 +16,8 @@ internal sealed class WindowInput : IDisposable
     /// keyboard aims alike at any frame rate.</summary>
     private const float KeyboardDragPerSecond = 360f;
 
-    private static readonly KeyboardKey[] watched = [KeyboardKey.Escape, KeyboardKey.R, KeyboardKey.F11, KeyboardKey.Space, KeyboardKey.Left, KeyboardKey.Right];
-
-    private readonly Dictionary<KeyboardKey, ButtonTimeline> keys = watched.ToDictionary(k => k, _ => new ButtonTimeline());
-    private readonly HashSet<KeyboardKey> queuedKeys = [];
+    private readonly Dictionary<Key, ButtonTimeline> keys = Keys.All.ToDictionary(k => k, _ => new ButtonTimeline());
+    private readonly HashSet<Key> queuedKeys = [];
     private readonly ButtonTimeline left = new();
     private readonly List<(bool down, Vector2 at)> rawEdges = [];
     private readonly XRawButtons? raw;
@@ -38,7 +36,7 @@ internal sealed class WindowInput : IDisposable
     {
         frame++;
         ReadLeftButton();
-        ReadKeys();
+        ReadKeys(input);
 
         var pointer = left.At ?? Raylib.GetMousePosition();
         input.pointerPosition = pointer;
@@ -47,24 +45,26 @@ internal sealed class WindowInput : IDisposable
         // The delta comes from positions: raylib's own first delta is a jump from nowhere.
         input.pointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
         lastPointer = pointer;
-        if (keys[KeyboardKey.Escape].Pressed) input.backPressed = true;
-        float drag = (keys[KeyboardKey.Right].Down ? 1 : 0) - (keys[KeyboardKey.Left].Down ? 1 : 0);
+        if (keys[Key.Escape].Pressed) input.backPressed = true;
+        float drag = (keys[Key.Right].Down ? 1 : 0) - (keys[Key.Left].Down ? 1 : 0);
         input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * frameTime, 0);
         // Shift held: the gesture layer slows the keyboard aim for fine shots.
-        input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (keys[KeyboardKey.R].Pressed) input.keysPressed.Add(KeyCode.R);
-        if (keys[KeyboardKey.F11].Pressed) input.keysPressed.Add(KeyCode.F11);
-        if (keys[KeyboardKey.Space].Released) input.keyboardFire = true;
+        input.fineAim = keys[Key.LeftShift].Down || keys[Key.RightShift].Down;
+        if (keys[Key.Space].Released) input.keyboardFire = true;
     }
 
-    private void ReadKeys()
+    private void ReadKeys(InputState input)
     {
         queuedKeys.Clear();
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) queuedKeys.Add((KeyboardKey)key);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) queuedKeys.Add((Key)key);
         foreach (var (key, timeline) in keys)
         {
-            timeline.ReportPoll(queuedKeys.Contains(key), Raylib.IsKeyDown(key));
+            timeline.ReportPoll(queuedKeys.Contains(key), Raylib.IsKeyDown((KeyboardKey)(int)key));
             timeline.Step();
+            if (timeline.Down) input.keysHeld.Add(key);
+            else input.keysHeld.Remove(key);
+            if (timeline.Pressed) input.keysPressed.Add(key);
+            if (timeline.Released) input.keysReleased.Add(key);
         }
     }
 
