@@ -29,9 +29,6 @@ internal sealed class WindowInput : IDisposable
 
     public WindowInput(XRawButtons? raw) { this.raw = raw; }
 
-    /// <summary>Whether the left button is read from the X server's raw events (else from raylib alone).</summary>
-    public bool ReadsRawButtons => raw != null;
-
     public void Read(InputState input, float frameTime)
     {
         frame++;
