@@ -130,8 +130,12 @@ write_copyright usr/lib/cascade >"$root/usr/share/doc/cascade/copyright"
 # client (PulseAudio, or ALSA when there is none).
 mkdir -p "$work/shlibs/debian"
 printf 'Source: cascade\n\nPackage: cascade\nArchitecture: amd64\n' >"$work/shlibs/debian/control"
-linked=$(cd "$work/shlibs" && dpkg-shlibdeps -O "-e$root/usr/lib/cascade/Cascade" $(printf -- '-e%s ' "$root"/usr/lib/cascade/*.so) 2>/dev/null \
-  | sed -n 's/^shlibs:Depends=//p')
+if ! (cd "$work/shlibs" && dpkg-shlibdeps -O "-e$root/usr/lib/cascade/Cascade" $(printf -- '-e%s ' "$root"/usr/lib/cascade/*.so)) \
+    >"$work/shlibs.out" 2>"$work/shlibs.err"; then
+  cat "$work/shlibs.err" >&2
+  exit 1
+fi
+linked=$(sed -n 's/^shlibs:Depends=//p' "$work/shlibs.out")
 loaded="libgl1, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, libpulse0 | libasound2t64 | libasound2"
 cat >"$root/DEBIAN/control" <<EOF
 Package: cascade
