@@ -150,6 +150,10 @@ public sealed class ContentDamageTests : IDisposable
             using var mkfifo = Process.Start("mkfifo", Path.Combine(root, "levels/Pipe.json"));
             mkfifo.WaitForExit();
         }, ["levels/Pipe.json: invalid JSON at line 1, column 1: the file is empty (or not a regular file)"]),
+        ["no ad overlay"] = (root => File.Delete(Path.Combine(root, "templates/ui/AdOverlay.json")),
+            ["templates/ui/AdOverlay.json: the ad network's overlay is missing"]),
+        ["an ad overlay without its close button"] = (root => Edit(root, "templates/ui/AdOverlay.json", t => Component(t, "AdOverlay").Remove("closeButton")),
+            ["templates/ui/AdOverlay.json: ", "closeButton: names none of the overlay's widgets"]),
         ["a font cut to 1 KB"] = (root => Patch(root, Font, b => b[..1024]), [Font + ": the table '", "' lies past the end of the file"]),
         ["a font cut in half"] = (root => Patch(root, Font, b => b[..(b.Length / 2)]), [Font + ": the table '", "' lies past the end of the file"]),
         ["a font of random bytes"] = (root => Patch(root, Font, b =>
