@@ -134,7 +134,8 @@ public sealed class WindowHost
 
     private static void SetIcon(string? path)
     {
-        if (path == null || !File.Exists(path)) return;
+        // Missing, or something other than a picture there (a pipe would hold the start for ever): no icon.
+        if (path == null || ImageFile.Problem(path) != null) return;
         var image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image)) return;
         try

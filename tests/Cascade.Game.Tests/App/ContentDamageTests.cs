@@ -265,6 +265,11 @@ public sealed class ContentDamageTests : IDisposable
             File.WriteAllText(path, text[..text.LastIndexOf("#pass", StringComparison.Ordinal)]);
             EnableGlitch(root, "Type4");
         }, "GlitchImageEffect: the shader Hidden/GlitchImageEffect has no pass 3 for Type4; the effect is off"),
+        ["a window icon that is a named pipe"] = (root =>
+        {
+            File.Delete(Path.Combine(root, "icons/cascade-128.png"));
+            MakeFifo(Path.Combine(root, "icons/cascade-128.png"));
+        }, null),
         ["an interface image that is a named pipe"] = (root =>
         {
             MakeFifo(Path.Combine(root, "ui/Pipe.png"));
