@@ -135,6 +135,7 @@ public sealed class WindowHost
     /// <summary>The window's icon is only a look: a missing or damaged file leaves the window without one.</summary>
     private static void SetIcon(string? path)
     {
+        // Something other than a picture there (a pipe would hold the start for ever): no icon.
         if (path == null || ImageFile.Problem(path) != null) return;
         var image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image)) return;
