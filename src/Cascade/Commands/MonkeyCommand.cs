@@ -107,7 +107,7 @@ public static class MonkeyCommand
 
     private static bool SaveReadable(string path)
     {
-        if (!File.Exists(path)) return false;
+        if (RegularFile.Problem(path, SaveControllerAbstract<GameData>.MaxFileBytes) != null) return false;
         try
         {
             using var file = File.OpenRead(path);

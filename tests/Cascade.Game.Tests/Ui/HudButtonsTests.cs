@@ -118,15 +118,11 @@ public class HudButtonsTests
         var restart = (ExtButton)t.Game.ingameUi!.restartButton!;
         int downs = 0;
         restart.onDown.AddListener(() => downs++);
-        var input = t.Scene.Input;
-        input.pointerPosition = t.CentreOf("IngameUi/restartButton");
-        input.secondaryHeld = true;
-        t.Step();
-        input.secondaryHeld = false;
-        t.Step();
+        var at = t.CentreOf("IngameUi/restartButton");
+        t.Player.Press(at, PointerButton.Secondary);
+        t.Player.Release(PointerButton.Secondary);
         Assert.Equal(0, downs);
-        input.pointerHeld = true;
-        t.Step();
+        t.Player.Press(at);
         Assert.Equal(1, downs);
     }
 }
