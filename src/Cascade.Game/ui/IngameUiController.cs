@@ -21,6 +21,9 @@ public sealed class IngameUiController : Component
     public Button? levelUp;
     public Button? levelDown;
 
+    /// <summary>Whether the skip is on offer: set by a failure, cleared by a completion or a skip.</summary>
+    private bool skipOffered;
+
     protected override void Start()
     {
         restartButton?.onClick.AddListener(OnRestartClick);
@@ -28,7 +31,7 @@ public sealed class IngameUiController : Component
         skipLevelButton?.onClick.AddListener(OnSkipLevelClick);
         if (skipLevelButton != null)
         {
-            skipLevelButton.gameObject.SetActive(false);
+            OfferSkip(false);
             Scene.Tweens.Scale(skipLevelButton.transform, new Vector3(SKIP_PULSE_SCALE, SKIP_PULSE_SCALE, SKIP_PULSE_SCALE), SKIP_PULSE_SECONDS)
                 .SetLoops(-1, LoopType.Yoyo);
         }
@@ -50,6 +53,7 @@ public sealed class IngameUiController : Component
     /// <summary>Desktop keys, each only while no window or video is up and the game is not frozen.</summary>
     protected override void Update()
     {
+        ShowSkipIfOffered();
         if (UiController.AnyWindowIsActive || Time.timeScale == 0) return;
         var gestures = Scene.Gestures;
         if (gestures.BackDownThisFrame) OnSettingsClick();
@@ -78,13 +82,17 @@ public sealed class IngameUiController : Component
 
     public void OnSettingsClick() => GameController.instance!.events.showSettingsWindow.Invoke();
 
-    public void OnSkipLevelClick() =>
+    public void OnSkipLevelClick()
+    {
+        // A level already won is never skipped: the video would take the win away.
+        if (VictoryUnderway) return;
         AdController.instance?.ShowRewarded(AdController.PL_REWARDED_SKIP_LEVEL, OnSkipSuccess, OnSkipFailed);
+    }
 
     public void OnSkipSuccess()
     {
         GameController.instance!.SkipLevel();
-        skipLevelButton?.gameObject.SetActive(false);
+        OfferSkip(false);
     }
 
     public void OnSkipFailed() { }
@@ -93,9 +101,27 @@ public sealed class IngameUiController : Component
 
     public void OnLevelDown() => GameController.instance!.CheatLevelDown();
 
-    private void OnLevelCompleted() => skipLevelButton?.gameObject.SetActive(false);
+    private void OnLevelCompleted() => OfferSkip(false);
 
-    private void OnLevelFailed() => skipLevelButton?.gameObject.SetActive(true);
+    private void OnLevelFailed() => OfferSkip(true);
+
+    /// <summary>From the moment the level in play is found complete until the level is cleared (at the
+    /// end of its victory sequence, or by a restart that drops the win).</summary>
+    private static bool VictoryUnderway => GameController.instance?.levelController.LevelCompletedFlag == true;
+
+    private void OfferSkip(bool offered)
+    {
+        skipOffered = offered;
+        ShowSkipIfOffered();
+    }
+
+    /// <summary>The skip button shows while the skip is on offer, except during a victory.</summary>
+    private void ShowSkipIfOffered()
+    {
+        if (skipLevelButton == null) return;
+        bool shown = skipOffered && !VictoryUnderway;
+        if (skipLevelButton.gameObject.activeSelf != shown) skipLevelButton.gameObject.SetActive(shown);
+    }
 
     private void OnLevelChanged(int newLevel) => UpdateLevelText(newLevel);
 

@@ -47,7 +47,7 @@ public static class SoakCommand
         }
         output.WriteLine($"solver: {queue.Count} levels, {SolverAims} aims each ({fine} searched again with {FineSolverAims}), {clock.Elapsed.TotalSeconds:0.0} s");
 
-        var session = GameSession.Start(content, new Platform { DataDirectory = Path.Combine(dir.Path, "game") });
+        var session = GameSession.Start(content, new Platform { DataDirectory = Path.Combine(dir.Path, "game") }, cl.AdFill);
         var host = new HeadlessHost(session.Scene);
         var player = new HeadlessPlayer(host);
         host.RunFrame();

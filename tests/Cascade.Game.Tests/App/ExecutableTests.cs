@@ -137,6 +137,18 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Theory]
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    public void Monkey_plays_with_the_ad_fill_it_is_given(string fill, bool videos)
+    {
+        var (code, stdout, stderr) = Run("monkey", "--events", "3000", "--seed", "2", "--ad-fill", fill);
+        Assert.True(code == 0, stdout + stderr);
+        var shown = System.Text.RegularExpressions.Regex.Match(stdout, @"(\d+) videos shown");
+        Assert.True(shown.Success, stdout);
+        Assert.Equal(videos, int.Parse(shown.Groups[1].Value) > 0);
+    }
+
+    [Theory]
     [InlineData("--data-dir")]
     [InlineData("--content")]
     public void An_empty_path_is_a_command_line_mistake(string option)
