@@ -10,7 +10,8 @@ namespace Cascade.Engine;
 internal sealed class UiFonts : IDisposable
 {
     private const int MaxSizes = 24;
-    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 224)];
+    /// <summary>Latin-1 and the typographic punctuation messages use (dashes, quotes, the ellipsis).</summary>
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 224), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026];
 
     private readonly string? path;
     private readonly Dictionary<int, Font> bySize = [];

@@ -4,17 +4,31 @@ using Cascade.Engine;
 namespace Cascade.Game;
 
 /// <summary>
-/// The in-game HUD: the level caption, the shoot hint, the restart and settings buttons, and the
-/// pulsing skip button that offers to skip a failed level for a rewarded video. On the desktop it also
-/// takes Escape (settings), R (restart) and F11 (full screen) while no window or video is up.
+/// The in-game HUD: the level caption, the shoot hint, the restart and settings buttons, the pulsing
+/// skip button that offers to skip a failed level for a rewarded video, and a line for short messages.
+/// When no level runs and no window is open (a bonus offer closed or its video missing), the hint
+/// shows the way on and the restart button pulses. On the desktop it also takes Escape (settings),
+/// R (restart) and F11 (full screen) while no window or video is up.
 /// </summary>
 public sealed class IngameUiController : Component
 {
     private const float SKIP_PULSE_SCALE = 1.2f;
     private const float SKIP_PULSE_SECONDS = 0.7f;
+    private const float RESTART_PULSE_SCALE = 1.15f;
+    private const float RESTART_PULSE_SECONDS = 0.5f;
+    public const string REPLAY_HINT = "Tap to replay the level";
+    public const string NO_VIDEO_MESSAGE = "No video right now \u2014 try again in a moment";
+    /// <summary>How long a message stays, in seconds of game time.</summary>
+    public const float MESSAGE_SECONDS = 3f;
 
     public Text? levelText;
     public GameObject? hintPanel;
+    /// <summary>The hint's label and icon; the authored ones teach the aim.</summary>
+    public Text? hintText;
+    public Icon? hintIcon;
+    /// <summary>The message line: a panel holding its label.</summary>
+    public GameObject? messagePanel;
+    public Text? messageText;
     public Button? restartButton;
     public Button? settingsButton;
     public Button? skipLevelButton;
@@ -23,6 +37,11 @@ public sealed class IngameUiController : Component
 
     /// <summary>Whether the skip is on offer: set by a failure, cleared by a completion or a skip.</summary>
     private bool skipOffered;
+    private string aimHint = "";
+    private IconShape aimIcon;
+    private Vector3 restartScale = Vector3.One;
+    /// <summary>The hint shows the way on and the restart button pulses.</summary>
+    private bool showingReplay;
 
     protected override void Start()
     {
@@ -48,12 +67,17 @@ public sealed class IngameUiController : Component
             levelUp.gameObject.SetActive(false);
             levelDown.gameObject.SetActive(false);
         }
+        aimHint = hintText?.text ?? "";
+        aimIcon = hintIcon?.shape ?? IconShape.None;
+        if (restartButton != null) restartScale = restartButton.transform.localScale;
+        messagePanel?.SetActive(false);
     }
 
     /// <summary>Desktop keys, each only while no window or video is up and the game is not frozen.</summary>
     protected override void Update()
     {
         ShowSkipIfOffered();
+        ShowWayOnIfStuck();
         if (UiController.AnyWindowIsActive || Time.timeScale == 0) return;
         var gestures = Scene.Gestures;
         if (gestures.BackDownThisFrame) OnSettingsClick();
@@ -95,7 +119,26 @@ public sealed class IngameUiController : Component
         OfferSkip(false);
     }
 
-    public void OnSkipFailed() { }
+    public void OnSkipFailed() => OnVideoFailed();
+
+    /// <summary>A rewarded video's failure continuation: says so when no video could be shown at all; a
+    /// video the player closed early needs no word.</summary>
+    public void OnVideoFailed()
+    {
+        if (AdController.instance is { rewardedVideoShown: false }) ShowMessage(NO_VIDEO_MESSAGE);
+    }
+
+    /// <summary>Shows one line for <see cref="MESSAGE_SECONDS"/>, replacing the one shown.</summary>
+    public void ShowMessage(string text)
+    {
+        if (messagePanel == null) return;
+        if (messageText != null) messageText.text = text;
+        messagePanel.SetActive(true);
+        CancelInvoke(nameof(HideMessage));
+        Invoke(nameof(HideMessage), MESSAGE_SECONDS);
+    }
+
+    public void HideMessage() => messagePanel?.SetActive(false);
 
     public void OnLevelUp() => GameController.instance!.CheatLevelUp();
 
@@ -128,6 +171,26 @@ public sealed class IngameUiController : Component
     private void OnShowHint() => hintPanel?.SetActive(true);
 
     private void OnHideHint() => hintPanel?.SetActive(false);
+
+    /// <summary>No level runs and nothing is open: only a restart goes on (no level starts by itself).</summary>
+    private static bool Stuck =>
+        GameController.instance?.levelController.LevelPrefab == null && !UiController.AnyWindowIsActive;
+
+    private void ShowWayOnIfStuck()
+    {
+        bool stuck = Stuck;
+        if (stuck && hintPanel is { activeSelf: false }) hintPanel.SetActive(true);
+        if (stuck == showingReplay) return;
+        showingReplay = stuck;
+        if (hintText != null) hintText.text = stuck ? REPLAY_HINT : aimHint;
+        if (hintIcon != null) hintIcon.shape = stuck ? IconShape.Restart : aimIcon;
+        if (restartButton == null) return;
+        var target = restartButton.transform;
+        Scene.Tweens.Kill(target);
+        target.localScale = restartScale;
+        if (stuck)
+            Scene.Tweens.Scale(target, restartScale * RESTART_PULSE_SCALE, RESTART_PULSE_SECONDS).SetLoops(-1, LoopType.Yoyo);
+    }
 
     /// <summary>The restart button stays as authored.</summary>
     private void OnShowRestartButton() { }
