@@ -40,11 +40,19 @@ public sealed class IngameUiController : Component
     private string aimHint = "";
     private IconShape aimIcon;
     private Vector3 restartScale = Vector3.One;
+    /// <summary>The hint and the message line as authored, under the skip button's place; they move up
+    /// into that place while the skip button is hidden.</summary>
+    private Vector2 hintPlace, messagePlace;
+    private float skipSlot;
     /// <summary>The hint shows the way on and the restart button pulses.</summary>
     private bool showingReplay;
 
     protected override void Start()
     {
+        hintPlace = hintPanel?.GetComponent<RectTransform>()?.anchoredPosition ?? default;
+        messagePlace = messagePanel?.GetComponent<RectTransform>()?.anchoredPosition ?? default;
+        if (skipLevelButton?.GetComponent<RectTransform>() is { } skip && hintPanel?.GetComponent<RectTransform>() is { } hint)
+            skipSlot = hint.anchoredPosition.Y - skip.anchoredPosition.Y;
         restartButton?.onClick.AddListener(OnRestartClick);
         settingsButton?.onClick.AddListener(OnSettingsClick);
         skipLevelButton?.onClick.AddListener(OnSkipLevelClick);
@@ -71,6 +79,7 @@ public sealed class IngameUiController : Component
         aimIcon = hintIcon?.shape ?? IconShape.None;
         if (restartButton != null) restartScale = restartButton.transform.localScale;
         messagePanel?.SetActive(false);
+        StackUnderSkip();
     }
 
     /// <summary>Desktop keys, each only while no window or video is up and the game is not frozen.</summary>
@@ -163,7 +172,18 @@ public sealed class IngameUiController : Component
     {
         if (skipLevelButton == null) return;
         bool shown = skipOffered && !VictoryUnderway;
-        if (skipLevelButton.gameObject.activeSelf != shown) skipLevelButton.gameObject.SetActive(shown);
+        if (skipLevelButton.gameObject.activeSelf == shown) return;
+        skipLevelButton.gameObject.SetActive(shown);
+        StackUnderSkip();
+    }
+
+    /// <summary>The hint and the message line sit under the skip button while it shows, and take its
+    /// place while it does not (higher on the screen, further from the shot).</summary>
+    private void StackUnderSkip()
+    {
+        float lift = skipLevelButton is { gameObject.activeSelf: true } ? 0 : -skipSlot;
+        if (hintPanel?.GetComponent<RectTransform>() is { } hint) hint.anchoredPosition = hintPlace + new Vector2(0, lift);
+        if (messagePanel?.GetComponent<RectTransform>() is { } message) message.anchoredPosition = messagePlace + new Vector2(0, lift);
     }
 
     private void OnLevelChanged(int newLevel) => UpdateLevelText(newLevel);

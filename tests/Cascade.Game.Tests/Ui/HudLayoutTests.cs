@@ -57,34 +57,40 @@ public class HudLayoutTests
             int count = MainConfig.instance!.levels!.levels.Count;
             Assert.Contains(UiSnapshot.Take(scene), w => w.path.StartsWith("AdBanner", StringComparison.Ordinal));
             for (int level = 0; level < count; level++)
-            {
-                game.level = level;
-                game.OnRestartLevel();
-                game.events.levelFailed.Invoke(); // as after a failure: the skip button shows
-                game.ingameUi!.ShowMessage(IngameUiController.NO_VIDEO_MESSAGE);
-                host.RunFrame();
-                string name = game.levelController.levelConfig!.level!.name;
-                foreach (var (width, height, insets) in Screens)
+                foreach (bool afterFailure in new[] { false, true })
                 {
-                    scene.ScreenWidth = width;
-                    scene.ScreenHeight = height;
-                    scene.Screen.insets = insets;
+                    game.level = level;
+                    game.OnRestartLevel();
+                    // After a failure the skip button shows and the hint and message line move below it.
+                    if (afterFailure) game.events.levelFailed.Invoke();
+                    else game.events.levelCompleted.Invoke();
+                    game.ingameUi!.ShowMessage(IngameUiController.NO_VIDEO_MESSAGE);
                     host.RunFrame();
-                    string where = $"{name} at {width}x{height} insets {insets.left},{insets.top},{insets.right},{insets.bottom}";
-                    var widgets = UiSnapshot.Take(scene);
-                    foreach (var shown in new[] { Skip, "IngameUi/hintPanel", "IngameUi/messagePanel", "AdBanner" })
-                        if (!widgets.Exists(w => w.path == shown)) problems.Add($"{where}: {shown} is not shown");
-                    var shot = ShotArea(game.levelController, camera, width, height, out var ballRadius);
-                    foreach (var w in widgets)
+                    string name = game.levelController.levelConfig!.level!.name;
+                    foreach (var (width, height, insets) in Screens)
                     {
-                        var box = DrawnBox(w, widgets);
-                        foreach (var (what, area) in shot)
-                            if (box.Overlaps(area)) problems.Add($"{where}: {w.path} {box} covers {what} {area}");
+                        scene.ScreenWidth = width;
+                        scene.ScreenHeight = height;
+                        scene.Screen.insets = insets;
+                        host.RunFrame();
+                        string where = $"{name} at {width}x{height} insets {insets.left},{insets.top},{insets.right},{insets.bottom}"
+                            + (afterFailure ? " after a failure" : "");
+                        var widgets = UiSnapshot.Take(scene);
+                        var expected = afterFailure ? new[] { Skip, "IngameUi/hintPanel", "IngameUi/messagePanel", "AdBanner" }
+                            : ["IngameUi/hintPanel", "IngameUi/messagePanel", "AdBanner"];
+                        foreach (var shown in expected)
+                            if (!widgets.Exists(w => w.path == shown)) problems.Add($"{where}: {shown} is not shown");
+                        var shot = ShotArea(game.levelController, camera, width, height, out var ballRadius);
+                        foreach (var w in widgets)
+                        {
+                            var box = DrawnBox(w, widgets);
+                            foreach (var (what, area) in shot)
+                                if (box.Overlaps(area)) problems.Add($"{where}: {w.path} {box} covers {what} {area}");
+                        }
+                        if (afterFailure && PressNearBallOnSkip(scene, game.levelController, camera, ballRadius) is { } press)
+                            problems.Add($"{where}: a press at {press} near the ball lands on the skip button");
                     }
-                    if (PressNearBallOnSkip(scene, game.levelController, camera, ballRadius) is { } press)
-                        problems.Add($"{where}: a press at {press} near the ball lands on the skip button");
                 }
-            }
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
         Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Take(30)));
