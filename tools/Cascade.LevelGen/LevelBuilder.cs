@@ -37,7 +37,7 @@ public sealed class LevelBuilder
     /// <summary>A standing domino at (x, z) facing along <paramref name="yawDeg"/> (0 = towards +z).</summary>
     public LevelBuilder Block(float x, float z, float yawDeg = 0, float[]? startColor = null, float[]? endColor = null, float y = BlockY)
     {
-        var spec = new JsonObject
+        var entry = new JsonObject
         {
             ["template"] = "Domino",
             ["name"] = $"Block{blocks.Count:000}",
@@ -49,9 +49,9 @@ public sealed class LevelBuilder
             var c = new JsonObject { ["type"] = "BlockController" };
             if (startColor != null) c["startColor"] = Arr(startColor);
             if (endColor != null) c["endColor"] = Arr(endColor);
-            spec["components"] = new JsonArray(c);
+            entry["components"] = new JsonArray(c);
         }
-        blocks.Add(spec);
+        blocks.Add(entry);
         Extend(x, z);
         return this;
     }

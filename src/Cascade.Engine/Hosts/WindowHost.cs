@@ -124,7 +124,7 @@ public sealed class WindowHost
         Raylib.BeginDrawing();
         renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Draw(Scene);
-        HapticFlash.Draw(Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        HapticFlash.Draw(Options.Haptics, Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Options.ShowFps) Raylib.DrawFPS(10, 10);
         if (capture) SaveScreenshot(Options.ScreenshotPath!);
         Raylib.EndDrawing();
@@ -160,8 +160,14 @@ public sealed class WindowHost
         input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * Raylib.GetFrameTime(), 0);
         // Shift held: the gesture layer slows the keyboard aim for fine shots.
         input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);
+        foreach (var key in Keys.All)
+        {
+            var code = (KeyboardKey)(int)key;
+            if (Raylib.IsKeyDown(code)) input.keysHeld.Add(key);
+            else input.keysHeld.Remove(key);
+            if (Raylib.IsKeyPressed(code)) input.keysPressed.Add(key);
+            if (Raylib.IsKeyReleased(code)) input.keysReleased.Add(key);
+        }
         if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.keyboardFire = true;
     }
 }

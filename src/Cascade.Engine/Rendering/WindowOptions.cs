@@ -32,4 +32,6 @@ public sealed class WindowOptions
     public string? UiLogPath { get; init; }
     /// <summary>Simulated insets of a phone's screen, in window pixels.</summary>
     public ScreenInsets SafeArea { get; init; } = ScreenInsets.None;
+    /// <summary>The haptic pulses the window hints at with a brief glow at its edges; none, no glow.</summary>
+    public IHapticPulses? Haptics { get; init; }
 }

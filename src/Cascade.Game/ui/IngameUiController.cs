@@ -20,6 +20,8 @@ public sealed class IngameUiController : Component
     public const string NO_VIDEO_MESSAGE = "No video right now \u2014 try again in a moment";
     /// <summary>How long a message stays, in seconds of game time.</summary>
     public const float MESSAGE_SECONDS = 3f;
+    private const Key RESTART_KEY = Key.R;
+    private const Key FULLSCREEN_KEY = Key.F11;
 
     public Text? levelText;
     public GameObject? hintPanel;
@@ -82,16 +84,16 @@ public sealed class IngameUiController : Component
         StackUnderSkip();
     }
 
-    /// <summary>Desktop keys, each only while no window or video is up and the game is not frozen.</summary>
+    /// <summary>Desktop keys, each only while no window or video is up.</summary>
     protected override void Update()
     {
         ShowSkipIfOffered();
         ShowWayOnIfStuck();
-        if (UiController.AnyWindowIsActive || Time.timeScale == 0) return;
+        if (UiController.AnyWindowIsActive) return;
         var gestures = Scene.Gestures;
         if (gestures.BackDownThisFrame) OnSettingsClick();
-        else if (gestures.KeyDownThisFrame(KeyCode.R)) OnRestartClick();
-        if (gestures.KeyDownThisFrame(KeyCode.F11)) Scene.Screen.RequestFullscreenToggle();
+        else if (gestures.IsKeyPressed(RESTART_KEY)) OnRestartClick();
+        if (gestures.IsKeyPressed(FULLSCREEN_KEY)) Scene.Screen.RequestFullscreenToggle();
     }
 
     public void UpdateOnStart(int level)

@@ -27,6 +27,8 @@ public static class RunCommand
     {
         var platform = NewPlatform(cl);
         platform.Links = new SystemLinkOpener(platform.Log);
+        var haptics = new RecordingHapticDevice(() => platform.UnscaledTime());
+        platform.Haptics = haptics;
         if (cl.UiLog != null) CheckWritable(cl.UiLog);
         var options = new WindowOptions
         {
@@ -36,6 +38,7 @@ public static class RunCommand
             SafeArea = cl.SafeArea,
             ContentRoot = contentRoot,
             FontPath = Path.Combine(contentRoot, GameFontPath),
+            Haptics = haptics,
         };
         new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform, cl.AdFill).Scene, options).Run();
         return 0;

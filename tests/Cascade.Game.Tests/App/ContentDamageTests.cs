@@ -34,17 +34,17 @@ public sealed class ContentDamageTests : IDisposable
         File.WriteAllText(path, json.ToJsonString());
     }
 
-    /// <summary>The component entry of a type on an object spec.</summary>
-    private static JsonObject Component(JsonObject spec, string type) =>
-        spec["components"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["type"] == type);
+    /// <summary>The component entry of a type on an object entry.</summary>
+    private static JsonObject Component(JsonObject entry, string type) =>
+        entry["components"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["type"] == type);
 
-    private static JsonObject Child(JsonObject spec, string name) =>
-        spec["children"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["name"] == name);
+    private static JsonObject Child(JsonObject entry, string name) =>
+        entry["children"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["name"] == name);
 
-    private static JsonObject GameObjectSpec(JsonObject scene) =>
+    private static JsonObject GameObjectEntry(JsonObject scene) =>
         scene["objects"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["name"] == "Game");
 
-    private static void RemoveComponent(JsonObject spec, string type) => spec["components"]!.AsArray().Remove(Component(spec, type));
+    private static void RemoveComponent(JsonObject entry, string type) => entry["components"]!.AsArray().Remove(Component(entry, type));
 
     private const string FirstLevel = "levels/Level01_FirstPush.json";
     private const string FirstLevelTemplate = "templates/Level01_FirstPush.json";
@@ -66,13 +66,13 @@ public sealed class ContentDamageTests : IDisposable
             Directory.CreateDirectory(root);
         }, ["scenes/Game.json: the game scene is missing"]),
         ["no game scene"] = (root => File.Delete(Path.Combine(root, "scenes/Game.json")), ["scenes/Game.json: the game scene is missing"]),
-        ["no LevelController"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectSpec(s), "LevelController")),
+        ["no LevelController"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectEntry(s), "LevelController")),
             ["scenes/Game.json: LevelController: the GameController's object 'Game' needs a LevelController"]),
-        ["no SaveController"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectSpec(s), "SaveController")),
+        ["no SaveController"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectEntry(s), "SaveController")),
             ["scenes/Game.json: SaveController: no object of the scene has a SaveController"]),
-        ["no MainConfig"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectSpec(s), "MainConfig")),
+        ["no MainConfig"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectEntry(s), "MainConfig")),
             ["scenes/Game.json: MainConfig: no object of the scene has a MainConfig"]),
-        ["a MainConfig without its queue"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectSpec(s), "MainConfig").Remove("levels")),
+        ["a MainConfig without its queue"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "MainConfig").Remove("levels")),
             ["scenes/Game.json: ", ".levels: the queue needs at least one level"]),
         ["an empty queue"] = (root => File.WriteAllText(Path.Combine(root, "queues/Main.json"), "{ \"levels\": [] }"),
             ["queues/Main.json: levels: the queue needs at least one level"]),
@@ -102,7 +102,7 @@ public sealed class ContentDamageTests : IDisposable
             using var mkfifo = Process.Start("mkfifo", Path.Combine(root, "levels/Pipe.json"));
             mkfifo.WaitForExit();
         }, ["levels/Pipe.json: invalid JSON at line 1, column 1: the file is empty (or not a regular file)"]),
-        ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectSpec(s), "DragRelay")["method"] = "Steer"),
+        ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "DragRelay")["method"] = "Steer"),
             ["scenes/Game.json: ", ".method: no component of 'Game' has a method Steer(Vector2)"]),
     };
 

@@ -10,7 +10,7 @@ public class RewindSoundTests
     private static readonly Dictionary<string, Action<UiGame>> Exits = new()
     {
         ["the HUD's restart"] = t => t.Click("IngameUi/restartButton"),
-        ["the R key"] = t => t.PressKey(KeyCode.R),
+        ["the R key"] = t => t.PressKey(Key.R),
         ["the settings' restart"] = t =>
         {
             t.Click("IngameUi/settingsButton");
