@@ -74,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         else background.Draw(width, height);
         if (camera != null) DrawWorld(camera, scene, frame with { background = background.Texture }, post.ComposesBackground ? coverageFogShader : shader);
-        post.End(effects, scene.Time.unscaledTime, background.Texture);
+        post.End(effects, scene.Time.unscaledTime, background.Texture, scene.Platform.Log);
         text.Draw(labels, width, height);
     }
 
