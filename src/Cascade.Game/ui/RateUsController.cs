@@ -6,6 +6,7 @@ namespace Cascade.Game;
 /// Decides after each completed level whether to ask for a rating, and opens the store page. The prompt
 /// comes at most once per run (<see cref="alreadyShowed"/>) and never after a rating (saved).
 /// </summary>
+[OnePerScene]
 public sealed class RateUsController : Component
 {
     public const string STORE_LINK_PREFIX = "market://details?id=";

@@ -7,6 +7,7 @@ namespace Cascade.Game;
 /// the one flag that holds touches off the level while a window or a video ad is up and for 0.05 s of
 /// game time after either ends. Windows never pause the game; the level keeps simulating behind them.
 /// </summary>
+[OnePerScene]
 public sealed class UiController : Component
 {
     private const float RELEASE_DELAY = 0.05f;
