@@ -9,6 +9,7 @@ try
         Console.WriteLine(CommandLine.HelpText);
         return 0;
     }
+    using var dataLock = DataFolderLock.Take(cl, Console.Error);
     // The save tools need no content: they run whatever state the content folder is in.
     if (cl.Command == "fuzz-save") return SaveFuzzCommand.Run(cl, Console.Out);
     if (cl.Command == "save-loop") return SaveLoopCommand.Run(cl);
@@ -35,6 +36,11 @@ catch (ContentException e)
 {
     Console.Error.WriteLine($"Cascade: broken content: {e.Message}");
     return ExitCodes.Content;
+}
+catch (DataFolderBusyException e)
+{
+    Console.Error.WriteLine($"Cascade: {e.Message}");
+    return ExitCodes.Busy;
 }
 catch (WindowUnavailableException e)
 {

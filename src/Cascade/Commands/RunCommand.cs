@@ -27,7 +27,8 @@ public static class RunCommand
     {
         var platform = NewPlatform(cl);
         platform.Links = new SystemLinkOpener(platform.Log);
-        if (cl.UiLog != null) CheckWritable(cl.UiLog);
+        if (cl.UiLog != null) CheckWritable("--ui-log", cl.UiLog);
+        if (cl.Screenshot != null) CheckScreenshotPath(cl.Screenshot);
         var options = new WindowOptions
         {
             ExitAfterFrames = cl.Frames,
@@ -37,6 +38,7 @@ public static class RunCommand
             ContentRoot = contentRoot,
             FontPath = Path.Combine(contentRoot, GameFontPath),
         };
+        CheckSafeArea(cl.SafeArea, options.Width, options.Height);
         new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform, cl.AdFill).Scene, options).Run();
         return 0;
     }
@@ -52,19 +54,48 @@ public static class RunCommand
         return platform;
     }
 
-    /// <summary>Refuses a --ui-log file that cannot be written before the window opens.</summary>
-    private static void CheckWritable(string path)
+    /// <summary>Refuses a file that cannot be written before the window opens (the file is created if
+    /// missing), after <paramref name="probe"/> on it when given.</summary>
+    private static void CheckWritable(string option, string path, Action<FileStream>? probe = null)
     {
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder != null) Directory.CreateDirectory(folder);
-            using var _ = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            probe?.Invoke(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"--ui-log cannot write '{path}': {e.Message}");
+            throw new UsageException($"{option} cannot write '{path}': {e.Message}");
         }
+    }
+
+    /// <summary>The picture is written after the last frame: a path that cannot take a PNG is refused
+    /// before the first (the extension chooses the format).</summary>
+    private static void CheckScreenshotPath(string path)
+    {
+        if (!Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"--screenshot writes a PNG: the file name must end in .png, not '{path}'");
+        bool existed = File.Exists(path);
+        // A byte is written and taken back: a device under the name (a link to /dev/full) takes the
+        // open and fails only the write.
+        CheckWritable("--screenshot", path, stream =>
+        {
+            long length = stream.Length;
+            stream.WriteByte(0);
+            stream.Flush();
+            stream.SetLength(length);
+        });
+        if (!existed) File.Delete(path);
+    }
+
+    /// <summary>Insets that leave less than half the window in either direction collapse the interface.</summary>
+    private static void CheckSafeArea(ScreenInsets insets, int width, int height)
+    {
+        if ((long)insets.left + insets.right > width / 2 || (long)insets.top + insets.bottom > height / 2)
+            throw new UsageException($"--safe-area insets may take at most half the {width} x {height} window in each direction " +
+                $"(left + right at most {width / 2}, top + bottom at most {height / 2})");
     }
 
     /// <summary>Puts the level index into the save before the game loads it, so play begins there.</summary>

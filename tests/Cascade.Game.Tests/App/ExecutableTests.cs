@@ -108,11 +108,37 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--safe-area 0,44,0")]
     [InlineData("--safe-area 0,-4,0,34")]
     [InlineData("--ui-log /proc/cascade/ui.jsonl")]
+    [InlineData("--frames 0")]
+    [InlineData("--headless --frames 0")]
+    [InlineData("--frames 1 --safe-area 2147483647,0,0,0")]
+    [InlineData("--frames 1 --safe-area 0,300,0,200")]
+    [InlineData("save-loop --saves 1 --data-dir /dev/null")]
     public void A_command_line_mistake_is_explained(string args)
     {
         var (code, _, stderr) = Run(args.Split(' '));
         Assert.Equal(64, code);
         Assert.Contains("--help", stderr);
+    }
+
+    /// <summary>A picture path that cannot take the PNG is refused before the first frame, not after the last.</summary>
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a device")]
+    [InlineData("a folder that cannot be made")]
+    [InlineData("another format")]
+    public void A_screenshot_that_cannot_be_written_is_refused_before_the_window_opens(string target)
+    {
+        Directory.CreateDirectory(scratch);
+        string path = target switch
+        {
+            "a folder" => Directory.CreateDirectory(Path.Combine(scratch, "shots.png")).FullName,
+            "a device" => File.CreateSymbolicLink(Path.Combine(scratch, "full.png"), "/dev/full").FullName,
+            "a folder that cannot be made" => "/proc/cascade/shot.png",
+            _ => Path.Combine(scratch, "shot.jpg"),
+        };
+        var (code, _, stderr) = Run("--frames", "1", "--screenshot", path, "--data-dir", Path.Combine(scratch, "data"));
+        Assert.True(code == 64, $"exit code {code}: {stderr}");
+        Assert.Contains("--screenshot", stderr);
     }
 
     [Fact]
