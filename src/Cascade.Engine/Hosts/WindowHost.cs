@@ -61,6 +61,7 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        DisplayLoss.ExitWith(Options.DisplayLostExitCode, $"{Options.Title}: the display went away under the window; closing");
         IAudioDevice? silent = null;
         RaylibAudioDevice? audio = null;
         try

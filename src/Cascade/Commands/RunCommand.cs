@@ -35,6 +35,7 @@ public static class RunCommand
             ScreenshotPath = cl.Screenshot,
             UiLogPath = cl.UiLog,
             SafeArea = cl.SafeArea,
+            DisplayLostExitCode = ExitCodes.NoWindow,
             ContentRoot = contentRoot,
             FontPath = Path.Combine(contentRoot, GameFontPath),
         };
