@@ -154,12 +154,25 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("working set", stdout);
     }
 
-    [Fact]
-    public void Monkey_events_keep_the_game_invariants()
+    /// <summary>From a level with interstitials, every video failing to display starts and ends inside one
+    /// pause of the monkey: the touch block that follows is the game's designed 0.05 s, not a lock.</summary>
+    [Theory]
+    [InlineData("the shipped ads", 0, 4000, 5)]
+    [InlineData("every video failing to display", 15, 12000, 1)]
+    public void Monkey_events_keep_the_game_invariants(string ads, int level, int events, int seed)
     {
-        var (code, stdout, stderr) = Run("monkey", "--events", "4000", "--seed", "5");
+        var data = Path.Combine(scratch, "data");
+        var content = ContentRoot;
+        if (ads != "the shipped ads")
+        {
+            var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoot, "ads/LocalAdNetwork.json")))!;
+            settings["displayFailureRate"] = 1;
+            content = BrokenCopy("ads/LocalAdNetwork.json", settings.ToJsonString());
+            Assert.Equal(0, Run("--content", content, "--headless", "--frames", "1", "--level", level.ToString(), "--data-dir", data).code);
+        }
+        var (code, stdout, stderr) = Run("--content", content, "monkey", "--events", events.ToString(), "--seed", seed.ToString(), "--data-dir", data);
         Assert.True(code == 0, stdout + stderr);
-        Assert.Matches(@"4000 events \(seed 5\) in [\d.]+ s, \d+ s of game time, level index \d+: .*clicks", stdout);
+        Assert.Matches($@"{events} events \(seed {seed}\) in [\d.]+ s, \d+ s of game time, level index \d+: .*clicks", stdout);
     }
 
     [Theory]
