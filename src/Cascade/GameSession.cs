@@ -61,6 +61,9 @@ public sealed class GameSession
             foreach (var (field, window) in windows.Where(w => w.window == null))
                 errors.Add(new ContentError(file, $"{nameof(UiController)}.{field}", "the window is missing; the game waits on the player's answer in it"));
         }
+        if (!content.TemplateNames.Contains(AdOverlayTemplateName) || content.GetTemplate(AdOverlayTemplateName).GetComponent<AdOverlay>() == null)
+            errors.Add(new ContentError($"templates/ui/{AdOverlayTemplateName}.json", "",
+                "the ad network's overlay is missing: a template whose root has an AdOverlay, which shows the banner and the videos"));
         if (errors.Count > 0) throw new ContentException(errors);
     }
 
@@ -74,8 +77,12 @@ public sealed class GameSession
         var scene = new Scene(platform) { Content = content };
         scene.Load(content.GetSceneRoots(GameSceneName));
         if (MainConfig.instance?.levels is { } queue) ads.HouseAds = HouseAdCatalog.From(queue);
+        ads.ShowIn(scene, content.GetTemplate(AdOverlayTemplateName));
         return new GameSession(content, scene);
     }
+
+    /// <summary>The template of the ad network's banner and videos, in templates/ui/.</summary>
+    public const string AdOverlayTemplateName = "AdOverlay";
 
     /// <summary>The name of the local ad network's settings in the content's ads/ folder.</summary>
     public const string AdNetworkSettingsName = "LocalAdNetwork";

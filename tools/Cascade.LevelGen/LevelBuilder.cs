@@ -37,7 +37,7 @@ public sealed class LevelBuilder
     /// <summary>A standing domino at (x, z) facing along <paramref name="yawDeg"/> (0 = towards +z).</summary>
     public LevelBuilder Block(float x, float z, float yawDeg = 0, float[]? startColor = null, float[]? endColor = null, float y = BlockY)
     {
-        var spec = new JsonObject
+        var entry = new JsonObject
         {
             ["template"] = "Domino",
             ["name"] = $"Block{blocks.Count:000}",
@@ -49,9 +49,9 @@ public sealed class LevelBuilder
             var c = new JsonObject { ["type"] = "BlockController" };
             if (startColor != null) c["startColor"] = Arr(startColor);
             if (endColor != null) c["endColor"] = Arr(endColor);
-            spec["components"] = new JsonArray(c);
+            entry["components"] = new JsonArray(c);
         }
-        blocks.Add(spec);
+        blocks.Add(entry);
         Extend(x, z);
         return this;
     }
@@ -103,6 +103,15 @@ public sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>A fork whose stem runs down to (x, z): two dominoes side by side, then a row from each down
+    /// to its end. A chain that comes down the stem splits in two; one that comes up a branch paints the
+    /// stem only.</summary>
+    public LevelBuilder Fork(float x, float z, float leftX, float leftZ, float rightX, float rightZ)
+    {
+        Block(x - 0.18f, z).Block(x + 0.18f, z);
+        return Line(x - 0.4f, z - 0.45f, leftX, leftZ).Line(x + 0.4f, z - 0.45f, rightX, rightZ);
+    }
+
     public LevelBuilder Bomb(float x, float z, float power = 5f, float radius = 1.4f)
     {
         props.Add(new JsonObject
@@ -141,10 +150,15 @@ public sealed class LevelBuilder
 
     /// <summary>A still gate across the lane at depth <paramref name="z"/> with an opening of
     /// <paramref name="gap"/> centred on each of <paramref name="xs"/> (in increasing order).</summary>
-    public LevelBuilder Gaps(float z, float gap, params float[] xs)
+    public LevelBuilder Gaps(float z, float gap, params float[] xs) => Openings(z, [.. xs.Select(x => (x, gap))]);
+
+    /// <summary>A still gate across the lane at depth <paramref name="z"/> with openings of their own
+    /// widths, centred on their x (in increasing order): a narrow way to the right row beside wide ones
+    /// to the decoys.</summary>
+    public LevelBuilder Openings(float z, params (float x, float gap)[] openings)
     {
         float from = -LaneHalfWidth - 0.5f;
-        foreach (float x in xs.Append(LaneHalfWidth + 0.5f + gap / 2))
+        foreach (var (x, gap) in openings.Append((LaneHalfWidth + 0.5f, 0f)))
         {
             float to = x - gap / 2;
             if (to > from) Obstacle((from + to) / 2, BallY, z, to - from, deltaY: 0);

@@ -5,18 +5,32 @@ namespace Cascade.LevelGen;
 /// (still gates, curves, forks, colours, bombs, two balls, stairs, long runs, frozen walls, moving gates)
 /// then comes alone before it is combined, and the later levels narrow the winning window. A still gate
 /// in front of a level lets the ball reach only the first block of the run, so no stray hit further
-/// along can win by luck. Bonus levels: free at 6 and 18, for a video at 13 and 26: never first, and
-/// placed so that no two stand side by side in any later shuffled pass either.
+/// along can win by luck. Bonus levels are placed by <see cref="PlaceBonusLevels"/>. From 40 on, chapters of ten each bring one idea in which the layout,
+/// not only the first contact, decides the shot.
 /// </summary>
-public static class LevelPack
+public static partial class LevelPack
 {
-    public static List<LevelBuilder> Build() =>
+    public static List<LevelBuilder> Build() => PlaceBonusLevels(
     [
         FirstPush(), Aside(), Bend(), Keyhole(), Snake(), Fork(), Rainbow(), BombGap(), Mirror(), Stairs(),
         Runway(), Frozen(), Trident(), Gate(), SnakeBomb(), ForkBombs(), MirrorSnakes(), StairsBomb(), Ribbon(), LongBend(),
         FrozenBridge(), TwinBombs(), Slalom(), BendGap(), MirrorGaps(), GateFork(), GrandTour(), StairsGap(), Chicane(), BombKeyhole(),
         Zigzag(), FrozenGap(), MirrorBombs(), LongSlalom(), GateGap(), ForkGap(), NeedleStairs(), Needle(), MirrorNeedle(), Marathon(),
-    ];
+        .. ChoiceChapter(), .. MirrorChapter(), .. AngleChapter(),
+    ]);
+
+    /// <summary>Where the bonus levels stand, free and for a video. After the queue it is replayed in
+    /// shuffled passes whose order depends on the queue's length, and no two bonus levels may meet in any
+    /// of them, so the places are chosen for the pack's length (the content test walks every pass): never
+    /// first, never a level that is the first to show a piece, two of each kind among the first 30.</summary>
+    private static readonly int[] FreeBonus = [17, 27, 59], VideoBonus = [21, 25];
+
+    private static List<LevelBuilder> PlaceBonusLevels(List<LevelBuilder> levels)
+    {
+        foreach (int i in FreeBonus) { levels[i].IsBonus = true; levels[i].IsBonusWithoutAd = true; }
+        foreach (int i in VideoBonus) levels[i].IsBonus = true;
+        return levels;
+    }
 
     private static readonly float[] Red = [1, 0.25f, 0.25f, 1], Orange = [1, 0.6f, 0.15f, 1], Yellow = [1, 0.88f, 0.2f, 1],
         Green = [0.3f, 0.85f, 0.35f, 1], Blue = [0.25f, 0.55f, 1, 1], Violet = [0.62f, 0.35f, 1, 1];
@@ -62,10 +76,10 @@ public static class LevelPack
         new LevelBuilder("Level08_BombGap") { Environment = "Night" }
             .Line(0.8f, 1, 0.8f, 4).Bomb(0.8f, 4.75f).Line(0.8f, 6.1f, 0.8f, 9.5f);
 
-    // Blocks that start white and turn to colours of their own (a free bonus level).
+    // Blocks that start white and turn to colours of their own.
     private static LevelBuilder Rainbow()
     {
-        var b = new LevelBuilder("Level07_Rainbow") { Environment = "Studio", IsBonus = true, IsBonusWithoutAd = true };
+        var b = new LevelBuilder("Level07_Rainbow") { Environment = "Studio" };
         float[][] rainbow = [Red, Orange, Yellow, Green, Blue, Violet];
         for (int i = 0; i < 18; i++)
             b.Block(-1 + 0.22f * MathF.Sin(i * 0.5f), 1 + i * 0.5f, 0, startColor: [0.96f, 0.96f, 0.98f, 1], endColor: rainbow[i / 3]);
@@ -87,9 +101,9 @@ public static class LevelPack
     // Frozen blocks hang in the air until something knocks them loose: a wall that comes down in a heap.
     private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level12_Frozen") { Environment = "Night", IsKynematic = true }, 0.4f, 2f, 3);
 
-    // A gate moves up and down over the row: fire while it is up (a bonus level for a video).
+    // A gate moves up and down over the row: fire while it is up.
     private static LevelBuilder Gate() =>
-        new LevelBuilder("Level14_Gate") { Environment = "Night", IsBonus = true }
+        new LevelBuilder("Level14_Gate") { Environment = "Night" }
             .Obstacle(-0.6f, 1.6f, 0.2f, 1.6f, animTime: 1.5f)
             .Line(-0.6f, 1.2f, -0.6f, 7);
 
@@ -110,11 +124,11 @@ public static class LevelPack
 
     // A curve that ends at a bomb.
     private static LevelBuilder SnakeBomb() =>
-        new LevelBuilder("Level15_SnakeBomb") { Environment = "Night" }
+        new LevelBuilder("Level15_SnakeBomb") { Environment = "Candy" }
             .Gap(-1.5f, 0, 1.0f)
             .Line(-1.5f, 1, -1.5f, 2.5f)
             .Arc(0, 2.5f, 1.5f, -90, 0, skipFirst: true)
-            .Line(0, 4.45f, 0, 6).Bomb(0, 6.75f).Line(0, 8.1f, 0, 11);
+            .Line(0, 4.4f, 0, 6).Bomb(0, 6.75f).Line(0, 8.1f, 0, 11);
 
     // Two branches, each crossing a bomb gap.
     private static LevelBuilder ForkBombs()
@@ -147,13 +161,13 @@ public static class LevelPack
 
     // A row runs into a frozen wall, and the wall drops onto the row behind it.
     private static LevelBuilder FrozenBridge() =>
-        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Night", IsKynematic = true }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
+        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Sunset", IsKynematic = true }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
             .Line(-1f, 2.6f, -1f, 6);
 
-    // A ribbon of colours that weaves across the floor (a free bonus level).
+    // A ribbon of colours that weaves across the floor.
     private static LevelBuilder Ribbon()
     {
-        var b = new LevelBuilder("Level19_Ribbon") { Environment = "Studio", IsBonus = true, IsBonusWithoutAd = true };
+        var b = new LevelBuilder("Level19_Ribbon") { Environment = "Studio" };
         float[][] rainbow = [Red, Orange, Yellow, Green, Blue, Violet];
         int i = 0;
         for (float z = 1; z <= 11; z += 0.45f, i++)
@@ -169,7 +183,8 @@ public static class LevelPack
     // A slalom weaving left and right.
     private static LevelBuilder Slalom() =>
         new LevelBuilder("Level23_Slalom") { Environment = "Sunset" }
-            .Gap(0, 0, 1.0f)
+            // Narrow enough that a ball through the opening never meets the first domino's far edge.
+            .Gap(0, 0, 0.92f)
             // The swing grows from nothing, so the first dominoes stand square to the ball.
             .Curve(z => 1.3f * MathF.Sin((z - 1) * 0.9f) * (1 - MathF.Exp(1 - z)), 1, 11.5f);
 
@@ -188,7 +203,7 @@ public static class LevelPack
     // A moving gate in front of a fork.
     private static LevelBuilder GateFork()
     {
-        var b = new LevelBuilder("Level26_GateFork") { Environment = "Night" }
+        var b = new LevelBuilder("Level26_GateFork") { Environment = "Meadow" }
             .Obstacle(1f, 1.6f, 0.2f, 1.4f, animTime: 1.2f)
             .Line(1f, 1.2f, 1f, 3.5f);
         b.Block(0.82f, 3.95f).Block(1.18f, 3.95f);
@@ -199,10 +214,10 @@ public static class LevelPack
     private static LevelBuilder StairsGap() =>
         Steps(new LevelBuilder("Level28_StairsGap") { Environment = "Studio" }.Gap(-1.2f, 0, 0.75f), -1.2f, 3);
 
-    // A long showpiece: a winding road of dominoes through forks and bombs (a bonus level for a video).
+    // A long showpiece: a winding road of dominoes through forks and bombs.
     private static LevelBuilder GrandTour()
     {
-        var b = new LevelBuilder("Level27_GrandTour") { Environment = "Sunset", IsLong = true, IsBonus = true }.Gap(0, 0, 1.1f);
+        var b = new LevelBuilder("Level27_GrandTour") { Environment = "Sunset", IsLong = true }.Gap(0, 0, 1.1f);
         b.Curve(z => 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
         float x = 1.2f * MathF.Sin(21 * 0.45f);
         b.Line(x, 22.5f, x, 26).Bomb(x, 26.75f).Line(x, 28.1f, x, 34);
@@ -234,7 +249,7 @@ public static class LevelPack
 
     // A frozen wall behind a tight opening.
     private static LevelBuilder FrozenGap() =>
-        Wall(new LevelBuilder("Level32_FrozenGap") { Environment = "Night", IsKynematic = true }.Gap(0.9f, 0, 0.66f), 0.9f, 2f, 4);
+        Wall(new LevelBuilder("Level32_FrozenGap") { Environment = "Candy", IsKynematic = true }.Gap(0.9f, 0, 0.66f), 0.9f, 2f, 4);
 
     // Two balls, two bombs.
     private static LevelBuilder MirrorBombs() =>
@@ -252,7 +267,7 @@ public static class LevelPack
 
     // A moving gate and a tight opening: aim and time.
     private static LevelBuilder GateGap() =>
-        new LevelBuilder("Level35_GateGap") { Environment = "Night" }
+        new LevelBuilder("Level35_GateGap") { Environment = "Sunset" }
             .Gap(-1.4f, -0.4f, 0.7f)
             .Obstacle(-1.4f, 1.6f, 0.4f, 1.2f, animTime: 1.2f)
             .Line(-1.4f, 1.2f, -1.4f, 7);

@@ -14,6 +14,7 @@ internal sealed class RaylibVoice : IAudioVoice
     private Sound alias;
     private AudioClip? streamClip;
     private Music stream;
+    private nint streamMemory;
     private bool streaming;
     // The loop this voice plays, restarted when a lost output comes back.
     private AudioClip? loopClip;
@@ -85,7 +86,7 @@ internal sealed class RaylibVoice : IAudioVoice
         if (streamClip != clip)
         {
             ReleaseStream();
-            if (device.StreamOf(clip) is not { } music) return;
+            if (device.StreamOf(clip, out streamMemory) is not { } music) return;
             stream = music;
             stream.Looping = true;
             streamClip = clip;
@@ -156,6 +157,8 @@ internal sealed class RaylibVoice : IAudioVoice
     {
         if (streamClip == null) return;
         Raylib.UnloadMusicStream(stream);
+        unsafe { System.Runtime.InteropServices.NativeMemory.Free((void*)streamMemory); }
+        streamMemory = 0;
         streamClip = null;
     }
 }

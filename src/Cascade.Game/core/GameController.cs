@@ -107,7 +107,6 @@ public sealed class GameController : Component
 
     public void ProcessInputFire()
     {
-        if (Time.timeScale == 0) return;
         levelController.FireBall();
         events.hideShootHint.Invoke();
         events.showRestartButton.Invoke();
@@ -115,7 +114,6 @@ public sealed class GameController : Component
 
     public void ProcessInputMove(Vector2 delta, bool moveStarted)
     {
-        if (Time.timeScale == 0) return;
         levelController.ProcessInputMove(delta, moveStarted);
         events.hideShootHint.Invoke();
         events.showRestartButton.Invoke();

@@ -16,8 +16,10 @@ public sealed record PhaseWindows(double Wait, List<AimWindow> Windows);
 
 /// <summary>What a designer needs to know about one level: its windows (per fire phase on levels with a
 /// moving obstacle), the widest one, whether every window holds up when the shot is nudged, and the
-/// longest game time any shot of the search took to be decided (infinite when one ran out of time).</summary>
-public sealed record LevelReport(int Index, string Preset, int Blocks, double ObstaclePeriod, List<PhaseWindows> Phases, List<string> Failures, double LongestShot)
+/// longest game time any shot of the search took to be decided (infinite when one ran out of time), and the
+/// share of the spread's shots that painted a good part of the level and still failed.</summary>
+public sealed record LevelReport(int Index, string Preset, int Blocks, double ObstaclePeriod, List<PhaseWindows> Phases, List<string> Failures, double LongestShot,
+    double Partial)
 {
     public bool HasObstacle => ObstaclePeriod > 0;
     public IEnumerable<AimWindow> AllWindows => Phases.SelectMany(p => p.Windows);
@@ -29,9 +31,11 @@ public sealed record LevelReport(int Index, string Preset, int Blocks, double Ob
 }
 
 /// <summary>
-/// The window analysis of the solver. A level is robust when it has a window and every aim in the inner
-/// half of every window still completes when nudged by <see cref="Nudge"/> either way, fired after a short
-/// and a long wait, and reached by a drag of many small moves. On a level with a moving obstacle the fire
+/// The window analysis of the solver. A level is robust when it has a window, every aim of a seeded random
+/// sample across the whole of every window (inside its ends by one aim spacing, the two ends included)
+/// completes, every aim in the inner half still completes when nudged by <see cref="Nudge"/> either way,
+/// and the centre still completes fired after a short and a long wait and reached by a drag of many
+/// small moves. The sample catches losing holes between the aims of the spread. On a level with a moving obstacle the fire
 /// time matters by design: the aims are searched at <see cref="Phases"/> fire times over one period of the
 /// obstacle, and the waits of the robustness check stay close to each phase.
 /// </summary>
@@ -44,6 +48,10 @@ public static class AimWindows
     private static readonly double[] StillWaits = [0.3, 3.0];
     private static readonly double[] PhaseWaitOffsets = [-0.05, 0.05];
     private const int ManyDragSteps = 30;
+    /// <summary>Random aims drawn across each window, besides its two ends.</summary>
+    public const int WindowSamples = 20;
+    /// <summary>A failing shot that still paints this share of the blocks is a partial result.</summary>
+    public const float PartialShare = 0.25f;
 
     /// <summary>One shot to take: where to aim and how to fire.</summary>
     public readonly record struct Shot(float Aim, ShotTiming Timing);
@@ -83,6 +91,22 @@ public static class AimWindows
         if (to - from < 1e-4f) return [w.Centre];
         return [.. Enumerable.Range(0, InnerSamples).Select(k => from + (to - from) * k / (InnerSamples - 1))];
     }
+
+    /// <summary>The aims that must win anywhere in a window: its ends moved in by the aim
+    /// <paramref name="spacing"/> and <see cref="WindowSamples"/> aims drawn uniformly between them, from a
+    /// seed, so a run repeats. A window too narrow to move in from both ends checks its centre.</summary>
+    public static List<float> WholeWindowAims(AimWindow w, float spacing, int seed)
+    {
+        float from = w.From + spacing, to = w.To - spacing;
+        if (to - from < 1e-4f) return [w.Centre];
+        var rng = new Random(seed);
+        return [from, to, .. Enumerable.Range(0, WindowSamples).Select(_ => MathF.Round(from + (to - from) * (float)rng.NextDouble(), 4))];
+    }
+
+    /// <summary>The share of shots that fail after painting at least <see cref="PartialShare"/> of the blocks:
+    /// how often the layout, rather than the first contact, decides a shot.</summary>
+    public static double PartialFraction(IReadOnlyCollection<ShotResult> shots) =>
+        shots.Count == 0 ? 0 : (double)shots.Count(r => r.Result != "complete" && r.Painted >= PartialShare * r.Blocks) / shots.Count;
 
     /// <summary>One full period of the level's moving obstacles (0 when nothing moves before the shot).</summary>
     public static double ObstaclePeriod(LevelConfig config) =>
@@ -129,7 +153,7 @@ public static class AimWindows
                 // time window, as an aim at a window's edge does: only inner windows must hold.
                 if (period > 0 && !(Covers(phases[(k + 1) % phases.Count], w.Centre) && Covers(phases[(k + phases.Count - 1) % phases.Count], w.Centre)))
                     continue;
-                checks.AddRange(RobustnessShots(w, phases[k].Wait, period > 0).Select(s => (w, s)));
+                checks.AddRange(RobustnessShots(w, phases[k].Wait, period > 0, 1f / (aims - 1), index * 10007 + k * 101 + (int)MathF.Round(w.From * 10000)).Select(s => (w, s)));
             }
         var checkResults = ShootAll([.. checks.Select(c => c.shot)]);
         var failures = new List<string>();
@@ -140,15 +164,17 @@ public static class AimWindows
             if (r.Result != "complete")
                 failures.Add($"{w} aim {aim:0.0000} wait {timing.WaitSeconds:0.00} s drag {timing.DragSteps}: {r.Result}, {r.Painted}/{r.Blocks}");
         }
-        return new LevelReport(index, preset, blocks, period, phases, failures, longest);
+        return new LevelReport(index, preset, blocks, period, phases, failures, longest, PartialFraction(spreadResults));
     }
 
     private static bool Covers(PhaseWindows phase, float aim) => phase.Windows.Any(w => w.From <= aim && aim <= w.To);
 
-    /// <summary>The shots a robust window must win: each inner aim nudged both ways, and the centre fired
-    /// after other waits (close to the phase on obstacle levels) and reached by a drag of many moves.</summary>
-    private static IEnumerable<Shot> RobustnessShots(AimWindow w, double wait, bool obstacle)
+    /// <summary>The shots a robust window must win: aims across the whole window, each inner aim nudged
+    /// both ways, and the centre fired after other waits (close to the phase on obstacle levels) and
+    /// reached by a drag of many moves.</summary>
+    private static IEnumerable<Shot> RobustnessShots(AimWindow w, double wait, bool obstacle, float spacing, int seed)
     {
+        foreach (float aim in WholeWindowAims(w, spacing, seed)) yield return new(aim, new ShotTiming(wait));
         foreach (float aim in InnerAims(w))
         {
             yield return new(Math.Max(0, aim - Nudge), new ShotTiming(wait));

@@ -9,6 +9,9 @@ public static class RunCommand
     /// <summary>The interface's font, shipped with the content under its licence (fonts/Comfortaa-OFL.txt).</summary>
     private const string GameFontPath = "fonts/Comfortaa-Bold.ttf";
 
+    /// <summary>The window's icon (drawn by tools/Cascade.IconGen, which also writes the desktop's sizes).</summary>
+    private const string WindowIconPath = "icons/cascade-128.png";
+
     public static int Run(CommandLine cl, ContentLibrary content)
     {
         if (cl.Headless)
@@ -25,10 +28,12 @@ public static class RunCommand
     /// <paramref name="content"/> (from <paramref name="contentRoot"/>) has loaded.</summary>
     public static int RunWindow(CommandLine cl, string contentRoot, Task<ContentLibrary> content)
     {
-        var platform = NewPlatform(cl);
-        platform.Links = new SystemLinkOpener(platform.Log);
         if (cl.UiLog != null) CheckWritable("--ui-log", cl.UiLog);
         if (cl.Screenshot != null) CheckScreenshotPath(cl.Screenshot);
+        var platform = NewPlatform(cl);
+        platform.Links = new SystemLinkOpener(platform.Log);
+        var haptics = new RecordingHapticDevice(() => platform.UnscaledTime());
+        platform.Haptics = haptics;
         var options = new WindowOptions
         {
             ExitAfterFrames = cl.Frames,
@@ -38,6 +43,8 @@ public static class RunCommand
             DisplayLostExitCode = ExitCodes.NoWindow,
             ContentRoot = contentRoot,
             FontPath = Path.Combine(contentRoot, GameFontPath),
+            Haptics = haptics,
+            IconPath = Path.Combine(contentRoot, WindowIconPath),
         };
         CheckSafeArea(cl.SafeArea, options.Width, options.Height);
         new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform, cl.AdFill).Scene, options).Run();
@@ -55,16 +62,17 @@ public static class RunCommand
         return platform;
     }
 
-    /// <summary>Refuses a file that cannot be written before the window opens (the file is created if
-    /// missing), after <paramref name="probe"/> on it when given.</summary>
-    private static void CheckWritable(string option, string path, Action<FileStream>? probe = null)
+    /// <summary>Refuses a file that cannot be written before the window opens (the file is created if missing).</summary>
+    private static void CheckWritable(string option, string path)
     {
+        // Opening a named pipe waits for a reader; a device takes the lines (or the picture) to nowhere.
+        if (RegularFile.IsTakenByNonFile(path))
+            throw new UsageException($"{option} cannot write '{path}': not a regular file (a named pipe, a device or a folder)");
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder != null) Directory.CreateDirectory(folder);
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            probe?.Invoke(stream);
+            using var _ = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -79,15 +87,7 @@ public static class RunCommand
         if (!Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"--screenshot writes a PNG: the file name must end in .png, not '{path}'");
         bool existed = File.Exists(path);
-        // A byte is written and taken back: a device under the name (a link to /dev/full) takes the
-        // open and fails only the write.
-        CheckWritable("--screenshot", path, stream =>
-        {
-            long length = stream.Length;
-            stream.WriteByte(0);
-            stream.Flush();
-            stream.SetLength(length);
-        });
+        CheckWritable("--screenshot", path);
         if (!existed) File.Delete(path);
     }
 

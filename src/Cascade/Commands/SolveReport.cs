@@ -11,7 +11,7 @@ public static class SolveReport
         string windows = s.HasObstacle
             ? string.Join("; ", s.Phases.Select(p => $"wait {p.Wait.ToString("0.00", CultureInfo.InvariantCulture)} s: {Windows(p.Windows)}"))
             : Windows(s.Phases[0].Windows);
-        return $"{s.Index}\t{s.Preset}\t{s.Blocks} blocks\t{Verdict(s)}\twidest {F(s.Widest)}\t{s.WindowCount} windows\t{windows}";
+        return $"{s.Index}\t{s.Preset}\t{s.Blocks} blocks\t{Verdict(s)}\twidest {F(s.Widest)}\tpartial {s.Partial.ToString("0.00", CultureInfo.InvariantCulture)}\t{s.WindowCount} windows\t{windows}";
     }
 
     public static string Verdict(LevelReport s) => !s.Solvable ? "NOT SOLVABLE" : s.Robust ? "robust" : "NOT ROBUST";
@@ -20,6 +20,7 @@ public static class SolveReport
     {
         index = s.Index, preset = s.Preset, blocks = s.Blocks, solvable = s.Solvable, robust = s.Robust,
         widest = MathF.Round(s.Widest, 4), windowCount = s.WindowCount, obstaclePeriod = s.ObstaclePeriod,
+        partial = Math.Round(s.Partial, 4),
         longestShot = double.IsFinite(s.LongestShot) ? Math.Round(s.LongestShot, 2) : -1,
         phases = s.Phases.Select(p => new
         {

@@ -125,6 +125,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("a folder")]
     [InlineData("a device")]
     [InlineData("a folder that cannot be made")]
+    [InlineData("a folder that is a file")]
     [InlineData("another format")]
     public void A_screenshot_that_cannot_be_written_is_refused_before_the_window_opens(string target)
     {
@@ -134,11 +135,26 @@ public sealed class ExecutableTests : IDisposable
             "a folder" => Directory.CreateDirectory(Path.Combine(scratch, "shots.png")).FullName,
             "a device" => File.CreateSymbolicLink(Path.Combine(scratch, "full.png"), "/dev/full").FullName,
             "a folder that cannot be made" => "/proc/cascade/shot.png",
+            "a folder that is a file" => Blocker(),
             _ => Path.Combine(scratch, "shot.jpg"),
         };
         var (code, _, stderr) = Run("--frames", "1", "--screenshot", path, "--data-dir", Path.Combine(scratch, "data"));
+
+        string Blocker()
+        {
+            File.WriteAllText(Path.Combine(scratch, "blocker"), "");
+            return Path.Combine(scratch, "blocker", "shot.png");
+        }
         Assert.True(code == 64, $"exit code {code}: {stderr}");
         Assert.Contains("--screenshot", stderr);
+    }
+
+    /// <summary>A build given no version (as the developers' are) says so; the release sets its own.</summary>
+    [Fact]
+    public void Version_prints_the_builds_version_and_exits_zero()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal((0, "0.0.0-dev\n", ""), (code, stdout.Replace("\r", ""), stderr));
     }
 
     [Fact]

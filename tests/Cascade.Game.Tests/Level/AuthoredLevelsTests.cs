@@ -36,7 +36,7 @@ public class AuthoredLevelsTests
             .Select(w => (w.GetProperty("from").GetSingle(), w.GetProperty("to").GetSingle()));
 
     [Fact]
-    public void Every_level_is_robustly_solvable_with_at_most_two_windows_a_clear_miss_fails_and_every_shot_is_decided_in_30_s()
+    public void Every_level_is_robustly_solvable_with_at_most_two_windows_a_clear_miss_fails_and_every_shot_is_decided_in_20_s()
     {
         var problems = new List<string>();
         foreach (var (i, r) in Reports.Value.OrderBy(p => p.Key))
@@ -51,7 +51,7 @@ public class AuthoredLevelsTests
             if (!miss) problems.Add($"{i} {name}: no aim misses clearly");
             // The rewind record spans about 45 s: every shot, hit or miss, is decided well inside it.
             double longest = r.GetProperty("longestShot").GetDouble();
-            if (longest < 0 || longest > 30) problems.Add($"{i} {name}: a shot took {(longest < 0 ? "too long to be decided" : longest + " s")}");
+            if (longest < 0 || longest > 20) problems.Add($"{i} {name}: a shot took {(longest < 0 ? "too long to be decided" : longest + " s")}");
         }
         Assert.Empty(problems);
     }
@@ -64,20 +64,24 @@ public class AuthoredLevelsTests
         Assert.All(widest.Take(3), w => Assert.True(w + CoarseSpacing >= 0.3f, $"a teaching level's widest window is {w}"));
         float hardest = widest.Skip(widest.Count - 10).Min();
         Assert.InRange(hardest, 0, 0.08f);
+        // Past the first forty no level is a giveaway and none a needle finer than the aim can hold.
+        for (int i = 40; i < widest.Count; i++)
+            Assert.True(widest[i] <= 0.25f && widest[i] + CoarseSpacing >= 0.025f, $"level {i}'s widest window is {widest[i]}");
     }
 
     [Fact]
-    public void The_queue_holds_forty_levels_with_bonus_levels_placed_to_be_offered_in_every_pass()
+    public void The_queue_holds_its_levels_with_bonus_levels_placed_to_be_offered_in_every_pass()
     {
         var queue = Queue;
         Assert.True(queue.Count >= 40, $"{queue.Count} levels");
         Assert.False(queue[0].isBonus, "the first level is never offered as a bonus");
         for (int i = 1; i < queue.Count; i++)
             Assert.False(queue[i].isBonus && queue[i - 1].isBonus, $"bonus levels side by side at {i - 1} and {i}");
-        // After the queue it is replayed shuffled: bonus levels must not meet there either (a skip moves two
-        // ahead), over every pass the shuffle computes exactly.
+        // After the queue it is replayed shuffled: bonus levels must not meet there either. A pass's order
+        // depends on its number only modulo the queue's length, so the passes 1 .. count and the step into
+        // the next period are every order there is.
         var previous = queue[^1];
-        for (int i = queue.Count; i < 675 * queue.Count; i++)
+        for (int i = queue.Count; i < (queue.Count + 2) * queue.Count; i++)
         {
             var config = StableShuffle.GetStableRandomElement(queue, i);
             Assert.False(config.isBonus && previous.isBonus, $"bonus levels side by side at {i - 1} and {i}");
@@ -86,6 +90,54 @@ public class AuthoredLevelsTests
         var early = queue.Take(30).Where(c => c.isBonus).ToList();
         Assert.True(early.Count(c => c.isBonusWihtoutAd) >= 2, "two free bonus levels among the first 30");
         Assert.True(early.Count(c => !c.isBonusWihtoutAd) >= 2, "two bonus levels for a video among the first 30");
+    }
+
+    /// <summary>The pieces a level shows: what a player has to have met before it is tested.</summary>
+    private static IEnumerable<string> Pieces(LevelConfig c)
+    {
+        var root = c.level!;
+        if (root.GetComponentsInChildren<BombPrefab>(includeInactive: true).Count > 0) yield return "bomb";
+        var gates = root.GetComponentsInChildren<Obstacle>(includeInactive: true);
+        if (gates.Any(o => o.deltaY == 0)) yield return "still gate";
+        if (gates.Any(o => o.deltaY != 0)) yield return "moving gate";
+        if (root.GetComponentsInChildren<Transform>(includeInactive: true).Any(t => t.gameObject.name.StartsWith("Step"))) yield return "step";
+        if (c.isKynematic) yield return "frozen blocks";
+        if (c.ballCount > 1) yield return "two balls";
+        if (c.fireSpeed.X != 0) yield return "angled shot";
+        if (c.isLong) yield return "long run";
+    }
+
+    /// <summary>Every piece is met first in a level everyone plays (no bonus level, which may be declined
+    /// or cost a video) with a wide window, and every chapter of ten from 40 on opens on a wide window.</summary>
+    [Fact]
+    public void Every_piece_and_every_chapter_is_taught_on_a_wide_window_in_a_level_everyone_plays()
+    {
+        var widest = Reports.Value.OrderBy(p => p.Key).Select(p => p.Value.GetProperty("widest").GetSingle()).ToList();
+        var problems = new List<string>();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < Queue.Count; i++)
+        {
+            var first = Pieces(Queue[i]).Where(seen.Add).ToList();
+            bool teaches = first.Count > 0 || (i >= 40 && i % 10 == 0);
+            if (teaches && (Queue[i].isBonus || widest[i] + CoarseSpacing < 0.2f))
+                problems.Add($"{i} {Queue[i].level!.name} teaches {string.Join(", ", first.DefaultIfEmpty("its chapter's idea"))} but is {(Queue[i].isBonus ? "a bonus level" : $"only {widest[i]} wide")}");
+        }
+        Assert.Empty(problems);
+    }
+
+    /// <summary>No look carries most of the levels that show one piece.</summary>
+    [Fact]
+    public void The_levels_that_show_a_piece_are_spread_over_the_environments()
+    {
+        // A setting does not know its own name: the level's file says which environment it names.
+        static string Environment(LevelConfig c) => JsonDocument.Parse(File.ReadAllText(
+            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.name + ".json"))).RootElement.GetProperty("env").GetString()!;
+        var problems = Queue.SelectMany(c => Pieces(c).Select(piece => (piece, env: Environment(c))))
+            .GroupBy(p => p.piece)
+            .Where(g => g.Count() >= 3)
+            .SelectMany(g => g.GroupBy(p => p.env).Where(e => e.Count() * 2 > g.Count()).Select(e => $"{e.Key} holds {e.Count()} of the {g.Count()} levels with a {g.Key}"))
+            .ToList();
+        Assert.Empty(problems);
     }
 
     [Fact]

@@ -127,9 +127,8 @@ public class GameFlowTests
         var bodies = t.Scene.Physics.BodyCount;
         t.Scene.Gestures.BackPressed.AddListener(nextIsFrozen ? t.Game.CheatLevelUp : t.Game.OnRestartLevel);
         var before = t.Level;
-        t.Scene.Input.backPressed = true;
         t.Host.FrameTime = 0.05; // a slow frame: two physics steps before its destructions are carried out
-        t.Step(1);
+        new HeadlessInput(t.Host).Back();
         t.Host.FrameTime = 1.0 / 60;
         Assert.NotSame(before, t.Level);
         var poses = t.Level.blocks!.Select(b => b.transform.position).ToArray();
@@ -215,18 +214,21 @@ public class GameFlowTests
     [Fact]
     public void Input_is_dropped_while_a_video_freezes_the_game()
     {
-        using var t = TestGame.Create(Queue(1));
+        using var t = TestGame.Create(Queue(1), TestGame.WithTouch);
+        var player = new HeadlessInput(t.Host);
         t.Events.adStarted.Invoke("unit", true);
         Assert.Equal(0, t.Scene.Time.timeScale);
         t.Log.Clear();
         bool hidden = false;
         t.Events.hideShootHint.AddListener(() => hidden = true);
-        t.Game.ProcessInputFire();
+        player.Swipe(40);
+        player.Key(Key.R);
         Assert.False(t.Levels.BallFired);
         Assert.False(hidden);
         t.Events.adFinished.Invoke("unit", true);
         Assert.Equal(1, t.Scene.Time.timeScale);
-        t.Game.ProcessInputFire();
+        t.Host.RunSeconds(0.1);
+        player.Swipe(0);
         Assert.True(t.Levels.BallFired);
     }
 

@@ -1,0 +1,115 @@
+namespace Cascade.LevelGen;
+
+/// <summary>
+/// Choice levels: several rows face the ball, and only one of them paints everything. A fork splits a
+/// chain only when it runs in from the stem; run in from a branch it paints the stem and stops, so the
+/// row that comes round to the stem is the one to strike, and the others are decoys that paint most of
+/// the level.
+/// </summary>
+public static partial class LevelPack
+{
+    private static IEnumerable<LevelBuilder> ChoiceChapter() =>
+    [
+        Crossroads(), Detour(), ThreeDoors(), FuseChoice(), TwoWays(), Switchback(), NarrowDoors(), ClimbChoice(), NeedleDoors(), Labyrinth(),
+    ];
+
+    // Two rows face the ball: the one on the right comes round to the fork's stem.
+    private static LevelBuilder Crossroads()
+    {
+        var b = new LevelBuilder("Level41_Crossroads") { Environment = "Meadow" };
+        b.Block(1.13f, 1).Block(1.27f, 1);
+        return Loop(b, 1.2f, 1.45f, 6, -0.4f, 4.5f).Fork(-0.4f, 4.05f, -1.6f, 1, 0.2f, 2.6f);
+    }
+
+    // The same choice mirrored, each row behind an opening of its own.
+    private static LevelBuilder Detour()
+    {
+        var b = new LevelBuilder("Level42_Detour") { Environment = "Sunset" }.Openings(0, (-1.2f, 1.0f), (1.35f, 0.9f));
+        b.Block(-1.27f, 1).Block(-1.13f, 1);
+        return Loop(b, -1.2f, 1.45f, 6, 0.4f, 4.5f).Fork(0.4f, 4.05f, 1.35f, 1, -0.2f, 2.6f);
+    }
+
+    // Three openings: both branches of the fork reach back to the ball, the row beside them comes round.
+    private static LevelBuilder ThreeDoors()
+    {
+        var b = new LevelBuilder("Level43_ThreeDoors") { Environment = "Candy" }.Openings(0, (-1.6f, 1.1f), (0.3f, 1.1f), (1.4f, 0.9f));
+        return Loop(b, 1.4f, 1, 6, -0.4f, 4.5f).Fork(-0.4f, 4.05f, -1.6f, 1, 0.3f, 1);
+    }
+
+    // The stem crosses a bomb gap on its way to the fork.
+    private static LevelBuilder FuseChoice()
+    {
+        var b = new LevelBuilder("Level44_FuseChoice") { Environment = "Night" }.Openings(0, (-1.5f, 1.2f), (1.3f, 0.9f));
+        b.Line(1.3f, 1, 1.3f, 8.5f).Arc(0.5f, 8.5f, 0.8f, 90, -90, skipFirst: true).Line(-0.3f, 8.5f, -0.3f, 7.3f);
+        b.Bomb(-0.3f, 6.55f).Line(-0.3f, 5.8f, -0.3f, 4.5f);
+        return b.Fork(-0.3f, 4.05f, -1.5f, 1, 0.3f, 2.6f);
+    }
+
+    // A wide rest: the row on the left comes round to the fork.
+    private static LevelBuilder TwoWays()
+    {
+        var b = new LevelBuilder("Level45_TwoWays") { Environment = "Studio" };
+        return Loop(b, -1.2f, 1, 5.5f, 0.4f, 4).Fork(0.4f, 3.55f, 1.6f, 1, -0.1f, 2.3f);
+    }
+
+    // Two forks in a row: only the far row comes round to the first stem.
+    private static LevelBuilder Switchback()
+    {
+        var b = new LevelBuilder("Level46_Switchback") { Environment = "Meadow" }.Openings(0, (-1.6f, 1.2f), (1.5f, 0.8f));
+        Loop(b, 1.5f, 1, 7.5f, 0.5f, 6).Fork(0.5f, 5.55f, -0.5f, 4.1f, 0.85f, 4.6f);
+        // The stem of the second fork runs straight into it, or the chain would not split.
+        return b.Line(-0.5f, 3.6f, -0.5f, 3.1f).Fork(-0.5f, 2.65f, -1.6f, 1, 0.1f, 1.6f);
+    }
+
+    // Three openings, narrower.
+    private static LevelBuilder NarrowDoors()
+    {
+        var b = new LevelBuilder("Level47_NarrowDoors") { Environment = "Sunset" }.Openings(0, (-1.3f, 0.75f), (0.3f, 1.1f), (1.6f, 1.1f));
+        return Loop(b, -1.3f, 1, 6, 1.0f, 4.5f).Fork(1.0f, 4.05f, 1.6f, 1, 0.3f, 1);
+    }
+
+    // The row that comes round climbs a flight of steps first.
+    private static LevelBuilder ClimbChoice()
+    {
+        var b = new LevelBuilder("Level48_ClimbChoice") { Environment = "Candy" }.Openings(0, (-1.4f, 1.2f), (1.4f, 0.78f));
+        b.Line(1.4f, 1, 1.4f, 3);
+        for (int s = 0; s < 2; s++)
+        {
+            float h = 0.15f * (s + 1), z0 = 3.5f + s * 1.5f;
+            b.Platform(1.4f, z0 + 0.7f, 1.2f, 1.5f, h);
+            for (int i = 0; i < 3; i++) b.Block(1.4f, z0 + 0.25f + i * 0.5f, 0, y: h + 0.499f);
+        }
+        b.Line(1.4f, 7, 1.4f, 7.5f).Arc(0.5f, 7.5f, 0.9f, 90, -90, skipFirst: true).Line(-0.4f, 7.5f, -0.4f, 4.5f);
+        return b.Fork(-0.4f, 4.05f, -1.4f, 1, 0.3f, 2.6f);
+    }
+
+    // Two needles' eyes, one of them the way round.
+    private static LevelBuilder NeedleDoors()
+    {
+        var b = new LevelBuilder("Level49_NeedleDoors") { Environment = "Night" }.Openings(0, (-1.5f, 0.72f), (0.4f, 1.1f), (1.5f, 1.1f));
+        return Loop(b, -1.5f, 1, 6.5f, -0.3f, 4.5f).Fork(-0.3f, 4.05f, 0.4f, 1, 1.5f, 1);
+    }
+
+    // A long showpiece: three forks, and only the far row comes round to the first stem.
+    private static LevelBuilder Labyrinth()
+    {
+        var b = new LevelBuilder("Level50_Labyrinth") { Environment = "Studio", IsLong = true }
+            .Openings(0, (-1.5f, 1.2f), (1.7f, 0.9f));
+        Loop(b, 1.7f, 1, 20, -0.5f, 17).Bomb(-0.5f, 16.25f).Line(-0.5f, 15.5f, -0.5f, 14);
+        b.Fork(-0.5f, 13.55f, -1.5f, 11, 0.5f, 11);
+        b.Line(-1.5f, 10.5f, -1.5f, 8.5f).Fork(-1.5f, 8.05f, -2.3f, 6, -0.7f, 6);
+        b.Line(-2.3f, 5.5f, -2.3f, 4.5f).Line(-0.7f, 5.5f, -0.7f, 4.5f);
+        b.Line(0.5f, 10.5f, 0.5f, 8.5f).Fork(0.5f, 8.05f, -0.1f, 6, 0.9f, 6);
+        b.Line(-0.1f, 5.5f, -0.1f, 4.5f);
+        return b.Line(-2.3f, 4, -1.5f, 1);
+    }
+
+    /// <summary>A row up from (x, z0) to z1 that turns round and comes back down at xBack to zBack.</summary>
+    private static LevelBuilder Loop(LevelBuilder b, float x, float z0, float z1, float xBack, float zBack)
+    {
+        float cx = (x + xBack) / 2, r = MathF.Abs(x - xBack) / 2;
+        b.Line(x, z0, x, z1);
+        b.Arc(cx, z1, r, x > xBack ? 90 : -90, x > xBack ? -90 : 90, skipFirst: true);
+        return b.Line(xBack, z1, xBack, zBack);
+    }
+}
