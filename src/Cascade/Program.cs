@@ -14,6 +14,8 @@ try
         Console.WriteLine(AppVersion.Text);
         return 0;
     }
+    // Every mistake of the command line is told before the data folder is taken.
+    if (cl.Command == null && !cl.Headless) RunCommand.CheckWindowOptions(cl);
     using var dataLock = DataFolderLock.Take(cl, Console.Error);
     // The save tools need no content: they run whatever state the content folder is in.
     if (cl.Command == "fuzz-save") return SaveFuzzCommand.Run(cl, Console.Out);

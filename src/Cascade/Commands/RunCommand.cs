@@ -21,15 +21,25 @@ public static class RunCommand
             new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
             return 0;
         }
+        CheckWindowOptions(cl);
         return RunWindow(cl, content.Root, Task.FromResult(content));
     }
 
-    /// <summary>The game in a window; the scene is built on this thread once the window is open and
-    /// <paramref name="content"/> (from <paramref name="contentRoot"/>) has loaded.</summary>
-    public static int RunWindow(CommandLine cl, string contentRoot, Task<ContentLibrary> content)
+    /// <summary>Refuses the window's options that could only fail later (a picture that cannot be
+    /// written after the last frame, a log that cannot be appended, insets that collapse the interface).</summary>
+    public static void CheckWindowOptions(CommandLine cl)
     {
         if (cl.UiLog != null) CheckWritable("--ui-log", cl.UiLog);
         if (cl.Screenshot != null) CheckScreenshotPath(cl.Screenshot);
+        var window = new WindowOptions();
+        CheckSafeArea(cl.SafeArea, window.Width, window.Height);
+    }
+
+    /// <summary>The game in a window, its options checked (<see cref="CheckWindowOptions"/>); the scene is
+    /// built on this thread once the window is open and <paramref name="content"/> (from
+    /// <paramref name="contentRoot"/>) has loaded.</summary>
+    public static int RunWindow(CommandLine cl, string contentRoot, Task<ContentLibrary> content)
+    {
         var platform = NewPlatform(cl);
         platform.Links = new SystemLinkOpener(platform.Log);
         var haptics = new RecordingHapticDevice(() => platform.UnscaledTime());
@@ -46,7 +56,6 @@ public static class RunCommand
             Haptics = haptics,
             IconPath = Path.Combine(contentRoot, WindowIconPath),
         };
-        CheckSafeArea(cl.SafeArea, options.Width, options.Height);
         new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform, cl.AdFill).Scene, options).Run();
         return 0;
     }
