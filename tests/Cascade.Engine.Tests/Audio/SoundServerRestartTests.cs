@@ -50,8 +50,10 @@ public sealed class SoundServerRestartTests : IDisposable
     }
 
     [PrivateSoundServerFact]
-    public void A_shot_is_heard_again_after_the_sound_server_is_killed_and_started_again()
+    public void A_shot_is_heard_again_and_the_music_plays_on_after_the_sound_server_is_killed_and_started_again()
     {
+        var music = AudioClip.Load(SoundFixtures.WriteTemp(folder, "Music.wav",
+            SoundFixtures.Wav(44100, 1, 16, 44100 / 2, i => 0.5 * Math.Sin(2 * Math.PI * 220 * i / 44100))));
         var shot = AudioClip.Load(SoundFixtures.WriteTemp(folder, "Shot.wav",
             SoundFixtures.Wav(44100, 1, 16, 44100 / 4, i => 0.8 * Math.Sin(2 * Math.PI * 440 * i / 44100))));
         using var server = new PrivateSoundServer();
@@ -65,6 +67,8 @@ public sealed class SoundServerRestartTests : IDisposable
                 ?? throw new Xunit.Sdk.XunitException("the device did not open: " + string.Join("; ", log.Lines));
             using var voice = device.CreateVoice();
             Assert.True(Heard(server, () => voice.Play(shot, 1, loop: false)).peak > 0.2, "the shot is heard before the server goes");
+            using var musicVoice = device.CreateVoice();
+            musicVoice.Play(music, 0.5f, loop: true);
 
             server.Kill();
             WaitForLine(log, "Audio: the sound device stopped", TimeSpan.FromSeconds(10));
@@ -76,6 +80,9 @@ public sealed class SoundServerRestartTests : IDisposable
             server.Start();
             WaitForLine(log, "Audio: sound device reopened", RaylibAudioDevice.ReopenInterval * 3);
             Assert.True(device.IsAudible);
+            Assert.True(musicVoice.IsPlaying, "the music still counts as playing");
+            Assert.True(Heard(server, () => { }).peak > 0.05, "the music comes back by itself");
+            musicVoice.Stop();
             var (peak, _) = Heard(server, () => voice.Play(shot, 1, loop: false));
             Assert.True(peak > 0.2, $"the shot is heard again (peak {peak:0.000}); the log: {string.Join(" | ", log.Lines)}");
             Assert.Single(log.Lines, l => l.Contains("stopped", StringComparison.Ordinal));
