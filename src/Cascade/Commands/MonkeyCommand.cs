@@ -24,7 +24,7 @@ public static class MonkeyCommand
         var rng = new Random(seed);
         using var dir = new ScratchDirectory(cl.DataDir);
         var clock = Stopwatch.StartNew();
-        var session = GameSession.Start(content, new Platform { DataDirectory = dir.Path });
+        var session = GameSession.Start(content, new Platform { DataDirectory = dir.Path }, cl.AdFill);
         var scene = session.Scene;
         var host = new HeadlessHost(scene);
         var player = new HeadlessInput(host);
@@ -38,8 +38,12 @@ public static class MonkeyCommand
         // Every end of a window or a video asks for the release afresh, whenever it comes: a video whose
         // display fails starts and ends inside one pause of a few frames, with no window seen open.
         void Closed() => unblockedSince = scene.Time.frameTimeAsDouble;
-        int videos = 0;
-        game.events.adStarted.AddListener((_, _) => videos++);
+        int videos = 0, videosShown = 0;
+        game.events.adStarted.AddListener((_, _) =>
+        {
+            videos++;
+            videosShown++;
+        });
         game.events.adFinished.AddListener((_, _) =>
         {
             videos = Math.Max(0, videos - 1);
@@ -79,7 +83,7 @@ public static class MonkeyCommand
             if ((i + 1) % 20_000 == 0) output.WriteLine($"{i + 1}/{total} events, level index {game.level}, {clock.Elapsed.TotalSeconds:0} s");
         }
         output.WriteLine($"{total} events (seed {seed}) in {clock.Elapsed.TotalSeconds:0.0} s, {scene.Time.frameTimeAsDouble:0} s of game time, " +
-            $"level index {game.level}: " + string.Join(", ", counts.OrderBy(c => c.Key).Select(c => $"{c.Value} {c.Key}")));
+            $"level index {game.level}: " + string.Join(", ", counts.OrderBy(c => c.Key).Select(c => $"{c.Value} {c.Key}")) + $"; {videosShown} videos shown");
         return 0;
     }
 
