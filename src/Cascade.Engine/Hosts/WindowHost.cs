@@ -59,6 +59,7 @@ public sealed class WindowHost
         // Raylib adds each window's flags to those of the windows before it in the process: a hidden
         // window earlier would hide this one too.
         if (!Options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        DisplayLoss.ExitWith(Options.DisplayLostExitCode, $"{Options.Title}: the display went away under the window; closing");
         SetIcon(Options.IconPath);
         IAudioDevice? silent = null;
         RaylibAudioDevice? audio = null;
