@@ -73,7 +73,7 @@ public class AuthoredLevelsTests
     public void The_queue_holds_its_levels_with_bonus_levels_placed_to_be_offered_in_every_pass()
     {
         var queue = Queue;
-        Assert.True(queue.Count >= 40, $"{queue.Count} levels");
+        Assert.True(queue.Count >= 100, $"{queue.Count} levels");
         Assert.False(queue[0].isBonus, "the first level is never offered as a bonus");
         for (int i = 1; i < queue.Count; i++)
             Assert.False(queue[i].isBonus && queue[i - 1].isBonus, $"bonus levels side by side at {i - 1} and {i}");
