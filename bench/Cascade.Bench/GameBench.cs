@@ -225,7 +225,7 @@ internal static class GameBench
             var floor = Child(@base, "Floor", new Vector3(0, -0.5f, 0));
             floor.transform.localScale = RawDominoes.FloorSize(rows);
             floor.AddComponent(new MeshRenderer { mesh = MeshKind.Cube, sharedMaterial = content.Get<Material>("Floor") });
-            floor.AddComponent(new BoxCollider { friction = PhysicsSettings.FloorFriction });
+            floor.AddComponent(new BoxCollider { friction = DominoPhysics.FloorFriction });
             var left = Child(@base, "BallLeft", new Vector3(-2, 0.65f, -1.5f));
             var right = Child(@base, "BallRight", new Vector3(2, 0.65f, -1.5f));
             @base.AddComponent(new LevelBase { floor = floor, ballPosLeft = left, ballPosRight = right });
@@ -245,7 +245,7 @@ internal static class GameBench
                     go.tag = BlockController.TAG_BLOCK;
                     go.transform.localScale = RawDominoes.DominoSize;
                     go.AddComponent(new MeshRenderer { mesh = MeshKind.Cube, sharedMaterial = blockMaterial });
-                    go.AddComponent(new BoxCollider { friction = PhysicsSettings.DominoFriction });
+                    go.AddComponent(new BoxCollider { friction = DominoPhysics.DominoFriction });
                     go.AddComponent(new Rigidbody { mass = 1 });
                     go.AddComponent(new BlockController());
                 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cascade.Engine;
+using Cascade.Game;
 
 namespace Cascade.Bench;
 
@@ -109,7 +110,7 @@ internal static class PhysicsBench
             floor.transform.position = new Vector3(0, -0.5f, 0);
             var floorBox = floor.AddComponent<BoxCollider>();
             floorBox.size = new Vector3(200, 1, 200);
-            floorBox.friction = PhysicsSettings.FloorFriction;
+            floorBox.friction = DominoPhysics.FloorFriction;
             if (border)
             {
                 var borders = scene.CreateObject("Borders");
@@ -130,7 +131,7 @@ internal static class PhysicsBench
                     var rb = go.AddComponent<Rigidbody>();
                     var box = go.AddComponent<BoxCollider>();
                     box.size = DominoSize;
-                    box.friction = PhysicsSettings.DominoFriction;
+                    box.friction = DominoPhysics.DominoFriction;
                     if (i == 0) firsts.Add(rb);
                     dominoes.Add(go.transform);
                 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cascade.Engine;
+using Cascade.Game;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -40,7 +41,7 @@ internal sealed class RawDominoes
         floor.AddShape(new BoxShape(floorSize.X, floorSize.Y, floorSize.Z));
         floor.Position = new JVector(0, -0.5f, 0);
         floor.MotionType = MotionType.Static;
-        floor.Friction = PhysicsSettings.FloorFriction;
+        floor.Friction = DominoPhysics.FloorFriction;
         this.rows = rows;
         Rebuild();
     }
@@ -58,7 +59,7 @@ internal sealed class RawDominoes
                 body.AddShape(new BoxShape(DominoSize.X, DominoSize.Y, DominoSize.Z), MassInertiaUpdateMode.Preserve);
                 body.SetMassInertia(1);
                 body.Position = Position(rows, r, i);
-                body.Friction = PhysicsSettings.DominoFriction;
+                body.Friction = DominoPhysics.DominoFriction;
                 if (i == 0) firsts.Add(body);
                 dominoes.Add(body);
             }

@@ -11,9 +11,11 @@ public static class WindowBench
         var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
         var dir = Path.Combine(Path.GetTempPath(), "cascade-bench-" + Guid.NewGuid().ToString("N"));
         var platform = new Platform { DataDirectory = dir };
+        var haptics = new RecordingHapticDevice(() => platform.UnscaledTime());
+        platform.Haptics = haptics;
         var session = GameSession.Start(content, platform);
         var probe = (FrameProbe)session.Scene.CreateObject("Bench").AddComponent(new FrameProbe(level));
-        new WindowHost(session.Scene, new WindowOptions { TargetFps = 0, ExitAfterFrames = 900 }).Run();
+        new WindowHost(session.Scene, new WindowOptions { TargetFps = 0, ExitAfterFrames = 900, Haptics = haptics }).Run();
         var t = probe.FrameMs.Skip(60).Order().ToArray();
         Console.WriteLine($"level {level} ({probe.Preset}), {probe.Blocks} blocks, {t.Length} frames: " +
             $"mean {t.Average():0.00} ms, median {t[t.Length / 2]:0.00} ms, p95 {t[(int)(t.Length * 0.95)]:0.00} ms " +

@@ -15,6 +15,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? ContentDir { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -54,6 +55,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "-h" or "--help": cl.Help = true; break;
+                case "--version": cl.Version = true; break;
                 case "--data-dir": cl.DataDir = NonEmpty(a, Value()); break;
                 case "--content": cl.ContentDir = NonEmpty(a, Value()); break;
                 case "--headless": cl.Headless = true; break;
@@ -146,6 +148,7 @@ public sealed class CommandLine
                             the content's; at 0 no video or banner ever loads
           --ui-log FILE     (window) append the shown widgets as JSON lines whenever they change
           --safe-area L,T,R,B  (window) simulate a phone's screen insets, in pixels from each edge
+          --version         print the version and exit
           -h, --help        this text
         """;
 }

@@ -64,8 +64,12 @@ public sealed class GameSession
         var scene = new Scene(platform) { Content = content };
         scene.Load(content.GetSceneRoots(GameSceneName));
         if (MainConfig.instance?.levels is { } queue) ads.HouseAds = HouseAdCatalog.From(queue);
+        ads.ShowIn(scene, content.GetTemplate(AdOverlayTemplateName));
         return new GameSession(content, scene);
     }
+
+    /// <summary>The template of the ad network's banner and videos, in templates/ui/.</summary>
+    public const string AdOverlayTemplateName = "AdOverlay";
 
     /// <summary>The name of the local ad network's settings in the content's ads/ folder.</summary>
     public const string AdNetworkSettingsName = "LocalAdNetwork";

@@ -9,6 +9,11 @@ try
         Console.WriteLine(CommandLine.HelpText);
         return 0;
     }
+    if (cl.Version)
+    {
+        Console.WriteLine(AppVersion.Text);
+        return 0;
+    }
     // The save tools need no content: they run whatever state the content folder is in.
     if (cl.Command == "fuzz-save") return SaveFuzzCommand.Run(cl, Console.Out);
     if (cl.Command == "save-loop") return SaveLoopCommand.Run(cl);

@@ -48,8 +48,7 @@ public static class ShotSimulation
         double start = session.Scene.Time.frameTimeAsDouble;
         double holdUntil = start + timing.WaitSeconds - (dragFrames + 1) * host.FrameTime;
         while (session.Scene.Time.frameTimeAsDouble + 1e-9 < holdUntil) host.RunFrame();
-        DragTo(host, levelController, aim, dragFrames);
-        Release(host);
+        DragAndRelease(new HeadlessInput(host), levelController, aim, dragFrames);
         double fireTime = session.Scene.Time.frameTimeAsDouble;
 
         string? result = null;
@@ -84,30 +83,15 @@ public static class ShotSimulation
         (LaneX(levelController, aim) - levelController.Balls[0].transform.position.X) * 60f;
 
     /// <summary>Presses the pointer and drags the waiting ball from where it is to the aim position, in
-    /// <paramref name="frames"/> equal moves of one frame each, as a player's finger would.</summary>
-    private static void DragTo(HeadlessHost host, LevelController levelController, float aim, int frames)
+    /// <paramref name="frames"/> equal moves of one frame each, as a player's finger would, lifting it in
+    /// the frame of the last move: the shot is fired.</summary>
+    private static void DragAndRelease(HeadlessInput player, LevelController levelController, float aim, int frames)
     {
-        var scene = host.Scene;
-        var input = scene.Input;
+        var scene = player.Host.Scene;
         float totalPixels = DragPixels(levelController, aim) * scene.ScreenWidth / TouchGestures.ReferenceWidth;
-        var pointer = new Vector2(scene.ScreenWidth * PressPoint.X, scene.ScreenHeight * PressPoint.Y);
-        input.pointerPosition = pointer;
-        input.pointerHeld = true;
-        host.RunFrame();
-        for (int i = 0; i < frames; i++)
-        {
-            var delta = new Vector2(totalPixels / frames, 0);
-            pointer += delta;
-            input.pointerPosition = pointer;
-            input.pointerDelta = delta;
-            if (i < frames - 1) host.RunFrame();
-        }
-    }
-
-    /// <summary>Lifts the pointer in the same frame as the last drag move: the shot is fired.</summary>
-    private static void Release(HeadlessHost host)
-    {
-        host.Scene.Input.pointerHeld = false;
-        host.RunFrame();
+        player.Press(new Vector2(scene.ScreenWidth * PressPoint.X, scene.ScreenHeight * PressPoint.Y));
+        var delta = new Vector2(totalPixels / frames, 0);
+        for (int i = 0; i < frames - 1; i++) player.Move(delta);
+        player.MoveAndRelease(delta);
     }
 }

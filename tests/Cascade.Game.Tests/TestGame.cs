@@ -39,14 +39,15 @@ public sealed class TestGame : IDisposable
     public List<string> Log { get; } = [];
 
     /// <summary>Builds the game with the given level configurations and runs the start-up frame.</summary>
-    /// <param name="ads">The ad network's behaviour; the platform's default when absent.</param>
+    /// <param name="ads">The ad network's behaviour, with its calls recorded; the network's defaults, unrecorded, when absent.</param>
     public static TestGame Create(IReadOnlyList<LevelConfig> levels, Action<GameObject>? configure = null, string? dataDir = null,
         LocalAdNetworkSettings? ads = null)
     {
         var platform = new Platform();
         if (dataDir != null) platform.DataDirectory = dataDir;
         var scene = new Scene(platform);
-        if (ads != null) platform.Ads = new RecordingAdMediation(new LocalAdNetwork(ads, platform.Log.Log), () => scene.Time.timeAsDouble);
+        var network = ShippedContent.ShowAds(scene, ads ?? new LocalAdNetworkSettings(), platform.Log.Log);
+        platform.Ads = ads != null ? new RecordingAdMediation(network, () => scene.Time.timeAsDouble) : network;
         var game = new GameObject("Game");
         game.AddComponent(new GameController());
         game.AddComponent(new LevelController());
@@ -85,6 +86,14 @@ public sealed class TestGame : IDisposable
         events.levelChanged.AddListener(i => t.Log.Add("levelChanged:" + i));
         host.RunFrame();
         return t;
+    }
+
+    /// <summary>For <see cref="Create"/>: the game also takes the player's drags and lifts, as the authored
+    /// game scene does (a touch manager with the drag gesture bound to it).</summary>
+    public static void WithTouch(GameObject game)
+    {
+        game.AddComponent(new TouchManager());
+        game.AddComponent(new DragRelay { target = game, method = nameof(TouchManager.MoveCube) });
     }
 
     public void Step(int frames = 1) => Host.RunFrames(frames);

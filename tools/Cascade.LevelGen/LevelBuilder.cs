@@ -45,7 +45,7 @@ public sealed class LevelBuilder
 
     private LevelBuilder Block(float x, float z, float yawDeg, float[]? startColor, float[]? endColor, float y, float size, float mass)
     {
-        var spec = new JsonObject
+        var entry = new JsonObject
         {
             ["template"] = "Domino",
             ["name"] = $"Block{blocks.Count:000}",
@@ -55,7 +55,7 @@ public sealed class LevelBuilder
         var components = new JsonArray();
         if (size != 1)
         {
-            spec["scale"] = Vec(0.5f * size, 1 * size, 0.1f * size);
+            entry["scale"] = Vec(0.5f * size, 1 * size, 0.1f * size);
             components.Add(new JsonObject { ["type"] = "Rigidbody", ["mass"] = Round(mass) });
         }
         if (startColor != null || endColor != null)
@@ -65,8 +65,8 @@ public sealed class LevelBuilder
             if (endColor != null) c["endColor"] = Arr(endColor);
             components.Add(c);
         }
-        if (components.Count > 0) spec["components"] = components;
-        blocks.Add(spec);
+        if (components.Count > 0) entry["components"] = components;
+        blocks.Add(entry);
         Extend(x, z);
         return this;
     }

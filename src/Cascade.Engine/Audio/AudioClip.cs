@@ -1,21 +1,21 @@
 namespace Cascade.Engine;
 
 /// <summary>
-/// A sound file of the content: its name, where it lives and how long it plays. Only the header is
-/// read at load; an audio device decodes the samples when the clip first plays.
+/// A sound file of the content: its name, where it lives, how long it plays and its samples, decoded
+/// once at load so every host plays (or refuses) the same thing and no device parses a file.
 /// </summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, string path, int sampleRate, int channels, long frameCount)
+    public AudioClip(string name, string path, int sampleRate, int channels, short[] samples)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (frameCount < 0) throw new ArgumentOutOfRangeException(nameof(frameCount));
+        if (samples.Length % channels != 0) throw new ArgumentException("the samples must fill whole frames", nameof(samples));
         this.name = name;
         this.path = path;
         this.sampleRate = sampleRate;
         this.channels = channels;
-        this.frameCount = frameCount;
+        Samples = samples;
     }
 
     /// <summary>The asset name: the file name without its extension.</summary>
@@ -28,14 +28,17 @@ public sealed class AudioClip
     public int channels { get; }
 
     /// <summary>Samples per channel.</summary>
-    public long frameCount { get; }
+    public long frameCount => Samples.Length / channels;
+
+    /// <summary>The decoded sound: 16-bit samples, the channels of each frame side by side.</summary>
+    public short[] Samples { get; }
 
     /// <summary>Seconds the clip plays once through.</summary>
     public double length => (double)frameCount / sampleRate;
 
-    /// <summary>Reads the header of a WAV or QOA file. Throws <see cref="InvalidDataException"/> saying
-    /// what is wrong with a file that no device could play.</summary>
-    public static AudioClip Load(string path) => AudioFileHeader.Read(path);
+    /// <summary>Decodes a WAV or QOA file. Throws <see cref="InvalidDataException"/> saying what is
+    /// wrong with a file the game will not play.</summary>
+    public static AudioClip Load(string path) => SoundFileDecoder.Read(path);
 
     public override string ToString() => name;
 }

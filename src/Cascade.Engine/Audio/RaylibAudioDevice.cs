@@ -1,9 +1,10 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Cascade.Engine;
 
 /// <summary>
-/// The machine's sound output through raylib. A clip is decoded once into a raylib sound, and each
+/// The machine's sound output through raylib. A clip's decoded samples become a raylib sound once, and each
 /// voice plays it through an alias of its own, so one clip sounds on several voices at once. Raylib
 /// sounds cannot loop, so a looping voice streams its clip as raylib music, which wraps around inside
 /// the stream without a gap. A thread of the device keeps those streams fed, so a slow frame of the
@@ -132,24 +133,53 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     internal bool IsDisposed => disposed;
 
-    /// <summary>The decoded clip, loaded on first use; null (logged once) when it cannot be decoded.</summary>
-    internal Sound? SoundOf(AudioClip clip)
+    /// <summary>The clip as a raylib sound, made from its decoded samples on first use; null (logged once)
+    /// when raylib refuses it.</summary>
+    internal unsafe Sound? SoundOf(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var known)) return known;
-        var sound = Raylib.LoadSound(clip.path);
+        Sound sound;
+        fixed (short* samples = clip.Samples)
+        {
+            // Raylib converts the samples into a buffer of its own.
+            var wave = new Wave { SampleCount = (uint)clip.frameCount, SampleRate = (uint)clip.sampleRate, SampleSize = 16, Channels = (uint)clip.channels, Data = samples };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
         Sound? result = Raylib.IsSoundValid(sound) ? sound : null;
-        if (result == null) log.Log("Audio: cannot decode " + clip.path);
+        if (result == null) log.Log("Audio: cannot play " + clip.path);
         sounds[clip] = result;
         return result;
     }
 
-    /// <summary>A stream of the clip for looping; null (logged) when it cannot be opened.</summary>
-    internal Music? StreamOf(AudioClip clip)
+    /// <summary>A stream of the clip for looping, read from a WAV image of its decoded samples in
+    /// <paramref name="memory"/>, which the stream reads from until it is unloaded (then free it with
+    /// <see cref="NativeMemory.Free"/>); null (logged) when raylib refuses it.</summary>
+    internal unsafe Music? StreamOf(AudioClip clip, out nint memory)
     {
-        var music = Raylib.LoadMusicStream(clip.path);
+        var image = WavImage(clip);
+        memory = (nint)NativeMemory.Alloc((nuint)image.Length);
+        image.CopyTo(new Span<byte>((void*)memory, image.Length));
+        Music music;
+        fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)memory, image.Length);
         if (Raylib.IsMusicValid(music)) return music;
+        NativeMemory.Free((void*)memory);
+        memory = 0;
         log.Log("Audio: cannot stream " + clip.path);
         return null;
+    }
+
+    /// <summary>A 16-bit PCM WAV file of the clip's samples.</summary>
+    private static byte[] WavImage(AudioClip clip)
+    {
+        int dataBytes = clip.Samples.Length * 2, blockAlign = clip.channels * 2;
+        var image = new byte[44 + dataBytes];
+        var w = new BinaryWriter(new MemoryStream(image));
+        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)clip.channels);
+        w.Write(clip.sampleRate); w.Write(clip.sampleRate * blockAlign); w.Write((short)blockAlign); w.Write((short)16);
+        w.Write("data"u8); w.Write(dataBytes);
+        MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(image.AsSpan(44));
+        return image;
     }
 
     internal void Forget(RaylibVoice voice) => voices.Remove(voice);

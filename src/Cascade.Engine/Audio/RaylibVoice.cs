@@ -12,6 +12,7 @@ internal sealed class RaylibVoice : IAudioVoice
     private Sound alias;
     private AudioClip? streamClip;
     private Music stream;
+    private nint streamMemory;
     private bool streaming;
     // Raylib reports no position for a sound: its play time is counted here.
     private readonly System.Diagnostics.Stopwatch played = new();
@@ -76,7 +77,7 @@ internal sealed class RaylibVoice : IAudioVoice
         if (streamClip != clip)
         {
             ReleaseStream();
-            if (device.StreamOf(clip) is not { } music) return;
+            if (device.StreamOf(clip, out streamMemory) is not { } music) return;
             stream = music;
             stream.Looping = true;
             streamClip = clip;
@@ -129,6 +130,8 @@ internal sealed class RaylibVoice : IAudioVoice
     {
         if (streamClip == null) return;
         Raylib.UnloadMusicStream(stream);
+        unsafe { System.Runtime.InteropServices.NativeMemory.Free((void*)streamMemory); }
+        streamMemory = 0;
         streamClip = null;
     }
 }

@@ -32,17 +32,15 @@ internal sealed record ContentFile(string RelativePath, string Name, JsonElement
         var relative = Relative(root, path);
         try
         {
-            // A named pipe or a device called *.json reports no length; reading it would wait forever or
-            // never end, so only files with content are opened.
-            long length = new FileInfo(path).Length;
-            if (length == 0)
+            // A named pipe or a device called *.json would be waited on forever or never end.
+            if (RegularFile.Check(path, MaxBytes) is { } refused)
             {
-                errors.Add(relative, "", "invalid JSON at line 1, column 1: the file is empty (or not a regular file)");
-                return null;
-            }
-            if (length > MaxBytes)
-            {
-                errors.Add(relative, "", $"the file is {length} bytes; a content file may hold at most {MaxBytes} bytes");
+                errors.Add(relative, "", refused.why switch
+                {
+                    RegularFile.Refusal.Empty or RegularFile.Refusal.NotRegular => "invalid JSON at line 1, column 1: the file is empty (or not a regular file)",
+                    RegularFile.Refusal.TooLarge => refused.message,
+                    _ => "cannot read the file: " + refused.message,
+                });
                 return null;
             }
             ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);

@@ -16,6 +16,10 @@ public sealed class ContentLoader
     public const string ScenesFolder = "scenes";
     public const string ShadersFolder = "shaders";
     public const string TexturesFolder = "textures";
+    public const string FontsFolder = "fonts";
+
+    /// <summary>A shader file larger than this is refused unread.</summary>
+    private const long MaxShaderBytes = 1024 * 1024;
 
     private readonly ComponentTypeIndex componentTypes;
     private readonly List<AssetFolder> folders =
@@ -76,7 +80,8 @@ public sealed class ContentLoader
         }
         var sceneFiles = ReadFolder(root, ScenesFolder, errors).ToList();
         LoadShaders(root, library, errors);
-        LoadTextures(root, library);
+        LoadTextures(root, library, errors);
+        CheckFonts(root, errors);
 
         foreach (var (_, file, asset) in assetFiles)
             reader.FillAsset(asset, file.Json, "", new FileContext(file.RelativePath, null));
@@ -104,7 +109,17 @@ public sealed class ContentLoader
         foreach (var path in Directory.EnumerateFiles(dir, "*.glsl", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = ContentFile.Relative(root, path);
-            var shader = EffectShader.Parse(File.ReadAllText(path), out var problem);
+            string text;
+            try
+            {
+                text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(path, MaxShaderBytes));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                errors.Add(relative, "", e.Message);
+                continue;
+            }
+            var shader = EffectShader.Parse(text, out var problem);
             if (shader == null) errors.Add(relative, "", problem!);
             else if (seen.TryGetValue(shader.name, out var first)) errors.Add(relative, "", $"the shader '{shader.name}' is already defined by {first}");
             else
@@ -115,13 +130,35 @@ public sealed class ContentLoader
         }
     }
 
-    /// <summary>Every <c>textures/*.png</c>, named by file name; decoded when first drawn.</summary>
-    private static void LoadTextures(string root, ContentLibrary library)
+    /// <summary>Every <c>textures/*.png</c>, named by file name; its header is checked here, the
+    /// picture decoded when first drawn.</summary>
+    private static void LoadTextures(string root, ContentLibrary library, ContentErrors errors)
     {
         var dir = Path.Combine(root, TexturesFolder);
         if (!Directory.Exists(dir)) return;
         foreach (var path in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            library.AddTexture(new Texture(Path.GetFileNameWithoutExtension(path), path));
+        {
+            if (ImageFile.Problem(path) is { } problem) errors.Add(ContentFile.Relative(root, path), "", problem);
+            else library.AddTexture(new Texture(Path.GetFileNameWithoutExtension(path), path));
+        }
+    }
+
+    /// <summary>Every <c>fonts/*.ttf</c> and <c>*.otf</c> is checked whole: the window hands them to a
+    /// reader that trusts them.</summary>
+    private static void CheckFonts(string root, ContentErrors errors)
+    {
+        var dir = Path.Combine(root, FontsFolder);
+        if (!Directory.Exists(dir)) return;
+        var fonts = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Where(p => Path.GetExtension(p).ToLowerInvariant() is ".ttf" or ".otf").Order(StringComparer.Ordinal);
+        foreach (var path in fonts)
+        {
+            try { FontFile.Read(path); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                errors.Add(ContentFile.Relative(root, path), "", e.Message);
+            }
+        }
     }
 
     /// <summary>The files of a folder by asset name (file null when it could not be read; the problem is reported).</summary>

@@ -17,7 +17,7 @@ internal static class SoundFiles
         foreach (var path in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var extension = Path.GetExtension(path).ToLowerInvariant();
-            bool playable = AudioFileHeader.Extensions.Contains(extension);
+            bool playable = SoundFileDecoder.Extensions.Contains(extension);
             if (!playable && !Refused.Contains(extension)) continue;
             var relative = ContentFile.Relative(root, path);
             var name = Path.GetFileNameWithoutExtension(path);
@@ -33,7 +33,7 @@ internal static class SoundFiles
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                errors.Add(relative, "", e.Message);
+                errors.Add(relative, SoundFileError.FieldOf(e), e.Message);
             }
         }
     }

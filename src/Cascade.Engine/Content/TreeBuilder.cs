@@ -4,13 +4,13 @@ using System.Text.Json;
 namespace Cascade.Engine;
 
 /// <summary>
-/// Builds the object trees of template and scene files from object specs. A file is built in two
+/// Builds the object trees of template and scene files from object entries. A file is built in two
 /// passes: first its objects and components (copying any base template, built first on demand), then
 /// the component fields, so <c>{"path": ...}</c> references can point anywhere in the file.
 /// </summary>
 internal sealed class TreeBuilder
 {
-    private static readonly string[] SpecKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "template"];
+    private static readonly string[] ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "template"];
 
     /// <summary>How deep templates may build on templates; a deeper chain is an authoring slip (and each
     /// level of it costs stack while it is built).</summary>
@@ -64,8 +64,8 @@ internal sealed class TreeBuilder
         }
         var pending = new List<PendingFields>();
         int i = 0;
-        foreach (var spec in objects.EnumerateArray())
-            roots.Add(BuildObject(spec, FieldPath.Index("objects", i++), context, new GameObject(), null, pending));
+        foreach (var entry in objects.EnumerateArray())
+            roots.Add(BuildObject(entry, FieldPath.Index("objects", i++), context, new GameObject(), null, pending));
         FillFields(pending, context);
         return roots;
     }
@@ -113,44 +113,44 @@ internal sealed class TreeBuilder
         return root;
     }
 
-    /// <summary>Builds one object spec into <paramref name="go"/> (a template's root, or a fresh object).
+    /// <summary>Builds one object entry into <paramref name="go"/> (a template's root, or a fresh object).
     /// Component fields are only queued; <see cref="FillFields"/> sets them once the whole file exists.</summary>
-    private GameObject BuildObject(JsonElement spec, string path, FileContext file, GameObject go, string? fileName, List<PendingFields> pending)
+    private GameObject BuildObject(JsonElement entry, string path, FileContext file, GameObject go, string? fileName, List<PendingFields> pending)
     {
-        if (spec.ValueKind != JsonValueKind.Object)
+        if (entry.ValueKind != JsonValueKind.Object)
         {
-            reader.Fail(file, path, $"expected an object, got {ValueReader.Describe(spec)}");
+            reader.Fail(file, path, $"expected an object, got {ValueReader.Describe(entry)}");
             return go;
         }
-        foreach (var property in spec.EnumerateObject())
-            if (!SpecKeys.Contains(property.Name))
-                reader.Fail(file, FieldPath.Join(path, property.Name), $"unknown key '{property.Name}' on an object{NameSuggestion.For(property.Name, SpecKeys)}");
+        foreach (var property in entry.EnumerateObject())
+            if (!ObjectKeys.Contains(property.Name))
+                reader.Fail(file, FieldPath.Join(path, property.Name), $"unknown key '{property.Name}' on an object{NameSuggestion.For(property.Name, ObjectKeys)}");
 
         var inherited = new List<Component>();
-        if (spec.TryGetProperty("template", out var templateName) && BaseTemplate(templateName, FieldPath.Join(path, "template"), file) is { } source)
+        if (entry.TryGetProperty("template", out var templateName) && BaseTemplate(templateName, FieldPath.Join(path, "template"), file) is { } source)
         {
             TemplateCopier.CopyInto(source, go);
             inherited.AddRange(go.Components);
         }
-        if (Read<string>(spec, "name", path, file, out var name)) go.name = name!;
+        if (Read<string>(entry, "name", path, file, out var name)) go.name = name!;
         else if (fileName != null) go.name = fileName;
-        if (Read<string>(spec, "tag", path, file, out var tag)) go.tag = tag!;
-        if (Read<bool>(spec, "active", path, file, out var active)) go.SetActiveRaw(active);
-        if (Read<Vector3>(spec, "position", path, file, out var position) && InRange(PositionRange, position, "position", path, file))
+        if (Read<string>(entry, "tag", path, file, out var tag)) go.tag = tag!;
+        if (Read<bool>(entry, "active", path, file, out var active)) go.SetActiveRaw(active);
+        if (Read<Vector3>(entry, "position", path, file, out var position) && InRange(PositionRange, position, "position", path, file))
             go.transform.localPosition = position;
-        if (Read<Quaternion>(spec, "rotation", path, file, out var rotation)) go.transform.localRotation = rotation;
-        if (spec.TryGetProperty("scale", out var scale) && scale.ValueKind == JsonValueKind.Number && scale.TryGetSingle(out float uniform))
+        if (Read<Quaternion>(entry, "rotation", path, file, out var rotation)) go.transform.localRotation = rotation;
+        if (entry.TryGetProperty("scale", out var scale) && scale.ValueKind == JsonValueKind.Number && scale.TryGetSingle(out float uniform))
         {
             if (InRange(ScaleRange, new Vector3(uniform), "scale", path, file)) go.transform.localScale = new Vector3(uniform);
         }
-        else if (Read<Vector3>(spec, "scale", path, file, out var scales) && InRange(ScaleRange, scales, "scale", path, file))
+        else if (Read<Vector3>(entry, "scale", path, file, out var scales) && InRange(ScaleRange, scales, "scale", path, file))
             go.transform.localScale = scales;
 
-        if (spec.TryGetProperty("components", out var components))
+        if (entry.TryGetProperty("components", out var components))
             ForEachItem(components, FieldPath.Join(path, "components"), file, (entry, entryPath) => AddComponent(go, entry, entryPath, file, inherited, pending));
-        if (spec.TryGetProperty("children", out var children))
-            ForEachItem(children, FieldPath.Join(path, "children"), file, (childSpec, childPath) =>
-                BuildObject(childSpec, childPath, file, new GameObject(), null, pending).transform.SetParent(go.transform));
+        if (entry.TryGetProperty("children", out var children))
+            ForEachItem(children, FieldPath.Join(path, "children"), file, (childEntry, childPath) =>
+                BuildObject(childEntry, childPath, file, new GameObject(), null, pending).transform.SetParent(go.transform));
         return go;
     }
 
@@ -200,10 +200,10 @@ internal sealed class TreeBuilder
     private bool InRange(AuthoredRangeAttribute range, Vector3 value, string key, string path, FileContext file) =>
         range.Check(value) is not string error || reader.Fail(file, FieldPath.Join(path, key), error);
 
-    private bool Read<T>(JsonElement spec, string key, string path, FileContext file, out T? value)
+    private bool Read<T>(JsonElement entry, string key, string path, FileContext file, out T? value)
     {
         value = default;
-        if (!spec.TryGetProperty(key, out var json)) return false;
+        if (!entry.TryGetProperty(key, out var json)) return false;
         if (!reader.TryRead(json, typeof(T), FieldPath.Join(path, key), file, out var read) || read == null) return false;
         value = (T)read;
         return true;

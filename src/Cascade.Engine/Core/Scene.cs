@@ -2,8 +2,8 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// The running world: scene objects and their components, the clocks, physics, routines, delayed
-/// calls, tweens and input. One frame runs, in order: start steps that are due, the ad service's turn,
-/// the input gestures,
+/// calls, tweens and input. One frame runs, in order: start steps that are due, the services' turn
+/// (<see cref="FrameStarted"/>), the input gestures,
 /// as many fixed steps as the accumulated game time needs (component fixed steps, one physics step,
 /// contact and trigger callbacks), the frame steps, tweens, routines and delayed calls, the late frame
 /// steps; then the host draws, and <see cref="EndFrame"/> carries out the destructions of the frame.
@@ -71,6 +71,14 @@ public sealed partial class Scene
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
+    /// <summary>
+    /// The frame's one hook for services that live outside the scene's objects: raised every frame
+    /// after the start steps that are due and before the input, with the frame's clocks already
+    /// advanced. A service that answers calls in a later frame, on the main thread (the ad network),
+    /// delivers its callbacks here.
+    /// </summary>
+    public GameEvent FrameStarted { get; } = new();
+
     /// <summary>Runs a whole frame of <paramref name="realDelta"/> seconds including its destructions.</summary>
     public void Frame(double realDelta)
     {
@@ -83,8 +91,7 @@ public sealed partial class Scene
     {
         Time.BeginFrame(realDelta);
         RunPendingStarts();
-        // The ad service runs on the unscaled clock and, while a video is up, keeps keys and drags from the game.
-        Platform.Ads.Update(this);
+        FrameStarted.Invoke();
         Gestures.Dispatch(Input);
         RunPendingStarts();
 

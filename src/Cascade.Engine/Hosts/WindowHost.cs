@@ -61,6 +61,7 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        SetIcon(Options.IconPath);
         IAudioDevice? silent = null;
         RaylibAudioDevice? audio = null;
         try
@@ -124,11 +125,25 @@ public sealed class WindowHost
         Raylib.BeginDrawing();
         renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Draw(Scene);
-        HapticFlash.Draw(Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        HapticFlash.Draw(Options.Haptics, Scene.Platform, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Options.ShowFps) Raylib.DrawFPS(10, 10);
         if (capture) SaveScreenshot(Options.ScreenshotPath!);
         Raylib.EndDrawing();
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image)) return;
+        try
+        {
+            // The window system takes 8-bit RGBA pixels only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     /// <summary>Reads the back buffer before it is swapped away and writes it as a PNG.</summary>
@@ -160,8 +175,14 @@ public sealed class WindowHost
         input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * Raylib.GetFrameTime(), 0);
         // Shift held: the gesture layer slows the keyboard aim for fine shots.
         input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Raylib.IsKeyPressed(KeyboardKey.R)) input.keysPressed.Add(KeyCode.R);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.keysPressed.Add(KeyCode.F11);
+        foreach (var key in Keys.All)
+        {
+            var code = (KeyboardKey)(int)key;
+            if (Raylib.IsKeyDown(code)) input.keysHeld.Add(key);
+            else input.keysHeld.Remove(key);
+            if (Raylib.IsKeyPressed(code)) input.keysPressed.Add(key);
+            if (Raylib.IsKeyReleased(code)) input.keysReleased.Add(key);
+        }
         if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.keyboardFire = true;
     }
 }

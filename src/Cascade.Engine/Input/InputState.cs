@@ -21,8 +21,12 @@ public sealed class InputState
     public bool fineAim;
     /// <summary>The secondary pointer button (the right mouse button) is held.</summary>
     public bool secondaryHeld;
-    /// <summary>Keys that went down this frame, besides the back key.</summary>
-    public readonly List<KeyCode> keysPressed = [];
+    /// <summary>Keys held down now.</summary>
+    public readonly HashSet<Key> keysHeld = [];
+    /// <summary>Keys that went down this frame.</summary>
+    public readonly HashSet<Key> keysPressed = [];
+    /// <summary>Keys that came up this frame.</summary>
+    public readonly HashSet<Key> keysReleased = [];
 
     /// <summary>Clears the one-frame values; held state and position stay.</summary>
     public void ClearFrame()
@@ -32,5 +36,6 @@ public sealed class InputState
         keyboardFire = false;
         backPressed = false;
         keysPressed.Clear();
+        keysReleased.Clear();
     }
 }

@@ -28,7 +28,7 @@ public sealed class TouchGestures
 
     private readonly Scene scene;
     private readonly Finger mouseFinger = new();
-    private readonly List<KeyCode> keysThisFrame = [];
+    private readonly HashSet<Key> keysHeld = [], keysPressed = [], keysReleased = [];
     private bool wasHeld;
     private bool wasSecondaryHeld;
 
@@ -45,8 +45,14 @@ public sealed class TouchGestures
     /// <summary>The back key went down in this frame (readable by every frame step of the frame).</summary>
     public bool BackDownThisFrame { get; private set; }
 
-    /// <summary>The key went down in this frame.</summary>
-    public bool KeyDownThisFrame(KeyCode key) => keysThisFrame.Contains(key);
+    /// <summary>The key went down in this frame (readable by every frame step of the frame).</summary>
+    public bool IsKeyPressed(Key key) => keysPressed.Contains(key);
+
+    /// <summary>The key is held down in this frame.</summary>
+    public bool IsKeyHeld(Key key) => keysHeld.Contains(key);
+
+    /// <summary>The key came up in this frame.</summary>
+    public bool IsKeyReleased(Key key) => keysReleased.Contains(key);
 
     /// <summary>Whether a finger belongs to the UI: it is over a UI element now, or it went down on one
     /// (dragged off a button, it still neither aims nor fires).</summary>
@@ -60,8 +66,9 @@ public sealed class TouchGestures
         var at = input.pointerPosition;
         mouseFinger.screenPosition = at;
         BackDownThisFrame = input.backPressed;
-        keysThisFrame.Clear();
-        keysThisFrame.AddRange(input.keysPressed);
+        CopyKeys(input.keysHeld, keysHeld);
+        CopyKeys(input.keysPressed, keysPressed);
+        CopyKeys(input.keysReleased, keysReleased);
         if (input.backPressed) BackPressed.Invoke();
 
         scene.Ui.PointerAt(at);
@@ -90,5 +97,12 @@ public sealed class TouchGestures
         if (input.keyboardFire) FingerUp.Invoke(mouseFinger);
         wasHeld = input.pointerHeld;
         input.ClearFrame();
+    }
+
+    // A loop over the typed set, not UnionWith, which would box its enumerator every frame.
+    private static void CopyKeys(HashSet<Key> from, HashSet<Key> to)
+    {
+        to.Clear();
+        foreach (var key in from) to.Add(key);
     }
 }

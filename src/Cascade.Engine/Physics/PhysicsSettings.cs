@@ -3,32 +3,19 @@ using System.Numerics;
 namespace Cascade.Engine;
 
 /// <summary>
-/// How a scene's physics is tuned, in one place. The defaults are what the domino scenes were checked
-/// with on the physics engine (jittered 30-domino chains toppled 20 times out of 20):
+/// How a scene's physics is tuned, in one place. The defaults were checked on chains of thin standing
+/// boxes toppling into each other (20 jittered chains of 30 out of 20 toppled and came to rest):
 /// <list type="bullet">
-/// <item>One substep and solver iterations (6, 4): enough for a domino chain to topple cleanly and come to
+/// <item>One substep and solver iterations (6, 4): enough for a chain to topple cleanly and come to
 /// rest; more costs time without changing the outcome.</item>
-/// <item>Sleep on: resting dominoes cost almost nothing once asleep.</item>
+/// <item>Sleep on: resting bodies cost almost nothing once asleep.</item>
 /// <item>Deterministic solving on one thread: the same scene and inputs give the same run, bit for bit,
 /// in every process, at about the same cost.</item>
-/// <item>Dominoes 0.5 × 1.0 × 0.1 of mass 1 with <see cref="DominoFriction"/>, standing on a floor with
-/// <see cref="FloorFriction"/>, default damping, struck by a ball no faster than
-/// <see cref="MaximumStrikeSpeed"/> near mid-height: a faster ball knocks dominoes out of the row
-/// instead of toppling them in a chain.</item>
 /// </list>
+/// The frictions and speeds of a game's own pieces belong to the game and its content.
 /// </summary>
 public sealed class PhysicsSettings
 {
-    /// <summary>Friction of domino blocks: low enough that a falling domino slides down its neighbour
-    /// instead of wedging, so chains come to rest.</summary>
-    public const float DominoFriction = 0.2f;
-
-    /// <summary>Friction of the floor: high enough that domino feet do not slip when the chain pushes them.</summary>
-    public const float FloorFriction = 0.8f;
-
-    /// <summary>Fastest ball, in m/s, that topples a row of dominoes as a chain.</summary>
-    public const float MaximumStrikeSpeed = 6f;
-
     /// <summary>The settings every scene starts with.</summary>
     public static PhysicsSettings Default { get; } = new();
 

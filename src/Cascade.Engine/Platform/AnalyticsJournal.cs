@@ -21,6 +21,7 @@ public sealed class AnalyticsJournal
 
     private readonly Platform platform;
     private readonly List<string> lines = [];
+    private bool toldNotAFile;
 
     public AnalyticsJournal(Platform platform) { this.platform = platform; }
 
@@ -37,6 +38,14 @@ public sealed class AnalyticsJournal
         string line = Format(platform.WallClock.GetUtcNow(), eventName, parameters);
         if (lines.Count == Capacity) lines.RemoveRange(0, Capacity / 2);
         lines.Add(line);
+        // Opening a named pipe for writing waits for a reader, and nothing in it can be cut back.
+        if (RegularFile.IsTakenByNonFile(FilePath))
+        {
+            if (!toldNotAFile) platform.Log.Log($"Analytics: {FilePath} is not a regular file (a named pipe, a device or a folder); events are kept in memory only");
+            toldNotAFile = true;
+            return;
+        }
+        toldNotAFile = false;
         try
         {
             Directory.CreateDirectory(platform.DataDirectory);

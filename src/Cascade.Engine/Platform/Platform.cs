@@ -5,7 +5,7 @@ namespace Cascade.Engine;
 /// <summary>
 /// The platform services a scene's components may use: the persistent data directory, the debug log,
 /// random numbers, clocks, network reachability, links, haptics, the analytics services and the ad
-/// mediation (the local ad network by default).
+/// mediation (none by default: the game brings its own).
 /// The defaults suit tests: a private temporary data directory (created only when something is
 /// written), a logged link opener and local recording services. The executable swaps in the desktop
 /// ones (<see cref="DataDirectories.Default"/>, <see cref="SystemLinkOpener"/>).
@@ -22,7 +22,6 @@ public sealed class Platform
         Social = new LocalSocialSdk(AnalyticsJournal);
         Haptics = new RecordingHapticDevice(() => UnscaledTime());
         Links = new LoggedLinkOpener(this);
-        Ads = new LocalAdNetwork(new LocalAdNetworkSettings(), message => Log.Log(message));
     }
 
     /// <summary>The persistent data directory. Files in it are named by concatenation, so it carries
@@ -49,6 +48,7 @@ public sealed class Platform
     public INetworkReachability Network { get; set; } = new SystemNetworkReachability();
     public ILinkOpener Links { get; set; }
 
-    /// <summary>The ad-mediation service; the scene gives it a turn at the start of every frame.</summary>
-    public IAdMediation Ads { get; set; }
+    /// <summary>The ad-mediation service; a service that needs a turn each frame takes it through
+    /// <see cref="Scene.FrameStarted"/>.</summary>
+    public IAdMediation Ads { get; set; } = new NoAdMediation();
 }

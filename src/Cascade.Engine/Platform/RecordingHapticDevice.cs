@@ -4,7 +4,7 @@ namespace Cascade.Engine;
 /// The desktop's haptic device: it keeps every pulse with the unscaled time it was sent at, so tests
 /// can read them and the window can hint at the latest one.
 /// </summary>
-public sealed class RecordingHapticDevice : IHapticDevice
+public sealed class RecordingHapticDevice : IHapticDevice, IHapticPulses
 {
     private readonly Func<double> clock;
     private readonly List<HapticPulse> pulses = [];

@@ -33,7 +33,8 @@ public sealed class EffectShader
     /// <summary>Records that a pass cannot run on this machine (the window calls it when a compile fails).</summary>
     public void MarkUnsupported() => failed = true;
 
-    /// <summary>Reads a shader file; null with a reason when it has no name line or no pass.</summary>
+    /// <summary>Reads a shader file; null with a reason when it has no name line or no pass, or asks for
+    /// unbounded work (see <see cref="ShaderLoops"/>).</summary>
     public static EffectShader? Parse(string text, out string? problem)
     {
         problem = null;
@@ -54,6 +55,7 @@ public sealed class EffectShader
         }
         if (string.IsNullOrWhiteSpace(name)) problem = "the first line must name the shader: // shader \"Name\"";
         else if (passes.Count == 0) problem = "the shader has no pass (a line #pass starts each one)";
+        else problem = ShaderLoops.Problem(text);
         return problem == null ? new EffectShader(name!, common.ToString(), passes.Select(p => p.ToString()).ToList()) : null;
     }
 

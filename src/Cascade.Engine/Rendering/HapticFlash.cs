@@ -12,9 +12,9 @@ internal static class HapticFlash
 {
     private const double Seconds = 0.18;
 
-    public static void Draw(Platform platform, int width, int height)
+    public static void Draw(IHapticPulses? pulses, Platform platform, int width, int height)
     {
-        if (platform.Haptics is not RecordingHapticDevice { LastPulse: { } pulse }) return;
+        if (pulses?.LastPulse is not { } pulse) return;
         double age = platform.UnscaledTime() - pulse.unscaledTime;
         if (age < 0 || age > Seconds) return;
         float fade = (float)(1 - age / Seconds);

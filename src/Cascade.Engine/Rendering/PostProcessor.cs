@@ -88,6 +88,7 @@ internal sealed unsafe class PostProcessor : IDisposable
     private int width, height;
     private bool active;
     private float time;
+    private DebugLog log = new();
 
     public PostProcessor(bool antialias) { this.antialias = antialias; }
 
@@ -117,10 +118,12 @@ internal sealed unsafe class PostProcessor : IDisposable
     }
 
     /// <summary>Finishes the off-screen picture and runs it to the screen, over
-    /// <paramref name="background"/> when <see cref="ComposesBackground"/>.</summary>
-    public void End(List<ImageEffect> effects, float unscaledTime, uint background)
+    /// <paramref name="background"/> when <see cref="ComposesBackground"/>; a pass's picture that cannot be
+    /// decoded is reported to <paramref name="log"/>.</summary>
+    public void End(List<ImageEffect> effects, float unscaledTime, uint background, DebugLog log)
     {
         if (!active) return;
+        this.log = log;
         Raylib.EndTextureMode();
         Rlgl.DisableColorBlend();
         time = unscaledTime;
@@ -177,7 +180,7 @@ internal sealed unsafe class PostProcessor : IDisposable
             {
                 foreach (var (name, value) in material.Floats) SetFloat(p, name, value);
                 foreach (var (name, texture) in material.Textures)
-                    if (texture?.GpuId() is { } id and not 0) Rlgl.SetUniformSampler(Location(p, name), id);
+                    if (texture?.GpuId(log) is { } id and not 0) Rlgl.SetUniformSampler(Location(p, name), id);
             }
         }
         var tex = source.Target!.Value.Texture;

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Cascade.Engine;
 
-/// <summary>Draws <see cref="ScreenText"/> labels with a TrueType font, or raylib's own when it is missing.</summary>
+/// <summary>Draws <see cref="ScreenText"/> labels with a TrueType font, or raylib's own when it is missing or damaged.</summary>
 internal sealed class TextDrawer : IDisposable
 {
     private const int AtlasSize = 64;
@@ -13,11 +13,10 @@ internal sealed class TextDrawer : IDisposable
 
     public TextDrawer(string? fontPath)
     {
-        if (fontPath != null && File.Exists(fontPath))
+        if (FontFile.TryRead(fontPath) is { } file)
         {
             // Latin-1, so names and accented words draw.
-            var codepoints = Enumerable.Range(32, 224).ToArray();
-            font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
+            font = Raylib.LoadFontFromMemory(".ttf", file, AtlasSize, FontFile.Codepoints, FontFile.Codepoints.Length);
             ownsFont = Raylib.IsFontValid(font);
             if (ownsFont) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }

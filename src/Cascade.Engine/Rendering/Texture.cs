@@ -9,7 +9,7 @@ namespace Cascade.Engine;
 public sealed class Texture
 {
     private Texture2D gpu;
-    private bool uploaded;
+    private bool uploaded, unreadable;
 
     public Texture(string name, string path)
     {
@@ -28,14 +28,23 @@ public sealed class Texture
         IsLoaded = false;
     }
 
-    /// <summary>The GPU copy, uploaded on first use (window only); 0 once unloaded or unreadable.</summary>
-    internal uint GpuId()
+    /// <summary>The GPU copy, uploaded on first use (window only); 0 once unloaded or unreadable. A
+    /// picture that cannot be decoded is tried once, and <paramref name="log"/> told once.</summary>
+    internal uint GpuId(DebugLog log)
     {
-        if (!IsLoaded) return 0;
+        if (!IsLoaded || unreadable) return 0;
         if (!uploaded)
         {
-            gpu = Raylib.LoadTexture(Path);
-            if (gpu.Id == 0) return 0;
+            // Raylib's own warnings would repeat what the one line says.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { gpu = Raylib.LoadTexture(Path); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+            if (gpu.Id == 0)
+            {
+                unreadable = true;
+                log.Log($"Texture: cannot decode {Path}; drawing without it");
+                return 0;
+            }
             Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             uploaded = true;

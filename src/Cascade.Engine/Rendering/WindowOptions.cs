@@ -6,6 +6,8 @@ public sealed class WindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Cascade";
+    /// <summary>PNG shown as the window's icon (in the task bar, the window switcher); none when null or missing.</summary>
+    public string? IconPath { get; init; }
     /// <summary>Frame-rate cap; 0 runs as fast as the machine allows (for measuring).</summary>
     public int TargetFps { get; init; } = 60;
     /// <summary>Close the window after this many frames; null or 0 runs until the window is closed.</summary>
@@ -32,4 +34,6 @@ public sealed class WindowOptions
     public string? UiLogPath { get; init; }
     /// <summary>Simulated insets of a phone's screen, in window pixels.</summary>
     public ScreenInsets SafeArea { get; init; } = ScreenInsets.None;
+    /// <summary>The haptic pulses the window hints at with a brief glow at its edges; none, no glow.</summary>
+    public IHapticPulses? Haptics { get; init; }
 }

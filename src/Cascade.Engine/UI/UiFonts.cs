@@ -5,32 +5,30 @@ namespace Cascade.Engine;
 /// <summary>
 /// The UI's TrueType font rasterised at each pixel size a label is shown at, so glyphs are never
 /// stretched (a tweened label draws from its unscaled size). Falls back to raylib's own font when the
-/// file is missing. Sizes are kept until too many pile up (after many window resizes), then dropped.
+/// file is missing or fails its check. Sizes are kept until too many pile up (after many window resizes), then dropped.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
     private const int MaxSizes = 24;
-    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 224)];
-
-    private readonly string? path;
+    private readonly byte[]? file;
     private readonly Dictionary<int, Font> bySize = [];
 
     public UiFonts(string? path)
     {
-        this.path = path != null && File.Exists(path) ? path : null;
+        file = FontFile.TryRead(path);
     }
 
     /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded), loading it on first use.</summary>
     public Font At(float pixelSize)
     {
-        if (path == null) return Raylib.GetFontDefault();
+        if (file == null) return Raylib.GetFontDefault();
         int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
         if (bySize.TryGetValue(size, out var font)) return font;
         if (bySize.Count >= MaxSizes) Clear();
         // Raylib warns for every accented capital that overshoots the nominal size; that is how the face
         // is drawn, not a fault, so its notices stay out of the game's output.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try { font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length); }
+        try { font = Raylib.LoadFontFromMemory(".ttf", file, size, FontFile.Codepoints, FontFile.Codepoints.Length); }
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -97,7 +97,8 @@ internal sealed class UiRenderer : IDisposable
         if (textures.TryGetValue(name, out var cached)) return cached;
         string path = Path.IsPathRooted(name) ? name : Path.Combine(contentRoot, name);
         Texture2D? texture = null;
-        if (File.Exists(path))
+        // A pipe or a damaged file in the image's place is drawn as the plain shape, as a missing one is.
+        if (ImageFile.Problem(path) == null)
         {
             var t = Raylib.LoadTexture(path);
             if (Raylib.IsTextureValid(t))

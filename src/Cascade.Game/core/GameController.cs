@@ -106,7 +106,6 @@ public sealed class GameController : Component
 
     public void ProcessInputFire()
     {
-        if (Time.timeScale == 0) return;
         levelController.FireBall();
         events.hideShootHint.Invoke();
         events.showRestartButton.Invoke();
@@ -114,7 +113,6 @@ public sealed class GameController : Component
 
     public void ProcessInputMove(Vector2 delta, bool moveStarted)
     {
-        if (Time.timeScale == 0) return;
         levelController.ProcessInputMove(delta, moveStarted);
         events.hideShootHint.Invoke();
         events.showRestartButton.Invoke();

@@ -79,10 +79,8 @@ public sealed class SaveControllerAbstract<T> where T : class, new()
     {
         try
         {
-            // Checked before opening: an empty length is also what a named pipe reports, and opening
-            // one would wait for a writer forever.
-            long length = new FileInfo(path).Length;
-            if (length == 0 || length > MaxFileBytes) return null;
+            // Checked before opening: opening a named pipe would wait for a writer forever.
+            if (RegularFile.Problem(path, MaxFileBytes) != null) return null;
             using var file = File.OpenRead(path);
             return codec.Decode(file);
         }

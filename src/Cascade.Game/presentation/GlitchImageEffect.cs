@@ -44,8 +44,18 @@ public sealed class GlitchImageEffect : ImageEffect, IContentValidation
             SwitchOff(shader == null ? "is missing" : "is not supported here");
             return;
         }
+        if (HasNoPassFor(shader)) return;
         mtrl = new Material(shader);
         noiseTex = Scene.Content?.FindTexture(NoiseTextureName);
+    }
+
+    /// <summary>True, after switching the effect off, when the shader has no pass for <see cref="type"/>.</summary>
+    private bool HasNoPassFor(EffectShader effectShader)
+    {
+        int pass = (int)type;
+        if (pass >= 0 && pass < effectShader.Passes.Count) return false;
+        SwitchOff($"has no pass {pass} for {type}");
+        return true;
     }
 
     protected override void OnRenderImage(RenderImage source, RenderImage destination)
@@ -55,6 +65,7 @@ public sealed class GlitchImageEffect : ImageEffect, IContentValidation
             SwitchOff(mtrl == null ? "has no material" : "is not supported here");
             return;
         }
+        if (HasNoPassFor(mtrl.effectShader)) return;
         mtrl.SetFloat("_Blend", blend);
         mtrl.SetFloat("_Frequency", frequency);
         mtrl.SetFloat("_Interference", interference);

@@ -12,6 +12,8 @@ public sealed class IngameUiController : Component
 {
     private const float SKIP_PULSE_SCALE = 1.2f;
     private const float SKIP_PULSE_SECONDS = 0.7f;
+    private const Key RESTART_KEY = Key.R;
+    private const Key FULLSCREEN_KEY = Key.F11;
 
     public Text? levelText;
     public GameObject? hintPanel;
@@ -47,14 +49,14 @@ public sealed class IngameUiController : Component
         }
     }
 
-    /// <summary>Desktop keys, each only while no window or video is up and the game is not frozen.</summary>
+    /// <summary>Desktop keys, each only while no window or video is up.</summary>
     protected override void Update()
     {
-        if (UiController.AnyWindowIsActive || Time.timeScale == 0) return;
+        if (UiController.AnyWindowIsActive) return;
         var gestures = Scene.Gestures;
         if (gestures.BackDownThisFrame) OnSettingsClick();
-        else if (gestures.KeyDownThisFrame(KeyCode.R)) OnRestartClick();
-        if (gestures.KeyDownThisFrame(KeyCode.F11)) Scene.Screen.RequestFullscreenToggle();
+        else if (gestures.IsKeyPressed(RESTART_KEY)) OnRestartClick();
+        if (gestures.IsKeyPressed(FULLSCREEN_KEY)) Scene.Screen.RequestFullscreenToggle();
     }
 
     public void UpdateOnStart(int level)

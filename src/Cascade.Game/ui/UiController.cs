@@ -4,8 +4,12 @@ namespace Cascade.Game;
 
 /// <summary>
 /// The window manager: opens the settings, bonus-level and rate-us windows when the hub asks, and keeps
-/// the one flag that holds touches off the level while a window or a video ad is up and for 0.05 s of
-/// game time after either ends. Windows never pause the game; the level keeps simulating behind them.
+/// <see cref="anyWindowIsActive"/>, the one place where input is held off the game. It is set when a
+/// window is shown and when a video ad starts (adStarted), and for the short suppression a restart
+/// button asks for (<see cref="SupressInput"/>); it is cleared 0.05 s of game time after a window
+/// closes or a video ends (adFinished), a later request replacing an earlier one. The touch manager
+/// reads it before a drag aims or a lift fires, and the HUD before it takes a key. Windows never pause
+/// the game; the level keeps simulating behind them.
 /// </summary>
 public sealed class UiController : Component
 {

@@ -27,7 +27,7 @@ public static class MonkeyCommand
         var session = GameSession.Start(content, new Platform { DataDirectory = dir.Path });
         var scene = session.Scene;
         var host = new HeadlessHost(scene);
-        var player = new HeadlessPlayer(host);
+        var player = new HeadlessInput(host);
         host.RunFrame();
         var game = GameController.instance!;
         int videos = 0;
@@ -74,7 +74,7 @@ public static class MonkeyCommand
     }
 
     /// <summary>One random event; returns its kind.</summary>
-    private static string Act(HeadlessPlayer player, HeadlessHost host, Random rng)
+    private static string Act(HeadlessInput player, HeadlessHost host, Random rng)
     {
         var scene = host.Scene;
         switch (rng.Next(10))

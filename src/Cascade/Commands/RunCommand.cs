@@ -9,6 +9,9 @@ public static class RunCommand
     /// <summary>The interface's font, shipped with the content under its licence (fonts/Comfortaa-OFL.txt).</summary>
     private const string GameFontPath = "fonts/Comfortaa-Bold.ttf";
 
+    /// <summary>The window's icon (drawn by tools/Cascade.IconGen, which also writes the desktop's sizes).</summary>
+    private const string WindowIconPath = "icons/cascade-128.png";
+
     public static int Run(CommandLine cl, ContentLibrary content)
     {
         if (cl.Headless)
@@ -27,6 +30,8 @@ public static class RunCommand
     {
         var platform = NewPlatform(cl);
         platform.Links = new SystemLinkOpener(platform.Log);
+        var haptics = new RecordingHapticDevice(() => platform.UnscaledTime());
+        platform.Haptics = haptics;
         if (cl.UiLog != null) CheckWritable(cl.UiLog);
         var options = new WindowOptions
         {
@@ -36,6 +41,8 @@ public static class RunCommand
             SafeArea = cl.SafeArea,
             ContentRoot = contentRoot,
             FontPath = Path.Combine(contentRoot, GameFontPath),
+            Haptics = haptics,
+            IconPath = Path.Combine(contentRoot, WindowIconPath),
         };
         new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform, cl.AdFill).Scene, options).Run();
         return 0;
@@ -55,6 +62,9 @@ public static class RunCommand
     /// <summary>Refuses a --ui-log file that cannot be written before the window opens.</summary>
     private static void CheckWritable(string path)
     {
+        // Opening a named pipe waits for a reader; a device takes the lines to nowhere.
+        if (RegularFile.IsTakenByNonFile(path))
+            throw new UsageException($"--ui-log cannot write '{path}': not a regular file (a named pipe, a device or a folder)");
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -49,7 +49,7 @@ public static class SoakCommand
 
         var session = GameSession.Start(content, new Platform { DataDirectory = Path.Combine(dir.Path, "game") });
         var host = new HeadlessHost(session.Scene);
-        var player = new HeadlessPlayer(host);
+        var player = new HeadlessInput(host);
         host.RunFrame();
         var game = GameController.instance!;
         var levels = game.levelController;
@@ -83,7 +83,7 @@ public static class SoakCommand
             var pool = win ? solution.CompletingAims : solution.FailingAims;
             float aim = pool[rng.Next(pool.Count)];
             outcome = null;
-            player.Shoot(ShotSimulation.DragPixels(levels, aim));
+            player.Swipe(ShotSimulation.DragPixels(levels, aim));
             double fired = session.Scene.Time.unscaledTimeAsDouble;
             while (outcome == null && session.Scene.Time.unscaledTimeAsDouble - fired < MaxLevelSeconds) host.RunFrame();
             switch (outcome)
@@ -128,7 +128,7 @@ public static class SoakCommand
         public int videosClosed;
     }
 
-    private static bool WaitForLevel(Scene scene, HeadlessHost host, HeadlessPlayer player, LevelController levels, Random rng, Answers answers, LocalAdNetwork? ads)
+    private static bool WaitForLevel(Scene scene, HeadlessHost host, HeadlessInput player, LevelController levels, Random rng, Answers answers, LocalAdNetwork? ads)
     {
         double until = scene.Time.unscaledTimeAsDouble + 120;
         LevelPrefab? seen = null;

@@ -20,7 +20,11 @@ public sealed class AudioClipTests : IDisposable
         { "eight.wav", SoundFixtures.Wav(8000, 1, 8, 2000), 8000, 1, 0.25 },
         { "tagged.wav", SoundFixtures.Wav(44100, 1, 16, 4410, listChunk: true), 44100, 1, 0.1 },
         { "UPPER.WAV", SoundFixtures.Wav(44100, 1, 16, 441), 44100, 1, 0.01 },
-        { "long.qoa", SoundFixtures.QoaHeader(1_920_000, 1, 32000), 32000, 1, 60.0 },
+        { "deep.wav", SoundFixtures.Wav(96000, 2, 24, 9600), 96000, 2, 0.1 },
+        { "wide.wav", SoundFixtures.Wav(192000, 1, 32, 1920), 192000, 1, 0.01 },
+        { "extensible.wav", SoundFixtures.Wav(44100, 2, 16, 4410, extensible: true), 44100, 2, 0.1 },
+        { "long.qoa", SoundFixtures.Qoa(1_920_000, 1, 32000), 32000, 1, 60.0 },
+        { "stereo.qoa", SoundFixtures.Qoa(5121, 2, 44100), 44100, 2, 5121 / 44100.0 },
     };
 
     [Theory]
@@ -34,16 +38,39 @@ public sealed class AudioClipTests : IDisposable
 
     public static TheoryData<string, byte[], string> Unplayable => new()
     {
-        { "empty.wav", [], "not a WAV file" },
+        { "empty.wav", [], "the file is empty" },
         { "riff.wav", [.. "RIFX"u8, 0, 0, 0, 0, .. "WAVE"u8], "not a WAV file" },
         { "nodata.wav", SoundFixtures.Wav(44100, 1, 16, 10)[..36], "the WAV file has no data chunk" },
         { "silent.wav", SoundFixtures.Wav(44100, 1, 16, 0), "the sound has no samples" },
         { "adpcm.wav", SoundFixtures.Wav(44100, 1, 16, 10, format: 2), "WAV sample format 2 is not PCM or float" },
-        { "surround.wav", SoundFixtures.Wav(44100, 6, 16, 10), "WAV with 6 channels" },
+        { "surround.wav", SoundFixtures.Wav(44100, 6, 16, 10), "6 channels: only mono or stereo plays" },
+        { "hum.wav", SoundFixtures.Wav(1, 1, 16, 10), "1 Hz: the sample rate must be from 8000 to 192000 Hz" },
+        { "shrill.wav", SoundFixtures.Wav(384000, 1, 16, 10), "384000 Hz: the sample rate must be from 8000" },
+        { "twelve.wav", SoundFixtures.Wav(44100, 1, 12, 0), "12-bit PCM samples" },
+        { "double.wav", SoundFixtures.Wav(44100, 1, 64, 10, format: 3), "64-bit float samples" },
+        { "adpcm-inside.wav", SoundFixtures.Wav(44100, 1, 16, 10, format: 2, extensible: true), "WAV sample format 2 is not PCM or float" },
+        { "oversized.wav", WithUInt(SoundFixtures.Wav(44100, 1, 16, 10), 40, 0xFFFFFFF0), "the data chunk claims 4294967280 bytes; the file holds 20" },
+        { "misaligned.wav", WithUInt(SoundFixtures.Wav(44100, 1, 16, 10), 32, 0x00100003), "3 bytes a frame; 1 channels of 16 bits take 2" },
+        { "cut.qoa", SoundFixtures.Qoa(6000, 1, 44100)[..^8], "6000 samples per channel need" },
+        { "lying.qoa", SoundFixtures.QoaHeader(uint.MaxValue, 2, 44100), "8589934590 samples decoded" },
+        { "turncoat.qoa", WithByte(SoundFixtures.Qoa(6000, 1, 44100), 8 + 2072, 2), "2 channels; the file began with 1" },
+        { "short-frame.qoa", WithByte(SoundFixtures.Qoa(6000, 1, 44100), 8 + 4, 0x10), "4096 samples per channel; this frame must hold 5120" },
         { "stream.qoa", SoundFixtures.QoaHeader(0, 1, 44100), "a streaming QOA file" },
         { "wrong.qoa", SoundFixtures.Wav(44100, 1, 16, 10), "not a QOA file" },
         { "song.ogg", [.. "OggS"u8], "sound files must be .wav or .qoa, not '.ogg'" },
     };
+
+    private static byte[] WithUInt(byte[] bytes, int at, uint value)
+    {
+        BitConverter.GetBytes(value).CopyTo(bytes, at);
+        return bytes;
+    }
+
+    private static byte[] WithByte(byte[] bytes, int at, byte value)
+    {
+        bytes[at] = value;
+        return bytes;
+    }
 
     [Theory]
     [MemberData(nameof(Unplayable))]

@@ -6,7 +6,7 @@ namespace Cascade.Engine.Tests.Audio;
 /// <summary>Audio sources on a headless scene's silent device: timing as with real sound.</summary>
 public sealed class AudioSourceTests
 {
-    private static readonly AudioClip HalfSecond = new("Half", "/nowhere/Half.wav", 44100, 1, 22050);
+    private static readonly AudioClip HalfSecond = new("Half", "/nowhere/Half.wav", 44100, 1, new short[22050]);
 
     private readonly Scene scene = new();
     private readonly AudioSource source;

@@ -13,7 +13,7 @@ public sealed class SoundContentTests : IDisposable
     private ContentFixture WithSounds()
     {
         SoundFixtures.WriteTemp(Path.Combine(content.Root, "sounds"), "Clack.wav", SoundFixtures.Wav(44100, 1, 16, 4410));
-        SoundFixtures.WriteTemp(Path.Combine(content.Root, "sounds", "long"), "Song.qoa", SoundFixtures.QoaHeader(64000, 1, 32000));
+        SoundFixtures.WriteTemp(Path.Combine(content.Root, "sounds", "long"), "Song.qoa", SoundFixtures.Qoa(64000, 1, 32000));
         // Notes beside the sounds are not sounds.
         File.WriteAllText(Path.Combine(content.Root, "sounds", "README.md"), "where the sounds come from");
         return content;
@@ -39,7 +39,9 @@ public sealed class SoundContentTests : IDisposable
     {
         { "sounds/Broken.wav", [1, 2, 3], "sounds/Broken.wav", "", "not a WAV file" },
         { "sounds/Theme.ogg", [.. "OggS"u8], "sounds/Theme.ogg", "", "sound files must be .wav or .qoa, not '.ogg'" },
-        { "sounds/Clack.qoa", SoundFixtures.QoaHeader(100, 1, 44100), "sounds/Clack.wav", "", "'Clack' is already defined by sounds/Clack.qoa" },
+        { "sounds/Clack.qoa", SoundFixtures.Qoa(100, 1, 44100), "sounds/Clack.wav", "", "'Clack' is already defined by sounds/Clack.qoa" },
+        { "sounds/Hum.wav", SoundFixtures.Wav(1, 1, 16, 10), "sounds/Hum.wav", "fmt.sampleRate", "1 Hz" },
+        { "sounds/Cut.qoa", SoundFixtures.Qoa(6000, 2, 44100)[..100], "sounds/Cut.qoa", "samples", "6000 samples per channel need" },
     };
 
     [Theory]

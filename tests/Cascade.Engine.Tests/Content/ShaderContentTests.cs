@@ -49,11 +49,73 @@ public class ShaderContentTests
     {
         using var c = new ContentFixture();
         var dir = Directory.CreateDirectory(Path.Combine(c.Root, "textures"));
-        File.WriteAllBytes(Path.Combine(dir.FullName, "Noise.png"), [0x89, 0x50, 0x4E, 0x47]);
+        File.WriteAllBytes(Path.Combine(dir.FullName, "Noise.png"), PngHeader(64, 64));
         var texture = c.Load().FindTexture("Noise")!;
         Assert.True(texture.IsLoaded);
         texture.Unload();
         Assert.False(texture.IsLoaded);
+    }
+
+    /// <summary>The start of a PNG: its signature and the header chunk's size, name and dimensions.</summary>
+    private static byte[] PngHeader(uint width, uint height) =>
+    [
+        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, .. "IHDR"u8,
+        (byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width,
+        (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height, 8, 6, 0, 0, 0,
+    ];
+
+    public static TheoryData<string, byte[], string> BadImages => new()
+    {
+        { "Noise.png", [0x89, 0x50, 0x4E, 0x47], "not a PNG image" },
+        { "Noise.png", PngHeader(100_000, 100_000), "the image is 100000 by 100000 pixels; each side must be from 1 to 8192" },
+        { "Noise.png", PngHeader(0, 16), "the image is 0 by 16 pixels" },
+        { "Noise.png", [], "the file is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadImages))]
+    public void An_image_the_decoder_should_not_be_handed_is_refused_naming_the_file(string file, byte[] bytes, string problem)
+    {
+        using var c = new ContentFixture();
+        File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(Path.Combine(c.Root, "textures")).FullName, file), bytes);
+        var error = Assert.Single(c.LoadFails().Errors);
+        Assert.Equal("textures/" + file, error.File);
+        Assert.StartsWith(problem, error.Message);
+    }
+
+    private static string WithMain(string body) => $"// shader \"Hidden/Loops\"\nuniform int n;\n#pass\nvoid main()\n{{\n{body}\n}}\n";
+
+    [Theory]
+    [InlineData("for (int i = 0; i < 8; i++) { }")]
+    [InlineData("for (int i = 16; i >= 0; i -= 2) { }")]
+    [InlineData("for (int i = 0; i < 16; ++i) for (int j = 0; j < 16; j++) { float k = 1.0; }")]
+    [InlineData("for (uint i = 0u; i != 32u; i += 4u) { if (i > 8u) break; }")]
+    [InlineData("// while (true) in a comment, and /* do */ too\nfloat x = 1.0;")]
+    [InlineData("float dowhile = 0.0; dowhile += 1.0;")]
+    public void A_shader_whose_loops_are_bounded_is_taken(string body)
+    {
+        Assert.NotNull(EffectShader.Parse(WithMain(body), out var problem));
+        Assert.Null(problem);
+    }
+
+    [Theory]
+    [InlineData("while (true) { }", "line 6: a 'while' loop has no bound")]
+    [InlineData("int i = 0;\ndo { i++; } while (i < 4);", "line 7: a 'do' loop has no bound")]
+    [InlineData("for (int i = 0; i < n; i++) { }", "line 6: the loop must test its counter against a whole number")]
+    [InlineData("for (float x = 0.0; x < 1.0; x += 0.1) { }", "the loop's counter must start at a whole number")]
+    [InlineData("for (int i = 0; i < 200000; i++) { }", "the loop turns 200000 times; a loop may turn at most 256")]
+    [InlineData("for (int i = 0; i < 4; i++) { i = 0; }", "the loop's counter 'i' is changed inside the loop")]
+    [InlineData("for (int i = 0; i < 4; i--) { }", "the loop's step never reaches its bound")]
+    [InlineData("for (int i = 0; i != 5; i += 2) { }", "the loop's step never reaches its bound")]
+    [InlineData("for (int i = 0; i < 4; ) { }", "the loop must step its counter by a whole number")]
+    [InlineData("for (int i = 0; i < 64; i++)\n  for (int j = 0; j < 256; j++) { }", "line 7: nested loops turn 16384 times a pixel; at most 4096")]
+    public void A_shader_that_could_stall_the_window_is_refused_at_load_naming_the_file_and_line(string body, string problem)
+    {
+        using var c = new ContentFixture();
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(c.Root, "shaders")).FullName, "Loops.glsl"), WithMain(body));
+        var error = Assert.Single(c.LoadFails().Errors);
+        Assert.Equal("shaders/Loops.glsl", error.File);
+        Assert.Contains(problem, error.Message);
     }
 
     public static TheoryData<Vector3> Poses => new()

@@ -23,7 +23,7 @@ public class DominoTests
             for (int i = 0; i < Count; i++)
             {
                 var d = f.Box($"Domino{i}", new Vector3(0, 0.499f, i * Spacing), new Vector3(0.5f, 1, 0.1f),
-                    friction: PhysicsSettings.DominoFriction);
+                    friction: PhysicsFixture.ChainFriction);
                 d.AddComponent<ContactOrderLog>().row = this;
                 dominoes.Add(d);
             }

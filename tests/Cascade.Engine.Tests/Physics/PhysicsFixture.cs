@@ -9,6 +9,10 @@ internal sealed class PhysicsFixture
 {
     public const float Step = 0.02f;
 
+    /// <summary>The frictions of a toppling chain: low between the standing boxes so a falling one slides
+    /// down its neighbour, high on the floor so their feet hold (the game's dominoes use the same).</summary>
+    public const float ChainFriction = 0.2f, FloorFriction = 0.8f;
+
     public PhysicsFixture()
     {
         Scene = new Scene();
@@ -21,7 +25,7 @@ internal sealed class PhysicsFixture
     public void Run(int steps) => Host.RunFrames(steps);
 
     /// <summary>A static floor whose top face is at y = 0.</summary>
-    public GameObject Floor(float friction = PhysicsSettings.FloorFriction)
+    public GameObject Floor(float friction = FloorFriction)
     {
         var go = Scene.CreateObject("Floor");
         go.transform.position = new Vector3(0, -0.5f, 0);

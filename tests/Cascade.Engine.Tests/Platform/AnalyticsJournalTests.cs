@@ -24,6 +24,24 @@ public sealed class AnalyticsJournalTests : IDisposable
     private static string ParamsOf(string line) =>
         JsonDocument.Parse(line).RootElement.GetProperty("params").GetRawText();
 
+    [Fact]
+    public void A_journal_replaced_by_a_named_pipe_is_said_once_and_written_again_once_it_is_a_file()
+    {
+        var journal = new AnalyticsJournal(platform);
+        journal.Append("level_start", []);
+        File.Delete(journal.FilePath);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", journal.FilePath)) mkfifo.WaitForExit();
+
+        journal.Append("level_finish", []);
+        journal.Append("level_start", []);
+        Assert.Single(platform.Log.Lines, l => l.StartsWith("Analytics: ") && l.Contains("not a regular file"));
+        Assert.Equal(3, journal.Lines.Count);
+
+        File.Delete(journal.FilePath);
+        journal.Append("level_finish", []);
+        Assert.Contains("\"level_finish\"", Assert.Single(File.ReadAllLines(journal.FilePath)));
+    }
+
     [Theory]
     [InlineData(12, "12")]
     [InlineData(-3L, "-3")]

@@ -11,11 +11,13 @@ public sealed class UiFixture
     public UiFixture(int width = 540, int height = 960)
     {
         Scene = new Scene { ScreenWidth = width, ScreenHeight = height };
+        Pointer = new HeadlessInput(new HeadlessHost(Scene, Frame));
         CanvasObject = Scene.CreateObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
     }
 
     public Scene Scene { get; }
+    public HeadlessInput Pointer { get; }
     public GameObject CanvasObject { get; }
     public Canvas Canvas { get; }
 
@@ -41,34 +43,14 @@ public sealed class UiFixture
         return button;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Scene.Frame(Frame);
-    }
+    public void Step(int frames = 1) => Pointer.Host.RunFrames(frames);
 
     /// <summary>Moves the pointer to a window pixel (from the top-left corner) and runs a frame.</summary>
-    public void MoveTo(Vector2 screen)
-    {
-        Scene.Input.pointerDelta = screen - Scene.Input.pointerPosition;
-        Scene.Input.pointerPosition = screen;
-        Step();
-    }
+    public void MoveTo(Vector2 screen) => Pointer.MoveTo(screen);
 
-    public void Press(Vector2 screen, PointerButton button = PointerButton.Primary)
-    {
-        Scene.Input.pointerPosition = screen;
-        if (button == PointerButton.Primary) Scene.Input.pointerHeld = true;
-        else Scene.Input.secondaryHeld = true;
-        Step();
-    }
+    public void Press(Vector2 screen, PointerButton button = PointerButton.Primary) => Pointer.Press(screen, button);
 
-    public void Release(Vector2 screen, PointerButton button = PointerButton.Primary)
-    {
-        Scene.Input.pointerPosition = screen;
-        if (button == PointerButton.Primary) Scene.Input.pointerHeld = false;
-        else Scene.Input.secondaryHeld = false;
-        Step();
-    }
+    public void Release(Vector2 screen, PointerButton button = PointerButton.Primary) => Pointer.ReleaseAt(screen, button);
 
     public void Click(Vector2 screen)
     {
@@ -77,9 +59,5 @@ public sealed class UiFixture
     }
 
     /// <summary>The centre of a widget in window pixels, as an outside tool would find it from the snapshot.</summary>
-    public Vector2 CentreOf(string path)
-    {
-        var w = UiSnapshot.Find(Scene, path) ?? throw new Xunit.Sdk.XunitException($"no shown widget '{path}'");
-        return new Vector2(w.x + w.width / 2, w.y + w.height / 2);
-    }
+    public Vector2 CentreOf(string path) => Pointer.CentreOf(path);
 }

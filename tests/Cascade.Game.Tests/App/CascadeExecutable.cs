@@ -15,13 +15,20 @@ public static class CascadeExecutable
         setup(psi);
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cascade.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return RunToEnd(psi, "Cascade " + string.Join(' ', args));
+    }
+
+    /// <summary>Runs a process whose output is redirected to its end; one that has not exited within two
+    /// minutes is killed and fails the test, named <paramref name="what"/>.</summary>
+    public static (int code, string stdout, string stderr) RunToEnd(ProcessStartInfo psi, string what)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             p.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"Cascade {string.Join(' ', args)} did not exit within two minutes");
+            throw new Xunit.Sdk.XunitException($"{what} did not exit within two minutes");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }

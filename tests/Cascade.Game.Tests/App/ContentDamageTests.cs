@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
+using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
 
@@ -34,17 +35,64 @@ public sealed class ContentDamageTests : IDisposable
         File.WriteAllText(path, json.ToJsonString());
     }
 
-    /// <summary>The component entry of a type on an object spec.</summary>
-    private static JsonObject Component(JsonObject spec, string type) =>
-        spec["components"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["type"] == type);
+    /// <summary>The component entry of a type on an object entry.</summary>
+    private static JsonObject Component(JsonObject entry, string type) =>
+        entry["components"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["type"] == type);
 
-    private static JsonObject Child(JsonObject spec, string name) =>
-        spec["children"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["name"] == name);
+    private static JsonObject Child(JsonObject entry, string name) =>
+        entry["children"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["name"] == name);
 
-    private static JsonObject GameObjectSpec(JsonObject scene) =>
+    private static JsonObject GameObjectEntry(JsonObject scene) =>
         scene["objects"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["name"] == "Game");
 
-    private static void RemoveComponent(JsonObject spec, string type) => spec["components"]!.AsArray().Remove(Component(spec, type));
+    private static void RemoveComponent(JsonObject entry, string type) => entry["components"]!.AsArray().Remove(Component(entry, type));
+
+    private static void MakeFifo(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var mkfifo = Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+    }
+
+    private static void Patch(string root, string file, Func<byte[], byte[]> change)
+    {
+        var path = Path.Combine(root, file);
+        File.WriteAllBytes(path, change(File.ReadAllBytes(path)));
+    }
+
+    /// <summary>The offset of a RIFF chunk's size field.</summary>
+    private static int ChunkSize(byte[] wav, string id) => wav.AsSpan().IndexOf(Encoding.ASCII.GetBytes(id)) + 4;
+
+    private static byte[] WithUInt32(byte[] bytes, int at, uint value)
+    {
+        BitConverter.GetBytes(value).CopyTo(bytes, at);
+        return bytes;
+    }
+
+    /// <summary>A mono 16-bit WAV in the extensible format's wrapping, holding samples of the given kind.</summary>
+    private static byte[] ExtensibleWav(ushort subFormat)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8); w.Write(4 + 48 + 8 + 200); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(40); w.Write((ushort)0xFFFE); w.Write((short)1); w.Write(44100); w.Write(88200); w.Write((short)2); w.Write((short)16);
+        w.Write((short)22); w.Write((short)16); w.Write(4); w.Write(subFormat);
+        w.Write(new byte[] { 0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71 });
+        w.Write("data"u8); w.Write(200); w.Write(new byte[200]);
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    private const string Font = "fonts/Comfortaa-Bold.ttf";
+    private const string Shader = "shaders/GlitchImageEffect.glsl";
+
+    private static void ReplaceInShader(string root, string from, string to)
+    {
+        var path = Path.Combine(root, Shader);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    }
 
     private const string FirstLevel = "levels/Level01_FirstPush.json";
     private const string FirstLevelTemplate = "templates/Level01_FirstPush.json";
@@ -66,13 +114,13 @@ public sealed class ContentDamageTests : IDisposable
             Directory.CreateDirectory(root);
         }, ["scenes/Game.json: the game scene is missing"]),
         ["no game scene"] = (root => File.Delete(Path.Combine(root, "scenes/Game.json")), ["scenes/Game.json: the game scene is missing"]),
-        ["no LevelController"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectSpec(s), "LevelController")),
+        ["no LevelController"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectEntry(s), "LevelController")),
             ["scenes/Game.json: LevelController: the GameController's object 'Game' needs a LevelController"]),
-        ["no SaveController"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectSpec(s), "SaveController")),
+        ["no SaveController"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectEntry(s), "SaveController")),
             ["scenes/Game.json: SaveController: no object of the scene has a SaveController"]),
-        ["no MainConfig"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectSpec(s), "MainConfig")),
+        ["no MainConfig"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectEntry(s), "MainConfig")),
             ["scenes/Game.json: MainConfig: no object of the scene has a MainConfig"]),
-        ["a MainConfig without its queue"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectSpec(s), "MainConfig").Remove("levels")),
+        ["a MainConfig without its queue"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "MainConfig").Remove("levels")),
             ["scenes/Game.json: ", ".levels: the queue needs at least one level"]),
         ["an empty queue"] = (root => File.WriteAllText(Path.Combine(root, "queues/Main.json"), "{ \"levels\": [] }"),
             ["queues/Main.json: levels: the queue needs at least one level"]),
@@ -102,7 +150,42 @@ public sealed class ContentDamageTests : IDisposable
             using var mkfifo = Process.Start("mkfifo", Path.Combine(root, "levels/Pipe.json"));
             mkfifo.WaitForExit();
         }, ["levels/Pipe.json: invalid JSON at line 1, column 1: the file is empty (or not a regular file)"]),
-        ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectSpec(s), "DragRelay")["method"] = "Steer"),
+        ["a font cut to 1 KB"] = (root => Patch(root, Font, b => b[..1024]), [Font + ": the table '", "' lies past the end of the file"]),
+        ["a font cut in half"] = (root => Patch(root, Font, b => b[..(b.Length / 2)]), [Font + ": the table '", "' lies past the end of the file"]),
+        ["a font of random bytes"] = (root => Patch(root, Font, b =>
+        {
+            new Random(7).NextBytes(b);
+            return b;
+        }), [Font + ": not a TrueType font"]),
+        ["a named pipe called *.ttf"] = (root => MakeFifo(Path.Combine(root, "fonts/Pipe.ttf")), ["fonts/Pipe.ttf: not a regular file"]),
+        ["a WAV whose data outruns the file"] = (root => Patch(root, "sounds/BallShot.wav", b => WithUInt32(b, ChunkSize(b, "data"), 0xFFFFFFF0)),
+            ["sounds/BallShot.wav: data.size: the data chunk claims 4294967280 bytes"]),
+        ["an extensible WAV of MS-ADPCM"] = (root => File.WriteAllBytes(Path.Combine(root, "sounds/BallShot.wav"), ExtensibleWav(2)),
+            ["sounds/BallShot.wav: fmt.format: WAV sample format 2 is not PCM or float"]),
+        ["a WAV at 1 Hz"] = (root => Patch(root, "sounds/BallShot.wav", b => WithUInt32(b, ChunkSize(b, "fmt ") + 8, 1)),
+            ["sounds/BallShot.wav: fmt.sampleRate: 1 Hz: the sample rate must be from 8000 to 192000 Hz"]),
+        ["a QOA promising more samples than it holds"] = (root => Patch(root, "sounds/Music.qoa", b =>
+        {
+            b[4] = 0x00; b[5] = 0x7F; // samples per channel, big-endian: about 8.3 million
+            return b;
+        }), ["sounds/Music.qoa: samples: ", " samples per channel need "]),
+        ["a named pipe called *.wav"] = (root => MakeFifo(Path.Combine(root, "sounds/Pipe.wav")), ["sounds/Pipe.wav: not a regular file"]),
+        ["a named pipe called *.glsl"] = (root => MakeFifo(Path.Combine(root, "shaders/Pipe.glsl")), ["shaders/Pipe.glsl: not a regular file"]),
+        ["a dangling link called *.glsl"] = (root => File.CreateSymbolicLink(Path.Combine(root, "shaders/Gone.glsl"), Path.Combine(root, "nowhere.glsl")),
+            ["shaders/Gone.glsl: the file is a link to nothing"]),
+        ["a named pipe called *.png"] = (root => MakeFifo(Path.Combine(root, "textures/Pipe.png")), ["textures/Pipe.png: not a regular file"]),
+        ["a picture of 100000 by 100000 pixels"] = (root => Patch(root, "textures/GlitchNoiseTex.png", b =>
+        {
+            byte[] side = [0x00, 0x01, 0x86, 0xA0];
+            side.CopyTo(b, 16);
+            side.CopyTo(b, 20);
+            return b;
+        }), ["textures/GlitchNoiseTex.png: the image is 100000 by 100000 pixels"]),
+        ["a shader pass that loops for ever"] = (root => ReplaceInShader(root, "vec3 c = plain(uv);", "vec3 c = plain(uv);\n    while (c.r >= 0.0) c.r += 1.0;"),
+            [Shader + ": line ", ": a 'while' loop has no bound"]),
+        ["a shader pass of 200 000 turns a pixel"] = (root => ReplaceInShader(root, "vec3 c = plain(uv);", "vec3 c = plain(uv);\n    for (int i = 0; i < 200000; i++) c *= 0.9999;"),
+            [Shader + ": line ", ": the loop turns 200000 times"]),
+        ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "DragRelay")["method"] = "Steer"),
             ["scenes/Game.json: ", ".method: no component of 'Game' has a method Steer(Vector2)"]),
     };
 
@@ -125,6 +208,83 @@ public sealed class ContentDamageTests : IDisposable
             at = found + part.Length;
         }
         Assert.DoesNotContain("   at ", stderr);
+    }
+
+    /// <summary>The damages that reached native code in the window: there too, exit code 2 and the same message.</summary>
+    public static TheoryData<string> WindowDamageNames() =>
+    [
+        "a font cut to 1 KB", "a font cut in half", "a font of random bytes", "a named pipe called *.ttf",
+        "a WAV whose data outruns the file", "an extensible WAV of MS-ADPCM", "a WAV at 1 Hz", "a QOA promising more samples than it holds",
+        "a named pipe called *.wav", "a named pipe called *.glsl", "a dangling link called *.glsl", "a named pipe called *.png",
+        "a picture of 100000 by 100000 pixels", "a shader pass that loops for ever", "a shader pass of 200 000 turns a pixel",
+    ];
+
+    [WindowTheory]
+    [MemberData(nameof(WindowDamageNames))]
+    public void Damaged_content_stops_the_window_with_exit_code_2_naming_the_file_and_field(string damage)
+    {
+        var root = Copy();
+        var (apply, expected) = Damages[damage];
+        apply(root);
+        int code;
+        string stderr;
+        using (new DisplayLock())
+            (code, _, stderr) = ExecutableTests.Run("--content", root, "--data-dir", Path.Combine(scratch, "data"),
+                "--frames", "30", "--screenshot", Path.Combine(scratch, "shot.png"));
+        Assert.True(code == 2, $"exit code {code}: {stderr}");
+        Assert.Contains(expected[0], stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    /// <summary>The glitch effect switched on, in the look given.</summary>
+    private static void EnableGlitch(string root, string type) => Edit(root, "scenes/Game.json", s =>
+    {
+        var camera = s["objects"]!.AsArray().Select(o => o!.AsObject())
+            .First(o => o["components"]?.AsArray().Any(c => (string?)c!["type"] == "GlitchImageEffect") == true);
+        var glitch = Component(camera, "GlitchImageEffect");
+        glitch["enabled"] = true;
+        glitch["fields"] = new JsonObject { ["type"] = type };
+    });
+
+    /// <summary>Damage the window draws around → the one line it says so in (null: nothing to say).</summary>
+    private static readonly Dictionary<string, (Action<string> damage, string? line)> DrawnAround = new()
+    {
+        ["a noise picture cut short, the glitch on"] = (root =>
+        {
+            Patch(root, "textures/GlitchNoiseTex.png", b => b[..(b.Length / 2)]);
+            EnableGlitch(root, "Type1");
+        }, "Texture: cannot decode "),
+        ["the glitch's Type4 without its pass"] = (root =>
+        {
+            var path = Path.Combine(root, Shader);
+            var text = File.ReadAllText(path);
+            File.WriteAllText(path, text[..text.LastIndexOf("#pass", StringComparison.Ordinal)]);
+            EnableGlitch(root, "Type4");
+        }, "GlitchImageEffect: the shader Hidden/GlitchImageEffect has no pass 3 for Type4; the effect is off"),
+        ["an interface image that is a named pipe"] = (root =>
+        {
+            MakeFifo(Path.Combine(root, "ui/Pipe.png"));
+            Edit(root, "templates/ui/IngameUi.json", t => Component(Child(t, "restartButton"), "Image")["texture"] = "ui/Pipe.png");
+        }, null),
+    };
+
+    public static TheoryData<string> DrawnAroundNames() => [.. DrawnAround.Keys];
+
+    [WindowTheory]
+    [MemberData(nameof(DrawnAroundNames))]
+    public void Damage_the_window_can_draw_around_is_said_once_and_the_game_plays_on(string damage)
+    {
+        var root = Copy();
+        var (apply, line) = DrawnAround[damage];
+        apply(root);
+        int code;
+        string stdout, stderr;
+        using (new DisplayLock())
+            (code, stdout, stderr) = ExecutableTests.Run("--content", root, "--data-dir", Path.Combine(scratch, "data"),
+                "--frames", "60", "--screenshot", Path.Combine(scratch, "shot.png"));
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        Assert.True(File.Exists(Path.Combine(scratch, "shot.png")));
+        if (line != null) Assert.Single(stdout.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
     }
 
     /// <summary>A level may carry its own floor and ball anchors on its LevelPrefab instead of a base.</summary>

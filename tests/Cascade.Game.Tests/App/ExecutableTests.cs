@@ -115,6 +115,14 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("--help", stderr);
     }
 
+    /// <summary>A build given no version (as the developers' are) says so; the release sets its own.</summary>
+    [Fact]
+    public void Version_prints_the_builds_version_and_exits_zero()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal((0, "0.0.0-dev\n", ""), (code, stdout.Replace("\r", ""), stderr));
+    }
+
     [Fact]
     public void Soak_plays_levels_through_the_game_flow_and_reports_the_outcomes_and_memory()
     {

@@ -55,18 +55,31 @@ public sealed class AuthoredSoundsTests
         finally { Directory.Delete(root, true); }
     }
 
-    /// <summary>The samples of a clip as floats, decoded as the game's device decodes them.</summary>
-    private static unsafe float[] Samples(AudioClip clip)
+    /// <summary>The samples of a clip as floats, as the game plays them.</summary>
+    private static float[] Samples(AudioClip clip)
     {
-        var wave = Raylib.LoadWave(clip.path);
-        try
+        Assert.Equal(1, clip.channels);
+        return [.. clip.Samples.Select(v => v / 32767f)];
+    }
+
+    /// <summary>The game decodes its sound files itself; raylib's own decoders are the reference.</summary>
+    [Fact]
+    public unsafe void Every_shipped_sound_decodes_to_the_samples_raylib_reads()
+    {
+        foreach (var clip in Content.Value.All<AudioClip>())
         {
-            Assert.Equal(1u, wave.Channels);
-            float* samples = Raylib.LoadWaveSamples(wave);
-            try { return new Span<float>(samples, (int)wave.SampleCount).ToArray(); }
-            finally { Raylib.UnloadWaveSamples(samples); }
+            var wave = Raylib.LoadWave(clip.path);
+            try
+            {
+                Assert.Equal((16u, (uint)clip.channels, (uint)clip.sampleRate, (uint)clip.frameCount),
+                    (wave.SampleSize, wave.Channels, wave.SampleRate, wave.SampleCount));
+                var reference = new Span<short>(wave.Data, clip.Samples.Length);
+                int differ = 0;
+                while (differ < reference.Length && reference[differ] == clip.Samples[differ]) differ++;
+                Assert.True(differ == reference.Length, $"{clip.name}: sample {differ} differs from raylib's reading");
+            }
+            finally { Raylib.UnloadWave(wave); }
         }
-        finally { Raylib.UnloadWave(wave); }
     }
 
     /// <summary>

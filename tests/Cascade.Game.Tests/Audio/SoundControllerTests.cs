@@ -9,7 +9,7 @@ namespace Cascade.Game.Tests;
 /// </summary>
 public sealed class SoundControllerTests : IDisposable
 {
-    private static AudioClip Clip(string name, double seconds) => new(name, "/nowhere/" + name + ".wav", 1000, 1, (long)(seconds * 1000));
+    private static AudioClip Clip(string name, double seconds) => new(name, "/nowhere/" + name + ".wav", 1000, 1, new short[(int)(seconds * 1000)]);
 
     private static readonly AudioClip Clack1 = Clip("Clack1", 0.13), Clack2 = Clip("Clack2", 0.13), Clack3 = Clip("Clack3", 0.13);
     private static readonly AudioClip First = Clip("First", 0.16), Last = Clip("Last", 0.3), Shot = Clip("Shot", 0.5);

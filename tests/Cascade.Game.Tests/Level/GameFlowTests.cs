@@ -215,18 +215,21 @@ public class GameFlowTests
     [Fact]
     public void Input_is_dropped_while_a_video_freezes_the_game()
     {
-        using var t = TestGame.Create(Queue(1));
+        using var t = TestGame.Create(Queue(1), TestGame.WithTouch);
+        var player = new HeadlessInput(t.Host);
         t.Events.adStarted.Invoke("unit", true);
         Assert.Equal(0, t.Scene.Time.timeScale);
         t.Log.Clear();
         bool hidden = false;
         t.Events.hideShootHint.AddListener(() => hidden = true);
-        t.Game.ProcessInputFire();
+        player.Swipe(40);
+        player.Key(Key.R);
         Assert.False(t.Levels.BallFired);
         Assert.False(hidden);
         t.Events.adFinished.Invoke("unit", true);
         Assert.Equal(1, t.Scene.Time.timeScale);
-        t.Game.ProcessInputFire();
+        t.Host.RunSeconds(0.1);
+        player.Swipe(0);
         Assert.True(t.Levels.BallFired);
     }
 

@@ -85,6 +85,29 @@ public class GlitchImageEffectTests
     }
 
     [Fact]
+    public void A_type_whose_pass_the_shader_lacks_switches_it_off_with_one_log_line()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "cascade-glitch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "shaders"));
+        var shipped = File.ReadAllText(Path.Combine(Cascade.App.GameSession.DefaultContentRoot, "shaders", "GlitchImageEffect.glsl"));
+        File.WriteAllText(Path.Combine(root, "shaders", "Glitch.glsl"), shipped[..shipped.LastIndexOf("#pass", StringComparison.Ordinal)]);
+        try
+        {
+            var content = GameContent.Register(new ContentLoader([typeof(Scene).Assembly, typeof(GameController).Assembly])).Load(root);
+            Assert.Equal(3, content.FindShader(GlitchImageEffect.ShaderName)!.Passes.Count);
+            var (scene, glitch) = Camera(content, g => g.type = GlitchType.Type4);
+            var destination = new RenderImage(540, 960);
+            glitch.Render(new RenderImage(540, 960), destination);
+
+            Assert.False(glitch.enabled);
+            Assert.Null(destination.LastBlit);
+            Assert.Equal(["GlitchImageEffect: the shader Hidden/GlitchImageEffect has no pass 3 for Type4; the effect is off"],
+                scene.Platform.Log.Lines.Where(m => m.StartsWith(OffLine)));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
     public void Destroying_it_frees_its_material_and_unloads_the_noise_texture()
     {
         var content = Cascade.App.GameSession.LoadContent(Cascade.App.GameSession.DefaultContentRoot);

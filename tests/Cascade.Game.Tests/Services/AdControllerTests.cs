@@ -31,13 +31,11 @@ public sealed class AdControllerTests
     private static void Click(TestGame t, string widget)
     {
         t.Step();
-        var w = UiSnapshot.Find(t.Scene, widget) ?? throw new Xunit.Sdk.XunitException($"no shown widget '{widget}'");
-        var input = t.Scene.Input;
-        input.pointerPosition = new Vector2(w.x + w.width / 2, w.y + w.height / 2);
-        input.pointerHeld = true;
-        t.Step(3);
-        input.pointerHeld = false;
+        var player = new HeadlessInput(t.Host);
+        player.Press(player.CentreOf(widget));
         t.Step(2);
+        player.Release();
+        t.Step();
     }
 
     /// <summary>The ad reports in the analytics journal: "event ad_type placement result connection".</summary>
@@ -245,7 +243,7 @@ public sealed class AdControllerTests
     [Fact]
     public void A_level_past_index_ten_completed_with_a_video_stays_frozen_until_the_video_closes()
     {
-        using var t = Game(levels: 14);
+        using var t = TestGame.Create(Queue(14), TestGame.WithTouch, ads: Certain());
         t.Game.level = 10;
         t.Game.StartLevel(0);
         PlayUntil(t, 75);
@@ -256,7 +254,7 @@ public sealed class AdControllerTests
         Assert.Equal(0, t.Scene.Time.timeScale);
         double frozenAt = t.Scene.Time.timeAsDouble;
         var ball = t.Levels.Balls[0].transform.position;
-        t.AimAndFire(ball.X + 1);
+        new HeadlessInput(t.Host).Swipe(60);
         t.Host.RunUnscaledSeconds(2);
         Assert.Equal(frozenAt, t.Scene.Time.timeAsDouble);
         Assert.False(t.Levels.BallFired);

@@ -62,4 +62,29 @@ public sealed class AdFlowTests
         Assert.Equal(starts + 2, t.Reports("level_start").Count);
         Assert.Equal(["restart", "restart"], t.Reports("level_finish").Select(r => JsonDocument.Parse(r).RootElement.GetProperty("result").GetString()));
     }
+
+    [Fact]
+    public void Keys_and_drags_under_a_video_reach_neither_the_window_below_nor_the_level()
+    {
+        using var t = UiGame.Start(UiGame.Queue(2), adFill: 1);
+        t.Host.RunUntil(() => t.Scene.Time.timeAsDouble >= 75, 1_000_000);
+        t.Click("IngameUi/settingsButton");
+        int starts = t.Reports("level_start").Count;
+        AdController.instance!.ShowInterstitial(AdController.PL_INTER_LEVEL_END);
+        t.Step();
+        Assert.True(t.Shown("AdOverlay"));
+
+        t.PressBack();
+        t.PressKey(Key.R);
+        t.Player.Swipe(60);
+        Assert.True(t.Shown("SettingsWindow/Panel"), "the back key under a video leaves the window open");
+        Assert.Equal(starts, t.Reports("level_start").Count);
+        Assert.False(t.Game.levelController.BallFired);
+
+        t.Host.RunUnscaledSeconds(Network(t).Settings.interstitialCloseDelaySeconds + 0.1);
+        t.Click("AdOverlay/closeButton");
+        t.Seconds(0.1);
+        t.PressBack();
+        Assert.False(t.Shown("SettingsWindow/Panel"));
+    }
 }

@@ -32,6 +32,4 @@ public sealed class RecordingAdMediation(LocalAdNetwork network, Func<double> ga
     public void LoadRewardedAd(string unitId) { Record("LoadRewardedAd " + unitId); Network.LoadRewardedAd(unitId); }
     public bool IsRewardedAdReady(string unitId) => Network.IsRewardedAdReady(unitId);
     public void ShowRewardedAd(string unitId) { Record("ShowRewardedAd " + unitId); Network.ShowRewardedAd(unitId); }
-
-    public void Update(Scene scene) => Network.Update(scene);
 }

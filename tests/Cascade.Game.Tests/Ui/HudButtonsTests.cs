@@ -71,7 +71,7 @@ public class HudButtonsTests
         int starts = t.Reports("level_start").Count;
         t.Click("IngameUi/restartButton");
         t.Seconds(0.1);
-        t.PressKey(KeyCode.R);
+        t.PressKey(Key.R);
         Assert.Equal(starts + 2, t.Reports("level_start").Count);
         Assert.Equal("L1", t.LevelInPlay);
     }
@@ -82,18 +82,18 @@ public class HudButtonsTests
         using var t = UiGame.Start(UiGame.Queue(3));
         int starts = t.Reports("level_start").Count;
         t.Click("IngameUi/settingsButton");
-        t.PressKey(KeyCode.R);
-        t.PressKey(KeyCode.F11);
+        t.PressKey(Key.R);
+        t.PressKey(Key.F11);
         Assert.Equal(starts, t.Reports("level_start").Count);
         Assert.False(t.Scene.Screen.TakeFullscreenRequest());
         t.PressBack();
         t.Seconds(0.1);
 
-        t.PressKey(KeyCode.F11);
+        t.PressKey(Key.F11);
         Assert.True(t.Scene.Screen.TakeFullscreenRequest());
         t.Events.adStarted.Invoke("video", true);
         t.PressBack();
-        t.PressKey(KeyCode.R);
+        t.PressKey(Key.R);
         Assert.False(t.Shown("SettingsWindow"));
         Assert.Equal(starts, t.Reports("level_start").Count);
     }

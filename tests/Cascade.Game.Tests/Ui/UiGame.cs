@@ -12,16 +12,16 @@ namespace Cascade.Game.Tests;
 /// </summary>
 public sealed class UiGame : IDisposable
 {
-    private static readonly Lazy<ContentLibrary> Content = new(() => GameSession.LoadContent(GameSession.DefaultContentRoot));
-
     private UiGame(Scene scene)
     {
         Scene = scene;
         Host = new HeadlessHost(scene);
+        Player = new HeadlessInput(Host);
     }
 
     public Scene Scene { get; }
     public HeadlessHost Host { get; }
+    public HeadlessInput Player { get; }
     public Platform Platform => Scene.Platform;
     public GameController Game => GameController.instance!;
     public EventsController Events => Game.events;
@@ -46,7 +46,7 @@ public sealed class UiGame : IDisposable
     {
         var platform = new Platform();
         if (save != null) new SaveControllerAbstract<GameData>(new GameDataCodec(), platform).Save(save, SaveController.DATA_SAVE_FILE);
-        var session = GameSession.Start(Content.Value, platform, adFill);
+        var session = GameSession.Start(ShippedContent.Library, platform, adFill);
         var game = new UiGame(session.Scene);
         if (insets is { } i) session.Scene.Screen.insets = i;
         MainConfig.instance.levels = new LevelsQueue { levels = queue };
@@ -73,54 +73,20 @@ public sealed class UiGame : IDisposable
         UiSnapshot.Find(Scene, path) ?? throw new Xunit.Sdk.XunitException($"'{path}' is not shown; shown: "
             + string.Join(", ", UiSnapshot.Take(Scene).Select(w => w.path)));
 
-    public Vector2 CentreOf(string path)
-    {
-        var w = Widget(path);
-        return new Vector2(w.x + w.width / 2, w.y + w.height / 2);
-    }
+    public Vector2 CentreOf(string path) => HeadlessInput.CentreOf(Widget(path));
 
     /// <summary>Presses and releases the primary pointer on the centre of a shown widget (one frame each).</summary>
     public void Click(string path) => Tap(CentreOf(path));
 
     /// <summary>Presses and releases the primary pointer at a window pixel.</summary>
-    public void Tap(Vector2 screen)
-    {
-        var input = Scene.Input;
-        input.pointerPosition = screen;
-        input.pointerHeld = true;
-        Step();
-        input.pointerHeld = false;
-        Step();
-    }
+    public void Tap(Vector2 screen) => Player.Tap(screen);
 
     /// <summary>Presses at one window pixel, drags sideways by <paramref name="dx"/> over a few frames and lifts.</summary>
-    public void Drag(Vector2 from, float dx)
-    {
-        var input = Scene.Input;
-        input.pointerPosition = from;
-        input.pointerHeld = true;
-        Step();
-        for (int i = 1; i <= 4; i++)
-        {
-            input.pointerDelta = new Vector2(dx / 4, 0);
-            input.pointerPosition = from + new Vector2(dx * i / 4, 0);
-            Step();
-        }
-        input.pointerHeld = false;
-        Step();
-    }
+    public void Drag(Vector2 from, float dx) => Player.Drag(from, new Vector2(dx, 0), steps: 4);
 
-    public void PressBack()
-    {
-        Scene.Input.backPressed = true;
-        Step();
-    }
+    public void PressBack() => Player.Back();
 
-    public void PressKey(KeyCode key)
-    {
-        Scene.Input.keysPressed.Add(key);
-        Step();
-    }
+    public void PressKey(Key key) => Player.Key(key);
 
     /// <summary>The level the game has in play, or null when none is (a bonus offer is open).</summary>
     public string? LevelInPlay => Game.levelController.LevelPrefab != null ? Game.levelController.levelConfig?.level?.name : null;

@@ -3,8 +3,9 @@ namespace Cascade.Engine;
 /// <summary>
 /// The ad-mediation service as the game sees it: an SDK key and an initialisation with a completion
 /// callback, a banner, and interstitial and rewarded units that load in the background and show
-/// full-screen videos. Every outcome comes back through <see cref="Events"/>, on the main thread,
-/// from <see cref="Update"/> — never inside the call that caused it.
+/// full-screen videos. Every outcome comes back through <see cref="Events"/>, on the main thread, in a
+/// later frame — never inside the call that caused it (a service takes its turn each frame through
+/// <see cref="Scene.FrameStarted"/>).
 /// </summary>
 public interface IAdMediation
 {
@@ -32,11 +33,4 @@ public interface IAdMediation
 
     /// <summary>True while a full-screen video covers the game.</summary>
     bool IsShowingVideo { get; }
-
-    /// <summary>
-    /// The service's turn at the start of each frame of <paramref name="scene"/>, before the game reads
-    /// its input: delivers the callbacks that are due on the scene's unscaled clock and, while a video
-    /// covers the screen, keeps the frame's keys and drags from the game.
-    /// </summary>
-    void Update(Scene scene);
 }

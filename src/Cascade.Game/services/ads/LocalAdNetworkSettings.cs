@@ -1,4 +1,6 @@
-namespace Cascade.Engine;
+using Cascade.Engine;
+
+namespace Cascade.Game;
 
 /// <summary>
 /// How the local ad network behaves: its latencies, how often it has an ad, how often a loaded video

@@ -1,4 +1,6 @@
-namespace Cascade.Engine;
+using Cascade.Engine;
+
+namespace Cascade.Game;
 
 public sealed partial class LocalAdNetwork
 {

@@ -1,4 +1,6 @@
-namespace Cascade.Engine;
+using Cascade.Engine;
+
+namespace Cascade.Game;
 
 /// <summary>The two full-screen formats.</summary>
 public enum AdFormat { Interstitial = 0, Rewarded = 1 }

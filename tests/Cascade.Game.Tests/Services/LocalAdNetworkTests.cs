@@ -1,12 +1,15 @@
 using System.Numerics;
 
-namespace Cascade.Engine.Tests;
+using Cascade.Engine;
+
+namespace Cascade.Game.Tests;
 
 public sealed class LocalAdNetworkTests
 {
     private const string Key = "k0123456789-abcdefghij_ABCDEFGHIJ0123456789abcdefghijABCDEFGHIJ0123456789abcdefghijABC";
     private const string Unit = "0123456789abcdef";
     private const int W = 540, H = 960;
+    private const float BannerHeight = 64;
 
     /// <summary>A network in a headless scene, driven frame by frame on the scene's unscaled clock,
     /// recording every callback; clicks go through the frame's input to the overlay's widgets.</summary>
@@ -19,8 +22,9 @@ public sealed class LocalAdNetworkTests
 
         public Drive(LocalAdNetworkSettings settings, string key = Key)
         {
-            ads = new LocalAdNetwork(settings, log.Add);
-            scene = new Scene(new Platform { Ads = ads }) { ScreenWidth = W, ScreenHeight = H };
+            scene = new Scene { ScreenWidth = W, ScreenHeight = H };
+            ads = ShippedContent.ShowAds(scene, settings, log.Add);
+            scene.Platform.Ads = ads;
             var e = ads.Events;
             e.Initialized.AddListener(() => calls.Add("initialized"));
             Record("interstitial", e.Interstitial);
@@ -47,6 +51,10 @@ public sealed class LocalAdNetworkTests
 
         public void Frame(double seconds = 0.05) => scene.Frame(seconds);
 
+        /// <summary>The hand on the scene's input, a frame of 0.05 s a step.</summary>
+        public HeadlessInput Player => player ??= new HeadlessInput(new HeadlessHost(scene, 0.05));
+        private HeadlessInput? player;
+
         public void Run(double seconds)
         {
             double end = time + seconds;
@@ -60,21 +68,12 @@ public sealed class LocalAdNetworkTests
             calls.Clear();
         }
 
-        /// <summary>The centre of a shown widget, as a tool reading the widget list finds it.</summary>
-        public Vector2 CentreOf(string path)
-        {
-            var w = UiSnapshot.Find(scene, path) ?? throw new Xunit.Sdk.XunitException($"no shown widget '{path}'");
-            return new Vector2(w.x + w.width / 2, w.y + w.height / 2);
-        }
+        public Vector2 CentreOf(string path) => Player.CentreOf(path);
 
         /// <summary>A press and a release at a point, a frame each, and the frame that delivers what they caused.</summary>
         public void Click(Vector2 at)
         {
-            input.pointerPosition = at;
-            input.pointerHeld = true;
-            Frame();
-            input.pointerHeld = false;
-            Frame();
+            Player.Tap(at);
             Frame();
         }
 
@@ -231,19 +230,16 @@ public sealed class LocalAdNetworkTests
     }
 
     [Fact]
-    public void While_a_video_is_up_the_game_gets_no_keys_no_drags_and_no_pointer()
+    public void While_a_video_is_up_its_backdrop_takes_the_pointer()
     {
         var d = Showing(AdFormat.Interstitial);
         var gestures = new List<string>();
         d.scene.Gestures.Drag.AddListener(v => gestures.Add("drag"));
-        d.scene.Gestures.BackPressed.AddListener(() => gestures.Add("back"));
         var middle = new Vector2(270, 500);
         d.input.pointerPosition = middle;
         d.input.pointerHeld = true;
         d.Frame();
         d.input.pointerDelta = new Vector2(30, 0);
-        d.input.keyboardDrag = new Vector2(6, 0);
-        d.input.backPressed = true;
         d.Frame();
         Assert.Empty(gestures);
         Assert.True(d.scene.Gestures.IsOverUi(middle));
@@ -303,7 +299,7 @@ public sealed class LocalAdNetworkTests
         d.Run(1.1);
         d.calls.Clear();
         var strip = UiSnapshot.Find(d.scene, "AdBanner")!;
-        Assert.Equal((0f, H - AdOverlay.BannerHeight, (float)W), (strip.x, strip.y, strip.width));
+        Assert.Equal((0f, H - BannerHeight, (float)W), (strip.x, strip.y, strip.width));
         Assert.True(d.scene.Gestures.IsOverUi(d.CentreOf("AdBanner")));
         Assert.False(d.scene.Gestures.IsOverUi(new Vector2(270, 400)));
         d.Click("AdBanner");

@@ -1,4 +1,6 @@
-namespace Cascade.Engine;
+using Cascade.Engine;
+
+namespace Cascade.Game;
 
 /// <summary>
 /// What the local network's cards and banner promote: one of the game's own levels, with a title,

@@ -1,10 +1,14 @@
-namespace Cascade.Engine.Tests.Window;
+using Cascade.Engine;
+using Cascade.Engine.Tests.Window;
+
+namespace Cascade.Game.Tests;
 
 /// <summary>The local ad network's banner and video drawn in a real window over a scene.</summary>
 [Collection(WindowCollection.Name)]
 public class AdOverlayDrawingTests : IDisposable
 {
     private const string Unit = "00112233445566ff";
+    private const int BannerHeight = 64;
     private readonly DisplayLock display = new();
 
     public void Dispose() => display.Dispose();
@@ -15,7 +19,7 @@ public class AdOverlayDrawingTests : IDisposable
         public bool video;
         private LocalAdNetwork Ads => (LocalAdNetwork)Platform.Ads;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             Ads.SetSdkKey(new string('k', AdIdentifiers.SdkKeyLength));
             Ads.Events.Initialized.AddListener(() =>
@@ -27,7 +31,7 @@ public class AdOverlayDrawingTests : IDisposable
             Ads.Initialize();
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (video && Ads.IsRewardedAdReady(Unit)) Ads.ShowRewardedAd(Unit);
         }
@@ -37,7 +41,7 @@ public class AdOverlayDrawingTests : IDisposable
     {
         var settings = new LocalAdNetworkSettings { initializationSeconds = 0, loadSeconds = 0, fillRate = 1, displayFailureRate = 0, videoSeconds = 30 };
         var scene = TestScenes.Blocks(out _);
-        scene.Platform.Ads = new LocalAdNetwork(settings);
+        scene.Platform.Ads = ShippedContent.ShowAds(scene, settings);
         scene.CreateObject("Script").AddComponent(new AdScript { video = video });
         string path = TestScenes.TempPng(name);
         new WindowHost(scene, new WindowOptions { Width = 540, Height = 960, ExitAfterFrames = 20, ScreenshotPath = path, Hidden = true }).Run();
@@ -59,7 +63,7 @@ public class AdOverlayDrawingTests : IDisposable
     public void The_banner_is_a_white_strip_along_the_bottom_with_its_message()
     {
         var shot = Run(video: false, "ad-banner");
-        int top = 960 - (int)AdOverlay.BannerHeight;
+        int top = 960 - BannerHeight;
         Assert.True(White(shot[3, top + 3]) && White(shot[536, 957]), "the strip's corners are white");
         Assert.False(White(shot[270, top - 4]), "the strip ends at its height");
         int dark = CountRows(shot, top, 960, c => c.R < 90 && c.G < 90 && c.B < 100);

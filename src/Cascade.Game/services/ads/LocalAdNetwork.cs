@@ -1,14 +1,15 @@
-using System.Numerics;
 
-namespace Cascade.Engine;
+using Cascade.Engine;
+
+namespace Cascade.Game;
 
 /// <summary>
 /// The ad network that ships with the game: no server, house ads for the game's own levels. It
 /// behaves as a remote one would — initialisation and loads take time, a load finds an ad only at
 /// the fill rate, a loaded video sometimes fails to play — and it shows its videos and its banner in
-/// the scene's UI through an <see cref="AdOverlay"/> it adds to each scene it runs in. Everything runs
-/// on the scene's unscaled clock, so it keeps going while the game's time scale is 0. Callbacks are
-/// queued and delivered from <see cref="Update"/>.
+/// the scene's UI through the <see cref="AdOverlay"/> it is shown with (<see cref="ShowIn"/>). Everything
+/// runs on the scene's unscaled clock, so it keeps going while the game's time scale is 0. Callbacks are
+/// queued and delivered from <see cref="Update"/>, which the scene runs at the start of each frame.
 /// </summary>
 public sealed partial class LocalAdNetwork : IAdMediation
 {
@@ -29,7 +30,6 @@ public sealed partial class LocalAdNetwork : IAdMediation
     private string? sdkKey;
     private bool initializing;
     private double now;
-    private AdOverlay? overlay;
 
     /// <param name="log">Where the network writes its own debug lines.</param>
     public LocalAdNetwork(LocalAdNetworkSettings settings, Action<string>? log = null)
@@ -71,28 +71,26 @@ public sealed partial class LocalAdNetwork : IAdMediation
         });
     }
 
+    /// <summary>Runs the network in <paramref name="scene"/>: its overlay, a copy of
+    /// <paramref name="overlayTemplate"/>, goes on top of the scene's UI, and the network takes its turn
+    /// at the start of every frame of the scene, before the input.</summary>
+    public AdOverlay ShowIn(Scene scene, GameObject overlayTemplate)
+    {
+        var overlay = scene.Instantiate(overlayTemplate).GetComponent<AdOverlay>()
+            ?? throw new ArgumentException($"the template '{overlayTemplate.name}' has no AdOverlay on its root", nameof(overlayTemplate));
+        overlay.Follow(this);
+        scene.FrameStarted.AddListener(() => Update(scene));
+        return overlay;
+    }
+
+    /// <summary>The network's turn in a frame of <paramref name="scene"/>: it catches up with the scene's
+    /// unscaled clock and delivers the callbacks that are due.</summary>
     public void Update(Scene scene)
     {
         now = scene.Time.unscaledTimeAsDouble;
-        overlay = AdOverlay.EnsureIn(scene, this, overlay);
-        if (Video != null)
-        {
-            AdvanceVideo(Video);
-            KeepInputFromTheGame(scene.Input);
-        }
+        if (Video != null) AdvanceVideo(Video);
         UpdateBanner();
         DeliverDue();
-    }
-
-    /// <summary>The overlay's buttons take the pointer (its backdrop covers the game); the game gets
-    /// no keys and no drags.</summary>
-    private static void KeepInputFromTheGame(InputState input)
-    {
-        input.pointerDelta = Vector2.Zero;
-        input.keyboardDrag = Vector2.Zero;
-        input.keyboardFire = false;
-        input.backPressed = false;
-        input.keysPressed.Clear();
     }
 
     /// <summary>Queues a callback <paramref name="delay"/> seconds from the latest frame.</summary>

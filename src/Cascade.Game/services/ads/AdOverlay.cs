@@ -1,0 +1,121 @@
+using System.Numerics;
+
+using Cascade.Engine;
+
+namespace Cascade.Game;
+
+/// <summary>
+/// The local ad network's face in a scene, on a canvas above every other (the template "AdOverlay"):
+/// the banner strip at the bottom ("AdBanner") and the full-screen video ("AdOverlay") — a card
+/// promoting one of the game's levels with its name and a picture of its blocks, a progress bar, a
+/// close button ("closeButton", an interstitial's after its wait, with a countdown until then) and a
+/// "learnMore" button. The video's backdrop catches every press, so nothing behind it is touched. It
+/// follows its network's state each frame; the network shows it in the scene it runs in.
+/// </summary>
+public sealed class AdOverlay : Component
+{
+    private const float PictureSize = 400;
+    private const int MaxPictureBlocks = 400;
+
+    public GameObject banner = null!;
+    public Image bannerImage = null!;
+    public Button bannerButton = null!;
+    public Text bannerText = null!;
+    public GameObject video = null!;
+    public Image card = null!;
+    public Text title = null!;
+    public Text levelName = null!;
+    public Image picture = null!;
+    public Button learnMore = null!;
+    public Text learnMoreLabel = null!;
+    public Text caption = null!;
+    public RectTransform progressFill = null!;
+    public Button closeButton = null!;
+    public GameObject closeCountdown = null!;
+    public Text countdown = null!;
+
+    private LocalAdNetwork? network;
+    private readonly List<(GameObject go, RectTransform rect, Image image)> blocks = [];
+    private HouseAd? shownCard, shownBanner;
+
+    /// <summary>Makes the overlay show <paramref name="shown"/> and its buttons act on it.</summary>
+    internal void Follow(LocalAdNetwork shown)
+    {
+        network = shown;
+        bannerButton.onClick.AddListener(shown.ClickBanner);
+        learnMore.onClick.AddListener(shown.ClickVideo);
+        closeButton.onClick.AddListener(() => shown.CloseVideo());
+    }
+
+    protected override void Update()
+    {
+        if (network == null) return;
+        ShowBanner(network);
+        ShowVideo(network);
+    }
+
+    // --- following the network ---
+
+    private void ShowBanner(LocalAdNetwork network)
+    {
+        bool shown = network.IsBannerShowing;
+        if (banner.activeSelf != shown) banner.SetActive(shown);
+        if (!shown) return;
+        bannerImage.color = network.BannerBackground;
+        if (network.BannerMessage is { } message && message != shownBanner)
+        {
+            shownBanner = message;
+            bannerText.text = $"{message.title} \u00b7 {message.name}";
+        }
+    }
+
+    private void ShowVideo(LocalAdNetwork network)
+    {
+        var v = network.Video;
+        if (video.activeSelf != (v != null)) video.SetActive(v != null);
+        if (v == null) return;
+        if (v.ad != shownCard) ShowCard(v.ad);
+        progressFill.anchorMax = new Vector2(v.Progress, 1);
+        if (closeButton.gameObject.activeSelf != v.CanClose) closeButton.gameObject.SetActive(v.CanClose);
+        if (closeCountdown.activeSelf == v.CanClose) closeCountdown.SetActive(!v.CanClose);
+        countdown.text = v.SecondsUntilClose.ToString();
+        // A house ad has no store page to open: the click is counted and answered with the level to look out for.
+        learnMoreLabel.text = v.clicks == 0 ? "Learn more" : "See you at " + v.ad.title + "!";
+        learnMoreLabel.fontSize = v.clicks == 0 ? 30 : 24;
+        caption.text = v.format == AdFormat.Interstitial ? "Ad"
+            : v.rewardGranted ? "Reward earned! Close to go on"
+            : $"Watch to the end for your reward \u00b7 {Math.Ceiling(v.length - v.Elapsed)} s";
+    }
+
+    private void ShowCard(HouseAd ad)
+    {
+        shownCard = ad;
+        title.text = ad.title;
+        levelName.text = ad.name;
+        card.color = ad.backgroundTop;
+        picture.color = ad.backgroundBottom;
+        int n = Math.Min(ad.blocks.Count, MaxPictureBlocks);
+        while (blocks.Count < n)
+        {
+            var go = Scene.CreateObject("block", picture.transform);
+            var rect = new RectTransform { anchorMin = Vector2.Zero, anchorMax = Vector2.Zero, sizeDelta = Vector2.One };
+            go.AddComponent(rect);
+            var image = new Image { raycastTarget = false, cornerRadius = 1.5f };
+            go.AddComponent(image);
+            blocks.Add((go, rect, image));
+        }
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var (go, rect, image) = blocks[i];
+            go.SetActive(i < n);
+            if (i >= n) continue;
+            var b = ad.blocks[i];
+            // The layer draws upright rectangles: a block lies along the axis nearer its own.
+            bool alongX = MathF.Abs(MathF.Cos(b.angle)) >= MathF.Abs(MathF.Sin(b.angle));
+            float w = (alongX ? b.width : b.height) * PictureSize, h = (alongX ? b.height : b.width) * PictureSize;
+            rect.anchorMin = rect.anchorMax = new Vector2(b.x, 1 - b.y);
+            rect.sizeDelta = new Vector2(Math.Max(w, 4), Math.Max(h, 4));
+            image.color = b.color with { a = 1 };
+        }
+    }
+}

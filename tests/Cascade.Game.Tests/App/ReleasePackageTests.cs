@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using Cascade.Engine.Tests.Window;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>Builds the player's release once (scripts/package.sh) for the tests of <see cref="ReleasePackageTests"/>.</summary>
+public sealed class ReleasePackages : IDisposable
+{
+    public const string Version = "3.2.1-check.1";
+
+    public ReleasePackages()
+    {
+        if (ReleaseFactAttribute.WhyNot() != null) return;
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = RepoRoot };
+        psi.ArgumentList.Add("scripts/package.sh");
+        psi.ArgumentList.Add(Version);
+        psi.Environment["DIST"] = Dist;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(10)))
+        {
+            p.Kill(entireProcessTree: true);
+            Failure = "scripts/package.sh did not finish within ten minutes";
+            return;
+        }
+        Output = stdout.Result;
+        if (p.ExitCode != 0) Failure = $"scripts/package.sh exited with {p.ExitCode}:\n{stdout.Result}\n{stderr.Result}";
+    }
+
+    public string Scratch { get; } = Path.Combine(Path.GetTempPath(), "cascade-release-" + Guid.NewGuid().ToString("N"));
+    public string Dist => Path.Combine(Scratch, "dist");
+    public string Deb => Path.Combine(Dist, $"cascade_{Version}_amd64.deb");
+    public string Tarball => Path.Combine(Dist, $"cascade-{Version}-linux-x64.tar.gz");
+    public string Output { get; } = "";
+    public string? Failure { get; }
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Cascade.slnx"))) return dir.FullName;
+            throw new InvalidOperationException("the tests do not run inside the repository");
+        }
+    }
+
+    public void Dispose()
+    {
+        // The unpacked installs are read-only: make them writable again to remove them.
+        if (!Directory.Exists(Scratch)) return;
+        ReleasePackageTests.Run("chmod", ["-R", "u+w", Scratch]);
+        Directory.Delete(Scratch, true);
+    }
+}
+
+/// <summary>A test of the built release: skipped without a display to start it on or without dpkg-deb.</summary>
+public sealed class ReleaseFactAttribute : FactAttribute
+{
+    public ReleaseFactAttribute()
+    {
+        Skip = WhyNot();
+    }
+
+    public static string? WhyNot()
+    {
+        if (!WindowFactAttribute.HasDisplay) return WindowFactAttribute.NoDisplay;
+        foreach (var tool in new[] { "dpkg-deb", "tar", "xprop", "xdotool" })
+            if (!OnPath(tool)) return $"{tool} is not installed: the release tests need dpkg-deb, tar, xprop (x11-utils) and xdotool";
+        return null;
+    }
+
+    public static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
+}
+
+/// <summary>
+/// The release as a player gets it: the Debian package unpacked into a scratch root and the tarball into
+/// a folder, both made read-only, and the game started from there with nothing of the SDK about (no
+/// dotnet on the PATH, no DOTNET_ROOT) and a fresh XDG data folder.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture<ReleasePackages>
+{
+    private string Scratch => release.Scratch;
+
+    [ReleaseFact]
+    public void The_debian_package_installs_a_game_that_starts_from_its_menu_entry()
+    {
+        Assert.True(release.Failure == null, release.Failure);
+        string root = Path.Combine(Scratch, "deb-root");
+        Run("dpkg-deb", ["-x", release.Deb, root]);
+
+        var control = Run("dpkg-deb", ["-f", release.Deb]);
+        Assert.Contains("Package: cascade\n", control);
+        Assert.Contains("Version: 3.2.1~check.1\n", control);
+        Assert.Contains("Section: games\n", control);
+        Assert.Matches(@"\nMaintainer: \S.*<.+@.+>\n", control);
+        Assert.Matches(@"\nDescription: \S", control);
+        string depends = control.Split('\n').Single(l => l.StartsWith("Depends: ", StringComparison.Ordinal));
+        foreach (var package in new[] { "libc6", "libstdc++6", "libgl1", "libx11-6", "libxrandr2", "libxi6", "libpulse0" })
+            Assert.Contains(package, depends);
+        // Only what the game itself needs: no test tool.
+        foreach (var tool in new[] { "xvfb", "xdotool", "pulseaudio ", "pulseaudio,", "x11-utils", "dotnet" })
+            Assert.DoesNotContain(tool, depends + ",");
+
+        foreach (var icon in new[] { "48x48", "128x128", "256x256" })
+            Assert.Equal(int.Parse(icon.Split('x')[0]), PngWidth(Path.Combine(root, $"usr/share/icons/hicolor/{icon}/apps/cascade.png")));
+        Assert.Contains("<svg", File.ReadAllText(Path.Combine(root, "usr/share/icons/hicolor/scalable/apps/cascade.svg")));
+        string copyright = File.ReadAllText(Path.Combine(root, "usr/share/doc/cascade/copyright"));
+        foreach (var licence in new[] { "SIL OPEN FONT LICENSE Version 1.1", "License: OFL-1.1", "Files: usr/lib/cascade/Jitter2.dll", "Files: usr/lib/cascade/libraylib.so", ".NET Foundation" })
+            Assert.Contains(licence, copyright);
+
+        string desktopFile = Path.Combine(root, "usr/share/applications/cascade.desktop");
+        var entry = File.ReadAllLines(desktopFile).Where(l => l.Contains('=')).ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
+        Assert.Equal("Game;LogicGame;", entry["Categories"]);
+        Assert.Equal("cascade", entry["Icon"]);
+        if (ReleaseFactAttribute.OnPath("desktop-file-validate")) Run("desktop-file-validate", [desktopFile]);
+
+        // The entry's Exec line, found on a PATH that holds the package's bin folder and nothing else.
+        string[] exec = entry["Exec"].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string launcher = Path.Combine(root, "usr/bin", exec[0]);
+        Assert.True(File.Exists(launcher), $"the menu entry runs '{exec[0]}', which the package does not put in /usr/bin");
+        var installed = MakeReadOnly(root);
+
+        PlaysTheFirstLevel(launcher, [.. exec.Skip(1)], Path.Combine(root, "usr/bin"));
+
+        // Started from the menu, its window carries the entry's class, so the menu's icon is the window's,
+        // and the window's own icon.
+        using (new DisplayLock())
+        using (var game = Start(launcher, [.. exec.Skip(1), "--frames", "1200"], Path.Combine(root, "usr/bin"), Path.Combine(Scratch, "deb-menu-data")))
+            try
+            {
+                string window = GameWindowDriver.WaitForWindow(game);
+                Assert.Contains($"\"{entry["StartupWMClass"]}\"", Run("xprop", ["-id", window, "WM_CLASS"]).Split('=')[1].Split(',')[0]);
+                Assert.StartsWith("_NET_WM_ICON = 128, 128, ", Run("xprop", ["-id", window, "-notype", "32c", "_NET_WM_ICON"]));
+            }
+            finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
+        Assert.Equal(installed, Listing(root));
+    }
+
+    [ReleaseFact]
+    public void The_tarball_unpacks_to_a_folder_whose_launcher_plays_the_game_without_the_sdk()
+    {
+        Assert.True(release.Failure == null, release.Failure);
+        string into = Path.Combine(Scratch, "unpacked");
+        Directory.CreateDirectory(into);
+        Run("tar", ["-xzf", release.Tarball, "-C", into]);
+        string folder = Path.Combine(into, $"cascade-{ReleasePackages.Version}-linux-x64");
+        string launcher = Path.Combine(folder, "cascade");
+        Assert.True(File.Exists(Path.Combine(folder, "copyright")));
+        var unpacked = MakeReadOnly(folder);
+
+        var (code, version, _) = RunGame(launcher, ["--version"], null, Path.Combine(Scratch, "tar-data"));
+        Assert.Equal((0, ReleasePackages.Version), (code, version.Trim()));
+        PlaysTheFirstLevel(launcher, [], null);
+        // The headless game flow runs on the trimmed build too: every authored level loads and plays.
+        var (soak, soakOut, soakErr) = RunGame(launcher, ["soak", "--levels", "4", "--seed", "1"], null, Path.Combine(Scratch, "tar-soak"));
+        Assert.True(soak == 0, soakOut + soakErr);
+        var (count, levels, _) = RunGame(launcher, ["levels", "--count"], null, Path.Combine(Scratch, "tar-levels"));
+        Assert.Equal((0, CascadeExecutable.Run("levels", "--count").stdout), (count, levels));
+        Assert.Equal(unpacked, Listing(folder));
+    }
+
+    /// <summary>Starts the game for 30 frames with a fresh XDG data folder and checks it showed the first
+    /// level and saved there.</summary>
+    private void PlaysTheFirstLevel(string launcher, string[] args, string? bin)
+    {
+        string home = Path.Combine(Scratch, "home-" + Guid.NewGuid().ToString("N")[..8]);
+        string shot = Path.Combine(home, "shot.png");
+        string uiLog = Path.Combine(home, "ui.jsonl");
+        using (new DisplayLock())
+        {
+            var (code, stdout, stderr) = RunGame(launcher, [.. args, "--frames", "30", "--screenshot", shot, "--ui-log", uiLog], bin, home);
+            Assert.True(code == 0, $"exit code {code}:\n{stdout}\n{stderr}");
+        }
+        Assert.True(File.Exists(Path.Combine(home, "data", "cascade", "gameData.dat")), "no save in $XDG_DATA_HOME/cascade");
+        Assert.Equal("Level 1", new UiLogWatcher(uiLog).Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
+
+        // The first level's look: the sky above, the white dominoes standing in a row in the middle and
+        // the coral ball below them, drawn with the packaged shaders and content.
+        var picture = Screenshot.Load(shot);
+        var top = picture[picture.Width / 2, 2];
+        Assert.True(top.B > top.R + 40, $"the sky at the top is {top}");
+        int blocks = Count(picture, c => c.R > 170 && c.G > 170 && c.B > 170 && Math.Abs(c.R - c.B) < 30, picture.Width * 2 / 5, picture.Width * 3 / 5, picture.Height / 4, picture.Height * 3 / 5);
+        int ball = Count(picture, c => c.R > 200 && c.G is > 60 and < 160 && c.B is > 60 and < 160, picture.Width * 2 / 5, picture.Width * 3 / 5, picture.Height / 2, picture.Height * 3 / 4);
+        Assert.True(blocks > 2000, $"{blocks} pixels of dominoes in the middle");
+        Assert.True(ball > 300, $"{ball} pixels of the ball");
+    }
+
+    private static int Count(Screenshot picture, Func<Raylib_cs.Color, bool> test, int x0, int x1, int y0, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (test(picture[x, y])) n++;
+        return n;
+    }
+
+    /// <summary>Runs the installed game as a player's desktop would: only DISPLAY, HOME, XDG_DATA_HOME and a
+    /// PATH of <paramref name="bin"/> alone (nothing at all without it), the sound server passed on.</summary>
+    private static Process Start(string launcher, string[] args, string? bin, string home)
+    {
+        var p = Process.Start(StartInfo(launcher, args, bin, home))!;
+        // Read and dropped, so a full pipe never stalls the game.
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static ProcessStartInfo StartInfo(string launcher, string[] args, string? bin, string home)
+    {
+        Directory.CreateDirectory(home);
+        var psi = new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = home };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Clear();
+        psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
+        psi.Environment["HOME"] = home;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        psi.Environment["PATH"] = bin ?? "";
+        foreach (var passed in new[] { "XDG_RUNTIME_DIR", "PULSE_SERVER" })
+            if (Environment.GetEnvironmentVariable(passed) is string value) psi.Environment[passed] = value;
+        return psi;
+    }
+
+    private static (int code, string stdout, string stderr) RunGame(string launcher, string[] args, string? bin, string home) =>
+        CascadeExecutable.RunToEnd(StartInfo(launcher, args, bin, home), "cascade " + string.Join(' ', args));
+
+    /// <summary>Takes the write permission away (which holds for a player; CI runs as root, whom it does not
+    /// stop, so the tests also compare <see cref="Listing"/> before and after) and returns the listing.</summary>
+    private static string MakeReadOnly(string folder)
+    {
+        Run("chmod", ["-R", "a-w", folder]);
+        return Listing(folder);
+    }
+
+    /// <summary>Every file and folder under <paramref name="folder"/> with its size and modification time.</summary>
+    private static string Listing(string folder) =>
+        string.Join('\n', new DirectoryInfo(folder).EnumerateFileSystemInfos("*", SearchOption.AllDirectories)
+            .Select(f => $"{Path.GetRelativePath(folder, f.FullName)} {(f as FileInfo)?.Length} {f.LastWriteTimeUtc:O}").Order(StringComparer.Ordinal));
+
+    private static int PngWidth(string path)
+    {
+        var header = File.ReadAllBytes(path).AsSpan(16, 4);
+        return (header[0] << 24) | (header[1] << 16) | (header[2] << 8) | header[3];
+    }
+
+    internal static string Run(string tool, string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} exited with {p.ExitCode}: {stderr}{stdout.Result}");
+        return stdout.Result;
+    }
+}
