@@ -100,7 +100,7 @@ public class AuthoredLevelsTests
         var gates = root.GetComponentsInChildren<Obstacle>(includeInactive: true);
         if (gates.Any(o => o.deltaY == 0)) yield return "still gate";
         if (gates.Any(o => o.deltaY != 0)) yield return "moving gate";
-        if (root.GetComponentsInChildren<Transform>(includeInactive: true).Any(t => t.gameObject.name.StartsWith("Step"))) yield return "step";
+        if (root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(t => t.gameObject.name.StartsWith("Step"))) yield return "step";
         if (c.isKynematic) yield return "frozen blocks";
         if (c.ballCount > 1) yield return "two balls";
         if (c.fireSpeed.X != 0) yield return "angled shot";
