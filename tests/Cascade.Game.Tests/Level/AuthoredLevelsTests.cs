@@ -69,6 +69,15 @@ public class AuthoredLevelsTests
             Assert.True(widest[i] <= 0.25f && widest[i] + CoarseSpacing >= 0.025f, $"level {i}'s widest window is {widest[i]}");
     }
 
+    /// <summary>Past the first forty the layout decides: on at least half the levels a good share of the
+    /// shots paint a quarter of the level or more and still fail.</summary>
+    [Fact]
+    public void On_most_later_levels_the_layout_rather_than_the_first_contact_decides()
+    {
+        var later = Reports.Value.Where(p => p.Key >= 40).Select(p => p.Value.GetProperty("partial").GetDouble()).ToList();
+        Assert.True(later.Count(p => p >= 0.15) * 2 >= later.Count, $"{later.Count(p => p >= 0.15)} of {later.Count} later levels have a partial fraction of 0.15 or more");
+    }
+
     [Fact]
     public void The_queue_holds_its_levels_with_bonus_levels_placed_to_be_offered_in_every_pass()
     {
