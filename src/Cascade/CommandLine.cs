@@ -144,7 +144,7 @@ public sealed class CommandLine
                             play and solve use a fresh temporary directory unless this is given)
           --content DIR     the content folder (default: content/ next to the executable)
           --level N         (window or --headless) start at level index N: it is written to the save first
-          --ad-fill RATE    (window or --headless) share of ad loads that find an ad, 0 to 1, instead of
+          --ad-fill RATE    (window, --headless, soak, monkey) share of ad loads that find an ad, 0 to 1, instead of
                             the content's; at 0 no video or banner ever loads
           --ui-log FILE     (window) append the shown widgets as JSON lines whenever they change
           --safe-area L,T,R,B  (window) simulate a phone's screen insets, in pixels from each edge

@@ -51,6 +51,9 @@ public sealed class GameSession
         Require<MainConfig>("it holds the level queue");
         Require<SaveController>("it loads and saves the player's progress");
         Require<TimeUtils>("the levels' delayed calls run on it");
+        if (!content.TemplateNames.Contains(AdOverlayTemplateName) || content.GetTemplate(AdOverlayTemplateName).GetComponent<AdOverlay>() == null)
+            errors.Add(new ContentError($"templates/ui/{AdOverlayTemplateName}.json", "",
+                "the ad network's overlay is missing: a template whose root has an AdOverlay, which shows the banner and the videos"));
         if (errors.Count > 0) throw new ContentException(errors);
     }
 

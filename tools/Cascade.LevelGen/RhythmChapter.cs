@@ -46,7 +46,7 @@ public static partial class LevelPack
 
     // A rest: one slow gate, a wide row.
     private static LevelBuilder SlowBeat() =>
-        Beats(new LevelBuilder("Level95_SlowBeat") { Environment = "Studio" }, -0.6f, 1.6f, (0.2f, 2.0f)).Line(-0.6f, 1.2f, -0.6f, 7);
+        Beats(new LevelBuilder("Level95_SlowBeat") { Environment = "Studio" }, -0.6f, 1.6f, (-0.6f, 2.0f)).Line(-0.6f, 1.2f, -0.6f, 7);
 
     // Two beats, then a bomb gap.
     private static LevelBuilder BeatBomb() =>

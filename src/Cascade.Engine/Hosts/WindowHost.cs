@@ -132,9 +132,11 @@ public sealed class WindowHost
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
+    /// <summary>The window's icon is only a look: a missing or damaged file leaves the window without one.</summary>
     private static void SetIcon(string? path)
     {
-        if (path == null || !File.Exists(path)) return;
+        // Something other than a picture there (a pipe would hold the start for ever): no icon.
+        if (path == null || ImageFile.Problem(path) != null) return;
         var image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image)) return;
         try

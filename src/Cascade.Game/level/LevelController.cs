@@ -21,6 +21,9 @@ public sealed partial class LevelController : Component
     [NonSerialized] public Material? material;
     private readonly List<BallController> balls = [];
     private int localLevelIndex;
+    /// <summary>The content template of the level last started; kept when the level is cleared, so a
+    /// report made with no level in play (a restart behind a bonus offer) names the level last played.</summary>
+    private string levelPreset = "";
     private float levelStartTime;
     private int soundsInFrame;
     private bool coroutineWasAdded;
@@ -70,6 +73,7 @@ public sealed partial class LevelController : Component
                 if (block.rb != null) block.rb.isKinematic = true;
         }
         CameraController.instance?.StartRecording();
+        levelPreset = template.name;
         ReportLevelStart(levelIndex, template.name);
     }
 
@@ -77,8 +81,10 @@ public sealed partial class LevelController : Component
     {
         if (levelGameObject != null && levelGameObject.IsAlive)
         {
-            // A level being rewound must not report the end of its rewind after it has been cleared.
+            // A level being rewound must not report the end of its rewind after it has been cleared,
+            // and its looping rewind sound goes with it.
             levelPrefab?.rewindEnd.RemoveListener(OnLevelRewindEnd);
+            StopRewindSound();
             levelPrefab = null;
             levelConfig = null;
             Destroy(levelGameObject);

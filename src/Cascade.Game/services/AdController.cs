@@ -51,6 +51,10 @@ public sealed class AdController : Component
     private float lastInterstitialTime = 30f;
     private bool adClicked;
     private Action? OnRewardedSuccess, OnRewardedFail;
+
+    /// <summary>Whether the latest rewarded request put a video on screen: false when its failure
+    /// continuation runs because none was ready or the video could not be displayed.</summary>
+    public bool rewardedVideoShown { get; private set; }
     private bool isBannerVisible;
 
     private IAdMediation Ads => Platform.Ads;
@@ -173,6 +177,7 @@ public sealed class AdController : Component
     {
         currentPlacement = reason;
         bool ready = IsRewardedAdReady();
+        rewardedVideoShown = ready;
         ReportAdEvent(TRACKER_AD_AVAILABLE, TYPE_REWARDED, reason, ready ? "True" : "False");
         adClicked = false;
         Platform.Log.Log("ShowRewarded");
@@ -219,6 +224,7 @@ public sealed class AdController : Component
     /// here as a close without reward does — but it never showed, so no "canceled" is reported.</summary>
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode)
     {
+        rewardedVideoShown = false;
         Hub.adFinished.Invoke(rewardedAdUnitId, false);
         LoadRewardedAd();
         var fail = OnRewardedFail;

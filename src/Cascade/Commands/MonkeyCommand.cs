@@ -24,14 +24,18 @@ public static class MonkeyCommand
         var rng = new Random(seed);
         using var dir = new ScratchDirectory(cl.DataDir);
         var clock = Stopwatch.StartNew();
-        var session = GameSession.Start(content, new Platform { DataDirectory = dir.Path });
+        var session = GameSession.Start(content, new Platform { DataDirectory = dir.Path }, cl.AdFill);
         var scene = session.Scene;
         var host = new HeadlessHost(scene);
         var player = new HeadlessInput(host);
         host.RunFrame();
         var game = GameController.instance!;
-        int videos = 0;
-        game.events.adStarted.AddListener((_, _) => videos++);
+        int videos = 0, videosShown = 0;
+        game.events.adStarted.AddListener((_, _) =>
+        {
+            videos++;
+            videosShown++;
+        });
         game.events.adFinished.AddListener((_, _) => videos = Math.Max(0, videos - 1));
         var windows = scene.AllObjects().SelectMany(o => o.GetComponents<Window>()).ToList();
         var savePath = dir.Path + SaveController.DATA_SAVE_FILE;
@@ -69,7 +73,7 @@ public static class MonkeyCommand
             if ((i + 1) % 20_000 == 0) output.WriteLine($"{i + 1}/{total} events, level index {game.level}, {clock.Elapsed.TotalSeconds:0} s");
         }
         output.WriteLine($"{total} events (seed {seed}) in {clock.Elapsed.TotalSeconds:0.0} s, {scene.Time.frameTimeAsDouble:0} s of game time, " +
-            $"level index {game.level}: " + string.Join(", ", counts.OrderBy(c => c.Key).Select(c => $"{c.Value} {c.Key}")));
+            $"level index {game.level}: " + string.Join(", ", counts.OrderBy(c => c.Key).Select(c => $"{c.Value} {c.Key}")) + $"; {videosShown} videos shown");
         return 0;
     }
 
@@ -107,7 +111,7 @@ public static class MonkeyCommand
 
     private static bool SaveReadable(string path)
     {
-        if (!File.Exists(path)) return false;
+        if (RegularFile.Problem(path, SaveControllerAbstract<GameData>.MaxFileBytes) != null) return false;
         try
         {
             using var file = File.OpenRead(path);

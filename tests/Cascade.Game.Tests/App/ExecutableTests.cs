@@ -128,7 +128,7 @@ public sealed class ExecutableTests : IDisposable
     {
         var (code, stdout, stderr) = Run("soak", "--levels", "30", "--seed", "3");
         Assert.True(code == 0, stdout + stderr);
-        var m = System.Text.RegularExpressions.Regex.Match(stdout, @"played 30 levels: (\d+) won, (\d+) failed, 0 undecided, \d+ window buttons clicked, \d+ videos closed, \d+ levels skipped; managed heap [\d.]+ MB at start");
+        var m = System.Text.RegularExpressions.Regex.Match(stdout, @"played 30 levels: (\d+) won, (\d+) failed, 0 undecided, \d+ window buttons clicked, \d+ videos shown, \d+ videos closed, \d+ levels skipped; managed heap [\d.]+ MB at start");
         Assert.True(m.Success, stdout);
         int won = int.Parse(m.Groups[1].Value), failed = int.Parse(m.Groups[2].Value);
         Assert.Equal(30, won + failed);
@@ -142,6 +142,21 @@ public sealed class ExecutableTests : IDisposable
         var (code, stdout, stderr) = Run("monkey", "--events", "4000", "--seed", "5");
         Assert.True(code == 0, stdout + stderr);
         Assert.Matches(@"4000 events \(seed 5\) in [\d.]+ s, \d+ s of game time, level index \d+: .*clicks", stdout);
+    }
+
+    [Theory]
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    public void Monkey_and_soak_play_with_the_ad_fill_they_are_given(string fill, bool videos)
+    {
+        foreach (var command in new[] { "monkey --events 3000", "soak --levels 20" })
+        {
+            var (code, stdout, stderr) = Run([.. command.Split(' '), "--seed", "2", "--ad-fill", fill]);
+            Assert.True(code == 0, stdout + stderr);
+            var shown = System.Text.RegularExpressions.Regex.Match(stdout, @"(\d+) videos shown");
+            Assert.True(shown.Success, stdout);
+            Assert.True(videos == int.Parse(shown.Groups[1].Value) > 0, command + ": " + stdout);
+        }
     }
 
     [Theory]

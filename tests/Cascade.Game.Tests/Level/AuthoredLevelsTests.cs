@@ -182,7 +182,8 @@ public class AuthoredLevelsTests
                     .Append(level.Balls[0].transform.position);
                 foreach (var p in points)
                 {
-                    var (x, y) = Project(camera, p, Width, Height);
+                    var screen = camera.WorldToScreenPoint(p, (int)Width, (int)Height);
+                    float x = screen.X, y = screen.Y;
                     if (x < 0 || x > Width || y < CaptionBottom || y > Height)
                         problems.Add($"{Queue[i].level!.name}: {p} shows at ({x:0}, {y:0})");
                 }
@@ -190,18 +191,6 @@ public class AuthoredLevelsTests
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(10)));
-    }
-
-    /// <summary>Where a world point shows on a portrait screen, by the camera's pose and vertical field of view.</summary>
-    private static (float x, float y) Project(Camera camera, System.Numerics.Vector3 p, float width, float height)
-    {
-        var rotation = camera.transform.rotation;
-        var d = p - camera.transform.position;
-        float forward = System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, rotation));
-        float up = System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rotation));
-        float right = System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, rotation));
-        float f = (height / 2) / MathF.Tan(camera.fieldOfView * MathF.PI / 360);
-        return (width / 2 + right / forward * f, height / 2 - up / forward * f);
     }
 
     [Fact]

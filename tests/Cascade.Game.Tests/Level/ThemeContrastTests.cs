@@ -81,8 +81,10 @@ public class ThemeContrastTests
         var bomb = Content.Value.GetTemplate("Bomb").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.sharedMaterial!;
         var obstacle = Content.Value.GetTemplate("Obstacle").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.sharedMaterial!;
         var step = Content.Value.GetTemplate("Step").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.sharedMaterial!;
-        var sight = Content.Value.GetTemplate("Ball").GetComponentsInChildren<MeshRenderer>(includeInactive: true)
-            .Single(r => r.gameObject.name == "Sight").sharedMaterial!;
+        var sightParts = Content.Value.GetTemplate("Ball").GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var sight = sightParts.Single(r => r.gameObject.name == "Sight").sharedMaterial!;
+        var edges = sightParts.Where(r => r.gameObject.name.StartsWith("Edge", StringComparison.Ordinal)).Select(r => r.sharedMaterial!).ToList();
+        Assert.Equal(2, edges.Count);
         var failures = new List<string>();
         foreach (var (name, env) in Environments)
         {
@@ -93,6 +95,8 @@ public class ThemeContrastTests
             Check(failures, $"{name}: obstacle", obstacle.color, floor, 3);
             Check(failures, $"{name}: step", step.color, floor, 3);
             Check(failures, $"{name}: aim sight", Over(sight.color, floor), floor, 3);
+            // The ball's width: faint beside the line, but there on every floor.
+            foreach (var edge in edges) Check(failures, $"{name}: aim sight's edge", Over(edge.color, floor), floor, 1.8);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
