@@ -3,7 +3,8 @@
 # self-contained, precompiled (ReadyToRun) build with its content beside it, packed two ways:
 #   dist/cascade-VERSION-linux-x64.tar.gz  the build in one folder, started by the `cascade` at its top
 #   dist/cascade_VERSION_amd64.deb         the build in /usr/lib/cascade, `cascade` on the PATH, a menu
-#                                          entry and icons; sudo apt install ./dist/cascade_VERSION_amd64.deb
+#                                          entry, icons and a manual page;
+#                                          sudo apt install ./dist/cascade_VERSION_amd64.deb
 # Usage: scripts/package.sh [VERSION]      VERSION like 1.2.0 or 1.2.0-rc.1; default: the Version of
 #                                          Directory.Build.props, which `cascade --version` then prints
 # DIST=DIR puts the two files in DIR instead of dist/. Needs dpkg-deb and dpkg-shlibdeps (dpkg-dev,
@@ -22,7 +23,7 @@ fi
 deb_version=${version/-/\~}
 dist=$(mkdir -p "${DIST:-dist}" && cd "${DIST:-dist}" && pwd)
 
-if ! command -v dpkg-deb >/dev/null || ! command -v dpkg-shlibdeps >/dev/null; then
+if ! command -v dpkg-deb >/dev/null || ! command -v dpkg-shlibdeps >/dev/null || ! command -v strip >/dev/null; then
   sudo_cmd=""
   [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
   $sudo_cmd apt-get update -qq
@@ -43,6 +44,8 @@ if [ "$built" != "$version" ]; then
   exit 1
 fi
 find "$build" -type d -exec chmod 755 {} + && find "$build" -type f -exec chmod 644 {} + && chmod 755 "$build/Cascade"
+# raylib comes with its symbols; the runtime's libraries come without.
+strip --strip-unneeded "$build/libraylib.so"
 runtime_version=$(sed -n 's/.*"version": "\(.*\)".*/\1/p' "$build/Cascade.runtimeconfig.json" | head -1)
 jitter_version=$(sed -n 's/.*Include="Jitter2" Version="\([^"]*\)".*/\1/p' Directory.Packages.props)
 packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')
@@ -109,7 +112,8 @@ mkdir -p "$tar_root"
 cp -a "$build" "$tar_root/lib"
 ln -s lib/Cascade "$tar_root/cascade"
 write_copyright lib >"$tar_root/copyright"
-mtime=@$(git log -1 --format=%ct 2>/dev/null || date +%s)
+built_at=$(git log -1 --format=%ct 2>/dev/null || date +%s)
+mtime=@$built_at
 tar -C "$work/tar" --sort=name --owner=0 --group=0 --numeric-owner --mtime="$mtime" -cf - "$tar_name" \
   | gzip -9n >"$dist/$tar_name.tar.gz"
 
@@ -124,14 +128,29 @@ for size in 48 128 256; do
 done
 install -D -m 644 content/icons/cascade.svg "$root/usr/share/icons/hicolor/scalable/apps/cascade.svg"
 write_copyright usr/lib/cascade >"$root/usr/share/doc/cascade/copyright"
+# The manual page is the program's own --help.
+{
+  printf '.TH CASCADE 6 "%s" "Cascade %s" "Games"\n.SH NAME\ncascade \\- physics puzzle of toppling dominoes and paint\n' \
+    "$(date -u -d "@$built_at" +%Y-%m-%d)" "$version"
+  printf '.SH DESCRIPTION\n.nf\n'
+  "$build/Cascade" --help | sed -e 's/\\/\\e/g' -e 's/^[.'"'"']/\\\&&/'
+  printf '.fi\n'
+} | gzip -9n | install -D -m 644 /dev/stdin "$root/usr/share/man/man6/cascade.6.gz"
+maintainer=${MAINTAINER:-Cascade developers <maintainers@cascade.invalid>}
+printf 'cascade (%s) unstable; urgency=medium\n\n  * Release %s.\n\n -- %s  %s\n' \
+  "$deb_version" "$version" "$maintainer" "$(date -R -d "@$built_at")" | gzip -9n >"$root/usr/share/doc/cascade/changelog.gz"
 
 # Depends: what the native libraries are linked against, found by dpkg-shlibdeps, and what raylib
 # opens at run time without being linked to it: OpenGL, the X client libraries GLFW uses and a sound
 # client (PulseAudio, or ALSA when there is none).
 mkdir -p "$work/shlibs/debian"
 printf 'Source: cascade\n\nPackage: cascade\nArchitecture: amd64\n' >"$work/shlibs/debian/control"
-linked=$(cd "$work/shlibs" && dpkg-shlibdeps -O "-e$root/usr/lib/cascade/Cascade" $(printf -- '-e%s ' "$root"/usr/lib/cascade/*.so) 2>/dev/null \
-  | sed -n 's/^shlibs:Depends=//p')
+if ! (cd "$work/shlibs" && dpkg-shlibdeps -O "-e$root/usr/lib/cascade/Cascade" $(printf -- '-e%s ' "$root"/usr/lib/cascade/*.so)) \
+    >"$work/shlibs.out" 2>"$work/shlibs.err"; then
+  cat "$work/shlibs.err" >&2
+  exit 1
+fi
+linked=$(sed -n 's/^shlibs:Depends=//p' "$work/shlibs.out")
 loaded="libgl1, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, libpulse0 | libasound2t64 | libasound2"
 cat >"$root/DEBIAN/control" <<EOF
 Package: cascade
@@ -139,7 +158,7 @@ Version: $deb_version
 Architecture: amd64
 Section: games
 Priority: optional
-Maintainer: ${MAINTAINER:-Cascade developers <maintainers@cascade.invalid>}
+Maintainer: $maintainer
 Installed-Size: $(du -sk --exclude=DEBIAN "$root" | cut -f1)
 Depends: $linked, $loaded
 Description: physics puzzle of toppling dominoes and paint

@@ -59,7 +59,7 @@ public sealed class CommandLine
                 case "--data-dir": cl.DataDir = NonEmpty(a, Value()); break;
                 case "--content": cl.ContentDir = NonEmpty(a, Value()); break;
                 case "--headless": cl.Headless = true; break;
-                case "--frames": cl.Frames = NonNegativeInt(a, Value()); break;
+                case "--frames": cl.Frames = PositiveInt(a, Value()); break;
                 case "--screenshot": cl.Screenshot = NonEmpty(a, Value()); break;
                 case "--json": cl.Json = true; break;
                 case "--from": cl.From = NonNegativeInt(a, Value()); break;
@@ -90,8 +90,13 @@ public sealed class CommandLine
                     break;
             }
         }
+        if (cl.DataDir != null && File.Exists(cl.DataDir)) throw new UsageException($"--data-dir '{cl.DataDir}' is a file, not a folder");
         return cl;
     }
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 1
+            ? v : throw new UsageException($"{option} takes a whole number of 1 or more, not '{text}'");
 
     private static int NonNegativeInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0
@@ -144,7 +149,7 @@ public sealed class CommandLine
                             play and solve use a fresh temporary directory unless this is given)
           --content DIR     the content folder (default: content/ next to the executable)
           --level N         (window or --headless) start at level index N: it is written to the save first
-          --ad-fill RATE    (window or --headless) share of ad loads that find an ad, 0 to 1, instead of
+          --ad-fill RATE    (window, --headless, soak, monkey) share of ad loads that find an ad, 0 to 1, instead of
                             the content's; at 0 no video or banner ever loads
           --ui-log FILE     (window) append the shown widgets as JSON lines whenever they change
           --safe-area L,T,R,B  (window) simulate a phone's screen insets, in pixels from each edge

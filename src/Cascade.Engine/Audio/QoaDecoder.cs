@@ -13,8 +13,20 @@ internal static class QoaDecoder
     private const int SliceLength = 20, SlicesPerFrame = 256, FrameLength = SliceLength * SlicesPerFrame;
     private const int FileHeaderBytes = 8, FrameHeaderBytes = 8, StateBytesPerChannel = 16;
 
-    private static readonly int[] ScaleFactors = [1, 7, 21, 45, 84, 138, 211, 304, 421, 562, 731, 928, 1157, 1419, 1715, 2048];
-    private static readonly double[] Steps = [0.75, -0.75, 2.5, -2.5, 4.5, -4.5, 7, -7];
+    /// <summary>The residual of each quantised value (8) at each scale factor (16): the scale factor
+    /// times ±0.75, ±2.5, ±4.5 or ±7, rounded away from zero.</summary>
+    private static readonly int[] Steps = BuildSteps();
+
+    private static int[] BuildSteps()
+    {
+        int[] scales = [1, 7, 21, 45, 84, 138, 211, 304, 421, 562, 731, 928, 1157, 1419, 1715, 2048];
+        double[] residuals = [0.75, -0.75, 2.5, -2.5, 4.5, -4.5, 7, -7];
+        var steps = new int[16 * 8];
+        for (int s = 0; s < 16; s++)
+            for (int q = 0; q < 8; q++)
+                steps[s * 8 + q] = (int)Math.Round(scales[s] * residuals[q], MidpointRounding.AwayFromZero);
+        return steps;
+    }
 
     public static (int rate, int channels, short[] samples) Decode(ReadOnlySpan<byte> file)
     {
@@ -67,22 +79,28 @@ internal static class QoaDecoder
                 for (int c = 0; c < channels; c++)
                 {
                     ulong slice = BinaryPrimitives.ReadUInt64BigEndian(sliceBytes[((s * channels + c) * 8)..]);
-                    int scale = ScaleFactors[(int)(slice >> 60)];
-                    var h = history.Slice(c * 4, 4);
-                    var w = weights.Slice(c * 4, 4);
+                    int scale = (int)(slice >> 60) * 8;
+                    // The predictor's state in locals: this loop is most of a load's time.
+                    int h0 = history[c * 4], h1 = history[c * 4 + 1], h2 = history[c * 4 + 2], h3 = history[c * 4 + 3];
+                    int w0 = weights[c * 4], w1 = weights[c * 4 + 1], w2 = weights[c * 4 + 2], w3 = weights[c * 4 + 3];
                     int first = s * SliceLength, end = Math.Min(first + SliceLength, length);
-                    for (int i = first; i < end; i++)
+                    long written = (done + first) * channels + c;
+                    for (int i = first; i < end; i++, written += channels)
                     {
-                        int quantized = (int)(slice >> 57) & 7;
+                        int step = Steps[scale + ((int)(slice >> 57) & 7)];
                         slice <<= 3;
-                        int step = (int)Math.Round(scale * Steps[quantized], MidpointRounding.AwayFromZero);
-                        int predicted = (h[0] * w[0] + h[1] * w[1] + h[2] * w[2] + h[3] * w[3]) >> 13;
+                        int predicted = (h0 * w0 + h1 * w1 + h2 * w2 + h3 * w3) >> 13;
                         int value = Math.Clamp(predicted + step, short.MinValue, short.MaxValue);
-                        samples[(done + i) * channels + c] = (short)value;
+                        samples[written] = (short)value;
                         int delta = step >> 4;
-                        for (int k = 0; k < 4; k++) w[k] += h[k] < 0 ? -delta : delta;
-                        h[0] = h[1]; h[1] = h[2]; h[2] = h[3]; h[3] = value;
+                        w0 += h0 < 0 ? -delta : delta;
+                        w1 += h1 < 0 ? -delta : delta;
+                        w2 += h2 < 0 ? -delta : delta;
+                        w3 += h3 < 0 ? -delta : delta;
+                        (h0, h1, h2, h3) = (h1, h2, h3, value);
                     }
+                    (history[c * 4], history[c * 4 + 1], history[c * 4 + 2], history[c * 4 + 3]) = (h0, h1, h2, h3);
+                    (weights[c * 4], weights[c * 4 + 1], weights[c * 4 + 2], weights[c * 4 + 3]) = (w0, w1, w2, w3);
                 }
             at += frameBytes;
             done += length;

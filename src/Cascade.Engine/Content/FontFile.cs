@@ -5,7 +5,7 @@ namespace Cascade.Engine;
 /// <summary>
 /// Checks a TrueType font before raylib rasterises it. Raylib's font reader trusts every offset and
 /// count in the file, so a cut or damaged font crashes the process; here each table and each glyph
-/// it will read for the interface's characters (Latin-1) is checked against the bytes the file holds,
+/// it will read for the interface's characters (Latin-1 and a little punctuation) is checked against the bytes the file holds,
 /// the way that reader walks them. Fonts with TrueType outlines only: CFF outlines and collections
 /// are refused.
 /// </summary>
@@ -13,8 +13,9 @@ public static class FontFile
 {
     public const long MaxBytes = 32 * 1024 * 1024;
 
-    /// <summary>The characters the interface draws: Latin-1 from the space on.</summary>
-    public static readonly int[] Codepoints = [.. Enumerable.Range(32, 224)];
+    /// <summary>The characters the interface draws: Latin-1 from the space on, and the typographic
+    /// punctuation messages use (dashes, quotes, the ellipsis).</summary>
+    public static readonly int[] Codepoints = [.. Enumerable.Range(32, 224), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026];
 
     /// <summary>Composite glyphs built of composite glyphs, at most this deep.</summary>
     private const int MaxCompositeDepth = 8;

@@ -80,6 +80,25 @@ internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
             : Overlap(box, SupportPrimitives.CreatePoint(), rotation, center, otherRotation, otherCenter);
     }
 
+    /// <summary>Moves a shape (a sphere, say) from <paramref name="origin"/> along the unit
+    /// <paramref name="direction"/> against this volume centred at <paramref name="center"/>: the distance
+    /// to the first contact (0 when they already touch), with the contact point and its normal.</summary>
+    public bool Sweep<TA>(in TA moving, Vector3 origin, Vector3 direction, Vector3 center, Quaternion rotation,
+        out Vector3 point, out Vector3 normal, out float distance) where TA : ISupportMappable
+    {
+        JQuaternion ra = JQuaternion.Identity, rb = rotation;
+        JVector pa = origin, pb = center, va = direction, vb = JVector.Zero;
+        JVector pointA, pointB, n;
+        float lambda;
+        bool hit = IsSphere
+            ? NarrowPhase.Sweep(in moving, SupportPrimitives.CreateSphere(Math.Max(Radius, MinimumExtent)), in ra, in rb, in pa, in pb, in va, in vb, out pointA, out pointB, out n, out lambda)
+            : NarrowPhase.Sweep(in moving, SupportPrimitives.CreateBox(HalfExtents), in ra, in rb, in pa, in pb, in va, in vb, out pointA, out pointB, out n, out lambda);
+        point = pointB;
+        normal = n;
+        distance = lambda;
+        return hit && float.IsFinite(lambda);
+    }
+
     private static bool Overlap<TA, TB>(in TA a, in TB b, Quaternion rotationA, Vector3 positionA, Quaternion rotationB, Vector3 positionB)
         where TA : ISupportMappable where TB : ISupportMappable
     {

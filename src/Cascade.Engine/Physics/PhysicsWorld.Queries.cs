@@ -82,6 +82,60 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The first collider a sphere of <paramref name="radius"/> meets when it moves from
+    /// <paramref name="origin"/> along <paramref name="direction"/> (any length) for up to
+    /// <paramref name="maxDistance"/>: solid colliders and trigger volumes alike, each only if
+    /// <paramref name="accept"/> takes it. The hit's distance is how far the sphere's centre travels to
+    /// the contact (0 when it starts touching), its point the contact. Bodies and volumes are where the
+    /// last step left them.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, Func<Collider, bool> accept, out RaycastHit hit)
+    {
+        ArgumentNullException.ThrowIfNull(accept);
+        hit = default;
+        float length = direction.Length();
+        if (world == null || !(length > 1e-9f) || !(maxDistance > 0) || !(radius > 0)) return false;
+        if (!insideSimulation)
+        {
+            ApplyQueuedPoses();
+            FlushStructure();
+        }
+        var unit = direction / length;
+        JVector from = origin, along = unit;
+        sweepAccept = accept;
+        try
+        {
+            if (world.DynamicTree.SweepCastSphere(radius, in from, in along, maxDistance, AcceptedSolid, null, out var proxy,
+                    out _, out var pointB, out var normal, out float lambda)
+                && proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsObject po && po.ColliderOfShape(shape.ShapeId) is { } collider)
+                hit = new RaycastHit(pointB, new Vector3(normal.X, normal.Y, normal.Z), lambda, collider);
+        }
+        finally { sweepAccept = null; }
+
+        var ball = SupportPrimitives.CreateSphere(radius);
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var tv = triggers[t];
+            if (!accept(tv.collider)) continue;
+            tv.ReadPose(out var geometry, out var center, out var rotation);
+            if (!geometry.Sweep(in ball, origin, unit, center, rotation, out var point, out var normal, out float distance)) continue;
+            if (distance > maxDistance || (hit.collider != null && distance >= hit.distance)) continue;
+            hit = new RaycastHit(point, normal, distance, tv.collider);
+        }
+        return hit.collider != null;
+    }
+
+    /// <summary>The caller's filter for the sweep under way (the tree's filter is a cached delegate).</summary>
+    private Func<Collider, bool>? sweepAccept;
+
+    private bool AcceptSolid(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsObject po && po.ColliderOfShape(shape.ShapeId) is { } c
+        && sweepAccept != null && sweepAccept(c);
+
+    private DynamicTree.SweepCastFilterPre? acceptedSolid;
+    private DynamicTree.SweepCastFilterPre AcceptedSolid => acceptedSolid ??= AcceptSolid;
+
     private static readonly DynamicTree.RayCastFilterPre AnyShape = proxy => proxy is RigidBodyShape;
     private static readonly DynamicTree.RayCastFilterPre StaticShapesOnly =
         proxy => proxy is RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static };

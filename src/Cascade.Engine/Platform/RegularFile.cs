@@ -63,7 +63,7 @@ public static class RegularFile
         if (OperatingSystem.IsLinux())
         {
             try { return Statx(path); }
-            catch (EntryPointNotFoundException) { }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         }
         // Elsewhere .NET tells a pipe or a device from an empty file by nothing: both have length 0,
         // and an empty file is refused anyway.
@@ -94,6 +94,7 @@ public static class RegularFile
         return (mode & ModeTypeMask) == ModeRegular ? (Kind.Regular, size) : (Kind.Other, 0);
     }
 
-    [DllImport("libc", SetLastError = true)]
+    // glibc's own file name: "libc.so" is a linker script where the C headers are installed.
+    [DllImport("libc.so.6", SetLastError = true)]
     private static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
 }

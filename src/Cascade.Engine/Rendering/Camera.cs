@@ -26,4 +26,18 @@ public sealed class Camera : Component
         if (f.LengthSquared() < 1e-12f) return;
         transform.rotation = Rotations.LookRotation(f, Vector3.UnitY);
     }
+
+    /// <summary>Where a world point shows in a window of the given size, as the renderer draws it: x and
+    /// y in pixels from the top-left corner, z the distance in front of the camera (not positive: behind
+    /// it, and x, y mean nothing). The field of view is vertical, so a wider window shows more at the sides.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, int width, int height)
+    {
+        var rotation = transform.rotation;
+        var d = world - transform.position;
+        float forward = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rotation));
+        float up = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rotation));
+        float right = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rotation));
+        float f = height / 2f / MathF.Tan(fieldOfView * MathF.PI / 360f);
+        return new Vector3(width / 2f + right / forward * f, height / 2f - up / forward * f, forward);
+    }
 }

@@ -51,7 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             // The inverse transpose of rotation-times-scale: each axis divided by its squared length,
-            // which keeps the dominoes' normals right under their non-uniform scale.
+            // which keeps thin boxes' normals right under their non-uniform scale.
             mat3 m = mat3(instanceTransform);
             vec3 axisLengths2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / axisLengths2));

@@ -5,7 +5,7 @@ public enum ParticleRenderMode
 {
     /// <summary>Small tumbling cubes (debris, sparks).</summary>
     Cube = 0,
-    /// <summary>Balls (droplets, a flash).</summary>
+    /// <summary>Spheres (droplets, a flash).</summary>
     Sphere = 1,
     /// <summary>Thin two-sided cards that tumble and catch the light (confetti).</summary>
     Paper = 2,

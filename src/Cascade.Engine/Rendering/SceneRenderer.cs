@@ -9,14 +9,13 @@ namespace Cascade.Engine;
 /// the key light, the background, the solid meshes and particles (one instanced draw per mesh kind),
 /// the decals, the see-through meshes back to front and the trails; then the camera's image effects
 /// and the anti-aliasing pass, and finally the screen labels. The picture follows the layout content
-/// is authored in: with the camera looking along +Z, +X is to the right and +Y up. World matrices are
-/// read once per renderer a frame, and what lies outside the camera's view is not drawn. Needs an
-/// open window.
+/// is authored in: with the camera looking along +Z, +X is to the right and +Y up. It orders the passes:
+/// what a frame draws is gathered by <see cref="FrameDrawables"/>, the paint on floors baked by
+/// <see cref="BakedDecals"/>, the view volume kept by <see cref="ViewFrustum"/>. Needs an open window.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
-    private const float HorizonSize = 600f;
     private const float DefaultShadowReach = 60f;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -31,22 +30,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BakedDecals bakedDecals = new();
     private LitShader? paintShader, paintCoverageFogShader;
 
-    private readonly List<MeshRenderer> renderers = [];
-    private readonly List<TrailRenderer> trails = [];
-    private readonly List<ParticleSystem> particleSystems = [];
-    private readonly List<ScreenText> labels = [];
-    private readonly List<ImageEffect> effects = [];
-    private readonly List<MeshInstance>[] opaque = [[], [], []];
-    private readonly List<MeshInstance>[] underlays = [[], [], []];
-    private readonly List<MeshInstance>[] casters = [[], [], []];
-    private readonly List<(float distance, MeshInstance instance)>[] seeThrough = [[], [], []];
-    private readonly List<MeshInstance> decals = [];
-    private readonly List<MeshInstance> horizons = [];
+    private readonly FrameDrawables drawables = new();
     private readonly List<MeshInstance> sorted = [];
-    private readonly List<Vector4> casterBounds = [];
-    private readonly List<Vector4> receiverBounds = [];
     private readonly ViewFrustum frustum = new();
-    private Camera? camera;
 
     public SceneRenderer(string? fontPath, bool fxaa)
     {
@@ -62,7 +48,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, int width, int height)
     {
-        Collect(scene);
+        drawables.Collect(scene);
+        var camera = drawables.camera;
+        var effects = drawables.effects;
         var settings = scene.RenderSettings;
         FrameLighting frame = default;
         if (camera != null) frame = Prepare(camera, settings, width, height);
@@ -75,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         else background.Draw(width, height);
         if (camera != null) DrawWorld(camera, scene, frame with { background = background.Texture }, post.ComposesBackground ? coverageFogShader : shader);
         post.End(effects, scene.Time.unscaledTime, background.Texture, scene.Platform.Log);
-        text.Draw(labels, width, height);
+        text.Draw(drawables.labels, width, height);
     }
 
     /// <summary>Fills this frame's instance lists and renders the shadow map.</summary>
@@ -91,7 +79,7 @@ internal sealed class SceneRenderer : IDisposable
         float reach = cam.fogEnd > cam.fogStart ? cam.fogEnd : Math.Min(cam.farClip, DefaultShadowReach);
         frustum.SetCorners(eye, forward, cam.transform.up, fov, aspect, cam.nearClip, reach);
 
-        FillInstances(eye);
+        drawables.Fill(eye, frustum, bakedDecals);
         var light = settings.lightDirection.LengthSquared() > 0 ? Vector3.Normalize(settings.lightDirection) : -Vector3.UnitY;
         uint map = 0;
         float texel = 0;
@@ -103,9 +91,9 @@ internal sealed class SceneRenderer : IDisposable
                 shadowMap?.Dispose();
                 shadowMap = new ShadowMap(Math.Clamp(settings.shadowMapSize, 256, 4096), shader);
             }
-            if (shadowMap.Fit(light, CollectionsMarshal.AsSpan(casterBounds), CollectionsMarshal.AsSpan(receiverBounds), frustum.Corners))
+            if (shadowMap.Fit(light, CollectionsMarshal.AsSpan(drawables.casterBounds), CollectionsMarshal.AsSpan(drawables.receiverBounds), frustum.Corners))
             {
-                shadowMap.Render(casters, width, height);
+                shadowMap.Render(drawables.casters, width, height);
                 map = shadowMap.Texture;
                 texel = 1f / shadowMap.Size;
                 lightViewProjection = shadowMap.LightViewProjection;
@@ -137,7 +125,7 @@ internal sealed class SceneRenderer : IDisposable
         // Blending off for solid surfaces: software rasterisers then skip reading back every pixel.
         Rlgl.DisableColorBlend();
         solid.Begin(frame);
-        for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(opaque[kind]));
+        for (int kind = 0; kind < meshes.Length; kind++) meshes[kind].Draw(CollectionsMarshal.AsSpan(drawables.opaque[kind]));
         var painted = bakedDecals.Painted;
         if (painted.Count > 0)
         {
@@ -155,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         // The ground to the horizon lies just under its floor's top: drawn after every floor, it is
         // shaded only where no floor covers it.
-        meshes[(int)MeshKind.Plane].Draw(CollectionsMarshal.AsSpan(horizons));
+        meshes[(int)MeshKind.Plane].Draw(CollectionsMarshal.AsSpan(drawables.horizons));
         LitShader.End();
         Rlgl.EnableColorBlend();
 
@@ -164,7 +152,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shapedShader.Begin(frame);
-        meshes[(int)MeshKind.Plane].Draw(CollectionsMarshal.AsSpan(decals));
+        meshes[(int)MeshKind.Plane].Draw(CollectionsMarshal.AsSpan(drawables.decals));
         Rlgl.EnableBackfaceCulling();
         for (int kind = 0; kind < meshes.Length; kind++)
         {
@@ -176,7 +164,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         double now = scene.Time.frameTimeAsDouble;
-        foreach (var trail in trails) TrailDrawer.Draw(trail, eye, now);
+        foreach (var trail in drawables.trails) TrailDrawer.Draw(trail, eye, now);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -187,141 +175,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSorted(int kind)
     {
-        var list = seeThrough[kind];
+        var list = drawables.seeThrough[kind];
         if (list.Count == 0) return;
         list.Sort((a, b) => b.distance.CompareTo(a.distance));
         sorted.Clear();
         foreach (var (_, instance) in list) sorted.Add(instance);
         meshes[kind].Draw(CollectionsMarshal.AsSpan(sorted));
-    }
-
-    /// <summary>Walks the active hierarchy once and sorts the drawable components of this frame.</summary>
-    private void Collect(Scene scene)
-    {
-        camera = null;
-        renderers.Clear(); trails.Clear(); particleSystems.Clear(); labels.Clear(); effects.Clear();
-        foreach (var root in scene.RootObjects) CollectFrom(root);
-        if (camera != null)
-            foreach (var c in camera.gameObject.Components)
-                if (c is ImageEffect { IsAlive: true, enabled: true } effect) effects.Add(effect);
-    }
-
-    private void CollectFrom(GameObject go)
-    {
-        if (!go.activeSelf || !go.IsAlive) return;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsAlive || !c.enabled) continue;
-            switch (c)
-            {
-                case MeshRenderer r: renderers.Add(r); break;
-                case Camera cam: camera ??= cam; break;
-                case TrailRenderer t: trails.Add(t); break;
-                case ParticleSystem p: particleSystems.Add(p); break;
-                case ScreenText s: labels.Add(s); break;
-            }
-        }
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) CollectFrom(children[i].gameObject);
-    }
-
-    private void FillInstances(Vector3 eye)
-    {
-        foreach (var list in opaque) list.Clear();
-        foreach (var list in underlays) list.Clear();
-        foreach (var list in casters) list.Clear();
-        foreach (var list in seeThrough) list.Clear();
-        decals.Clear();
-        horizons.Clear();
-        bakedDecals.BeginFrame();
-        casterBounds.Clear();
-        receiverBounds.Clear();
-        foreach (var r in renderers)
-        {
-            var world = r.transform.LocalToWorld;
-            var material = r.sharedMaterial;
-            var color = material?.color ?? new Color(0.8f, 0.8f, 0.8f, 1f);
-            var emission = material?.GetColor(Material.EmissionColor) ?? Color.Black;
-            var glow = r.highlight;
-            if (glow.a > 0)
-            {
-                // Leans the surface toward the highlight and lets it glow a little, over any colour.
-                color = Color.Lerp(color, glow with { a = color.a }, glow.a);
-                emission = new Color(emission.r + glow.r * glow.a * 0.35f, emission.g + glow.g * glow.a * 0.35f, emission.b + glow.b * glow.a * 0.35f, emission.a);
-            }
-            bool lit = material == null || material.shader == "lit";
-            var instance = new MeshInstance(world, color, emission, lit);
-            int kind = (int)r.mesh;
-            var bounds = ViewFrustum.Bounds(world);
-            if (r.castShadows && color.a >= 0.999f)
-            {
-                casters[kind].Add(instance);
-                casterBounds.Add(bounds);
-            }
-            else receiverBounds.Add(bounds);
-            if (r.extendsToHorizon) AddHorizon(world, r.mesh, color, emission, lit, eye);
-            if (!frustum.Contains(bounds)) continue;
-            if (color.a < 0.999f) seeThrough[kind].Add((Vector3.DistanceSquared(world.Translation, eye), instance));
-            else if (r.castShadows) opaque[kind].Add(instance);
-            else if (lit && r.mesh != MeshKind.Sphere && Matrix4x4.Invert(world, out var toLocal)) bakedDecals.AddSurface(r, world, toLocal, instance);
-            else underlays[kind].Add(instance);
-        }
-        foreach (var system in particleSystems) AddParticles(system, eye);
-        bakedDecals.EndFrame(underlays);
-        // Floors and other surfaces that cast no shadow lie under the rest: drawn after it, most of their
-        // hidden pixels fail the depth test before they are shaded.
-        for (int kind = 0; kind < opaque.Length; kind++) opaque[kind].AddRange(underlays[kind]);
-    }
-
-    /// <summary>A wide plane just under the surface's top, in its colour, centred below the camera.</summary>
-    private void AddHorizon(in Matrix4x4 world, MeshKind mesh, Color color, Color emission, bool lit, Vector3 eye)
-    {
-        var up = new Vector3(world.M21, world.M22, world.M23);
-        float top = mesh == MeshKind.Plane ? world.M42 : world.M42 + 0.5f * MathF.Abs(up.Y);
-        var plane = Matrix4x4.CreateScale(HorizonSize, 1, HorizonSize) * Matrix4x4.CreateTranslation(eye.X, top - 0.004f, eye.Z);
-        horizons.Add(new MeshInstance(plane, color with { a = 1 }, emission, lit));
-    }
-
-    private void AddParticles(ParticleSystem system, Vector3 eye)
-    {
-        float lifetime = Math.Max(system.lifetime, 1e-4f);
-        var mode = system.renderMode;
-        if (mode == ParticleRenderMode.Decal)
-        {
-            bakedDecals.AddMarks(system, lifetime, lit: !system.unlit, frustum, decals);
-            return;
-        }
-        int kind = mode switch { ParticleRenderMode.Cube => 0, ParticleRenderMode.Sphere => 1, _ => 2 };
-        int shape = mode switch { ParticleRenderMode.Ring => 2, ParticleRenderMode.Paper => 3, _ => 0 };
-        bool lit = !system.unlit;
-        foreach (ref readonly var p in system.Particles)
-        {
-            var (size, color) = ParticleLook.At(system, p, lifetime);
-            Matrix4x4 world;
-            switch (mode)
-            {
-                case ParticleRenderMode.Ring:
-                    world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.position);
-                    break;
-                case ParticleRenderMode.Sphere:
-                    world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.position);
-                    break;
-                case ParticleRenderMode.Paper:
-                    world = Matrix4x4.CreateScale(size, 1, size * 0.6f) * Matrix4x4.CreateFromAxisAngle(p.spinAxis, p.age * system.spinSpeed)
-                        * Matrix4x4.CreateTranslation(p.position);
-                    break;
-                default:
-                    world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.spinAxis, p.age * system.spinSpeed)
-                        * Matrix4x4.CreateTranslation(p.position);
-                    break;
-            }
-            if (!frustum.Contains(new Vector4(p.position, size))) continue;
-            var instance = new MeshInstance(world, color, lit ? color * 0.25f : Color.Black, lit, shape);
-            if (color.a < 0.999f || shape == 2) seeThrough[kind].Add((Vector3.DistanceSquared(p.position, eye), instance));
-            else opaque[kind].Add(instance);
-        }
     }
 
     public void Dispose()

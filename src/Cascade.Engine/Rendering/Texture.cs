@@ -35,9 +35,10 @@ public sealed class Texture
         if (!IsLoaded || unreadable) return 0;
         if (!uploaded)
         {
+            // Checked again: the file may have been replaced (by a pipe, say) since the content loaded.
             // Raylib's own warnings would repeat what the one line says.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            try { gpu = Raylib.LoadTexture(Path); }
+            try { gpu = ImageFile.Problem(Path) == null ? Raylib.LoadTexture(Path) : default; }
             finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (gpu.Id == 0)
             {

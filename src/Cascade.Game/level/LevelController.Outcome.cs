@@ -9,6 +9,8 @@ public sealed partial class LevelController
     private const float FailReportDelay = 0.1f;
 
     private Action? checkLevelCompleted;
+    /// <summary>The rewind's looping sound was requested and not yet stopped.</summary>
+    private bool rewindSoundOn;
 
     private void OnBlockPaintedNew(GameObject go)
     {
@@ -78,6 +80,7 @@ public sealed partial class LevelController
         levelPrefab!.RewindBlocks();
         CameraController.instance?.StartRewind();
         Events.playSound.Invoke(SoundController.SOUND_REWIND);
+        rewindSoundOn = true;
         levelPrefab.rewindEnd.AddListener(OnLevelRewindEnd);
         Events.onRewindMode.Invoke(true);
     }
@@ -86,8 +89,15 @@ public sealed partial class LevelController
     {
         CameraController.instance?.StopRewind();
         levelPrefab?.rewindEnd.RemoveListener(OnLevelRewindEnd);
-        Events.stopSound.Invoke(SoundController.SOUND_REWIND);
+        StopRewindSound();
         TimeUtils.instance!.CallLater(DelayedFailLevel, FailReportDelay);
+    }
+
+    private void StopRewindSound()
+    {
+        if (!rewindSoundOn) return;
+        rewindSoundOn = false;
+        Events.stopSound.Invoke(SoundController.SOUND_REWIND);
     }
 
     private void DelayedFailLevel()
@@ -104,7 +114,7 @@ public sealed partial class LevelController
         AnalyticsController.Report(AnalyticsController.LEVEL_FINISH, new Dictionary<string, object>
         {
             ["level_count"] = localLevelIndex + 1,
-            ["level_preset"] = levelConfig?.level?.name ?? "",
+            ["level_preset"] = levelPreset,
             ["time"] = Time.time - levelStartTime,
             ["result"] = levelResult,
         });

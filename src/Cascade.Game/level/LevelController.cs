@@ -8,6 +8,7 @@ namespace Cascade.Game;
 /// and failure, and plays the end effects. <see cref="GameController"/> drives it: every start,
 /// restart and advance is <see cref="ClearLevel"/> followed by <see cref="StartLevel"/>.
 /// </summary>
+[OnePerScene]
 public sealed partial class LevelController : Component
 {
     public readonly GameEvent levelCompleted = new();
@@ -21,6 +22,9 @@ public sealed partial class LevelController : Component
     [NonSerialized] public Material? material;
     private readonly List<BallController> balls = [];
     private int localLevelIndex;
+    /// <summary>The content template of the level last started; kept when the level is cleared, so a
+    /// report made with no level in play (a restart behind a bonus offer) names the level last played.</summary>
+    private string levelPreset = "";
     private float levelStartTime;
     private int soundsInFrame;
     private bool coroutineWasAdded;
@@ -70,6 +74,7 @@ public sealed partial class LevelController : Component
                 if (block.rb != null) block.rb.isKinematic = true;
         }
         CameraController.instance?.StartRecording();
+        levelPreset = template.name;
         ReportLevelStart(levelIndex, template.name);
     }
 
@@ -77,8 +82,10 @@ public sealed partial class LevelController : Component
     {
         if (levelGameObject != null && levelGameObject.IsAlive)
         {
-            // A level being rewound must not report the end of its rewind after it has been cleared.
+            // A level being rewound must not report the end of its rewind after it has been cleared,
+            // and its looping rewind sound goes with it.
             levelPrefab?.rewindEnd.RemoveListener(OnLevelRewindEnd);
+            StopRewindSound();
             levelPrefab = null;
             levelConfig = null;
             Destroy(levelGameObject);

@@ -10,6 +10,7 @@ namespace Cascade.Game;
 /// announced on the hub (adStarted, adFinished) so the game freezes behind it, and every step is
 /// reported to analytics.
 /// </summary>
+[OnePerScene]
 public sealed class AdController : Component
 {
     public static string interstitialAdUnitId = BuildSettings.AdInterstitialUnitId;
@@ -51,6 +52,10 @@ public sealed class AdController : Component
     private float lastInterstitialTime = 30f;
     private bool adClicked;
     private Action? OnRewardedSuccess, OnRewardedFail;
+
+    /// <summary>Whether the latest rewarded request put a video on screen: false when its failure
+    /// continuation runs because none was ready or the video could not be displayed.</summary>
+    public bool rewardedVideoShown { get; private set; }
     private bool isBannerVisible;
 
     private IAdMediation Ads => Platform.Ads;
@@ -173,6 +178,7 @@ public sealed class AdController : Component
     {
         currentPlacement = reason;
         bool ready = IsRewardedAdReady();
+        rewardedVideoShown = ready;
         ReportAdEvent(TRACKER_AD_AVAILABLE, TYPE_REWARDED, reason, ready ? "True" : "False");
         adClicked = false;
         Platform.Log.Log("ShowRewarded");
@@ -219,6 +225,7 @@ public sealed class AdController : Component
     /// here as a close without reward does — but it never showed, so no "canceled" is reported.</summary>
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode)
     {
+        rewardedVideoShown = false;
         Hub.adFinished.Invoke(rewardedAdUnitId, false);
         LoadRewardedAd();
         var fail = OnRewardedFail;

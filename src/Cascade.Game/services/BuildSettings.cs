@@ -4,7 +4,7 @@ using Cascade.Engine;
 namespace Cascade.Game;
 
 /// <summary>
-/// The settings of the build: the package id of the store link and the ad service's SDK key and unit
+/// The settings of the build: the package id of the store link, the store's web page fallback, and the ad service's SDK key and unit
 /// ids. Their values live in BuildSettings.props at the root of the repository, which compiles them
 /// into this assembly; a build may override any of them with -p:Name=value.
 /// </summary>
@@ -12,6 +12,10 @@ public static class BuildSettings
 {
     /// <summary>The application's package id, as in the store link.</summary>
     public static string PackageId { get; } = Read("CascadePackageId");
+
+    /// <summary>The store's web page address up to the package id, opened when the store link cannot be
+    /// (a desktop has no store app); empty by default, which turns that fallback off.</summary>
+    public static string StoreWebPrefix { get; } = Read("CascadeStoreWebPrefix");
 
     /// <summary>The ad service's SDK key: 86 letters, digits, '-' or '_'.</summary>
     public static string AdSdkKey { get; } = Read("AdSdkKey");

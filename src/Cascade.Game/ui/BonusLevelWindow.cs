@@ -57,8 +57,9 @@ public sealed class BonusLevelWindow : Window
         Events.bonusLevelConfirmed.Invoke();
     }
 
-    /// <summary>The video failed or was closed early: nothing runs until the player restarts.</summary>
-    public void NotConfirmBonusLevel() { }
+    /// <summary>The video failed or was closed early: nothing runs until the player restarts (the HUD
+    /// shows the way, and says so when no video could be shown).</summary>
+    public void NotConfirmBonusLevel() => GameController.instance?.ingameUi?.OnVideoFailed();
 
     public void OnSkipButton()
     {

@@ -4,33 +4,63 @@ using Cascade.Engine;
 namespace Cascade.Game;
 
 /// <summary>
-/// The in-game HUD: the level caption, the shoot hint, the restart and settings buttons, and the
-/// pulsing skip button that offers to skip a failed level for a rewarded video. On the desktop it also
-/// takes Escape (settings), R (restart) and F11 (full screen) while no window or video is up.
+/// The in-game HUD: the level caption, the shoot hint, the restart and settings buttons, the pulsing
+/// skip button that offers to skip a failed level for a rewarded video, and a line for short messages.
+/// When no level runs and no window is open (a bonus offer closed or its video missing), the hint
+/// shows the way on and the restart button pulses. On the desktop it also takes Escape (settings),
+/// R (restart) and F11 (full screen) while no window or video is up.
 /// </summary>
 public sealed class IngameUiController : Component
 {
     private const float SKIP_PULSE_SCALE = 1.2f;
     private const float SKIP_PULSE_SECONDS = 0.7f;
+    private const float RESTART_PULSE_SCALE = 1.15f;
+    private const float RESTART_PULSE_SECONDS = 0.5f;
+    public const string REPLAY_HINT = "Tap to replay the level";
+    public const string NO_VIDEO_MESSAGE = "No video right now \u2014 try again in a moment";
+    /// <summary>How long a message stays, in seconds of game time.</summary>
+    public const float MESSAGE_SECONDS = 3f;
     private const Key RESTART_KEY = Key.R;
     private const Key FULLSCREEN_KEY = Key.F11;
 
     public Text? levelText;
     public GameObject? hintPanel;
+    /// <summary>The hint's label and icon; the authored ones teach the aim.</summary>
+    public Text? hintText;
+    public Icon? hintIcon;
+    /// <summary>The message line: a panel holding its label.</summary>
+    public GameObject? messagePanel;
+    public Text? messageText;
     public Button? restartButton;
     public Button? settingsButton;
     public Button? skipLevelButton;
     public Button? levelUp;
     public Button? levelDown;
 
+    /// <summary>Whether the skip is on offer: set by a failure, cleared by a completion or a skip.</summary>
+    private bool skipOffered;
+    private string aimHint = "";
+    private IconShape aimIcon;
+    private Vector3 restartScale = Vector3.One;
+    /// <summary>The hint and the message line as authored, under the skip button's place; they move up
+    /// into that place while the skip button is hidden.</summary>
+    private Vector2 hintPlace, messagePlace;
+    private float skipSlot;
+    /// <summary>The hint shows the way on and the restart button pulses.</summary>
+    private bool showingReplay;
+
     protected override void Start()
     {
+        hintPlace = hintPanel?.GetComponent<RectTransform>()?.anchoredPosition ?? default;
+        messagePlace = messagePanel?.GetComponent<RectTransform>()?.anchoredPosition ?? default;
+        if (skipLevelButton?.GetComponent<RectTransform>() is { } skip && hintPanel?.GetComponent<RectTransform>() is { } hint)
+            skipSlot = hint.anchoredPosition.Y - skip.anchoredPosition.Y;
         restartButton?.onClick.AddListener(OnRestartClick);
         settingsButton?.onClick.AddListener(OnSettingsClick);
         skipLevelButton?.onClick.AddListener(OnSkipLevelClick);
         if (skipLevelButton != null)
         {
-            skipLevelButton.gameObject.SetActive(false);
+            OfferSkip(false);
             Scene.Tweens.Scale(skipLevelButton.transform, new Vector3(SKIP_PULSE_SCALE, SKIP_PULSE_SCALE, SKIP_PULSE_SCALE), SKIP_PULSE_SECONDS)
                 .SetLoops(-1, LoopType.Yoyo);
         }
@@ -47,11 +77,18 @@ public sealed class IngameUiController : Component
             levelUp.gameObject.SetActive(false);
             levelDown.gameObject.SetActive(false);
         }
+        aimHint = hintText?.text ?? "";
+        aimIcon = hintIcon?.shape ?? IconShape.None;
+        if (restartButton != null) restartScale = restartButton.transform.localScale;
+        messagePanel?.SetActive(false);
+        StackUnderSkip();
     }
 
     /// <summary>Desktop keys, each only while no window or video is up.</summary>
     protected override void Update()
     {
+        ShowSkipIfOffered();
+        ShowWayOnIfStuck();
         if (UiController.AnyWindowIsActive) return;
         var gestures = Scene.Gestures;
         if (gestures.BackDownThisFrame) OnSettingsClick();
@@ -80,30 +117,102 @@ public sealed class IngameUiController : Component
 
     public void OnSettingsClick() => GameController.instance!.events.showSettingsWindow.Invoke();
 
-    public void OnSkipLevelClick() =>
+    public void OnSkipLevelClick()
+    {
+        // A level already won is never skipped: the video would take the win away.
+        if (VictoryUnderway) return;
         AdController.instance?.ShowRewarded(AdController.PL_REWARDED_SKIP_LEVEL, OnSkipSuccess, OnSkipFailed);
+    }
 
     public void OnSkipSuccess()
     {
         GameController.instance!.SkipLevel();
-        skipLevelButton?.gameObject.SetActive(false);
+        OfferSkip(false);
     }
 
-    public void OnSkipFailed() { }
+    public void OnSkipFailed() => OnVideoFailed();
+
+    /// <summary>A rewarded video's failure continuation: says so when no video could be shown at all; a
+    /// video the player closed early needs no word.</summary>
+    public void OnVideoFailed()
+    {
+        if (AdController.instance is { rewardedVideoShown: false }) ShowMessage(NO_VIDEO_MESSAGE);
+    }
+
+    /// <summary>Shows one line for <see cref="MESSAGE_SECONDS"/>, replacing the one shown.</summary>
+    public void ShowMessage(string text)
+    {
+        if (messagePanel == null) return;
+        if (messageText != null) messageText.text = text;
+        messagePanel.SetActive(true);
+        CancelInvoke(nameof(HideMessage));
+        Invoke(nameof(HideMessage), MESSAGE_SECONDS);
+    }
+
+    public void HideMessage() => messagePanel?.SetActive(false);
 
     public void OnLevelUp() => GameController.instance!.CheatLevelUp();
 
     public void OnLevelDown() => GameController.instance!.CheatLevelDown();
 
-    private void OnLevelCompleted() => skipLevelButton?.gameObject.SetActive(false);
+    private void OnLevelCompleted() => OfferSkip(false);
 
-    private void OnLevelFailed() => skipLevelButton?.gameObject.SetActive(true);
+    private void OnLevelFailed() => OfferSkip(true);
+
+    /// <summary>From the moment the level in play is found complete until the level is cleared (at the
+    /// end of its victory sequence, or by a restart that drops the win).</summary>
+    private static bool VictoryUnderway => GameController.instance?.levelController.LevelCompletedFlag == true;
+
+    private void OfferSkip(bool offered)
+    {
+        skipOffered = offered;
+        ShowSkipIfOffered();
+    }
+
+    /// <summary>The skip button shows while the skip is on offer, except during a victory.</summary>
+    private void ShowSkipIfOffered()
+    {
+        if (skipLevelButton == null) return;
+        bool shown = skipOffered && !VictoryUnderway;
+        if (skipLevelButton.gameObject.activeSelf == shown) return;
+        skipLevelButton.gameObject.SetActive(shown);
+        StackUnderSkip();
+    }
+
+    /// <summary>The hint and the message line sit under the skip button while it shows, and take its
+    /// place while it does not (higher on the screen, further from the shot).</summary>
+    private void StackUnderSkip()
+    {
+        float lift = skipLevelButton is { gameObject.activeSelf: true } ? 0 : -skipSlot;
+        if (hintPanel?.GetComponent<RectTransform>() is { } hint) hint.anchoredPosition = hintPlace + new Vector2(0, lift);
+        if (messagePanel?.GetComponent<RectTransform>() is { } message) message.anchoredPosition = messagePlace + new Vector2(0, lift);
+    }
 
     private void OnLevelChanged(int newLevel) => UpdateLevelText(newLevel);
 
     private void OnShowHint() => hintPanel?.SetActive(true);
 
     private void OnHideHint() => hintPanel?.SetActive(false);
+
+    /// <summary>No level runs and nothing is open: only a restart goes on (no level starts by itself).</summary>
+    private static bool Stuck =>
+        GameController.instance?.levelController.LevelPrefab == null && !UiController.AnyWindowIsActive;
+
+    private void ShowWayOnIfStuck()
+    {
+        bool stuck = Stuck;
+        if (stuck && hintPanel is { activeSelf: false }) hintPanel.SetActive(true);
+        if (stuck == showingReplay) return;
+        showingReplay = stuck;
+        if (hintText != null) hintText.text = stuck ? REPLAY_HINT : aimHint;
+        if (hintIcon != null) hintIcon.shape = stuck ? IconShape.Restart : aimIcon;
+        if (restartButton == null) return;
+        var target = restartButton.transform;
+        Scene.Tweens.Kill(target);
+        target.localScale = restartScale;
+        if (stuck)
+            Scene.Tweens.Scale(target, restartScale * RESTART_PULSE_SCALE, RESTART_PULSE_SECONDS).SetLoops(-1, LoopType.Yoyo);
+    }
 
     /// <summary>The restart button stays as authored.</summary>
     private void OnShowRestartButton() { }

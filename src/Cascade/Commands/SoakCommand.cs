@@ -47,7 +47,7 @@ public static class SoakCommand
         }
         output.WriteLine($"solver: {queue.Count} levels, {SolverAims} aims each ({fine} searched again with {FineSolverAims}), {clock.Elapsed.TotalSeconds:0.0} s");
 
-        var session = GameSession.Start(content, new Platform { DataDirectory = Path.Combine(dir.Path, "game") });
+        var session = GameSession.Start(content, new Platform { DataDirectory = Path.Combine(dir.Path, "game") }, cl.AdFill);
         var host = new HeadlessHost(session.Scene);
         var player = new HeadlessInput(host);
         host.RunFrame();
@@ -56,6 +56,8 @@ public static class SoakCommand
         string? outcome = null;
         levels.levelCompleted.AddListener(() => outcome = "complete");
         levels.levelFailed.AddListener(() => outcome = "failed");
+        int videosShown = 0;
+        game.events.adStarted.AddListener((_, _) => videosShown++);
 
         var (heapStart, setStart) = Memory();
         long heapAfterWarmUp = heapStart;
@@ -108,7 +110,7 @@ public static class SoakCommand
 
         var (heapEnd, setEnd) = Memory();
         output.WriteLine($"played {total} levels: {wins} won, {fails} failed, {undecided} undecided, " +
-            $"{answers.windowClicks} window buttons clicked, {answers.videosClosed} videos closed, {skips} levels skipped; " +
+            $"{answers.windowClicks} window buttons clicked, {videosShown} videos shown, {answers.videosClosed} videos closed, {skips} levels skipped; " +
             $"managed heap {Mb(heapStart)} MB at start, {Mb(heapAfterWarmUp)} MB after the warm-up, {Mb(heapEnd)} MB at the end; " +
             $"working set {Mb(setStart)} MB at start, {Mb(setEnd)} MB at the end; {clock.Elapsed.TotalSeconds:0.0} s");
         if (heapEnd - heapAfterWarmUp > HeapGrowthBound)

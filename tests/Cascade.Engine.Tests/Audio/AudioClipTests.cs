@@ -79,4 +79,30 @@ public sealed class AudioClipTests : IDisposable
         var e = Assert.Throws<InvalidDataException>(() => AudioClip.Load(SoundFixtures.WriteTemp(folder, file, bytes)));
         Assert.StartsWith(reason, e.Message);
     }
+
+    /// <summary>Whatever the damage, the decoders answer with a clip or a refusal, never another exception.</summary>
+    [Fact]
+    public void Random_damage_is_decoded_or_refused_and_never_throws_anything_else()
+    {
+        var random = new Random(31337);
+        byte[][] sources =
+        [
+            SoundFixtures.Wav(44100, 2, 16, 400, i => Math.Sin(i * 0.1), listChunk: true),
+            SoundFixtures.Wav(48000, 1, 24, 300, extensible: true),
+            SoundFixtures.Qoa(5200, 2, 44100),
+        ];
+        for (int round = 0; round < 600; round++)
+        {
+            var bytes = (byte[])sources[round % sources.Length].Clone();
+            for (int i = random.Next(1, 8); i > 0; i--) bytes[random.Next(Math.Min(bytes.Length, 64))] = (byte)random.Next(256);
+            if (random.Next(3) == 0) bytes = bytes[..random.Next(bytes.Length)];
+            try
+            {
+                var (rate, channels, samples) = round % sources.Length == 2 ? QoaDecoder.Decode(bytes) : WavDecoder.Decode(bytes);
+                Assert.InRange(rate, SoundFileDecoder.MinRate, SoundFileDecoder.MaxRate);
+                Assert.Equal(0, samples.Length % channels);
+            }
+            catch (InvalidDataException) { }
+        }
+    }
 }

@@ -22,6 +22,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void TheServicesTurnComesAfterTheDueStartsAndBeforeTheInputAndTheSteps()
+    {
+        TestScenes.Probe(scene, "p", journal);
+        scene.FrameStarted.AddListener(() => journal.Add($"hook {scene.Time.frameCount}"));
+        scene.Gestures.FingerDown.AddListener(_ => journal.Add("down"));
+        scene.Input.pointerHeld = true;
+        scene.Frame(0.025);
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "hook 1", "down", "p.FixedUpdate", "p.Update", "p.LateUpdate"], journal.Entries);
+    }
+
+    [Fact]
+    public void AnEmptySceneStaysEmptyAndItsDefaultAdServiceNeverAnswers()
+    {
+        bool initialised = false;
+        scene.Platform.Ads.Events.Initialized.AddListener(() => initialised = true);
+        scene.Platform.Ads.Initialize();
+        for (int i = 0; i < 120; i++) scene.Frame(TestScenes.Frame);
+        Assert.Empty(scene.RootObjects);
+        Assert.False(initialised || scene.Platform.Ads.IsInitialized);
+    }
+
+    [Fact]
     public void InstantiatedTreeAwakesWholeBeforeStartingAndStartsBeforeItsFirstFrameSteps()
     {
         var template = TestScenes.ProbeTemplate("t", journal);

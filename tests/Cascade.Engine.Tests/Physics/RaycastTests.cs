@@ -46,4 +46,31 @@ public class RaycastTests
         Assert.Equal(from.Y - height, result.distance, 3);
         Assert.True(Vector3.Distance(Vector3.UnitY, result.normal) < 1e-3f, $"normal {result.normal}");
     }
+
+    public static TheoryData<string, Vector3, Vector3, float, string, string?, float> Sweeps => new()
+    {
+        // case, from, direction (any length), reach, colliders taken, collider hit, distance the centre travels
+        { "a moving body", new Vector3(-3, 0.5f, -5), new Vector3(0, 0, 2), 10, "Crate", "Crate", 4f },
+        { "a static body", new Vector3(3, 0.25f, -5), new Vector3(0, 0, 1), 10, "Step", "Step", 4f },
+        { "a trigger volume", new Vector3(6, 0.5f, -5), new Vector3(0, 0, 1), 10, "Zone", "Zone", 4f },
+        { "the sphere's width counts (it meets the edge)", new Vector3(-2.2f, 0.5f, -5), new Vector3(0, 0, 1), 10, "Crate", "Crate", 4.1f },
+        { "passing beside it", new Vector3(-1.9f, 0.5f, -5), new Vector3(0, 0, 1), 10, "Crate", null, 0f },
+        { "a collider not taken", new Vector3(6, 0.5f, -5), new Vector3(0, 0, 1), 10, "Crate", null, 0f },
+        { "the nearer of two", new Vector3(-5, 0.5f, 0), new Vector3(1, 0, 0), 20, "Crate Zone", "Crate", 1f },
+        { "out of reach", new Vector3(-3, 0.5f, -5), new Vector3(0, 0, 1), 3, "Crate", null, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sweeps))]
+    public void A_swept_sphere_finds_the_first_collider_it_would_touch(string _, Vector3 from, Vector3 direction, float reach, string taken, string? expected, float distance)
+    {
+        var f = Yard();
+        var names = taken.Split(' ');
+        bool hit = f.Scene.Physics.SphereCast(from, 0.5f, direction, reach, c => names.Contains(c.gameObject.name), out var result);
+
+        Assert.Equal(expected != null, hit);
+        if (expected == null) return;
+        Assert.Equal(expected, result.collider.gameObject.name);
+        Assert.Equal(distance, result.distance, 2);
+    }
 }

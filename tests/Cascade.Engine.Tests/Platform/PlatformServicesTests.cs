@@ -83,6 +83,19 @@ public sealed class PlatformServicesTests
         Assert.Equal(2, log.Lines.Count);
     }
 
+    [Theory]
+    [InlineData("/nonexistent/opener", "x", LinkOutcome.Failed)]
+    [InlineData("false", "x", LinkOutcome.Failed)]
+    [InlineData("true", "x", LinkOutcome.Opened)]
+    // Still running when the grace time ends: the link is taken as opened.
+    [InlineData("sleep", "4", LinkOutcome.Opened)]
+    public void An_attempt_fails_when_the_opener_cannot_start_or_exits_non_zero_within_the_grace_time(string opener, string link, LinkOutcome outcome)
+    {
+        var attempt = new SystemLinkOpener(new DebugLog(), opener).Open(link);
+        Assert.True(SpinWait.SpinUntil(() => attempt.Outcome != LinkOutcome.Pending, TimeSpan.FromSeconds(10)));
+        Assert.Equal(outcome, attempt.Outcome);
+    }
+
     [Fact]
     public void The_headless_opener_logs_the_link()
     {

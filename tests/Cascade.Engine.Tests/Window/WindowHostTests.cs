@@ -199,6 +199,63 @@ public class WindowHostTests : IDisposable
         AssertNear(behind, shot[4, 160]);
     }
 
+    /// <summary>The window shows the icon it is given; a missing or damaged file leaves it without one and
+    /// the window opens all the same.</summary>
+    [WindowTheory]
+    [InlineData("picture", "32, 32, ")]
+    [InlineData("missing", "_NET_WM_ICON:  not found.")]
+    [InlineData("damaged", "_NET_WM_ICON:  not found.")]
+    [InlineData("huge", "_NET_WM_ICON:  not found.")]
+    public void The_window_shows_its_icon_and_opens_without_one_it_cannot_read(string icon, string expected)
+    {
+        string path = TestScenes.TempPng("icon-" + icon);
+        File.Delete(path);
+        if (icon == "picture")
+        {
+            var image = Raylib_cs.Raylib.GenImageColor(32, 32, Raylib_cs.Color.Orange);
+            Raylib_cs.Raylib.ExportImage(image, path);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+        if (icon == "damaged") File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3]);
+        // A header that claims a picture too large to hand to the decoder.
+        if (icon == "huge") File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 1, 0, 0, 0, 1, 0, 0, 8, 6, 0, 0, 0]);
+        string title = "icon-test-" + Guid.NewGuid().ToString("N")[..8];
+        var scene = new Scene();
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var probe = scene.CreateObject("Probe").AddComponent<IconProbe>();
+        probe.title = title;
+
+        var host = new WindowHost(scene, new WindowOptions { Width = 120, Height = 200, Title = title, IconPath = path, ExitAfterFrames = 8 });
+        host.Run();
+
+        Assert.Equal(8, host.FramesRun);
+        Assert.StartsWith(expected, probe.icon);
+    }
+
+    /// <summary>Reads its window's icon property with xprop once the window has been shown for a few frames.</summary>
+    private sealed class IconProbe : Component
+    {
+        public string title = "";
+        public string icon = "";
+
+        protected internal override void Update()
+        {
+            if (Time.frameCount != 4) return;
+            string window = Tool("xdotool", "search", "--name", "^" + title + "$").Split('\n')[0];
+            icon = Tool("xprop", "-id", window, "-notype", "32c", "_NET_WM_ICON").Replace("_NET_WM_ICON = ", "");
+        }
+
+        private static string Tool(string name, params string[] args)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return output.Trim();
+        }
+    }
+
     /// <summary>Moves along +X at 6 units a second, a unit above the origin.</summary>
     private sealed class Slide : Component
     {

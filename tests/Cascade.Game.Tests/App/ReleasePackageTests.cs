@@ -162,6 +162,27 @@ public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture
         Assert.Equal(unpacked, Listing(folder));
     }
 
+    /// <summary>The version names files and goes to the build: anything but a plain version is refused
+    /// before anything is built or written.</summary>
+    [Theory]
+    [InlineData("1.2")]
+    [InlineData("v1.2.3")]
+    [InlineData("1.2.3/../../x")]
+    [InlineData("1.2.3 -p:Foo=1")]
+    [InlineData("1.2.3-")]
+    public void Package_refuses_a_version_that_is_not_plain(string version)
+    {
+        string dist = Path.Combine(Scratch, "refused");
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = ReleasePackages.RepoRoot };
+        psi.ArgumentList.Add("scripts/package.sh");
+        psi.ArgumentList.Add(version);
+        psi.Environment["DIST"] = dist;
+        var (code, _, stderr) = CascadeExecutable.RunToEnd(psi, "package.sh " + version);
+        Assert.Equal(64, code);
+        Assert.Contains($"VERSION must look like 1.2.0 or 1.2.0-rc.1, not '{version}'", stderr);
+        Assert.False(Directory.Exists(dist) && Directory.EnumerateFileSystemEntries(dist).Any());
+    }
+
     /// <summary>Starts the game for 30 frames with a fresh XDG data folder and checks it showed the first
     /// level and saved there.</summary>
     private void PlaysTheFirstLevel(string launcher, string[] args, string? bin)

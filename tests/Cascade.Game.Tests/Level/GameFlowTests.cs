@@ -127,9 +127,8 @@ public class GameFlowTests
         var bodies = t.Scene.Physics.BodyCount;
         t.Scene.Gestures.BackPressed.AddListener(nextIsFrozen ? t.Game.CheatLevelUp : t.Game.OnRestartLevel);
         var before = t.Level;
-        t.Scene.Input.backPressed = true;
         t.Host.FrameTime = 0.05; // a slow frame: two physics steps before its destructions are carried out
-        t.Step(1);
+        new HeadlessInput(t.Host).Back();
         t.Host.FrameTime = 1.0 / 60;
         Assert.NotSame(before, t.Level);
         var poses = t.Level.blocks!.Select(b => b.transform.position).ToArray();

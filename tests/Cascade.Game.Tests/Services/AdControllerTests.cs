@@ -273,22 +273,11 @@ public sealed class AdControllerTests
     [Fact]
     public void While_a_video_is_up_a_drag_and_release_over_the_game_neither_aims_nor_fires()
     {
-        using var t = Game();
+        using var t = TestGame.Create(Queue(1), TestGame.WithTouch, ads: Certain());
         PlayUntil(t, 2);
         Ads.ShowRewarded(AdController.PL_REWARDED_SKIP_LEVEL);
-        var input = t.Scene.Input;
         var ball = t.Levels.Balls[0].transform.position;
-        input.pointerPosition = new Vector2(100, 500);
-        input.pointerHeld = true;
-        t.Step();
-        for (int i = 0; i < 10; i++)
-        {
-            input.pointerDelta = new Vector2(12, 0);
-            input.pointerPosition += input.pointerDelta;
-            t.Step();
-        }
-        input.pointerHeld = false;
-        t.Step();
+        new HeadlessInput(t.Host).Drag(new Vector2(100, 500), new Vector2(120, 0), steps: 10);
         Click(t, "AdOverlay/closeButton");
         t.Step(5);
         Assert.False(t.Levels.BallFired);

@@ -35,7 +35,6 @@ public sealed class LocalAdNetworkTests
             ads.SetSdkKey(key);
         }
 
-        public InputState input => scene.Input;
         public double time => scene.Time.unscaledTimeAsDouble;
 
         private void Record(string format, FullScreenAdEvents e)
@@ -236,23 +235,15 @@ public sealed class LocalAdNetworkTests
         var gestures = new List<string>();
         d.scene.Gestures.Drag.AddListener(v => gestures.Add("drag"));
         var middle = new Vector2(270, 500);
-        d.input.pointerPosition = middle;
-        d.input.pointerHeld = true;
-        d.Frame();
-        d.input.pointerDelta = new Vector2(30, 0);
-        d.Frame();
+        d.Player.Press(middle);
+        d.Player.Move(new Vector2(30, 0));
         Assert.Empty(gestures);
         Assert.True(d.scene.Gestures.IsOverUi(middle));
-        d.input.pointerHeld = false;
-        d.Frame();
+        d.Player.Release();
         // A press that starts on the close button and ends off it closes nothing.
         d.Run(3);
-        d.input.pointerPosition = d.CentreOf("AdOverlay/closeButton");
-        d.input.pointerHeld = true;
-        d.Frame();
-        d.input.pointerPosition = middle;
-        d.input.pointerHeld = false;
-        d.Frame();
+        d.Player.Press(d.CentreOf("AdOverlay/closeButton"));
+        d.Player.ReleaseAt(middle);
         Assert.True(d.ads.IsShowingVideo);
     }
 
@@ -312,6 +303,9 @@ public sealed class LocalAdNetworkTests
     [InlineData(nameof(LocalAdNetworkSettings.videoSeconds), 0f)]
     [InlineData(nameof(LocalAdNetworkSettings.loadSeconds), float.NaN)]
     [InlineData(nameof(LocalAdNetworkSettings.bannerReloadSeconds), -1f)]
+    [InlineData(nameof(LocalAdNetworkSettings.interstitialCloseDelaySeconds), 3e38f)]
+    [InlineData(nameof(LocalAdNetworkSettings.initializationSeconds), float.PositiveInfinity)]
+    [InlineData(nameof(LocalAdNetworkSettings.videoSeconds), 1e6f)]
     public void Settings_out_of_range_name_their_field(string field, float value)
     {
         var settings = new LocalAdNetworkSettings();

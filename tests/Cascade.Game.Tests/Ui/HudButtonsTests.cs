@@ -24,6 +24,50 @@ public class HudButtonsTests
         Assert.False(t.Shown(Skip));
     }
 
+    /// <summary>Fires straight at the one domino of the level in play: it is painted and the level won.</summary>
+    private static void WinLevel(UiGame t)
+    {
+        t.Tap(new Vector2(t.Scene.ScreenWidth / 2f, t.Scene.ScreenHeight * 0.6f));
+        t.Host.RunUntil(() => t.Game.levelController.LevelCompletedFlag, 600);
+    }
+
+    [Fact]
+    public void From_a_win_until_its_victory_ends_the_skip_button_is_hidden_and_does_nothing_so_the_win_is_kept()
+    {
+        using var t = UiGame.Start(UiGame.Queue(4), adFill: 1);
+        FailLevel(t);
+        t.Seconds(5); // the rewarded video has loaded by now
+        var skip = t.CentreOf(Skip);
+        int videos = 0;
+        t.Events.adStarted.AddListener((_, _) => videos++);
+        WinLevel(t);
+        t.Step();
+        Assert.False(t.Shown(Skip));
+        t.Tap(skip);
+        t.Game.ingameUi!.OnSkipLevelClick(); // a click that reached the handler anyway
+        t.Seconds(4.5);
+        Assert.Equal(0, videos);
+        Assert.Contains(t.Reports("level_finish"), r => r.Contains("\"complete\""));
+        Assert.Equal("L1", t.LevelInPlay);
+        Assert.Equal(1, t.SavedData().level);
+        Assert.False(t.Shown(Skip));
+    }
+
+    [Fact]
+    public void A_restart_during_the_victory_drops_the_win_and_offers_the_skip_again()
+    {
+        using var t = UiGame.Start(UiGame.Queue(4));
+        FailLevel(t);
+        WinLevel(t);
+        t.Step();
+        Assert.False(t.Shown(Skip));
+        t.Click("IngameUi/restartButton");
+        t.Seconds(4.5);
+        Assert.Equal("L0", t.LevelInPlay);
+        Assert.DoesNotContain(t.Reports("level_finish"), r => r.Contains("\"complete\""));
+        Assert.True(t.Shown(Skip));
+    }
+
     [Fact]
     public void The_skip_button_pulses_to_1_2_and_back_every_0_7_seconds_even_hidden_and_stands_still_while_frozen()
     {
@@ -118,15 +162,11 @@ public class HudButtonsTests
         var restart = (ExtButton)t.Game.ingameUi!.restartButton!;
         int downs = 0;
         restart.onDown.AddListener(() => downs++);
-        var input = t.Scene.Input;
-        input.pointerPosition = t.CentreOf("IngameUi/restartButton");
-        input.secondaryHeld = true;
-        t.Step();
-        input.secondaryHeld = false;
-        t.Step();
+        var at = t.CentreOf("IngameUi/restartButton");
+        t.Player.Press(at, PointerButton.Secondary);
+        t.Player.Release(PointerButton.Secondary);
         Assert.Equal(0, downs);
-        input.pointerHeld = true;
-        t.Step();
+        t.Player.Press(at);
         Assert.Equal(1, downs);
     }
 }

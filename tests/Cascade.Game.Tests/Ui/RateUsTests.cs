@@ -106,6 +106,37 @@ public class RateUsTests
         Assert.Contains(SoundController.SOUND_UI_BUTTON, t.Log);
     }
 
+    public static TheoryData<string, string, string, string[], bool> StoreFallbacks => new()
+    {
+        // case, web page prefix of the build, links that fail, links opened, message said
+        { "the store link opens", "", "", ["market"], false },
+        { "no store app, no web page set", "", "market", ["market"], true },
+        { "no store app, the web page opens", "https://store.example/p?id=", "market", ["market", "web"], false },
+        { "nothing opens", "https://store.example/p?id=", "market https", ["market", "web"], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreFallbacks))]
+    public void Five_stars_try_the_store_link_then_the_web_page_and_say_so_for_three_seconds_when_neither_opens(
+        string _, string prefix, string failing, string[] tried, bool said)
+    {
+        using var t = Prompt();
+        var links = (LoggedLinkOpener)t.Platform.Links;
+        links.Fails = url => failing.Split(' ', StringSplitOptions.RemoveEmptyEntries).Any(url.StartsWith);
+        RateUsController.instance!.storeWebPagePrefix = prefix;
+        t.Click(Star(5));
+        t.Click("RateUsWindow/Panel/rateUsButton");
+        t.Step();
+        var expected = tried.Select(k => k == "market" ? "market://details?id=" + StoreSettings.PackageId : prefix + StoreSettings.PackageId);
+        Assert.Equal(expected, links.Opened);
+        Assert.False(t.Shown("RateUsWindow"));
+        Assert.Equal(said, t.Shown("IngameUi/messagePanel"));
+        if (!said) return;
+        Assert.Equal(RateUsController.STORE_NOT_OPENED_MESSAGE, t.Widget("IngameUi/messagePanel/Label").text);
+        t.Seconds(3.1);
+        Assert.False(t.Shown("IngameUi/messagePanel"));
+    }
+
     [Fact]
     public void Closing_reports_no_rating_and_Back_reports_nothing_both_start_the_next_level_and_neither_is_remembered()
     {

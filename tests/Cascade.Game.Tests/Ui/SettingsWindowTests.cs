@@ -87,6 +87,24 @@ public class SettingsWindowTests
     }
 
     [Fact]
+    public void Restart_with_no_level_in_play_reports_the_level_last_played()
+    {
+        using var t = UiGame.Start(UiGame.Queue(4, forVideo: [2]), new GameData { level = 1 });
+        t.CompleteLevel();
+        t.PressBack(); // the bonus offer closed: no level runs
+        Assert.Null(t.LevelInPlay);
+        t.Seconds(0.1);
+        t.PressBack(); // the settings
+        t.Click("SettingsWindow/Panel/restartButton");
+
+        var finish = t.Reports("level_finish").Last();
+        Assert.Contains("\"result\":\"restart\"", finish);
+        Assert.Contains("\"level_preset\":\"L1\"", finish);
+        Assert.Contains("\"level_count\":2", finish);
+        Assert.Equal("L1", t.LevelInPlay);
+    }
+
+    [Fact]
     public void Showing_the_window_sets_each_toggle_from_the_save_and_a_toggle_showing_another_state_reports_it()
     {
         // The layout shows music off; the save says on: the first show switches it on and reports that once.

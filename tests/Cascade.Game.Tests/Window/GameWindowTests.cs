@@ -104,18 +104,36 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "gameData.dat")));
     }
 
-    /// <summary>A fault no check of the input foresees (here the screenshot's folder is a file) ends the
-    /// program with one line and a non-zero exit code, not a stack trace.</summary>
+    /// <summary>A fault no check of the input foresees ends the program with one line and a non-zero exit
+    /// code, not a stack trace: here the screenshot's folder, checked at the start, is replaced by a
+    /// file while the game runs.</summary>
     [WindowFact]
     public void An_unexpected_fault_ends_with_one_line_and_a_non_zero_exit()
     {
-        Directory.CreateDirectory(dataDir);
-        string blocker = Path.Combine(dataDir, "blocker");
-        File.WriteAllText(blocker, "");
-        var (code, _, stderr) = ExecutableTests.Run("--data-dir", dataDir, "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
-        Assert.Equal(70, code);
-        Assert.Single(stderr.Split('\n'), l => l.StartsWith("Cascade: unexpected error: IOException: ", StringComparison.Ordinal));
-        Assert.DoesNotContain("   at ", stderr);
+        string folder = Path.Combine(dataDir, "shots"), uiLog = Path.Combine(dataDir, "ui.jsonl");
+        Directory.CreateDirectory(folder);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Cascade.dll"), "--data-dir", dataDir, "--frames", "240",
+                     "--screenshot", Path.Combine(folder, "shot.png"), "--ui-log", uiLog })
+            psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!game.HasExited && (!File.Exists(uiLog) || new FileInfo(uiLog).Length == 0) && DateTime.UtcNow < until) Thread.Sleep(20);
+            Directory.Delete(folder);
+            File.WriteAllText(folder, "");
+            Assert.True(game.WaitForExit(60_000), "the game did not exit after its frames");
+            Assert.Equal(70, game.ExitCode);
+            Assert.Single(stderr.Result.Split('\n'), l => l.StartsWith("Cascade: unexpected error: IOException: ", StringComparison.Ordinal));
+            Assert.DoesNotContain("   at ", stderr.Result);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
     }
 
     /// <summary>The window opens while the content loads; broken content still ends the run with exit
@@ -151,6 +169,66 @@ public sealed class GameWindowTests : IDisposable
             .Save(new GameData { settingsSounds = false, settingsMusic = false }, SaveController.DATA_SAVE_FILE);
         var muted = RecordShot();
         Assert.Equal((0f, 0.0), muted);
+    }
+
+    /// <summary>A restart while a failed level rewinds silences its rewind sound at once: recorded from the
+    /// game's own sink, sound before the R key and none from half a second after it.</summary>
+    [SoundServerFact(NeedsDisplay = true)]
+    public void A_restart_during_the_rewind_stops_the_rewind_sound_within_half_a_second()
+    {
+        // Level06_Fork aimed at 0.15 of the lane topples one branch and fails: headless, its blocks rewind
+        // from about 6.2 to 8.1 s after the shot, with the rewind's looping sound, and it is reported
+        // failed 0.1 s later.
+        var (_, levels, _) = ExecutableTests.Run("levels", "--json");
+        int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
+            .First(r => r.GetProperty("preset").GetString() == "Level06_Fork").GetProperty("index").GetInt32();
+        var (_, play, _) = ExecutableTests.Run("play", "--level", index.ToString(), "--aim", "0.15", "--json");
+        var shot = JsonDocument.Parse(play).RootElement;
+        Assert.Equal("failed", shot.GetProperty("result").GetString());
+        // "time" counts from the level's start; play fires 0.5 s in.
+        double untilFailed = shot.GetProperty("time").GetDouble() - 0.5;
+
+        using var recording = new Recording();
+        var started = Stopwatch.StartNew();
+        Environment.SetEnvironmentVariable("PULSE_SINK", recording.Sink);
+        using var game = StartGame("--level", index.ToString());
+        Environment.SetEnvironmentVariable("PULSE_SINK", null);
+        double restartAt;
+        try
+        {
+            string window = WaitForWindow(game);
+            Thread.Sleep(1500);
+            // 0.15 of the lane from -2 to 2 is x = -1.4: 84 pixels left of the middle.
+            DragAndRelease(window, -84, 7);
+            double fired = started.Elapsed.TotalSeconds;
+            // The middle of the rewind.
+            Thread.Sleep(TimeSpan.FromSeconds(untilFailed - 1.1));
+            GameWindowDriver.Xdotool("keydown", "--window", window, "r");
+            Thread.Sleep(50);
+            GameWindowDriver.Xdotool("keyup", "--window", window, "r");
+            restartAt = started.Elapsed.TotalSeconds;
+            Thread.Sleep(3000);
+            Assert.True(restartAt - fired < untilFailed, "the restart came after the level was reported failed");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+        double stoppedAt = started.Elapsed.TotalSeconds;
+        var samples = recording.Stop();
+        var journal = File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl"));
+        Assert.DoesNotContain(journal, l => l.Contains("\"level_finish\""));
+        Assert.Equal(2, journal.Count(l => l.Contains("\"level_start\"")));
+        // The recording may start late (the output opens with the first sound); it ends when it is stopped.
+        int At(double seconds) => Math.Clamp(samples.Length - (int)((stoppedAt - seconds) * Recording.Rate), 0, samples.Length);
+        var before = Recording.Levels(samples.AsSpan(At(restartAt - 0.5), At(restartAt) - At(restartAt - 0.5)));
+        var after = Recording.Levels(samples.AsSpan(At(restartAt + 0.5), At(restartAt + 2.5) - At(restartAt + 0.5)));
+        // A restart that came before the rewind began (a slow machine) shows as silence here.
+        string Profile() => $"restart at {restartAt:0.00} s, recording stopped at {stoppedAt:0.00} s; rms per 0.25 s up to then: "
+            + string.Join(" ", Enumerable.Range(0, samples.Length / (Recording.Rate / 4))
+                .Select(i => Recording.Levels(samples.AsSpan(i * Recording.Rate / 4, Recording.Rate / 4)).rms.ToString("0.000")));
+        Assert.True(before.rms > 0.001, $"no rewind sound was heard before the restart: rms {before.rms}; {Profile()}");
+        Assert.True(after.peak < 0.002, $"sound from 0.5 to 2.5 s after the restart: peak {after.peak}, rms {after.rms}; {Profile()}");
     }
 
     /// <summary>Records the game's output while the first level is played, from start to the level's end.</summary>

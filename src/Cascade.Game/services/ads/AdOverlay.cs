@@ -12,7 +12,7 @@ namespace Cascade.Game;
 /// "learnMore" button. The video's backdrop catches every press, so nothing behind it is touched. It
 /// follows its network's state each frame; the network shows it in the scene it runs in.
 /// </summary>
-public sealed class AdOverlay : Component
+public sealed class AdOverlay : Component, IContentValidation
 {
     private const float PictureSize = 400;
     private const int MaxPictureBlocks = 400;
@@ -37,6 +37,20 @@ public sealed class AdOverlay : Component
     private LocalAdNetwork? network;
     private readonly List<(GameObject go, RectTransform rect, Image image)> blocks = [];
     private HouseAd? shownCard, shownBanner;
+
+    void IContentValidation.Validate(ContentErrors errors)
+    {
+        (string field, object? widget)[] widgets =
+        [
+            (nameof(banner), banner), (nameof(bannerImage), bannerImage), (nameof(bannerButton), bannerButton), (nameof(bannerText), bannerText),
+            (nameof(video), video), (nameof(card), card), (nameof(title), title), (nameof(levelName), levelName), (nameof(picture), picture),
+            (nameof(learnMore), learnMore), (nameof(learnMoreLabel), learnMoreLabel), (nameof(caption), caption),
+            (nameof(progressFill), progressFill), (nameof(closeButton), closeButton), (nameof(closeCountdown), closeCountdown),
+            (nameof(countdown), countdown),
+        ];
+        foreach (var (field, widget) in widgets)
+            if (widget == null) errors.Add(field, "names none of the overlay's widgets; the ad network shows its ads through it");
+    }
 
     /// <summary>Makes the overlay show <paramref name="shown"/> and its buttons act on it.</summary>
     internal void Follow(LocalAdNetwork shown)

@@ -1,4 +1,3 @@
-
 using Cascade.Engine;
 
 namespace Cascade.Game;
