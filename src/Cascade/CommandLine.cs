@@ -59,7 +59,7 @@ public sealed class CommandLine
                 case "--data-dir": cl.DataDir = NonEmpty(a, Value()); break;
                 case "--content": cl.ContentDir = NonEmpty(a, Value()); break;
                 case "--headless": cl.Headless = true; break;
-                case "--frames": cl.Frames = NonNegativeInt(a, Value()); break;
+                case "--frames": cl.Frames = PositiveInt(a, Value()); break;
                 case "--screenshot": cl.Screenshot = NonEmpty(a, Value()); break;
                 case "--json": cl.Json = true; break;
                 case "--from": cl.From = NonNegativeInt(a, Value()); break;
@@ -90,8 +90,13 @@ public sealed class CommandLine
                     break;
             }
         }
+        if (cl.DataDir != null && File.Exists(cl.DataDir)) throw new UsageException($"--data-dir '{cl.DataDir}' is a file, not a folder");
         return cl;
     }
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 1
+            ? v : throw new UsageException($"{option} takes a whole number of 1 or more, not '{text}'");
 
     private static int NonNegativeInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0

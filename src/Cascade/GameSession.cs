@@ -31,8 +31,9 @@ public sealed class GameSession
         return content;
     }
 
-    /// <summary>The singletons the game cannot start without (the others are optional: the game plays
-    /// without sound, ads or a HUD).</summary>
+    /// <summary>The singletons the game cannot start without, the camera it is seen through, and the
+    /// windows the hub waits on (a bonus offer with no window would leave the level cleared for good);
+    /// the others are optional: the game plays without sound, ads or a HUD.</summary>
     private static void CheckGameScene(ContentLibrary content)
     {
         string file = $"scenes/{GameSceneName}.json";
@@ -51,6 +52,15 @@ public sealed class GameSession
         Require<MainConfig>("it holds the level queue");
         Require<SaveController>("it loads and saves the player's progress");
         Require<TimeUtils>("the levels' delayed calls run on it");
+        Require<Camera>("the game is seen through it");
+        Require<UiController>("it opens the windows the game waits on");
+        if (Find<UiController>() is { } ui)
+        {
+            (string field, Window? window)[] windows =
+                [(nameof(ui.settingsWindow), ui.settingsWindow), (nameof(ui.bonusLevelWindow), ui.bonusLevelWindow), (nameof(ui.rateUsWindow), ui.rateUsWindow)];
+            foreach (var (field, window) in windows.Where(w => w.window == null))
+                errors.Add(new ContentError(file, $"{nameof(UiController)}.{field}", "the window is missing; the game waits on the player's answer in it"));
+        }
         if (!content.TemplateNames.Contains(AdOverlayTemplateName) || content.GetTemplate(AdOverlayTemplateName).GetComponent<AdOverlay>() == null)
             errors.Add(new ContentError($"templates/ui/{AdOverlayTemplateName}.json", "",
                 "the ad network's overlay is missing: a template whose root has an AdOverlay, which shows the banner and the videos"));

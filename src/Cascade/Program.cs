@@ -14,6 +14,9 @@ try
         Console.WriteLine(AppVersion.Text);
         return 0;
     }
+    // Every mistake of the command line is told before the data folder is taken.
+    if (cl.Command == null && !cl.Headless) RunCommand.CheckWindowOptions(cl);
+    using var dataLock = DataFolderLock.Take(cl, Console.Error);
     // The save tools need no content: they run whatever state the content folder is in.
     if (cl.Command == "fuzz-save") return SaveFuzzCommand.Run(cl, Console.Out);
     if (cl.Command == "save-loop") return SaveLoopCommand.Run(cl);
@@ -40,6 +43,11 @@ catch (ContentException e)
 {
     Console.Error.WriteLine($"Cascade: broken content: {e.Message}");
     return ExitCodes.Content;
+}
+catch (DataFolderBusyException e)
+{
+    Console.Error.WriteLine($"Cascade: {e.Message}");
+    return ExitCodes.Busy;
 }
 catch (WindowUnavailableException e)
 {

@@ -9,9 +9,10 @@ namespace Cascade.Engine;
 /// sounds cannot loop, so a looping voice streams its clip as raylib music, which wraps around inside
 /// the stream without a gap. A thread of the device keeps those streams fed, so a slow frame of the
 /// game (a level being built, a collection) never starves the music; every raylib audio call of ours
-/// is made under one lock, raylib's mixer has its own.
+/// is made under one lock, raylib's mixer has its own. The same thread notices an output that died
+/// under the game and opens it again when it can (RaylibAudioDevice.Recovery.cs).
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice
+public sealed partial class RaylibAudioDevice : IAudioDevice
 {
     /// <summary>Stream buffer in frames: two halves of a sixth of a second each at 48 kHz.</summary>
     private const int StreamBufferFrames = 8192;
@@ -70,6 +71,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             }
             Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
             log.Log("Audio: sound device opened");
+            MixerHeartbeat.Attach();
             return new RaylibAudioDevice(log);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or AggregateException or InvalidOperationException)
@@ -92,7 +94,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 
-    public bool IsAudible => !disposed;
+    public bool IsAudible => !disposed && !lost;
 
     public IAudioVoice CreateVoice()
     {
@@ -106,10 +108,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         while (!disposed)
         {
+            WatchOutput();
             lock (Sync)
             {
                 if (disposed) return;
-                foreach (var voice in voices) voice.Feed();
+                if (!lost)
+                    foreach (var voice in voices) voice.Feed();
             }
             Thread.Sleep(FeedInterval);
         }
@@ -122,13 +126,21 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             if (disposed) return;
             foreach (var voice in voices.ToArray()) voice.Dispose();
-            foreach (var sound in sounds.Values)
-                if (sound is { } s) Raylib.UnloadSound(s);
-            sounds.Clear();
+            UnloadSounds();
             disposed = true;
         }
-        feeder.Join();
-        Raylib.CloseAudioDevice();
+        // A reopening that hangs (a server that accepts and never answers) keeps the output: leave it to the exit.
+        if (feeder.Join(FeederStopTimeout)) CloseOutput();
+    }
+
+    private static readonly TimeSpan FeederStopTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>Unloads every decoded clip; called with the lock held while the output is open.</summary>
+    private void UnloadSounds()
+    {
+        foreach (var sound in sounds.Values)
+            if (sound is { } s) Raylib.UnloadSound(s);
+        sounds.Clear();
     }
 
     internal bool IsDisposed => disposed;

@@ -4,7 +4,9 @@ namespace Cascade.Engine;
 
 /// <summary>A voice of <see cref="RaylibAudioDevice"/>: an alias of the clip's sound for a single
 /// play, a music stream of the clip for a loop. Both are kept for the next play of the same clip.
-/// Every call holds the device's lock: its feeding thread tops the stream up meanwhile.</summary>
+/// Every call holds the device's lock: its feeding thread tops the stream up meanwhile. While the
+/// device's output is lost the voice keeps still, and a loop it was playing starts again when the
+/// output is back.</summary>
 internal sealed class RaylibVoice : IAudioVoice
 {
     private readonly RaylibAudioDevice device;
@@ -14,6 +16,9 @@ internal sealed class RaylibVoice : IAudioVoice
     private Music stream;
     private nint streamMemory;
     private bool streaming;
+    // The loop this voice plays, restarted when a lost output comes back.
+    private AudioClip? loopClip;
+    private float loopVolume;
     // Raylib reports no position for a sound: its play time is counted here.
     private readonly System.Diagnostics.Stopwatch played = new();
 
@@ -30,6 +35,7 @@ internal sealed class RaylibVoice : IAudioVoice
     private bool PlayingLocked()
     {
         if (device.IsDisposed) return false;
+        if (device.IsLost) return loopClip != null;
         if (streaming) return Raylib.IsMusicStreamPlaying(stream);
         return aliasClip != null && Raylib.IsSoundPlaying(alias);
     }
@@ -40,7 +46,7 @@ internal sealed class RaylibVoice : IAudioVoice
         {
             lock (device.Sync)
             {
-                if (!PlayingLocked()) return 0;
+                if (!PlayingLocked() || device.IsLost) return 0;
                 if (streaming) return Raylib.GetMusicTimePlayed(stream);
                 return Math.Min(played.Elapsed.TotalSeconds, aliasClip!.length);
             }
@@ -54,6 +60,9 @@ internal sealed class RaylibVoice : IAudioVoice
             if (device.IsDisposed) return;
             StopLocked();
             played.Restart();
+            loopClip = loop ? clip : null;
+            loopVolume = volume;
+            if (device.IsLost) return;
             if (loop) PlayStream(clip, volume);
             else PlayAlias(clip, volume);
         }
@@ -101,7 +110,8 @@ internal sealed class RaylibVoice : IAudioVoice
 
     private void StopLocked()
     {
-        if (device.IsDisposed) return;
+        loopClip = null;
+        if (device.IsDisposed || device.IsLost) return;
         if (streaming) Raylib.StopMusicStream(stream);
         streaming = false;
         if (aliasClip != null) Raylib.StopSound(alias);
@@ -117,6 +127,23 @@ internal sealed class RaylibVoice : IAudioVoice
             ReleaseStream();
             device.Forget(this);
         }
+    }
+
+    /// <summary>The output is lost: stops and lets go of raylib's sounds while it can still be told
+    /// (called with the device's lock held, before the output is closed). A loop is remembered.</summary>
+    public void Suspend()
+    {
+        if (streaming) Raylib.StopMusicStream(stream);
+        streaming = false;
+        if (aliasClip != null) Raylib.StopSound(alias);
+        ReleaseAlias();
+        ReleaseStream();
+    }
+
+    /// <summary>The output is back: the remembered loop plays again (called with the device's lock held).</summary>
+    public void Resume()
+    {
+        if (loopClip != null) PlayStream(loopClip, loopVolume);
     }
 
     private void ReleaseAlias()

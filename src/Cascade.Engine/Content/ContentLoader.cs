@@ -88,7 +88,12 @@ public sealed class ContentLoader
         var trees = new TreeBuilder(library, reader, componentTypes, templateFiles);
         trees.BuildAllTemplates();
         foreach (var (name, file) in sceneFiles)
-            if (file != null) library.AddScene(name, trees.BuildScene(file));
+        {
+            if (file == null) continue;
+            var roots = trees.BuildScene(file);
+            foreach (var (type, message) in OnePerSceneAttribute.Problems(roots)) errors.Add(file.RelativePath, type, message);
+            library.AddScene(name, roots);
+        }
 
         foreach (var (file, path, target) in reader.Validations)
         {

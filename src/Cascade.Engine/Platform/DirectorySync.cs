@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Cascade.Engine;
 
 /// <summary>
@@ -9,29 +7,16 @@ namespace Cascade.Engine;
 /// </summary>
 public static class DirectorySync
 {
-    private const int O_RDONLY = 0, O_DIRECTORY = 0x10000, O_CLOEXEC = 0x80000;
-
     public static void Flush(string directory)
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            int fd = open(directory, O_RDONLY | O_DIRECTORY | O_CLOEXEC);
+            int fd = LibC.open(directory, LibC.O_RDONLY | LibC.O_DIRECTORY | LibC.O_CLOEXEC);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            LibC.fsync(fd);
+            LibC.close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
-
-#pragma warning disable SYSLIB1054 // the classic import needs no unsafe code in this project
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc")]
-    private static extern int close(int fd);
-#pragma warning restore SYSLIB1054
 }

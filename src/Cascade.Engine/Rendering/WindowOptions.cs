@@ -32,6 +32,9 @@ public sealed class WindowOptions
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     /// <summary>Append the shown widgets to this file as JSON lines (see <see cref="UiLogWriter"/>), if set.</summary>
     public string? UiLogPath { get; init; }
+    /// <summary>The process's exit code when the display goes away under the window (the process ends
+    /// at once: nothing more can be drawn or read).</summary>
+    public int DisplayLostExitCode { get; init; } = 69;
     /// <summary>Simulated insets of a phone's screen, in window pixels.</summary>
     public ScreenInsets SafeArea { get; init; } = ScreenInsets.None;
     /// <summary>The haptic pulses the window hints at with a brief glow at its edges; none, no glow.</summary>

@@ -11,7 +11,9 @@ namespace Cascade.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    [AuthoredRange(16, 16_384)]
     public Vector2 referenceResolution = new(540, 960);
+    [AuthoredRange(-32_768, 32_767)]
     public int sortingOrder;
 
     /// <summary>Window pixels per canvas unit for a window of the given size.</summary>

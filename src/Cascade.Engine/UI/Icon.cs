@@ -11,6 +11,7 @@ public sealed class Icon : Graphic
 {
     public IconShape shape;
     /// <summary>Line thickness as a fraction of the icon's size.</summary>
+    [AuthoredRange(0, 1)]
     public float thickness = 0.12f;
 
     public Icon() => raycastTarget = false;

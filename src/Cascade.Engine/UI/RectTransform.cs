@@ -14,11 +14,21 @@ namespace Cascade.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    // Authored bounds: anchors are points of the parent, and a rectangle reaching ten reference
+    // screens away is a typing mistake that would hide the HUD or let a button cover the level.
+    [AuthoredRange(0, 1)]
     public Vector2 anchorMin = new(0.5f, 0.5f);
+    [AuthoredRange(0, 1)]
     public Vector2 anchorMax = new(0.5f, 0.5f);
+    [AuthoredRange(-10, 10)]
     public Vector2 pivot = new(0.5f, 0.5f);
+    [AuthoredRange(-MaxExtent, MaxExtent)]
     public Vector2 anchoredPosition;
+    [AuthoredRange(-MaxExtent, MaxExtent)]
     public Vector2 sizeDelta = new(100, 100);
+
+    /// <summary>The largest authored position or size, in canvas units.</summary>
+    public const float MaxExtent = 10_000;
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 offsetMin

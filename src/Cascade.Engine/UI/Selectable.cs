@@ -11,6 +11,7 @@ public abstract class Selectable : Component
 {
     public bool interactable = true;
     /// <summary>Scale of the widget while pressed, about its pivot.</summary>
+    [AuthoredRange(0, 2)]
     public float pressedScale = 0.93f;
 
     /// <summary>Raised after the widget's own click handling (a toggle has flipped by then).</summary>

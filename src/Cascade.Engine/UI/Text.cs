@@ -12,14 +12,18 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public class Text : Graphic
 {
     public string text = "";
+    /// <summary>Glyphs are rasterised at most 256 pixels high, so far larger sizes only blur.</summary>
+    [AuthoredRange(1, 400)]
     public float fontSize = 32;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Break lines between words so none is wider than the rectangle.</summary>
     public bool wrap;
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    [AuthoredRange(0, 100)]
     public float outlineWidth;
     public Color outlineColor = new(0, 0, 0, 0.6f);
     /// <summary>How far a shadow sits below the text, in canvas units; 0 draws none.</summary>
+    [AuthoredRange(-100, 100)]
     public float shadowOffset;
     public Color shadowColor = new(0, 0, 0, 0.35f);
 

@@ -8,6 +8,7 @@ namespace Cascade.Game;
 /// source of a pool that grows only when every source is busy. The music has a source of its own. The
 /// sound and music switches come from the save at start and from the settings window.
 /// </summary>
+[OnePerScene]
 public sealed class SoundController : Component
 {
     public const string SOUND_MUSIC = "SOUND_MUSIC";

@@ -8,6 +8,7 @@ namespace Cascade.Game;
 /// and the saved record, and turns each level outcome into the next step — advance, bonus offer,
 /// rating prompt, interstitial, restart. <see cref="LevelController"/> on the same object plays the levels.
 /// </summary>
+[OnePerScene]
 public sealed class GameController : Component
 {
     private const string PROGRESSION_NAME = "game";

@@ -6,6 +6,7 @@ namespace Cascade.Game;
 /// The global configuration on a scene object of the game scene, and the choice of the level to
 /// play for an index. Registers itself in <see cref="instance"/> at creation.
 /// </summary>
+[OnePerScene]
 public sealed class MainConfig : Component, IContentValidation
 {
     [ThreadStatic] public static MainConfig instance = null!;

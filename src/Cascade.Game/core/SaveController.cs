@@ -4,6 +4,7 @@ namespace Cascade.Game;
 
 /// <summary>The game's save service: forwards to <see cref="gameDataSaver"/>. Registers itself in
 /// <see cref="instance"/> at creation.</summary>
+[OnePerScene]
 public sealed class SaveController : Component
 {
     /// <summary>The one save file; every caller passes it.</summary>

@@ -38,17 +38,19 @@ public sealed class SaveControllerAbstract<T> where T : class, new()
 
     /// <summary>Replaces the file with <paramref name="data"/> (the record is not changed). A write that
     /// fails (no permission, full disk) is written to the debug log, the old file stays whole, and the
-    /// call returns normally so that the caller's remaining steps run.</summary>
-    public void Save(T data, string filename)
+    /// call returns normally so that the caller's remaining steps run. True when the file was written.</summary>
+    public bool Save(T data, string filename)
     {
         string path = FullPath(filename);
         try
         {
             AtomicFile.WriteAllBytes(path, codec.Encode(data));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             platform.Log.Log($"Save failed for {path}: {e.Message}");
+            return false;
         }
     }
 

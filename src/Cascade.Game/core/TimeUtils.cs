@@ -8,6 +8,7 @@ namespace Cascade.Game;
 /// 0.1 s of game time, with at most one pending timer per callback. Two delegates for the same method
 /// on the same object are the same callback. Registers itself in <see cref="instance"/> at creation.
 /// </summary>
+[OnePerScene]
 public sealed class TimeUtils : Component
 {
     private const double TickLength = 0.1;

@@ -8,6 +8,7 @@ namespace Cascade.Game;
 /// and failure, and plays the end effects. <see cref="GameController"/> drives it: every start,
 /// restart and advance is <see cref="ClearLevel"/> followed by <see cref="StartLevel"/>.
 /// </summary>
+[OnePerScene]
 public sealed partial class LevelController : Component
 {
     public readonly GameEvent levelCompleted = new();

@@ -3,6 +3,7 @@ using Cascade.Engine;
 namespace Cascade.Game;
 
 /// <summary>Registry of effect objects spawned during a level that go when the level is cleared.</summary>
+[OnePerScene]
 public sealed class LevelFactory : Component
 {
     [ThreadStatic] public static LevelFactory? instance;

@@ -9,6 +9,7 @@ namespace Cascade.Game;
 /// background, and — as a <see cref="TimeBody"/> — records its pose during a level and plays it back
 /// with the blocks when the level fails.
 /// </summary>
+[OnePerScene]
 public sealed class CameraController : TimeBody
 {
     [ThreadStatic] public static CameraController? instance;

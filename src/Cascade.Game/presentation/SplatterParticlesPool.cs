@@ -11,6 +11,7 @@ namespace Cascade.Game;
 /// Records and particles are made once at creation; adding a mark allocates nothing. Marks outlive
 /// levels until they are overwritten or cleared.
 /// </summary>
+[OnePerScene]
 public sealed class SplatterParticlesPool : Component
 {
     [ThreadStatic] public static SplatterParticlesPool? instance;

@@ -10,6 +10,7 @@ namespace Cascade.Game;
 /// announced on the hub (adStarted, adFinished) so the game freezes behind it, and every step is
 /// reported to analytics.
 /// </summary>
+[OnePerScene]
 public sealed class AdController : Component
 {
     public static string interstitialAdUnitId = BuildSettings.AdInterstitialUnitId;

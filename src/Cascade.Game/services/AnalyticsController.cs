@@ -6,6 +6,7 @@ namespace Cascade.Game;
 /// The single door to the event-analytics service. Registers itself in <see cref="instance"/> at
 /// creation; <see cref="Report"/> is static and reaches the service of that instance's platform.
 /// </summary>
+[OnePerScene]
 public sealed class AnalyticsController : Component
 {
     public const string RATE_US = "rate_us";

@@ -5,6 +5,7 @@ namespace Cascade.Game;
 /// <summary>Each time its object is shown, its image (a window's dimmed backdrop) fades in to its authored opacity.</summary>
 public sealed class FadeIn : Component
 {
+    [AuthoredRange(0, 10)]
     public float duration = 0.2f;
 
     private Image? image;

@@ -8,6 +8,7 @@ namespace Cascade.Game;
 /// link comes first; when it cannot be opened (a desktop has no store app) the store's web page for the
 /// same package follows, if the build names one; when neither opens, the HUD says so.
 /// </summary>
+[OnePerScene]
 public sealed class RateUsController : Component
 {
     public const string STORE_LINK_PREFIX = "market://details?id=";

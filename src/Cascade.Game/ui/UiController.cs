@@ -11,6 +11,7 @@ namespace Cascade.Game;
 /// reads it before a drag aims or a lift fires, and the HUD before it takes a key. Windows never pause
 /// the game; the level keeps simulating behind them.
 /// </summary>
+[OnePerScene]
 public sealed class UiController : Component
 {
     private const float RELEASE_DELAY = 0.05f;

@@ -9,7 +9,7 @@ namespace Cascade.App;
 /// `monkey`: N random events on the headless game — pointer presses, drags, releases, the back key,
 /// clicks on whatever widgets are shown, and pauses of a few frames — checking after each that no
 /// exception escaped, that the time scale is 1 whenever no video is up, that the touch block is
-/// released within 0.05 s of game time after the last window closes, and that the save is readable.
+/// released within 0.05 s of game time after the last window or video closes, and that the save is readable.
 /// Exits non-zero at the first broken invariant, naming the event.
 /// </summary>
 public static class MonkeyCommand
@@ -30,18 +30,28 @@ public static class MonkeyCommand
         var player = new HeadlessInput(host);
         host.RunFrame();
         var game = GameController.instance!;
+        var windows = scene.AllObjects().SelectMany(o => o.GetComponents<Window>()).ToList();
+        var savePath = dir.Path + SaveController.DATA_SAVE_FILE;
+        var counts = new Dictionary<string, int>();
+        double unblockedSince = 0;
+        bool wasOpen = false;
+        // Every end of a window or a video asks for the release afresh, whenever it comes: a video whose
+        // display fails starts and ends inside one pause of a few frames, with no window seen open.
+        void Closed() => unblockedSince = scene.Time.frameTimeAsDouble;
         int videos = 0, videosShown = 0;
         game.events.adStarted.AddListener((_, _) =>
         {
             videos++;
             videosShown++;
         });
-        game.events.adFinished.AddListener((_, _) => videos = Math.Max(0, videos - 1));
-        var windows = scene.AllObjects().SelectMany(o => o.GetComponents<Window>()).ToList();
-        var savePath = dir.Path + SaveController.DATA_SAVE_FILE;
-        var counts = new Dictionary<string, int>();
-        double unblockedSince = 0;
-        bool wasOpen = false;
+        game.events.adFinished.AddListener((_, _) =>
+        {
+            videos = Math.Max(0, videos - 1);
+            Closed();
+        });
+        game.events.settingsWindowClosed.AddListener(Closed);
+        game.events.bonusLevelWindowClosed.AddListener(Closed);
+        game.events.rateUsWindowClosed.AddListener(Closed);
 
         for (int i = 0; i < total; i++)
         {

@@ -21,18 +21,29 @@ public static class RunCommand
             new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
             return 0;
         }
+        CheckWindowOptions(cl);
         return RunWindow(cl, content.Root, Task.FromResult(content));
     }
 
-    /// <summary>The game in a window; the scene is built on this thread once the window is open and
-    /// <paramref name="content"/> (from <paramref name="contentRoot"/>) has loaded.</summary>
+    /// <summary>Refuses the window's options that could only fail later (a picture that cannot be
+    /// written after the last frame, a log that cannot be appended, insets that collapse the interface).</summary>
+    public static void CheckWindowOptions(CommandLine cl)
+    {
+        if (cl.UiLog != null) CheckWritable("--ui-log", cl.UiLog);
+        if (cl.Screenshot != null) CheckScreenshotPath(cl.Screenshot);
+        var window = new WindowOptions();
+        CheckSafeArea(cl.SafeArea, window.Width, window.Height);
+    }
+
+    /// <summary>The game in a window, its options checked (<see cref="CheckWindowOptions"/>); the scene is
+    /// built on this thread once the window is open and <paramref name="content"/> (from
+    /// <paramref name="contentRoot"/>) has loaded.</summary>
     public static int RunWindow(CommandLine cl, string contentRoot, Task<ContentLibrary> content)
     {
         var platform = NewPlatform(cl);
         platform.Links = new SystemLinkOpener(platform.Log);
         var haptics = new RecordingHapticDevice(() => platform.UnscaledTime());
         platform.Haptics = haptics;
-        if (cl.UiLog != null) CheckWritable(cl.UiLog);
         var options = new WindowOptions
         {
             ExitAfterFrames = cl.Frames,
@@ -41,6 +52,7 @@ public static class RunCommand
             FixedFrameTime = cl.Screenshot != null ? 1.0 / 60 : null,
             UiLogPath = cl.UiLog,
             SafeArea = cl.SafeArea,
+            DisplayLostExitCode = ExitCodes.NoWindow,
             ContentRoot = contentRoot,
             FontPath = Path.Combine(contentRoot, GameFontPath),
             Haptics = haptics,
@@ -61,12 +73,12 @@ public static class RunCommand
         return platform;
     }
 
-    /// <summary>Refuses a --ui-log file that cannot be written before the window opens.</summary>
-    private static void CheckWritable(string path)
+    /// <summary>Refuses a file that cannot be written before the window opens (the file is created if missing).</summary>
+    private static void CheckWritable(string option, string path)
     {
-        // Opening a named pipe waits for a reader; a device takes the lines to nowhere.
+        // Opening a named pipe waits for a reader; a device takes the lines (or the picture) to nowhere.
         if (RegularFile.IsTakenByNonFile(path))
-            throw new UsageException($"--ui-log cannot write '{path}': not a regular file (a named pipe, a device or a folder)");
+            throw new UsageException($"{option} cannot write '{path}': not a regular file (a named pipe, a device or a folder)");
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -75,8 +87,27 @@ public static class RunCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"--ui-log cannot write '{path}': {e.Message}");
+            throw new UsageException($"{option} cannot write '{path}': {e.Message}");
         }
+    }
+
+    /// <summary>The picture is written after the last frame: a path that cannot take a PNG is refused
+    /// before the first (the extension chooses the format).</summary>
+    private static void CheckScreenshotPath(string path)
+    {
+        if (!Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"--screenshot writes a PNG: the file name must end in .png, not '{path}'");
+        bool existed = File.Exists(path);
+        CheckWritable("--screenshot", path);
+        if (!existed) File.Delete(path);
+    }
+
+    /// <summary>Insets that leave less than half the window in either direction collapse the interface.</summary>
+    private static void CheckSafeArea(ScreenInsets insets, int width, int height)
+    {
+        if ((long)insets.left + insets.right > width / 2 || (long)insets.top + insets.bottom > height / 2)
+            throw new UsageException($"--safe-area insets may take at most half the {width} x {height} window in each direction " +
+                $"(left + right at most {width / 2}, top + bottom at most {height / 2})");
     }
 
     /// <summary>Puts the level index into the save before the game loads it, so play begins there.</summary>

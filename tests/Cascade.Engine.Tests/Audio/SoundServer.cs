@@ -64,25 +64,35 @@ public static class SoundServer
 /// An output of its own on the sound server (a null sink) and what is played into it, recorded from
 /// its monitor as 48 kHz mono samples. A program plays into it when started with PULSE_SINK set to
 /// <see cref="Sink"/>. parec is asked for a short latency and stopped with SIGINT: with the default
-/// latency, or SIGTERM, it hands back an empty recording.
+/// latency, or SIGTERM, it hands back an empty recording. On another server than the default one
+/// when given its address.
 /// </summary>
 public sealed class Recording : IDisposable
 {
     public const int Rate = 48000;
     private const int SIGINT = 2;
 
-    private readonly string module;
+    private readonly string? module;
+    private readonly string[] server;
     private readonly Process parec;
     private readonly MemoryStream captured = new();
     private readonly Task copy;
 
-    public Recording()
+    /// <param name="serverAddress">The server's address; the default server when null.</param>
+    /// <param name="existingSink">Records this sink of the server instead of a new one of its own.</param>
+    public Recording(string? serverAddress = null, string? existingSink = null)
     {
-        Sink = "cascade_test_" + Guid.NewGuid().ToString("N")[..8];
-        if (SoundServer.Run("pactl", out module, "load-module", "module-null-sink", "sink_name=" + Sink) != 0)
-            throw new InvalidOperationException("the sound server refused a null sink of our own");
+        server = serverAddress != null ? ["--server", serverAddress] : [];
+        if (existingSink != null) Sink = existingSink;
+        else
+        {
+            Sink = "cascade_test_" + Guid.NewGuid().ToString("N")[..8];
+            if (SoundServer.Run("pactl", out var loaded, [.. server, "load-module", "module-null-sink", "sink_name=" + Sink]) != 0)
+                throw new InvalidOperationException("the sound server refused a null sink of our own");
+            module = loaded;
+        }
         var psi = new ProcessStartInfo("parec") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-d", Sink + ".monitor", "--latency-msec=20", "--format=s16le", $"--rate={Rate}", "--channels=1", "--raw" })
+        foreach (var a in (string[])[.. server, "-d", Sink + ".monitor", "--latency-msec=20", "--format=s16le", $"--rate={Rate}", "--channels=1", "--raw"])
             psi.ArgumentList.Add(a);
         parec = Process.Start(psi)!;
         parec.StandardError.ReadToEndAsync();
@@ -121,9 +131,71 @@ public sealed class Recording : IDisposable
     {
         if (!parec.HasExited) parec.Kill();
         parec.Dispose();
-        SoundServer.Run("pactl", "unload-module", module);
+        if (module != null) SoundServer.Run("pactl", [.. server, "unload-module", module]);
     }
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
+}
+
+/// <summary>
+/// A PulseAudio server of the test's own, on a socket in a fresh folder, that the test may kill and
+/// start again on the same address without disturbing the server the other sound tests share.
+/// </summary>
+public sealed class PrivateSoundServer : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "cascade-pulse-" + Guid.NewGuid().ToString("N")[..8]);
+    private Process? server;
+
+    /// <summary>The PulseAudio daemon is installed (with the recorder the sound tests use).</summary>
+    public static bool Installed => File.Exists("/usr/bin/pulseaudio") && File.Exists("/usr/bin/parec") && File.Exists("/usr/bin/pactl");
+
+    public PrivateSoundServer()
+    {
+        Directory.CreateDirectory(folder);
+        Start();
+    }
+
+    /// <summary>The server's only output, where whatever connects to it plays.</summary>
+    public const string Sink = "nullsink";
+
+    /// <summary>For PULSE_SERVER and --server.</summary>
+    public string Address => "unix:" + Path.Combine(folder, "native");
+
+    /// <summary>Starts the server and waits until it answers.</summary>
+    public void Start()
+    {
+        var psi = new ProcessStartInfo("pulseaudio") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", $"--load=module-null-sink sink_name={Sink}",
+                     $"--load=module-native-protocol-unix auth-anonymous=1 socket={Path.Combine(folder, "native")}" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_RUNTIME_DIR"] = folder;
+        server = Process.Start(psi)!;
+        server.StandardOutput.ReadToEndAsync();
+        server.StandardError.ReadToEndAsync();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (SoundServer.Run("pactl", "--server", Address, "info") != 0)
+        {
+            if (DateTime.UtcNow > until) throw new InvalidOperationException("the private sound server did not answer within 10 s");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Kills the server outright (by its process id), as a crash would.</summary>
+    public void Kill()
+    {
+        if (server is not { HasExited: false }) return;
+        server.Kill();
+        server.WaitForExit(5000);
+        server.Dispose();
+        server = null;
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }

@@ -42,8 +42,7 @@ public sealed class ContentDamageTests : IDisposable
     private static JsonObject Child(JsonObject entry, string name) =>
         entry["children"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["name"] == name);
 
-    private static JsonObject GameObjectEntry(JsonObject scene) =>
-        scene["objects"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["name"] == "Game");
+    private static JsonObject GameObjectEntry(JsonObject scene) => SceneObject(scene, "Game");
 
     private static void RemoveComponent(JsonObject entry, string type) => entry["components"]!.AsArray().Remove(Component(entry, type));
 
@@ -93,6 +92,11 @@ public sealed class ContentDamageTests : IDisposable
         Assert.Contains(from, text);
         File.WriteAllText(path, text.Replace(from, to));
     }
+
+    private static JsonObject SceneObject(JsonObject scene, string name) =>
+        scene["objects"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["name"] == name);
+
+    private const string Hud = "templates/ui/IngameUi.json";
 
     private const string FirstLevel = "levels/Level01_FirstPush.json";
     private const string FirstLevelTemplate = "templates/Level01_FirstPush.json";
@@ -150,6 +154,30 @@ public sealed class ContentDamageTests : IDisposable
             using var mkfifo = Process.Start("mkfifo", Path.Combine(root, "levels/Pipe.json"));
             mkfifo.WaitForExit();
         }, ["levels/Pipe.json: invalid JSON at line 1, column 1: the file is empty (or not a regular file)"]),
+        ["an interstitial that never closes"] = (root => Edit(root, "ads/LocalAdNetwork.json", a => a["interstitialCloseDelaySeconds"] = 3e38),
+            ["ads/LocalAdNetwork.json: interstitialCloseDelaySeconds: must be from 0 to 60 seconds"]),
+        ["a video a day long"] = (root => Edit(root, "ads/LocalAdNetwork.json", a => a["videoSeconds"] = 86400),
+            ["ads/LocalAdNetwork.json: videoSeconds: must be more than 0 and at most 600 seconds"]),
+        ["a HUD of size 3e38"] = (root => Edit(root, Hud, t => Component(t, "RectTransform")["sizeDelta"] = new JsonArray(3e38, 3e38)),
+            [Hud + ": ", ".sizeDelta: expected every component from -10000 to 10000"]),
+        ["an anchor outside its parent"] = (root => Edit(root, Hud, t => Component(t, "RectTransform")["anchorMax"] = new JsonArray(1, 2)),
+            [Hud + ": ", ".anchorMax: expected every component from 0 to 1, got [1, 2]"]),
+        ["a font size of a billion"] = (root => Edit(root, Hud, t => Component(Child(t, "levelText"), "Text")["fontSize"] = 1e9),
+            [Hud + ": ", ".fontSize: expected a number from 1 to 400"]),
+        ["a canvas of no size"] = (root => Edit(root, "scenes/Game.json", s => Component(SceneObject(s, "Canvas"), "Canvas")["referenceResolution"] = new JsonArray(0, 960)),
+            ["scenes/Game.json: ", ".referenceResolution: expected every component from 16 to 16384"]),
+        ["no window manager"] = (root => Edit(root, "scenes/Game.json", s => RemoveComponent(GameObjectEntry(s), "UiController")),
+            ["scenes/Game.json: UiController: no object of the scene has a UiController"]),
+        ["no bonus window"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "UiController").Remove("bonusLevelWindow")),
+            ["scenes/Game.json: UiController.bonusLevelWindow: the window is missing"]),
+        ["two game objects"] = (root => Edit(root, "scenes/Game.json", s =>
+        {
+            var copy = GameObjectEntry(s).DeepClone().AsObject();
+            copy["name"] = "Game (copy)";
+            s["objects"]!.AsArray().Add(copy);
+        }), ["scenes/Game.json: GameController: 2 objects hold a GameController ('Game', 'Game (copy)'); a scene holds one"]),
+        ["no camera"] = (root => Edit(root, "scenes/Game.json", s => s["objects"]!.AsArray().Remove(SceneObject(s, "Main Camera"))),
+            ["scenes/Game.json: Camera: no object of the scene has a Camera"]),
         ["no ad overlay"] = (root => File.Delete(Path.Combine(root, "templates/ui/AdOverlay.json")),
             ["templates/ui/AdOverlay.json: the ad network's overlay is missing"]),
         ["an ad overlay without its close button"] = (root => Edit(root, "templates/ui/AdOverlay.json", t => Component(t, "AdOverlay").Remove("closeButton")),

@@ -108,11 +108,45 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--safe-area 0,44,0")]
     [InlineData("--safe-area 0,-4,0,34")]
     [InlineData("--ui-log /proc/cascade/ui.jsonl")]
+    [InlineData("--frames 0")]
+    [InlineData("--headless --frames 0")]
+    [InlineData("--frames 1 --safe-area 2147483647,0,0,0")]
+    [InlineData("--frames 1 --safe-area 0,300,0,200")]
+    [InlineData("save-loop --saves 1 --data-dir /dev/null")]
     public void A_command_line_mistake_is_explained(string args)
     {
         var (code, _, stderr) = Run(args.Split(' '));
         Assert.Equal(64, code);
         Assert.Contains("--help", stderr);
+    }
+
+    /// <summary>A picture path that cannot take the PNG is refused before the first frame, not after the last.</summary>
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a device")]
+    [InlineData("a folder that cannot be made")]
+    [InlineData("a folder that is a file")]
+    [InlineData("another format")]
+    public void A_screenshot_that_cannot_be_written_is_refused_before_the_window_opens(string target)
+    {
+        Directory.CreateDirectory(scratch);
+        string path = target switch
+        {
+            "a folder" => Directory.CreateDirectory(Path.Combine(scratch, "shots.png")).FullName,
+            "a device" => File.CreateSymbolicLink(Path.Combine(scratch, "full.png"), "/dev/full").FullName,
+            "a folder that cannot be made" => "/proc/cascade/shot.png",
+            "a folder that is a file" => Blocker(),
+            _ => Path.Combine(scratch, "shot.jpg"),
+        };
+        var (code, _, stderr) = Run("--frames", "1", "--screenshot", path, "--data-dir", Path.Combine(scratch, "data"));
+
+        string Blocker()
+        {
+            File.WriteAllText(Path.Combine(scratch, "blocker"), "");
+            return Path.Combine(scratch, "blocker", "shot.png");
+        }
+        Assert.True(code == 64, $"exit code {code}: {stderr}");
+        Assert.Contains("--screenshot", stderr);
     }
 
     /// <summary>A build given no version (as the developers' are) says so; the release sets its own.</summary>
@@ -136,12 +170,25 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("working set", stdout);
     }
 
-    [Fact]
-    public void Monkey_events_keep_the_game_invariants()
+    /// <summary>From a level with interstitials, every video failing to display starts and ends inside one
+    /// pause of the monkey: the touch block that follows is the game's designed 0.05 s, not a lock.</summary>
+    [Theory]
+    [InlineData("the shipped ads", 0, 4000, 5)]
+    [InlineData("every video failing to display", 15, 12000, 1)]
+    public void Monkey_events_keep_the_game_invariants(string ads, int level, int events, int seed)
     {
-        var (code, stdout, stderr) = Run("monkey", "--events", "4000", "--seed", "5");
+        var data = Path.Combine(scratch, "data");
+        var content = ContentRoot;
+        if (ads != "the shipped ads")
+        {
+            var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoot, "ads/LocalAdNetwork.json")))!;
+            settings["displayFailureRate"] = 1;
+            content = BrokenCopy("ads/LocalAdNetwork.json", settings.ToJsonString());
+            Assert.Equal(0, Run("--content", content, "--headless", "--frames", "1", "--level", level.ToString(), "--data-dir", data).code);
+        }
+        var (code, stdout, stderr) = Run("--content", content, "monkey", "--events", events.ToString(), "--seed", seed.ToString(), "--data-dir", data);
         Assert.True(code == 0, stdout + stderr);
-        Assert.Matches(@"4000 events \(seed 5\) in [\d.]+ s, \d+ s of game time, level index \d+: .*clicks", stdout);
+        Assert.Matches($@"{events} events \(seed {seed}\) in [\d.]+ s, \d+ s of game time, level index \d+: .*clicks", stdout);
     }
 
     [Theory]

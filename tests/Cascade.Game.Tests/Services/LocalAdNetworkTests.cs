@@ -303,6 +303,9 @@ public sealed class LocalAdNetworkTests
     [InlineData(nameof(LocalAdNetworkSettings.videoSeconds), 0f)]
     [InlineData(nameof(LocalAdNetworkSettings.loadSeconds), float.NaN)]
     [InlineData(nameof(LocalAdNetworkSettings.bannerReloadSeconds), -1f)]
+    [InlineData(nameof(LocalAdNetworkSettings.interstitialCloseDelaySeconds), 3e38f)]
+    [InlineData(nameof(LocalAdNetworkSettings.initializationSeconds), float.PositiveInfinity)]
+    [InlineData(nameof(LocalAdNetworkSettings.videoSeconds), 1e6f)]
     public void Settings_out_of_range_name_their_field(string field, float value)
     {
         var settings = new LocalAdNetworkSettings();

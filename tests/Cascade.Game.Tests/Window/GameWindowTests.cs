@@ -104,18 +104,36 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "gameData.dat")));
     }
 
-    /// <summary>A fault no check of the input foresees (here the screenshot's folder is a file) ends the
-    /// program with one line and a non-zero exit code, not a stack trace.</summary>
+    /// <summary>A fault no check of the input foresees ends the program with one line and a non-zero exit
+    /// code, not a stack trace: here the screenshot's folder, checked at the start, is replaced by a
+    /// file while the game runs.</summary>
     [WindowFact]
     public void An_unexpected_fault_ends_with_one_line_and_a_non_zero_exit()
     {
-        Directory.CreateDirectory(dataDir);
-        string blocker = Path.Combine(dataDir, "blocker");
-        File.WriteAllText(blocker, "");
-        var (code, _, stderr) = ExecutableTests.Run("--data-dir", dataDir, "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
-        Assert.Equal(70, code);
-        Assert.Single(stderr.Split('\n'), l => l.StartsWith("Cascade: unexpected error: IOException: ", StringComparison.Ordinal));
-        Assert.DoesNotContain("   at ", stderr);
+        string folder = Path.Combine(dataDir, "shots"), uiLog = Path.Combine(dataDir, "ui.jsonl");
+        Directory.CreateDirectory(folder);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Cascade.dll"), "--data-dir", dataDir, "--frames", "240",
+                     "--screenshot", Path.Combine(folder, "shot.png"), "--ui-log", uiLog })
+            psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!game.HasExited && (!File.Exists(uiLog) || new FileInfo(uiLog).Length == 0) && DateTime.UtcNow < until) Thread.Sleep(20);
+            Directory.Delete(folder);
+            File.WriteAllText(folder, "");
+            Assert.True(game.WaitForExit(60_000), "the game did not exit after its frames");
+            Assert.Equal(70, game.ExitCode);
+            Assert.Single(stderr.Result.Split('\n'), l => l.StartsWith("Cascade: unexpected error: IOException: ", StringComparison.Ordinal));
+            Assert.DoesNotContain("   at ", stderr.Result);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
     }
 
     /// <summary>The window opens while the content loads; broken content still ends the run with exit

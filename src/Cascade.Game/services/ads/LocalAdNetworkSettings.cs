@@ -33,21 +33,26 @@ public sealed class LocalAdNetworkSettings : IContentValidation
         foreach (var (field, problem) in Problems()) errors.Add(field, problem);
     }
 
+    /// <summary>The longest wait the network may be set to: beyond it a player would take the game for stuck.</summary>
+    public const float MaxWaitSeconds = 60;
+    /// <summary>The longest video (and banner period).</summary>
+    public const float MaxVideoSeconds = 600;
+
     /// <summary>Each field that is out of range, with what was expected.</summary>
     public IEnumerable<(string field, string problem)> Problems()
     {
         static string? Fraction(float v) => v is >= 0 and <= 1 ? null : $"must be from 0 to 1, not {v}";
-        static string? NonNegative(float v) => v >= 0 && float.IsFinite(v) ? null : $"must be 0 or more, not {v}";
-        static string? Positive(float v) => v > 0 && float.IsFinite(v) ? null : $"must be more than 0, not {v}";
+        static string? Wait(float v, float max) => v >= 0 && v <= max ? null : $"must be from 0 to {max} seconds, not {v}";
+        static string? Length(float v, float max) => v > 0 && v <= max ? null : $"must be more than 0 and at most {max} seconds, not {v}";
         (string, string?)[] checks =
         [
-            (nameof(initializationSeconds), NonNegative(initializationSeconds)),
-            (nameof(loadSeconds), NonNegative(loadSeconds)),
+            (nameof(initializationSeconds), Wait(initializationSeconds, MaxWaitSeconds)),
+            (nameof(loadSeconds), Wait(loadSeconds, MaxWaitSeconds)),
             (nameof(fillRate), Fraction(fillRate)),
             (nameof(displayFailureRate), Fraction(displayFailureRate)),
-            (nameof(videoSeconds), Positive(videoSeconds)),
-            (nameof(interstitialCloseDelaySeconds), NonNegative(interstitialCloseDelaySeconds)),
-            (nameof(bannerReloadSeconds), Positive(bannerReloadSeconds)),
+            (nameof(videoSeconds), Length(videoSeconds, MaxVideoSeconds)),
+            (nameof(interstitialCloseDelaySeconds), Wait(interstitialCloseDelaySeconds, MaxWaitSeconds)),
+            (nameof(bannerReloadSeconds), Length(bannerReloadSeconds, MaxVideoSeconds)),
         ];
         foreach (var (field, problem) in checks)
             if (problem != null) yield return (field, problem);
