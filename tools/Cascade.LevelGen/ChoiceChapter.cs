@@ -86,8 +86,8 @@ public static partial class LevelPack
     // Two needles' eyes, one of them the way round.
     private static LevelBuilder NeedleDoors()
     {
-        var b = new LevelBuilder("Level49_NeedleDoors") { Environment = "Night" }.Openings(0, (-1.5f, 0.72f), (0.4f, 1.1f), (1.5f, 1.1f));
-        return Loop(b, -1.5f, 1, 6.5f, -0.3f, 4.5f).Fork(-0.3f, 4.05f, 0.4f, 1, 1.5f, 1);
+        var b = new LevelBuilder("Level49_NeedleDoors") { Environment = "Night" }.Openings(0, (-1.5f, 0.72f), (0.4f, 1.1f), (1.4f, 0.9f));
+        return Loop(b, -1.5f, 1, 6.5f, -0.3f, 4.5f).Fork(-0.3f, 4.05f, 0.4f, 1, 1.4f, 1);
     }
 
     // A long showpiece: three forks, and only the far row comes round to the first stem.

@@ -35,7 +35,15 @@ public sealed class LevelBuilder
     public int BlockCount => blocks.Count;
 
     /// <summary>A standing domino at (x, z) facing along <paramref name="yawDeg"/> (0 = towards +z).</summary>
-    public LevelBuilder Block(float x, float z, float yawDeg = 0, float[]? startColor = null, float[]? endColor = null, float y = BlockY)
+    public LevelBuilder Block(float x, float z, float yawDeg = 0, float[]? startColor = null, float[]? endColor = null, float y = BlockY) =>
+        Block(x, z, yawDeg, startColor, endColor, y, size: 1, mass: 1);
+
+    /// <summary>A domino <paramref name="size"/> times the standard one in every direction (standing on the
+    /// floor when <paramref name="y"/> is the standard height), of its own <paramref name="mass"/>.</summary>
+    public LevelBuilder Giant(float x, float z, float size, float mass, float yawDeg = 0) =>
+        Block(x, z, yawDeg, null, null, BlockY * size, size, mass);
+
+    private LevelBuilder Block(float x, float z, float yawDeg, float[]? startColor, float[]? endColor, float y, float size, float mass)
     {
         var entry = new JsonObject
         {
@@ -44,13 +52,20 @@ public sealed class LevelBuilder
             ["position"] = Vec(x, y, z),
             ["rotation"] = Vec(0, yawDeg, 0),
         };
+        var components = new JsonArray();
+        if (size != 1)
+        {
+            entry["scale"] = Vec(0.5f * size, 1 * size, 0.1f * size);
+            components.Add(new JsonObject { ["type"] = "Rigidbody", ["mass"] = Round(mass) });
+        }
         if (startColor != null || endColor != null)
         {
             var c = new JsonObject { ["type"] = "BlockController" };
             if (startColor != null) c["startColor"] = Arr(startColor);
             if (endColor != null) c["endColor"] = Arr(endColor);
-            entry["components"] = new JsonArray(c);
+            components.Add(c);
         }
+        if (components.Count > 0) entry["components"] = components;
         blocks.Add(entry);
         Extend(x, z);
         return this;
@@ -161,7 +176,7 @@ public sealed class LevelBuilder
         foreach (var (x, gap) in openings.Append((LaneHalfWidth + 0.5f, 0f)))
         {
             float to = x - gap / 2;
-            if (to > from) Obstacle((from + to) / 2, BallY, z, to - from, deltaY: 0);
+            if (to - from > 0.01f) Obstacle((from + to) / 2, BallY, z, to - from, deltaY: 0);
             from = x + gap / 2;
         }
         return this;

@@ -16,14 +16,14 @@ public static partial class LevelPack
         Runway(), Frozen(), Trident(), Gate(), SnakeBomb(), ForkBombs(), MirrorSnakes(), StairsBomb(), Ribbon(), LongBend(),
         FrozenBridge(), TwinBombs(), Slalom(), BendGap(), MirrorGaps(), GateFork(), GrandTour(), StairsGap(), Chicane(), BombKeyhole(),
         Zigzag(), FrozenGap(), MirrorBombs(), LongSlalom(), GateGap(), ForkGap(), NeedleStairs(), Needle(), MirrorNeedle(), Marathon(),
-        .. ChoiceChapter(), .. MirrorChapter(), .. AngleChapter(),
+        .. ChoiceChapter(), .. MirrorChapter(), .. AngleChapter(), .. BombChapter(), .. GiantChapter(), .. RhythmChapter(),
     ]);
 
     /// <summary>Where the bonus levels stand, free and for a video. After the queue it is replayed in
     /// shuffled passes whose order depends on the queue's length, and no two bonus levels may meet in any
     /// of them, so the places are chosen for the pack's length (the content test walks every pass): never
     /// first, never a level that is the first to show a piece, two of each kind among the first 30.</summary>
-    private static readonly int[] FreeBonus = [17, 27, 59], VideoBonus = [21, 25];
+    private static readonly int[] FreeBonus = [12, 15, 48], VideoBonus = [25, 29, 73];
 
     private static List<LevelBuilder> PlaceBonusLevels(List<LevelBuilder> levels)
     {

@@ -11,14 +11,9 @@ namespace Cascade.Engine;
 /// </summary>
 public sealed class WindowHost
 {
-    /// <summary>Screen pixels of aim per second while an arrow key is held: per second, not per frame, so the
-    /// keyboard aims alike at any frame rate.</summary>
-    private const float KeyboardDragPerSecond = 360f;
-
     /// <summary>Longest wait for the sound output at start-up; past it the game plays silent.</summary>
     private static readonly TimeSpan AudioOpenTimeout = TimeSpan.FromSeconds(2);
 
-    private Vector2? lastPointer;
     private volatile bool closeRequested;
 
     private Func<Scene>? createScene;
@@ -61,12 +56,17 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        // Raylib adds each window's flags to those of the windows before it in the process: a hidden
+        // window earlier would hide this one too.
+        if (!Options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         DisplayLoss.ExitWith(Options.DisplayLostExitCode, $"{Options.Title}: the display went away under the window; closing");
         SetIcon(Options.IconPath);
         IAudioDevice? silent = null;
         RaylibAudioDevice? audio = null;
+        WindowInput? input = null;
         try
         {
+            input = new WindowInput(XRawButtons.TryStart(DisplayProbe.Connection));
             if (createScene != null)
             {
                 Scene = createScene();
@@ -81,10 +81,11 @@ public sealed class WindowHost
             using var renderer = new SceneRenderer(Options.FontPath, Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Fxaa);
             using var ui = new UiRenderer(Options.FontPath, Options.ContentRoot);
             using var uiLog = Options.UiLogPath != null ? new UiLogWriter(Options.UiLogPath) : null;
-            RunLoop(renderer, ui, uiLog);
+            RunLoop(renderer, ui, uiLog, input);
         }
         finally
         {
+            input?.Dispose();
             if (audio != null)
             {
                 Scene.Audio = silent!;
@@ -94,7 +95,7 @@ public sealed class WindowHost
         }
     }
 
-    private void RunLoop(SceneRenderer renderer, UiRenderer ui, UiLogWriter? uiLog)
+    private void RunLoop(SceneRenderer renderer, UiRenderer ui, UiLogWriter? uiLog, WindowInput input)
     {
         Scene.Screen.insets = Options.SafeArea;
         int limit = Options.ExitAfterFrames ?? 0;
@@ -106,7 +107,7 @@ public sealed class WindowHost
                 if (Options.ScreenshotPath != null) DrawFrame(renderer, ui, capture: true);
                 return;
             }
-            ReadInput();
+            input.Read(Scene.Input, Raylib.GetFrameTime());
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
             Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
@@ -161,31 +162,5 @@ public sealed class WindowHost
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
         }
         finally { Raylib.UnloadImage(image); }
-    }
-
-    private void ReadInput()
-    {
-        var input = Scene.Input;
-        var pointer = Raylib.GetMousePosition();
-        input.pointerPosition = pointer;
-        input.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.secondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
-        // The delta comes from positions: raylib's own first delta is a jump from nowhere.
-        input.pointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
-        lastPointer = pointer;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
-        float drag = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1 : 0);
-        input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * Raylib.GetFrameTime(), 0);
-        // Shift held: the gesture layer slows the keyboard aim for fine shots.
-        input.fineAim = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        foreach (var key in Keys.All)
-        {
-            var code = (KeyboardKey)(int)key;
-            if (Raylib.IsKeyDown(code)) input.keysHeld.Add(key);
-            else input.keysHeld.Remove(key);
-            if (Raylib.IsKeyPressed(code)) input.keysPressed.Add(key);
-            if (Raylib.IsKeyReleased(code)) input.keysReleased.Add(key);
-        }
-        if (Raylib.IsKeyReleased(KeyboardKey.Space)) input.keyboardFire = true;
     }
 }

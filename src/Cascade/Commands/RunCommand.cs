@@ -48,6 +48,8 @@ public static class RunCommand
         {
             ExitAfterFrames = cl.Frames,
             ScreenshotPath = cl.Screenshot,
+            // A picture of frame N shows the same moment on every run, as the headless game's frame N does.
+            FixedFrameTime = cl.Screenshot != null ? 1.0 / 60 : null,
             UiLogPath = cl.UiLog,
             SafeArea = cl.SafeArea,
             DisplayLostExitCode = ExitCodes.NoWindow,

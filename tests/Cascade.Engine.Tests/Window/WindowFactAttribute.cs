@@ -23,6 +23,19 @@ public sealed class WindowFactAttribute : FactAttribute
 
     private bool needsXdotool;
 
+    /// <summary>The test starts an X server of its own: skipped when Xvfb is not installed.</summary>
+    public bool NeedsXvfb
+    {
+        get => needsXvfb;
+        set
+        {
+            needsXvfb = value;
+            if (value && Skip == null && !OnPath("Xvfb")) Skip = "Xvfb is not installed: apt-get install xvfb";
+        }
+    }
+
+    private bool needsXvfb;
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     private static bool OnPath(string tool) =>

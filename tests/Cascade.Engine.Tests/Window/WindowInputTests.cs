@@ -14,16 +14,8 @@ public class WindowInputTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public void Mouse_drag_keys_back_and_resizing_reach_the_scene()
     {
-        var scene = new Scene();
-        scene.CreateObject("Camera").AddComponent<Camera>();
-        var recorder = scene.CreateObject("Recorder").AddComponent<GestureRecorder>();
-        string title = $"Cascade input test {Environment.ProcessId}";
-        var host = new WindowHost(scene, new WindowOptions { Title = title, ExitAfterFrames = 900 });
-        recorder.host = host;
-
-        var driver = Task.Run(() =>
+        var (scene, recorder) = Drive(window =>
         {
-            string window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
             Xdotool("mousemove", "--window", window, "100", "200");
             Thread.Sleep(150);
             Xdotool("mousedown", "1");
@@ -41,12 +33,8 @@ public class WindowInputTests : IDisposable
             Hold("space");
             Xdotool("windowsize", window, "400", "720");
             Thread.Sleep(300);
-            recorder.driverDone = true;
         });
-        host.Run();
-        driver.Wait(TimeSpan.FromSeconds(5));
 
-        Assert.True(recorder.driverDone, "the window closed before xdotool finished");
         Assert.Equal(1, recorder.fingerDowns);
         Assert.Equal(new Vector2(100, 200), recorder.downAt);
         Assert.Equal(60f, recorder.heldDrag.X, 0.5f);
@@ -57,6 +45,55 @@ public class WindowInputTests : IDisposable
         Assert.Equal(1, recorder.backs);
         Assert.Equal(2, recorder.fingerUps); // the mouse release, then the space bar
         Assert.Equal((400, 720), (scene.ScreenWidth, scene.ScreenHeight));
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void Taps_with_no_hold_and_presses_sent_to_the_window_alone_all_count_once()
+    {
+        var (_, recorder) = Drive(window =>
+        {
+            // Press and release leave xdotool together: both fall between two frames.
+            for (int i = 0; i < 3; i++)
+            {
+                Xdotool("mousemove", "--window", window, (100 + 50 * i).ToString(), "300", "click", "1");
+                Thread.Sleep(150);
+            }
+            Xdotool("key", "Escape", "Escape");
+            Thread.Sleep(150);
+            // Sent to the window itself, not through the server's input devices: the server has no raw
+            // event of it, and the window's own view is followed.
+            Xdotool("mousemove", "--window", window, "400", "300");
+            Thread.Sleep(150);
+            Xdotool("mousedown", "--window", window, "1");
+            Thread.Sleep(150);
+            Xdotool("mouseup", "--window", window, "1");
+            Thread.Sleep(150);
+        });
+
+        Assert.Equal([new Vector2(100, 300), new Vector2(150, 300), new Vector2(200, 300), new Vector2(400, 300)], recorder.downsAt);
+        Assert.Equal(4, recorder.fingerUps);
+        Assert.Equal(2, recorder.backs);
+    }
+
+    /// <summary>Opens a window on a scene that records the gestures, runs <paramref name="drive"/> on the
+    /// window's id beside it, and closes the window once the driver is done.</summary>
+    private static (Scene scene, GestureRecorder recorder) Drive(Action<string> drive)
+    {
+        var scene = new Scene();
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var recorder = scene.CreateObject("Recorder").AddComponent<GestureRecorder>();
+        string title = $"Cascade input test {Environment.ProcessId}";
+        var host = new WindowHost(scene, new WindowOptions { Title = title, ExitAfterFrames = 900 });
+        recorder.host = host;
+        var driver = Task.Run(() =>
+        {
+            drive(Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0]);
+            recorder.driverDone = true;
+        });
+        host.Run();
+        driver.Wait(TimeSpan.FromSeconds(5));
+        Assert.True(recorder.driverDone, "the window closed before xdotool finished");
+        return (scene, recorder);
     }
 
     private static void Hold(string key, double seconds = 0.2)
@@ -84,12 +121,13 @@ public class WindowInputTests : IDisposable
         public volatile bool driverDone;
         public int fingerDowns, fingerUps, backs;
         public Vector2 downAt, heldDrag, keyDrag;
+        public readonly List<Vector2> downsAt = [];
         private bool held;
 
         protected internal override void Start()
         {
             var g = Scene.Gestures;
-            g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.screenPosition; held = true; });
+            g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.screenPosition; downsAt.Add(f.screenPosition); held = true; });
             g.FingerUp.AddListener(_ => { fingerUps++; held = false; });
             g.Drag.AddListener(d => { if (held) heldDrag += d; else keyDrag += d; });
             g.BackPressed.AddListener(() => backs++);

@@ -69,11 +69,20 @@ public class AuthoredLevelsTests
             Assert.True(widest[i] <= 0.25f && widest[i] + CoarseSpacing >= 0.025f, $"level {i}'s widest window is {widest[i]}");
     }
 
+    /// <summary>Past the first forty the layout decides: on at least half the levels a good share of the
+    /// shots paint a quarter of the level or more and still fail.</summary>
+    [Fact]
+    public void On_most_later_levels_the_layout_rather_than_the_first_contact_decides()
+    {
+        var later = Reports.Value.Where(p => p.Key >= 40).Select(p => p.Value.GetProperty("partial").GetDouble()).ToList();
+        Assert.True(later.Count(p => p >= 0.15) * 2 >= later.Count, $"{later.Count(p => p >= 0.15)} of {later.Count} later levels have a partial fraction of 0.15 or more");
+    }
+
     [Fact]
     public void The_queue_holds_its_levels_with_bonus_levels_placed_to_be_offered_in_every_pass()
     {
         var queue = Queue;
-        Assert.True(queue.Count >= 40, $"{queue.Count} levels");
+        Assert.True(queue.Count >= 100, $"{queue.Count} levels");
         Assert.False(queue[0].isBonus, "the first level is never offered as a bonus");
         for (int i = 1; i < queue.Count; i++)
             Assert.False(queue[i].isBonus && queue[i - 1].isBonus, $"bonus levels side by side at {i - 1} and {i}");
@@ -100,7 +109,7 @@ public class AuthoredLevelsTests
         var gates = root.GetComponentsInChildren<Obstacle>(includeInactive: true);
         if (gates.Any(o => o.deltaY == 0)) yield return "still gate";
         if (gates.Any(o => o.deltaY != 0)) yield return "moving gate";
-        if (root.GetComponentsInChildren<Transform>(includeInactive: true).Any(t => t.gameObject.name.StartsWith("Step"))) yield return "step";
+        if (root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(t => t.gameObject.name.StartsWith("Step"))) yield return "step";
         if (c.isKynematic) yield return "frozen blocks";
         if (c.ballCount > 1) yield return "two balls";
         if (c.fireSpeed.X != 0) yield return "angled shot";

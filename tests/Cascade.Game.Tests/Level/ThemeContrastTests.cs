@@ -74,12 +74,13 @@ public class ThemeContrastTests
     }
 
     [Fact]
-    public void Dominoes_bombs_obstacles_and_the_aim_sight_stand_out_from_every_floor()
+    public void Dominoes_bombs_obstacles_steps_and_the_aim_sight_stand_out_from_every_floor()
     {
         var main = Content.Value.GetSceneRoots(GameSession.GameSceneName)
             .SelectMany(r => r.GetComponentsInChildren<MainConfig>(includeInactive: true)).Single();
         var bomb = Content.Value.GetTemplate("Bomb").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.sharedMaterial!;
         var obstacle = Content.Value.GetTemplate("Obstacle").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.sharedMaterial!;
+        var step = Content.Value.GetTemplate("Step").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.sharedMaterial!;
         var sightParts = Content.Value.GetTemplate("Ball").GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         var sight = sightParts.Single(r => r.gameObject.name == "Sight").sharedMaterial!;
         var edges = sightParts.Where(r => r.gameObject.name.StartsWith("Edge", StringComparison.Ordinal)).Select(r => r.sharedMaterial!).ToList();
@@ -92,6 +93,7 @@ public class ThemeContrastTests
             Check(failures, $"{name}: default domino", main.defaultBlockColor, floor, 1.8);
             Check(failures, $"{name}: bomb", bomb.color, floor, 3);
             Check(failures, $"{name}: obstacle", obstacle.color, floor, 3);
+            Check(failures, $"{name}: step", step.color, floor, 3);
             Check(failures, $"{name}: aim sight", Over(sight.color, floor), floor, 3);
             // The ball's width: faint beside the line, but there on every floor.
             foreach (var edge in edges) Check(failures, $"{name}: aim sight's edge", Over(edge.color, floor), floor, 1.8);

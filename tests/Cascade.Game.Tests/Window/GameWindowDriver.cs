@@ -76,6 +76,13 @@ public static class GameWindowDriver
         Thread.Sleep(100);
     }
 
+    /// <summary>Moves the pointer to a window pixel and clicks there with no hold: the press and release
+    /// leave xdotool together and reach the game between two of its frames.</summary>
+    public static void Tap(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+    }
+
     /// <summary>The first record of the game's analytics journal that passes the test.</summary>
     public static string WaitForJournal(string dataDir, Func<string, bool> test, int seconds = 60)
     {

@@ -72,6 +72,38 @@ public sealed class InterfaceWindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
+    public void Clicks_and_key_taps_with_no_hold_all_reach_the_game()
+    {
+        using var game = Start();
+        try
+        {
+            string window = WaitForWindow(game);
+            var ui = Ui;
+            ui.WaitFor("IngameUi/hintPanel");
+            for (int round = 1; round <= 10; round++)
+            {
+                string at = $"round {round}: ";
+                ui.Tap(window, "IngameUi/settingsButton");
+                Within(at + "a tap on the gear opens the settings", () => ui.WaitFor("SettingsWindow", seconds: 5));
+                Xdotool("key", "Escape");
+                Within(at + "a tap of Escape closes them", () => ui.WaitUntilGone("SettingsWindow", seconds: 5));
+                // A tap in the play area is a press and a release in place: it fires, and the hint goes.
+                Tap(window, 270, 560);
+                Within(at + "a tap in the play area fires", () => ui.WaitUntilGone("IngameUi/hintPanel", seconds: 5));
+                Xdotool("key", "r");
+                Within(at + "a tap of R restarts the level", () => ui.WaitFor("IngameUi/hintPanel", seconds: 5));
+            }
+        }
+        finally { Stop(game); }
+    }
+
+    private static void Within(string what, Action wait)
+    {
+        try { wait(); }
+        catch (Xunit.Sdk.XunitException e) { throw new Xunit.Sdk.XunitException($"{what}: {e.Message}"); }
+    }
+
+    [WindowFact(NeedsXdotool = true)]
     public void Restart_starts_the_level_again_and_a_failed_level_shows_the_skip_button()
     {
         using var game = Start();

@@ -55,4 +55,11 @@ public sealed class UiLogWatcher(string path)
         var w = WaitFor(widget);
         GameWindowDriver.Click(window, (int)(w.x + w.width / 2), (int)(w.y + w.height / 2));
     }
+
+    /// <summary>Taps the centre of a shown widget: a click with no hold.</summary>
+    public void Tap(string window, string widget)
+    {
+        var w = WaitFor(widget);
+        GameWindowDriver.Tap(window, (int)(w.x + w.width / 2), (int)(w.y + w.height / 2));
+    }
 }

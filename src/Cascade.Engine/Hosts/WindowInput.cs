@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// The window host's reading of the mouse and keys into the scene's input, once a frame, losing no
+/// press: raylib keeps only each button's state at its poll, so a press and release between two frames
+/// would never happen. Keys come from raylib's queue of presses beside their state; the left button from
+/// the X server's raw button events when it has them (<see cref="XRawButtons"/>), else from raylib alone.
+/// Every change is played back one a frame (<see cref="ButtonTimeline"/>).
+/// </summary>
+internal sealed class WindowInput : IDisposable
+{
+    /// <summary>Screen pixels of aim per second while an arrow key is held: per second, not per frame, so the
+    /// keyboard aims alike at any frame rate.</summary>
+    private const float KeyboardDragPerSecond = 360f;
+
+    private readonly Dictionary<Key, ButtonTimeline> keys = Keys.All.ToDictionary(k => k, _ => new ButtonTimeline());
+    private readonly HashSet<Key> queuedKeys = [];
+    private readonly ButtonTimeline left = new();
+    private readonly List<(bool down, Vector2 at)> rawEdges = [];
+    private readonly XRawButtons? raw;
+    private Vector2? lastPointer;
+    private bool raylibLeftDown;
+    private bool leftFromRaylib;
+    private long frame;
+    private long lastRawPressFrame = long.MinValue / 2;
+
+    public WindowInput(XRawButtons? raw) { this.raw = raw; }
+
+    public void Read(InputState input, float frameTime)
+    {
+        frame++;
+        ReadLeftButton();
+        ReadKeys(input);
+
+        var pointer = left.At ?? Raylib.GetMousePosition();
+        input.pointerPosition = pointer;
+        input.pointerHeld = left.Down;
+        input.secondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        // The delta comes from positions: raylib's own first delta is a jump from nowhere.
+        input.pointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
+        lastPointer = pointer;
+        if (keys[Key.Escape].Pressed) input.backPressed = true;
+        float drag = (keys[Key.Right].Down ? 1 : 0) - (keys[Key.Left].Down ? 1 : 0);
+        input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * frameTime, 0);
+        // Shift held: the gesture layer slows the keyboard aim for fine shots.
+        input.fineAim = keys[Key.LeftShift].Down || keys[Key.RightShift].Down;
+        if (keys[Key.Space].Released) input.keyboardFire = true;
+    }
+
+    private void ReadKeys(InputState input)
+    {
+        queuedKeys.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) queuedKeys.Add((Key)key);
+        foreach (var (key, timeline) in keys)
+        {
+            timeline.ReportPoll(queuedKeys.Contains(key), Raylib.IsKeyDown((KeyboardKey)(int)key));
+            timeline.Step();
+            if (timeline.Down) input.keysHeld.Add(key);
+            else input.keysHeld.Remove(key);
+            if (timeline.Pressed) input.keysPressed.Add(key);
+            if (timeline.Released) input.keysReleased.Add(key);
+        }
+    }
+
+    private void ReadLeftButton()
+    {
+        bool wasDown = raylibLeftDown;
+        raylibLeftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (raw == null)
+        {
+            left.Report(raylibLeftDown);
+            left.Step();
+            return;
+        }
+        rawEdges.Clear();
+        raw.Read(rawEdges);
+        foreach (var (down, at) in rawEdges)
+        {
+            if (down) lastRawPressFrame = frame;
+            leftFromRaylib = false;
+            left.Report(down, at);
+        }
+        // A press raylib saw and the raw events did not (a synthetic event sent to the window alone) is
+        // followed from raylib until it lifts. The raw events run up to a frame ahead of raylib's poll, so
+        // a press they brought in this frame or the last is the same press.
+        if (leftFromRaylib && !raylibLeftDown) { leftFromRaylib = false; left.Report(false); }
+        else if (raylibLeftDown && !wasDown && frame - lastRawPressFrame > 1 && left.Pending == 0 && !left.Down)
+        {
+            leftFromRaylib = true;
+            left.Report(true);
+        }
+        left.Step();
+    }
+
+    public void Dispose() => raw?.Dispose();
+}

@@ -1,0 +1,121 @@
+namespace Cascade.LevelGen;
+
+/// <summary>
+/// Bombs that decide: rows radiate from a bomb, and only a row that runs up to it lights it; a row
+/// that stops short is toppled by the blast but cannot light it. Bombs differ in reach, and one bomb's
+/// blast topples the row that lights the next.
+/// </summary>
+public static partial class LevelPack
+{
+    private static IEnumerable<LevelBuilder> BombChapter() =>
+    [
+        Starburst(), Sparks(), BigBang(), Fireworks(), Sparkler(), LongFuse(), SmallStar(), ChainStar(), MirrorStars(), Detonator(),
+    ];
+
+    /// <summary>A row pointing away from (cx, cz) along <paramref name="angle"/> (degrees, 0 = +z), from
+    /// <paramref name="from"/> to <paramref name="to"/> away from it.</summary>
+    private static LevelBuilder Ray(LevelBuilder b, float cx, float cz, float angle, float from, float to)
+    {
+        float s = MathF.Sin(angle * MathF.PI / 180), c = MathF.Cos(angle * MathF.PI / 180);
+        return b.Line(cx + s * from, cz + c * from, cx + s * to, cz + c * to);
+    }
+
+    /// <summary>A ray that stops short of the bomb at (cx, cz), then turns and runs straight down to the
+    /// ball's side of the level: a long row the ball can strike that cannot light the bomb.</summary>
+    private static LevelBuilder Decoy(LevelBuilder b, float cx, float cz, float angle, float from, float to)
+    {
+        Ray(b, cx, cz, angle, from, to);
+        float s = MathF.Sin(angle * MathF.PI / 180), c = MathF.Cos(angle * MathF.PI / 180);
+        float x = cx + s * (to + 0.4f), z = cz + c * (to + 0.4f);
+        return b.Line(x, z, x, 1);
+    }
+
+    // A bomb amid rows: only the row that runs up to it lights it, and its blast topples the rest.
+    private static LevelBuilder Starburst()
+    {
+        var b = new LevelBuilder("Level71_Starburst") { Environment = "Meadow" };
+        const float cx = 0.2f, cz = 5.5f;
+        b.Line(cx, 1, cx, cz - 0.75f).Bomb(cx, cz, radius: 2.6f);
+        Decoy(b, cx, cz, -150, 2.1f, 2.9f);
+        Decoy(b, cx, cz, 150, 2.1f, 2.9f);
+        return Ray(b, cx, cz, 0, 1.0f, 3.0f);
+    }
+
+    /// <summary>A bomb at (cx, cz) of blast radius <paramref name="radius"/> with the row that lights it
+    /// coming up from the ball at <paramref name="x"/>, a decoy down to the ball at each of
+    /// <paramref name="decoys"/> (angles from the bomb), stopping short of it, and a row behind it. With a
+    /// <paramref name="gap"/>, a gate in front has an opening of that width to the lighting row and wide
+    /// ones to the decoys.</summary>
+    private static LevelBuilder Star(LevelBuilder b, float x, float cx, float cz, float radius, float gap, params float[] decoys)
+    {
+        b.Line(x, 1, x, cz - 1.2f).Line(cx, cz - 0.75f, cx, cz - 0.75f).Bomb(cx, cz, radius: radius);
+        var openings = new List<(float, float)> { (x, gap) };
+        foreach (float a in decoys)
+        {
+            Decoy(b, cx, cz, a, radius - 0.5f, radius + 0.3f);
+            openings.Add((cx + MathF.Sin(a * MathF.PI / 180) * (radius + 0.7f), 1.1f));
+        }
+        if (gap > 0) b.Openings(0, [.. openings.OrderBy(o => o.Item1)]);
+        return Ray(b, cx, cz, 0, 1.0f, 2.0f);
+    }
+
+    // The same lesson, each row behind an opening of its own.
+    private static LevelBuilder Sparks() =>
+        Star(new LevelBuilder("Level72_Sparks") { Environment = "Sunset" }, 0, 0, 5.5f, 2.6f, 1.0f, -150, 150);
+
+    // A bomb of long reach: its blast topples rows far from it.
+    private static LevelBuilder BigBang() =>
+        Star(new LevelBuilder("Level73_BigBang") { Environment = "Candy" }, 0.1f, 0.1f, 6.5f, 3.1f, 0.9f, -160, 160);
+
+    // A showpiece: a row of bombs, each blast lighting the next, across a long field.
+    private static LevelBuilder Fireworks()
+    {
+        var b = new LevelBuilder("Level74_Fireworks") { Environment = "Night", IsLong = true };
+        Star(b, 0.2f, 0.2f, 5.5f, 2.6f, 1.0f, -150, 150);
+        for (int k = 1; k < 4; k++)
+        {
+            float cz = 5.5f + 6 * k;
+            b.Line(0.2f, cz - 3.5f, 0.2f, cz - 1.2f).Line(0.2f, cz - 0.75f, 0.2f, cz - 0.75f).Bomb(0.2f, cz, radius: 2.6f);
+            Ray(b, 0.2f, cz, -100, 1.0f, 2.5f);
+            Ray(b, 0.2f, cz, 100, 1.0f, 2.5f);
+            Ray(b, 0.2f, cz, 0, 1.0f, 3.0f);
+        }
+        return b;
+    }
+
+    // A wide rest: one decoy, one way in.
+    private static LevelBuilder Sparkler() =>
+        Star(new LevelBuilder("Level75_Sparkler") { Environment = "Studio" }, 1.0f, 1.0f, 5.5f, 2.6f, 0, -150);
+
+    // A long fuse: the decoys run far down beside it.
+    private static LevelBuilder LongFuse() =>
+        Star(new LevelBuilder("Level76_LongFuse") { Environment = "Meadow" }, -0.3f, -0.3f, 6.5f, 2.6f, 0.85f, -150, 150);
+
+    // A small opening before the star.
+    private static LevelBuilder SmallStar() =>
+        Star(new LevelBuilder("Level77_SmallStar") { Environment = "Sunset" }, -0.1f, -0.1f, 5.5f, 2.6f, 0.75f, -150, 150);
+
+    // Two stars: the first blast topples the row that lights the second.
+    private static LevelBuilder ChainStar()
+    {
+        var b = new LevelBuilder("Level78_ChainStar") { Environment = "Candy" };
+        Star(b, 0.0f, 0.0f, 5.0f, 2.6f, 0.7f, -150, 150);
+        b.Line(0.0f, 7.5f, 0.0f, 9.3f).Line(0.0f, 9.75f, 0.0f, 9.75f).Bomb(0, 10.5f, radius: 2.0f);
+        Ray(b, 0, 10.5f, -90, 1.0f, 2.0f);
+        return Ray(b, 0, 10.5f, 90, 1.0f, 2.0f);
+    }
+
+    // Two balls and two bombs, the mirror not matching.
+    private static LevelBuilder MirrorStars()
+    {
+        var b = new LevelBuilder("Level79_MirrorStars") { Environment = "Night", BallCount = 2 }.Openings(0, (-1.1f, 1.0f), (1.37f, 1.0f));
+        b.Line(-1.1f, 1, -1.1f, 4.3f).Line(-1.1f, 4.75f, -1.1f, 4.75f).Bomb(-1.1f, 5.5f, radius: 1.6f);
+        Ray(b, -1.1f, 5.5f, 0, 1.0f, 3.0f);
+        b.Line(1.37f, 1, 1.37f, 4.3f).Line(1.37f, 4.75f, 1.37f, 4.75f).Bomb(1.37f, 5.5f, radius: 1.6f);
+        return Ray(b, 1.37f, 5.5f, 0, 1.0f, 3.0f);
+    }
+
+    // The narrowest opening.
+    private static LevelBuilder Detonator() =>
+        Star(new LevelBuilder("Level80_Detonator") { Environment = "Meadow" }, 0.2f, 0.2f, 5.5f, 2.6f, 0.63f, -150, 150);
+}

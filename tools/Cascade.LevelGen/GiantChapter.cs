@@ -1,0 +1,87 @@
+namespace Cascade.LevelGen;
+
+/// <summary>
+/// Giants: a tall, heavy domino falls across a gap no standard one can, but a standard domino that
+/// runs into it cannot topple it, so a chain crosses a giant in one direction only.
+/// </summary>
+public static partial class LevelPack
+{
+    private static IEnumerable<LevelBuilder> GiantChapter() =>
+    [
+        GiantStep(), GiantGap(), TwoGiants(), GiantFork(), GiantWalk(), GiantBomb(), GiantMirror(), GiantKeyhole(), GiantNeedle(), Colossus(),
+    ];
+
+    /// <summary>A row up from the ball at <paramref name="x"/> into a giant's back at <paramref name="zGiant"/>;
+    /// the giant falls across a gap onto a row that runs on to <paramref name="zTop"/>, turns and comes back
+    /// down to the ball at <paramref name="xBack"/>: the way back is a decoy that stops at the giant. With a
+    /// <paramref name="gap"/>, a gate in front opens that wide to the way in and wide to the decoy.</summary>
+    private static LevelBuilder GiantLoop(LevelBuilder b, float x, float xBack, float zGiant, float zTop, float gap = 0)
+    {
+        b.Line(x, 1, x, zGiant - 0.6f).Giant(x, zGiant, 2f, 4f);
+        Loop(b, x, zGiant + 1.8f, zTop, xBack, 1);
+        if (gap > 0) b.Openings(0, [.. new[] { (x, gap), (xBack, 1.1f) }.OrderBy(o => o.Item1)]);
+        return b;
+    }
+
+    // A giant bridges the gap: strike the row that runs into its back.
+    private static LevelBuilder GiantStep() => GiantLoop(new LevelBuilder("Level81_GiantStep") { Environment = "Sunset" }, 1.2f, -0.8f, 3.6f, 7);
+
+    // The same on the left, behind an opening.
+    private static LevelBuilder GiantGap() => GiantLoop(new LevelBuilder("Level82_GiantGap") { Environment = "Candy" }, -1.1f, 0.9f, 3.1f, 7, 1.0f);
+
+    // Two giants, one after the other.
+    private static LevelBuilder TwoGiants()
+    {
+        var b = new LevelBuilder("Level83_TwoGiants") { Environment = "Meadow" }.Openings(0, (-1.3f, 1.1f), (1.0f, 0.9f));
+        b.Line(1.0f, 1, 1.0f, 2.5f).Giant(1.0f, 3.1f, 2f, 4f).Line(1.0f, 4.9f, 1.0f, 5.5f).Giant(1.0f, 6.1f, 2f, 4f);
+        return Loop(b, 1.0f, 7.9f, 9, -1.3f, 1);
+    }
+
+    // The giant stands on the stem of a fork: the decoy is a branch.
+    private static LevelBuilder GiantFork()
+    {
+        var b = new LevelBuilder("Level84_GiantFork") { Environment = "Night" }.Openings(0, (-1.5f, 1.1f), (0.1f, 1.1f), (1.4f, 0.85f));
+        b.Line(1.4f, 1, 1.4f, 2.5f).Giant(1.4f, 3.1f, 2f, 4f);
+        Loop(b, 1.4f, 4.9f, 7, -0.4f, 4.5f);
+        return b.Fork(-0.4f, 4.05f, -1.5f, 1, 0.1f, 1);
+    }
+
+    // A wide rest: a short walk over one giant.
+    private static LevelBuilder GiantWalk() => GiantLoop(new LevelBuilder("Level85_GiantWalk") { Environment = "Studio" }, -0.8f, 1.2f, 3.1f, 6);
+
+    // Over the giant, then across a bomb gap.
+    private static LevelBuilder GiantBomb()
+    {
+        var b = new LevelBuilder("Level86_GiantBomb") { Environment = "Sunset" }.Openings(0, (-1.2f, 0.8f), (1.0f, 1.1f));
+        b.Line(-1.2f, 1, -1.2f, 2.5f).Giant(-1.2f, 3.1f, 2f, 4f).Line(-1.2f, 4.9f, -1.2f, 6).Bomb(-1.2f, 6.75f).Line(-1.2f, 8.1f, -1.2f, 9);
+        return Loop(b, -1.2f, 9.5f, 10, 1.0f, 1);
+    }
+
+    // Two balls, a giant on one side only.
+    private static LevelBuilder GiantMirror()
+    {
+        var b = new LevelBuilder("Level87_GiantMirror") { Environment = "Candy", BallCount = 2 }.Openings(0, (-1.2f, 1.0f), (1.48f, 1.0f));
+        b.Line(-1.2f, 1, -1.2f, 2.5f).Giant(-1.2f, 3.1f, 2f, 4f).Line(-1.2f, 4.9f, -1.2f, 7);
+        return b.Line(1.48f, 1, 1.48f, 7);
+    }
+
+    // A giant behind a small opening.
+    private static LevelBuilder GiantKeyhole() => GiantLoop(new LevelBuilder("Level88_GiantKeyhole") { Environment = "Meadow" }, 0.6f, -1.2f, 3.1f, 7, 0.7f);
+
+    // A giant behind a needle's eye.
+    private static LevelBuilder GiantNeedle() => GiantLoop(new LevelBuilder("Level89_GiantNeedle") { Environment = "Night" }, -1.4f, 0.4f, 3.6f, 7.5f, 0.6f);
+
+    // A showpiece: a long road of giants and rows.
+    private static LevelBuilder Colossus()
+    {
+        var b = new LevelBuilder("Level90_Colossus") { Environment = "Studio", IsLong = true }.Openings(0, (-1.2f, 1.1f), (1.1f, 0.9f));
+        b.Line(1.1f, 1, 1.1f, 2.5f);
+        float z = 3.1f;
+        for (int k = 0; k < 4; k++)
+        {
+            b.Giant(1.1f, z, 2f, 4f).Line(1.1f, z + 1.8f, 1.1f, z + 3.3f);
+            z += 3.9f;
+        }
+        return Loop(b, 1.1f, z - 0.6f + 0.5f, z + 1, -1.2f, 1);
+    }
+}
