@@ -132,6 +132,8 @@ public sealed class ContentDamageTests : IDisposable
             ["templates/Domino.json: ", ".mass: expected a number from 0.0001 to 1000000, got 0"]),
         ["a block of mass 1e39"] = (root => Edit(root, "templates/Domino.json", t => Component(t, "Rigidbody")["mass"] = 1e39),
             ["templates/Domino.json: ", ".mass: expected a number from -3.4e38 to 3.4e38"]),
+        ["a block of negative friction"] = (root => Edit(root, "templates/Domino.json", t => Component(t, "BoxCollider")["friction"] = -1),
+            ["templates/Domino.json: ", ".friction: expected a number from 0 to 1000, got -1"]),
         ["a ball of negative radius"] = (root => Edit(root, "templates/Ball.json", t => Component(t, "SphereCollider")["radius"] = -0.5),
             ["templates/Ball.json: ", ".radius: expected a number from 0.0001 to 10000, got -0.5"]),
         ["a template chain thousands deep"] = (root =>
