@@ -6,7 +6,9 @@ using Cascade.Game;
 /// <summary>Frame time of the real game in an uncapped window while a level's chain falls.</summary>
 public static class WindowBench
 {
-    public static int Run(int level)
+    /// <param name="cappedFrames">Runs this many frames at 60 fps instead of 900 uncapped (for the memory of a
+    /// shot playing as a player sees it).</param>
+    public static int Run(int level, int? cappedFrames = null)
     {
         var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
         var dir = Path.Combine(Path.GetTempPath(), "cascade-bench-" + Guid.NewGuid().ToString("N"));
@@ -15,11 +17,11 @@ public static class WindowBench
         platform.Haptics = haptics;
         var session = GameSession.Start(content, platform);
         var probe = (FrameProbe)session.Scene.CreateObject("Bench").AddComponent(new FrameProbe(level));
-        new WindowHost(session.Scene, new WindowOptions { TargetFps = 0, ExitAfterFrames = 900, Haptics = haptics }).Run();
+        new WindowHost(session.Scene, new WindowOptions { TargetFps = cappedFrames == null ? 0 : 60, ExitAfterFrames = cappedFrames ?? 900, Haptics = haptics }).Run();
         var t = probe.FrameMs.Skip(60).Order().ToArray();
         Console.WriteLine($"level {level} ({probe.Preset}), {probe.Blocks} blocks, {t.Length} frames: " +
             $"mean {t.Average():0.00} ms, median {t[t.Length / 2]:0.00} ms, p95 {t[(int)(t.Length * 0.95)]:0.00} ms " +
-            $"({1000 / t.Average():0} fps)");
+            $"({1000 / t.Average():0} fps); peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0} MB; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         Directory.Delete(dir, true);
         return 0;
     }

@@ -70,16 +70,23 @@ public sealed class GameSession
     /// <summary>Builds a scene of the game from loaded content; its creation steps run now, its start
     /// steps with the first frame.</summary>
     /// <param name="adFill">Overrides the local ad network's fill rate (0 to 1) when given.</param>
-    public static GameSession Start(ContentLibrary content, Platform platform, float? adFill = null)
+    /// <param name="physicsWorlds">Where the scene's physics takes its Jitter2 world from (a simulation
+    /// that builds scene after scene on one thread), when given.</param>
+    public static GameSession Start(ContentLibrary content, Platform platform, float? adFill = null, PhysicsWorldPool? physicsWorlds = null)
     {
         var ads = new LocalAdNetwork(AdNetworkSettings(content, adFill), message => platform.Log.Log(message));
         platform.Ads = ads;
         var scene = new Scene(platform) { Content = content };
+        scene.Physics.WorldPool = physicsWorlds;
         scene.Load(content.GetSceneRoots(GameSceneName));
-        if (MainConfig.instance?.levels is { } queue) ads.HouseAds = HouseAdCatalog.From(queue);
+        if (MainConfig.instance?.levels is { } queue) ads.HouseAds = HouseAdsOf.GetValue(queue, q => HouseAdCatalog.From(q));
         ads.ShowIn(scene, content.GetTemplate(AdOverlayTemplateName));
         return new GameSession(content, scene);
     }
+
+    /// <summary>The house ads drawn from a level queue, made once per loaded queue: a simulation starts
+    /// thousands of scenes, and the pictures of every level are most of what a scene start allocates.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelsQueue, List<HouseAd>> HouseAdsOf = new();
 
     /// <summary>The template of the ad network's banner and videos, in templates/ui/.</summary>
     public const string AdOverlayTemplateName = "AdOverlay";

@@ -9,9 +9,6 @@ namespace Cascade.App;
 /// </summary>
 public sealed class OrderedJobs<T>
 {
-    // Deep painting chains recurse block by block: give workers the room the main thread has.
-    private const int WorkerStackBytes = 16 << 20;
-
     private readonly Func<int, int, T> job;
     private readonly int count;
     private readonly int[] order;
@@ -36,7 +33,7 @@ public sealed class OrderedJobs<T>
         for (int w = 0; w < Math.Max(1, Math.Min(workers, count)); w++)
         {
             int worker = w;
-            new Thread(() => Work(worker), WorkerStackBytes) { IsBackground = true, Name = $"job {w}" }.Start();
+            new Thread(() => Work(worker), WorkerPool.WorkerStackBytes) { IsBackground = true, Name = $"job {w}" }.Start();
         }
     }
 

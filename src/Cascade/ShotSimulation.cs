@@ -29,12 +29,15 @@ public static class ShotSimulation
 
     /// <param name="untilDecided">Stop as soon as the level is decided complete or failed, before the
     /// victory sequence or the rewind plays out (the search over aims needs only the decision).</param>
-    public static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, float aim, bool untilDecided = false, ShotTiming? timing = null)
+    /// <param name="physicsWorlds">The calling thread's pool of physics worlds: the shot takes its world
+    /// from it and gives it back, so that shot after shot does not build one anew.</param>
+    public static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, float aim, bool untilDecided = false,
+        ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null)
     {
         timing ??= ShotTiming.Default;
-        var platform = new Platform { DataDirectory = dataDirectory };
+        var platform = new Platform { DataDirectory = dataDirectory, DurableSaves = false };
         RunCommand.StartAt(platform, levelIndex);
-        var session = GameSession.Start(content, platform);
+        var session = GameSession.Start(content, platform, physicsWorlds: physicsWorlds);
         var host = new HeadlessHost(session.Scene, timing.FrameTime);
         host.RunFrame();
         var game = GameController.instance!;
@@ -65,6 +68,7 @@ public static class ShotSimulation
             return result != null || session.Scene.Time.frameTimeAsDouble - fireTime >= MaxGameSeconds;
         }, maxFrames);
         double time = session.Scene.Time.frameTimeAsDouble - fireTime;
+        session.Scene.Physics.ReturnWorld();
         return new ShotResult(levelIndex, preset, aim, result ?? "undecided", prefab.BlocksCountTotal(), prefab.BlocksPainted(), Math.Round(time, 3));
     }
 

@@ -5,7 +5,7 @@ namespace Cascade.Engine;
 /// <summary>
 /// A collision shape on a scene object. Without a <see cref="Rigidbody"/> on its object the collider is
 /// static (it follows its transform). A trigger reports overlaps and never pushes.
-/// Shape, size, centre, surface and the trigger flag are read when the object's body is built (when a
+/// Shape, size, centre, surface, layer and the trigger flag are read when the object's body is built (when a
 /// physics component of the object is enabled); size and centre again when the object's scale changes.
 /// </summary>
 public abstract class Collider : Component

@@ -31,6 +31,8 @@ internal sealed class PhysicsObject
     /// <summary>The solid colliders whose shapes <see cref="body"/> carries, index for index.</summary>
     public readonly List<Collider> solids = [];
     public readonly List<RigidBodyShape> shapes = [];
+    /// <summary>The collision layer number of each shape (see <see cref="PhysicsWorld.IgnoreLayerCollision"/>).</summary>
+    public readonly List<int> shapeLayers = [];
 
     public readonly List<TriggerVolume> triggers = [];
 
@@ -77,6 +79,15 @@ internal sealed class PhysicsObject
         for (int i = 0; i < shapes.Count; i++)
             if (shapes[i].ShapeId == shapeId) return solids[i];
         return null;
+    }
+
+    /// <summary>The layer number of one of the body's shapes (most bodies have one).</summary>
+    public int LayerOfShape(RigidBodyShape shape)
+    {
+        if (shapes.Count == 1) return shapeLayers[0];
+        for (int i = 0; i < shapes.Count; i++)
+            if (ReferenceEquals(shapes[i], shape)) return shapeLayers[i];
+        return -1;
     }
 
     private void MarkPoseChanged() => poseListener?.Invoke(this);

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> solidScratch = [];
     private readonly List<Collider> triggerScratch = [];
     private readonly List<ColliderGeometry> geometryScratch = [];
+    private readonly List<int> layerScratch = [];
 
     /// <summary>A physics component was enabled, disabled or destroyed: its object is rebuilt at the next safe point.</summary>
     internal void OnComponentChanged(Component c)
@@ -136,7 +137,12 @@ public sealed partial class PhysicsWorld
 
         // Shapes and settings are checked before anything is removed, so an authoring error keeps the old body.
         geometryScratch.Clear();
-        for (int i = 0; i < solids.Count; i++) geometryScratch.Add(solids[i].Geometry(scale));
+        layerScratch.Clear();
+        for (int i = 0; i < solids.Count; i++)
+        {
+            geometryScratch.Add(solids[i].Geometry(scale));
+            layerScratch.Add(solids[i].layer is { } layer ? LayerNumber(layer) : -1);
+        }
         BodySettings settings = default;
         if (rb != null)
         {
@@ -160,7 +166,10 @@ public sealed partial class PhysicsWorld
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             po.shapes.Add(shape);
             po.solids.Add(solids[i]);
+            po.shapeLayers.Add(layerScratch[i]);
+            CountShape(layerScratch[i], +1);
         }
+        UpdateLayerFilter();
         var position = t.position;
         var rotation = t.rotation;
         body.Position = position;
@@ -210,11 +219,14 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < po.solids.Count; i++)
                 triggers[t].inside.Remove(po.solids[i]);
         JitterWorld.Remove(po.body);
+        foreach (int layer in po.shapeLayers) CountShape(layer, -1);
+        UpdateLayerFilter();
         Delist(po.rigidbody != null ? rigidObjects : staticObjects, po);
         po.body = null;
         po.rigidbody = null;
         po.solids.Clear();
         po.shapes.Clear();
+        po.shapeLayers.Clear();
         po.awaitingWake = false;
         po.pendingForce = Vector3.Zero;
     }

@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld
         onPoseChanged = QueuePose;
     }
 
+    /// <summary>Where the Jitter2 world comes from, when set before the first physics component; the scene
+    /// that is done hands it back with <see cref="ReturnWorld"/>.</summary>
+    public PhysicsWorldPool? WorldPool { get; set; }
+
     /// <summary>The tuning this world was created with.</summary>
     public PhysicsSettings Settings { get; }
 
@@ -58,6 +62,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Step(float dt)
     {
+        if (returned) throw new InvalidOperationException("the physics of a scene whose world was returned cannot step");
         if (world == null && structureQueue.Count == 0) return;
         stepIndex++;
         contacts.Clear();
@@ -93,22 +98,40 @@ public sealed partial class PhysicsWorld
 
     private World CreateWorld()
     {
-        var w = new World
-        {
-            SolveMode = Settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
-            SubstepCount = Settings.Substeps,
-            SolverIterations = (Settings.SolverIterations, Settings.RelaxationIterations),
-            AllowDeactivation = Settings.AllowSleep,
-            Gravity = gravity,
-        };
+        if (returned) throw new InvalidOperationException("the physics of a scene whose world was returned cannot build bodies");
+        var pooled = WorldPool?.Take();
+        var w = pooled ?? new World();
+        w.SolveMode = Settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        w.SubstepCount = Settings.Substeps;
+        w.SolverIterations = (Settings.SolverIterations, Settings.RelaxationIterations);
+        w.AllowDeactivation = Settings.AllowSleep;
+        w.Gravity = gravity;
+        w.BroadPhaseFilter = null;
         w.IslandDeactivated += onIslandDeactivated;
         world = w;
         worldOwner = new WorldOwner(w);
         return w;
     }
 
+    private bool returned;
+
+    /// <summary>The scene is done with its physics: the Jitter2 world, emptied, goes back to
+    /// <see cref="WorldPool"/> for the next scene. Nothing of this scene may step or build bodies after.</summary>
+    public void ReturnWorld()
+    {
+        if (returned) return;
+        returned = true;
+        if (world == null || WorldPool == null) return;
+        world.IslandDeactivated -= onIslandDeactivated;
+        world.BroadPhaseFilter = null;
+        GC.SuppressFinalize(worldOwner!); // the pool owns the world now
+        worldOwner = null;
+        WorldPool.Return(world);
+        world = null;
+    }
+
     /// <summary>Frees the Jitter2 world's native memory when the scene is dropped (the scene has no
-    /// explicit end, and tests create many).</summary>
+    /// explicit end, and tests create many), unless it went back to its pool.</summary>
     private sealed class WorldOwner(World world)
     {
         ~WorldOwner()

@@ -26,7 +26,7 @@ public sealed class DataDirectoryLock : IDisposable
         if (LibC.flock(fd, LibC.LOCK_EX | LibC.LOCK_NB) == 0) return new DataDirectoryLock(fd);
         int error = Marshal.GetLastPInvokeError();
         LibC.close(fd);
-        if (error == LibC.EWOULDBLOCK) return null;
+        if (error == LibC.EAGAIN) return null;
         throw new IOException($"cannot lock the folder {directory} (error {error})");
     }
 

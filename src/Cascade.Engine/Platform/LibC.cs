@@ -7,7 +7,7 @@ internal static class LibC
 {
     public const int O_RDONLY = 0, O_DIRECTORY = 0x10000, O_CLOEXEC = 0x80000;
     public const int LOCK_EX = 2, LOCK_NB = 4;
-    public const int EWOULDBLOCK = 11;
+    public const int EAGAIN = 11; // flock's "held by another" (EWOULDBLOCK is the same number on Linux)
 
 #pragma warning disable SYSLIB1054 // the classic import needs no unsafe code in this project
     [DllImport("libc", SetLastError = true)]

@@ -28,6 +28,11 @@ public sealed class Platform
     /// no trailing separator. Each platform defaults to its own fresh temporary path.</summary>
     public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "cascade-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>Whether saves are flushed to the disk before they count as written, so a power cut
+    /// keeps them. Simulations that throw their data folder away turn it off: the flushes are most of a
+    /// save's cost, and a shot saves twice.</summary>
+    public bool DurableSaves { get; set; } = true;
+
     public DebugLog Log { get; set; } = new();
     public Random Random { get; set; } = new(1);
 

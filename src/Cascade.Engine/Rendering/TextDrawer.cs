@@ -18,7 +18,11 @@ internal sealed class TextDrawer : IDisposable
             // Latin-1, so names and accented words draw.
             font = Raylib.LoadFontFromMemory(".ttf", file, AtlasSize, FontFile.Codepoints, FontFile.Codepoints.Length);
             ownsFont = Raylib.IsFontValid(font);
-            if (ownsFont) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (ownsFont)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                FontGlyphImages.Drop(font);
+            }
         }
         if (!ownsFont) font = Raylib.GetFontDefault();
     }

@@ -32,6 +32,7 @@ internal sealed class UiFonts : IDisposable
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FontGlyphImages.Drop(font);
         bySize[size] = font;
         return font;
     }

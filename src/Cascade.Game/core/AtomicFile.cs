@@ -10,10 +10,11 @@ internal static class AtomicFile
 
     /// <summary>Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/>,
     /// flushes it to the disk, renames it over <paramref name="path"/> and flushes the directory, so the
-    /// rename itself survives a power cut. A symbolic link at <paramref name="path"/> stays a link: the
+    /// rename itself survives a power cut (unless <paramref name="durable"/> is false: then the file is
+    /// still replaced whole, but a power cut may lose it). A symbolic link at <paramref name="path"/> stays a link: the
     /// file it points to is replaced. Creates the directory when missing. On failure removes the
     /// temporary file and throws.</summary>
-    public static void WriteAllBytes(string path, byte[] bytes)
+    public static void WriteAllBytes(string path, byte[] bytes, bool durable = true)
     {
         path = FinalTarget(path);
         string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -24,7 +25,7 @@ internal static class AtomicFile
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 file.Write(bytes);
-                file.Flush(flushToDisk: true);
+                file.Flush(flushToDisk: durable);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -33,7 +34,7 @@ internal static class AtomicFile
             TryDelete(temp);
             throw;
         }
-        DirectorySync.Flush(directory);
+        if (durable) DirectorySync.Flush(directory);
     }
 
     /// <summary>Deletes the temporary files a write of <paramref name="path"/> leaves behind when the

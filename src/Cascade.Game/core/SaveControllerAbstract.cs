@@ -44,7 +44,7 @@ public sealed class SaveControllerAbstract<T> where T : class, new()
         string path = FullPath(filename);
         try
         {
-            AtomicFile.WriteAllBytes(path, codec.Encode(data));
+            AtomicFile.WriteAllBytes(path, codec.Encode(data), platform.DurableSaves);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

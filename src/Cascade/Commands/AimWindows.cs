@@ -113,13 +113,21 @@ public static class AimWindows
         config.level?.GetComponentsInChildren<Obstacle>(includeInactive: true)
             .Where(o => o.deltaY != 0).Select(o => 2.0 * o.animTime).DefaultIfEmpty(0).Max() ?? 0;
 
+    /// <summary>The waits after the level start at which the aims are searched: the default one, or
+    /// <see cref="Phases"/> spread over one period of a moving obstacle.</summary>
+    public static double[] FireWaits(LevelConfig config)
+    {
+        double period = ObstaclePeriod(config);
+        return period > 0
+            ? [.. Enumerable.Range(0, Phases).Select(k => ShotTiming.DefaultWait + period * k / Phases)]
+            : [ShotTiming.DefaultWait];
+    }
+
     public static LevelReport Analyse(int index, LevelConfig config, int aims, Shooter shoot, TextWriter? progress = null)
     {
         string preset = config.level?.name ?? "";
         double period = ObstaclePeriod(config);
-        var waits = period > 0
-            ? Enumerable.Range(0, Phases).Select(k => ShotTiming.DefaultWait + period * k / Phases).ToArray()
-            : [ShotTiming.DefaultWait];
+        var waits = FireWaits(config);
         var spread = Spread(aims);
         int blocks = 0;
         double longest = 0;

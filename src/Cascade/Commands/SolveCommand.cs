@@ -23,7 +23,8 @@ public static class SolveCommand
         bool all = true;
         int first = cl.Level ?? 0, last = cl.Level ?? count - 1;
         if (last >= count) throw new UsageException($"--level must be below {count}");
-        var analyses = Analyses(content, queue, dir.Path, first, last, cl.Aims, cl.Jobs);
+        using var pool = cl.Jobs > 1 ? new WorkerPool(cl.Jobs) : null;
+        var analyses = Analyses(content, queue, dir.Path, first, last, cl.Aims, cl.Jobs, pool);
         for (int i = first; i <= last; i++)
         {
             var (s, log) = analyses.Result(i - first);
@@ -36,26 +37,37 @@ public static class SolveCommand
         return all ? 0 : 1;
     }
 
-    /// <summary>The analyses of levels <paramref name="first"/> .. <paramref name="last"/>, a level to a
-    /// job on <paramref name="jobs"/> threads, each with the progress it wrote. With more than one job,
-    /// each worker keeps its save in a folder of its own; a shot does not depend on what an earlier one
-    /// saved, so the results are those of one job.</summary>
+    /// <summary>The analyses of levels <paramref name="first"/> .. <paramref name="last"/>, each with the
+    /// progress it wrote. With more than one job, up to <paramref name="jobs"/> levels are analysed at a
+    /// time and their shots share <paramref name="jobs"/> workers, so a level that searches many fire
+    /// times is spread over every core instead of finishing alone at the end; each worker keeps its save
+    /// in a folder of its own. A shot does not depend on what an earlier one saved, so the results are
+    /// those of one job.</summary>
     private static OrderedJobs<(LevelReport report, string progress)> Analyses(ContentLibrary content, List<LevelConfig> queue,
-        string dataDirectory, int first, int last, int aims, int jobs) =>
-        new(last - first + 1, jobs, (n, worker) =>
+        string dataDirectory, int first, int last, int aims, int jobs, WorkerPool? pool)
+    {
+        var workerData = pool == null ? [] : Enumerable.Range(0, pool.Workers)
+            .Select(w => Directory.CreateDirectory(Path.Combine(dataDirectory, $"job{w}")).FullName).ToArray();
+        var workerWorlds = Enumerable.Range(0, pool?.Workers ?? 1).Select(_ => new PhysicsWorldPool()).ToArray();
+        return new(last - first + 1, jobs, (n, _) =>
         {
             int index = first + n;
-            string data = jobs == 1 ? dataDirectory : Directory.CreateDirectory(Path.Combine(dataDirectory, $"job{worker}")).FullName;
+            ShotResult Shoot(AimWindows.Shot shot, string data, PhysicsWorldPool worlds) =>
+                ShotSimulation.Play(content, data, index, shot.Aim, untilDecided: true, timing: shot.Timing, physicsWorlds: worlds);
             var log = new StringWriter();
-            var report = AimWindows.Analyse(index, queue[index], aims,
-                shots => [.. shots.Select(shot => ShotSimulation.Play(content, data, index, shot.Aim, untilDecided: true, timing: shot.Timing))], log);
+            var report = AimWindows.Analyse(index, queue[index], aims, shots => pool == null
+                ? [.. shots.Select(shot => Shoot(shot, dataDirectory, workerWorlds[0]))]
+                : pool.Map(shots, (shot, worker) => Shoot(shot, workerData[worker], workerWorlds[worker])), log);
             return (report, log.ToString());
-        }, LargestFirst(queue, first, last));
+        }, CostliestFirst(queue, first, last));
+    }
 
-    // Levels with the most blocks take longest: started first, they do not finish alone at the end.
-    private static int[] LargestFirst(List<LevelConfig> queue, int first, int last) =>
+    // The levels that take longest start first, so they do not finish alone at the end: a level with a
+    // moving obstacle searches every fire time, then the levels with the most blocks.
+    private static int[] CostliestFirst(List<LevelConfig> queue, int first, int last) =>
         [.. Enumerable.Range(0, last - first + 1)
-            .OrderByDescending(n => queue[first + n].level?.GetComponentsInChildren<BlockController>(includeInactive: true).Count ?? 0)];
+            .OrderByDescending(n => AimWindows.ObstaclePeriod(queue[first + n]) > 0)
+            .ThenByDescending(n => queue[first + n].level?.GetComponentsInChildren<BlockController>(includeInactive: true).Count ?? 0)];
 
     /// <summary>Shoots at <paramref name="aims"/> evenly spread positions from the left anchor to the right.</summary>
     public static LevelSolution SolveLevel(ContentLibrary content, string dataDirectory, int index, int aims)

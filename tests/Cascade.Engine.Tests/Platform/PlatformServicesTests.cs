@@ -33,6 +33,20 @@ public sealed class PlatformServicesTests
         Assert.Equal(reachable, SystemNetworkReachability.AnyUsable(types.Zip(states)));
     }
 
+    /// <summary>The answer read from the system's interface table in place is the one the listing of
+    /// the interfaces gives, and reading it allocates nothing.</summary>
+    [Fact]
+    public void Reachability_agrees_with_the_interface_listing_and_allocates_nothing()
+    {
+        var reachability = new SystemNetworkReachability();
+        bool listed = SystemNetworkReachability.AnyUsable(NetworkInterface.GetAllNetworkInterfaces()
+            .Select(n => (n.NetworkInterfaceType, n.OperationalStatus)));
+        Assert.Equal(listed, reachability.IsReachable);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = reachability.IsReachable;
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void A_link_reaches_the_opener_as_one_argument_without_a_shell()
     {

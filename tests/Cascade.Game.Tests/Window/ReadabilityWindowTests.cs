@@ -79,7 +79,8 @@ public sealed class ReadabilityWindowTests
                 foreach (var (point, normal, area) in Surface(r))
                 {
                     if (Vector3.Dot(normal, camera.transform.position - point) <= 0) continue;
-                    var (x, y) = Project(camera, point);
+                    var screen = camera.WorldToScreenPoint(point, Width, Height);
+                    float x = screen.X, y = screen.Y;
                     if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height) continue;
                     seen += area;
                     if (IsOwnColour(shot[(int)x, (int)y], colour, glow, others.Where(o => o != colour))) own += area;
@@ -153,17 +154,5 @@ public sealed class ReadabilityWindowTests
         var q = new Vector3(c.r, c.g, c.b);
         float k = Math.Clamp(Vector3.Dot(p, q) / MathF.Max(Vector3.Dot(q, q), 1e-6f), 0.35f, 1.6f);
         return (p - k * q).Length();
-    }
-
-    /// <summary>Where a world point shows on the portrait window, by the camera's pose and vertical field of view.</summary>
-    private static (float x, float y) Project(Camera camera, Vector3 p)
-    {
-        var rotation = camera.transform.rotation;
-        var d = p - camera.transform.position;
-        float forward = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rotation));
-        float up = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rotation));
-        float right = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rotation));
-        float f = (Height / 2f) / MathF.Tan(camera.fieldOfView * MathF.PI / 360);
-        return (Width / 2f + right / forward * f, Height / 2f - up / forward * f);
     }
 }
