@@ -29,6 +29,8 @@ public sealed class ReadabilityWindowTests
         var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
         try
         {
+            // The windows take no input, but other tests' keys and clicks must not land on them.
+            using (new DisplayLock())
             Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
             {
                 string shot = Path.Combine(dir, $"level{i}.png");
