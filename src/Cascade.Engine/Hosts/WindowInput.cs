@@ -17,7 +17,7 @@ internal sealed class WindowInput : IDisposable
     private const float KeyboardDragPerSecond = 360f;
 
     private readonly Dictionary<Key, ButtonTimeline> keys = Keys.All.ToDictionary(k => k, _ => new ButtonTimeline());
-    private readonly HashSet<Key> queuedKeys = [];
+    private readonly Dictionary<Key, int> queuedPresses = [];
     private readonly ButtonTimeline left = new();
     private readonly List<(bool down, Vector2 at)> rawEdges = [];
     private readonly XRawButtons? raw;
@@ -52,11 +52,13 @@ internal sealed class WindowInput : IDisposable
 
     private void ReadKeys(InputState input)
     {
-        queuedKeys.Clear();
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) queuedKeys.Add((Key)key);
+        // Counted, not just noted: two taps of one key inside one poll are two presses.
+        queuedPresses.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            queuedPresses[(Key)key] = queuedPresses.GetValueOrDefault((Key)key) + 1;
         foreach (var (key, timeline) in keys)
         {
-            timeline.ReportPoll(queuedKeys.Contains(key), Raylib.IsKeyDown((KeyboardKey)(int)key));
+            timeline.ReportPoll(queuedPresses.GetValueOrDefault(key), Raylib.IsKeyDown((KeyboardKey)(int)key));
             timeline.Step();
             if (timeline.Down) input.keysHeld.Add(key);
             else input.keysHeld.Remove(key);

@@ -32,11 +32,11 @@ public sealed class ButtonTimeline
         changes.Enqueue((down, at));
     }
 
-    /// <summary>Reports what a key queue and a state poll saw since the last frame: <paramref name="queued"/>
-    /// (the key went down during the poll) with <paramref name="downNow"/> (its state after it).</summary>
-    public void ReportPoll(bool queued, bool downNow)
+    /// <summary>Reports what a key queue and a state poll saw since the last frame: <paramref name="presses"/>
+    /// (how often the key went down during the poll) with <paramref name="downNow"/> (its state after it).</summary>
+    public void ReportPoll(int presses, bool downNow)
     {
-        if (queued)
+        for (int i = 0; i < presses; i++)
         {
             // A press during the poll: if it was already down, it went up first; if it is up now, it went
             // up again after.

@@ -7,20 +7,20 @@ public class ButtonTimelineTests
 {
     /// <summary>Runs one frame per poll, then frames with nothing new until the timeline is drained; 'D' for a
     /// frame shown down, 'U' for up.</summary>
-    private static string Frames(params (bool queued, bool downNow)[] polls)
+    private static string Frames(params (int presses, bool downNow)[] polls)
     {
         var timeline = new ButtonTimeline();
         var shown = "";
-        foreach (var (queued, downNow) in polls)
+        foreach (var (presses, downNow) in polls)
         {
-            timeline.ReportPoll(queued, downNow);
+            timeline.ReportPoll(presses, downNow);
             timeline.Step();
             shown += timeline.Down ? 'D' : 'U';
         }
         bool last = polls.Length > 0 && polls[^1].downNow;
         while (timeline.Pending > 0)
         {
-            timeline.ReportPoll(false, last);
+            timeline.ReportPoll(0, last);
             timeline.Step();
             shown += timeline.Down ? 'D' : 'U';
         }
@@ -34,6 +34,10 @@ public class ButtonTimelineTests
     [InlineData("press,held,held,release", "DDDU")]
     // Two taps in consecutive polls: two presses, each with its release.
     [InlineData("tap,tap", "DUDU")]
+    // Two taps inside one poll: still two presses.
+    [InlineData("doubletap", "DUDU")]
+    // Tapped, then pressed again and held, inside one poll: the hold shows once the tap has played.
+    [InlineData("tap-press,held,release", "DUDU")]
     // Held, then let go and pressed again inside one poll: the release shows before the new press.
     [InlineData("press,press,release", "DUDU")]
     // Nothing pressed: nothing shown.
@@ -42,10 +46,12 @@ public class ButtonTimelineTests
     {
         var parsed = polls.Split(',').Select(p => p switch
         {
-            "tap" => (true, false),
-            "press" => (true, true),
-            "held" => (false, true),
-            "release" or "idle" => (false, false),
+            "tap" => (1, false),
+            "doubletap" => (2, false),
+            "press" => (1, true),
+            "tap-press" => (2, true),
+            "held" => (0, true),
+            "release" or "idle" => (0, false),
             _ => throw new ArgumentException(p),
         }).ToArray();
         Assert.Equal(expected, Frames(parsed));
