@@ -16,7 +16,7 @@ internal static class FieldCopier
 
     public static FieldInfo[] AuthoredFields(Type t) => FieldsByType.GetOrAdd(t, type =>
         type.GetFields(BindingFlags.Instance | BindingFlags.Public)
-            .Where(f => !f.IsInitOnly && !f.IsNotSerialized && IsCopyable(f.FieldType))
+            .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute), false) && IsCopyable(f.FieldType))
             .ToArray());
 
     private static bool IsCopyable(Type t)

@@ -13,6 +13,7 @@ public abstract class Collider : Component
     public bool isTrigger;
     public Vector3 center;
     /// <summary>Friction of the surface; a touching pair uses the larger of the two.</summary>
+    [AuthoredRange(0, 1000)]
     public float friction = 0.2f;
     /// <summary>Bounciness from 0 to 1; a touching pair uses the larger of the two.</summary>
     [AuthoredRange(0, 1)]

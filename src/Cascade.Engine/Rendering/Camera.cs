@@ -8,7 +8,8 @@ namespace Cascade.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees; a flat or inside-out angle has no projection.</summary>
+    [AuthoredRange(1, 179)]
     public float fieldOfView = 60f;
     public float nearClip = 0.1f;
     public float farClip = 300f;

@@ -16,7 +16,8 @@ public sealed class IngameUiController : Component
     private const float SKIP_PULSE_SECONDS = 0.7f;
     private const float RESTART_PULSE_SCALE = 1.15f;
     private const float RESTART_PULSE_SECONDS = 0.5f;
-    public const string REPLAY_HINT = "Tap to replay the level";
+    /// <summary>Points at the restart button: a tap on the empty floor starts nothing.</summary>
+    public const string REPLAY_HINT = "Tap restart to replay";
     public const string NO_VIDEO_MESSAGE = "No video right now \u2014 try again in a moment";
     /// <summary>How long a message stays, in seconds of game time.</summary>
     public const float MESSAGE_SECONDS = 3f;

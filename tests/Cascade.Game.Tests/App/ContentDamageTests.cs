@@ -132,6 +132,8 @@ public sealed class ContentDamageTests : IDisposable
             ["templates/Domino.json: ", ".mass: expected a number from 0.0001 to 1000000, got 0"]),
         ["a block of mass 1e39"] = (root => Edit(root, "templates/Domino.json", t => Component(t, "Rigidbody")["mass"] = 1e39),
             ["templates/Domino.json: ", ".mass: expected a number from -3.4e38 to 3.4e38"]),
+        ["a block of negative friction"] = (root => Edit(root, "templates/Domino.json", t => Component(t, "BoxCollider")["friction"] = -1),
+            ["templates/Domino.json: ", ".friction: expected a number from 0 to 1000, got -1"]),
         ["a ball of negative radius"] = (root => Edit(root, "templates/Ball.json", t => Component(t, "SphereCollider")["radius"] = -0.5),
             ["templates/Ball.json: ", ".radius: expected a number from 0.0001 to 10000, got -0.5"]),
         ["a template chain thousands deep"] = (root =>
@@ -176,6 +178,8 @@ public sealed class ContentDamageTests : IDisposable
             copy["name"] = "Game (copy)";
             s["objects"]!.AsArray().Add(copy);
         }), ["scenes/Game.json: GameController: 2 objects hold a GameController ('Game', 'Game (copy)'); a scene holds one"]),
+        ["a camera's field of view below zero"] = (root => Edit(root, "scenes/Game.json", s => Component(SceneObject(s, "Main Camera"), "Camera")["fieldOfView"] = -1),
+            ["scenes/Game.json: ", ".fieldOfView: expected a number from 1 to 179, got -1"]),
         ["no camera"] = (root => Edit(root, "scenes/Game.json", s => s["objects"]!.AsArray().Remove(SceneObject(s, "Main Camera"))),
             ["scenes/Game.json: Camera: no object of the scene has a Camera"]),
         ["no ad overlay"] = (root => File.Delete(Path.Combine(root, "templates/ui/AdOverlay.json")),
@@ -259,6 +263,7 @@ public sealed class ContentDamageTests : IDisposable
         "a WAV whose data outruns the file", "an extensible WAV of MS-ADPCM", "a WAV at 1 Hz", "a QOA promising more samples than it holds",
         "a named pipe called *.wav", "a named pipe called *.glsl", "a dangling link called *.glsl", "a named pipe called *.png",
         "a picture of 100000 by 100000 pixels", "a shader pass that loops for ever", "a shader pass of 200 000 turns a pixel",
+        "a camera's field of view below zero",
     ];
 
     [WindowTheory]
