@@ -77,7 +77,7 @@ public sealed class CommandLine
                 case "--ui-log": cl.UiLog = NonEmpty(a, Value()); break;
                 case "--ad-fill": cl.AdFill = Fraction(a, Value()); break;
                 case "--wait": cl.Wait = Seconds(a, Value()); break;
-                case "--drag-steps": cl.DragSteps = Math.Max(1, NonNegativeInt(a, Value())); break;
+                case "--drag-steps": cl.DragSteps = PositiveInt(a, Value()); break;
                 case "--safe-area":
                     string insets = Value();
                     cl.SafeArea = ScreenInsets.Parse(insets) ?? throw new UsageException($"--safe-area takes LEFT,TOP,RIGHT,BOTTOM in whole pixels, not '{insets}'");
@@ -91,6 +91,12 @@ public sealed class CommandLine
             }
         }
         if (cl.DataDir != null && File.Exists(cl.DataDir)) throw new UsageException($"--data-dir '{cl.DataDir}' is a file, not a folder");
+        // The picture is the window's last frame: without a window or a last frame there is none to take.
+        if (cl.Screenshot != null && cl.Command == null)
+        {
+            if (cl.Headless) throw new UsageException("--screenshot needs a window: it cannot go with --headless");
+            if (cl.Frames == null) throw new UsageException("--screenshot needs --frames N: the picture is taken after the last frame");
+        }
         return cl;
     }
 

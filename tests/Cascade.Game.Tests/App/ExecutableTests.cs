@@ -113,6 +113,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--frames 1 --safe-area 2147483647,0,0,0")]
     [InlineData("--frames 1 --safe-area 0,300,0,200")]
     [InlineData("save-loop --saves 1 --data-dir /dev/null")]
+    [InlineData("--screenshot never.png")]
+    [InlineData("--headless --frames 5 --screenshot nowhere.png")]
+    [InlineData("play --level 0 --aim 0.5 --drag-steps 0")]
     public void A_command_line_mistake_is_explained(string args)
     {
         var (code, _, stderr) = Run(args.Split(' '));
