@@ -141,6 +141,7 @@ internal sealed class FrameDrawables
         foreach (ref readonly var p in system.Particles)
         {
             var (size, color) = ParticleLook.At(system, p, lifetime);
+            if (!frustum.Contains(new Vector4(p.position, size))) continue;
             Matrix4x4 world;
             switch (mode)
             {
@@ -159,7 +160,6 @@ internal sealed class FrameDrawables
                         * Matrix4x4.CreateTranslation(p.position);
                     break;
             }
-            if (!frustum.Contains(new Vector4(p.position, size))) continue;
             var instance = new MeshInstance(world, color, lit ? color * 0.25f : Color.Black, lit, shape);
             if (color.a < 0.999f || shape == 2) seeThrough[kind].Add((Vector3.DistanceSquared(p.position, eye), instance));
             else opaque[kind].Add(instance);
