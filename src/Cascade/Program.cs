@@ -31,7 +31,7 @@ try
         "solve" => SolveCommand.Run(cl, content, Console.Out, Console.Error),
         "soak" => SoakCommand.Run(cl, content, Console.Out),
         "monkey" => MonkeyCommand.Run(cl, content, Console.Out),
-        _ => RunCommand.Run(cl, content),
+        _ => RunCommand.RunHeadless(cl, content),
     };
 }
 catch (UsageException e)

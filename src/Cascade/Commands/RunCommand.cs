@@ -12,17 +12,14 @@ public static class RunCommand
     /// <summary>The window's icon (drawn by tools/Cascade.IconGen, which also writes the desktop's sizes).</summary>
     private const string WindowIconPath = "icons/cascade-128.png";
 
-    public static int Run(CommandLine cl, ContentLibrary content)
+    /// <summary>The game on the headless host for --frames N (a window run goes to <see cref="RunWindow"/>,
+    /// which opens while the content loads).</summary>
+    public static int RunHeadless(CommandLine cl, ContentLibrary content)
     {
-        if (cl.Headless)
-        {
-            if (cl.Frames == null) throw new UsageException("--headless needs --frames N");
-            var session = GameSession.Start(content, NewPlatform(cl), cl.AdFill);
-            new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
-            return 0;
-        }
-        CheckWindowOptions(cl);
-        return RunWindow(cl, content.Root, Task.FromResult(content));
+        if (cl.Frames == null) throw new UsageException("--headless needs --frames N");
+        var session = GameSession.Start(content, NewPlatform(cl), cl.AdFill);
+        new HeadlessHost(session.Scene).RunFrames(cl.Frames.Value);
+        return 0;
     }
 
     /// <summary>Refuses the window's options that could only fail later (a picture that cannot be
