@@ -52,20 +52,19 @@ internal static class QoaDecoder
         int at = FileHeaderBytes;
         for (long frame = 0, done = 0; done < frames; frame++)
         {
-            string where = $"frames[{frame}]";
-            if (file.Length - at < FrameHeaderBytes) throw SoundFileError.At(where, "the file ends before this frame");
+            if (file.Length - at < FrameHeaderBytes) throw SoundFileError.At(Frame(frame), "the file ends before this frame");
             int frameChannels = file[at];
             int frameRate = (file[at + 1] << 16) | (file[at + 2] << 8) | file[at + 3];
             int length = BinaryPrimitives.ReadUInt16BigEndian(file[(at + 4)..]);
             int size = BinaryPrimitives.ReadUInt16BigEndian(file[(at + 6)..]);
-            if (frameChannels != channels) throw SoundFileError.At(where + ".channels", $"{frameChannels} channels; the file began with {channels}");
-            if (frameRate != rate) throw SoundFileError.At(where + ".sampleRate", $"{frameRate} Hz; the file began with {rate} Hz");
+            if (frameChannels != channels) throw SoundFileError.At(Frame(frame) + ".channels", $"{frameChannels} channels; the file began with {channels}");
+            if (frameRate != rate) throw SoundFileError.At(Frame(frame) + ".sampleRate", $"{frameRate} Hz; the file began with {rate} Hz");
             long wanted = Math.Min(FrameLength, frames - done);
-            if (length != wanted) throw SoundFileError.At(where + ".samples", $"{length} samples per channel; this frame must hold {wanted}");
+            if (length != wanted) throw SoundFileError.At(Frame(frame) + ".samples", $"{length} samples per channel; this frame must hold {wanted}");
             int slices = (length + SliceLength - 1) / SliceLength;
             int frameBytes = FrameHeaderBytes + StateBytesPerChannel * channels + slices * 8 * channels;
-            if (size != frameBytes) throw SoundFileError.At(where + ".size", $"{size} bytes; {length} samples of {channels} channels take {frameBytes}");
-            if (file.Length - at < frameBytes) throw SoundFileError.At(where + ".size", "the file ends inside this frame");
+            if (size != frameBytes) throw SoundFileError.At(Frame(frame) + ".size", $"{size} bytes; {length} samples of {channels} channels take {frameBytes}");
+            if (file.Length - at < frameBytes) throw SoundFileError.At(Frame(frame) + ".size", "the file ends inside this frame");
 
             var body = file.Slice(at + FrameHeaderBytes, frameBytes - FrameHeaderBytes);
             for (int c = 0; c < channels; c++)
@@ -107,4 +106,7 @@ internal static class QoaDecoder
         }
         return (rate, channels, samples);
     }
+
+    /// <summary>Where an error in a frame points; made only when there is one to tell.</summary>
+    private static string Frame(long frame) => $"frames[{frame}]";
 }
