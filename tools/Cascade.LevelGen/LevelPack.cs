@@ -66,9 +66,8 @@ public static partial class LevelPack
     // The chain must split in two to reach both ends.
     private static LevelBuilder Fork()
     {
-        var b = new LevelBuilder("Level06_Fork") { Environment = "Candy" }.Line(-0.8f, 1, -0.8f, 3.5f);
-        b.Block(-0.98f, 3.95f).Block(-0.62f, 3.95f);
-        return b.Line(-1.2f, 4.4f, -2.4f, 7.5f).Line(-0.4f, 4.4f, 0.8f, 7.5f);
+        return new LevelBuilder("Level06_Fork") { Environment = "Candy" }.Line(-0.8f, 1, -0.8f, 3.5f)
+            .Fork(-0.8f, 3.95f, -2.4f, 7.5f, 0.8f, 7.5f);
     }
 
     // A gap that only the bomb bridges.
@@ -119,7 +118,7 @@ public static partial class LevelPack
     {
         var b = new LevelBuilder("Level13_Trident") { Environment = "Meadow" }.Line(-1.5f, 1, -1.5f, 3);
         b.Block(-1.75f, 3.45f).Block(-1.25f, 3.45f);
-        return b.Line(-2f, 3.9f, -2.8f, 8).Line(-1.5f, 3.9f, -1.5f, 8).Line(-1f, 3.9f, -0.2f, 8);
+        return b.Line(-2.03f, 3.9f, -2.8f, 8).Line(-1.5f, 3.9f, -1.5f, 8).Line(-0.97f, 3.9f, -0.2f, 8);
     }
 
     // A curve that ends at a bomb.
@@ -133,9 +132,7 @@ public static partial class LevelPack
     // Two branches, each crossing a bomb gap.
     private static LevelBuilder ForkBombs()
     {
-        var b = new LevelBuilder("Level16_ForkBombs") { Environment = "Sunset" }.Line(0, 1, 0, 3);
-        b.Block(-0.18f, 3.45f).Block(0.18f, 3.45f);
-        b.Line(-0.4f, 3.9f, -1.6f, 6).Line(0.4f, 3.9f, 1.6f, 6);
+        var b = new LevelBuilder("Level16_ForkBombs") { Environment = "Sunset" }.Line(0, 1, 0, 3).Fork(0, 3.45f, -1.6f, 6, 1.6f, 6);
         b.Bomb(-1.6f, 6.75f).Bomb(1.6f, 6.75f);
         return b.Line(-1.6f, 8.1f, -1.6f, 10).Line(1.6f, 8.1f, 1.6f, 10);
     }
@@ -143,8 +140,8 @@ public static partial class LevelPack
     // Two balls and two mirrored curves.
     private static LevelBuilder MirrorSnakes() =>
         new LevelBuilder("Level17_MirrorSnakes") { Environment = "Candy", BallCount = 2 }
-            .Line(-1.2f, 1, -1.2f, 2).Arc(-2.2f, 2, 1f, 90, 0, skipFirst: true).Line(-2.2f, 3.2f, -2.2f, 6)
-            .Line(1.2f, 1, 1.2f, 2).Arc(2.2f, 2, 1f, -90, 0, skipFirst: true).Line(2.2f, 3.2f, 2.2f, 6);
+            .Line(-1.2f, 1, -1.2f, 2).Arc(-2.2f, 2, 1f, 90, 0, skipFirst: true).Line(-2.2f, 3.45f, -2.2f, 6)
+            .Line(1.2f, 1, 1.2f, 2).Arc(2.2f, 2, 1f, -90, 0, skipFirst: true).Line(2.2f, 3.45f, 2.2f, 6);
 
     // Up the steps, then across a bomb gap.
     private static LevelBuilder StairsBomb() =>
@@ -206,8 +203,7 @@ public static partial class LevelPack
         var b = new LevelBuilder("Level26_GateFork") { Environment = "Meadow" }
             .Obstacle(1f, 1.6f, 0.2f, 1.4f, animTime: 1.2f)
             .Line(1f, 1.2f, 1f, 3.5f);
-        b.Block(0.82f, 3.95f).Block(1.18f, 3.95f);
-        return b.Line(0.6f, 4.4f, -0.8f, 7.5f).Line(1.4f, 4.4f, 2.4f, 7.5f);
+        return b.Fork(1f, 3.95f, -0.8f, 7.5f, 2.4f, 7.5f);
     }
 
     // Steps behind a narrow opening.
@@ -221,8 +217,7 @@ public static partial class LevelPack
         b.Curve(z => 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
         float x = 1.2f * MathF.Sin(21 * 0.45f);
         b.Line(x, 22.5f, x, 26).Bomb(x, 26.75f).Line(x, 28.1f, x, 34);
-        b.Block(x - 0.18f, 34.45f).Block(x + 0.18f, 34.45f);
-        b.Line(x - 0.4f, 34.9f, x - 1.6f, 38).Line(x + 0.4f, 34.9f, x + 1.6f, 38);
+        b.Fork(x, 34.45f, x - 1.6f, 38, x + 1.6f, 38);
         b.Line(x - 1.6f, 38.5f, x - 1.6f, 54).Line(x + 1.6f, 38.5f, x + 1.6f, 54);
         return b;
     }
@@ -275,9 +270,8 @@ public static partial class LevelPack
     // A fork behind a needle's eye.
     private static LevelBuilder ForkGap()
     {
-        var b = new LevelBuilder("Level36_ForkGap") { Environment = "Studio" }.Gap(1.6f, 0, 0.62f).Line(1.6f, 1, 1.6f, 3.5f);
-        b.Block(1.42f, 3.95f).Block(1.78f, 3.95f);
-        return b.Line(1.2f, 4.4f, 0f, 7.5f).Line(2f, 4.4f, 3.2f, 7.5f);
+        return new LevelBuilder("Level36_ForkGap") { Environment = "Studio" }.Gap(1.6f, 0, 0.62f).Line(1.6f, 1, 1.6f, 3.5f)
+            .Fork(1.6f, 3.95f, 0f, 7.5f, 3.2f, 7.5f);
     }
 
     // Steps behind a needle's eye.
@@ -303,8 +297,7 @@ public static partial class LevelPack
         b.Bomb(1, 16.75f).Line(1, 18.1f, 1, 22);
         b.Curve(z => 1 - 1.2f * MathF.Sin((z - 22.5f) * 0.5f), 22.5f, 40);
         float x = 1 - 1.2f * MathF.Sin(17.5f * 0.5f);
-        b.Block(x - 0.18f, 40.45f).Block(x + 0.18f, 40.45f);
-        return b.Line(x - 0.4f, 40.9f, x - 1.4f, 44).Line(x + 0.4f, 40.9f, x + 1.4f, 44)
+        return b.Fork(x, 40.45f, x - 1.4f, 44, x + 1.4f, 44)
             .Line(x - 1.4f, 44.5f, x - 1.4f, 56).Line(x + 1.4f, 44.5f, x + 1.4f, 56);
     }
 
@@ -323,13 +316,14 @@ public static partial class LevelPack
         return b;
     }
 
-    /// <summary>A hanging wall of <paramref name="columns"/> × 3 frozen blocks centred on x at depth z, level with the ball.</summary>
+    /// <summary>A hanging wall of <paramref name="columns"/> × 3 frozen blocks centred on x at depth z, level with the
+    /// ball, side by side and touching.</summary>
     private static LevelBuilder Wall(LevelBuilder b, float x, float z, int columns)
     {
         float[] light = [0.62f, 0.66f, 0.85f, 1], dark = [0.48f, 0.52f, 0.74f, 1];
         for (int layer = 0; layer < 3; layer++)
             for (int col = 0; col < columns; col++)
-                b.Block(x + (col - (columns - 1) / 2f) * 0.48f, z, 0, startColor: (layer + col) % 2 == 0 ? light : dark, y: 0.75f + layer * 1.0f);
+                b.Block(x + (col - (columns - 1) / 2f) * 0.5f, z, 0, startColor: (layer + col) % 2 == 0 ? light : dark, y: 0.75f + layer * 1.0f);
         return b;
     }
 }

@@ -23,7 +23,7 @@ public static partial class LevelPack
     // Two gates with different beats: fire when both will be up as the ball passes.
     private static LevelBuilder Metronome() =>
         Beats(new LevelBuilder("Level91_Metronome") { Environment = "Candy" }, 0.5f, 1.6f, (-0.6f, 1.0f), (0.4f, 1.5f))
-            .Block(0.44f, 1.2f).Block(0.56f, 1.2f).Line(0.5f, 1.65f, 0.5f, 7);
+            .Block(0.5f, 1.2f).Line(0.5f, 1.65f, 0.5f, 7);
 
     // The same beats behind an opening.
     private static LevelBuilder Syncopation() =>

@@ -193,6 +193,23 @@ public class AuthoredLevelsTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(10)));
     }
 
+    /// <summary>Blocks may touch but never stand in one place: two bodies that start inside each other are
+    /// thrown apart by the first physics step, and a row's end that meets the next row's start must
+    /// hold one domino, not two.</summary>
+    [Fact]
+    public void No_two_blocks_of_a_level_stand_inside_each_other()
+    {
+        var problems = new List<string>();
+        foreach (var config in Queue)
+        {
+            var blocks = config.level!.GetComponentsInChildren<BlockController>(includeInactive: true);
+            var boxes = blocks.Select(b => OrientedBox.Of(b.GetComponent<BoxCollider>()!)).ToList();
+            problems.AddRange(OrientedBox.Intersecting(boxes, 0.001f).Select(p =>
+                $"{config.level.name}: {blocks[p.A].gameObject.name} and {blocks[p.B].gameObject.name} intersect by {p.Depth * 1000:0} mm"));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void A_clear_miss_of_the_first_level_fails_and_rewinds_before_the_level_starts_again()
     {
