@@ -253,7 +253,7 @@ public static class NoLinkFile
             var (kind, _) = LibC.Stat(parent.Fd, name, LibC.AT_SYMLINK_NOFOLLOW);
             if (kind is not (LibC.FileKind.Missing or LibC.FileKind.Regular)) throw new NotAFileException(path);
             // Non-blocking, so a pipe that slipped in opens (or fails) at once and is refused below.
-            int flags = LibC.O_NOFOLLOW | LibC.O_NONBLOCK | LibC.O_CLOEXEC | (write ? LibC.O_RDWR | LibC.O_CREAT : LibC.O_RDONLY);
+            int flags = LibC.O_NOFOLLOW | LibC.O_NDELAY | LibC.O_CLOEXEC | (write ? LibC.O_RDWR | LibC.O_CREAT : LibC.O_RDONLY);
             int fd = LibC.openat(parent.Fd, name, flags, FileMode);
             if (fd < 0) throw Error(Marshal.GetLastPInvokeError(), path);
             var handle = new SafeFileHandle(fd, ownsHandle: true);
