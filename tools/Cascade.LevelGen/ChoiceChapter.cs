@@ -16,7 +16,7 @@ public static partial class LevelPack
     // Two rows face the ball: the one on the right comes round to the fork's stem.
     private static LevelBuilder Crossroads()
     {
-        var b = new LevelBuilder("Level41_Crossroads") { Environment = "Meadow" };
+        var b = new LevelBuilder("Level41_Crossroads") { Environment = "Meadow", Tip = "One row comes round to the fork" };
         b.Block(1.2f, 1);
         return Loop(b, 1.2f, 1.45f, 6, -0.4f, 4.5f).Fork(-0.4f, 4.05f, -1.6f, 1, 0.2f, 2.6f);
     }
@@ -45,10 +45,11 @@ public static partial class LevelPack
         return b.Fork(-0.3f, 4.05f, -1.5f, 1, 0.3f, 2.6f);
     }
 
-    // A wide rest: the row on the left comes round to the fork.
+    // A wide rest: the row on the left comes round to the fork. The gate keeps the ball off the loop's
+    // turn beside the row, where a stray hit ran the chain round both ways.
     private static LevelBuilder TwoWays()
     {
-        var b = new LevelBuilder("Level45_TwoWays") { Environment = "Studio" };
+        var b = new LevelBuilder("Level45_TwoWays") { Environment = "Studio" }.Openings(0, (-1.2f, 1.3f), (1.0f, 1.6f));
         return Loop(b, -1.2f, 1, 5.5f, 0.4f, 4).Fork(0.4f, 3.55f, -0.1f, 2.3f, 1.6f, 1);
     }
 

@@ -38,6 +38,8 @@ public sealed class LevelBuilder
     public float LaneZ { get; set; } = -1.5f;
     public float BallY { get; set; } = 0.65f;
     public float[] FireSpeed { get; set; } = [0, 0, 1];
+    /// <summary>A chapter's first level names its new idea in a few words, in the hint's place.</summary>
+    public string Tip { get; set; } = "";
 
     public int BlockCount => blocks.Count;
 
@@ -261,18 +263,24 @@ public sealed class LevelBuilder
         };
     }
 
-    public JsonObject Config() => new()
+    public JsonObject Config()
     {
-        ["level"] = Name,
-        ["env"] = Environment,
-        ["isLong"] = IsLong,
-        ["isKynematic"] = IsKynematic,
-        ["isBonus"] = IsBonus,
-        ["isBonusWihtoutAd"] = IsBonusWithoutAd,
-        ["ball"] = Ball,
-        ["ballCount"] = BallCount,
-        ["fireSpeed"] = Arr(FireSpeed),
-    };
+        var config = new JsonObject
+        {
+            ["level"] = Name,
+            ["env"] = Environment,
+            ["isLong"] = IsLong,
+            ["isKynematic"] = IsKynematic,
+            ["isBonus"] = IsBonus,
+            ["isBonusWihtoutAd"] = IsBonusWithoutAd,
+            ["ball"] = Ball,
+            ["ballCount"] = BallCount,
+            ["fireSpeed"] = Arr(FireSpeed),
+        };
+        // Levels without a tip keep their files as they were.
+        if (Tip.Length > 0) config["tip"] = Tip;
+        return config;
+    }
 
     private static JsonArray Vec(float x, float y, float z) => new(Round(x), Round(y), Round(z));
 
@@ -280,3 +288,4 @@ public sealed class LevelBuilder
 
     private static JsonNode Round(float f) => JsonValue.Create(MathF.Round(f, 4))!;
 }
+

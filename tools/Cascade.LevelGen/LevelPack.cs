@@ -39,7 +39,7 @@ public static partial class LevelPack
 
     // One straight row: aim at it and fire.
     private static LevelBuilder FirstPush() =>
-        new LevelBuilder("Level01_FirstPush") { Environment = "Meadow", LaneHalfWidth = 1.2f }.Line(0, 1, 0, 5);
+        new LevelBuilder("Level01_FirstPush") { Environment = "Meadow", LaneHalfWidth = 1.2f, Tip = "Drag to aim, let go to fire" }.Line(0, 1, 0, 5);
 
     // The row stands off the middle: the ball must be moved first.
     private static LevelBuilder Aside() =>
@@ -95,15 +95,16 @@ public static partial class LevelPack
 
     // A long runway: the camera follows the paint.
     private static LevelBuilder Runway() =>
-        new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true }.Line(0.5f, 1, 0.5f, 25);
+        new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true, Tip = "The camera follows the paint" }.Line(0.5f, 1, 0.5f, 25);
 
     // Frozen blocks hang in the air until something knocks them loose: a wall that comes down in a heap.
     private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level12_Frozen") { Environment = "Night", IsKynematic = true }, 0.4f, 2f, 3);
 
-    // A gate moves up and down over the row: fire while it is up.
+    // A gate moves up and down over the row: fire while it is up. It starts up and comes down first,
+    // so the moment to fire is a later one.
     private static LevelBuilder Gate() =>
         new LevelBuilder("Level14_Gate") { Environment = "Night" }
-            .Obstacle(-0.6f, 1.6f, 0.2f, 1.6f, animTime: 1.5f)
+            .Obstacle(-0.6f, 0.4f, 0.2f, 1.6f, animTime: 1.5f, deltaY: 1.2f)
             .Line(-0.6f, 1.2f, -0.6f, 7);
 
     // A still gate: the ball must pass its opening to reach the row.
@@ -158,7 +159,7 @@ public static partial class LevelPack
 
     // A row runs into a frozen wall, and the wall drops onto the row behind it.
     private static LevelBuilder FrozenBridge() =>
-        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Sunset", IsKynematic = true }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
+        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Sunset", IsKynematic = true, Tip = "Frozen blocks hang until struck" }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
             .Line(-1f, 2.6f, -1f, 6);
 
     // A ribbon of colours that weaves across the floor.
@@ -201,7 +202,7 @@ public static partial class LevelPack
     private static LevelBuilder GateFork()
     {
         var b = new LevelBuilder("Level26_GateFork") { Environment = "Meadow" }
-            .Obstacle(1f, 1.6f, 0.2f, 1.4f, animTime: 1.2f)
+            .Obstacle(1f, 0.4f, 0.2f, 1.4f, animTime: 1.0f, deltaY: 1.2f)
             .Line(1f, 1.2f, 1f, 3.5f);
         return b.Fork(1f, 3.95f, -0.8f, 7.5f, 2.4f, 7.5f);
     }
@@ -238,7 +239,7 @@ public static partial class LevelPack
 
     // A zigzag of straight rows.
     private static LevelBuilder Zigzag() =>
-        new LevelBuilder("Level31_Zigzag") { Environment = "Sunset" }
+        new LevelBuilder("Level31_Zigzag") { Environment = "Sunset", Tip = "Rows that turn still fall" }
             .Gap(-1.5f, 0, 0.7f)
             .Line(-1.5f, 1, -1.5f, 2).Line(-1.5f, 2.5f, 0, 4.5f).Line(0, 5, 1.5f, 7).Line(1.5f, 7.5f, 1.5f, 9);
 
@@ -264,7 +265,7 @@ public static partial class LevelPack
     private static LevelBuilder GateGap() =>
         new LevelBuilder("Level35_GateGap") { Environment = "Sunset" }
             .Gap(-1.4f, -0.4f, 0.7f)
-            .Obstacle(-1.4f, 1.6f, 0.4f, 1.2f, animTime: 1.2f)
+            .Obstacle(-1.4f, 0.4f, 0.4f, 1.2f, animTime: 1.5f, deltaY: 1.2f)
             .Line(-1.4f, 1.2f, -1.4f, 7);
 
     // A fork behind a needle's eye.

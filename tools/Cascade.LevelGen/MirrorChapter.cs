@@ -15,16 +15,17 @@ public static partial class LevelPack
     // Two rows, not quite mirror images: aim so that both balls strike.
     private static LevelBuilder OddPair()
     {
-        var b = new LevelBuilder("Level51_OddPair") { Environment = "Candy", BallCount = 2 };
+        var b = new LevelBuilder("Level51_OddPair") { Environment = "Candy", BallCount = 2, Tip = "Both balls must strike a row" };
         b.Block(-1.1f, 1).Line(-1.1f, 1.45f, -1.1f, 6);
         return b.Block(1.22f, 1).Line(1.22f, 1.45f, 1.22f, 5);
     }
 
-    // Farther apart: the bands overlap less.
+    // Farther apart: the bands overlap less. The right row bends outward, away from the lane's middle,
+    // so a ball that just misses its inner edge finds nothing behind it.
     private static LevelBuilder Lopsided()
     {
         var b = new LevelBuilder("Level52_Lopsided") { Environment = "Meadow", BallCount = 2 };
-        return b.Line(-0.9f, 1, -0.9f, 6.5f).Line(1.2f, 1, 1.2f, 4).Arc(0.2f, 4, 1f, 90, 0, skipFirst: true).Line(0.2f, 5.4f, 0.2f, 7);
+        return b.Line(-0.9f, 1, -0.9f, 6.5f).Line(1.2f, 1, 1.2f, 4).Arc(2.2f, 4, 1f, -90, 0, skipFirst: true).Line(2.2f, 5.4f, 2.2f, 7);
     }
 
     // A curve on one side, a straight row on the other, each behind an opening of its own.
