@@ -85,6 +85,21 @@ public sealed class ContentDamageTests : IDisposable
     private const string Font = "fonts/Comfortaa-Bold.ttf";
     private const string Shader = "shaders/GlitchImageEffect.glsl";
 
+    /// <summary>Three functions that call each other, looping <paramref name="a"/>, <paramref name="b"/> and
+    /// <paramref name="c"/> times from the outside in; <c>f1</c> is the outermost.</summary>
+    private static string Nested(int a, int b, int c) =>
+        $"float f3(float v) {{ for (int i = 0; i < {c}; i++) v = v * 0.999 + 0.001; return v; }}\n" +
+        $"float f2(float v) {{ for (int i = 0; i < {b}; i++) v = f3(v); return v; }}\n" +
+        $"float f1(float v) {{ for (int i = 0; i < {a}; i++) v = f2(v); return v; }}\n";
+
+    /// <summary>Adds <paramref name="functions"/> to the shader's shared part and <paramref name="calls"/> to
+    /// the scan-line pass (Type4), after its picture is read.</summary>
+    private static void CallFromShader(string root, string functions, string calls)
+    {
+        ReplaceInShader(root, "void finish(vec3 glitched)", functions + "\nvoid finish(vec3 glitched)");
+        ReplaceInShader(root, "vec3 c = plain(uv);", "vec3 c = plain(uv);\n" + calls);
+    }
+
     private static void ReplaceInShader(string root, string from, string to)
     {
         var path = Path.Combine(root, Shader);
@@ -221,6 +236,13 @@ public sealed class ContentDamageTests : IDisposable
             [Shader + ": line ", ": a 'while' loop has no bound"]),
         ["a shader pass of 200 000 turns a pixel"] = (root => ReplaceInShader(root, "vec3 c = plain(uv);", "vec3 c = plain(uv);\n    for (int i = 0; i < 200000; i++) c *= 0.9999;"),
             [Shader + ": line ", ": the loop turns 200000 times"]),
+        ["a shader pass calling three nested functions of 256 turns each"] = (root => CallFromShader(root, Nested(256, 256, 256), "c.r = f1(c.r);"),
+            [Shader + ": line ", ": a pass runs loops of 16843008 turns a pixel"]),
+        ["a shader array of 50 000 000 floats"] = (root => ReplaceInShader(root, "vec3 c = plain(uv);", "vec3 c = plain(uv);\n    float big[50000000];\n    big[7] = c.r;\n    c.g = big[7];"),
+            [Shader + ": line ", ": the array holds 50000000 elements"]),
+        ["a shader pass of 3 000 calls of a 256-turn function"] = (root => CallFromShader(root,
+            "float spin(float v) { for (int i = 0; i < 256; i++) v = v * 0.999 + 0.001; return v; }", string.Concat(Enumerable.Repeat("c.r = spin(c.r);\n", 3000))),
+            [Shader + ": line ", ": a pass runs loops of 768000 turns a pixel"]),
         ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "DragRelay")["method"] = "Steer"),
             ["scenes/Game.json: ", ".method: no component of 'Game' has a method Steer(Vector2)"]),
     };
@@ -263,7 +285,8 @@ public sealed class ContentDamageTests : IDisposable
         "a WAV whose data outruns the file", "an extensible WAV of MS-ADPCM", "a WAV at 1 Hz", "a QOA promising more samples than it holds",
         "a named pipe called *.wav", "a named pipe called *.glsl", "a dangling link called *.glsl", "a named pipe called *.png",
         "a picture of 100000 by 100000 pixels", "a shader pass that loops for ever", "a shader pass of 200 000 turns a pixel",
-        "a camera's field of view below zero",
+        "a camera's field of view below zero", "a shader pass calling three nested functions of 256 turns each",
+        "a shader array of 50 000 000 floats", "a shader pass of 3 000 calls of a 256-turn function",
     ];
 
     [WindowTheory]
@@ -286,6 +309,21 @@ public sealed class ContentDamageTests : IDisposable
         glitch["enabled"] = true;
         glitch["fields"] = new JsonObject { ["type"] = type };
     });
+
+    /// <summary>A scan-line pass that runs 4096 loop turns a pixel through three nested calls, the most a pass
+    /// may: it compiles and the window plays on with the glitch drawn.</summary>
+    [WindowFact]
+    public void A_shader_at_the_bound_through_nested_calls_runs_in_the_window()
+    {
+        var (code, stdout, stderr) = RunWindow(root =>
+        {
+            CallFromShader(root, Nested(16, 15, 16), "c.r = f1(c.r);");
+            EnableGlitch(root, "Type4");
+        }, frames: 20);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        Assert.True(new FileInfo(Path.Combine(scratch, "shot.png")).Length > 5000, "no picture");
+        Assert.DoesNotContain("GlitchImageEffect:", stdout);
+    }
 
     /// <summary>Damage the window draws around → the one line it says so in (null: nothing to say).</summary>
     private static readonly Dictionary<string, (Action<string> damage, string? line)> DrawnAround = new()
