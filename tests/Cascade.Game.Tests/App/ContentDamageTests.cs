@@ -345,6 +345,8 @@ public sealed class ContentDamageTests : IDisposable
             File.Delete(Path.Combine(root, "icons/cascade-128.png"));
             MakeFifo(Path.Combine(root, "icons/cascade-128.png"));
         }, null),
+        ["a window icon of 2048 pixels a side"] = (root =>
+            File.WriteAllBytes(Path.Combine(root, "icons/cascade-128.png"), Cascade.Engine.Tests.TestPng.Solid(2048, 2048)), null),
         ["an interface image that is a named pipe"] = (root =>
         {
             MakeFifo(Path.Combine(root, "ui/Pipe.png"));
