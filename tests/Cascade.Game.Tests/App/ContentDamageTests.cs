@@ -100,6 +100,27 @@ public sealed class ContentDamageTests : IDisposable
         ReplaceInShader(root, "vec3 c = plain(uv);", "vec3 c = plain(uv);\n" + calls);
     }
 
+    private static void ReplaceIn(string root, string file, string from, string to)
+    {
+        var path = Path.Combine(root, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    }
+
+    /// <summary>Adds <paramref name="count"/> dominoes to the first level's blocks, named Extra0, Extra1, ...,
+    /// each where <paramref name="at"/> puts it (given its number and the count).</summary>
+    private static void AddDominoes(string root, int count, Func<int, int, (double x, double y, double z)> at) =>
+        Edit(root, FirstLevelTemplate, t =>
+        {
+            var blocks = Child(t, "Blocks")["children"]!.AsArray();
+            for (int i = 0; i < count; i++)
+            {
+                var (x, y, z) = at(i, count);
+                blocks.Add(new JsonObject { ["template"] = "Domino", ["name"] = $"Extra{i}", ["position"] = new JsonArray(x, y, z) });
+            }
+        });
+
     private static void ReplaceInShader(string root, string from, string to)
     {
         var path = Path.Combine(root, Shader);
@@ -243,6 +264,19 @@ public sealed class ContentDamageTests : IDisposable
         ["a shader pass of 3 000 calls of a 256-turn function"] = (root => CallFromShader(root,
             "float spin(float v) { for (int i = 0; i < 256; i++) v = v * 0.999 + 0.001; return v; }", string.Concat(Enumerable.Repeat("c.r = spin(c.r);\n", 3000))),
             [Shader + ": line ", ": a pass runs loops of 768000 turns a pixel"]),
+        ["a lone surrogate in a text"] = (root => ReplaceIn(root, "templates/Domino.json", "\"tag\": \"block\"", "\"tag\": \"\\ud800\""),
+            ["templates/Domino.json: tag: the text holds a lone surrogate"]),
+        ["a lone surrogate in a key"] = (root => ReplaceIn(root, "templates/Domino.json", "\"tag\": \"block\"", "\"tag\": \"block\", \"\\udfff\": 1"),
+            ["templates/Domino.json: ", "a key holds a lone surrogate"]),
+        ["a key given twice"] = (root => ReplaceIn(root, "templates/Domino.json", "\"tag\": \"block\"", "\"tag\": \"block\", \"tag\": \"ball\""),
+            ["templates/Domino.json: tag: the key 'tag' is given twice"]),
+        ["a material's texture outside textures/"] = (root => Edit(root, "materials/Block.json", m => m["texture"] = "../../../../../etc/passwd"),
+            ["materials/Block.json: texture: no texture '../../../../../etc/passwd' in textures/"]),
+        ["a template of 20 000 objects"] = (root => File.WriteAllText(Path.Combine(root, "templates/Many.json"),
+            "{ \"children\": [" + string.Join(",", Enumerable.Repeat("{}", 20_000)) + "] }"),
+            ["templates/Many.json: children[9999]: the file holds more than 10000 objects"]),
+        ["1 500 dominoes at one point"] = (root => AddDominoes(root, 1500, (_, __) => (0, 0.499, 3)),
+            [FirstLevelTemplate + ": components[0]: the level holds 150", " bodies; a level may hold at most 1000"]),
         ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "DragRelay")["method"] = "Steer"),
             ["scenes/Game.json: ", ".method: no component of 'Game' has a method Steer(Vector2)"]),
     };
