@@ -186,11 +186,12 @@ public static partial class LevelPack
         new LevelBuilder("Level22_TwinBombs") { Environment = "Night" }
             .Line(-1, 1, -1, 3).Bomb(-1, 3.75f).Line(-1, 5.1f, -1, 7).Bomb(-1, 7.75f).Line(-1, 9.1f, -1, 11);
 
-    // A slalom weaving left and right.
+    // A slalom weaving left and right, with doors beside its own onto the far swings: a ball through
+    // those strikes the slalom halfway and paints only the rest of it.
     private static LevelBuilder Slalom() =>
-        new LevelBuilder("Level23_Slalom") { Environment = "Sunset" }
+        new LevelBuilder("Level18_Slalom") { Environment = "Sunset" }
             // Narrow enough that a ball through the opening never meets the first domino's far edge.
-            .Gap(0.6f, 0, 0.92f)
+            .Openings(0, (-0.7f, 0.8f), (0.6f, 0.92f), (1.75f, 0.8f))
             // The swing grows from nothing, so the first dominoes stand square to the ball.
             .Curve(z => 0.6f + 1.2f * MathF.Sin((z - 1) * 0.9f) * (1 - MathF.Exp(1 - z)), 1, 11.5f);
 
@@ -222,7 +223,9 @@ public static partial class LevelPack
     // A long showpiece: a winding road of dominoes through forks and bombs.
     private static LevelBuilder GrandTour()
     {
-        var b = new LevelBuilder("Level27_GrandTour") { Environment = "Sunset", IsLong = true }.Gap(-0.55f, 0, 1.1f);
+        // Beside the way in, doors onto the road's swings: a ball through them paints only the rest of the road.
+        var b = new LevelBuilder("Level20_GrandTour") { Environment = "Sunset", IsLong = true }
+            .Openings(0, (-1.75f, 0.7f), (-0.55f, 1.1f), (0.55f, 0.7f));
         b.Curve(z => -0.55f + 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
         float x = -0.55f + 1.2f * MathF.Sin(21 * 0.45f);
         b.Line(x, 22.5f, x, 26).Bomb(x, 26.75f).Line(x, 28.1f, x, 34);
@@ -262,10 +265,10 @@ public static partial class LevelPack
             .Line(-0.9f, 1, -0.9f, 3).Bomb(-0.9f, 3.75f).Line(-0.9f, 5.1f, -0.9f, 7)
             .Line(0.9f, 1, 0.9f, 3).Bomb(0.9f, 3.75f).Line(0.9f, 5.1f, 0.9f, 7);
 
-    // A long slalom through a tight opening.
+    // A long slalom through a tight opening, beside doors onto its swings.
     private static LevelBuilder LongSlalom() =>
-        new LevelBuilder("Level34_LongSlalom") { Environment = "Meadow", IsLong = true }
-            .Gap(-0.5f, 0, 0.66f)
+        new LevelBuilder("Level19_LongSlalom") { Environment = "Meadow", IsLong = true }
+            .Openings(0, (-1.75f, 0.7f), (-0.5f, 0.66f), (0.75f, 0.7f))
             .Line(-0.5f, 1, -0.5f, 2)
             .Curve(z => -0.5f + 1.4f * MathF.Sin((z - 2.5f) * 0.6f), 2.5f, 26);
 
