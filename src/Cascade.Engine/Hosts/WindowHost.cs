@@ -55,7 +55,9 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+            throw new WindowUnavailableException(OperatingSystem.IsWindows()
+                ? "cannot open a window (the windowing layer could not start; see the warning above)"
+                : "cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
         // Raylib adds each window's flags to those of the windows before it in the process: a hidden
         // window earlier would hide this one too.
         if (!Options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -134,11 +136,13 @@ public sealed class WindowHost
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    /// <summary>The window's icon is only a look: a missing or damaged file leaves the window without one.</summary>
+    /// <summary>The window's icon is only a look: a missing or damaged file, or one wider than X carries,
+    /// leaves the window without one.</summary>
     private static void SetIcon(string? path)
     {
         // Something other than a picture there (a pipe would hold the start for ever): no icon.
-        if (path == null || ImageFile.Problem(path) != null) return;
+        if (path == null || ImageFile.Read(path, out var header) != null) return;
+        if (header.Width > ImageFile.MaxIconSide || header.Height > ImageFile.MaxIconSide) return;
         var image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image)) return;
         try

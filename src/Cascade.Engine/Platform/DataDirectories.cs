@@ -4,13 +4,17 @@ namespace Cascade.Engine;
 public static class DataDirectories
 {
     /// <summary>
-    /// The XDG data location of <paramref name="appFolder"/>: "$XDG_DATA_HOME/<paramref name="appFolder"/>"
+    /// On Windows the user's local application data: "%LOCALAPPDATA%\<paramref name="windowsFolder"/>"
+    /// (where the system says that folder is; folders there are named as the program is). Elsewhere the
+    /// XDG data location of <paramref name="appFolder"/>: "$XDG_DATA_HOME/<paramref name="appFolder"/>"
     /// when that variable holds an absolute path (the XDG rules ignore a relative one), else
     /// "~/.local/share/<paramref name="appFolder"/>".
     /// <paramref name="environment"/> reads a variable; it defaults to the process environment.
     /// </summary>
-    public static string Default(string appFolder, Func<string, string?>? environment = null)
+    public static string Default(string appFolder, string windowsFolder, Func<string, string?>? environment = null)
     {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), windowsFolder);
         environment ??= Environment.GetEnvironmentVariable;
         string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))

@@ -12,7 +12,7 @@ public sealed class PlatformServicesTests
     public void The_default_data_directory_follows_XDG(string? xdgDataHome, string home, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
-        Assert.Equal(expected, DataDirectories.Default("tiles", name => environment.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataDirectories.Default("tiles", "Tiles", name => environment.GetValueOrDefault(name)));
     }
 
     [Fact]

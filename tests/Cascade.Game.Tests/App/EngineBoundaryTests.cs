@@ -86,7 +86,7 @@ public sealed class EngineBoundaryTests
     public void No_engine_constant_or_literal_holds_the_games_name_or_reference_size()
     {
         var app = GameIdentity.App;
-        string[] names = [app.Name, app.Title, app.DataFolder];
+        string[] names = [app.Name, app.Title, app.DataFolder, app.WindowsDataFolder];
         double[] sizes = [app.ReferenceWidth, app.ReferenceHeight];
         var found = new List<string>();
         void Check(string where, object? value)
