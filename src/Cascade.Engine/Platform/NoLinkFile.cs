@@ -206,7 +206,7 @@ public static class NoLinkFile
 
         public void Dispose()
         {
-            if (Fd >= 0) LibC.close(Fd);
+            if (Fd >= 0) _ = LibC.close(Fd);
             Fd = -1;
         }
     }
@@ -286,10 +286,11 @@ public static class NoLinkFile
             }
             catch
             {
-                LibC.unlinkat(parent.Fd, temp, 0);
+                _ = LibC.unlinkat(parent.Fd, temp, 0);
                 throw;
             }
-            if (durable) LibC.fsync(parent.Fd);
+            // The rename is done; a folder that cannot be flushed leaves its durability to the system.
+            if (durable) _ = LibC.fsync(parent.Fd);
         }
 
         public void Probe(FolderHandle parent, string name)
@@ -300,8 +301,8 @@ public static class NoLinkFile
             string temp = TemporaryName(name);
             int fd = LibC.openat(parent.Fd, temp, LibC.O_WRONLY | LibC.O_CREAT | LibC.O_EXCL | LibC.O_NOFOLLOW | LibC.O_CLOEXEC, FileMode);
             if (fd < 0) throw Error(Marshal.GetLastPInvokeError(), path);
-            LibC.close(fd);
-            LibC.unlinkat(parent.Fd, temp, 0);
+            _ = LibC.close(fd);
+            _ = LibC.unlinkat(parent.Fd, temp, 0);
         }
 
         public bool Delete(FolderHandle parent, string name)

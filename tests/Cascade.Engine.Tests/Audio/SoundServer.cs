@@ -105,7 +105,7 @@ public sealed class Recording : IDisposable
     /// <summary>Stops recording and returns the samples in -1..1.</summary>
     public float[] Stop()
     {
-        if (!parec.HasExited) kill(parec.Id, SIGINT);
+        if (!parec.HasExited) _ = kill(parec.Id, SIGINT); // gone meanwhile: nothing to stop
         if (!parec.WaitForExit(5000)) parec.Kill();
         copy.Wait(5000);
         var bytes = captured.ToArray();

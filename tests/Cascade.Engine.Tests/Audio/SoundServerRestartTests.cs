@@ -60,7 +60,7 @@ public sealed class SoundServerRestartTests : IDisposable
         var log = new DebugLog();
         // libpulse reads the address from the native environment each time the output connects.
         string? shared = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        setenv("PULSE_SERVER", server.Address, 1);
+        Assert.Equal(0, setenv("PULSE_SERVER", server.Address, 1));
         try
         {
             using var device = RaylibAudioDevice.TryOpen(log, TimeSpan.FromSeconds(5))
@@ -89,8 +89,8 @@ public sealed class SoundServerRestartTests : IDisposable
         }
         finally
         {
-            if (shared != null) setenv("PULSE_SERVER", shared, 1);
-            else unsetenv("PULSE_SERVER");
+            if (shared != null) Assert.Equal(0, setenv("PULSE_SERVER", shared, 1));
+            else Assert.Equal(0, unsetenv("PULSE_SERVER"));
         }
     }
 
