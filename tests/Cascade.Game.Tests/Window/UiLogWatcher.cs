@@ -8,13 +8,36 @@ public sealed class UiLogWatcher(string path)
 {
     public sealed record Widget(string path, float x, float y, float width, float height, string? text, bool? isOn = null, bool interactable = false);
 
-    public List<Widget> Widgets()
+    /// <summary>The last line the game logged, or null before its first frame.</summary>
+    private string? LastLine()
     {
-        if (!File.Exists(path)) return [];
+        if (!File.Exists(path)) return null;
         string? last = null;
         using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
             for (string? line; (line = reader.ReadLine()) != null;) if (line.Length > 0) last = line;
-        if (last == null) return [];
+        return last;
+    }
+
+    /// <summary>The frame of the last line logged (0 before the first).</summary>
+    public long LastFrame() => LastLine() is { } last ? JsonDocument.Parse(last).RootElement.GetProperty("frame").GetInt64() : 0;
+
+    /// <summary>Waits until the game has logged a frame <paramref name="frames"/> past the last one
+    /// logged now: game time has gone on, however slowly the machine draws. The log needs a widget that
+    /// changes every frame (a pulsing button) for the wait to end without one.</summary>
+    public void WaitForFrames(long frames, double seconds = 120)
+    {
+        long target = LastFrame() + frames;
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (LastFrame() < target)
+        {
+            if (DateTime.UtcNow >= until) throw new Xunit.Sdk.XunitException($"frame {target} was not logged within {seconds} s (last {LastFrame()})");
+            Thread.Sleep(100);
+        }
+    }
+
+    public List<Widget> Widgets()
+    {
+        if (LastLine() is not { } last) return [];
         return [.. JsonDocument.Parse(last).RootElement.GetProperty("widgets").EnumerateArray().Select(w =>
         {
             var r = w.GetProperty("rect");
