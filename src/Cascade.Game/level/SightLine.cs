@@ -17,15 +17,31 @@ public sealed class SightLine : Component
     /// <summary>The length shown now, world units from the ball's centre.</summary>
     [NonSerialized] public float length;
 
+    /// <summary>What the line ends at now: the collider the ball would first touch, none when it runs free.</summary>
+    [NonSerialized] public Collider? stoppedBy;
+
+    /// <summary>How far past a touch the ball is first tested for overlap, world units: past the touch's
+    /// rounding, well inside anything it really meets.</summary>
+    private const float ProbeDepth = 0.01f;
+
+    /// <summary>Grazed things the sweep looks past, at most this many.</summary>
+    private const int MaxGrazes = 8;
+
+    /// <summary>Below this share of the motion along a solid's face normal the ball slides along it.</summary>
+    private const float FaceOnShare = 0.1f;
+
+    private readonly HashSet<Collider> grazed = [];
     private GameObject? ball;
     private GameObject? floor;
     private float ballRadius;
+    private SphereCollider? ballCollider;
     private Func<Collider, bool>? blocksTheBall;
 
     protected override void Start()
     {
         ball = transform.parent?.gameObject;
-        if (ball?.GetComponent<SphereCollider>() is { } sphere) ballRadius = sphere.radius * ball.transform.lossyScale.X;
+        ballCollider = ball?.GetComponent<SphereCollider>();
+        if (ballCollider != null) ballRadius = ballCollider.radius * ball!.transform.lossyScale.X;
         floor = GameController.instance?.levelController.LevelPrefab?.floor;
         blocksTheBall = BlocksTheBall;
     }
@@ -34,20 +50,64 @@ public sealed class SightLine : Component
     protected override void LateUpdate()
     {
         if (ball == null || !(ballRadius > 0)) return;
-        var fire = GameController.instance?.levelController.levelConfig?.fireSpeed ?? Vector3.UnitZ;
+        var level = GameController.instance?.levelController;
+        var fire = level?.levelConfig?.fireSpeed ?? Vector3.UnitZ;
         var direction = fire.LengthSquared() > 1e-12f ? Vector3.Normalize(fire) : Vector3.UnitZ;
-        length = Reach(ball.transform.position, direction);
+        length = Reach(ball.transform.position, direction, StepTravel(level), out stoppedBy);
         Lay(direction, length);
     }
 
-    /// <summary>From the ball's centre to the first contact of the swept ball, or the longest line.</summary>
-    public float Reach(Vector3 from, Vector3 direction) =>
-        Scene.Physics.SphereCast(from, ballRadius, direction, maxLength, blocksTheBall!, out var hit) ? hit.distance + ballRadius : maxLength;
+    /// <summary>How far the fired ball moves in one physics step: the one push over its mass, for a step.</summary>
+    private float StepTravel(LevelController? level)
+    {
+        float mass = ball!.GetComponent<Rigidbody>()?.mass ?? 0;
+        if (level?.levelConfig == null || MainConfig.instance == null || !(mass > 0)) return 0;
+        float dt = Time.fixedDeltaTime;
+        return level.FireForce.Length() / mass * dt * dt;
+    }
+
+    /// <summary>
+    /// From the ball's centre to the first contact of the swept ball, or the longest line. The physics
+    /// sees the ball only where each step leaves it, so a touch counts where the ball, by the step's own
+    /// overlap test, is inside what it touched from a little past the touch to half a step further: a
+    /// ball whose side only meets a face (a gap cut to its width) passes, as it does in flight, and so
+    /// does one clipping a corner for less than half a step, which a step more often misses than lands
+    /// in. A solid that is not a block stops the ball only face on: along a step's top it slides over.
+    /// </summary>
+    public float Reach(Vector3 from, Vector3 direction, float stepTravel, out Collider? stop)
+    {
+        grazed.Clear();
+        try
+        {
+            for (int i = 0; i < MaxGrazes; i++)
+            {
+                if (!Scene.Physics.SphereCast(from, ballRadius, direction, maxLength, blocksTheBall!, out var hit)) break;
+                if (Meets(hit, from, direction, stepTravel))
+                {
+                    stop = hit.collider;
+                    return hit.distance + ballRadius;
+                }
+                grazed.Add(hit.collider);
+            }
+        }
+        finally { grazed.Clear(); }
+        stop = null;
+        return maxLength;
+    }
+
+    private bool Meets(in RaycastHit hit, Vector3 from, Vector3 direction, float stepTravel)
+    {
+        var c = hit.collider;
+        if (!c.isTrigger && !c.CompareTag(BlockController.TAG_BLOCK) && MathF.Abs(Vector3.Dot(hit.normal, direction)) < FaceOnShare) return false;
+        var touch = from + direction * (hit.distance + ProbeDepth);
+        return Scene.Physics.WouldOverlap(ballCollider!, touch, c) && Scene.Physics.WouldOverlap(ballCollider!, touch + direction * (stepTravel / 2), c);
+    }
 
     /// <summary>What stops the ball: any solid collider but the balls and the floor, and the obstacles'
     /// volumes (walls and gates) among the trigger volumes (level borders and blast spheres are not).</summary>
     private bool BlocksTheBall(Collider c)
     {
+        if (grazed.Contains(c)) return false;
         if (c.isTrigger) return c.GetComponent<Obstacle>() != null;
         var go = c.gameObject;
         return go != floor && !go.CompareTag(BlockController.TAG_BALL);
