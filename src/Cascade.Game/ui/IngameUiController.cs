@@ -21,6 +21,9 @@ public sealed class IngameUiController : Component
     public const string NO_VIDEO_MESSAGE = "No video right now \u2014 try again in a moment";
     /// <summary>How long a message stays, in seconds of game time.</summary>
     public const float MESSAGE_SECONDS = 3f;
+
+    /// <summary>How close a missed shot came, on the message line while its level rewinds.</summary>
+    public static string MissMessage(int painted, int total) => $"{painted} of {total} painted";
     private const Key RESTART_KEY = Key.R;
     private const Key FULLSCREEN_KEY = Key.F11;
 
@@ -49,6 +52,8 @@ public sealed class IngameUiController : Component
     private float skipSlot;
     /// <summary>The hint shows the way on and the restart button pulses.</summary>
     private bool showingReplay;
+    /// <summary>The message line tells how close the missed shot came, until the level starts again.</summary>
+    private bool showingMiss;
 
     protected override void Start()
     {
@@ -73,6 +78,7 @@ public sealed class IngameUiController : Component
         events.hideShootHint.AddListener(OnHideHint);
         events.showRestartButton.AddListener(OnShowRestartButton);
         events.hideRestartButton.AddListener(OnHideRestartButton);
+        events.onRewindMode.AddListener(OnRewindMode);
         if (levelUp != null && levelDown != null)
         {
             levelUp.gameObject.SetActive(false);
@@ -143,14 +149,33 @@ public sealed class IngameUiController : Component
     /// <summary>Shows one line for <see cref="MESSAGE_SECONDS"/>, replacing the one shown.</summary>
     public void ShowMessage(string text)
     {
-        if (messagePanel == null) return;
-        if (messageText != null) messageText.text = text;
-        messagePanel.SetActive(true);
-        CancelInvoke(nameof(HideMessage));
+        ShowLine(text);
         Invoke(nameof(HideMessage), MESSAGE_SECONDS);
     }
 
-    public void HideMessage() => messagePanel?.SetActive(false);
+    private void ShowLine(string text)
+    {
+        showingMiss = false;
+        CancelInvoke(nameof(HideMessage));
+        if (messagePanel == null) return;
+        if (messageText != null) messageText.text = text;
+        messagePanel.SetActive(true);
+    }
+
+    public void HideMessage()
+    {
+        showingMiss = false;
+        messagePanel?.SetActive(false);
+    }
+
+    /// <summary>A failed level rewinds: the line says how many blocks the shot painted, and stays until
+    /// the level starts again.</summary>
+    private void OnRewindMode(bool on)
+    {
+        if (!on || GameController.instance!.levelController.LevelPrefab is not { } level) return;
+        ShowLine(MissMessage(level.BlocksPainted(), level.BlocksCountTotal()));
+        showingMiss = true;
+    }
 
     public void OnLevelUp() => GameController.instance!.CheatLevelUp();
 
@@ -191,7 +216,12 @@ public sealed class IngameUiController : Component
 
     private void OnLevelChanged(int newLevel) => UpdateLevelText(newLevel);
 
-    private void OnShowHint() => hintPanel?.SetActive(true);
+    /// <summary>Raised as every level starts.</summary>
+    private void OnShowHint()
+    {
+        hintPanel?.SetActive(true);
+        if (showingMiss) HideMessage();
+    }
 
     private void OnHideHint() => hintPanel?.SetActive(false);
 
