@@ -63,12 +63,12 @@ public class WindowHostTests : IDisposable
                  })
         {
             var cube = shot.Find(test);
-            var expected = camera.WorldToScreenPoint(scene.Find(name)!.transform.position, 540, 960);
+            var expected = camera.WorldToScreenPoint(scene.Find(name)!.transform.position, shot.Width, shot.Height);
             Assert.True(cube.count > 300, $"{name} covers only {cube.count} pixels");
             Assert.True(MathF.Abs(cube.meanX - expected.X) < 12 && MathF.Abs(cube.meanY - expected.Y) < 12,
                 $"{name} drawn about ({cube.meanX:0}, {cube.meanY:0}), projected at ({expected.X:0}, {expected.Y:0})");
         }
-        var floor = shot[Math.Max(1, left) / 2, 960 - Math.Max(2, bottom) / 2];
+        var floor = shot[Math.Max(1, left) / 2, shot.Height - Math.Max(2, bottom) / 2];
         Assert.True(floor.R > 150 && floor.G > 150, $"the floor does not reach into the insets: {floor}");
     }
 
