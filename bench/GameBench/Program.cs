@@ -8,10 +8,15 @@ using Cascade.Engine;
 // Run: dotnet run -c Release --project bench/GameBench            (headless shots)
 //      dotnet run -c Release --project bench/GameBench -- window N (frame time in a window at level index N;
 //                                                                   needs a display, e.g. xvfb-run)
+//      dotnet run -c Release --project bench/GameBench -- solve J [K]  (the whole pack's `solve --json` at J jobs,
+//                                                                   K aims: collection pauses, bytes, output hash)
+//      dotnet run -c Release --project bench/GameBench -- shot N S (the bytes one shot of level index N allocates)
 //      dotnet run -c Release --project bench/GameBench -- start R  (exec to first frame and peak working set of
 //                                                                   the window against an empty one, R rounds)
 if (args.Length is 2 or 3 && args[0] == "window") return WindowBench.Run(int.Parse(args[1]), args.Length == 3 ? int.Parse(args[2]) : null);
 if (args.Length == 2 && args[0] == "start") return StartBench.Run(int.Parse(args[1]));
+if (args.Length is 2 or 3 && args[0] == "solve") return SolveBench.Run(int.Parse(args[1]), args.Length == 3 ? int.Parse(args[2]) : 101);
+if (args.Length == 3 && args[0] == "shot") return SolveBench.Shot(int.Parse(args[1]), int.Parse(args[2]));
 if (args.Length == 3 && args[0] == "empty-window") return StartBench.EmptyWindow(int.Parse(args[1]), args[2]);
 var sw = Stopwatch.StartNew();
 var content = GameSession.LoadContent(GameSession.DefaultContentRoot);

@@ -68,8 +68,11 @@ public static class ShotSimulation
             return result != null || session.Scene.Time.frameTimeAsDouble - fireTime >= MaxGameSeconds;
         }, maxFrames);
         double time = session.Scene.Time.frameTimeAsDouble - fireTime;
+        var shot = new ShotResult(levelIndex, preset, aim, result ?? "undecided", prefab.BlocksCountTotal(), prefab.BlocksPainted(), Math.Round(time, 3));
+        // The next shot on this thread records into this one's pose storage and steps in its world.
+        session.Scene.DestroyAll();
         session.Scene.Physics.ReturnWorld();
-        return new ShotResult(levelIndex, preset, aim, result ?? "undecided", prefab.BlocksCountTotal(), prefab.BlocksPainted(), Math.Round(time, 3));
+        return shot;
     }
 
     /// <summary>The lane position an aim names: 0 is the left anchor's x, 1 the right anchor's.</summary>

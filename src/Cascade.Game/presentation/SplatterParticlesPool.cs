@@ -8,7 +8,8 @@ namespace Cascade.Game;
 /// particle system on this object. Each new mark takes the next slot, wrapping to slot 0 when the ring
 /// is full, and every addition hands the whole ring to the decal system, which shows the first
 /// <see cref="particleIndex"/> records — so after a wrap the display starts over from one mark.
-/// Records and particles are made once at creation; adding a mark allocates nothing. Marks outlive
+/// Records and particles are made once at creation (or taken over from the last scene destroyed on the
+/// thread); adding a mark allocates nothing. Marks outlive
 /// levels until they are overwritten or cleared.
 /// </summary>
 [OnePerScene]
@@ -24,18 +25,33 @@ public sealed class SplatterParticlesPool : Component
     [NonSerialized] public float particleSizeMin = 0.3f;
     [NonSerialized] public float particleSizeMax = 0.45f;
 
+    /// <summary>The ring of the scene last destroyed on this thread, taken by the next one: a simulation
+    /// builds a scene a shot, and a fresh ring is most of what a scene start allocates.</summary>
+    [ThreadStatic] private static (Particle[] particles, ParticleData[] records)? spareRing;
+
     protected override void Awake()
     {
         instance = this;
-        particles = new Particle[maxParticles];
-        particleData = new ParticleData[maxParticles];
-        for (int i = 0; i < maxParticles; i++) particleData[i] = new ParticleData();
+        if (spareRing is var (spareParticles, spareRecords) && spareRecords.Length == maxParticles)
+        {
+            spareRing = null;
+            // Stale records stay out of sight: only the first particleIndex are shown, all written anew.
+            particles = spareParticles;
+            particleData = spareRecords;
+        }
+        else
+        {
+            particles = new Particle[maxParticles];
+            particleData = new ParticleData[maxParticles];
+            for (int i = 0; i < maxParticles; i++) particleData[i] = new ParticleData();
+        }
         decalParticleSystem = GetComponent<ParticleSystem>();
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        spareRing = (particles, particleData);
     }
 
     /// <summary>A mark where a droplet struck, lying flat on the surface; called by <see cref="SplatterListener"/>.</summary>
