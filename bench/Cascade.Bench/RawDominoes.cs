@@ -60,6 +60,7 @@ internal sealed class RawDominoes
                 body.SetMassInertia(1);
                 body.Position = Position(rows, r, i);
                 body.Friction = DominoPhysics.DominoFriction;
+                body.DeactivationTime = PhysicsSettings.Default.SleepDelay;
                 if (i == 0) firsts.Add(body);
                 dominoes.Add(body);
             }

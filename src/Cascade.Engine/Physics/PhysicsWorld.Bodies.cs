@@ -160,6 +160,7 @@ public sealed partial class PhysicsWorld
 
         var body = JitterWorld.CreateRigidBody();
         engineDamping ??= body.Damping;
+        body.DeactivationTime = Settings.SleepDelay;
         for (int i = 0; i < geometryScratch.Count; i++)
         {
             var shape = geometryScratch[i].CreateShape();
