@@ -72,7 +72,7 @@ public sealed class SplatterParticlesPool : Component
     public void Clear()
     {
         particleIndex = 0;
-        DrawParticles();
+        decalParticleSystem?.SetParticles(particles, particleIndex);
     }
 
     private void AddParticleData(ParticleCollisionEvent collisionEvent, Color col)
@@ -102,17 +102,17 @@ public sealed class SplatterParticlesPool : Component
 
     private float RandomSize() => particleSizeMin + (particleSizeMax - particleSizeMin) * Platform.Random.NextSingle();
 
+    /// <summary>Shows the marks up to the newest: only the newest record changed, so only its particle is
+    /// made anew (a level paints hundreds of marks, and remaking all 1000 for each cost a share of the frame).</summary>
     private void DrawParticles()
     {
-        for (int i = 0; i < maxParticles; i++)
-        {
-            var record = particleData[i];
-            ref var p = ref particles[i];
-            p.position = record.position;
-            p.rotation3D = record.rotation;
-            p.color = EightBit(record.color);
-            p.size = record.size;
-        }
+        int newest = particleIndex - 1;
+        var record = particleData[newest];
+        ref var p = ref particles[newest];
+        p.position = record.position;
+        p.rotation3D = record.rotation;
+        p.color = EightBit(record.color);
+        p.size = record.size;
         decalParticleSystem?.SetParticles(particles, particleIndex);
     }
 
