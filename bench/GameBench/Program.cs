@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Cascade.App;
 using Cascade.Engine;
 
@@ -16,6 +17,8 @@ using Cascade.Engine;
 //                                                                   the window against an empty one, R rounds; cold
 //                                                                   and warm shader cache)
 if (args.Length is 2 or 3 && args[0] == "window") return WindowBench.Run(int.Parse(args[1]), args.Length == 3 ? int.Parse(args[2]) : null);
+if (args.Length == 5 && args[0] == "window")
+    return WindowBench.Run(int.Parse(args[1]), int.Parse(args[2]), (float.Parse(args[3], CultureInfo.InvariantCulture), double.Parse(args[4], CultureInfo.InvariantCulture)));
 if (args.Length == 2 && args[0] == "start") return StartBench.Run(int.Parse(args[1]));
 if (args.Length is 2 or 3 && args[0] == "solve") return SolveBench.Run(int.Parse(args[1]), args.Length == 3 ? int.Parse(args[2]) : 101);
 if (args.Length == 3 && args[0] == "shot") return SolveBench.Shot(int.Parse(args[1]), int.Parse(args[2]));

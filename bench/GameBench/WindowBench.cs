@@ -11,22 +11,23 @@ public static class WindowBench
 {
     /// <param name="cappedFrames">Runs this many frames at 60 fps instead of 900 uncapped (for the memory of a
     /// shot playing as a player sees it).</param>
-    public static int Run(int level, int? cappedFrames = null)
+    /// <param name="shot">The aim and fire time; searched for when not given.</param>
+    public static int Run(int level, int? cappedFrames = null, (float aim, double wait)? shot = null)
     {
         var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
         var dir = Path.Combine(Path.GetTempPath(), "cascade-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var shot = WidestAim.Search(content, [level], dir)[0];
+        var aimed = shot is { } given ? new BenchShot(level, given.aim, given.wait, true) : WidestAim.Search(content, [level], dir)[0];
         var platform = new Platform { DataDirectory = Path.Combine(dir, "window") };
         var haptics = new RecordingHapticDevice(() => platform.UnscaledTime());
         platform.Haptics = haptics;
         var session = GameSession.Start(content, platform);
-        var probe = (FrameProbe)session.Scene.CreateObject("Bench").AddComponent(new FrameProbe(shot));
+        var probe = (FrameProbe)session.Scene.CreateObject("Bench").AddComponent(new FrameProbe(aimed));
         new WindowHost(session.Scene, new WindowOptions { TargetFps = cappedFrames == null ? 0 : 60, ExitAfterFrames = cappedFrames ?? 900, Haptics = haptics }).Run();
         var t = probe.FrameMs.Skip(60).Order().ToArray();
         double P(double q) => t[Math.Min(t.Length - 1, (int)(t.Length * q))];
-        Console.WriteLine($"level {level} ({probe.Preset}), {probe.Blocks} blocks, aim {shot.Aim:0.000} at {shot.Wait:0.00} s" +
-            $"{(shot.Found ? "" : " (no winning aim found)")}, {probe.Painted()} painted; {t.Length} frames: " +
+        Console.WriteLine($"level {level} ({probe.Preset}), {probe.Blocks} blocks, aim {aimed.Aim:0.000} at {aimed.Wait:0.00} s" +
+            $"{(aimed.Found ? "" : " (no winning aim found)")}, {probe.Painted()} painted; {t.Length} frames: " +
             $"mean {t.Average():0.00} ms, p50 {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms, p99 {P(0.99):0.00} ms " +
             $"({1000 / t.Average():0} fps); peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0} MB; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         Directory.Delete(dir, true);
