@@ -61,7 +61,7 @@ internal static class RealLevelBench
         int Blocks(int i) => queue[i].level?.GetComponentsInChildren<BlockController>(includeInactive: true).Count ?? 0;
         var all = Enumerable.Range(0, queue.Count).ToList();
         int largest = WidestAim.Largest(content);
-        var gated = all.Where(i => AimWindows.ObstaclePeriod(queue[i]) > 0).ToList();
+        var gated = all.Where(i => AimWindows.CombinedCycle(queue[i]) > 0).ToList();
         return gated.Count == 0 ? [largest] : [largest, gated.MaxBy(Blocks)];
     }
 }
