@@ -60,8 +60,6 @@ internal sealed class RawDominoes
                 body.SetMassInertia(1);
                 body.Position = Position(rows, r, i);
                 body.Friction = DominoPhysics.DominoFriction;
-                body.DeactivationTime = PhysicsSettings.Default.SleepDelay;
-                body.DeactivationThreshold = (PhysicsSettings.Default.SleepTurnSpeed, body.DeactivationThreshold.linear);
                 if (i == 0) firsts.Add(body);
                 dominoes.Add(body);
             }

@@ -8,8 +8,7 @@ namespace Cascade.Engine;
 /// <list type="bullet">
 /// <item>One substep and solver iterations (6, 4): enough for a chain to topple cleanly and come to
 /// rest; more costs time without changing the outcome.</item>
-/// <item>Sleep on, after half a second turning slower than 0.1 rad/s: resting bodies cost almost nothing
-/// once asleep, and a domino tipping slowly past its balance point is not taken for resting.</item>
+/// <item>Sleep on: resting bodies cost almost nothing once asleep.</item>
 /// <item>Deterministic solving on one thread: the same scene and inputs give the same run, bit for bit,
 /// in every process, at about the same cost.</item>
 /// </list>
@@ -34,16 +33,6 @@ public sealed class PhysicsSettings
 
     /// <summary>Bodies at rest fall asleep and cost nothing until something touches or wakes them.</summary>
     public bool AllowSleep { get; init; } = true;
-
-    /// <summary>How long a body must stay below its sleep speeds before its island may sleep. Half of
-    /// Jitter2's default second: the pieces a chain has passed stop costing sooner (the largest authored
-    /// shot takes some 10 % less time), and every authored level keeps the same winning windows.</summary>
-    public TimeSpan SleepDelay { get; init; } = TimeSpan.FromSeconds(0.5);
-
-    /// <summary>The turning speed (radians a second) under which a body counts as at rest, a third of
-    /// Jitter2's default: a domino let go just past its balance point turns slower than the default for
-    /// longer than the delay above, and would fall asleep leaning. Jitter2's linear speed stays.</summary>
-    public float SleepTurnSpeed { get; init; } = 0.1f;
 
     /// <summary>Bit-identical results across runs and processes.</summary>
     public bool Deterministic { get; init; } = true;

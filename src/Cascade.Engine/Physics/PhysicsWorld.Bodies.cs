@@ -160,8 +160,6 @@ public sealed partial class PhysicsWorld
 
         var body = JitterWorld.CreateRigidBody();
         engineDamping ??= body.Damping;
-        body.DeactivationTime = Settings.SleepDelay;
-        body.DeactivationThreshold = (Settings.SleepTurnSpeed, body.DeactivationThreshold.linear);
         for (int i = 0; i < geometryScratch.Count; i++)
         {
             var shape = geometryScratch[i].CreateShape();
