@@ -18,12 +18,20 @@ public sealed class GameController : Component
     public int startLevel = 1;
     /// <summary>Authored: play the same level again and again (for designers).</summary>
     public bool cycleOneLevel;
-    // Every singleton's `instance` is [ThreadStatic]: a scene is built and stepped on one thread, so
-    // scenes on different threads (the solver's jobs) each reach their own singletons. New singletons
-    // follow suit, as does any other static that holds scene state.
-    [ThreadStatic] public static GameController? instance;
+    // Every singleton's `instance` reads the scene's services (Scene.Services) of the scene running on
+    // this thread, so scenes side by side (the solver's jobs, tests run in parallel, two scenes of one
+    // test) each reach their own. New singletons follow suit, as does any other state of a scene.
+    /// <summary>The GameController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
+    public static GameController? instance => Scene.Current?.Services.Get<GameController>();
     [NonSerialized] public LevelController levelController = null!;
     [NonSerialized] public GameData gameData = new();
+    /// <summary>The player's totals over every launch, in their own file beside the save.</summary>
+    [NonSerialized] public PlayerTotals totals = new();
+    private SaveControllerAbstract<PlayerTotals>? totalsSaver;
+    /// <summary>The pack's last level has just been completed for the first time: the ending card opens
+    /// as the next level starts.</summary>
+    private bool endingDue;
     [NonSerialized] public int levelsCompletedInSession;
     [NonSerialized] public EventsController events = null!;
     public IngameUiController? ingameUi;
@@ -45,7 +53,7 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         levelController = GetComponent<LevelController>()
             ?? throw new InvalidOperationException("GameController needs a LevelController on its object");
         levelController.levelCompleted.AddListener(OnLevelCompleted);
@@ -72,6 +80,8 @@ public sealed class GameController : Component
         SaveController.instance!.Load(ref gameData, SaveController.DATA_SAVE_FILE);
         if (gameData.gameStarts < int.MaxValue) gameData.gameStarts += 1; // saturates rather than wraps
         SaveGameData();
+        totalsSaver = new SaveControllerAbstract<PlayerTotals>(new PlayerTotalsCodec(), platform);
+        totalsSaver.Load(ref totals, PlayerTotals.FILE);
         SoundController.instance?.Init();
         InitAds();
         StartLevel(0);
@@ -103,11 +113,21 @@ public sealed class GameController : Component
         events.showShootHint.Invoke();
         events.hideRestartButton.Invoke();
         Platform.ProgressionAnalytics.Progression(ProgressionStatus.Start, PROGRESSION_NAME);
+        if (endingDue)
+        {
+            endingDue = false;
+            UiController.instance?.ShowEndingWindow(totals);
+        }
     }
+
+    /// <summary>The time played grows with the game's own clock, videos included.</summary>
+    protected override void Update() => totals.secondsPlayed += Time.unscaledDeltaTime;
 
     public void ProcessInputFire()
     {
+        bool waiting = !levelController.BallFired && levelController.LevelPrefab != null;
         levelController.FireBall();
+        if (waiting && levelController.BallFired) totals.shotsFired++;
         events.hideShootHint.Invoke();
         events.showRestartButton.Invoke();
     }
@@ -149,6 +169,14 @@ public sealed class GameController : Component
     private void OnLevelCompleted()
     {
         events.levelCompleted.Invoke();
+        totals.levelsCompleted++;
+        if (!cycleOneLevel && !totals.packCompleted && level == MainConfig.instance!.levels!.levels.Count - 1)
+        {
+            // The pack is done: the card comes before any rating prompt, as the next level starts.
+            totals.packCompleted = true;
+            endingDue = true;
+        }
+        SaveTotals();
         if (!cycleOneLevel)
         {
             var config = MainConfig.instance!;
@@ -161,7 +189,7 @@ public sealed class GameController : Component
             level = level + 1;
             levelsCompletedInSession += 1;
         }
-        if (RateUsController.instance?.NeedToShowRateUsLevel(level, levelsCompletedInSession, gameData.gameStarts) == true)
+        if (!endingDue && RateUsController.instance?.NeedToShowRateUsLevel(level, levelsCompletedInSession, gameData.gameStarts) == true)
             events.showRateUsWindow.Invoke();
         else
         {
@@ -175,6 +203,7 @@ public sealed class GameController : Component
     private void OnLevelFailed()
     {
         events.levelFailed.Invoke();
+        SaveTotals();
         if (level > INTERSTITIAL_FROM_LEVEL) AdController.instance?.ShowInterstitial(AdController.PL_INTER_LEVEL_END);
         StartLevel(0);
     }
@@ -204,4 +233,7 @@ public sealed class GameController : Component
     }
 
     private void SaveGameData() => SaveController.instance!.Save(gameData, SaveController.DATA_SAVE_FILE);
+
+    /// <summary>Written whole at the end of every level, never through a link; a failed write is logged.</summary>
+    private void SaveTotals() => totalsSaver?.Save(totals, PlayerTotals.FILE);
 }

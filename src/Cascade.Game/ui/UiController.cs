@@ -15,20 +15,25 @@ namespace Cascade.Game;
 public sealed class UiController : Component
 {
     private const float RELEASE_DELAY = 0.05f;
+    /// <summary>The UiController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
 
-    [ThreadStatic] public static UiController? instance;
+    public static UiController? instance => Scene.Current?.Services.Get<UiController>();
 
     /// <summary>Authored; the window manager itself never uses the HUD.</summary>
     public IngameUiController? ingameUi;
     public SettingsWindow? settingsWindow;
     public BonusLevelWindow? bonusLevelWindow;
     public RateUsWindow? rateUsWindow;
+    public EndingWindow? endingWindow;
     [NonSerialized] public bool anyWindowIsActive;
+    /// <summary>The totals the ending card shows once no video is on screen.</summary>
+    private PlayerTotals? endingDue;
 
     /// <summary>True while touches must not reach the level.</summary>
     public static bool AnyWindowIsActive => instance is { IsAlive: true, anyWindowIsActive: true };
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     protected override void Start()
     {
@@ -85,5 +90,23 @@ public sealed class UiController : Component
     {
         SetAnyWindowActive();
         rateUsWindow?.OnShow();
+    }
+
+    /// <summary>Opens the ending card now, or once the video on screen (an interstitial the level end
+    /// asked for) has gone.</summary>
+    public void ShowEndingWindow(PlayerTotals totals)
+    {
+        endingDue = totals;
+        OpenEndingWhenClear();
+    }
+
+    protected override void Update() => OpenEndingWhenClear();
+
+    private void OpenEndingWhenClear()
+    {
+        if (endingDue is not { } totals || Platform.Ads.IsShowingVideo) return;
+        endingDue = null;
+        SetAnyWindowActive();
+        endingWindow?.OnShow(totals);
     }
 }
