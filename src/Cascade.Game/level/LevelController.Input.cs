@@ -44,6 +44,7 @@ public sealed partial class LevelController
         Events.playSound.Invoke(SoundController.SOUND_BALL_SHOT);
         Events.stopSound.Invoke(SoundController.SOUND_AIM);
         ballFired = true;
+        fireTime = lastBlockMoveTime = Time.time;
     }
 
     private void ApplyForceToBall(GameObject target)

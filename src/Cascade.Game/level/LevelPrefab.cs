@@ -125,7 +125,8 @@ public sealed class LevelPrefab : Component, IContentValidation
         completitionLength = max - min;
     }
 
-    /// <summary>Checked at load: a bounded number of bodies.</summary>
+    /// <summary>Checked at load: a bounded number of bodies, and no two dynamic ones authored inside each other
+    /// (touching is fine).</summary>
     void IContentValidation.Validate(ContentErrors errors)
     {
         int bodies = gameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true).Count;
@@ -134,5 +135,7 @@ public sealed class LevelPrefab : Component, IContentValidation
             errors.Add("", $"the level holds {bodies} bodies; a level may hold at most {MAX_BODIES}");
             return;
         }
+        if (BodyOverlaps.FindIntersecting(gameObject) is var (first, second))
+            errors.Add("", $"the bodies of '{BodyOverlaps.PathFrom(gameObject, first)}' and '{BodyOverlaps.PathFrom(gameObject, second)}' intersect; bodies may touch but not overlap");
     }
 }
