@@ -48,7 +48,8 @@ public static class StandardStreams
     /// <summary>Writes through to a stream, flushed at every write; after the first failure, writes nothing.</summary>
     private sealed class DroppingWriter(Stream stream) : TextWriter
     {
-        private readonly StreamWriter inner = new(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        // UTF-8 without a byte-order mark, the writer's own default.
+        private readonly StreamWriter inner = new(stream) { AutoFlush = true };
         private bool failed;
 
         public override Encoding Encoding => inner.Encoding;

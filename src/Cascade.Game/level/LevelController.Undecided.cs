@@ -27,7 +27,7 @@ public sealed partial class LevelController
     {
         if (!ballFired || levelPrefab == null || levelCompletedFlag || levelFailedFlag || shotTimedOut) return;
         float now = Time.time;
-        if (levelPrefab.AreBlocksMoving()) lastBlockMoveTime = now;
+        if (levelPrefab.BlocksMovingNow()) lastBlockMoveTime = now;
         if (now - fireTime >= UNDECIDED_LIMIT_SECONDS)
         {
             shotTimedOut = true;

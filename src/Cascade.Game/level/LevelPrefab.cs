@@ -70,15 +70,22 @@ public sealed class LevelPrefab : Component, IContentValidation
     {
         if (blockMovingWasCalculated) return blockMovingResult;
         blockMovingWasCalculated = true;
-        blockMovingResult = false;
+        blockMovingResult = BlocksMovingNow();
+        return blockMovingResult;
+    }
+
+    /// <summary>Whether a block moves at this moment, uncached: for a look taken before the frame's
+    /// physics, which must not fix what the frame's outcome test sees.</summary>
+    public bool BlocksMovingNow()
+    {
         if (blocks == null) return false;
         foreach (var b in blocks)
         {
             var body = b.rb;
             if (body == null || !b.IsAlive || !body.IsAlive) continue;
-            if (body.velocity.Length() > DELTA || body.angularVelocity.Length() > DELTA) blockMovingResult = true;
+            if (body.velocity.Length() > DELTA || body.angularVelocity.Length() > DELTA) return true;
         }
-        return blockMovingResult;
+        return false;
     }
 
     public void PaintFloor(Color c)
