@@ -61,7 +61,7 @@ public sealed class ReadabilityWindowTests
     /// <summary>Plays the same frames headless to know where everything stands, and compares the picture.</summary>
     private static IEnumerable<string> Check(int index, Screenshot shot)
     {
-        var platform = new Platform { DataDirectory = Directory.CreateTempSubdirectory("cascade-readable-").FullName };
+        var platform = new Platform { App = GameIdentity.App, DataDirectory = Directory.CreateTempSubdirectory("cascade-readable-").FullName };
         RunCommand.StartAt(platform, index);
         var session = GameSession.Start(Content.Value, platform);
         new HeadlessHost(session.Scene).RunFrames(Frames);
@@ -74,7 +74,9 @@ public sealed class ReadabilityWindowTests
         {
             if (Vector3.Distance(piece.transform.position, camera.transform.position) > camera.fogStart) continue;
             float seen = 0, own = 0;
-            foreach (var r in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+            // The markings drawn round or on a piece (a bomb's blast ring, a gate's stripes) are not its body.
+            foreach (var r in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: false)
+                .Where(r => !r.gameObject.name.StartsWith("BlastRing", StringComparison.Ordinal) && !r.gameObject.name.StartsWith("Stripe", StringComparison.Ordinal)))
             {
                 var colour = r.material?.color ?? EngineColor.White;
                 var glow = r.material?.GetColor("_EmissionColor") ?? EngineColor.Black;
