@@ -1,6 +1,7 @@
 using Cascade.App;
 using Cascade.Engine;
 
+StandardStreams.Guard();
 try
 {
     var cl = CommandLine.Parse(args);
