@@ -68,7 +68,7 @@ public sealed class WindowHost
         WindowInput? input = null;
         try
         {
-            input = new WindowInput(XRawButtons.TryStart(DisplayProbe.Connection));
+            input = new WindowInput(OperatingSystem.IsWindows() ? WindowsButtons.TryStart() : XRawButtons.TryStart(DisplayProbe.Connection));
             if (createScene != null)
             {
                 Scene = createScene();

@@ -13,7 +13,7 @@ namespace Cascade.Engine;
 /// pointer is over this process's window at the time it is read, at the pointer's place there; its
 /// release counts wherever the pointer is.</para>
 /// </summary>
-internal sealed class XRawButtons : IDisposable
+internal sealed class XRawButtons : IButtonEdges
 {
     /// <summary>Left button, after the server's pointer mapping (a left-handed mapping swaps 1 and 3).</summary>
     private const int LeftButton = 1;

@@ -23,23 +23,27 @@ public static class GameWindowDriver
         return p;
     }
 
-    public static string Xdotool(params string[] args)
+    public static string Xdotool(params string[] args) => XdotoolOn(null, args);
+
+    /// <summary>Runs xdotool on <paramref name="display"/> (":N"; the tests' display when null).</summary>
+    public static string XdotoolOn(string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return output.Trim();
     }
 
-    /// <summary>The id of the game's window once it is shown.</summary>
-    public static string WaitForWindow(Process game)
+    /// <summary>The id of the game's window once it is shown (on <paramref name="display"/>, see <see cref="XdotoolOn"/>).</summary>
+    public static string WaitForWindow(Process game, string? display = null)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until && !game.HasExited)
         {
-            string id = Xdotool("search", "--onlyvisible", "--name", "^Cascade$").Split('\n')[0];
+            string id = XdotoolOn(display, "search", "--onlyvisible", "--name", "^Cascade$").Split('\n')[0];
             if (id.Length > 0) return id;
             Thread.Sleep(200);
         }
