@@ -20,7 +20,7 @@ internal sealed unsafe class WindowsButtons : IButtonEdges
     private const uint WM_LBUTTONDOWN = 0x0201, WM_LBUTTONUP = 0x0202;
 
     /// <summary>One window a process: the wrapped procedure and what it noted.</summary>
-    private static nint window;
+    private static nint ownWindow;
     private static nint previous;
     private static readonly List<(bool down, Vector2 at)> noted = [];
 
@@ -30,14 +30,14 @@ internal sealed unsafe class WindowsButtons : IButtonEdges
     /// wrapped (then only raylib's own view of the button is left).</summary>
     public static WindowsButtons? TryStart()
     {
-        if (!OperatingSystem.IsWindows() || window != 0) return null;
+        if (!OperatingSystem.IsWindows() || ownWindow != 0) return null;
         nint handle = (nint)Raylib.GetWindowHandle();
         if (handle == 0) return null;
         delegate* unmanaged<nint, uint, nint, nint, nint> procedure = &Procedure;
         // Set before the swap: the first message may come at once.
         previous = GetWindowLongPtrW(handle, GWLP_WNDPROC);
         if (previous == 0 || SetWindowLongPtrW(handle, GWLP_WNDPROC, (nint)procedure) == 0) return null;
-        window = handle;
+        ownWindow = handle;
         return new WindowsButtons();
     }
 
@@ -52,9 +52,9 @@ internal sealed unsafe class WindowsButtons : IButtonEdges
 
     public void Dispose()
     {
-        if (window == 0) return;
-        SetWindowLongPtrW(window, GWLP_WNDPROC, previous);
-        window = 0;
+        if (ownWindow == 0) return;
+        SetWindowLongPtrW(ownWindow, GWLP_WNDPROC, previous);
+        ownWindow = 0;
         lock (noted) noted.Clear();
     }
 

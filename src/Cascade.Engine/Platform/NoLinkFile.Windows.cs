@@ -258,21 +258,21 @@ public static partial class NoLinkFile
         }
 
         [StructLayout(LayoutKind.Sequential)]
-        private struct IoStatusBlock
+        private struct IoStatus
         {
             public IntPtr Status, Information;
         }
 
 #pragma warning disable SYSLIB1054 // the classic import needs no unsafe code in this project
         [DllImport("ntdll.dll")]
-        private static extern int NtCreateFile(out SafeFileHandle handle, uint access, ref ObjectAttributes attributes, out IoStatusBlock status,
+        private static extern int NtCreateFile(out SafeFileHandle handle, uint access, ref ObjectAttributes attributes, out IoStatus status,
             IntPtr allocationSize, uint fileAttributes, uint share, uint disposition, uint options, IntPtr extendedAttributes, uint extendedLength);
 
         [DllImport("ntdll.dll")]
-        private static extern int NtSetInformationFile(SafeFileHandle file, out IoStatusBlock status, IntPtr information, uint length, int informationClass);
+        private static extern int NtSetInformationFile(SafeFileHandle file, out IoStatus status, IntPtr information, uint length, int informationClass);
 
         [DllImport("ntdll.dll")]
-        private static extern int NtQueryInformationFile(SafeFileHandle file, out IoStatusBlock status, IntPtr information, uint length, int informationClass);
+        private static extern int NtQueryInformationFile(SafeFileHandle file, out IoStatus status, IntPtr information, uint length, int informationClass);
 
         [DllImport("kernel32.dll", SetLastError = true)]
         private static extern bool FlushFileBuffers(SafeFileHandle file);

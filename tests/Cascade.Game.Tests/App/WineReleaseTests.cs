@@ -79,13 +79,21 @@ public sealed class WineRelease : IDisposable
     /// <summary>The Windows name Wine gives a Linux path (its Z: drive is the root).</summary>
     public static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
 
-    /// <summary>Starts Cascade.exe with <paramref name="args"/>; <paramref name="sink"/> is the sound
-    /// server's output it plays into (the server's default when null).</summary>
-    public Process Start(string[] args, string? sink = null)
+    /// <summary>Starts Cascade.exe with <paramref name="args"/>, its output read into <paramref name="output"/>
+    /// when given (dropped otherwise); <paramref name="sink"/> is the sound server's output it plays into
+    /// (the server's default when null), <paramref name="soundServer"/> the server's address (the one of
+    /// the tests' environment when null).</summary>
+    public Process Start(string[] args, List<string>? output = null, string? sink = null, string? soundServer = null)
     {
         var psi = StartInfo(WineLoader!, [Executable, .. args]);
         if (sink != null) psi.Environment["PULSE_SINK"] = sink;
-        return Process.Start(psi)!;
+        if (soundServer != null) psi.Environment["PULSE_SERVER"] = soundServer;
+        var game = Process.Start(psi)!;
+        game.OutputDataReceived += (_, e) => { if (e.Data != null && output != null) lock (output) output.Add(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null && output != null) lock (output) output.Add(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
     }
 
     /// <summary>Runs Cascade.exe to its end (two minutes at most).</summary>
@@ -186,18 +194,63 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
     }
 
     [WineFact]
+    public void A_drag_and_the_keys_aim_and_fire_and_R_and_the_restart_button_start_the_level_again()
+    {
+        Assert.True(wine.Failure == null, wine.Failure);
+        string data = Path.Combine(wine.Scratch, "aim");
+        string uiLog = Path.Combine(wine.Scratch, "aim.jsonl");
+        string display = $":{wine.Display}";
+        using var game = wine.Start(["--data-dir", WineRelease.WindowsPath(data), "--ui-log", WineRelease.WindowsPath(uiLog)]);
+        int Records(string what) => File.Exists(Path.Combine(data, "analytics.jsonl"))
+            ? File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Count(l => l.Contains(what)) : 0;
+        try
+        {
+            var ui = new UiLogWatcher(uiLog);
+            ui.WaitFor("IngameUi/hintPanel", seconds: 60);
+            string window = GameWindowDriver.WaitForWindow(game, display);
+
+            // A drag far to the side misses the dominoes (a shot up the middle paints them all): the
+            // level fails, rewinds and offers the skip.
+            GameWindowDriver.DragAndRelease(window, -150, 10, display);
+            Assert.Contains("\"failed\"", GameWindowDriver.WaitForJournal(data, l => l.Contains("\"level_finish\"")));
+            Assert.True(ui.WaitFor("IngameUi/skipLevelButton").interactable);
+
+            // The keyboard: Right held a second slides the ball far to the side, Space fires it.
+            ui.WaitFor("IngameUi/hintPanel");
+            wine.Xdotool("keydown", "Right");
+            Thread.Sleep(1000);
+            wine.Xdotool("keyup", "Right");
+            wine.Xdotool("key", "space");
+            InterfaceWindowTests.Within("the keys aim and fire", () => ui.WaitUntilGone("IngameUi/hintPanel", seconds: 5));
+            GameWindowDriver.WaitForJournal(data, _ => Records("\"failed\"") >= 2);
+
+            // R, then the restart button, each start the level again.
+            ui.WaitFor("IngameUi/hintPanel");
+            int starts = Records("\"level_start\"");
+            wine.Xdotool("key", "r");
+            GameWindowDriver.WaitForJournal(data, _ => Records("\"level_start\"") > starts, seconds: 20);
+            starts = Records("\"level_start\"");
+            var restart = ui.WaitFor("IngameUi/restartButton");
+            Thread.Sleep(500);
+            GameWindowDriver.XdotoolOn(display, "mousemove", "--window", window, ((int)(restart.x + restart.width / 2)).ToString(), ((int)(restart.y + restart.height / 2)).ToString(), "click", "1");
+            GameWindowDriver.WaitForJournal(data, _ => Records("\"level_start\"") > starts, seconds: 20);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    [WineFact]
     public void Taps_on_the_gear_open_the_settings_a_shot_completes_level_one_and_a_second_game_on_the_folder_stops()
     {
         Assert.True(wine.Failure == null, wine.Failure);
         string data = Path.Combine(wine.Scratch, "play");
         string uiLog = Path.Combine(wine.Scratch, "play.jsonl");
         using var recording = SoundServer.IsRunning ? new Recording() : null;
-        using var game = wine.Start(["--data-dir", WineRelease.WindowsPath(data), "--ui-log", WineRelease.WindowsPath(uiLog)], recording?.Sink);
         var output = new List<string>();
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = wine.Start(["--data-dir", WineRelease.WindowsPath(data), "--ui-log", WineRelease.WindowsPath(uiLog)], output, recording?.Sink);
         try
         {
             var ui = new UiLogWatcher(uiLog);
@@ -225,7 +278,7 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
             if (recording != null)
             {
                 var (peak, _) = Recording.Levels(recording.Stop());
-                Assert.True(peak > 0.02f, $"the shot was not heard through Wine's sound driver (peak {peak}); the game said: {string.Join(" | ", output)}");
+                Assert.True(peak > 0.02f, $"the shot was not heard through Wine's sound driver (peak {peak}); the game said: {Said(output)}");
             }
         }
         finally
@@ -233,5 +286,53 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             game.WaitForExit();
         }
+    }
+
+    [WineFact]
+    public void When_the_sound_server_goes_away_and_comes_back_the_sound_comes_back()
+    {
+        Assert.True(wine.Failure == null, wine.Failure);
+        Assert.True(PrivateSoundServer.Installed, "PulseAudio (pulseaudio, pactl, parec) is not installed: scripts/install-deps.sh installs it");
+        using var server = new PrivateSoundServer();
+        var output = new List<string>();
+        using var game = wine.Start(["--data-dir", WineRelease.WindowsPath(Path.Combine(wine.Scratch, "sound"))], output, soundServer: server.Address);
+        try
+        {
+            WaitForLine(output, "Audio: sound device opened", game);
+            // The loss of an output is told once it has run: wait for Wine's stream on the server, then
+            // a moment for its first blocks.
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (!(SoundServer.Run("pactl", out string streams, "--server", server.Address, "list", "sink-inputs") == 0 && streams.Contains("Cascade")))
+            {
+                Assert.True(DateTime.UtcNow < until, "no stream of the game reached the sound server");
+                Thread.Sleep(100);
+            }
+            Thread.Sleep(1000);
+            server.Kill();
+            WaitForLine(output, "Audio: the sound device stopped", game);
+            server.Start();
+            WaitForLine(output, "Audio: sound device reopened", game);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    private static void WaitForLine(List<string> output, string start, Process game, double seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until && !game.HasExited)
+        {
+            lock (output) if (output.Any(l => l.StartsWith(start, StringComparison.Ordinal))) return;
+            Thread.Sleep(100);
+        }
+        throw new Xunit.Sdk.XunitException($"no line '{start}…' within {seconds} s; the game said: {Said(output)}");
+    }
+
+    private static string Said(List<string> output)
+    {
+        lock (output) return string.Join(" | ", output.Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)));
     }
 }

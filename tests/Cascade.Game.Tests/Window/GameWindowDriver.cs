@@ -51,22 +51,23 @@ public static class GameWindowDriver
     }
 
     /// <summary>Drags from the middle of the lane by <paramref name="pixels"/> (<paramref name="step"/> pixels
-    /// at a time; one pixel at a time is how a finger goes) and releases.</summary>
-    public static void DragAndRelease(string window, int pixels, int step = 1)
+    /// at a time; one pixel at a time is how a finger goes) and releases (on <paramref name="display"/>,
+    /// see <see cref="XdotoolOn"/>).</summary>
+    public static void DragAndRelease(string window, int pixels, int step = 1, string? display = null)
     {
-        Xdotool("mousemove", "--window", window, "270", "700");
+        XdotoolOn(display, "mousemove", "--window", window, "270", "700");
         Thread.Sleep(100);
-        Xdotool("mousedown", "1");
+        XdotoolOn(display, "mousedown", "1");
         // A finger rests a moment before it slides: a move that lands in the press's own frame is not a drag.
         Thread.Sleep(50);
         for (int moved = 0; moved != pixels;)
         {
             moved += Math.Sign(pixels) * Math.Min(step, Math.Abs(pixels - moved));
-            Xdotool("mousemove", "--window", window, (270 + moved).ToString(), "700");
+            XdotoolOn(display, "mousemove", "--window", window, (270 + moved).ToString(), "700");
             Thread.Sleep(30);
         }
         Thread.Sleep(100);
-        Xdotool("mouseup", "1");
+        XdotoolOn(display, "mouseup", "1");
     }
 
     /// <summary>Moves the pointer to a window pixel and clicks there: press, a short hold, release.</summary>
