@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Cascade.Engine;
 
 namespace Cascade.LevelGen;
 
@@ -11,8 +13,13 @@ public sealed class LevelBuilder
     // Domino standing height: the centre sits 1 mm low so the block touches the floor from the first step.
     private const float BlockY = 0.499f;
     private const float Margin = 2.5f;
+    /// <summary>Two dominoes closer than this stand in one place.</summary>
+    private const float SamePlace = 0.02f;
+    /// <summary>Blocks may touch, but not stand inside each other by more than this.</summary>
+    public const float IntersectionTolerance = 0.001f;
 
     private readonly List<JsonObject> blocks = [];
+    private readonly List<OrientedBox> blockBoxes = [];
     private readonly List<JsonObject> props = [];
     private float minX = -2f, maxX = 2f, minZ = 0f, maxZ = 0f;
 
@@ -31,8 +38,15 @@ public sealed class LevelBuilder
     public float LaneZ { get; set; } = -1.5f;
     public float BallY { get; set; } = 0.65f;
     public float[] FireSpeed { get; set; } = [0, 0, 1];
+    /// <summary>A chapter's first level names its new idea in a few words, in the hint's place.</summary>
+    public string Tip { get; set; } = "";
 
     public int BlockCount => blocks.Count;
+
+    /// <summary>The pairs of blocks that stand inside each other by more than the tolerance, named.</summary>
+    public IEnumerable<string> Intersections() =>
+        OrientedBox.Intersecting(blockBoxes, IntersectionTolerance)
+            .Select(p => $"{blocks[p.A]["name"]} and {blocks[p.B]["name"]} intersect by {p.Depth * 1000:0} mm");
 
     /// <summary>A standing domino at (x, z) facing along <paramref name="yawDeg"/> (0 = towards +z).</summary>
     public LevelBuilder Block(float x, float z, float yawDeg = 0, float[]? startColor = null, float[]? endColor = null, float y = BlockY) =>
@@ -45,6 +59,11 @@ public sealed class LevelBuilder
 
     private LevelBuilder Block(float x, float z, float yawDeg, float[]? startColor, float[]? endColor, float y, float size, float mass)
     {
+        var box = new OrientedBox(new Vector3(x, y, z), new Vector3(0.25f, 0.5f, 0.05f) * size,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDeg * MathF.PI / 180));
+        // Where one row ends and the next begins, both would place a domino: the place has one.
+        if (blockBoxes.Any(b => Vector3.Distance(b.Center, box.Center) < SamePlace && b.HalfExtents == box.HalfExtents)) return this;
+        blockBoxes.Add(box);
         var entry = new JsonObject
         {
             ["template"] = "Domino",
@@ -118,13 +137,14 @@ public sealed class LevelBuilder
         return this;
     }
 
-    /// <summary>A fork whose stem runs down to (x, z): two dominoes side by side, then a row from each down
-    /// to its end. A chain that comes down the stem splits in two; one that comes up a branch paints the
-    /// stem only.</summary>
+    /// <summary>A fork whose stem runs to (x, z): two dominoes side by side, touching, then a row from each
+    /// on to its end (the branches run away from the stem, down or up the level). A chain that comes along
+    /// the stem splits in two; one that comes up a branch paints the stem only.</summary>
     public LevelBuilder Fork(float x, float z, float leftX, float leftZ, float rightX, float rightZ)
     {
-        Block(x - 0.18f, z).Block(x + 0.18f, z);
-        return Line(x - 0.4f, z - 0.45f, leftX, leftZ).Line(x + 0.4f, z - 0.45f, rightX, rightZ);
+        float step = (leftZ + rightZ) / 2 > z ? 0.45f : -0.45f;
+        Block(x - 0.255f, z).Block(x + 0.255f, z);
+        return Line(x - 0.4f, z + step, leftX, leftZ).Line(x + 0.4f, z + step, rightX, rightZ);
     }
 
     public LevelBuilder Bomb(float x, float z, float power = 5f, float radius = 1.4f)
@@ -243,18 +263,24 @@ public sealed class LevelBuilder
         };
     }
 
-    public JsonObject Config() => new()
+    public JsonObject Config()
     {
-        ["level"] = Name,
-        ["env"] = Environment,
-        ["isLong"] = IsLong,
-        ["isKynematic"] = IsKynematic,
-        ["isBonus"] = IsBonus,
-        ["isBonusWihtoutAd"] = IsBonusWithoutAd,
-        ["ball"] = Ball,
-        ["ballCount"] = BallCount,
-        ["fireSpeed"] = Arr(FireSpeed),
-    };
+        var config = new JsonObject
+        {
+            ["level"] = Name,
+            ["env"] = Environment,
+            ["isLong"] = IsLong,
+            ["isKynematic"] = IsKynematic,
+            ["isBonus"] = IsBonus,
+            ["isBonusWihtoutAd"] = IsBonusWithoutAd,
+            ["ball"] = Ball,
+            ["ballCount"] = BallCount,
+            ["fireSpeed"] = Arr(FireSpeed),
+        };
+        // Levels without a tip keep their files as they were.
+        if (Tip.Length > 0) config["tip"] = Tip;
+        return config;
+    }
 
     private static JsonArray Vec(float x, float y, float z) => new(Round(x), Round(y), Round(z));
 
@@ -262,3 +288,4 @@ public sealed class LevelBuilder
 
     private static JsonNode Round(float f) => JsonValue.Create(MathF.Round(f, 4))!;
 }
+

@@ -16,12 +16,11 @@ internal sealed class TextDrawer : IDisposable
         if (FontFile.TryRead(fontPath) is { } file)
         {
             // Latin-1, so names and accented words draw.
-            font = Raylib.LoadFontFromMemory(".ttf", file, AtlasSize, FontFile.Codepoints, FontFile.Codepoints.Length);
-            ownsFont = Raylib.IsFontValid(font);
-            if (ownsFont)
+            if (FontAtlas.Load(file, AtlasSize, out _) is { } loaded && Raylib.IsFontValid(loaded))
             {
+                font = loaded;
+                ownsFont = true;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                FontGlyphImages.Drop(font);
             }
         }
         if (!ownsFont) font = Raylib.GetFontDefault();

@@ -23,32 +23,10 @@ public sealed class DisplayLossTests : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>An Xvfb on a free display number, and that number.</summary>
-    private static (Process server, int display) StartServer()
-    {
-        var rng = new Random();
-        for (int attempt = 0; attempt < 20; attempt++)
-        {
-            int n = rng.Next(400, 900);
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "640x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
-            server.StandardOutput.ReadToEndAsync();
-            server.StandardError.ReadToEndAsync();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < until) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (server, n);
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
-        }
-        throw new Xunit.Sdk.XunitException("no free display for a private X server");
-    }
-
     [PrivateDisplayFact]
     public void The_X_server_killed_under_the_game_ends_it_with_69_and_one_line()
     {
-        var (server, display) = StartServer();
+        var (server, display) = PrivateXServer.Start("640x1024x24");
         using var _ = server;
         var uiLog = Path.Combine(dataDir, "ui.jsonl");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
