@@ -44,7 +44,7 @@ public sealed class WineRelease : IDisposable
             return;
         }
         ZipFile.ExtractToDirectory(release.Zip, Path.Combine(Scratch, "unpacked"));
-        (xserver, Display) = StartXServer();
+        (xserver, Display) = PrivateXServer.Start("1280x1024x24");
         string cached = CachedPrefix(Display);
         // cp keeps the prefix's links (its drive letters are links to folders).
         ReleasePackageTests.Run("cp", ["-a", cached, Prefix]);
@@ -101,7 +101,7 @@ public sealed class WineRelease : IDisposable
         CascadeExecutable.RunToEnd(StartInfo(WineLoader!, [Executable, .. args]), "Cascade.exe " + string.Join(' ', args));
 
     /// <summary>Runs xdotool on this display.</summary>
-    public string Xdotool(params string[] args) => GameWindowDriver.XdotoolOn($":{Display}", args);
+    public string Xdotool(params string[] args) => PrivateXServer.Xdotool(Display, args);
 
     private ProcessStartInfo StartInfo(string program, string[] args, string? prefix = null)
     {
@@ -140,26 +140,6 @@ public sealed class WineRelease : IDisposable
         try { Directory.Move(building, prefix); }
         catch (IOException) when (Directory.Exists(prefix)) { Directory.Delete(building, true); }
         return prefix;
-    }
-
-    /// <summary>Xvfb on a display number it finds free itself (and writes to the file descriptor given).</summary>
-    private (Process server, int display) StartXServer()
-    {
-        string numberFile = Path.Combine(Scratch, "display");
-        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-c", "exec Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>\"$0\"", numberFile }) psi.ArgumentList.Add(a);
-        var server = Process.Start(psi)!;
-        server.StandardOutput.ReadToEndAsync();
-        server.StandardError.ReadToEndAsync();
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < until && !server.HasExited)
-        {
-            if (File.Exists(numberFile) && File.ReadAllText(numberFile).Trim() is { Length: > 0 } text && int.TryParse(text, out int display))
-                return (server, display);
-            Thread.Sleep(50);
-        }
-        if (!server.HasExited) server.Kill();
-        throw new Xunit.Sdk.XunitException("the test's own X server did not start");
     }
 
     public void Dispose()

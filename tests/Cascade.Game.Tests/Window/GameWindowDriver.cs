@@ -28,11 +28,13 @@ public static class GameWindowDriver
     /// <summary>Runs xdotool on <paramref name="display"/> (":N"; the tests' display when null).</summary>
     public static string XdotoolOn(string? display, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
+        errors.Wait();
         p.WaitForExit();
         return output.Trim();
     }
