@@ -35,6 +35,8 @@ public sealed partial class Scene
         Audio = new SilentAudioDevice(() => Time.unscaledTimeAsDouble);
         Ui = new UiEventSystem();
         Screen = new ScreenState(this);
+        ScreenWidth = Platform.App.ReferenceWidth;
+        ScreenHeight = Platform.App.ReferenceHeight;
     }
 
     public SceneTime Time { get; }
@@ -59,9 +61,13 @@ public sealed partial class Scene
     /// <summary>The touch-gesture layer over <see cref="Input"/>.</summary>
     public TouchGestures Gestures { get; }
 
-    /// <summary>Screen size in pixels, set by the host (the headless host keeps the default portrait size).</summary>
-    public int ScreenWidth { get; set; } = 540;
-    public int ScreenHeight { get; set; } = 960;
+    /// <summary>Screen size in pixels, set by the host (the headless host keeps the reference size).</summary>
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>The portrait size the program's content is authored for (<see cref="AppIdentity"/>):
+    /// drags come in its units, and labels and canvases that name no size of their own are laid out in it.</summary>
+    public System.Numerics.Vector2 ReferenceSize => new(Platform.App.ReferenceWidth, Platform.App.ReferenceHeight);
 
     /// <summary>The pointer's way into the UI canvases.</summary>
     public UiEventSystem Ui { get; }

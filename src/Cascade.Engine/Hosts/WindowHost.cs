@@ -109,7 +109,7 @@ public sealed class WindowHost
                 if (Options.ScreenshotPath != null) DrawFrame(renderer, ui, capture: true);
                 return;
             }
-            input.Read(Scene.Input, Raylib.GetFrameTime());
+            input.Read(Scene.Input);
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
             Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());

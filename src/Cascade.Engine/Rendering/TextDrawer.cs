@@ -26,9 +26,10 @@ internal sealed class TextDrawer : IDisposable
         if (!ownsFont) font = Raylib.GetFontDefault();
     }
 
-    public void Draw(List<ScreenText> labels, int width, int height)
+    /// <summary>Draws the labels, laid out in units of <paramref name="reference"/>, on a window of the given size.</summary>
+    public void Draw(List<ScreenText> labels, Vector2 reference, int width, int height)
     {
-        float sx = width / ScreenText.ReferenceWidth, sy = height / ScreenText.ReferenceHeight;
+        float sx = width / reference.X, sy = height / reference.Y;
         float scale = Math.Min(sx, sy);
         foreach (var label in labels)
         {

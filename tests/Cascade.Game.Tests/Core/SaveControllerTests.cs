@@ -1,3 +1,4 @@
+using Cascade.App;
 using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
@@ -13,7 +14,7 @@ public sealed class SaveControllerTests : IDisposable
 
     public SaveControllerTests()
     {
-        scene = new Scene(new Platform { DataDirectory = root });
+        scene = new Scene(new Platform { App = GameIdentity.App, DataDirectory = root });
         saves = scene.CreateObject("Save").AddComponent<SaveController>();
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cascade.App;
 using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
@@ -11,7 +12,7 @@ public sealed class AnalyticsControllerTests : IDisposable
 
     public AnalyticsControllerTests()
     {
-        scene = new Scene(new Platform { DataDirectory = root });
+        scene = new Scene(new Platform { App = GameIdentity.App, DataDirectory = root });
         scene.CreateObject("Analytics").AddComponent<AnalyticsController>();
     }
 
