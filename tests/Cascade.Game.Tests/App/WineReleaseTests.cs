@@ -96,6 +96,13 @@ public sealed class WineRelease : IDisposable
         return game;
     }
 
+    /// <summary>Ends a game started by <see cref="Start"/>.</summary>
+    public static void Stop(Process game)
+    {
+        if (!game.HasExited) game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+    }
+
     /// <summary>Runs Cascade.exe to its end (two minutes at most).</summary>
     public (int code, string stdout, string stderr) Run(params string[] args) =>
         CascadeExecutable.RunToEnd(StartInfo(WineLoader!, [Executable, .. args]), "Cascade.exe " + string.Join(' ', args));
@@ -210,16 +217,12 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
             wine.Xdotool("key", "r");
             GameWindowDriver.WaitForJournal(data, _ => Records("\"level_start\"") > starts, seconds: 20);
             starts = Records("\"level_start\"");
-            var restart = ui.WaitFor("IngameUi/restartButton");
+            ui.WaitFor("IngameUi/restartButton");
             Thread.Sleep(500);
-            GameWindowDriver.XdotoolOn(display, "mousemove", "--window", window, ((int)(restart.x + restart.width / 2)).ToString(), ((int)(restart.y + restart.height / 2)).ToString(), "click", "1");
+            ui.Tap(window, "IngameUi/restartButton", display);
             GameWindowDriver.WaitForJournal(data, _ => Records("\"level_start\"") > starts, seconds: 20);
         }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit();
-        }
+        finally { WineRelease.Stop(game); }
     }
 
     [WineFact]
@@ -236,11 +239,10 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
             var ui = new UiLogWatcher(uiLog);
             ui.WaitFor("IngameUi/hintPanel", seconds: 60);
             string window = GameWindowDriver.WaitForWindow(game, $":{wine.Display}");
-            var gear = ui.WaitFor("IngameUi/settingsButton");
             for (int round = 1; round <= 10; round++)
             {
                 // Press and release leave xdotool together and reach the window between two frames.
-                wine.Xdotool("mousemove", "--window", window, ((int)(gear.x + gear.width / 2)).ToString(), ((int)(gear.y + gear.height / 2)).ToString(), "click", "1");
+                ui.Tap(window, "IngameUi/settingsButton", $":{wine.Display}");
                 InterfaceWindowTests.Within($"round {round}: a tap on the gear opens the settings", () => ui.WaitFor("SettingsWindow", seconds: 5));
                 wine.Xdotool("key", "Escape");
                 InterfaceWindowTests.Within($"round {round}: Escape closes them", () => ui.WaitUntilGone("SettingsWindow", seconds: 5));
@@ -251,7 +253,7 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
             Assert.Contains("is in use by another Cascade", stderr);
 
             // The shot: a tap in the play area, as quick as the ones on the gear, fires straight up the lane.
-            wine.Xdotool("mousemove", "--window", window, "270", "560", "click", "1");
+            GameWindowDriver.Tap(window, 270, 560, $":{wine.Display}");
             string finish = GameWindowDriver.WaitForJournal(data, line => line.Contains("\"level_finish\""), seconds: 60);
             Assert.Contains("\"result\":\"complete\"", finish);
             Assert.False(game.HasExited, "the game ended");
@@ -261,11 +263,7 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
                 Assert.True(peak > 0.02f, $"the shot was not heard through Wine's sound driver (peak {peak}); the game said: {Said(output)}");
             }
         }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit();
-        }
+        finally { WineRelease.Stop(game); }
     }
 
     [WineFact]
@@ -293,11 +291,7 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
             server.Start();
             WaitForLine(output, "Audio: sound device reopened", game);
         }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit();
-        }
+        finally { WineRelease.Stop(game); }
     }
 
     private static void WaitForLine(List<string> output, string start, Process game, double seconds = 30)

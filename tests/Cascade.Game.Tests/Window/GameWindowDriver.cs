@@ -85,9 +85,9 @@ public static class GameWindowDriver
 
     /// <summary>Moves the pointer to a window pixel and clicks there with no hold: the press and release
     /// leave xdotool together and reach the game between two of its frames.</summary>
-    public static void Tap(string window, int x, int y)
+    public static void Tap(string window, int x, int y, string? display = null)
     {
-        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+        XdotoolOn(display, "mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
     }
 
     /// <summary>The first record of the game's analytics journal that passes the test.</summary>
