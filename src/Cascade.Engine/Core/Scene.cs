@@ -21,6 +21,8 @@ public sealed partial class Scene
     private readonly List<Component> componentDestroyQueue = [];
     private bool listsDirty;
 
+    [ThreadStatic] private static Scene? current;
+
     public Scene(Platform? platform = null)
     {
         Platform = platform ?? new Platform();
@@ -37,6 +39,7 @@ public sealed partial class Scene
         Screen = new ScreenState(this);
         ScreenWidth = Platform.App.ReferenceWidth;
         ScreenHeight = Platform.App.ReferenceHeight;
+        current = this;
     }
 
     public SceneTime Time { get; }
@@ -77,6 +80,20 @@ public sealed partial class Scene
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
+    /// <summary>The services of this scene its components reach by type (<see cref="SceneServices"/>).</summary>
+    public SceneServices Services { get; } = new();
+
+    /// <summary>
+    /// The scene whose code runs on this thread: set by the scene itself when it is made and whenever
+    /// it runs its components (a frame, its destructions, a creation step), and kept until another
+    /// scene does so on the thread, so code between two frames (a test's, a tool's) sees the scene it drives. A scene is
+    /// built and run on one thread; scenes on other threads have their own.
+    /// </summary>
+    public static Scene? Current => current;
+
+    /// <summary>Makes this scene <see cref="Current"/> on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
     /// <summary>
     /// The frame's one hook for services that live outside the scene's objects: raised every frame
     /// after the start steps that are due and before the input, with the frame's clocks already
@@ -95,6 +112,7 @@ public sealed partial class Scene
     /// <summary>Runs one frame up to and including the late frame steps.</summary>
     public void Tick(double realDelta)
     {
+        current = this;
         Time.BeginFrame(realDelta);
         RunPendingStarts();
         FrameStarted.Invoke();
@@ -138,6 +156,7 @@ public sealed partial class Scene
     /// <summary>Carries out the destructions requested during the frame.</summary>
     public void EndFrame()
     {
+        current = this;
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
             var objects = destroyQueue.ToArray();

@@ -12,7 +12,9 @@ namespace Cascade.Game;
 [OnePerScene]
 public sealed class CameraController : TimeBody
 {
-    [ThreadStatic] public static CameraController? instance;
+    /// <summary>The CameraController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
+    public static CameraController? instance => Scene.Current?.Services.Get<CameraController>();
 
     [NonSerialized] public GradientBackground? backgroundRenderer;
     /// <summary>The glitch effect on the camera, if any; whether it is on is the content's choice, never changed here.</summary>
@@ -25,7 +27,7 @@ public sealed class CameraController : TimeBody
     public float offsetTreshold;
     /// <summary>Start pose of long levels: lower, further back and flatter than the authored pose, so the
     /// run shows from its first block to the horizon and the horizon sits below the level caption.</summary>
-    public Vector3 longLevelPosition = new(0, 7, -9.5f);
+    public Vector3 longLevelPosition = new(0, 7, -13.5f);
     public Quaternion longLevelRotation = EulerAngles.ToQuaternion(new Vector3(20, 0, 0));
 
     private Vector3 authoredPosition;
@@ -33,7 +35,7 @@ public sealed class CameraController : TimeBody
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         backgroundRenderer = GetComponent<GradientBackground>();
         glitchEffect = GetComponent<GlitchImageEffect>();
         cameraStartPosition = transform.position;

@@ -44,6 +44,8 @@ internal static class TestScenes
         return renderer;
     }
 
+    /// <summary>A picture's path in the tests' own folder under the temporary folder, made if missing (a
+    /// fresh TMPDIR has none).</summary>
     public static string TempPng(string name) =>
-        Path.Combine(Path.GetTempPath(), "cascade-window-tests", $"{name}-{Environment.ProcessId}.png");
+        Path.Combine(Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "cascade-window-tests")).FullName, $"{name}-{Environment.ProcessId}.png");
 }

@@ -3,7 +3,6 @@ using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
 
-[Collection(GameSingletonsCollection.Name)]
 public sealed class SaveControllerTests : IDisposable
 {
     private const string File = SaveController.DATA_SAVE_FILE;

@@ -7,7 +7,6 @@ namespace Cascade.Game.Tests;
 
 /// <summary>Paint marks: droplets that strike the floor become records in the pool's ring, shown by its
 /// decal system; spawned effects remove themselves when done.</summary>
-[Collection(GameSingletonsCollection.Name)]
 public class SplatterTests
 {
     private static readonly Color Red = new(1, 0, 0, 1);

@@ -4,7 +4,6 @@ using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
 
-[Collection(GameSingletonsCollection.Name)]
 public sealed class AnalyticsControllerTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("cascade-analytics-").FullName;

@@ -1,18 +1,11 @@
 using System.Diagnostics;
+using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
 
-/// <summary>A test that runs an X server of its own; skipped when Xvfb is not installed.</summary>
-public sealed class PrivateDisplayFactAttribute : FactAttribute
-{
-    public PrivateDisplayFactAttribute()
-    {
-        if (!File.Exists("/usr/bin/Xvfb")) Skip = "Xvfb is not installed: scripts/install-deps.sh installs it";
-    }
-}
-
 /// <summary>The X server killed under the running game: the game says so in one line and exits with
-/// the no-window code, not with Xlib's lines and 1.</summary>
+/// the no-window code, not with Xlib's lines and 1. The server is the test's own (it is killed), started
+/// only where window tests run at all.</summary>
 public sealed class DisplayLossTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("cascade-xkill-").FullName;
@@ -23,15 +16,14 @@ public sealed class DisplayLossTests : IDisposable
         catch (IOException) { }
     }
 
-    [PrivateDisplayFact]
+    [WindowFact(NeedsXvfb = true)]
     public void The_X_server_killed_under_the_game_ends_it_with_69_and_one_line()
     {
-        var (server, display) = PrivateXServer.Start("640x1024x24");
-        using var _ = server;
+        using var server = OwnServer.Start(screen: "640x1024x24");
         var uiLog = Path.Combine(dataDir, "ui.jsonl");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Cascade.dll"), "--data-dir", dataDir, "--ui-log", uiLog }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = $":{display}";
+        psi.Environment["DISPLAY"] = server.Display;
         using var game = Process.Start(psi)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
@@ -50,7 +42,6 @@ public sealed class DisplayLossTests : IDisposable
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
-            if (!server.HasExited) server.Kill();
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Cascade.Engine.Tests;
+using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
 
@@ -25,12 +26,12 @@ public sealed class FontResizeWindowTests : IDisposable
         return root;
     }
 
-    [PrivateDisplayFact]
+    [WindowFact(NeedsXvfb = true)]
     public void The_window_resized_from_200_to_2000_pixels_draws_every_label_size_of_a_font_with_tall_glyphs()
     {
         string content = ContentWith(TinyFont.AllAs(new TinyFont.Glyph(150, 3900)).Build());
-        var (server, display) = PrivateXServer.Start("2100x2100x24");
-        using var _ = server;
+        using var server = OwnServer.Start(screen: "2100x2100x24");
+        int display = int.Parse(server.Display[1..]);
         string uiLog = Path.Combine(scratch, "ui.jsonl");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Cascade.dll"), "--content", content,
@@ -64,7 +65,6 @@ public sealed class FontResizeWindowTests : IDisposable
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
-            if (!server.HasExited) server.Kill();
         }
     }
 }

@@ -14,7 +14,7 @@ public sealed class LookWindowTests : IDisposable
 
     public void Dispose() => display.Dispose();
 
-    private static string TempPng(string name) => Path.Combine(Path.GetTempPath(), "cascade-window-tests", $"{name}-{Environment.ProcessId}.png");
+    private static string TempPng(string name) => Cascade.Engine.Tests.Window.TestScenes.TempPng(name);
 
     private static Scene Yard(out GameObject cameraObject)
     {
