@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using Cascade.Engine.Tests.Audio;
+using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
 
@@ -28,7 +29,7 @@ public sealed class WineFactAttribute : FactAttribute
 /// </summary>
 public sealed class WineRelease : IDisposable
 {
-    private readonly Process? xserver;
+    private readonly OwnServer? xserver;
 
     public WineRelease()
     {
@@ -44,8 +45,8 @@ public sealed class WineRelease : IDisposable
             return;
         }
         ZipFile.ExtractToDirectory(release.Zip, Path.Combine(Scratch, "unpacked"));
-        (xserver, Display) = PrivateXServer.Start("1280x1024x24");
-        string cached = CachedPrefix(Display);
+        xserver = OwnServer.Start(["-noreset"], "1280x1024x24");
+        string cached = CachedPrefix();
         // cp keeps the prefix's links (its drive letters are links to folders).
         ReleasePackageTests.Run("cp", ["-a", cached, Prefix]);
     }
@@ -69,8 +70,8 @@ public sealed class WineRelease : IDisposable
     public string Prefix => Path.Combine(Scratch, "prefix");
     public string Executable => Path.Combine(Scratch, "unpacked", $"cascade-{ReleasePackages.Version}-win-x64", "Cascade.exe");
 
-    /// <summary>The X display the game's windows open on (a number, no colon).</summary>
-    public int Display { get; }
+    /// <summary>The X display the game's windows open on (":N").</summary>
+    public string Display => xserver?.Display ?? "";
 
     /// <summary>The Wine user's local application data, where the game keeps its save by default.</summary>
     public string LocalAppData => Directory.GetDirectories(Path.Combine(Prefix, "drive_c", "users")).Select(u => Path.Combine(u, "AppData", "Local"))
@@ -104,11 +105,18 @@ public sealed class WineRelease : IDisposable
     }
 
     /// <summary>Runs Cascade.exe to its end (two minutes at most).</summary>
-    public (int code, string stdout, string stderr) Run(params string[] args) =>
-        CascadeExecutable.RunToEnd(StartInfo(WineLoader!, [Executable, .. args]), "Cascade.exe " + string.Join(' ', args));
+    public (int code, string stdout, string stderr) Run(params string[] args) => RunWith(_ => { }, args);
+
+    /// <summary><see cref="Run"/> with the process set up first (its environment, say).</summary>
+    public (int code, string stdout, string stderr) RunWith(Action<ProcessStartInfo> setup, params string[] args)
+    {
+        var psi = StartInfo(WineLoader!, [Executable, .. args]);
+        setup(psi);
+        return CascadeExecutable.RunToEnd(psi, "Cascade.exe " + string.Join(' ', args));
+    }
 
     /// <summary>Runs xdotool on this display.</summary>
-    public string Xdotool(params string[] args) => PrivateXServer.Xdotool(Display, args);
+    public string Xdotool(params string[] args) => GameWindowDriver.XdotoolOn(Display, args);
 
     private ProcessStartInfo StartInfo(string program, string[] args, string? prefix = null)
     {
@@ -116,13 +124,13 @@ public sealed class WineRelease : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["WINEPREFIX"] = prefix ?? Prefix;
         psi.Environment["WINEDEBUG"] = "-all";
-        psi.Environment["DISPLAY"] = $":{Display}";
+        psi.Environment["DISPLAY"] = Display;
         return psi;
     }
 
     /// <summary>A prefix made by wineboot once for this Wine, kept in the cache folder; made in a
     /// temporary folder and renamed into place, so a run that dies meanwhile leaves no half prefix.</summary>
-    private string CachedPrefix(int display)
+    private string CachedPrefix()
     {
         string cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
             ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
@@ -154,7 +162,6 @@ public sealed class WineRelease : IDisposable
         if (Failure != null && !Directory.Exists(Scratch)) return;
         if (WineLoader != null && Directory.Exists(Prefix))
             CascadeExecutable.RunToEnd(StartInfo(Path.Combine(Path.GetDirectoryName(WineLoader)!, "wineserver"), ["-k"]), "wineserver -k");
-        if (xserver is { HasExited: false }) xserver.Kill();
         xserver?.Dispose();
         try { Directory.Delete(Scratch, true); }
         catch (IOException) { }
@@ -181,12 +188,31 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
     }
 
     [WineFact]
+    public void Without_a_display_the_window_says_why_and_a_content_file_named_like_a_device_is_refused()
+    {
+        Assert.True(wine.Failure == null, wine.Failure);
+        string data = WineRelease.WindowsPath(Path.Combine(wine.Scratch, "refusals"));
+        var (code, _, stderr) = wine.RunWith(psi => psi.Environment.Remove("DISPLAY"), "--frames", "10", "--data-dir", data);
+        Assert.True(code == 69, $"exit code {code}: {stderr}");
+        Assert.Contains("Cascade: cannot open a window: ", stderr);
+
+        // CON names the console in any folder on Windows: reading it would wait for typing.
+        string content = Path.Combine(wine.Scratch, "content-con");
+        ReleasePackageTests.Run("cp", ["-a", Path.Combine(Path.GetDirectoryName(wine.Executable)!, "content"), content]);
+        File.WriteAllText(Path.Combine(content, "materials", "CON.json"), "{}");
+        (code, _, stderr) = wine.Run("levels", "--count", "--content", WineRelease.WindowsPath(content), "--data-dir", data);
+        Assert.True(code == 2, $"exit code {code}: {stderr}");
+        Assert.Contains("materials/CON.json", stderr);
+        Assert.Contains("Windows gives a device", stderr);
+    }
+
+    [WineFact]
     public void A_drag_and_the_keys_aim_and_fire_and_R_and_the_restart_button_start_the_level_again()
     {
         Assert.True(wine.Failure == null, wine.Failure);
         string data = Path.Combine(wine.Scratch, "aim");
         string uiLog = Path.Combine(wine.Scratch, "aim.jsonl");
-        string display = $":{wine.Display}";
+        string display = wine.Display;
         using var game = wine.Start(["--data-dir", WineRelease.WindowsPath(data), "--ui-log", WineRelease.WindowsPath(uiLog)]);
         int Records(string what) => File.Exists(Path.Combine(data, "analytics.jsonl"))
             ? File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Count(l => l.Contains(what)) : 0;
@@ -238,11 +264,11 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
         {
             var ui = new UiLogWatcher(uiLog);
             ui.WaitFor("IngameUi/hintPanel", seconds: 60);
-            string window = GameWindowDriver.WaitForWindow(game, $":{wine.Display}");
+            string window = GameWindowDriver.WaitForWindow(game, wine.Display);
             for (int round = 1; round <= 10; round++)
             {
                 // Press and release leave xdotool together and reach the window between two frames.
-                ui.Tap(window, "IngameUi/settingsButton", $":{wine.Display}");
+                ui.Tap(window, "IngameUi/settingsButton", wine.Display);
                 InterfaceWindowTests.Within($"round {round}: a tap on the gear opens the settings", () => ui.WaitFor("SettingsWindow", seconds: 5));
                 wine.Xdotool("key", "Escape");
                 InterfaceWindowTests.Within($"round {round}: Escape closes them", () => ui.WaitUntilGone("SettingsWindow", seconds: 5));
@@ -253,7 +279,7 @@ public sealed class WineReleaseTests(WineRelease wine) : IClassFixture<WineRelea
             Assert.Contains("is in use by another Cascade", stderr);
 
             // The shot: a tap in the play area, as quick as the ones on the gear, fires straight up the lane.
-            GameWindowDriver.Tap(window, 270, 560, $":{wine.Display}");
+            GameWindowDriver.Tap(window, 270, 560, wine.Display);
             string finish = GameWindowDriver.WaitForJournal(data, line => line.Contains("\"level_finish\""), seconds: 60);
             Assert.Contains("\"result\":\"complete\"", finish);
             Assert.False(game.HasExited, "the game ended");
