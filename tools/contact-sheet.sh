@@ -2,13 +2,13 @@
 # Draws the opening frame of every authored level in the real window and lays them out on one sheet, to
 # judge the pack at a glance (look-alikes, what the HUD covers, what each level asks).
 #
-#   bash tools/contact-sheet.sh [OUT.png] [FROM] [TO]
+#   bash tools/contact-sheet.sh [OUT.jpg|OUT.png] [FROM] [TO]
 #
 # Needs a display (run it under xvfb-run -a, or with DISPLAY set) and ImageMagick's montage.
-# Default: docs/contact-sheet.png, every level.
+# Default: docs/contact-sheet.jpg, every level.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-out="${1:-docs/contact-sheet.png}"
+out="${1:-docs/contact-sheet.jpg}"
 dotnet build -c Release src/Cascade -v quiet -nologo > /dev/null
 exe=src/Cascade/bin/Release/net10.0/Cascade
 count=$("$exe" levels --count)
@@ -25,5 +25,5 @@ done
 args=()
 while IFS=$'\t' read -r file label; do args+=(-label "$label" "$work/$file.png"); done < "$work/labels.tsv"
 mkdir -p "$(dirname "$out")"
-montage "${args[@]}" -font content/fonts/Comfortaa-Bold.ttf -tile 10x -geometry 216x384+4+4 -pointsize 18 -background '#202020' -fill white "$out"
+montage "${args[@]}" -font content/fonts/Comfortaa-Bold.ttf -tile 10x -geometry 162x288+3+3 -pointsize 15 -quality 85 -background '#202020' -fill white "$out"
 echo "wrote $out ($((to - from + 1)) levels)"

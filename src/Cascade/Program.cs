@@ -1,7 +1,10 @@
 using Cascade.App;
 using Cascade.Engine;
 
+// Attached to a console before the standard streams are taken, so they are the console's.
 WindowsConsole.Attach();
+StandardStreams.Guard();
+WindowsConsole.KeepErrorsWhenUnseen();
 return WindowsConsole.Finish(Run(args));
 
 static int Run(string[] args)

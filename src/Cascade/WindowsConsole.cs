@@ -13,14 +13,24 @@ internal static class WindowsConsole
 {
     private static StringWriter? unseen;
 
-    /// <summary>Called before anything is written.</summary>
+    private static bool nowhere;
+
+    /// <summary>Called before the standard streams are opened: attaches to the console of the program
+    /// that started this one, when its output goes nowhere else.</summary>
     public static void Attach()
     {
         if (!OperatingSystem.IsWindows()) return;
         if (HasHandle(StdOutput) || HasHandle(StdError)) return;
-        if (AttachConsole(AttachParentProcess)) return;
+        nowhere = !AttachConsole(AttachParentProcess);
+    }
+
+    /// <summary>Called once the standard streams are set up: with no console and no redirection, the
+    /// error stream is kept for <see cref="Finish"/>.</summary>
+    public static void KeepErrorsWhenUnseen()
+    {
+        if (!nowhere) return;
         unseen = new StringWriter();
-        Console.SetError(unseen);
+        Console.SetError(TextWriter.Synchronized(unseen));
     }
 
     /// <summary>Passes the exit code on, after showing the kept error lines of a faulty run.</summary>

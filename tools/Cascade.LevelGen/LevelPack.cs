@@ -181,10 +181,13 @@ public static partial class LevelPack
         return b;
     }
 
-    // Two gaps, two bombs.
+    // Two gaps, two bombs, the rows between them leaning right and then far left, behind a narrow door with
+    // wide ones beside it onto the far rows: a ball through those lights only the later bombs.
     private static LevelBuilder TwinBombs() =>
-        new LevelBuilder("Level22_TwinBombs") { Environment = "Night" }
-            .Line(-1, 1, -1, 3).Bomb(-1, 3.75f).Line(-1, 5.1f, -1, 7).Bomb(-1, 7.75f).Line(-1, 9.1f, -1, 11);
+        new LevelBuilder("Level13_TwinBombs") { Environment = "Night" }
+            .Openings(0, (-1.1f, 0.8f), (0.3f, 0.8f), (1.5f, 0.8f))
+            .Line(0.3f, 1, 0.3f, 3).Bomb(0.3f, 3.75f).Line(0.3f, 5.1f, 1.5f, 7).Bomb(1.5f, 7.75f)
+            .Line(1.5f, 9.1f, -1.1f, 11.5f).Line(-1.1f, 12, -1.1f, 13.5f);
 
     // A slalom weaving left and right, with doors beside its own onto the far swings: a ball through
     // those strikes the slalom halfway and paints only the rest of it.
@@ -236,23 +239,28 @@ public static partial class LevelPack
 
     // ---- Precision.
 
-    // Left, then right, through a tight opening.
+    // Left through a tight opening, then back right across the lane, with wide doors beside the tight one
+    // onto the far legs: a ball through those paints only the rest.
     private static LevelBuilder Chicane() =>
-        new LevelBuilder("Level29_Chicane") { Environment = "Meadow" }
-            .Gap(1.4f, 0, 0.7f)
-            .Line(1.4f, 1, 1.4f, 2).Arc(0.4f, 2, 1f, 90, 0, skipFirst: true)
-            .Arc(0.4f, 4, 1f, 180, 270, skipFirst: true).Line(-0.6f, 4, -0.6f, 7);
+        new LevelBuilder("Level30_Chicane") { Environment = "Meadow" }
+            .Openings(0, (-1.5f, 0.8f), (0.6f, 0.7f), (1.7f, 0.7f))
+            .Line(0.6f, 1, 0.6f, 2).Arc(-0.4f, 2, 1f, 90, 0, skipFirst: true)
+            .Arc(-0.4f, 4, 1f, 180, 270, skipFirst: true).Line(-1.4f, 4, -1.4f, 6)
+            .Line(-1.4f, 6.5f, 1.6f, 9).Line(1.6f, 9.5f, 1.6f, 11);
 
-    // A tight opening, then a bomb gap.
+    // A tight opening, then a bomb gap and rows that lean right and then far left, with wide doors beside
+    // the tight one onto those rows: a ball through them paints only the far end.
     private static LevelBuilder BombKeyhole() =>
-        new LevelBuilder("Level30_BombKeyhole") { Environment = "Night" }
-            .Gap(-0.3f, 0, 0.68f).Line(-0.3f, 1, -0.3f, 4).Bomb(-0.3f, 4.75f).Line(-0.3f, 6.1f, -0.3f, 9.5f);
+        new LevelBuilder("Level17_BombKeyhole") { Environment = "Night" }
+            .Openings(0, (-1.3f, 0.8f), (-0.3f, 0.68f), (1.4f, 0.8f))
+            .Line(-0.3f, 1, -0.3f, 4).Bomb(-0.3f, 4.75f).Line(-0.3f, 6.1f, -0.3f, 7).Line(-0.3f, 7.5f, 1.4f, 9.5f).Line(1.4f, 10, 1.4f, 11).Line(1.4f, 11.5f, -1.3f, 14).Line(-1.3f, 14.5f, -1.3f, 15.5f);
 
-    // A zigzag of straight rows.
+    // A zigzag of straight rows, right and then far left, behind a narrow door with wide ones beside it onto
+    // the zigzag's far legs: a ball through those paints only the rest of the zigzag.
     private static LevelBuilder Zigzag() =>
-        new LevelBuilder("Level31_Zigzag") { Environment = "Sunset" }
-            .Gap(-1.5f, 0, 0.7f)
-            .Line(-1.5f, 1, -1.5f, 2).Line(-1.5f, 2.5f, 0, 4.5f).Line(0, 5, 1.5f, 7).Line(1.5f, 7.5f, 1.5f, 9);
+        new LevelBuilder("Level29_Zigzag") { Environment = "Sunset" }
+            .Openings(0, (-1.1f, 0.8f), (0.3f, 0.7f), (1.5f, 0.8f))
+            .Line(0.3f, 1, 0.3f, 2).Line(0.3f, 2.5f, 1.5f, 4.5f).Line(1.5f, 5, 1.5f, 6).Line(1.5f, 6.5f, -1.1f, 9).Line(-1.1f, 9.5f, -1.1f, 11);
 
     // A frozen wall behind a tight opening.
     private static LevelBuilder FrozenGap() =>
