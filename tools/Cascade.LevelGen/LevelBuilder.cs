@@ -248,7 +248,9 @@ public sealed class LevelBuilder
                     ["position"] = Vec(cx, 2.5f, cz),
                     ["components"] = new JsonArray(new JsonObject
                     {
-                        ["type"] = "BoxCollider", ["isTrigger"] = true, ["size"] = Vec(w + 2, 11, d + 2),
+                        ["type"] = "BoxCollider",
+                        ["isTrigger"] = true,
+                        ["size"] = Vec(w + 2, 11, d + 2),
                     }),
                 }),
         };

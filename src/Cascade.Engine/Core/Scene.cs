@@ -29,7 +29,7 @@ public sealed partial class Scene
         Time = new SceneTime();
         Routines = new RoutineRunner(this);
         Invokes = new DelayedInvokes(this);
-        Tweens = new TweenRunner(this);
+        Tweens = new TweenRunner();
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         Gestures = new TouchGestures(this);
@@ -173,6 +173,14 @@ public sealed partial class Scene
             lateUpdaters.RemoveAll(c => !c.IsAlive);
             listsDirty = false;
         }
+    }
+
+    /// <summary>Destroys every object of the scene now, running their destroy steps: a scene that is done
+    /// (a simulated shot) gives back what its components hold in pools instead of leaving it to the collector.</summary>
+    public void DestroyAll()
+    {
+        foreach (var go in roots.ToArray()) Destroy(go);
+        EndFrame();
     }
 
     /// <summary>Creates an empty, active root object in this scene.</summary>

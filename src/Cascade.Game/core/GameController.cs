@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Cascade.Engine;
 
@@ -9,6 +10,7 @@ namespace Cascade.Game;
 /// rating prompt, interstitial, restart. <see cref="LevelController"/> on the same object plays the levels.
 /// </summary>
 [OnePerScene]
+[SuppressMessage("Naming", "CA1708", Justification = "the authored startLevel and StartLevel are part of the game's documented interface")]
 public sealed class GameController : Component
 {
     private const string PROGRESSION_NAME = "game";
@@ -26,6 +28,12 @@ public sealed class GameController : Component
     public static GameController? instance => Scene.Current?.Services.Get<GameController>();
     [NonSerialized] public LevelController levelController = null!;
     [NonSerialized] public GameData gameData = new();
+    /// <summary>The player's totals over every launch, in their own file beside the save.</summary>
+    [NonSerialized] public PlayerTotals totals = new();
+    private SaveControllerAbstract<PlayerTotals>? totalsSaver;
+    /// <summary>The pack's last level has just been completed for the first time: the ending card opens
+    /// as the next level starts.</summary>
+    private bool endingDue;
     [NonSerialized] public int levelsCompletedInSession;
     [NonSerialized] public EventsController events = null!;
     public IngameUiController? ingameUi;
@@ -74,6 +82,8 @@ public sealed class GameController : Component
         SaveController.instance!.Load(ref gameData, SaveController.DATA_SAVE_FILE);
         if (gameData.gameStarts < int.MaxValue) gameData.gameStarts += 1; // saturates rather than wraps
         SaveGameData();
+        totalsSaver = new SaveControllerAbstract<PlayerTotals>(new PlayerTotalsCodec(), platform);
+        totalsSaver.Load(ref totals, PlayerTotals.FILE);
         SoundController.instance?.Init();
         InitAds();
         StartLevel(0);
@@ -97,6 +107,7 @@ public sealed class GameController : Component
     }
 
     /// <summary>Sets up the level of the current index; the argument is ignored.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "firstLevel is part of the game's documented interface: every caller passes 0 and it is ignored")]
     public void StartLevel(int firstLevel)
     {
         var config = MainConfig.instance!.GetLevelConfig(level);
@@ -105,11 +116,21 @@ public sealed class GameController : Component
         events.showShootHint.Invoke();
         events.hideRestartButton.Invoke();
         Platform.ProgressionAnalytics.Progression(ProgressionStatus.Start, PROGRESSION_NAME);
+        if (endingDue)
+        {
+            endingDue = false;
+            UiController.instance?.ShowEndingWindow(totals);
+        }
     }
+
+    /// <summary>The time played grows with the game's own clock, videos included.</summary>
+    protected override void Update() => totals.secondsPlayed += Time.unscaledDeltaTime;
 
     public void ProcessInputFire()
     {
+        bool waiting = !levelController.BallFired && levelController.LevelPrefab != null;
         levelController.FireBall();
+        if (waiting && levelController.BallFired) totals.shotsFired++;
         events.hideShootHint.Invoke();
         events.showRestartButton.Invoke();
     }
@@ -151,6 +172,14 @@ public sealed class GameController : Component
     private void OnLevelCompleted()
     {
         events.levelCompleted.Invoke();
+        totals.levelsCompleted++;
+        if (!cycleOneLevel && !totals.packCompleted && level == MainConfig.instance!.levels!.levels.Count - 1)
+        {
+            // The pack is done: the card comes before any rating prompt, as the next level starts.
+            totals.packCompleted = true;
+            endingDue = true;
+        }
+        SaveTotals();
         if (!cycleOneLevel)
         {
             var config = MainConfig.instance!;
@@ -163,7 +192,7 @@ public sealed class GameController : Component
             level = level + 1;
             levelsCompletedInSession += 1;
         }
-        if (RateUsController.instance?.NeedToShowRateUsLevel(level, levelsCompletedInSession, gameData.gameStarts) == true)
+        if (!endingDue && RateUsController.instance?.NeedToShowRateUsLevel(level, levelsCompletedInSession, gameData.gameStarts) == true)
             events.showRateUsWindow.Invoke();
         else
         {
@@ -177,6 +206,7 @@ public sealed class GameController : Component
     private void OnLevelFailed()
     {
         events.levelFailed.Invoke();
+        SaveTotals();
         if (level > INTERSTITIAL_FROM_LEVEL) AdController.instance?.ShowInterstitial(AdController.PL_INTER_LEVEL_END);
         StartLevel(0);
     }
@@ -206,4 +236,7 @@ public sealed class GameController : Component
     }
 
     private void SaveGameData() => SaveController.instance!.Save(gameData, SaveController.DATA_SAVE_FILE);
+
+    /// <summary>Written whole at the end of every level, never through a link; a failed write is logged.</summary>
+    private void SaveTotals() => totalsSaver?.Save(totals, PlayerTotals.FILE);
 }

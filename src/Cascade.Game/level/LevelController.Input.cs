@@ -44,11 +44,11 @@ public sealed partial class LevelController
         Events.playSound.Invoke(SoundController.SOUND_BALL_SHOT);
         Events.stopSound.Invoke(SoundController.SOUND_AIM);
         ballFired = true;
+        fireTime = lastBlockMoveTime = Time.time;
     }
 
-    private void ApplyForceToBall(GameObject target)
-    {
-        var force = MainConfig.instance!.forceMultiplier * levelConfig!.fireSpeed * FireForceFactor;
-        target.GetComponent<Rigidbody>()?.AddForce(force);
-    }
+    /// <summary>The push every ball gets once when the shot is fired; it does not depend on the aim.</summary>
+    public Vector3 FireForce => MainConfig.instance!.forceMultiplier * levelConfig!.fireSpeed * FireForceFactor;
+
+    private void ApplyForceToBall(GameObject target) => target.GetComponent<Rigidbody>()?.AddForce(FireForce);
 }

@@ -49,6 +49,7 @@ public sealed partial class LevelController : Component
     {
         coroutineWasAdded = false;
         soundsInFrame = 0;
+        EndUndecidableShot();
     }
 
     public void StartLevel(LevelConfig config, int levelIndex)
@@ -107,6 +108,7 @@ public sealed partial class LevelController : Component
         levelFailedFlag = false;
         ballFired = false;
         levelCompletedFlag = false;
+        shotTimedOut = false;
     }
 
     private void CreateBalls()

@@ -8,8 +8,11 @@ namespace Cascade.Game;
 /// particle system on this object. Each new mark takes the next slot, wrapping to slot 0 when the ring
 /// is full, and every addition hands the whole ring to the decal system, which shows the first
 /// <see cref="particleIndex"/> records — so after a wrap the display starts over from one mark.
-/// Records and particles are made once at creation; adding a mark allocates nothing. Marks outlive
-/// levels until they are overwritten or cleared.
+/// Records and particles are made once at creation (or taken over from the last scene destroyed on the
+/// thread); adding a mark allocates nothing. Marks on the floor
+/// outlive levels until they are overwritten or cleared; a mark on anything else goes with the thing it
+/// lies on (a block, ball, bomb, gate or step of the level, hidden or cleared), so none hangs in the air,
+/// and while no level is in play (its floor gone) no mark is shown.
 /// </summary>
 [OnePerScene]
 public sealed class SplatterParticlesPool : Component
@@ -26,44 +29,101 @@ public sealed class SplatterParticlesPool : Component
     [NonSerialized] public float particleSizeMin = 0.3f;
     [NonSerialized] public float particleSizeMax = 0.45f;
 
+    /// <summary>The number of marks the decal system shows now: all of them, or none with no level in play.</summary>
+    private int shownCount;
+
+    /// <summary>The ring of the scene last destroyed on this thread, taken by the next one: a simulation
+    /// builds a scene a shot, and a fresh ring is most of what a scene start allocates.</summary>
+    [ThreadStatic] private static (Particle[] particles, ParticleData[] records)? spareRing;
+
     protected override void Awake()
     {
         Scene.Services.Register(this);
-        particles = new Particle[maxParticles];
-        particleData = new ParticleData[maxParticles];
-        for (int i = 0; i < maxParticles; i++) particleData[i] = new ParticleData();
+        if (spareRing is var (spareParticles, spareRecords) && spareRecords.Length == maxParticles)
+        {
+            spareRing = null;
+            // Stale records stay out of sight (only the first particleIndex are shown, all written anew);
+            // they only let go of the old scene's surfaces.
+            particles = spareParticles;
+            particleData = spareRecords;
+            foreach (var record in particleData) record.surface = null;
+        }
+        else
+        {
+            particles = new Particle[maxParticles];
+            particleData = new ParticleData[maxParticles];
+            for (int i = 0; i < maxParticles; i++) particleData[i] = new ParticleData();
+        }
         decalParticleSystem = GetComponent<ParticleSystem>();
     }
 
     protected override void OnDestroy()
     {
         Scene.Services.Unregister(this);
+        spareRing = (particles, particleData);
     }
 
     /// <summary>A mark where a droplet struck, lying flat on the surface; called by <see cref="SplatterListener"/>.</summary>
     public void AddParticle(ParticleCollisionEvent collisionEvent, Color col)
     {
         AddParticleData(collisionEvent, col);
-        DrawParticles();
+        DrawNewest();
     }
 
     /// <summary>A mark with a given pose and colour (alpha kept).</summary>
     public void AddParticle(Vector3 pos, Vector3 rot, Color col)
     {
         AddParticleData(pos, rot, col);
-        DrawParticles();
+        DrawNewest();
     }
 
     /// <summary>Hides every mark; the next one goes into slot 0.</summary>
     public void Clear()
     {
-        particleIndex = 0;
+        StartOver();
         DrawParticles();
     }
 
+    /// <summary>Slot 0 next; the records left behind are never shown again, so they let go of their surfaces.</summary>
+    private void StartOver()
+    {
+        particleIndex = 0;
+        foreach (var record in particleData) record.surface = null;
+    }
+
+    /// <summary>After the frame's steps and clears: marks whose surface has gone go too, and the marks
+    /// show only while a level is in play.</summary>
+    protected override void LateUpdate()
+    {
+        bool removed = DropMarksOfGoneSurfaces();
+        if (removed || ShownCount() != shownCount) DrawParticles();
+    }
+
+    /// <summary>Keeps, in order, the shown marks on the floor and on surfaces still in the scene.</summary>
+    private bool DropMarksOfGoneSurfaces()
+    {
+        int kept = 0;
+        for (int i = 0; i < particleIndex; i++)
+        {
+            var record = particleData[i];
+            if (record.surface is { } s && !(s.IsAlive && !s.IsBeingDestroyed && s.activeInHierarchy)) continue;
+            (particleData[kept], particleData[i]) = (record, particleData[kept]);
+            kept++;
+        }
+        if (kept == particleIndex) return false;
+        for (int i = kept; i < particleIndex; i++) particleData[i].surface = null;
+        particleIndex = kept;
+        return true;
+    }
+
+    /// <summary>With a game running and no level in play (a bonus offer's window, say), the floor is gone
+    /// and the marks would float over an empty screen.</summary>
+    private int ShownCount() =>
+        GameController.instance is { } game && game.levelController.LevelPrefab == null ? 0 : particleIndex;
+
     private void AddParticleData(ParticleCollisionEvent collisionEvent, Color col)
     {
-        if (particleIndex >= maxParticles) particleIndex = 0;
+        if (particleIndex >= maxParticles) StartOver();
         var look = EulerAngles.FromQuaternion(Rotations.LookRotation(collisionEvent.normal, Vector3.UnitY));
         // Flat on the surface, with a random spin about its normal.
         look.Z = Platform.Random.Next(360);
@@ -72,17 +132,28 @@ public sealed class SplatterParticlesPool : Component
         record.rotation = look;
         record.color = col with { a = 0.5f };
         record.size = RandomSize();
+        record.surface = SurfaceThatCanGo(collisionEvent.colliderComponent);
         particleIndex++;
+    }
+
+    /// <summary>The struck object, unless it is the floor of the level in play (whose marks stay).</summary>
+    private static GameObject? SurfaceThatCanGo(Collider? struck)
+    {
+        if (struck == null) return null;
+        var floor = GameController.instance?.levelController.LevelPrefab?.floor;
+        var go = struck.gameObject;
+        return go == floor ? null : go;
     }
 
     private void AddParticleData(Vector3 pos, Vector3 rot, Color col)
     {
-        if (particleIndex >= maxParticles) particleIndex = 0;
+        if (particleIndex >= maxParticles) StartOver();
         var record = particleData[particleIndex];
         record.position = pos;
         record.rotation = rot;
         record.color = col;
         record.size = RandomSize();
+        record.surface = null;
         particleIndex++;
     }
 
@@ -90,16 +161,32 @@ public sealed class SplatterParticlesPool : Component
 
     private void DrawParticles()
     {
-        for (int i = 0; i < maxParticles; i++)
-        {
-            var record = particleData[i];
-            ref var p = ref particles[i];
-            p.position = record.position;
-            p.rotation3D = record.rotation;
-            p.color = EightBit(record.color);
-            p.size = record.size;
-        }
-        decalParticleSystem?.SetParticles(particles, particleIndex);
+        for (int i = 0; i < maxParticles; i++) MakeParticle(i);
+        Show();
+    }
+
+    /// <summary>After a new mark only its record changed, so only its particle is made anew (a level paints
+    /// hundreds of marks, and remaking all 1000 for each took a share of the frame).</summary>
+    private void DrawNewest()
+    {
+        MakeParticle(particleIndex - 1);
+        Show();
+    }
+
+    private void MakeParticle(int i)
+    {
+        var record = particleData[i];
+        ref var p = ref particles[i];
+        p.position = record.position;
+        p.rotation3D = record.rotation;
+        p.color = EightBit(record.color);
+        p.size = record.size;
+    }
+
+    private void Show()
+    {
+        shownCount = ShownCount();
+        decalParticleSystem?.SetParticles(particles, shownCount);
     }
 
     /// <summary>Each channel clamped to 0..1 and cut to 8 bits, as the decal system stores colours (0.5 becomes 127).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Cascade.Engine;
 
 namespace Cascade.Game;
@@ -12,6 +13,7 @@ namespace Cascade.Game;
 /// the game; the level keeps simulating behind them.
 /// </summary>
 [OnePerScene]
+[SuppressMessage("Naming", "CA1708", Justification = "anyWindowIsActive is part of the game's documented interface; AnyWindowIsActive asks it of the scene's window manager")]
 public sealed class UiController : Component
 {
     private const float RELEASE_DELAY = 0.05f;
@@ -25,7 +27,10 @@ public sealed class UiController : Component
     public SettingsWindow? settingsWindow;
     public BonusLevelWindow? bonusLevelWindow;
     public RateUsWindow? rateUsWindow;
+    public EndingWindow? endingWindow;
     [NonSerialized] public bool anyWindowIsActive;
+    /// <summary>The totals the ending card shows once no video is on screen.</summary>
+    private PlayerTotals? endingDue;
 
     /// <summary>True while touches must not reach the level.</summary>
     public static bool AnyWindowIsActive => instance is { IsAlive: true, anyWindowIsActive: true };
@@ -87,5 +92,23 @@ public sealed class UiController : Component
     {
         SetAnyWindowActive();
         rateUsWindow?.OnShow();
+    }
+
+    /// <summary>Opens the ending card now, or once the video on screen (an interstitial the level end
+    /// asked for) has gone.</summary>
+    public void ShowEndingWindow(PlayerTotals totals)
+    {
+        endingDue = totals;
+        OpenEndingWhenClear();
+    }
+
+    protected override void Update() => OpenEndingWhenClear();
+
+    private void OpenEndingWhenClear()
+    {
+        if (endingDue is not { } totals || Platform.Ads.IsShowingVideo) return;
+        endingDue = null;
+        SetAnyWindowActive();
+        endingWindow?.OnShow(totals);
     }
 }

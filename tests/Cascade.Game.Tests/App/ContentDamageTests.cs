@@ -285,6 +285,8 @@ public sealed class ContentDamageTests : IDisposable
             ["templates/Many.json: children[9999]: the file holds more than 10000 objects"]),
         ["1 500 dominoes at one point"] = (root => AddDominoes(root, 1500, (_, __) => (0, 0.499, 3)),
             [FirstLevelTemplate + ": components[0]: the level holds 150", " bodies; a level may hold at most 1000"]),
+        ["two dominoes at one place"] = (root => AddDominoes(root, 2, (_, __) => (1.5, 0.499, 6)),
+            [FirstLevelTemplate + ": components[0]: the bodies of 'Blocks/Extra0' and 'Blocks/Extra1' intersect"]),
         ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "DragRelay")["method"] = "Steer"),
             ["scenes/Game.json: ", ".method: no component of 'Game' has a method Steer(Vector2)"]),
     };
@@ -351,6 +353,18 @@ public sealed class ContentDamageTests : IDisposable
         glitch["enabled"] = true;
         glitch["fields"] = new JsonObject { ["type"] = type };
     });
+
+    /// <summary>A level whose borders stand far from its lane: the ball never strikes a block and never
+    /// leaves them, and `play` reports the shot failed (it used to wait out its limit and say undecided).</summary>
+    [Fact]
+    public void A_shot_no_ball_can_decide_plays_as_failed()
+    {
+        var root = Copy();
+        Edit(root, FirstLevelTemplate, t => Child(Child(t, "Base"), "Borders")["position"] = new JsonArray(0, 2.5, 500));
+        var (code, stdout, stderr) = ExecutableTests.Run("--content", root, "play", "--level", "0", "--aim", "0", "--json");
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        Assert.Equal("failed", System.Text.Json.JsonDocument.Parse(stdout).RootElement.GetProperty("result").GetString());
+    }
 
     /// <summary>A scan-line pass that runs 4096 loop turns a pixel through three nested calls, the most a pass
     /// may: it compiles and the window plays on with the glitch drawn.</summary>
