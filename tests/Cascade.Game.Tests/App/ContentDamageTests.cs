@@ -99,7 +99,6 @@ public sealed class ContentDamageTests : IDisposable
     private const string Hud = "templates/ui/IngameUi.json";
 
     private const string FirstLevel = "levels/Level01_FirstPush.json";
-    private const string FirstLevelTemplate = "templates/Level01_FirstPush.json";
 
     /// <summary>Damage → what the message must hold: the file, then the field and the allowed range.</summary>
     private static readonly Dictionary<string, (Action<string> damage, string[] expected)> Damages = new()
@@ -108,7 +107,7 @@ public sealed class ContentDamageTests : IDisposable
         {
             var path = Path.Combine(root, FirstLevel);
             var text = File.ReadAllBytes(path);
-            int quote = Array.IndexOf(text, (byte)'"', Encoding.UTF8.GetString(text).IndexOf("\"env\"", StringComparison.Ordinal) + 6);
+            int quote = Array.IndexOf(text, (byte)'"', Encoding.UTF8.GetString(text).IndexOf("\"environment\"", StringComparison.Ordinal) + 14);
             text[quote + 1] = 0xC3; // a lead byte with no continuation
             File.WriteAllBytes(path, text);
         }, [FirstLevel + ": invalid UTF-8 at line"]),
@@ -143,14 +142,16 @@ public sealed class ContentDamageTests : IDisposable
         }, ["templates/Chain", ": template: templates build on templates more than 64 deep"]),
         ["confetti of two billion"] = (root => Edit(root, "templates/Confetti.json", t => Component(t, "ParticleSystem")["burstCount"] = 2_000_000_000),
             ["templates/Confetti.json: ", ".burstCount: expected a whole number from 0 to 10000, got 2000000000"]),
-        ["a level with neither a base nor its own anchors"] = (root => Edit(root, FirstLevelTemplate, t => t["children"]!.AsArray().Remove(Child(t, "Base"))),
-            [FirstLevel + ": level: template 'Level01_FirstPush' has neither a LevelBase with ballPosLeft and ballPosRight nor its own"]),
+        ["a level file of another format"] = (root => Edit(root, FirstLevel, l => l["format"] = 2),
+            [FirstLevel + ": format: this game reads level files of format 1, got 2"]),
+        ["a level piece of no known kind"] = (root => Edit(root, FirstLevel, l => l["pieces"]![0]!["kind"] = "rows"),
+            [FirstLevel + ": pieces[0].kind: unknown piece 'rows'; did you mean 'row'?"]),
         ["a zero fire speed"] = (root => Edit(root, FirstLevel, l => l["fireSpeed"] = new JsonArray(0, 0, 0)),
-            [FirstLevel + ": fireSpeed: expected a direction of length from 0.01 to 1000, got length 0"]),
+            [FirstLevel + ": fireSpeed: expected a direction of length from 0.01 to 10, got length 0"]),
         ["a zero scale"] = (root => Edit(root, "templates/Domino.json", t => t["scale"] = 0),
             ["templates/Domino.json: scale: expected every component from 0.0001 to 10000"]),
-        ["a block at 3e38"] = (root => Edit(root, FirstLevelTemplate, t => Child(t, "Blocks")["children"]![0]!["position"] = new JsonArray(0, 3e38, 0)),
-            [FirstLevelTemplate + ": children[", "].position: expected every component from -100000 to 100000"]),
+        ["a row at 3e38"] = (root => Edit(root, FirstLevel, l => l["pieces"]![0]!["z1"] = 3e38),
+            [FirstLevel + ": pieces[0].z1: expected a number from -1 to 120, got 3E+38"]),
         ["a named pipe called *.json"] = (root =>
         {
             using var mkfifo = Process.Start("mkfifo", Path.Combine(root, "levels/Pipe.json"));
@@ -325,25 +326,6 @@ public sealed class ContentDamageTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         Assert.True(File.Exists(Path.Combine(scratch, "shot.png")));
         if (line != null) Assert.Single(stdout.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
-    }
-
-    /// <summary>A level may carry its own floor and ball anchors on its LevelPrefab instead of a base.</summary>
-    [Fact]
-    public void A_level_with_its_own_anchors_and_no_base_plays()
-    {
-        var root = Copy();
-        Edit(root, FirstLevelTemplate, t =>
-        {
-            var @base = Child(t, "Base");
-            RemoveComponent(@base, "LevelBase");
-            var prefab = Component(t, "LevelPrefab");
-            prefab["floor"] = new JsonObject { ["path"] = "Base/Floor" };
-            prefab["ballPosLeft"] = new JsonObject { ["path"] = "Base/BallLeft" };
-            prefab["ballPosRight"] = new JsonObject { ["path"] = "Base/BallRight" };
-        });
-        var (code, stdout, stderr) = ExecutableTests.Run("--content", root, "play", "--level", "0", "--aim", "0.5", "--json");
-        Assert.True(code == 0, stderr);
-        Assert.Contains("\"result\":\"complete\"", stdout);
     }
 
     public void Dispose()

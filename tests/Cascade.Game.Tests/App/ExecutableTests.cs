@@ -26,7 +26,7 @@ public sealed class ExecutableTests : IDisposable
     [Theory]
     [InlineData("queues/Main.json", "{ \"levels\": [] }", "queues/Main.json: levels: the queue needs at least one level")]
     [InlineData("templates/Domino.json", "{ \"name\": \"Domino\", \"components\": [ { \"type\": \"BoxCollider\", \"sise\": [1, 1, 1] } ] }", "templates/Domino.json")]
-    [InlineData("levels/Level01_FirstPush.json", "{ \"level\": \"Level01_FirstPush\", \"env\": \"Nowhere\", \"ball\": \"Ball\" }", "env")]
+    [InlineData("levels/Level01_FirstPush.json", "{ \"format\": 1, \"environment\": \"Nowhere\" }", "levels/Level01_FirstPush.json: environment: no environment named 'Nowhere'")]
     [InlineData("ads/LocalAdNetwork.json", "{ \"fillRate\": 2 }", "ads/LocalAdNetwork.json: fillRate: must be from 0 to 1")]
     public void Broken_content_names_the_file_and_field_and_exits_non_zero_without_a_stack_trace(string file, string text, string expected)
     {
