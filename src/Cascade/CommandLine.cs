@@ -90,7 +90,12 @@ public sealed class CommandLine
                     break;
             }
         }
-        if (cl.DataDir != null && File.Exists(cl.DataDir)) throw new UsageException($"--data-dir '{cl.DataDir}' is a file, not a folder");
+        if (cl.DataDir != null && File.Exists(cl.DataDir))
+        {
+            var info = new FileInfo(cl.DataDir);
+            bool dangling = info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true };
+            throw new UsageException($"--data-dir '{cl.DataDir}' is {(dangling ? "a link to nothing" : "a file")}, not a folder");
+        }
         // The picture is the window's last frame: without a window or a last frame there is none to take.
         if (cl.Screenshot != null && cl.Command == null)
         {

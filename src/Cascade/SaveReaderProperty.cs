@@ -63,7 +63,7 @@ public static class SaveReaderProperty
     public static string? Check(byte[] mutated, byte[] source, GameData original, string dataDirectory, out bool fresh)
     {
         fresh = false;
-        File.WriteAllBytes(dataDirectory + SaveController.DATA_SAVE_FILE, mutated);
+        NoLinkFile.Replace(dataDirectory + SaveController.DATA_SAVE_FILE, mutated, durable: false);
         var saver = new SaveControllerAbstract<GameData>(new GameDataCodec(), new Platform { DataDirectory = dataDirectory });
         GameData loaded = null!;
         try { saver.Load(ref loaded, SaveController.DATA_SAVE_FILE); }

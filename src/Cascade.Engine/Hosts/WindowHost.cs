@@ -150,17 +150,25 @@ public sealed class WindowHost
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Reads the back buffer before it is swapped away and writes it as a PNG.</summary>
-    private static void SaveScreenshot(string path)
+    /// <summary>Reads the back buffer before it is swapped away and writes it as a PNG, through
+    /// <see cref="NoLinkFile"/>: never through a link, and a write that falls short (a full disk) throws
+    /// instead of leaving an empty picture behind.</summary>
+    private static unsafe void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null) Directory.CreateDirectory(folder);
         var image = Raylib.LoadImageFromScreen();
+        byte[] png;
         try
         {
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null || size <= 0) throw new IOException($"could not encode the screenshot {path}");
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
         }
         finally { Raylib.UnloadImage(image); }
+        try { NoLinkFile.Replace(path, png, durable: false); }
+        catch (IOException e) { throw new IOException($"could not write the screenshot {path}: {e.Message}", e); }
     }
 }

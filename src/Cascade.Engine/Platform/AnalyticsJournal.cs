@@ -38,20 +38,18 @@ public sealed class AnalyticsJournal
         string line = Format(platform.WallClock.GetUtcNow(), eventName, parameters);
         if (lines.Count == Capacity) lines.RemoveRange(0, Capacity / 2);
         lines.Add(line);
-        // Opening a named pipe for writing waits for a reader, and nothing in it can be cut back.
-        if (RegularFile.IsTakenByNonFile(FilePath))
-        {
-            if (!toldNotAFile) platform.Log.Log($"Analytics: {FilePath} is not a regular file (a named pipe, a device or a folder); events are kept in memory only");
-            toldNotAFile = true;
-            return;
-        }
-        toldNotAFile = false;
         try
         {
-            Directory.CreateDirectory(platform.DataDirectory);
-            // Unbuffered, so a failure shows in the write itself and the file can be cut back at once.
-            using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+            // Opened without following a link and without waiting on a pipe (NoLinkFile); unbuffered, so a
+            // failure shows in the write itself and the file can be cut back at once.
+            using var file = NoLinkFile.OpenAppend(platform.DataDirectory, FileName);
+            toldNotAFile = false;
             AppendWhole(file, Encoding.UTF8.GetBytes(line + "\n"));
+        }
+        catch (NotAFileException)
+        {
+            if (!toldNotAFile) platform.Log.Log($"Analytics: {FilePath} is not a regular file (a link, a named pipe, a device or a folder); events are kept in memory only");
+            toldNotAFile = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Cascade.Engine;
 
 /// <summary>
@@ -80,21 +78,15 @@ public static class RegularFile
         }
     }
 
-    private const int AtFdCwd = -100;
-    private const uint StatxType = 0x1, StatxSize = 0x200;
-    private const int ModeTypeMask = 0xF000, ModeRegular = 0x8000;
-
-    /// <summary>Linux's file status of the link's target. Its record has one layout on every architecture.</summary>
-    private static unsafe (Kind kind, long length) Statx(string path)
+    /// <summary>Linux's file status of the link's target.</summary>
+    private static (Kind kind, long length) Statx(string path)
     {
-        byte* buffer = stackalloc byte[256];
-        if (statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer) != 0) return (Kind.Missing, 0);
-        int mode = *(ushort*)(buffer + 28);
-        long size = (long)*(ulong*)(buffer + 40);
-        return (mode & ModeTypeMask) == ModeRegular ? (Kind.Regular, size) : (Kind.Other, 0);
+        var (kind, length) = LibC.Stat(LibC.AT_FDCWD, path, 0);
+        return kind switch
+        {
+            LibC.FileKind.Missing => (Kind.Missing, 0),
+            LibC.FileKind.Regular => (Kind.Regular, length),
+            _ => (Kind.Other, 0),
+        };
     }
-
-    // glibc's own file name: "libc.so" is a linker script where the C headers are installed.
-    [DllImport("libc.so.6", SetLastError = true)]
-    private static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
 }

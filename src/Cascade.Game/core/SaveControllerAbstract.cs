@@ -5,7 +5,9 @@ namespace Cascade.Game;
 /// <summary>
 /// Loads, saves and deletes one record of type <typeparamref name="T"/> in one file of the platform's
 /// data directory. A file name carries its own leading "/": the full path is the directory string
-/// followed directly by the name. Loading always yields a usable record; saving never throws.
+/// followed directly by the name. Loading always yields a usable record; saving never throws. The file
+/// is read and written through <see cref="NoLinkFile"/>: a link in its place is a damaged file, and the
+/// next save puts a real file there, in the data folder itself.
 /// </summary>
 public sealed class SaveControllerAbstract<T> where T : class, new()
 {
@@ -26,14 +28,14 @@ public sealed class SaveControllerAbstract<T> where T : class, new()
     public const long MaxFileBytes = 4096;
 
     /// <summary>Puts the record of the file in <paramref name="data"/>; a fresh record when the file is
-    /// missing, larger than <see cref="MaxFileBytes"/> or holds anything else, silently, and the file is
-    /// left as it is. Temporary files that an interrupted save left beside it are deleted (the game
+    /// missing, larger than <see cref="MaxFileBytes"/>, a link, a pipe, a device or a folder, or holds
+    /// anything else, silently, and the file is left as it is. Temporary files that an interrupted save left beside it are deleted (the game
     /// loads once, at start-up, before it saves).</summary>
     public void Load(ref T data, string filename)
     {
         string path = FullPath(filename);
-        AtomicFile.DeleteStaleTemporaries(path);
-        data = File.Exists(path) ? TryRead(path) ?? new T() : new T();
+        NoLinkFile.DeleteStaleTemporaries(path);
+        data = TryRead(path) ?? new T();
     }
 
     /// <summary>Replaces the file with <paramref name="data"/> (the record is not changed). A write that
@@ -44,7 +46,7 @@ public sealed class SaveControllerAbstract<T> where T : class, new()
         string path = FullPath(filename);
         try
         {
-            AtomicFile.WriteAllBytes(path, codec.Encode(data), platform.DurableSaves);
+            NoLinkFile.Replace(path, codec.Encode(data), platform.DurableSaves);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -63,27 +65,20 @@ public sealed class SaveControllerAbstract<T> where T : class, new()
 
     public bool HasSaveFile(string filename) => File.Exists(FullPath(filename));
 
-    /// <summary>Deletes the file if it exists; a failure is written to the debug log.</summary>
+    /// <summary>Deletes the file if it exists (a link there goes itself); a failure is written to the debug log.</summary>
     public void DeleteSaveFile(string filename)
     {
         string path = FullPath(filename);
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            platform.Log.Log($"Delete failed for {path}: {e.Message}");
-        }
+        if (!NoLinkFile.Delete(path))
+            platform.Log.Log($"Delete failed for {path}");
     }
 
     private T? TryRead(string path)
     {
         try
         {
-            // Checked before opening: opening a named pipe would wait for a writer forever.
-            if (RegularFile.Problem(path, MaxFileBytes) != null) return null;
-            using var file = File.OpenRead(path);
+            if (NoLinkFile.ReadAll(path, MaxFileBytes) is not { Length: > 0 } bytes) return null;
+            using var file = new MemoryStream(bytes, writable: false);
             return codec.Decode(file);
         }
         catch (Exception)

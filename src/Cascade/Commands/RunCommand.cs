@@ -94,9 +94,14 @@ public static class RunCommand
     {
         if (!Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"--screenshot writes a PNG: the file name must end in .png, not '{path}'");
-        bool existed = File.Exists(path);
-        CheckWritable("--screenshot", path);
-        if (!existed) File.Delete(path);
+        try
+        {
+            NoLinkFile.CheckReplaceable(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--screenshot cannot write '{path}': {e.Message}");
+        }
     }
 
     /// <summary>Insets that leave less than half the window in either direction collapse the interface.</summary>

@@ -43,6 +43,28 @@ public sealed class AnalyticsJournalTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a link to a file")]
+    [InlineData("a dangling link")]
+    [InlineData("a link to a pipe")]
+    public void A_journal_that_is_a_link_is_said_once_the_events_stay_in_memory_and_nothing_outside_changes(string kind)
+    {
+        var outside = Directory.CreateDirectory(Path.Combine(root, "outside")).FullName;
+        var target = Path.Combine(outside, "target");
+        if (kind == "a link to a file") File.WriteAllText(target, "the player's own file\n");
+        if (kind == "a link to a pipe") using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", target)!) mkfifo.WaitForExit();
+        var journal = new AnalyticsJournal(platform);
+        File.CreateSymbolicLink(journal.FilePath, target);
+
+        journal.Append("level_start", []);
+        journal.Append("level_finish", []);
+
+        Assert.Single(platform.Log.Lines, l => l.StartsWith("Analytics: ") && l.Contains("not a regular file (a link"));
+        Assert.Equal(2, journal.Lines.Count);
+        Assert.Equal(kind == "a dangling link" ? [] : [target], Directory.GetFileSystemEntries(outside));
+        if (kind == "a link to a file") Assert.Equal("the player's own file\n", File.ReadAllText(target));
+    }
+
+    [Theory]
     [InlineData(12, "12")]
     [InlineData(-3L, "-3")]
     [InlineData((byte)7, "7")]

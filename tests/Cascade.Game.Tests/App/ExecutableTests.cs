@@ -126,7 +126,7 @@ public sealed class ExecutableTests : IDisposable
     /// <summary>A picture path that cannot take the PNG is refused before the first frame, not after the last.</summary>
     [Theory]
     [InlineData("a folder")]
-    [InlineData("a device")]
+    [InlineData("a named pipe")]
     [InlineData("a folder that cannot be made")]
     [InlineData("a folder that is a file")]
     [InlineData("another format")]
@@ -136,13 +136,18 @@ public sealed class ExecutableTests : IDisposable
         string path = target switch
         {
             "a folder" => Directory.CreateDirectory(Path.Combine(scratch, "shots.png")).FullName,
-            "a device" => File.CreateSymbolicLink(Path.Combine(scratch, "full.png"), "/dev/full").FullName,
+            "a named pipe" => Fifo(Path.Combine(scratch, "pipe.png")),
             "a folder that cannot be made" => "/proc/cascade/shot.png",
             "a folder that is a file" => Blocker(),
             _ => Path.Combine(scratch, "shot.jpg"),
         };
         var (code, _, stderr) = Run("--frames", "1", "--screenshot", path, "--data-dir", Path.Combine(scratch, "data"));
 
+        static string Fifo(string fifo)
+        {
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo)!) mkfifo.WaitForExit();
+            return fifo;
+        }
         string Blocker()
         {
             File.WriteAllText(Path.Combine(scratch, "blocker"), "");

@@ -143,19 +143,33 @@ public sealed class SaveControllerTests : IDisposable
         Assert.Equal([.. kept.Append(SavePath).Order()], Directory.GetFiles(root).Order());
     }
 
-    [Fact]
-    public void A_save_through_a_symbolic_link_replaces_the_file_it_points_to()
+    [Theory]
+    [InlineData("a link to a file")]
+    [InlineData("a dangling link")]
+    [InlineData("a link to a pipe")]
+    public void A_link_in_place_of_the_save_is_a_damaged_file_and_the_next_save_is_a_real_file_in_the_folder(string kind)
     {
-        var elsewhere = Directory.CreateDirectory(Path.Combine(root, "elsewhere")).FullName;
-        var target = Path.Combine(elsewhere, "real.dat");
-        System.IO.File.CreateSymbolicLink(SavePath, target);
+        var elsewhere = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "cascade-elsewhere-" + Guid.NewGuid().ToString("N"))).FullName;
+        try
+        {
+            var target = Path.Combine(elsewhere, "real.dat");
+            byte[] theirs = SaveFixtures.ClassRecord("GameData", SaveFixtures.SixMembers());
+            if (kind == "a link to a file") System.IO.File.WriteAllBytes(target, theirs);
+            if (kind == "a link to a pipe") using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", target)!) mkfifo.WaitForExit();
+            System.IO.File.WriteAllBytes(Path.Combine(elsewhere, "real.dat.0123.tmp"), theirs); // what an old save left beside it
+            System.IO.File.CreateSymbolicLink(SavePath, target);
 
-        saves.Save(new GameData { level = 11 }, File);
-        saves.Save(new GameData { level = 12 }, File);
+            Assert.Equivalent(new GameData(), Load(), strict: true);
+            saves.Save(new GameData { level = 12 }, File);
 
-        Assert.NotNull(new FileInfo(SavePath).LinkTarget);
-        Assert.Equal(12, Load().level);
-        Assert.Equal(["real.dat"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+            Assert.Null(new FileInfo(SavePath).LinkTarget);
+            Assert.Equal(12, Load().level);
+            var left = Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName).Order();
+            Assert.Equal(kind == "a dangling link" ? ["real.dat.0123.tmp"] : ["real.dat", "real.dat.0123.tmp"], left);
+            Assert.Equal(theirs, System.IO.File.ReadAllBytes(Path.Combine(elsewhere, "real.dat.0123.tmp")));
+            if (kind == "a link to a file") Assert.Equal(theirs, System.IO.File.ReadAllBytes(target));
+        }
+        finally { Directory.Delete(elsewhere, recursive: true); }
     }
 
     [Fact]
