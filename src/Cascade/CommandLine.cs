@@ -38,8 +38,14 @@ public sealed class CommandLine
     public int? DragSteps { get; private set; }
     public string? UiLog { get; private set; }
     public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
+    /// <summary>A level file: the one `play` and `solve` take (`--file`), the one the window opens and
+    /// plays (`--open`), or the one `edit` opens.</summary>
+    public string? File { get; private set; }
+    public string? Open { get; private set; }
+    /// <summary>`levels --export N FILE`: the pack level of index N written as a level file.</summary>
+    public (int index, string file)? Export { get; private set; }
 
-    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop", "soak", "monkey"];
+    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop", "soak", "monkey", "edit"];
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -78,19 +84,29 @@ public sealed class CommandLine
                 case "--ad-fill": cl.AdFill = Fraction(a, Value()); break;
                 case "--wait": cl.Wait = Seconds(a, Value()); break;
                 case "--drag-steps": cl.DragSteps = PositiveInt(a, Value()); break;
+                case "--file": cl.File = NonEmpty(a, Value()); break;
+                case "--open": cl.Open = NonEmpty(a, Value()); break;
+                case "--export":
+                    int exported = NonNegativeInt(a, Value());
+                    cl.Export = (exported, NonEmpty(a, Value()));
+                    break;
                 case "--safe-area":
                     string insets = Value();
                     cl.SafeArea = ScreenInsets.Parse(insets) ?? throw new UsageException($"--safe-area takes LEFT,TOP,RIGHT,BOTTOM in whole pixels, not '{insets}'");
                     break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
+                    // `edit FILE`: the one command that takes a file without an option.
+                    if (cl.Command == "edit" && cl.File == null) { cl.File = a; break; }
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
                     if (!Commands.Contains(a)) throw new UsageException($"unknown command {a}");
                     cl.Command = a;
                     break;
             }
         }
-        if (cl.DataDir != null && File.Exists(cl.DataDir))
+        if (cl.Open != null && cl.Command != null) throw new UsageException("--open plays a level file in the window; it goes with no command");
+        if (cl.Export != null && cl.Command != "levels") throw new UsageException("--export N FILE goes with the levels command");
+        if (cl.DataDir != null && System.IO.File.Exists(cl.DataDir))
         {
             var info = new FileInfo(cl.DataDir);
             bool dangling = info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true };
@@ -144,11 +160,16 @@ public sealed class CommandLine
           Cascade --frames N --screenshot FILE       play N frames in a window, then save a PNG and exit
           Cascade levels --from A --to B [--json]    the level played at each index A..B
           Cascade levels --count                     the number of authored levels
+          Cascade edit [FILE]                        the level editor in a window, on a new level or FILE
+          Cascade --open FILE                        play the level file FILE in the window
+          Cascade levels --export N FILE             write the pack level of index N as a level file
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
+          Cascade play --file FILE --aim T [--json]  ... of the level file FILE
                 [--wait S] [--drag-steps K]          fired S seconds after the level starts (default 0.5),
                                                      the aim reached in K drag moves (default 1)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 101)
                 [--jobs J]                           ... with its levels on J threads (default: every core), same output
+          Cascade solve --file FILE [--json]         prove the level file FILE, with the same output
           Cascade soak --levels N [--seed S]         play N levels headless through the game flow; checks memory
           Cascade monkey --events N [--seed S]       N random presses, drags, releases, back keys and clicks, headless
           Cascade fuzz-save [--mutations N] [--seed S]  load N mutated save files (default 10000); exit 0 only if all hold

@@ -32,12 +32,23 @@ public static class ShotSimulation
     /// <param name="physicsWorlds">The calling thread's pool of physics worlds: the shot takes its world
     /// from it and gives it back, so that shot after shot does not build one anew.</param>
     public static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, float aim, bool untilDecided = false,
-        ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null)
+        ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null) =>
+        Play(content, dataDirectory, levelIndex, null, aim, untilDecided, timing, physicsWorlds);
+
+    /// <summary>One shot of a level from outside the queue (a level file), played as the game plays one:
+    /// from the game's start, in place of the queue's level; reported as index <paramref name="index"/>.</summary>
+    public static ShotResult Play(ContentLibrary content, string dataDirectory, LevelConfig level, int index, float aim, bool untilDecided = false,
+        ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null) =>
+        Play(content, dataDirectory, index, level, aim, untilDecided, timing, physicsWorlds);
+
+    private static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, LevelConfig? custom, float aim, bool untilDecided,
+        ShotTiming? timing, PhysicsWorldPool? physicsWorlds)
     {
         timing ??= ShotTiming.Default;
         var platform = new Platform { DataDirectory = dataDirectory, DurableSaves = false };
-        RunCommand.StartAt(platform, levelIndex);
+        if (custom == null) RunCommand.StartAt(platform, levelIndex);
         var session = GameSession.Start(content, platform, physicsWorlds: physicsWorlds);
+        if (custom != null) GameController.instance!.PlayCustomLevel(custom, custom.level.name, _ => { });
         var host = new HeadlessHost(session.Scene, timing.FrameTime);
         host.RunFrame();
         var game = GameController.instance!;

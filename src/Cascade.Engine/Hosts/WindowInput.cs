@@ -48,6 +48,10 @@ internal sealed class WindowInput : IDisposable
         // Shift held: the gesture layer slows the keyboard aim for fine shots.
         input.fineAim = keys[Key.LeftShift].Down || keys[Key.RightShift].Down;
         if (keys[Key.Space].Released) input.keyboardFire = true;
+        input.wheel += Raylib.GetMouseWheelMove();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.typedText += char.ConvertFromUtf32(c);
+        if (Raylib.IsFileDropped()) input.droppedFiles.AddRange(Raylib.GetDroppedFiles());
     }
 
     private void ReadKeys(InputState input)

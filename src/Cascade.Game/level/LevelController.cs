@@ -51,6 +51,9 @@ public sealed partial class LevelController : Component
         soundsInFrame = 0;
     }
 
+    /// <summary>Whether the level's start and finish go to analytics: not for a level from outside the queue.</summary>
+    [NonSerialized] public bool reportsLevels = true;
+
     public void StartLevel(LevelConfig config, int levelIndex)
     {
         Platform.Log.Log("StartLevel");
@@ -75,7 +78,7 @@ public sealed partial class LevelController : Component
         }
         CameraController.instance?.StartRecording();
         levelPreset = template.name;
-        ReportLevelStart(levelIndex, template.name);
+        if (reportsLevels) ReportLevelStart(levelIndex, template.name);
     }
 
     public void ClearLevel()

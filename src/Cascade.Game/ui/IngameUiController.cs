@@ -92,7 +92,11 @@ public sealed class IngameUiController : Component
         ShowWayOnIfStuck();
         if (UiController.AnyWindowIsActive) return;
         var gestures = Scene.Gestures;
-        if (gestures.BackDownThisFrame) OnSettingsClick();
+        if (gestures.BackDownThisFrame)
+        {
+            if (GameController.instance is { PlaysCustomLevel: true, customLevelBack: { } back }) back();
+            else OnSettingsClick();
+        }
         else if (gestures.IsKeyPressed(RESTART_KEY)) OnRestartClick();
         if (gestures.IsKeyPressed(FULLSCREEN_KEY)) Scene.Screen.RequestFullscreenToggle();
     }
@@ -107,6 +111,12 @@ public sealed class IngameUiController : Component
     {
         string text = "Level " + (newLevel + 1);
         if (MainConfig.instance!.GetLevelConfig(newLevel).isBonus) text = "BONUS LEVEL\n" + text;
+        if (levelText != null) levelText.text = text;
+    }
+
+    /// <summary>Shows <paramref name="text"/> as the caption (a level from outside the queue shows its name).</summary>
+    public void ShowCaption(string text)
+    {
         if (levelText != null) levelText.text = text;
     }
 

@@ -55,8 +55,33 @@ public static class RunCommand
             Haptics = haptics,
             IconPath = Path.Combine(contentRoot, WindowIconPath),
         };
-        new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform, cl.AdFill).Scene, options).Run();
+        EditorProver? prover = null;
+        new WindowHost(() =>
+        {
+            var library = content.GetAwaiter().GetResult();
+            LevelEditor.Prover = prover = new EditorProver(library);
+            var session = GameSession.Start(library, platform, cl.AdFill);
+            OpenLevelFile(cl, library);
+            return session.Scene;
+        }, options).Run();
+        prover?.Dispose();
         return 0;
+    }
+
+    /// <summary>The level file of the command line, checked before the window opens: a fault is told there
+    /// and exits with 2, naming the field, before anything is changed.</summary>
+    public static LevelDesign? CheckLevelFile(CommandLine cl, ContentLibrary content)
+    {
+        string? path = cl.Open ?? (cl.Command == "edit" ? cl.File : null);
+        return path == null ? null : LevelFiles.Read(path, content);
+    }
+
+    /// <summary>Once the game scene stands: `--open FILE` plays the file, `edit [FILE]` opens the editor.</summary>
+    private static void OpenLevelFile(CommandLine cl, ContentLibrary content)
+    {
+        var design = CheckLevelFile(cl, content);
+        if (cl.Open != null) LevelEditor.instance!.PlayFile(design!, cl.Open);
+        else if (cl.Command == "edit") LevelEditor.instance!.Open(design);
     }
 
     private static Platform NewPlatform(CommandLine cl)

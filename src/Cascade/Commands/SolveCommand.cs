@@ -18,6 +18,17 @@ public static class SolveCommand
     public static int Run(CommandLine cl, ContentLibrary content, TextWriter output, TextWriter progress)
     {
         using var dir = new ScratchDirectory(cl.DataDir);
+        if (cl.File != null)
+        {
+            if (cl.Level != null) throw new UsageException("solve takes --level N or --file FILE, not both");
+            var level = PlayCommand.LevelFileLevel(cl.File, content);
+            using var filePool = cl.Jobs > 1 ? new WorkerPool(cl.Jobs) : null;
+            var s = LevelProof.Prove(content, level, cl.Aims, filePool, dir.Path, progress: progress);
+            progress.WriteLine($"level file {cl.File} {s.Preset}: {SolveReport.Verdict(s)}, widest window {s.Widest:0.000}, {s.WindowCount} windows");
+            foreach (var f in s.Failures) progress.WriteLine($"  not robust: {f}");
+            output.WriteLine(cl.Json ? SolveReport.Json(s) : SolveReport.Line(s));
+            return s.Robust ? 0 : 1;
+        }
         var queue = LevelsCommand.MainQueue(content).levels;
         int count = queue.Count;
         bool all = true;

@@ -30,6 +30,21 @@ public sealed class LevelExpansion
         return (level.Template(name), Fields(design, name));
     }
 
+    /// <summary>How many blocks and props each piece places, in the order of the pieces (the level's
+    /// Blocks and Props hold them in that order).</summary>
+    internal static List<(int blocks, int props)> Counts(LevelDesign design)
+    {
+        var level = new LevelExpansion(design);
+        var counts = new List<(int, int)>();
+        foreach (var piece in design.Pieces)
+        {
+            int blocks = level.blocks.Count, props = level.props.Count;
+            piece.Expand(level);
+            counts.Add((level.blocks.Count - blocks, level.props.Count - props));
+        }
+        return counts;
+    }
+
     internal void Block(float x, float z, float yawDeg = 0, System.Numerics.Vector4? startColor = null, System.Numerics.Vector4? endColor = null,
         float y = BlockY, float size = 1, float mass = 1)
     {
