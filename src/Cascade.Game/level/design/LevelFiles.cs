@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Cascade.Engine;
@@ -79,7 +80,8 @@ public static class LevelFiles
     {
         if (design.Pieces.Count == 0) return null;
         var level = Build(design, content, "the level").level;
-        var bodies = new List<(OrientedBox box, int piece)>();
+        var boxes = new List<(OrientedBox box, int piece)>();
+        var balls = new List<(Vector3 centre, float radius, int piece)>();
         var counts = LevelExpansion.Counts(design);
         void Collect(string holder, Func<(int blocks, int props), int> count)
         {
@@ -87,20 +89,45 @@ public static class LevelFiles
             int next = 0;
             for (int piece = 0; piece < counts.Count; piece++)
                 for (int k = 0; k < count(counts[piece]) && next < objects.Count; k++, next++)
-                    foreach (var collider in objects[next].gameObject.GetComponentsInChildren<BoxCollider>(includeInactive: true))
-                        if (!collider.isTrigger) bodies.Add((OrientedBox.Of(collider), piece));
+                    foreach (var collider in objects[next].gameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+                    {
+                        if (collider.isTrigger) continue;
+                        if (collider is BoxCollider box) boxes.Add((OrientedBox.Of(box), piece));
+                        else if (collider is SphereCollider sphere)
+                        {
+                            var t = sphere.transform;
+                            var scale = Vector3.Abs(t.lossyScale);
+                            balls.Add((t.position + Vector3.Transform(sphere.center * t.lossyScale, t.rotation), sphere.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), piece));
+                        }
+                    }
         }
         Collect("Blocks", c => c.blocks);
         Collect("Props", c => c.props);
-        var boxes = bodies.Select(b => b.box).ToList();
-        foreach (var (a, b, depth) in OrientedBox.Intersecting(boxes, IntersectionTolerance))
+        var clashes = OrientedBox.Intersecting([.. boxes.Select(b => b.box)], IntersectionTolerance)
+            .Select(p => (boxes[p.A].piece, boxes[p.B].piece, p.Depth)).ToList();
+        for (int s = 0; s < balls.Count; s++)
         {
-            int first = Math.Min(bodies[a].piece, bodies[b].piece), second = Math.Max(bodies[a].piece, bodies[b].piece);
-            string what = first == second ? $"two of its own bodies" : $"the {design.Pieces[first].Kind} of pieces[{first}]";
-            return ($"pieces[{second}]", FormattableString.Invariant(
-                $"the {design.Pieces[second].Kind} stands inside {what} by {depth * 1000:0} mm (bodies may touch, not intersect)"));
+            var (centre, radius, piece) = balls[s];
+            foreach (var (box, other) in boxes)
+                if (radius - Distance(box, centre) is var depth && depth > IntersectionTolerance) clashes.Add((piece, other, depth));
+            for (int o = s + 1; o < balls.Count; o++)
+                if (balls[s].radius + balls[o].radius - Vector3.Distance(centre, balls[o].centre) is var depth && depth > IntersectionTolerance)
+                    clashes.Add((piece, balls[o].piece, depth));
         }
-        return null;
+        if (clashes.Count == 0) return null;
+        var (a, b, deepest) = clashes[0];
+        int first = Math.Min(a, b), second = Math.Max(a, b);
+        string what = first == second ? "two of its own bodies" : $"the {design.Pieces[first].Kind} of pieces[{first}]";
+        return ($"pieces[{second}]", FormattableString.Invariant(
+            $"the {design.Pieces[second].Kind} stands inside {what} by {deepest * 1000:0} mm (bodies may touch, not intersect)"));
+    }
+
+    /// <summary>How far a point lies from a box (0 inside it).</summary>
+    private static float Distance(OrientedBox box, Vector3 point)
+    {
+        var local = Vector3.Transform(point - box.Center, Quaternion.Inverse(box.Rotation));
+        var outside = Vector3.Max(Vector3.Abs(local) - box.HalfExtents, Vector3.Zero);
+        return outside.Length();
     }
 
     /// <summary>Bodies may touch (and a domino stands 1 mm into the floor); deeper is inside each other.</summary>

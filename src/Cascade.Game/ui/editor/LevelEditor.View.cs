@@ -151,7 +151,7 @@ public sealed partial class LevelEditor
             {
                 if (!o.IsAlive) continue;
                 float d = Outside(o, world);
-                if (d < 0.15f && d < bestDistance) (best, bestDistance) = (i, d);
+                if (d < 0.15f && d <= bestDistance) (best, bestDistance) = (i, d);
             }
         return best;
     }
