@@ -160,7 +160,7 @@ public sealed class CommandLine
           Cascade --frames N --screenshot FILE       play N frames in a window, then save a PNG and exit
           Cascade levels --from A --to B [--json]    the level played at each index A..B
           Cascade levels --count                     the number of authored levels
-          Cascade edit [FILE]                        the level editor in a window, on a new level or FILE
+          Cascade edit [FILE | --level N]            the level editor in a window, on a new level, FILE or a copy of pack level N
           Cascade --open FILE                        play the level file FILE in the window
           Cascade levels --export N FILE             write the pack level of index N as a level file
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)

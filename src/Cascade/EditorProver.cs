@@ -8,7 +8,7 @@ namespace Cascade.App;
 public sealed class EditorProver : ILevelProver, IDisposable
 {
     private readonly ContentLibrary content;
-    private readonly WorkerPool pool = new(Math.Max(1, Environment.ProcessorCount - 1));
+    private readonly WorkerPool pool = new(Math.Max(1, Environment.ProcessorCount - 1), yielding: true);
     private readonly ScratchDirectory scratch = new(null);
     private readonly int aims;
 

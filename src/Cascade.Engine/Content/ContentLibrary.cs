@@ -68,7 +68,7 @@ public sealed class ContentLibrary
     public Texture? FindTexture(string name) => textures.GetValueOrDefault(name);
 
     /// <summary>Builds one asset of a folder registered with a converter from a file that is not part of
-    /// the loaded content (a level someone sent): the same conversion, the same checks, and a template of
+    /// the loaded content (a file someone sent): the same conversion, the same checks, and a template of
     /// its own that no lookup by name finds. <paramref name="source"/> names the file in errors. Throws
     /// <see cref="ContentException"/> naming every fault; the library itself is not changed, so this may
     /// run while other threads read it.</summary>

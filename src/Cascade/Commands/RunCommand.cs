@@ -81,6 +81,14 @@ public static class RunCommand
     {
         var design = CheckLevelFile(cl, content);
         if (cl.Open != null) LevelEditor.instance!.PlayFile(design!, cl.Open);
+        else if (cl.Command == "edit" && cl.Level is int pack && design == null)
+        {
+            // A pack level opens as a copy: saving it makes a level of the player's own.
+            var queue = LevelsCommand.MainQueue(content).levels;
+            if (pack >= queue.Count) throw new UsageException($"edit --level takes a level index below {queue.Count}");
+            var copy = LevelFiles.PackDesign(content, queue[pack].level.name);
+            LevelEditor.instance!.Open(copy with { Name = copy.Name.Length <= LevelLimits.MaxNameLength - 5 ? copy.Name + " copy" : copy.Name, IsBonus = false, IsBonusWithoutAd = false });
+        }
         else if (cl.Command == "edit") LevelEditor.instance!.Open(design);
     }
 
@@ -91,7 +99,8 @@ public static class RunCommand
             DataDirectory = cl.DataDir ?? DataDirectories.Default(),
         };
         platform.Log.Echo = Console.Out;
-        if (cl.Level is int start) StartAt(platform, start);
+        // `edit --level N` opens a pack level in the editor; it does not move the player's progress.
+        if (cl.Level is int start && cl.Command != "edit") StartAt(platform, start);
         return platform;
     }
 

@@ -65,13 +65,16 @@ public static class LevelFiles
     public static void Write(string path, LevelDesign design) =>
         NoLinkFile.Replace(path, Encoding.UTF8.GetBytes(LevelFile.Write(design)));
 
-    /// <summary>The design of a level of the content (a pack level), read from its file in levels/.</summary>
+    /// <summary>The design of a level of the content (a pack level), read from its file in levels/: content
+    /// that loaded, whose bodies the content checks hold to.</summary>
     public static LevelDesign PackDesign(ContentLibrary content, string name)
     {
         var folder = Path.Combine(content.Root, "levels");
         var path = Directory.EnumerateFiles(folder, name + LevelFile.Extension, SearchOption.AllDirectories).FirstOrDefault()
             ?? throw new LevelFileException($"levels/{name}{LevelFile.Extension}", "", "the pack level's file is missing");
-        return Read(path, content);
+        using var json = JsonDocument.Parse(File.ReadAllBytes(path), Options);
+        var errors = new ContentErrors();
+        return LevelFile.Read(json.RootElement, errors, content.Names<EnvironmentConfig>().ToList()) ?? throw First(Path.GetFileName(path), errors);
     }
 
     /// <summary>The first two bodies of the level that intersect (touching is allowed), as the field of the

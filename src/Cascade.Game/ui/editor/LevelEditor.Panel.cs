@@ -15,6 +15,7 @@ public sealed partial class LevelEditor
     private GameObject? listPanel;
     private string? status;
     private string lastPanel = "";
+    private float panelShownAt;
 
     /// <summary>The editor's widgets, made once under the game's canvas; their names are their paths in --ui-log.</summary>
     private void ShowPanel()
@@ -67,6 +68,9 @@ public sealed partial class LevelEditor
     private void RefreshPanel()
     {
         if (editing == null || panelRoot is not { IsAlive: true }) return;
+        // While a proof fills the strip its texts change every frame: they are redrawn a few times a second.
+        if (IsProving && Time.unscaledTime - panelShownAt < 0.2f && lastPanel.Length > 0) return;
+        panelShownAt = Time.unscaledTime;
         var design = editing.Design;
         string changed = editing.Version != savedVersion ? " (changed)" : fileId != null ? " (saved)" : "";
         string title = $"{design.Name}: {design.BlockCount} blocks, {design.Environment}{changed}";

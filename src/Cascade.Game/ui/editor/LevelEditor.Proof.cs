@@ -34,6 +34,8 @@ public sealed partial class LevelEditor
     /// <summary>The strip's cells at the fire time shown, left to right (for tests and the window log).</summary>
     public IReadOnlyList<ProofCell> StripCells => [.. Enumerable.Range(0, stripAims.Length).Select(a => cells[a, waitShown])];
     public ProofFigures? Figures => proofVersion == editing?.Version ? figures : null;
+    /// <summary>A proof of the level as it stands is under way.</summary>
+    public bool IsProving => editing != null && proofVersion == editing.Version && figures == null && proofError == null;
     /// <summary>Seconds the last finished proof took.</summary>
     public double ProofSeconds => proofSeconds;
 
