@@ -26,6 +26,8 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public float? Aim { get; private set; }
     public int Aims { get; private set; } = 101;
+    /// <summary>`solve` leaves out the fine scan for islands around window edges.</summary>
+    public bool NoEdgeScan { get; private set; }
     /// <summary>Threads for the solver's shots; the machine's cores unless given.</summary>
     public int Jobs { get; private set; } = Environment.ProcessorCount;
     public int? Seed { get; private set; }
@@ -75,6 +77,7 @@ public sealed class CommandLine
                 case "--aim": cl.Aim = Fraction(a, Value()); break;
                 case "--jobs": cl.Jobs = Math.Max(1, NonNegativeInt(a, Value())); break;
                 case "--aims": cl.Aims = AimCount(a, Value()); break;
+                case "--no-edge-scan": cl.NoEdgeScan = true; break;
                 case "--seed": cl.Seed = NonNegativeInt(a, Value()); break;
                 case "--mutations": cl.Mutations = NonNegativeInt(a, Value()); break;
                 case "--saves": cl.Saves = NonNegativeInt(a, Value()); break;
@@ -168,7 +171,8 @@ public sealed class CommandLine
                 [--wait S] [--drag-steps K]          fired S seconds after the level starts (default 0.5),
                                                      the aim reached in K drag moves (default 1)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 101)
-                [--jobs J]                           ... with its levels on J threads (default: every core), same output
+                [--jobs J] [--no-edge-scan]          ... with its levels on J threads (default: every core), same output;
+                                                     without the fine scan for winning islands beside each window
           Cascade solve --file FILE [--json]         prove the level file FILE, with the same output
           Cascade soak --levels N [--seed S]         play N levels headless through the game flow; checks memory
           Cascade monkey --events N [--seed S]       N random presses, drags, releases, back keys and clicks, headless

@@ -14,28 +14,30 @@ public static partial class LevelPack
     /// <summary>The sideways part of the ball's flight on angled levels: across per metre forward.</summary>
     private const float Drift = 0.3f;
 
-    private static LevelBuilder Angled(string name, string environment, float drift = Drift) =>
-        new(name) { Environment = environment, FireSpeed = [drift, 0, 1] };
+    private static LevelBuilder Angled(string name, string environment, float drift = Drift, string tip = "") =>
+        new(name) { Environment = environment, FireSpeed = [drift, 0, 1], Tip = tip };
 
     /// <summary>Where a ball released at x is when it reaches depth z.</summary>
     private static float Landing(float x, float z, float drift = Drift) => x + drift * (z + 1.5f);
 
     // The ball flies at a slant: the row stands where it lands, not where it leaves.
     private static LevelBuilder Slant() =>
-        Angled("Level61_Slant", "Sunset").Line(0.3f, 1, 0.3f + Drift * 5, 6);
+        Angled("Level61_Slant", "Sunset", tip: "The ball flies at a slant").Line(0.3f, 1, 0.3f + Drift * 5, 6);
 
     // An opening in front: the ball must pass it on its slant and still meet the row.
     private static LevelBuilder SlantGate() =>
         Angled("Level62_SlantGate", "Meadow").Gap(Landing(-1.2f, 0), 0, 1.0f).Line(Landing(-1.2f, 1), 1, Landing(-1.2f, 7), 7);
 
     // Two openings, one behind the other, that line up only along the slant; a straight row beside
-    // them takes the shot that ignores it.
+    // them, behind a second pair of openings, takes the shot that ignores the slant. The row on the slant
+    // lights a bomb whose blast topples the straight row; the straight row stops short of the bomb.
     private static LevelBuilder TwoGates()
     {
         var b = Angled("Level63_TwoGates", "Candy");
-        b.Openings(0, (Landing(-1.0f, 0), 1.1f), (Landing(0.8f, 0) + 0.4f, 1.1f));
-        b.Openings(2, (Landing(-0.92f, 2), 1.1f));
-        return b.Line(Landing(-1.0f, 3), 3, Landing(-1.0f, 8), 8);
+        b.Openings(0, (Landing(-1.0f, 0), 1.1f), (Landing(1.2f, 0), 1.1f));
+        b.Openings(2, (Landing(-0.92f, 2), 1.1f), (Landing(1.2f, 2), 1.1f));
+        b.Line(Landing(-1.0f, 3), 3, Landing(-1.0f, 7), 7).Bomb(Landing(-1.0f, 7.75f), 7.75f, radius: 2.0f);
+        return b.Line(Landing(1.2f, 3), 3, Landing(1.2f, 3), 6.5f);
     }
 
     // The slant reaches the row that comes round to a fork; the straight shot finds a branch.

@@ -33,7 +33,7 @@ public static partial class LevelPack
     // A bomb amid rows: only the row that runs up to it lights it, and its blast topples the rest.
     private static LevelBuilder Starburst()
     {
-        var b = new LevelBuilder("Level71_Starburst") { Environment = "Meadow" };
+        var b = new LevelBuilder("Level71_Starburst") { Environment = "Meadow", Tip = "Only one row reaches the bomb" };
         const float cx = 0.2f, cz = 5.5f;
         b.Line(cx, 1, cx, cz - 0.75f).Bomb(cx, cz, radius: 2.6f);
         Decoy(b, cx, cz, -150, 2.1f, 2.9f);
@@ -78,7 +78,8 @@ public static partial class LevelPack
             b.Line(0.2f, cz - 3.5f, 0.2f, cz - 1.2f).Line(0.2f, cz - 0.75f, 0.2f, cz - 0.75f).Bomb(0.2f, cz, radius: 2.6f);
             Ray(b, 0.2f, cz, -100, 1.0f, 2.5f);
             Ray(b, 0.2f, cz, 100, 1.0f, 2.5f);
-            Ray(b, 0.2f, cz, 0, 1.0f, 3.0f);
+            // The row on runs to where the next bomb's row begins.
+            Ray(b, 0.2f, cz, 0, 1.0f, k < 3 ? 2.5f : 3.0f);
         }
         return b;
     }

@@ -16,8 +16,8 @@ public static partial class LevelPack
     // Two rows face the ball: the one on the right comes round to the fork's stem.
     private static LevelBuilder Crossroads()
     {
-        var b = new LevelBuilder("Level41_Crossroads") { Environment = "Meadow" };
-        b.Block(1.13f, 1).Block(1.27f, 1);
+        var b = new LevelBuilder("Level41_Crossroads") { Environment = "Meadow", Tip = "One row comes round to the fork" };
+        b.Block(1.2f, 1);
         return Loop(b, 1.2f, 1.45f, 6, -0.4f, 4.5f).Fork(-0.4f, 4.05f, -1.6f, 1, 0.2f, 2.6f);
     }
 
@@ -25,8 +25,8 @@ public static partial class LevelPack
     private static LevelBuilder Detour()
     {
         var b = new LevelBuilder("Level42_Detour") { Environment = "Sunset" }.Openings(0, (-1.2f, 1.0f), (1.35f, 0.9f));
-        b.Block(-1.27f, 1).Block(-1.13f, 1);
-        return Loop(b, -1.2f, 1.45f, 6, 0.4f, 4.5f).Fork(0.4f, 4.05f, 1.35f, 1, -0.2f, 2.6f);
+        b.Block(-1.2f, 1);
+        return Loop(b, -1.2f, 1.45f, 6, 0.4f, 4.5f).Fork(0.4f, 4.05f, -0.2f, 2.6f, 1.35f, 1);
     }
 
     // Three openings: both branches of the fork reach back to the ball, the row beside them comes round.
@@ -45,11 +45,12 @@ public static partial class LevelPack
         return b.Fork(-0.3f, 4.05f, -1.5f, 1, 0.3f, 2.6f);
     }
 
-    // A wide rest: the row on the left comes round to the fork.
+    // A wide rest: the row on the left comes round to the fork. The gate keeps the ball off the loop's
+    // turn beside the row, where a stray hit ran the chain round both ways.
     private static LevelBuilder TwoWays()
     {
-        var b = new LevelBuilder("Level45_TwoWays") { Environment = "Studio" };
-        return Loop(b, -1.2f, 1, 5.5f, 0.4f, 4).Fork(0.4f, 3.55f, 1.6f, 1, -0.1f, 2.3f);
+        var b = new LevelBuilder("Level45_TwoWays") { Environment = "Studio" }.Openings(0, (-1.2f, 1.3f), (1.0f, 1.6f));
+        return Loop(b, -1.2f, 1, 5.5f, 0.4f, 4).Fork(0.4f, 3.55f, -0.1f, 2.3f, 1.6f, 1);
     }
 
     // Two forks in a row: only the far row comes round to the first stem.
@@ -65,7 +66,7 @@ public static partial class LevelPack
     private static LevelBuilder NarrowDoors()
     {
         var b = new LevelBuilder("Level47_NarrowDoors") { Environment = "Sunset" }.Openings(0, (-1.3f, 0.75f), (0.3f, 1.1f), (1.6f, 1.1f));
-        return Loop(b, -1.3f, 1, 6, 1.0f, 4.5f).Fork(1.0f, 4.05f, 1.6f, 1, 0.3f, 1);
+        return Loop(b, -1.3f, 1, 6, 1.0f, 4.5f).Fork(1.0f, 4.05f, 0.3f, 1, 1.6f, 1);
     }
 
     // The row that comes round climbs a flight of steps first.

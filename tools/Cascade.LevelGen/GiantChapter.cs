@@ -24,7 +24,7 @@ public static partial class LevelPack
     }
 
     // A giant bridges the gap: strike the row that runs into its back.
-    private static LevelBuilder GiantStep() => GiantLoop(new LevelBuilder("Level81_GiantStep") { Environment = "Sunset" }, 1.2f, -0.8f, 3.6f, 7);
+    private static LevelBuilder GiantStep() => GiantLoop(new LevelBuilder("Level81_GiantStep") { Environment = "Sunset", Tip = "A giant falls one way only" }, 1.2f, -0.8f, 3.6f, 7);
 
     // The same on the left, behind an opening.
     private static LevelBuilder GiantGap() => GiantLoop(new LevelBuilder("Level82_GiantGap") { Environment = "Candy" }, -1.1f, 0.9f, 3.1f, 7, 1.0f);

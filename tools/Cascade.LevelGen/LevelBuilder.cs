@@ -28,8 +28,17 @@ public sealed class LevelBuilder
     public float LaneZ { get; set; } = -1.5f;
     public float BallY { get; set; } = 0.65f;
     public float[] FireSpeed { get; set; } = [0, 0, 1];
+    /// <summary>A chapter's first level names its new idea in a few words, in the hint's place.</summary>
+    public string Tip { get; set; } = "";
+
+    /// <summary>Blocks may touch, but not stand inside each other by more than this.</summary>
+    public const float IntersectionTolerance = 0.001f;
 
     public int BlockCount => pieces.Sum(p => p.BlockCount);
+
+    /// <summary>The pairs of blocks that stand inside each other by more than the tolerance, named.</summary>
+    public IEnumerable<string> Intersections() =>
+        LevelExpansion.BlockIntersections(Design, IntersectionTolerance).Select(p => $"Block{p.A:000} and Block{p.B:000} intersect by {p.Depth * 1000:0} mm");
 
     /// <summary>The level as its level file holds it.</summary>
     public LevelDesign Design
@@ -39,7 +48,7 @@ public sealed class LevelBuilder
             if (Ball != LevelExpansion.BallTemplate) throw new InvalidOperationException($"{Name}: every level plays with the ball '{LevelExpansion.BallTemplate}'");
             return new LevelDesign
             {
-                Name = Name, Environment = Environment, LaneHalfWidth = LaneHalfWidth, LaneZ = LaneZ, BallHeight = BallY,
+                Name = Name, Tip = Tip, Environment = Environment, LaneHalfWidth = LaneHalfWidth, LaneZ = LaneZ, BallHeight = BallY,
                 BallCount = BallCount, FireSpeed = new Vector3(FireSpeed[0], FireSpeed[1], FireSpeed[2]),
                 IsLong = IsLong, IsKynematic = IsKynematic, IsBonus = IsBonus, IsBonusWithoutAd = IsBonusWithoutAd,
                 Pieces = [.. pieces],

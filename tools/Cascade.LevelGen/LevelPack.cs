@@ -39,7 +39,7 @@ public static partial class LevelPack
 
     // One straight row: aim at it and fire.
     private static LevelBuilder FirstPush() =>
-        new LevelBuilder("Level01_FirstPush") { Environment = "Meadow", LaneHalfWidth = 1.2f }.Line(0, 1, 0, 5);
+        new LevelBuilder("Level01_FirstPush") { Environment = "Meadow", LaneHalfWidth = 1.2f, Tip = "Drag to aim, let go to fire" }.Line(0, 1, 0, 5);
 
     // The row stands off the middle: the ball must be moved first.
     private static LevelBuilder Aside() =>
@@ -66,9 +66,8 @@ public static partial class LevelPack
     // The chain must split in two to reach both ends.
     private static LevelBuilder Fork()
     {
-        var b = new LevelBuilder("Level06_Fork") { Environment = "Candy" }.Line(-0.8f, 1, -0.8f, 3.5f);
-        b.Block(-0.98f, 3.95f).Block(-0.62f, 3.95f);
-        return b.Line(-1.2f, 4.4f, -2.4f, 7.5f).Line(-0.4f, 4.4f, 0.8f, 7.5f);
+        return new LevelBuilder("Level06_Fork") { Environment = "Candy" }.Line(-0.8f, 1, -0.8f, 3.5f)
+            .Fork(-0.8f, 3.95f, -2.4f, 7.5f, 0.8f, 7.5f);
     }
 
     // A gap that only the bomb bridges.
@@ -96,15 +95,16 @@ public static partial class LevelPack
 
     // A long runway: the camera follows the paint.
     private static LevelBuilder Runway() =>
-        new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true }.Line(0.5f, 1, 0.5f, 25);
+        new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true, Tip = "The camera follows the paint" }.Line(0.5f, 1, 0.5f, 25);
 
     // Frozen blocks hang in the air until something knocks them loose: a wall that comes down in a heap.
     private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level12_Frozen") { Environment = "Night", IsKynematic = true }, 0.4f, 2f, 3);
 
-    // A gate moves up and down over the row: fire while it is up.
+    // A gate moves up and down over the row: fire while it is up. It starts up and comes down first,
+    // so the moment to fire is a later one.
     private static LevelBuilder Gate() =>
         new LevelBuilder("Level14_Gate") { Environment = "Night" }
-            .Obstacle(-0.6f, 1.6f, 0.2f, 1.6f, animTime: 1.5f)
+            .Obstacle(-0.6f, 0.4f, 0.2f, 1.6f, animTime: 1.5f, deltaY: 1.2f)
             .Line(-0.6f, 1.2f, -0.6f, 7);
 
     // A still gate: the ball must pass its opening to reach the row.
@@ -119,7 +119,7 @@ public static partial class LevelPack
     {
         var b = new LevelBuilder("Level13_Trident") { Environment = "Meadow" }.Line(-1.5f, 1, -1.5f, 3);
         b.Block(-1.75f, 3.45f).Block(-1.25f, 3.45f);
-        return b.Line(-2f, 3.9f, -2.8f, 8).Line(-1.5f, 3.9f, -1.5f, 8).Line(-1f, 3.9f, -0.2f, 8);
+        return b.Line(-2.03f, 3.9f, -2.8f, 8).Line(-1.5f, 3.9f, -1.5f, 8).Line(-0.97f, 3.9f, -0.2f, 8);
     }
 
     // A curve that ends at a bomb.
@@ -133,9 +133,7 @@ public static partial class LevelPack
     // Two branches, each crossing a bomb gap.
     private static LevelBuilder ForkBombs()
     {
-        var b = new LevelBuilder("Level16_ForkBombs") { Environment = "Sunset" }.Line(0, 1, 0, 3);
-        b.Block(-0.18f, 3.45f).Block(0.18f, 3.45f);
-        b.Line(-0.4f, 3.9f, -1.6f, 6).Line(0.4f, 3.9f, 1.6f, 6);
+        var b = new LevelBuilder("Level16_ForkBombs") { Environment = "Sunset" }.Line(0, 1, 0, 3).Fork(0, 3.45f, -1.6f, 6, 1.6f, 6);
         b.Bomb(-1.6f, 6.75f).Bomb(1.6f, 6.75f);
         return b.Line(-1.6f, 8.1f, -1.6f, 10).Line(1.6f, 8.1f, 1.6f, 10);
     }
@@ -143,8 +141,8 @@ public static partial class LevelPack
     // Two balls and two mirrored curves.
     private static LevelBuilder MirrorSnakes() =>
         new LevelBuilder("Level17_MirrorSnakes") { Environment = "Candy", BallCount = 2 }
-            .Line(-1.2f, 1, -1.2f, 2).Arc(-2.2f, 2, 1f, 90, 0, skipFirst: true).Line(-2.2f, 3.2f, -2.2f, 6)
-            .Line(1.2f, 1, 1.2f, 2).Arc(2.2f, 2, 1f, -90, 0, skipFirst: true).Line(2.2f, 3.2f, 2.2f, 6);
+            .Line(-1.2f, 1, -1.2f, 2).Arc(-2.2f, 2, 1f, 90, 0, skipFirst: true).Line(-2.2f, 3.45f, -2.2f, 6)
+            .Line(1.2f, 1, 1.2f, 2).Arc(2.2f, 2, 1f, -90, 0, skipFirst: true).Line(2.2f, 3.45f, 2.2f, 6);
 
     // Up the steps, then across a bomb gap.
     private static LevelBuilder StairsBomb() =>
@@ -161,7 +159,7 @@ public static partial class LevelPack
 
     // A row runs into a frozen wall, and the wall drops onto the row behind it.
     private static LevelBuilder FrozenBridge() =>
-        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Sunset", IsKynematic = true }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
+        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Sunset", IsKynematic = true, Tip = "Frozen blocks hang until struck" }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
             .Line(-1f, 2.6f, -1f, 6);
 
     // A ribbon of colours that weaves across the floor.
@@ -204,10 +202,9 @@ public static partial class LevelPack
     private static LevelBuilder GateFork()
     {
         var b = new LevelBuilder("Level26_GateFork") { Environment = "Meadow" }
-            .Obstacle(1f, 1.6f, 0.2f, 1.4f, animTime: 1.2f)
+            .Obstacle(1f, 0.4f, 0.2f, 1.4f, animTime: 1.0f, deltaY: 1.2f)
             .Line(1f, 1.2f, 1f, 3.5f);
-        b.Block(0.82f, 3.95f).Block(1.18f, 3.95f);
-        return b.Line(0.6f, 4.4f, -0.8f, 7.5f).Line(1.4f, 4.4f, 2.4f, 7.5f);
+        return b.Fork(1f, 3.95f, -0.8f, 7.5f, 2.4f, 7.5f);
     }
 
     // Steps behind a narrow opening.
@@ -221,8 +218,7 @@ public static partial class LevelPack
         b.Curve(z => 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
         float x = 1.2f * MathF.Sin(21 * 0.45f);
         b.Line(x, 22.5f, x, 26).Bomb(x, 26.75f).Line(x, 28.1f, x, 34);
-        b.Block(x - 0.18f, 34.45f).Block(x + 0.18f, 34.45f);
-        b.Line(x - 0.4f, 34.9f, x - 1.6f, 38).Line(x + 0.4f, 34.9f, x + 1.6f, 38);
+        b.Fork(x, 34.45f, x - 1.6f, 38, x + 1.6f, 38);
         b.Line(x - 1.6f, 38.5f, x - 1.6f, 54).Line(x + 1.6f, 38.5f, x + 1.6f, 54);
         return b;
     }
@@ -243,7 +239,7 @@ public static partial class LevelPack
 
     // A zigzag of straight rows.
     private static LevelBuilder Zigzag() =>
-        new LevelBuilder("Level31_Zigzag") { Environment = "Sunset" }
+        new LevelBuilder("Level31_Zigzag") { Environment = "Sunset", Tip = "Rows that turn still fall" }
             .Gap(-1.5f, 0, 0.7f)
             .Line(-1.5f, 1, -1.5f, 2).Line(-1.5f, 2.5f, 0, 4.5f).Line(0, 5, 1.5f, 7).Line(1.5f, 7.5f, 1.5f, 9);
 
@@ -269,15 +265,14 @@ public static partial class LevelPack
     private static LevelBuilder GateGap() =>
         new LevelBuilder("Level35_GateGap") { Environment = "Sunset" }
             .Gap(-1.4f, -0.4f, 0.7f)
-            .Obstacle(-1.4f, 1.6f, 0.4f, 1.2f, animTime: 1.2f)
+            .Obstacle(-1.4f, 0.4f, 0.4f, 1.2f, animTime: 1.5f, deltaY: 1.2f)
             .Line(-1.4f, 1.2f, -1.4f, 7);
 
     // A fork behind a needle's eye.
     private static LevelBuilder ForkGap()
     {
-        var b = new LevelBuilder("Level36_ForkGap") { Environment = "Studio" }.Gap(1.6f, 0, 0.62f).Line(1.6f, 1, 1.6f, 3.5f);
-        b.Block(1.42f, 3.95f).Block(1.78f, 3.95f);
-        return b.Line(1.2f, 4.4f, 0f, 7.5f).Line(2f, 4.4f, 3.2f, 7.5f);
+        return new LevelBuilder("Level36_ForkGap") { Environment = "Studio" }.Gap(1.6f, 0, 0.62f).Line(1.6f, 1, 1.6f, 3.5f)
+            .Fork(1.6f, 3.95f, 0f, 7.5f, 3.2f, 7.5f);
     }
 
     // Steps behind a needle's eye.
@@ -303,8 +298,7 @@ public static partial class LevelPack
         b.Bomb(1, 16.75f).Line(1, 18.1f, 1, 22);
         b.Curve(z => 1 - 1.2f * MathF.Sin((z - 22.5f) * 0.5f), 22.5f, 40);
         float x = 1 - 1.2f * MathF.Sin(17.5f * 0.5f);
-        b.Block(x - 0.18f, 40.45f).Block(x + 0.18f, 40.45f);
-        return b.Line(x - 0.4f, 40.9f, x - 1.4f, 44).Line(x + 0.4f, 40.9f, x + 1.4f, 44)
+        return b.Fork(x, 40.45f, x - 1.4f, 44, x + 1.4f, 44)
             .Line(x - 1.4f, 44.5f, x - 1.4f, 56).Line(x + 1.4f, 44.5f, x + 1.4f, 56);
     }
 
@@ -323,13 +317,14 @@ public static partial class LevelPack
         return b;
     }
 
-    /// <summary>A hanging wall of <paramref name="columns"/> × 3 frozen blocks centred on x at depth z, level with the ball.</summary>
+    /// <summary>A hanging wall of <paramref name="columns"/> × 3 frozen blocks centred on x at depth z, level with the
+    /// ball, side by side and touching.</summary>
     private static LevelBuilder Wall(LevelBuilder b, float x, float z, int columns)
     {
         float[] light = [0.62f, 0.66f, 0.85f, 1], dark = [0.48f, 0.52f, 0.74f, 1];
         for (int layer = 0; layer < 3; layer++)
             for (int col = 0; col < columns; col++)
-                b.Block(x + (col - (columns - 1) / 2f) * 0.48f, z, 0, startColor: (layer + col) % 2 == 0 ? light : dark, y: 0.75f + layer * 1.0f);
+                b.Block(x + (col - (columns - 1) / 2f) * 0.5f, z, 0, startColor: (layer + col) % 2 == 0 ? light : dark, y: 0.75f + layer * 1.0f);
         return b;
     }
 }

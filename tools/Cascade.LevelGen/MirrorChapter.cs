@@ -15,16 +15,17 @@ public static partial class LevelPack
     // Two rows, not quite mirror images: aim so that both balls strike.
     private static LevelBuilder OddPair()
     {
-        var b = new LevelBuilder("Level51_OddPair") { Environment = "Candy", BallCount = 2 };
-        b.Block(-1.18f, 1).Block(-1.02f, 1).Line(-1.1f, 1.45f, -1.1f, 6);
-        return b.Block(1.14f, 1).Block(1.3f, 1).Line(1.22f, 1.45f, 1.22f, 5);
+        var b = new LevelBuilder("Level51_OddPair") { Environment = "Candy", BallCount = 2, Tip = "Both balls must strike a row" };
+        b.Block(-1.1f, 1).Line(-1.1f, 1.45f, -1.1f, 6);
+        return b.Block(1.22f, 1).Line(1.22f, 1.45f, 1.22f, 5);
     }
 
-    // Farther apart: the bands overlap less.
+    // Farther apart: the bands overlap less. The right row bends outward, away from the lane's middle,
+    // so a ball that just misses its inner edge finds nothing behind it.
     private static LevelBuilder Lopsided()
     {
         var b = new LevelBuilder("Level52_Lopsided") { Environment = "Meadow", BallCount = 2 };
-        return b.Line(-0.9f, 1, -0.9f, 6.5f).Line(1.2f, 1, 1.2f, 4).Arc(0.2f, 4, 1f, 90, 0, skipFirst: true).Line(0.2f, 5.4f, 0.2f, 7);
+        return b.Line(-0.9f, 1, -0.9f, 6.5f).Line(1.2f, 1, 1.2f, 4).Arc(2.2f, 4, 1f, -90, 0, skipFirst: true).Line(2.2f, 5.4f, 2.2f, 7);
     }
 
     // A curve on one side, a straight row on the other, each behind an opening of its own.
@@ -49,8 +50,8 @@ public static partial class LevelPack
     private static LevelBuilder WidePair()
     {
         var b = new LevelBuilder("Level55_WidePair") { Environment = "Studio", BallCount = 2 };
-        b.Block(-1.48f, 1).Block(-1.32f, 1).Line(-1.4f, 1.45f, -1.4f, 5);
-        return b.Block(1.42f, 1).Block(1.58f, 1).Line(1.5f, 1.45f, 1.5f, 5);
+        b.Block(-1.4f, 1).Line(-1.4f, 1.45f, -1.4f, 5);
+        return b.Block(1.5f, 1).Line(1.5f, 1.45f, 1.5f, 5);
     }
 
     // Two openings set apart: the bands overlap in a narrow strip.
@@ -93,7 +94,7 @@ public static partial class LevelPack
     {
         var b = new LevelBuilder("Level60_Kaleidoscope") { Environment = "Studio", BallCount = 2, IsLong = true }
             .Openings(0, (-1.0f, 1.0f), (1.24f, 1.0f));
-        b.Line(-1.0f, 1, -1.0f, 2).Curve(z => -1.0f - 0.9f * MathF.Sin((z - 2.5f) * 0.5f), 2.5f, 24);
+        b.Line(-1.0f, 1, -1.0f, 2).Curve(z => -1.0f - 0.7f * MathF.Sin((z - 2.5f) * 0.5f), 2.5f, 24);
         return b.Line(1.24f, 1, 1.24f, 6).Bomb(1.24f, 6.75f).Line(1.24f, 8.1f, 1.24f, 14).Arc(0.24f, 14, 1f, 90, 0, skipFirst: true).Line(0.24f, 15.4f, 0.24f, 24);
     }
 }

@@ -7,6 +7,13 @@ using Cascade.LevelGen;
 // format) and the queue. Usage: dotnet run --project tools/Cascade.LevelGen -- <content dir>
 string root = args.Length > 0 ? args[0] : "content";
 var levels = LevelPack.Build();
+var clashes = levels.SelectMany(l => l.Intersections().Select(i => $"{l.Name}: {i}")).ToList();
+if (clashes.Count > 0)
+{
+    foreach (var clash in clashes) Console.Error.WriteLine(clash);
+    Console.Error.WriteLine($"{clashes.Count} pairs of blocks stand inside each other; nothing written");
+    return 1;
+}
 var options = new JsonSerializerOptions { WriteIndented = true };
 Directory.CreateDirectory(Path.Combine(root, "levels"));
 Directory.CreateDirectory(Path.Combine(root, "queues"));
@@ -16,3 +23,4 @@ foreach (var level in levels)
 var queue = new JsonObject { ["levels"] = new JsonArray([.. levels.Select(l => (JsonNode?)l.Name)]) };
 File.WriteAllText(Path.Combine(root, "queues", "Main.json"), queue.ToJsonString(options) + "\n");
 Console.WriteLine($"wrote {levels.Count} levels to {root}");
+return 0;

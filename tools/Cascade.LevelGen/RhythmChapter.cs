@@ -12,67 +12,72 @@ public static partial class LevelPack
     ];
 
     /// <summary>Moving gates across the lane at <paramref name="x"/>, one at each depth with its own time
-    /// to rise or fall. They rise well clear of the ball, so each stands open most of its period and
-    /// the moments when all are open last long enough to be caught.</summary>
+    /// to rise or fall (whole-number ratios of one another, so together they repeat within a few seconds).
+    /// They rise well clear of the ball, so each stands open most of its period and the moments when all
+    /// are open last long enough to be caught. A gate given a negative time starts up and comes down
+    /// first, so the gates do not all open together at the start: waiting for the moment beats firing
+    /// at once.</summary>
     private static LevelBuilder Beats(LevelBuilder b, float x, float width, params (float z, float animTime)[] gates)
     {
-        foreach (var (z, animTime) in gates) b.Obstacle(x, 2.4f, z, width, animTime, deltaY: -2.0f);
+        foreach (var (z, animTime) in gates)
+            if (animTime > 0) b.Obstacle(x, 2.4f, z, width, animTime, deltaY: -2.0f);
+            else b.Obstacle(x, 0.4f, z, width, -animTime, deltaY: 2.0f);
         return b;
     }
 
     // Two gates with different beats: fire when both will be up as the ball passes.
     private static LevelBuilder Metronome() =>
-        Beats(new LevelBuilder("Level91_Metronome") { Environment = "Candy" }, 0.5f, 1.6f, (-0.6f, 1.0f), (0.4f, 1.5f))
-            .Block(0.44f, 1.2f).Block(0.56f, 1.2f).Line(0.5f, 1.65f, 0.5f, 7);
+        Beats(new LevelBuilder("Level91_Metronome") { Environment = "Candy", Tip = "Fire when both gates will be up" }, 0.5f, 1.6f, (-0.6f, 1.0f), (0.4f, -1.5f))
+            .Block(0.5f, 1.2f).Line(0.5f, 1.65f, 0.5f, 7);
 
     // The same beats behind an opening.
     private static LevelBuilder Syncopation() =>
-        Beats(new LevelBuilder("Level92_Syncopation") { Environment = "Meadow" }.Gap(-1.0f, -1.0f, 1.0f), -1.0f, 1.6f, (-0.2f, 1.2f), (0.6f, 1.6f))
+        Beats(new LevelBuilder("Level92_Syncopation") { Environment = "Meadow" }.Gap(-1.0f, -1.0f, 1.0f), -1.0f, 1.6f, (-0.2f, -0.75f), (0.6f, -1.5f))
             .Line(-1.0f, 1.4f, -1.0f, 7);
 
     // Three gates, three beats.
     private static LevelBuilder ThreeBeats() =>
-        Beats(new LevelBuilder("Level93_ThreeBeats") { Environment = "Sunset" }.Gap(1.0f, -1.0f, 0.9f), 1.0f, 1.6f, (-0.3f, 1.0f), (0.3f, 1.25f), (0.9f, 1.5f))
+        Beats(new LevelBuilder("Level93_ThreeBeats") { Environment = "Sunset" }.Gap(1.0f, -1.0f, 0.9f), 1.0f, 1.6f, (-0.3f, -1.0f), (0.3f, -0.75f), (0.9f, -1.5f))
             .Line(1.0f, 1.5f, 1.0f, 7);
 
     // Gates before the row that comes round to a fork; the decoys stand open.
     private static LevelBuilder BeatChoice()
     {
         var b = new LevelBuilder("Level94_BeatChoice") { Environment = "Night" }.Openings(-1.0f, (-1.4f, 1.1f), (1.3f, 0.9f));
-        Beats(b, 1.3f, 1.2f, (-0.3f, 1.0f), (0.5f, 1.4f));
+        Beats(b, 1.3f, 1.2f, (-0.3f, -1.0f), (0.5f, -2.0f));
         Loop(b, 1.3f, 1.2f, 6.5f, -0.3f, 4.5f);
         return b.Fork(-0.3f, 4.05f, -1.4f, 1.2f, 0.3f, 2.6f);
     }
 
     // A rest: one slow gate, a wide row.
     private static LevelBuilder SlowBeat() =>
-        Beats(new LevelBuilder("Level95_SlowBeat") { Environment = "Studio" }, -0.6f, 1.6f, (-0.6f, 2.0f)).Line(-0.6f, 1.2f, -0.6f, 7);
+        Beats(new LevelBuilder("Level95_SlowBeat") { Environment = "Studio" }, -0.6f, 1.6f, (-0.6f, -2.0f)).Line(-0.6f, 1.2f, -0.6f, 7);
 
     // Two beats, then a bomb gap.
     private static LevelBuilder BeatBomb() =>
-        Beats(new LevelBuilder("Level96_BeatBomb") { Environment = "Candy" }.Gap(0.8f, -1.0f, 0.8f), 0.8f, 1.6f, (-0.2f, 1.1f), (0.6f, 1.5f))
+        Beats(new LevelBuilder("Level96_BeatBomb") { Environment = "Candy" }.Gap(0.8f, -1.0f, 0.8f), 0.8f, 1.6f, (-0.2f, -0.75f), (0.6f, 1.0f))
             .Line(0.8f, 1.4f, 0.8f, 3.5f).Bomb(0.8f, 4.25f).Line(0.8f, 5.6f, 0.8f, 8);
 
     // A narrow opening and two beats.
     private static LevelBuilder OffBeat() =>
-        Beats(new LevelBuilder("Level97_OffBeat") { Environment = "Meadow" }.Gap(-0.4f, -1.0f, 0.62f), -0.4f, 1.6f, (-0.2f, 1.3f), (0.6f, 0.9f))
+        Beats(new LevelBuilder("Level97_OffBeat") { Environment = "Meadow" }.Gap(-0.4f, -1.0f, 0.62f), -0.4f, 1.6f, (-0.2f, -1.5f), (0.6f, -0.75f))
             .Line(-0.4f, 1.4f, -0.4f, 7);
 
     // Two balls through openings set apart, under the same beats.
     private static LevelBuilder BeatMirror() =>
-        Beats(new LevelBuilder("Level98_BeatMirror") { Environment = "Sunset", BallCount = 2 }.Openings(-1.0f, (-1.2f, 1.0f), (1.6f, 1.0f)), 0, 4.6f, (-0.2f, 1.2f), (0.6f, 1.6f))
+        Beats(new LevelBuilder("Level98_BeatMirror") { Environment = "Sunset", BallCount = 2 }.Openings(-1.0f, (-1.2f, 1.0f), (1.6f, 1.0f)), 0, 4.6f, (-0.2f, -1.0f), (0.6f, -2.0f))
             .Line(-1.2f, 1.4f, -1.2f, 6).Line(1.6f, 1.4f, 1.6f, 6);
 
     // A needle's eye and three beats.
     private static LevelBuilder Tempo() =>
-        Beats(new LevelBuilder("Level99_Tempo") { Environment = "Night" }.Gap(1.2f, -1.0f, 0.57f), 1.2f, 1.6f, (-0.3f, 1.0f), (0.3f, 1.3f), (0.9f, 1.6f))
+        Beats(new LevelBuilder("Level99_Tempo") { Environment = "Night" }.Gap(1.2f, -1.0f, 0.57f), 1.2f, 1.6f, (-0.3f, 1.0f), (0.3f, 0.75f), (0.9f, -1.5f))
             .Line(1.2f, 1.5f, 1.2f, 7);
 
     // The last showpiece: through the narrowest eye and two beats, a long road through every piece.
     private static LevelBuilder Finale()
     {
         var b = new LevelBuilder("Level100_Finale") { Environment = "Candy", IsLong = true }.Gap(-1.0f, -1.0f, 0.565f);
-        Beats(b, -1.0f, 1.6f, (-0.2f, 1.1f), (0.6f, 1.5f));
+        Beats(b, -1.0f, 1.6f, (-0.2f, 1.0f), (0.6f, -1.5f));
         b.Line(-1.0f, 1.4f, -1.0f, 6).Giant(-1.0f, 6.6f, 2f, 4f).Line(-1.0f, 8.4f, -1.0f, 10);
         b.Bomb(-1.0f, 10.75f).Line(-1.0f, 12.1f, -1.0f, 14);
         b.Curve(z => -1.0f + 1.1f * MathF.Sin((z - 14.5f) * 0.5f), 14.5f, 30);

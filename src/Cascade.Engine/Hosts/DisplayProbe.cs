@@ -4,7 +4,8 @@ namespace Cascade.Engine;
 /// Tells whether a window can open before raylib tries: when its windowing layer fails to start,
 /// raylib's <c>InitWindow</c> carries on into its first GL call through a null pointer and the process
 /// dies of a segmentation fault instead of saying why. On Linux the windowing layer talks to an X server;
-/// the probe connects to it the same way and checks the server can give a GL window (GLX).
+/// the probe connects to it the same way and checks the server can give a GL window (GLX). On
+/// Windows <see cref="WindowsWindowProbe"/> asks the system.
 /// <para>The probe's connection is kept for the life of the process. An X server started without
 /// <c>-noreset</c> resets whenever its last client leaves: a probe that hung up before raylib connected
 /// left raylib a resetting server (its open failed, then the crash), and so did a window closed before
@@ -26,6 +27,7 @@ internal static class DisplayProbe
     /// <summary>Null when a window can open, else why not.</summary>
     public static string? WhyNoWindow()
     {
+        if (OperatingSystem.IsWindows()) return WindowsWindowProbe.WhyNoWindow();
         if (!OperatingSystem.IsLinux()) return null;
         lock (gate)
         {

@@ -55,7 +55,9 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+            throw new WindowUnavailableException(OperatingSystem.IsWindows()
+                ? "cannot open a window (the windowing layer could not start; see the warning above)"
+                : "cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
         // Raylib adds each window's flags to those of the windows before it in the process: a hidden
         // window earlier would hide this one too.
         if (!Options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

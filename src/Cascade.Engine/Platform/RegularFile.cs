@@ -3,12 +3,14 @@ namespace Cascade.Engine;
 /// <summary>
 /// The one check made before any file of the game is opened. Opening a named pipe waits for a writer
 /// that never comes, a device never ends, and native readers trust whatever length they are given;
-/// so a file is read only when it is a regular file (links followed) of a bounded size.
+/// so a file is read only when it is a regular file (links followed) of a bounded size. On Windows a
+/// name such as CON or NUL.json names a device in any folder, and a link (a reparse point: a
+/// symbolic link or a junction) is not followed: the game reads its files where they are.
 /// </summary>
 public static class RegularFile
 {
     /// <summary>Why a file may not be read, and a sentence saying so.</summary>
-    public enum Refusal { Missing, DanglingLink, NotRegular, Empty, TooLarge }
+    public enum Refusal { Missing, DanglingLink, NotRegular, Empty, TooLarge, DeviceName, ReparsePoint }
 
     /// <summary>Null when <paramref name="path"/> is a regular file of 1 to <paramref name="maxBytes"/>
     /// bytes (after following links); otherwise why it may not be read.</summary>
@@ -17,6 +19,8 @@ public static class RegularFile
         var (kind, length) = Inspect(path);
         return kind switch
         {
+            Kind.DeviceName => (Refusal.DeviceName, "the name is one Windows gives a device (CON, NUL, COM1 and the like), so it names no file"),
+            Kind.ReparsePoint => (Refusal.ReparsePoint, "the file is a link (a reparse point); the game reads no file through a link on Windows"),
             Kind.Missing when IsLink(path) => (Refusal.DanglingLink, "the file is a link to nothing"),
             Kind.Missing => (Refusal.Missing, "the file does not exist"),
             Kind.Other => (Refusal.NotRegular, "not a regular file (a named pipe, a device or a folder)"),
@@ -44,11 +48,11 @@ public static class RegularFile
         Inspect(path).kind switch
         {
             Kind.Missing => IsLink(path),
-            Kind.Other => true,
-            _ => false,
+            Kind.Regular => false,
+            _ => true,
         };
 
-    private enum Kind { Missing, Regular, Other }
+    private enum Kind { Missing, Regular, Other, DeviceName, ReparsePoint }
 
     private static bool IsLink(string path)
     {
@@ -62,6 +66,17 @@ public static class RegularFile
         {
             try { return Statx(path); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            if (WindowsDeviceNames.Names(Path.GetFileName(path))) return (Kind.DeviceName, 0);
+            try
+            {
+                // The attributes of the entry itself: a link's own, not its target's. Other reparse points
+                // (a file kept in the cloud, a deduplicated one) are how the disk stores a real file.
+                if (File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint) && IsLink(path)) return (Kind.ReparsePoint, 0);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
         }
         // Elsewhere .NET tells a pipe or a device from an empty file by nothing: both have length 0,
         // and an empty file is refused anyway.

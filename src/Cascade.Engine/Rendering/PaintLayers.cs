@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Cascade.Engine;
@@ -70,8 +69,8 @@ internal sealed unsafe class PaintLayers : IDisposable
             Raylib.SetTextureFilter(layer.target.Texture, TextureFilter.Bilinear);
             // Beyond the top's square the picture reads as no paint at all.
             Rlgl.EnableTexture(layer.target.Texture.Id);
-            glTexParameteri(GlTexture2D, GlWrapS, GlClampToBorder);
-            glTexParameteri(GlTexture2D, GlWrapT, GlClampToBorder);
+            OpenGL.glTexParameteri(GlTexture2D, GlWrapS, GlClampToBorder);
+            OpenGL.glTexParameteri(GlTexture2D, GlWrapT, GlClampToBorder);
             Rlgl.DisableTexture();
             layers[floor] = layer;
         }
@@ -152,9 +151,6 @@ internal sealed unsafe class PaintLayers : IDisposable
             Rlgl.Vertex2f(at.X * w, (1 - at.Y) * h);
         }
     }
-
-    [DllImport("libGL.so.1")]
-    private static extern void glTexParameteri(int target, int name, int value);
 
     public void Dispose()
     {

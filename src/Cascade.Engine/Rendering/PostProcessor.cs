@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Cascade.Engine;
@@ -202,19 +201,16 @@ internal sealed unsafe class PostProcessor : IDisposable
         markEdges ??= Raylib.LoadShaderFromMemory(FxaaVertexSource, FxaaSource.Replace("#version 330\n", "#version 330\n#define MARK_EDGES\n"));
         smoothEdges ??= Raylib.LoadShaderFromMemory(FxaaVertexSource, FxaaSource);
         Rlgl.EnableDepthTest();
-        glDepthFunc(GlAlways);
+        OpenGL.glDepthFunc(GlAlways);
         Rlgl.EnableDepthMask();
         Draw(source, destination, markEdges, null, background);
-        glDepthFunc(GlLess);
+        OpenGL.glDepthFunc(GlLess);
         Rlgl.DisableDepthMask();
         Draw(source, destination, smoothEdges, null, background);
         Rlgl.EnableDepthMask();
-        glDepthFunc(GlLessEqual);
+        OpenGL.glDepthFunc(GlLessEqual);
         Rlgl.DisableDepthTest();
     }
-
-    [DllImport("libGL.so.1")]
-    private static extern void glDepthFunc(int function);
 
     private Raylib_cs.Shader? Program(EffectShader shader, int pass)
     {

@@ -61,12 +61,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("the shadow map framebuffer is incomplete");
         // Hardware comparison with bilinear filtering: each tap of the lit program is a 2x2 soft test.
         Rlgl.EnableTexture(Texture);
-        glTexParameteri(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
-        glTexParameteri(GlTexture2D, GlCompareFunc, GlLessEqual);
-        glTexParameteri(GlTexture2D, GlMinFilter, GlLinear);
-        glTexParameteri(GlTexture2D, GlMagFilter, GlLinear);
-        glTexParameteri(GlTexture2D, GlWrapS, GlClampToEdge);
-        glTexParameteri(GlTexture2D, GlWrapT, GlClampToEdge);
+        OpenGL.glTexParameteri(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
+        OpenGL.glTexParameteri(GlTexture2D, GlCompareFunc, GlLessEqual);
+        OpenGL.glTexParameteri(GlTexture2D, GlMinFilter, GlLinear);
+        OpenGL.glTexParameteri(GlTexture2D, GlMagFilter, GlLinear);
+        OpenGL.glTexParameteri(GlTexture2D, GlWrapS, GlClampToEdge);
+        OpenGL.glTexParameteri(GlTexture2D, GlWrapT, GlClampToEdge);
         Rlgl.DisableTexture();
     }
 
@@ -171,9 +171,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
-
-    [DllImport("libGL.so.1")]
-    private static extern void glTexParameteri(int target, int name, int value);
 
     public void Dispose()
     {

@@ -43,6 +43,12 @@ public sealed class LevelConfig : IContentValidation
     public bool useBallDummyRestrictionZ;
     public float ballFlyTimeMultiplierX = 1f;
     public float ballFlyTimeMultiplierZ = 1f;
+    /// <summary>A short line that names the level's new idea: shown in the shoot hint's place, and hidden
+    /// as the hint is. Empty on most levels, which show the authored hint.</summary>
+    public string tip = "";
+
+    /// <summary>The longest tip: one short line under the caption.</summary>
+    public const int MAX_TIP_LENGTH = 40;
 
     /// <summary>Lengths of <see cref="fireSpeed"/> content may give: a ball fired with none never reaches
     /// a block and the level is never decided.</summary>
@@ -78,6 +84,8 @@ public sealed class LevelConfig : IContentValidation
         if (!(speed >= MIN_FIRE_SPEED && speed <= MAX_FIRE_SPEED))
             errors.Add("fireSpeed", FormattableString.Invariant($"expected a direction of length from {MIN_FIRE_SPEED} to {MAX_FIRE_SPEED}, got length {speed}"));
         if (env == null) errors.Add("env", "missing environment");
+        if ((tip ?? "").Length > MAX_TIP_LENGTH || (tip ?? "").Contains('\n'))
+            errors.Add("tip", $"expected one line of at most {MAX_TIP_LENGTH} characters, got '{tip}'");
         if (ball == null) errors.Add("ball", "missing ball template");
         else if (ball.GetComponent<BallController>() == null) errors.Add("ball", $"template '{ball.name}' has no BallController");
     }

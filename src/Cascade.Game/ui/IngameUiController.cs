@@ -50,6 +50,14 @@ public sealed class IngameUiController : Component
     /// <summary>The hint shows the way on and the restart button pulses.</summary>
     private bool showingReplay;
 
+    /// <summary>The authored hint, taken before any level's tip can replace it (the game's start step,
+    /// which shows the first level's hint, may run before this component's).</summary>
+    protected override void Awake()
+    {
+        aimHint = hintText?.text ?? "";
+        aimIcon = hintIcon?.shape ?? IconShape.None;
+    }
+
     protected override void Start()
     {
         hintPlace = hintPanel?.GetComponent<RectTransform>()?.anchoredPosition ?? default;
@@ -78,8 +86,6 @@ public sealed class IngameUiController : Component
             levelUp.gameObject.SetActive(false);
             levelDown.gameObject.SetActive(false);
         }
-        aimHint = hintText?.text ?? "";
-        aimIcon = hintIcon?.shape ?? IconShape.None;
         if (restartButton != null) restartScale = restartButton.transform.localScale;
         messagePanel?.SetActive(false);
         StackUnderSkip();
@@ -201,7 +207,14 @@ public sealed class IngameUiController : Component
 
     private void OnLevelChanged(int newLevel) => UpdateLevelText(newLevel);
 
-    private void OnShowHint() => hintPanel?.SetActive(true);
+    private void OnShowHint()
+    {
+        if (hintText != null && !showingReplay) hintText.text = AimHint;
+        hintPanel?.SetActive(true);
+    }
+
+    /// <summary>The level's own tip where it has one, else the authored hint that teaches the aim.</summary>
+    private string AimHint => GameController.instance?.levelController.levelConfig?.tip is { Length: > 0 } tip ? tip : aimHint;
 
     private void OnHideHint() => hintPanel?.SetActive(false);
 
@@ -215,7 +228,7 @@ public sealed class IngameUiController : Component
         if (stuck && hintPanel is { activeSelf: false }) hintPanel.SetActive(true);
         if (stuck == showingReplay) return;
         showingReplay = stuck;
-        if (hintText != null) hintText.text = stuck ? REPLAY_HINT : aimHint;
+        if (hintText != null) hintText.text = stuck ? REPLAY_HINT : AimHint;
         if (hintIcon != null) hintIcon.shape = stuck ? IconShape.Restart : aimIcon;
         if (restartButton == null) return;
         var target = restartButton.transform;

@@ -35,7 +35,7 @@ public static class SolveCommand
         int first = cl.Level ?? 0, last = cl.Level ?? count - 1;
         if (last >= count) throw new UsageException($"--level must be below {count}");
         using var pool = cl.Jobs > 1 ? new WorkerPool(cl.Jobs) : null;
-        var analyses = Analyses(content, queue, dir.Path, first, last, cl.Aims, cl.Jobs, pool);
+        var analyses = Analyses(content, queue, dir.Path, first, last, cl.Aims, cl.Jobs, pool, !cl.NoEdgeScan);
         for (int i = first; i <= last; i++)
         {
             var (s, log) = analyses.Result(i - first);
@@ -55,7 +55,7 @@ public static class SolveCommand
     /// in a folder of its own. A shot does not depend on what an earlier one saved, so the results are
     /// those of one job.</summary>
     private static OrderedJobs<(LevelReport report, string progress)> Analyses(ContentLibrary content, List<LevelConfig> queue,
-        string dataDirectory, int first, int last, int aims, int jobs, WorkerPool? pool)
+        string dataDirectory, int first, int last, int aims, int jobs, WorkerPool? pool, bool edgeScan)
     {
         var workerData = pool == null ? [] : Enumerable.Range(0, pool.Workers)
             .Select(w => Directory.CreateDirectory(Path.Combine(dataDirectory, $"job{w}")).FullName).ToArray();
@@ -68,16 +68,17 @@ public static class SolveCommand
             var log = new StringWriter();
             var report = AimWindows.Analyse(index, queue[index], aims, shots => pool == null
                 ? [.. shots.Select(shot => Shoot(shot, dataDirectory, workerWorlds[0]))]
-                : pool.Map(shots, (shot, worker) => Shoot(shot, workerData[worker], workerWorlds[worker])), log);
+                : pool.Map(shots, (shot, worker) => Shoot(shot, workerData[worker], workerWorlds[worker])), log, edgeScan);
             return (report, log.ToString());
         }, CostliestFirst(queue, first, last));
     }
 
     // The levels that take longest start first, so they do not finish alone at the end: a level with a
-    // moving obstacle searches every fire time, then the levels with the most blocks.
+    // moving gate searches every fire time over its combined cycle (the longest cycle first), then the levels
+    // with the most blocks.
     private static int[] CostliestFirst(List<LevelConfig> queue, int first, int last) =>
         [.. Enumerable.Range(0, last - first + 1)
-            .OrderByDescending(n => AimWindows.ObstaclePeriod(queue[first + n]) > 0)
+            .OrderByDescending(n => AimWindows.CombinedCycle(queue[first + n]))
             .ThenByDescending(n => queue[first + n].level?.GetComponentsInChildren<BlockController>(includeInactive: true).Count ?? 0)];
 
     /// <summary>Shoots at <paramref name="aims"/> evenly spread positions from the left anchor to the right.</summary>

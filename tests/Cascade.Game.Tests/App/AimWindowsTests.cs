@@ -74,4 +74,75 @@ public class AimWindowsTests
             .Select(p => new ShotResult(0, "", 0, p[0], 8, int.Parse(p[1]), 1)).ToList();
         Assert.Equal(expected, AimWindows.PartialFraction(results), 6);
     }
+
+    /// <summary>A made-up level of 8 blocks: <paramref name="painted"/> tells how many a shot paints at an aim
+    /// and fire time; all 8 win.</summary>
+    private static LevelReport Analyse(Func<float, double, int> painted, double cycle = 0, int aims = 41) =>
+        AimWindows.Analyse(0, "", cycle, aims, shots =>
+            [.. shots.Select(s => { int p = painted(s.Aim, s.Timing.WaitSeconds); return new ShotResult(0, "", s.Aim, p == 8 ? "complete" : "failed", 8, p, 1); })]);
+
+    /// <summary>Wins over [0.4, 0.6]; the ball touches a block from 0.1 to 0.9. What lies beside the window
+    /// decides whether the level asks a decision.</summary>
+    [Theory]
+    [InlineData("decoys on both sides paint half", 4, 4, true, true)]
+    [InlineData("a decoy on one side only", 4, 0, false, false)]
+    [InlineData("glancing touches that paint one block", 1, 1, true, false)]
+    [InlineData("decoys apart from the window on both sides", -4, -4, true, true)]
+    public void A_decision_needs_the_window_inside_the_contact_band_and_a_decoy_beside_it(string layout, int left, int right, bool inside, bool decision)
+    {
+        // A negative count paints that many only away from the window, past a gap where the ball touches nothing.
+        static int Side(int painted, float distance) => painted >= 0 ? painted : distance > 0.15f ? -painted : 0;
+        var report = Analyse((aim, _) => aim >= 0.4f - 1e-4f && aim <= 0.6f + 1e-4f ? 8
+            : aim >= 0.1f - 1e-4f && aim < 0.4f ? Side(left, 0.4f - aim) : aim > 0.6f && aim <= 0.9f + 1e-4f ? Side(right, aim - 0.6f) : 0);
+        Assert.True(report.Robust, layout);
+        Assert.Equal("[0.400-0.600]", string.Join(" ", report.AllWindows));
+        Assert.Equal(inside, report.InsideContact);
+        Assert.Equal(decision, report.Decision);
+        if (left == 4 && right == 4) Assert.InRange(report.Decoy, 0.5, 0.6);
+        if (left == -4) Assert.Equal(2, report.WidestPhase.Contact.Count - 1);
+        Assert.True(report.PlainClickWins, "aim 0.5 lies in the window");
+    }
+
+    /// <summary>The spread of 41 aims steps 0.025: a win at 0.6125–0.614, beyond a loss right after the
+    /// window's edge, is an island the fine scan finds; a window that only reaches a little further than the
+    /// spread saw is none.</summary>
+    [Theory]
+    [InlineData(0.6125f, 0.614f, true)]
+    [InlineData(0.6f, 0.61f, false)]
+    public void The_edge_scan_finds_winning_islands_beyond_a_windows_edge(float from, float to, bool island)
+    {
+        var report = Analyse((aim, _) => (aim >= 0.4f - 1e-4f && aim <= 0.6f + 1e-4f) || (aim >= from - 1e-5f && aim <= to + 1e-5f) ? 8 : 0);
+        Assert.Equal(!island, report.Robust);
+        if (island) Assert.All(report.Failures, f => Assert.Matches(@"island at aim 0\.61[234]", f));
+        Assert.False(AimWindows.Analyse(0, "", 0, 41, shots => [.. shots.Select(s => new ShotResult(0, "", s.Aim, "failed", 8, 0, 1))]).PlainClickWins);
+    }
+
+    [Theory]
+    [InlineData(new double[0], 0, true)]
+    [InlineData(new[] { 3.0 }, 3, true)]
+    [InlineData(new[] { 2.0, 3.0 }, 6, true)]
+    [InlineData(new[] { 2.0, 2.5 }, 10, true)]
+    [InlineData(new[] { 2.0, 2.6, 3.2 }, 12, false)] // they repeat together only after 41.6 s
+    public void Gates_repeat_together_after_the_least_common_multiple_of_their_periods(double[] periods, double cycle, bool shortCycle)
+    {
+        Assert.Equal(cycle, AimWindows.CombinedCycle(periods), 6);
+        Assert.Equal(shortCycle, AimWindows.HasShortCycle(periods));
+    }
+
+    /// <summary>Gates with a combined cycle of 4 s: the fire times run every 0.125 s over the first 2 s and one
+    /// cycle after them. A window seen at one fire time alone is no moment a player can catch.</summary>
+    [Fact]
+    public void On_a_gate_level_a_window_counts_only_where_consecutive_fire_times_share_it()
+    {
+        var waits = AimWindows.FireWaits(4);
+        Assert.Equal(0.125, waits[0], 6);
+        Assert.Equal(5.875, waits[^1], 6);
+        Assert.Equal(47, waits.Length);
+        // Wins at 0.75 s alone, and from 3.0 to 3.5 s.
+        var report = Analyse((aim, wait) => aim >= 0.3f && aim <= 0.7f && (Math.Abs(wait - 0.75) < 0.06 || (wait > 2.99 && wait < 3.51)) ? 8 : 0, cycle: 4);
+        Assert.All(report.Phases.Where(p => p.Counted.Any()), p => Assert.InRange(p.Wait, 2.99, 3.51));
+        // None of the 15 fire times before 2 s wins; 5 of the cycle's 32 after them do.
+        Assert.Equal((0.0, 5 / 32.0), report.WinningFireTimes);
+        Assert.True(report.PlainClickWins);
+    }
 }

@@ -45,7 +45,7 @@ public class ParallelScenesTests
         {
             var output = new StringWriter();
             var progress = new StringWriter();
-            int code = SolveCommand.Run(CommandLine.Parse(["solve", "--json", "--aims", "3", "--jobs", $"{jobs}"]), Content.Value, output, progress);
+            int code = SolveCommand.Run(CommandLine.Parse(["solve", "--json", "--aims", "3", "--jobs", $"{jobs}", "--no-edge-scan"]), Content.Value, output, progress);
             return $"{code}\n{output}\n{progress}";
         }
 

@@ -17,14 +17,15 @@ public class AuthoredLevelsTests
     private static readonly Lazy<ContentLibrary> Content = new(() => GameSession.LoadContent(GameSession.DefaultContentRoot));
     private static List<LevelConfig> Queue => LevelsCommand.MainQueue(Content.Value).levels;
 
-    /// <summary>`solve --json` of every level, one process per level, several at a time.</summary>
+    /// <summary>`solve --json` of every level, one process per level, several at a time (the fine scan for
+    /// islands beside the windows is the designer's `solve`, not this quick check).</summary>
     private static readonly Lazy<Dictionary<int, JsonElement>> Reports = new(() =>
     {
         var reports = new ConcurrentDictionary<int, JsonElement>();
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
         Parallel.For(0, Queue.Count, options, i =>
         {
-            var (code, stdout, stderr) = CascadeExecutable.Run("solve", "--level", i.ToString(), "--aims", CoarseAims.ToString(), "--json");
+            var (code, stdout, stderr) = CascadeExecutable.Run("solve", "--level", i.ToString(), "--aims", CoarseAims.ToString(), "--json", "--no-edge-scan");
             Assert.True(stdout.Trim().Length > 0, $"solve of level {i} printed nothing (exit {code}): {stderr}");
             reports[i] = JsonDocument.Parse(stdout.Trim()).RootElement.Clone();
         });
@@ -32,7 +33,8 @@ public class AuthoredLevelsTests
     });
 
     private static IEnumerable<(float from, float to)> Windows(JsonElement report) =>
-        report.GetProperty("phases").EnumerateArray().SelectMany(p => p.GetProperty("windows").EnumerateArray())
+        report.GetProperty("phases").EnumerateArray().Where(p => p.GetProperty("counts").GetBoolean())
+            .SelectMany(p => p.GetProperty("windows").EnumerateArray())
             .Select(w => (w.GetProperty("from").GetSingle(), w.GetProperty("to").GetSingle()));
 
     [Fact]
@@ -134,6 +136,37 @@ public class AuthoredLevelsTests
         Assert.Empty(problems);
     }
 
+    /// <summary>Moving gates repeat together soon (their periods in whole-number ratios), and the moment to
+    /// fire is one to wait for: no larger a share of the fire times wins in the first seconds than over a
+    /// later cycle, so firing at once is no way through.</summary>
+    [Fact]
+    public void Gate_levels_repeat_within_a_short_cycle_and_reward_waiting_for_the_moment()
+    {
+        var problems = new List<string>();
+        foreach (var (i, r) in Reports.Value.OrderBy(p => p.Key))
+        {
+            var periods = AimWindows.GatePeriods(Queue[i]);
+            if (periods.Length == 0) continue;
+            string name = r.GetProperty("preset").GetString()!;
+            if (!AimWindows.HasShortCycle(periods)) problems.Add($"{i} {name}: gates of periods {string.Join(", ", periods)} s repeat together only after {AimWindows.MaxCycle} s");
+            double early = r.GetProperty("winningFireTimesEarly").GetDouble(), later = r.GetProperty("winningFireTimesLater").GetDouble();
+            if (early > later) problems.Add($"{i} {name}: {early:P0} of the fire times win in the first {AimWindows.EarlySeconds} s, {later:P0} over a later cycle");
+        }
+        Assert.Empty(problems);
+    }
+
+    /// <summary>Each chapter of ten opens on a level whose tip names the new idea in a few words.</summary>
+    [Fact]
+    public void Every_chapters_first_level_names_its_idea_in_a_tip_of_under_eight_words()
+    {
+        for (int i = 0; i < Queue.Count; i += 10)
+        {
+            string tip = Queue[i].tip;
+            int words = tip.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+            Assert.True(words is > 0 and < 8, $"{Queue[i].level!.name}'s tip is '{tip}'");
+        }
+    }
+
     /// <summary>No look carries most of the levels that show one piece.</summary>
     [Fact]
     public void The_levels_that_show_a_piece_are_spread_over_the_environments()
@@ -191,6 +224,23 @@ public class AuthoredLevelsTests
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(10)));
+    }
+
+    /// <summary>Blocks may touch but never stand in one place: two bodies that start inside each other are
+    /// thrown apart by the first physics step, and a row's end that meets the next row's start must
+    /// hold one domino, not two.</summary>
+    [Fact]
+    public void No_two_blocks_of_a_level_stand_inside_each_other()
+    {
+        var problems = new List<string>();
+        foreach (var config in Queue)
+        {
+            var blocks = config.level!.GetComponentsInChildren<BlockController>(includeInactive: true);
+            var boxes = blocks.Select(b => OrientedBox.Of(b.GetComponent<BoxCollider>()!)).ToList();
+            problems.AddRange(OrientedBox.Intersecting(boxes, 0.001f).Select(p =>
+                $"{config.level.name}: {blocks[p.A].gameObject.name} and {blocks[p.B].gameObject.name} intersect by {p.Depth * 1000:0} mm"));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]

@@ -53,6 +53,26 @@ public class HudTests
         Assert.Equal("Level 2", hud.levelText!.text);
     }
 
+    /// <summary>A level's own tip takes the hint's place on that level and hides as the hint does; the next
+    /// level, which has none, shows the authored hint again.</summary>
+    [Fact]
+    public void A_levels_tip_replaces_the_hints_text_there_and_hides_at_the_first_aim()
+    {
+        var queue = UiGame.Queue(3);
+        queue[0].tip = "Only one row reaches the bomb";
+        using var game = UiGame.Start(queue);
+        game.Step(2);
+        Assert.Equal("Only one row reaches the bomb", game.Widget("IngameUi/hintPanel/Label").text);
+        game.Drag(game.CentreOf("IngameUi/hintPanel") + new System.Numerics.Vector2(0, 300), 40);
+        game.Step(2);
+        Assert.False(game.Shown("IngameUi/hintPanel"));
+        game.Game.CheatLevelUp();
+        game.Step(2);
+        Assert.True(game.Shown("IngameUi/hintPanel"));
+        Assert.NotEqual("Only one row reaches the bomb", game.Widget("IngameUi/hintPanel/Label").text);
+        Assert.False(string.IsNullOrEmpty(game.Widget("IngameUi/hintPanel/Label").text));
+    }
+
     [Theory]
     [InlineData(true, true, false)]
     [InlineData(true, false, true)]

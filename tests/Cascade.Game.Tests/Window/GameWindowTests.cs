@@ -176,13 +176,13 @@ public sealed class GameWindowTests : IDisposable
     [SoundServerFact(NeedsDisplay = true)]
     public void A_restart_during_the_rewind_stops_the_rewind_sound_within_half_a_second()
     {
-        // Level06_Fork aimed at 0.15 of the lane topples one branch and fails: headless, its blocks rewind
-        // from about 6.2 to 8.1 s after the shot, with the rewind's looping sound, and it is reported
-        // failed 0.1 s later.
+        // Level03_Bend aimed at 0.6 of its lane topples the first row and fails: headless, its blocks rewind
+        // until about 7.9 s after the shot, with the rewind's looping sound, and it is reported failed 0.1 s
+        // later.
         var (_, levels, _) = ExecutableTests.Run("levels", "--json");
         int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
-            .First(r => r.GetProperty("preset").GetString() == "Level06_Fork").GetProperty("index").GetInt32();
-        var (_, play, _) = ExecutableTests.Run("play", "--level", index.ToString(), "--aim", "0.15", "--json");
+            .First(r => r.GetProperty("preset").GetString() == "Level03_Bend").GetProperty("index").GetInt32();
+        var (_, play, _) = ExecutableTests.Run("play", "--level", index.ToString(), "--aim", "0.6", "--json");
         var shot = JsonDocument.Parse(play).RootElement;
         Assert.Equal("failed", shot.GetProperty("result").GetString());
         // "time" counts from the level's start; play fires 0.5 s in.
@@ -198,8 +198,8 @@ public sealed class GameWindowTests : IDisposable
         {
             string window = WaitForWindow(game);
             Thread.Sleep(1500);
-            // 0.15 of the lane from -2 to 2 is x = -1.4: 84 pixels left of the middle.
-            DragAndRelease(window, -84, 7);
+            // 0.6 of the lane from -1.2 to 1.2 is x = 0.24: 14 pixels right of the middle.
+            DragAndRelease(window, 14, 7);
             double fired = started.Elapsed.TotalSeconds;
             // The middle of the rewind.
             Thread.Sleep(TimeSpan.FromSeconds(untilFailed - 1.1));

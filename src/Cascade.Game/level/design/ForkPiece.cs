@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace Cascade.Game;
 
-/// <summary>A fork whose stem runs down to (x, z): two dominoes side by side, then a row from each down
-/// to its end. A chain that comes down the stem splits in two; one that comes up a branch paints the
-/// stem only.</summary>
+/// <summary>A fork whose stem runs to (x, z): two dominoes side by side, touching, then a row from each
+/// on to its end (the branches run away from the stem, down or up the level). A chain that comes along
+/// the stem splits in two; one that comes up a branch paints the stem only.</summary>
 public sealed record ForkPiece(float X, float Z, float LeftX, float LeftZ, float RightX, float RightZ) : LevelPiece
 {
     private static readonly PieceNumber[] numbers =
@@ -17,13 +17,14 @@ public sealed record ForkPiece(float X, float Z, float LeftX, float LeftZ, float
     public override Vector2 Anchor => new(X, Z);
     public override int BlockCount => 2 + LeftBranch.BlockCount + RightBranch.BlockCount;
 
-    private RowPiece LeftBranch => new(X - 0.4f, Z - 0.45f, LeftX, LeftZ);
-    private RowPiece RightBranch => new(X + 0.4f, Z - 0.45f, RightX, RightZ);
+    private float Step => (LeftZ + RightZ) / 2 > Z ? 0.45f : -0.45f;
+    private RowPiece LeftBranch => new(X - 0.4f, Z + Step, LeftX, LeftZ);
+    private RowPiece RightBranch => new(X + 0.4f, Z + Step, RightX, RightZ);
 
     internal override void Expand(LevelExpansion level)
     {
-        level.Block(X - 0.18f, Z);
-        level.Block(X + 0.18f, Z);
+        level.Block(X - 0.255f, Z);
+        level.Block(X + 0.255f, Z);
         LeftBranch.Expand(level);
         RightBranch.Expand(level);
     }

@@ -28,10 +28,13 @@ public sealed record LevelDesign
     public bool IsLong { get; init; }
     /// <summary>Every block hangs frozen until struck.</summary>
     public bool IsKynematic { get; init; }
+    /// <summary>A few words shown in the shoot hint's place (a chapter's first level names its idea); empty for the hint.</summary>
+    public string Tip { get; init; } = "";
     public bool IsBonus { get; init; }
     public bool IsBonusWithoutAd { get; init; }
     public ImmutableList<LevelPiece> Pieces { get; init; } = [];
 
-    /// <summary>The blocks the level places, counted without placing them.</summary>
+    /// <summary>The blocks the level places at most, counted without placing them (where two rows meet,
+    /// the place holds one domino: see <see cref="LevelExpansion"/>).</summary>
     public int BlockCount => Pieces.Sum(p => p.BlockCount);
 }

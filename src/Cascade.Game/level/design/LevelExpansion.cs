@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Cascade.Engine;
 
 namespace Cascade.Game;
 
@@ -13,8 +15,11 @@ public sealed class LevelExpansion
     /// <summary>Domino standing height: the centre sits 1 mm low so the block touches the floor from the first step.</summary>
     public const float BlockY = 0.499f;
     private const float Margin = 2.5f;
+    /// <summary>Two dominoes closer than this stand in one place.</summary>
+    private const float SamePlace = 0.02f;
 
     private readonly List<JsonObject> blocks = [];
+    private readonly List<OrientedBox> blockBoxes = [];
     private readonly List<JsonObject> props = [];
     private float minX = -2f, maxX = 2f, minZ = 0f, maxZ = 0f;
 
@@ -27,7 +32,10 @@ public sealed class LevelExpansion
     {
         var level = new LevelExpansion(design);
         foreach (var piece in design.Pieces) piece.Expand(level);
-        return (level.Template(name), Fields(design, name));
+        var fields = Fields(design, name);
+        // A level without a tip shows the game's hint.
+        if (design.Tip.Length > 0) fields["tip"] = design.Tip;
+        return (level.Template(name), fields);
     }
 
     /// <summary>How many blocks and props each piece places, in the order of the pieces (the level's
@@ -45,9 +53,23 @@ public sealed class LevelExpansion
         return counts;
     }
 
-    internal void Block(float x, float z, float yawDeg = 0, System.Numerics.Vector4? startColor = null, System.Numerics.Vector4? endColor = null,
+        /// <summary>The pairs of the level's blocks (by their index in Blocks) that stand inside each other by more
+    /// than <paramref name="tolerance"/>, with how deep.</summary>
+    public static List<(int A, int B, float Depth)> BlockIntersections(LevelDesign design, float tolerance)
+    {
+        var level = new LevelExpansion(design);
+        foreach (var piece in design.Pieces) piece.Expand(level);
+        return OrientedBox.Intersecting(level.blockBoxes, tolerance);
+    }
+
+    internal void Block(float x, float z, float yawDeg = 0, Vector4? startColor = null, Vector4? endColor = null,
         float y = BlockY, float size = 1, float mass = 1)
     {
+        var box = new OrientedBox(new Vector3(x, y, z), new Vector3(0.25f, 0.5f, 0.05f) * size,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDeg * MathF.PI / 180));
+        // Where one row ends and the next begins, both would place a domino: the place has one.
+        if (blockBoxes.Any(b => Vector3.Distance(b.Center, box.Center) < SamePlace && b.HalfExtents == box.HalfExtents)) return;
+        blockBoxes.Add(box);
         var entry = new JsonObject
         {
             ["template"] = "Domino",
@@ -175,6 +197,7 @@ public sealed class LevelExpansion
         ["ballCount"] = design.BallCount,
         ["fireSpeed"] = Vec(design.FireSpeed.X, design.FireSpeed.Y, design.FireSpeed.Z),
     };
+
 
     private static JsonArray Vec(params float[] v) => new([.. v.Select(f => (JsonNode?)Round(f))]);
 

@@ -18,7 +18,7 @@ public static class LevelFile
     public const string Extension = ".json";
 
     private static readonly string[] Keys =
-        ["format", "name", "environment", "laneHalfWidth", "laneZ", "ballHeight", "ballCount", "fireSpeed", "isLong", "isKynematic", "isBonus", "isBonusWithoutAd", "pieces"];
+        ["format", "name", "tip", "environment", "laneHalfWidth", "laneZ", "ballHeight", "ballCount", "fireSpeed", "isLong", "isKynematic", "isBonus", "isBonusWithoutAd", "pieces"];
 
     /// <summary>Every kind of piece, with the numbers a new one starts from (the editor's palette).</summary>
     public static readonly ImmutableArray<LevelPiece> Kinds =
@@ -64,6 +64,7 @@ public static class LevelFile
         var design = new LevelDesign
         {
             Name = ReadText(file, "name", "", errors),
+            Tip = ReadText(file, "tip", "", errors),
             Environment = ReadText(file, "environment", "Meadow", errors),
             LaneHalfWidth = ReadNumber(file, "laneHalfWidth", 2f, LevelLimits.MinLaneHalfWidth, LevelLimits.MaxLaneHalfWidth, "", errors),
             LaneZ = ReadNumber(file, "laneZ", -1.5f, -5, LevelLimits.MinZ, "", errors),
@@ -101,6 +102,8 @@ public static class LevelFile
             ["isBonus"] = design.IsBonus,
             ["isBonusWithoutAd"] = design.IsBonusWithoutAd,
         };
+        // A level without a tip shows the game's hint; its file says nothing of one.
+        if (design.Tip.Length > 0) head["tip"] = design.Tip;
         var text = new StringBuilder("{\n");
         foreach (var (key, value) in head) text.Append("  ").Append(JsonSerializer.Serialize(key)).Append(": ").Append(value!.ToJsonString()).Append(",\n");
         text.Append("  \"pieces\": [");
