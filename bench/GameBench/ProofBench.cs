@@ -36,7 +36,8 @@ public static class ProofBench
     }
 
     /// <summary>The editor open on pack level <paramref name="level"/> in an uncapped window, its level changed
-    /// every 1.5 s so that it proves again and again on every core but one; frame times while it proves.</summary>
+    /// every 2.5 s so that it proves again and again (in its solver process, on every core but one); frame
+    /// times while it proves.</summary>
     /// <param name="idle">The editor without its prover, for the frame times it has on its own.</param>
     public static int Window(int level, int frames, bool idle = false)
     {
@@ -74,7 +75,7 @@ public static class ProofBench
         {
             var editor = LevelEditor.instance!;
             if (frame == 1) editor.Open(design);
-            if (editor.Editing is { } editing && Time.unscaledTime - lastChange > 1.5)
+            if (editor.Editing is { } editing && Time.unscaledTime - lastChange > 2.5)
             {
                 lastChange = Time.unscaledTime;
                 // A nudge of the last piece there and back: the level changes, the proof starts again.

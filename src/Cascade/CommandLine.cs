@@ -28,6 +28,8 @@ public sealed class CommandLine
     public int Aims { get; private set; } = 101;
     /// <summary>`solve` leaves out the fine scan for islands around window edges.</summary>
     public bool NoEdgeScan { get; private set; }
+    /// <summary>`solve --file`: each shot as a JSON line as it lands, for the editor that reads them.</summary>
+    public bool Shots { get; private set; }
     /// <summary>Threads for the solver's shots; the machine's cores unless given.</summary>
     public int Jobs { get; private set; } = Environment.ProcessorCount;
     public int? Seed { get; private set; }
@@ -78,6 +80,7 @@ public sealed class CommandLine
                 case "--jobs": cl.Jobs = Math.Max(1, NonNegativeInt(a, Value())); break;
                 case "--aims": cl.Aims = AimCount(a, Value()); break;
                 case "--no-edge-scan": cl.NoEdgeScan = true; break;
+                case "--shots": cl.Shots = true; break;
                 case "--seed": cl.Seed = NonNegativeInt(a, Value()); break;
                 case "--mutations": cl.Mutations = NonNegativeInt(a, Value()); break;
                 case "--saves": cl.Saves = NonNegativeInt(a, Value()); break;
@@ -174,6 +177,7 @@ public sealed class CommandLine
                 [--jobs J] [--no-edge-scan]          ... with its levels on J threads (default: every core), same output;
                                                      without the fine scan for winning islands beside each window
           Cascade solve --file FILE [--json]         prove the level file FILE, with the same output
+                [--shots]                            ... each shot as a JSON line as it lands, at low priority
           Cascade soak --levels N [--seed S]         play N levels headless through the game flow; checks memory
           Cascade monkey --events N [--seed S]       N random presses, drags, releases, back keys and clicks, headless
           Cascade fuzz-save [--mutations N] [--seed S]  load N mutated save files (default 10000); exit 0 only if all hold

@@ -13,7 +13,7 @@ public static class LevelProof
     /// <param name="pool">Workers for the shots; null takes them one after another on this thread.</param>
     /// <param name="onShot">Called with each shot and its result as it lands, on the worker that took it.</param>
     public static LevelReport Prove(ContentLibrary content, LevelConfig level, int aims, WorkerPool? pool, string dataDirectory,
-        Action<AimWindows.Shot, ShotResult>? onShot = null, TextWriter? progress = null, CancellationToken cancel = default)
+        Action<AimWindows.Shot, ShotResult>? onShot = null, TextWriter? progress = null, CancellationToken cancel = default, bool edgeScan = true)
     {
         int workers = pool?.Workers ?? 1;
         var workerData = Enumerable.Range(0, workers)
@@ -26,6 +26,6 @@ public static class LevelProof
             onShot?.Invoke(shot, r);
             return r;
         }
-        return AimWindows.Analyse(0, level, aims, shots => pool == null ? [.. shots.Select(s => Shoot(s, 0))] : pool.Map(shots, Shoot), progress);
+        return AimWindows.Analyse(0, level, aims, shots => pool == null ? [.. shots.Select(s => Shoot(s, 0))] : pool.Map(shots, Shoot), progress, edgeScan);
     }
 }

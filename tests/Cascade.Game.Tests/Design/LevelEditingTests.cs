@@ -12,7 +12,7 @@ public class LevelEditingTests
 
     public static TheoryData<string, string> Refused() => new()
     {
-        { "a row on top of the row", "stands inside" },
+        { "a row across the row", "stands inside" },
         { "the row moved off the floor", "expected a number from -10 to 10" },
         { "a gate turned", "keeps its heading" },
         { "a block inside a step", "stands inside" },
@@ -29,7 +29,7 @@ public class LevelEditingTests
         int version = e.Version;
         bool taken = change switch
         {
-            "a row on top of the row" => e.Add(new RowPiece(0, 1, 0, 4)),
+            "a row across the row" => e.Add(new RowPiece(-1, 2.6f, 1, 2.6f)),
             "the row moved off the floor" => Select(e, 0).Move(12, 0),
             "a gate turned" => e.Turn(15),
             "a block inside a step" => e.Add(new BlockPiece(-3, 6)),

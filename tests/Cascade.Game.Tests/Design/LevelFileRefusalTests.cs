@@ -48,7 +48,7 @@ public sealed class LevelFileRefusalTests : IDisposable
         { "a control character in the name", "name", "control characters" },
         { "three balls", "ballCount", "from 1 to 2" },
         { "a shot backwards", "fireSpeed", "along the level" },
-        { "two rows in one place", "pieces[2]", "stands inside" },
+        { "two rows crossing", "pieces[2]", "stands inside" },
         { "a block inside a step", "pieces[3]", "stands inside" },
     };
 
@@ -85,7 +85,9 @@ public sealed class LevelFileRefusalTests : IDisposable
             case "a control character in the name": level["name"] = "Two\u0007pieces"; break;
             case "three balls": level["ballCount"] = 3; break;
             case "a shot backwards": level["fireSpeed"] = new JsonArray(0, 0, -1); break;
-            case "two rows in one place": Pieces(level).Add(Row(0, 1, 4)); break;
+            case "two rows crossing":
+                Pieces(level).Add(new JsonObject { ["kind"] = "row", ["x0"] = -1, ["z0"] = 2.6, ["x1"] = 1, ["z1"] = 2.6, ["spacing"] = 0.5 });
+                break;
             case "a block inside a step":
                 Pieces(level).Add(new JsonObject { ["kind"] = "step", ["x"] = -2, ["z"] = 6, ["width"] = 1.6, ["depth"] = 1.5, ["height"] = 0.3 });
                 Pieces(level).Add(new JsonObject { ["kind"] = "block", ["x"] = -2, ["z"] = 6, ["yaw"] = 0, ["y"] = 0.499 });

@@ -17,7 +17,7 @@ public interface ILevelProver
     /// <summary>The aims the search spreads across the lane, left to right, and the fire times it tries.</summary>
     (float[] aims, double[] waits) Spread(LevelConfig level);
 
-    /// <summary>Proves <paramref name="level"/>, calling <paramref name="onShot"/> as each shot lands (on
+    /// <summary>Proves the level (<paramref name="design"/>, built as <paramref name="level"/>), calling <paramref name="onShot"/> as each shot lands (on
     /// any thread); returns the figures, or throws <see cref="OperationCanceledException"/> once cancelled.</summary>
-    ProofFigures Prove(LevelConfig level, Action<ProofShot> onShot, CancellationToken cancel);
+    ProofFigures Prove(LevelDesign design, LevelConfig level, Action<ProofShot> onShot, CancellationToken cancel);
 }

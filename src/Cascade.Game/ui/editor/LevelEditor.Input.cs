@@ -32,6 +32,8 @@ public sealed partial class LevelEditor
         }
         DropFiles();
         if (editing == null || playing) return;
+        // The game's input stays held off while the editor is open, whatever window closed under it.
+        if (!UiController.AnyWindowIsActive) UiController.instance?.SetAnyWindowActive();
         ApplyProofShots();
         StartProofWhenQuiet();
         if (listOpen) ListKeys();

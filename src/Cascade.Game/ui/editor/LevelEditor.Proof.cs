@@ -61,11 +61,12 @@ public sealed partial class LevelEditor
         var cancel = proofCancel = new CancellationTokenSource();
         int version = proofVersion;
         var prover = Prover;
+        var design = editing.Design;
         proofStarted = now;
-        // The search runs on the prover's workers; this thread only waits for it.
+        // The search runs in the prover (a process of its own); this thread only waits for it.
         new Thread(() =>
         {
-            try { finished.Enqueue((version, prover.Prove(level, shot => landed.Enqueue((version, shot)), cancel.Token), null)); }
+            try { finished.Enqueue((version, prover.Prove(design, level, shot => landed.Enqueue((version, shot)), cancel.Token), null)); }
             catch (OperationCanceledException) { }
             catch (Exception e) { finished.Enqueue((version, null, e.Message)); }
         }) { IsBackground = true, Name = "editor proof" }.Start();

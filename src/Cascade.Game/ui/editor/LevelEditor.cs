@@ -85,8 +85,10 @@ public sealed partial class LevelEditor : Component
         editing = null;
         playing = false;
         UiController.instance?.WindowClosed();
-        GameController.instance!.StopCustomLevel(resume: true);
-        GameController.instance.OnRestartLevel();
+        var game = GameController.instance!;
+        game.StopCustomLevel(resume: false);
+        game.OnRestartLevel();
+        game.ingameUi?.UpdateOnStart(game.level);
     }
 
     /// <summary>Plays the level from its opening frame in the real game scene, with the HUD; after its
