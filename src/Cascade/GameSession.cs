@@ -74,6 +74,7 @@ public sealed class GameSession
     /// that builds scene after scene on one thread), when given.</param>
     public static GameSession Start(ContentLibrary content, Platform platform, float? adFill = null, PhysicsWorldPool? physicsWorlds = null)
     {
+        platform.App = GameIdentity.App;
         var ads = new LocalAdNetwork(AdNetworkSettings(content, adFill), message => platform.Log.Log(message));
         platform.Ads = ads;
         var scene = new Scene(platform) { Content = content };

@@ -103,7 +103,7 @@ public static class ShotSimulation
     private static void DragAndRelease(HeadlessInput player, LevelController levelController, float aim, int frames)
     {
         var scene = player.Host.Scene;
-        float totalPixels = DragPixels(levelController, aim) * scene.ScreenWidth / TouchGestures.ReferenceWidth;
+        float totalPixels = DragPixels(levelController, aim) * scene.ScreenWidth / scene.ReferenceSize.X;
         player.Press(new Vector2(scene.ScreenWidth * PressPoint.X, scene.ScreenHeight * PressPoint.Y));
         var delta = new Vector2(totalPixels / frames, 0);
         for (int i = 0; i < frames - 1; i++) player.Move(delta);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cascade.App;
 using Cascade.Engine;
 using Cascade.Game;
 
@@ -43,7 +44,7 @@ public sealed class TestGame : IDisposable
     public static TestGame Create(IReadOnlyList<LevelConfig> levels, Action<GameObject>? configure = null, string? dataDir = null,
         LocalAdNetworkSettings? ads = null)
     {
-        var platform = new Platform();
+        var platform = new Platform { App = GameIdentity.App };
         if (dataDir != null) platform.DataDirectory = dataDir;
         var scene = new Scene(platform);
         var network = ShippedContent.ShowAds(scene, ads ?? new LocalAdNetworkSettings(), platform.Log.Log);

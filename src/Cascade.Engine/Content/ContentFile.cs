@@ -54,6 +54,8 @@ internal sealed record ContentFile(string RelativePath, string Name, JsonElement
                 return null;
             }
             using var doc = JsonDocument.Parse(bytes, Options);
+            int objects = 0;
+            if (Walk(doc.RootElement, "", relative, errors, ref objects) is false) return null;
             return new ContentFile(relative, Path.GetFileNameWithoutExtension(path), doc.RootElement.Clone());
         }
         catch (JsonException e)
@@ -73,6 +75,67 @@ internal sealed record ContentFile(string RelativePath, string Name, JsonElement
 
     /// <summary>The largest content file read: far above any authored file, far below what would stall the load.</summary>
     public const long MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>JSON objects (<c>{ }</c>: scene objects, components, groups of fields) one file may hold: the
+    /// largest level holds under 200, and each becomes objects in memory many times its text.</summary>
+    public const int MaxObjects = 10_000;
+
+    /// <summary>Checks what the parser leaves for later: every text (names and values) is valid Unicode
+    /// (a lone surrogate escape, "\ud800", is not), no object names a key twice (the parser keeps the last
+    /// one silently), and the file holds at most <see cref="MaxObjects"/> objects. False after the first
+    /// problem, which is reported with its field.</summary>
+    private static bool Walk(JsonElement json, string field, string file, ContentErrors errors, ref int objects)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.String:
+                if (IsValidText(json)) return true;
+                errors.Add(file, field, "the text holds a lone surrogate (an escape such as \\ud800 without its pair); every text must be valid Unicode");
+                return false;
+            case JsonValueKind.Array:
+                int index = 0;
+                foreach (var item in json.EnumerateArray())
+                    if (!Walk(item, FieldPath.Index(field, index++), file, errors, ref objects)) return false;
+                return true;
+            case JsonValueKind.Object:
+                if (++objects > MaxObjects)
+                {
+                    errors.Add(file, field, $"the file holds more than {MaxObjects} objects; a file may hold at most {MaxObjects}");
+                    return false;
+                }
+                var names = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var property in json.EnumerateObject())
+                {
+                    string name;
+                    try { name = property.Name; }
+                    catch (InvalidOperationException)
+                    {
+                        errors.Add(file, field, "a key holds a lone surrogate (an escape such as \\ud800 without its pair); every text must be valid Unicode");
+                        return false;
+                    }
+                    string at = FieldPath.Join(field, name);
+                    if (!names.Add(name))
+                    {
+                        errors.Add(file, at, $"the key '{name}' is given twice in one object; give it once");
+                        return false;
+                    }
+                    if (!Walk(property.Value, at, file, errors, ref objects)) return false;
+                }
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private static bool IsValidText(JsonElement text)
+    {
+        try
+        {
+            text.GetString();
+            return true;
+        }
+        catch (InvalidOperationException) { return false; }
+    }
 
     private static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
     {

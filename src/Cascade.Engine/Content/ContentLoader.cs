@@ -127,6 +127,9 @@ public sealed class ContentLoader
             library.AddScene(name, roots);
         }
 
+        CheckImagePixels(root, library, templateFiles.Select(t => (t.Key, t.Value.RelativePath)),
+            sceneFiles.Where(f => f.file != null).Select(f => (f.name, f.file!.RelativePath)), errors);
+
         foreach (var (file, path, target) in reader.Validations)
         {
             errors.CurrentFile = file;
@@ -177,6 +180,39 @@ public sealed class ContentLoader
         {
             if (ImageFile.Problem(path) is { } problem) errors.Add(ContentFile.Relative(root, path), "", problem);
             else library.AddTexture(new Texture(Path.GetFileNameWithoutExtension(path), path));
+        }
+    }
+
+    /// <summary>The textures and the interface's images together hold at most
+    /// <see cref="ImageFile.MaxTotalBytes"/> of pixels once decoded; an interface image is named by its path
+    /// inside the content folder. An image that cannot be read is left to the window, which draws without it.</summary>
+    private static void CheckImagePixels(string root, ContentLibrary library, IEnumerable<(string name, string file)> templates,
+        IEnumerable<(string name, string file)> scenes, ContentErrors errors)
+    {
+        var images = new SortedDictionary<string, string>(StringComparer.Ordinal); // relative path -> full path
+        var dir = Path.Combine(root, TexturesFolder);
+        if (Directory.Exists(dir))
+            foreach (var path in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories))
+                images[ContentFile.Relative(root, path)] = path;
+        var roots = templates.Select(t => (t.file, objects: (IEnumerable<GameObject>)[library.GetTemplate(t.name)]))
+            .Concat(scenes.Where(s => library.SceneNames.Contains(s.name)).Select(s => (s.file, objects: (IEnumerable<GameObject>)library.GetSceneRoots(s.name))));
+        foreach (var (file, objects) in roots)
+            foreach (var image in objects.SelectMany(o => o.GetComponentsInChildren<Image>(includeInactive: true)))
+            {
+                if (image.texture is not { Length: > 0 } name) continue;
+                string full = Path.GetFullPath(Path.Combine(root, name));
+                if (Path.IsPathRooted(name) || !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                    errors.Add(file, $"{image.gameObject.name}.Image.texture", $"'{name}' is outside the content folder; an interface image is a PNG in it, named by its path there");
+                else images[ContentFile.Relative(root, full)] = full;
+            }
+        long total = 0;
+        foreach (var (relative, path) in images)
+        {
+            if (ImageFile.Read(path, out var header) != null) continue;
+            total += header.DecodedBytes;
+            if (total <= ImageFile.MaxTotalBytes) continue;
+            errors.Add(relative, "", $"the images drawn (textures/ and the interface's) take {total / (1024 * 1024)} MB of pixels with this one ({header.Width} by {header.Height}, {header.BitDepth}-bit); at most {ImageFile.MaxTotalBytes / (1024 * 1024)} MB");
+            return;
         }
     }
 

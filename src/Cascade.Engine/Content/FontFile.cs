@@ -20,6 +20,17 @@ public static class FontFile
     /// <summary>Composite glyphs built of composite glyphs, at most this deep.</summary>
     private const int MaxCompositeDepth = 8;
 
+    /// <summary>The outlines a glyph expands to, parts of parts counted out: at most this many outlines
+    /// and points. The reader copies every part's points for every use, so a few levels of parts used
+    /// several times each multiply to gigabytes; an accented capital has two or three parts of a hundred
+    /// points or so.</summary>
+    public const int MaxGlyphParts = 64, MaxGlyphPoints = 8192;
+
+    /// <summary>The boxes of all the interface's glyphs together, in squares of the font's height (the
+    /// ascent less the descent): raylib rasterises each glyph into a bitmap of its box at every size a
+    /// label is shown at. Letters take about a third of such a square each.</summary>
+    public const int MaxGlyphArea = 256;
+
     /// <summary>Reads and checks the font at <paramref name="path"/>.</summary>
     /// <exception cref="InvalidDataException">The font may not be drawn; the message says why.</exception>
     /// <exception cref="IOException">Reading it failed.</exception>
@@ -58,6 +69,10 @@ public static class FontFile
         private int numGlyphs, longMetrics, locFormat, extent;
         private readonly Dictionary<int, int> checkedAtDepth = [];
         private readonly HashSet<int> building = [];
+        private readonly Dictionary<int, int> simplePoints = [];
+        private readonly Dictionary<int, List<int>> parts = [];
+        private readonly Dictionary<int, long> boxArea = [];
+        private readonly Dictionary<int, (long parts, long points)> expanded = [];
 
         public void Check()
         {
@@ -92,7 +107,35 @@ public static class FontFile
             // Larger glyphs are not drawing but a memory bomb: raylib makes a bitmap the glyph's size.
             extent = 4 * height;
             int map = CharacterMap();
-            foreach (int codepoint in Codepoints) CheckGlyph(GlyphIndex(map, codepoint), 0, $"the glyph of U+{codepoint:X4}");
+            double area = 0;
+            foreach (int codepoint in Codepoints)
+            {
+                int glyph = GlyphIndex(map, codepoint);
+                string what = $"the glyph of U+{codepoint:X4}";
+                CheckGlyph(glyph, 0, what);
+                var (parts, points) = Expanded(glyph);
+                if (parts > MaxGlyphParts || points > MaxGlyphPoints)
+                    Fail($"{what}: glyph {glyph} expands to {parts} outlines of {points} points; a glyph may have at most {MaxGlyphParts} outlines and {MaxGlyphPoints} points");
+                // Each character gets a bitmap of its own box, however many share a glyph.
+                area += boxArea.GetValueOrDefault(glyph);
+            }
+            if (area > (double)MaxGlyphArea * height * height)
+                Fail($"the interface's glyphs have boxes of {area / ((double)height * height):0} squares of the font's height together; at most {MaxGlyphArea} are drawn");
+        }
+
+        /// <summary>Outlines and points of a glyph with its parts counted out, each as often as it is used.</summary>
+        private (long parts, long points) Expanded(int glyph)
+        {
+            if (expanded.TryGetValue(glyph, out var known)) return known;
+            (long parts, long points) total = simplePoints.TryGetValue(glyph, out int points) ? (1, points) : (0, 0);
+            foreach (int part in parts.GetValueOrDefault(glyph) ?? [])
+            {
+                var (p, q) = Expanded(part);
+                // Saturating: the counts only need to say "too many".
+                total = (Math.Min(total.parts + p, int.MaxValue), Math.Min(total.points + q, int.MaxValue));
+            }
+            expanded[glyph] = total;
+            return total;
         }
 
         private int Table(string tag, int minLength)
@@ -144,7 +187,17 @@ public static class FontFile
                     break;
                 case 12:
                 case 13:
-                    if (16 + 12L * U32(map + 12) > length) Fail("cmap: the format 12 groups do not fit the subtable");
+                    long groups = U32(map + 12);
+                    if (16 + 12L * groups > length) Fail("cmap: the format 12 groups do not fit the subtable");
+                    // The reader finds a character's group by a binary search: groups out of order, or
+                    // overlapping, lead it to another group than the one checked here.
+                    long previousEnd = -1;
+                    for (int g = 0; g < groups; g++)
+                    {
+                        long first = U32(map + 16 + 12 * g), last = U32(map + 16 + 12 * g + 4);
+                        if (first > last || first <= previousEnd) Fail($"cmap: the format {format} groups are not in order or overlap (group {g})");
+                        previousEnd = last;
+                    }
                     break;
                 default:
                     Fail($"cmap: a Unicode subtable of format {format} cannot be read; use format 4 or 12");
@@ -221,6 +274,7 @@ public static class FontFile
             int boxWidth = S16(g + 6) - S16(g + 2), boxHeight = S16(g + 8) - S16(g + 4);
             if (boxWidth < 0 || boxHeight < 0 || boxWidth > extent || boxHeight > extent)
                 Fail($"{what}: glyph {glyph} has a box of {boxWidth} by {boxHeight} units, out of proportion to the font");
+            boxArea[glyph] = (long)boxWidth * boxHeight;
             if (contours > 0) CheckOutline(g, limit, contours, glyph, what);
             else if (contours < 0) CheckComposite(g + 10, limit, depth, glyph, what);
         }
@@ -246,6 +300,7 @@ public static class FontFile
                 previous = last;
             }
             int points = previous + 1;
+            simplePoints[glyph] = points;
             long at = ends + 2L * contours + 2 + U16(ends + 2 * contours);
             var flags = new byte[points];
             for (int i = 0; i < points;)
@@ -265,6 +320,8 @@ public static class FontFile
         private void CheckComposite(int at, int limit, int depth, int glyph, string what)
         {
             if (depth >= MaxCompositeDepth) Fail($"{what}: glyph {glyph} is built of glyphs more than {MaxCompositeDepth} deep");
+            // Listed afresh each time the glyph is checked (it may be checked again at a lesser depth).
+            var list = parts[glyph] = [];
             bool more = true;
             while (more)
             {
@@ -277,6 +334,7 @@ public static class FontFile
                 if (at > limit) Fail($"{what}: the parts of glyph {glyph} run past its end");
                 if (part < 0 || part >= numGlyphs) Fail($"{what}: glyph {glyph} is built of glyph {part}, which the font does not have");
                 CheckGlyph(part, depth + 1, what);
+                list.Add(part);
                 more = (flags & 32) != 0;
             }
         }

@@ -305,7 +305,13 @@ internal sealed class ValueReader
     /// <summary>Fills an asset or plain object; materials also take "colors": {"_EmissionColor": [...]}.</summary>
     public void FillAsset(object target, JsonElement json, string path, FileContext file)
     {
-        if (target is Material material) Fill(target, json, path, file, (p, fieldPath) => FillMaterialColors(material, p, fieldPath, file));
+        if (target is Material material)
+        {
+            Fill(target, json, path, file, (p, fieldPath) => FillMaterialColors(material, p, fieldPath, file));
+            // A texture is a picture of textures/, by its name: nothing else is read for it.
+            if (material.texture is { } name && library.FindTexture(name) == null)
+                Fail(file, FieldPath.Join(path, "texture"), $"no texture '{name}' in textures/ (a texture is named by its file name, textures/NAME.png)");
+        }
         else Fill(target, json, path, file);
     }
 

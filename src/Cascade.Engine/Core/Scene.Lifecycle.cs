@@ -39,6 +39,7 @@ public sealed partial class Scene
         if (!c.IsAlive) return;
         if (!c.awoken)
         {
+            current = this;
             c.awoken = true;
             c.Awake();
         }

@@ -21,6 +21,8 @@ public sealed partial class Scene
     private readonly List<Component> componentDestroyQueue = [];
     private bool listsDirty;
 
+    [ThreadStatic] private static Scene? current;
+
     public Scene(Platform? platform = null)
     {
         Platform = platform ?? new Platform();
@@ -35,6 +37,9 @@ public sealed partial class Scene
         Audio = new SilentAudioDevice(() => Time.unscaledTimeAsDouble);
         Ui = new UiEventSystem();
         Screen = new ScreenState(this);
+        ScreenWidth = Platform.App.ReferenceWidth;
+        ScreenHeight = Platform.App.ReferenceHeight;
+        current = this;
     }
 
     public SceneTime Time { get; }
@@ -59,9 +64,13 @@ public sealed partial class Scene
     /// <summary>The touch-gesture layer over <see cref="Input"/>.</summary>
     public TouchGestures Gestures { get; }
 
-    /// <summary>Screen size in pixels, set by the host (the headless host keeps the default portrait size).</summary>
-    public int ScreenWidth { get; set; } = 540;
-    public int ScreenHeight { get; set; } = 960;
+    /// <summary>Screen size in pixels, set by the host (the headless host keeps the reference size).</summary>
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>The portrait size the program's content is authored for (<see cref="AppIdentity"/>):
+    /// drags come in its units, and labels and canvases that name no size of their own are laid out in it.</summary>
+    public System.Numerics.Vector2 ReferenceSize => new(Platform.App.ReferenceWidth, Platform.App.ReferenceHeight);
 
     /// <summary>The pointer's way into the UI canvases.</summary>
     public UiEventSystem Ui { get; }
@@ -70,6 +79,20 @@ public sealed partial class Scene
     public ScreenState Screen { get; }
 
     public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>The services of this scene its components reach by type (<see cref="SceneServices"/>).</summary>
+    public SceneServices Services { get; } = new();
+
+    /// <summary>
+    /// The scene whose code runs on this thread: set by the scene itself when it is made and whenever
+    /// it runs its components (a frame, its destructions, a creation step), and kept until another
+    /// scene does so on the thread, so code between two frames (a test's, a tool's) sees the scene it drives. A scene is
+    /// built and run on one thread; scenes on other threads have their own.
+    /// </summary>
+    public static Scene? Current => current;
+
+    /// <summary>Makes this scene <see cref="Current"/> on this thread.</summary>
+    public void MakeCurrent() => current = this;
 
     /// <summary>
     /// The frame's one hook for services that live outside the scene's objects: raised every frame
@@ -89,6 +112,7 @@ public sealed partial class Scene
     /// <summary>Runs one frame up to and including the late frame steps.</summary>
     public void Tick(double realDelta)
     {
+        current = this;
         Time.BeginFrame(realDelta);
         RunPendingStarts();
         FrameStarted.Invoke();
@@ -132,6 +156,7 @@ public sealed partial class Scene
     /// <summary>Carries out the destructions requested during the frame.</summary>
     public void EndFrame()
     {
+        current = this;
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
             var objects = destroyQueue.ToArray();

@@ -69,24 +69,34 @@ public sealed class HeadlessInput(HeadlessHost host)
     }
 
     /// <summary>Presses at a pixel clear of the UI, drags sideways by <paramref name="dx"/> reference
-    /// pixels (<see cref="TouchGestures.ReferenceWidth"/> wide) and lets go.</summary>
+    /// pixels (drag units, <see cref="Scene.ReferenceSize"/>) and lets go.</summary>
     public void Swipe(float dx)
     {
         Press(ClearOfUi());
-        if (dx != 0) Move(new Vector2(dx * Scene.ScreenWidth / TouchGestures.ReferenceWidth, 0));
+        if (dx != 0) Move(new Vector2(dx * Scene.ScreenWidth / Scene.ReferenceSize.X, 0));
         Release();
-    }
-
-    public void Back()
-    {
-        Input.backPressed = true;
-        host.RunFrame();
     }
 
     /// <summary>A key goes down in one frame (it is not held afterwards).</summary>
     public void Key(Key key)
     {
         Input.keysPressed.Add(key);
+        host.RunFrame();
+    }
+
+    /// <summary>A key goes down in one frame and stays held until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(Key key)
+    {
+        Input.keysPressed.Add(key);
+        Input.keysHeld.Add(key);
+        host.RunFrame();
+    }
+
+    /// <summary>A held key comes up in one frame.</summary>
+    public void KeyUp(Key key)
+    {
+        Input.keysHeld.Remove(key);
+        Input.keysReleased.Add(key);
         host.RunFrame();
     }
 

@@ -109,7 +109,7 @@ public sealed class WindowHost
                 if (Options.ScreenshotPath != null) DrawFrame(renderer, ui, capture: true);
                 return;
             }
-            input.Read(Scene.Input, Raylib.GetFrameTime());
+            input.Read(Scene.Input);
             Scene.ScreenWidth = Raylib.GetScreenWidth();
             Scene.ScreenHeight = Raylib.GetScreenHeight();
             Scene.Tick(Options.FixedFrameTime ?? Raylib.GetFrameTime());
@@ -136,11 +136,13 @@ public sealed class WindowHost
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    /// <summary>The window's icon is only a look: a missing or damaged file leaves the window without one.</summary>
+    /// <summary>The window's icon is only a look: a missing or damaged file, or one wider than X carries,
+    /// leaves the window without one.</summary>
     private static void SetIcon(string? path)
     {
         // Something other than a picture there (a pipe would hold the start for ever): no icon.
-        if (path == null || ImageFile.Problem(path) != null) return;
+        if (path == null || ImageFile.Read(path, out var header) != null) return;
+        if (header.Width > ImageFile.MaxIconSide || header.Height > ImageFile.MaxIconSide) return;
         var image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image)) return;
         try

@@ -12,10 +12,6 @@ namespace Cascade.Engine;
 /// </summary>
 internal sealed class WindowInput : IDisposable
 {
-    /// <summary>Screen pixels of aim per second while an arrow key is held: per second, not per frame, so the
-    /// keyboard aims alike at any frame rate.</summary>
-    private const float KeyboardDragPerSecond = 360f;
-
     private readonly Dictionary<Key, ButtonTimeline> keys = Keys.All.ToDictionary(k => k, _ => new ButtonTimeline());
     private readonly Dictionary<Key, int> queuedPresses = [];
     private readonly ButtonTimeline left = new();
@@ -29,7 +25,7 @@ internal sealed class WindowInput : IDisposable
 
     public WindowInput(XRawButtons? raw) { this.raw = raw; }
 
-    public void Read(InputState input, float frameTime)
+    public void Read(InputState input)
     {
         frame++;
         ReadLeftButton();
@@ -42,12 +38,6 @@ internal sealed class WindowInput : IDisposable
         // The delta comes from positions: raylib's own first delta is a jump from nowhere.
         input.pointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
         lastPointer = pointer;
-        if (keys[Key.Escape].Pressed) input.backPressed = true;
-        float drag = (keys[Key.Right].Down ? 1 : 0) - (keys[Key.Left].Down ? 1 : 0);
-        input.keyboardDrag += new Vector2(drag * KeyboardDragPerSecond * frameTime, 0);
-        // Shift held: the gesture layer slows the keyboard aim for fine shots.
-        input.fineAim = keys[Key.LeftShift].Down || keys[Key.RightShift].Down;
-        if (keys[Key.Space].Released) input.keyboardFire = true;
         input.wheel += Raylib.GetMouseWheelMove();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.typedText += char.ConvertFromUtf32(c);

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Cascade.Engine;
 
-/// <summary>The raw input of one frame, written by the host (or a test) before the frame runs.</summary>
+/// <summary>The raw input of one frame, written by the host (or a test) before the frame runs: the
+/// pointer and the keys as they are, with no meaning given to any key (a game binds its own).</summary>
 public sealed class InputState
 {
     /// <summary>Pointer position in screen pixels.</summary>
@@ -11,14 +12,6 @@ public sealed class InputState
     public bool pointerHeld;
     /// <summary>Pointer movement since the last frame, in screen pixels.</summary>
     public Vector2 pointerDelta;
-    /// <summary>Extra aim movement from the keyboard, in screen pixels, for this frame.</summary>
-    public Vector2 keyboardDrag;
-    /// <summary>The keyboard fire key was released this frame (a tap without a pointer).</summary>
-    public bool keyboardFire;
-    /// <summary>The back key (Escape) was pressed this frame.</summary>
-    public bool backPressed;
-    /// <summary>The fine-aim modifier (Shift) is held: keyboard aiming moves a sixth as far.</summary>
-    public bool fineAim;
     /// <summary>The secondary pointer button (the right mouse button) is held.</summary>
     public bool secondaryHeld;
     /// <summary>The mouse wheel's turn this frame (positive away from the user).</summary>
@@ -38,9 +31,6 @@ public sealed class InputState
     public void ClearFrame()
     {
         pointerDelta = Vector2.Zero;
-        keyboardDrag = Vector2.Zero;
-        keyboardFire = false;
-        backPressed = false;
         wheel = 0;
         typedText = "";
         droppedFiles.Clear();

@@ -13,19 +13,16 @@ public sealed class Finger
 }
 
 /// <summary>
-/// The touch-gesture layer: finger down, drag with a screen delta, a global finger-up, the over-UI
-/// test and the back key, raised from the frame's <see cref="InputState"/>. Drag deltas are given in
-/// units of a 540-pixel-wide reference screen, so aiming feels the same at any window size.
+/// The touch-gesture layer: finger down, drag with a screen delta, a global finger-up and the over-UI
+/// test, raised from the frame's <see cref="InputState"/>, with the frame's keys as they are (what a
+/// key does is the game's to say). Drag deltas are given in units of the scene's reference width
+/// (<see cref="Scene.ReferenceSize"/>), so aiming feels the same at any window size.
 /// The UI (<see cref="Scene.Ui"/>) sees every press and release first, so a button has reacted
 /// before the game hears the finger; a finger that went down over the UI raises no drags and counts
 /// as over the UI until it lifts.
 /// </summary>
 public sealed class TouchGestures
 {
-    public const float ReferenceWidth = 540f;
-    /// <summary>How much of the keyboard's aim step is kept while the fine-aim modifier is held.</summary>
-    public const float FineAimFactor = 1f / 6f;
-
     private readonly Scene scene;
     private readonly Finger mouseFinger = new();
     private readonly HashSet<Key> keysHeld = [], keysPressed = [], keysReleased = [];
@@ -34,16 +31,19 @@ public sealed class TouchGestures
 
     internal TouchGestures(Scene scene) { this.scene = scene; }
 
+    /// <summary>The pointer's finger (the mouse), where it is now.</summary>
+    public Finger Pointer => mouseFinger;
+
     public GameEvent<Finger> FingerDown { get; } = new();
     public GameEvent<Finger> FingerUp { get; } = new();
     public GameEvent<Vector2> Drag { get; } = new();
-    public GameEvent BackPressed { get; } = new();
+
+    /// <summary>Raised once a frame after the pointer's gestures, the frame's keys readable: key bindings
+    /// act here, at the point of the frame where the pointer's gestures do.</summary>
+    public GameEvent InputDispatched { get; } = new();
 
     /// <summary>Replaces the UI's own over-UI test (for tests of the touch rules alone).</summary>
     public Func<Vector2, bool>? OverUiTest { get; set; }
-
-    /// <summary>The back key went down in this frame (readable by every frame step of the frame).</summary>
-    public bool BackDownThisFrame { get; private set; }
 
     /// <summary>The key went down in this frame (readable by every frame step of the frame).</summary>
     public bool IsKeyPressed(Key key) => keysPressed.Contains(key);
@@ -70,12 +70,13 @@ public sealed class TouchGestures
 
     public bool IsOverUi(Vector2 screen) => OverUiTest?.Invoke(screen) ?? scene.Ui.IsOverUi(screen);
 
+    /// <summary>A movement in window pixels in the units drags are given in (the reference width's).</summary>
+    public Vector2 ToDragUnits(Vector2 screenDelta) => screenDelta * (scene.ReferenceSize.X / Math.Max(1, scene.ScreenWidth));
+
     internal void Dispatch(InputState input)
     {
-        float scale = ReferenceWidth / Math.Max(1, scene.ScreenWidth);
         var at = input.pointerPosition;
         mouseFinger.screenPosition = at;
-        BackDownThisFrame = input.backPressed;
         CopyKeys(input.keysHeld, keysHeld);
         CopyKeys(input.keysPressed, keysPressed);
         CopyKeys(input.keysReleased, keysReleased);
@@ -83,7 +84,6 @@ public sealed class TouchGestures
         TypedText = input.typedText;
         droppedFiles.Clear();
         droppedFiles.AddRange(input.droppedFiles);
-        if (input.backPressed) BackPressed.Invoke();
 
         scene.Ui.PointerAt(at);
         if (input.secondaryHeld && !wasSecondaryHeld) scene.Ui.PointerDown(at, PointerButton.Secondary);
@@ -99,17 +99,16 @@ public sealed class TouchGestures
         }
         // The move of the frame the finger lifts in still counts: it happened before the lift, and
         // dropping it would make the aim depend on whether the last move and the lift share a frame.
-        var pointerDrag = wasHeld && !mouseFinger.startedOverUi ? input.pointerDelta : Vector2.Zero;
-        var drag = pointerDrag + input.keyboardDrag * (input.fineAim ? FineAimFactor : 1f);
-        if (drag != Vector2.Zero) Drag.Invoke(drag * scale);
+        var drag = wasHeld && !mouseFinger.startedOverUi ? input.pointerDelta : Vector2.Zero;
+        if (drag != Vector2.Zero) Drag.Invoke(ToDragUnits(drag));
         if (!input.pointerHeld && wasHeld)
         {
             scene.Ui.PointerUp(at, PointerButton.Primary);
             FingerUp.Invoke(mouseFinger);
             mouseFinger.startedOverUi = false;
         }
-        if (input.keyboardFire) FingerUp.Invoke(mouseFinger);
         wasHeld = input.pointerHeld;
+        InputDispatched.Invoke();
         input.ClearFrame();
     }
 

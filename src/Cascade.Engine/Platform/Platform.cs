@@ -24,9 +24,19 @@ public sealed class Platform
         Links = new LoggedLinkOpener(this);
     }
 
+    /// <summary>The program the engine runs for (its name, title, data folder and reference size).</summary>
+    public AppIdentity App { get; set; } = AppIdentity.Unnamed;
+
+    private string? dataDirectory;
+
     /// <summary>The persistent data directory. Files in it are named by concatenation, so it carries
-    /// no trailing separator. Each platform defaults to its own fresh temporary path.</summary>
-    public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "cascade-" + Guid.NewGuid().ToString("N"));
+    /// no trailing separator. Each platform defaults to its own fresh temporary path, named after
+    /// <see cref="App"/>.</summary>
+    public string DataDirectory
+    {
+        get => dataDirectory ??= Path.Combine(Path.GetTempPath(), App.Name + "-" + Guid.NewGuid().ToString("N"));
+        set => dataDirectory = value;
+    }
 
     /// <summary>Whether saves are flushed to the disk before they count as written, so a power cut
     /// keeps them. Simulations that throw their data folder away turn it off: the flushes are most of a

@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         else background.Draw(width, height);
         if (camera != null) DrawWorld(camera, scene, frame with { background = background.Texture }, post.ComposesBackground ? coverageFogShader : shader);
         post.End(effects, scene.Time.unscaledTime, background.Texture, scene.Platform.Log);
-        text.Draw(drawables.labels, width, height);
+        text.Draw(drawables.labels, scene.ReferenceSize, width, height);
     }
 
     /// <summary>Fills this frame's instance lists and renders the shadow map.</summary>

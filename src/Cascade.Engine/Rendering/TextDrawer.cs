@@ -16,20 +16,20 @@ internal sealed class TextDrawer : IDisposable
         if (FontFile.TryRead(fontPath) is { } file)
         {
             // Latin-1, so names and accented words draw.
-            font = Raylib.LoadFontFromMemory(".ttf", file, AtlasSize, FontFile.Codepoints, FontFile.Codepoints.Length);
-            ownsFont = Raylib.IsFontValid(font);
-            if (ownsFont)
+            if (FontAtlas.Load(file, AtlasSize, out _) is { } loaded && Raylib.IsFontValid(loaded))
             {
+                font = loaded;
+                ownsFont = true;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                FontGlyphImages.Drop(font);
             }
         }
         if (!ownsFont) font = Raylib.GetFontDefault();
     }
 
-    public void Draw(List<ScreenText> labels, int width, int height)
+    /// <summary>Draws the labels, laid out in units of <paramref name="reference"/>, on a window of the given size.</summary>
+    public void Draw(List<ScreenText> labels, Vector2 reference, int width, int height)
     {
-        float sx = width / ScreenText.ReferenceWidth, sy = height / ScreenText.ReferenceHeight;
+        float sx = width / reference.X, sy = height / reference.Y;
         float scale = Math.Min(sx, sy);
         foreach (var label in labels)
         {

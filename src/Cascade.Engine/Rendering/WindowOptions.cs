@@ -3,9 +3,10 @@ namespace Cascade.Engine;
 /// <summary>How <see cref="WindowHost"/> opens and runs its window.</summary>
 public sealed class WindowOptions
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Cascade";
+    /// <summary>The window's first size; a program gives its reference size (<see cref="AppIdentity"/>).</summary>
+    public int Width { get; init; } = AppIdentity.Unnamed.ReferenceWidth;
+    public int Height { get; init; } = AppIdentity.Unnamed.ReferenceHeight;
+    public string Title { get; init; } = AppIdentity.Unnamed.Title;
     /// <summary>PNG shown as the window's icon (in the task bar, the window switcher); none when null or missing.</summary>
     public string? IconPath { get; init; }
     /// <summary>Frame-rate cap; 0 runs as fast as the machine allows (for measuring).</summary>

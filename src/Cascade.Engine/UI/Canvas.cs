@@ -3,22 +3,26 @@ using System.Numerics;
 namespace Cascade.Engine;
 
 /// <summary>
-/// The root of a UI tree. Its layout is authored for a reference resolution (portrait 540 × 960 by
-/// default) and scaled uniformly to the window: the scale is the smaller of the two ratios, so the
+/// The root of a UI tree. Its layout is authored for a reference resolution (by default the scene's
+/// <see cref="Scene.ReferenceSize"/>) and scaled uniformly to the window: the scale is the smaller of the two ratios, so the
 /// reference area always fits and the canvas, in canvas units, covers the whole window (a taller
 /// window gives a taller canvas). Canvases with a higher <see cref="sortingOrder"/> draw above and
 /// receive the pointer first.
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The size the layout is authored for; zero (not authored) is the scene's reference size.</summary>
     [AuthoredRange(16, 16_384)]
-    public Vector2 referenceResolution = new(540, 960);
+    public Vector2 referenceResolution;
     [AuthoredRange(-32_768, 32_767)]
     public int sortingOrder;
 
     /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
-    public float ScaleFor(int screenWidth, int screenHeight) =>
-        Math.Max(1e-4f, Math.Min(screenWidth / Math.Max(1f, referenceResolution.X), screenHeight / Math.Max(1f, referenceResolution.Y)));
+    public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        var size = referenceResolution == Vector2.Zero ? Scene.ReferenceSize : referenceResolution;
+        return Math.Max(1e-4f, Math.Min(screenWidth / Math.Max(1f, size.X), screenHeight / Math.Max(1f, size.Y)));
+    }
 
     /// <summary>Window pixels per canvas unit for the scene's present window.</summary>
     public float scaleFactor => ScaleFor(Scene.ScreenWidth, Scene.ScreenHeight);

@@ -37,8 +37,10 @@ public sealed class SoundController : Component
     private const float BombVolume = 0.06f;
     private const float ConfettiVolume = 0.1f;
     private const float DefaultVolume = 0.19f;
+    /// <summary>The SoundController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
 
-    [ThreadStatic] public static SoundController? instance;
+    public static SoundController? instance => Scene.Current?.Services.Get<SoundController>();
 
     private readonly List<AudioSource> pool = [];
 
@@ -80,7 +82,7 @@ public sealed class SoundController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         audioData = GetComponent<AudioData>();
         musicSource = gameObject.AddComponent<AudioSource>();
     }

@@ -11,25 +11,22 @@ namespace Cascade.Game;
 /// </summary>
 public sealed class TapticsManagerCustom : Component
 {
-    // Per thread, as the singletons are (see GameController.instance).
-    [ThreadStatic] private static TapticsManagerCustom? active;
-    // The instance and frame of the last pulse: a frame is a frame of that instance's scene.
-    [ThreadStatic] private static TapticsManagerCustom? sentBy;
-    [ThreadStatic] private static int sentFrame;
+    /// <summary>The frame of the last pulse this instance sent, in its scene's frames.</summary>
+    private int sentFrame = int.MinValue;
+
+    /// <summary>The active instance of the scene running on this thread (a service of its scene).</summary>
+    private static TapticsManagerCustom? active => Scene.Current?.Services.Get<TapticsManagerCustom>();
 
     /// <summary>True once a pulse has been sent in the current frame.</summary>
     /// <remarks>The flag is cleared by the first request of a new frame (it compares the frame count)
     /// rather than in a frame step: a frame step runs mid-frame, after the input and physics phases,
     /// so clearing there would count the physics of one frame with the routines of the frame before,
     /// and the outcome would hang on the order of components' frame steps.</remarks>
-    internal static bool wasOnFrame => active != null && sentBy == active && active.Time.frameCount == sentFrame;
+    internal static bool wasOnFrame => active is { } a && a.Time.frameCount == a.sentFrame;
 
-    protected override void OnEnable() => active = this;
+    protected override void OnEnable() => Scene.Services.Register(this);
 
-    protected override void OnDisable()
-    {
-        if (active == this) active = null;
-    }
+    protected override void OnDisable() => Scene.Services.Unregister(this);
 
     /// <summary>A light pulse (a block is painted).</summary>
     public static void Light() => Vibrate(HapticKind.Light);
@@ -43,9 +40,8 @@ public sealed class TapticsManagerCustom : Component
     private static void Vibrate(HapticKind type)
     {
         if (GameDataAccess.Current is not { settingsVibration: true }) return;
-        if (active == null || wasOnFrame) return;
-        sentBy = active;
-        sentFrame = active.Time.frameCount;
-        active.Platform.Haptics.Pulse(type);
+        if (active is not { } a || wasOnFrame) return;
+        a.sentFrame = a.Time.frameCount;
+        a.Platform.Haptics.Pulse(type);
     }
 }

@@ -18,10 +18,12 @@ public sealed class GameController : Component
     public int startLevel = 1;
     /// <summary>Authored: play the same level again and again (for designers).</summary>
     public bool cycleOneLevel;
-    // Every singleton's `instance` is [ThreadStatic]: a scene is built and stepped on one thread, so
-    // scenes on different threads (the solver's jobs) each reach their own singletons. New singletons
-    // follow suit, as does any other static that holds scene state.
-    [ThreadStatic] public static GameController? instance;
+    // Every singleton's `instance` reads the scene's services (Scene.Services) of the scene running on
+    // this thread, so scenes side by side (the solver's jobs, tests run in parallel, two scenes of one
+    // test) each reach their own. New singletons follow suit, as does any other state of a scene.
+    /// <summary>The GameController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
+    public static GameController? instance => Scene.Current?.Services.Get<GameController>();
     [NonSerialized] public LevelController levelController = null!;
     [NonSerialized] public GameData gameData = new();
     [NonSerialized] public int levelsCompletedInSession;
@@ -59,7 +61,7 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         levelController = GetComponent<LevelController>()
             ?? throw new InvalidOperationException("GameController needs a LevelController on its object");
         levelController.levelCompleted.AddListener(OnLevelCompleted);

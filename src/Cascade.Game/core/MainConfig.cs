@@ -9,7 +9,9 @@ namespace Cascade.Game;
 [OnePerScene]
 public sealed class MainConfig : Component, IContentValidation
 {
-    [ThreadStatic] public static MainConfig instance = null!;
+    /// <summary>The MainConfig of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
+    public static MainConfig instance => Scene.Current?.Services.Get<MainConfig>()!;
 
     /// <summary>The highest level index the game plays. From here the caption's index + 1, the reported
     /// "level_count", the bonus check of the next index and the bonus skip's + 2 all stay in 32 bits.</summary>
@@ -37,7 +39,7 @@ public sealed class MainConfig : Component, IContentValidation
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         Platform.Log.Log("Got " + levels.levels.Count + " levels");
     }
 

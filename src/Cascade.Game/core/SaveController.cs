@@ -9,15 +9,17 @@ public sealed class SaveController : Component
 {
     /// <summary>The one save file; every caller passes it.</summary>
     public const string DATA_SAVE_FILE = "/gameData.dat";
+    /// <summary>The SaveController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
 
-    [ThreadStatic] public static SaveController instance = null!;
+    public static SaveController instance => Scene.Current?.Services.Get<SaveController>()!;
 
     [NonSerialized]
     public SaveControllerAbstract<GameData> gameDataSaver = null!;
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         gameDataSaver = new SaveControllerAbstract<GameData>(new GameDataCodec(), Platform);
     }
 

@@ -15,8 +15,10 @@ public sealed class TimeUtils : Component
 
     // One wait object serves every tick of every timer: a timer resumes once per tick and allocates nothing.
     private static readonly WaitForSeconds Tick = new(0.1f);
+    /// <summary>The TimeUtils of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
 
-    [ThreadStatic] public static TimeUtils instance = null!;
+    public static TimeUtils instance => Scene.Current?.Services.Get<TimeUtils>()!;
 
     /// <summary>While true, ticks end without counting.</summary>
     public bool isPaused;
@@ -28,7 +30,7 @@ public sealed class TimeUtils : Component
     private readonly Stack<CallTimer> idle = new();
     private readonly List<CallTimer> all = [];
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     /// <summary>Runs <paramref name="callback"/> after (int)(waitTime / 0.1) + 1 ticks, replacing a
     /// pending timer of the same callback. The timer's first step runs inside this call.</summary>

@@ -6,11 +6,13 @@ namespace Cascade.Game;
 [OnePerScene]
 public sealed class LevelFactory : Component
 {
-    [ThreadStatic] public static LevelFactory? instance;
+    /// <summary>The LevelFactory of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
+    public static LevelFactory? instance => Scene.Current?.Services.Get<LevelFactory>();
 
     [NonSerialized] public List<GameObject> effects = [];
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     public void AddEffect(GameObject effect) => effects.Add(effect);
 

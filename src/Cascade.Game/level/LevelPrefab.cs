@@ -8,9 +8,13 @@ namespace Cascade.Game;
 /// blocks' recording and rewind. <see cref="rewindEnd"/> is raised once, when the first block has
 /// played back its whole record.
 /// </summary>
-public sealed class LevelPrefab : Component
+public sealed class LevelPrefab : Component, IContentValidation
 {
     public const float DELTA = 0.001f;
+
+    /// <summary>Bodies one level may hold: contacts grow with the square of bodies that meet, and the
+    /// largest authored level holds some 160.</summary>
+    public const int MAX_BODIES = 1000;
 
     [NonSerialized] public BlockController[]? blocks;
     public GameObject? floor;
@@ -119,5 +123,16 @@ public sealed class LevelPrefab : Component
         if (z > max) max = z;
         blocksPainted += 1;
         completitionLength = max - min;
+    }
+
+    /// <summary>Checked at load: a bounded number of bodies.</summary>
+    void IContentValidation.Validate(ContentErrors errors)
+    {
+        int bodies = gameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true).Count;
+        if (bodies > MAX_BODIES)
+        {
+            errors.Add("", $"the level holds {bodies} bodies; a level may hold at most {MAX_BODIES}");
+            return;
+        }
     }
 }

@@ -5,7 +5,8 @@ namespace Cascade.Game;
 
 /// <summary>
 /// Turns the gesture layer's drags and finger-ups into aim and fire on <see cref="GameController"/>,
-/// unless a window is open or the finger is lifted over the UI. A plain tap fires.
+/// unless a window is open or the finger is lifted over the UI. A plain tap fires. The keyboard's aim
+/// and fire keys (<see cref="KeyBindings"/>) take the same way, at the point of the frame a drag does.
 /// </summary>
 public sealed class TouchManager : Component
 {
@@ -14,7 +15,11 @@ public sealed class TouchManager : Component
     private bool holdingFinger;
     private bool moveStarted;
 
-    protected override void Start() => Scene.Gestures.FingerUp.AddListener(FireCube);
+    protected override void Start()
+    {
+        Scene.Gestures.FingerUp.AddListener(FireCube);
+        Scene.Gestures.InputDispatched.AddListener(OnKeys);
+    }
 
     /// <summary>Bound in the scene to the drag gesture; takes the drag's screen delta.</summary>
     public void MoveCube(Vector2 delta)
@@ -39,5 +44,15 @@ public sealed class TouchManager : Component
         if (UiController.AnyWindowIsActive) return;
         if (Scene.Gestures.IsOverUi(finger)) return;
         GameController.instance!.ProcessInputFire();
+    }
+
+    /// <summary>Held aim keys slide the ball as a drag would; the fire key fires as it comes up, as the
+    /// pointer's finger lifting there would.</summary>
+    private void OnKeys()
+    {
+        var gestures = Scene.Gestures;
+        var aim = KeyBindings.KeyboardAim(gestures, Time.unscaledDeltaTime);
+        if (aim != Vector2.Zero) MoveCube(gestures.ToDragUnits(aim));
+        if (KeyBindings.Released(gestures, GameAction.Fire)) FireCube(gestures.Pointer);
     }
 }

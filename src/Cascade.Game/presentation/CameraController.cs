@@ -12,7 +12,9 @@ namespace Cascade.Game;
 [OnePerScene]
 public sealed class CameraController : TimeBody
 {
-    [ThreadStatic] public static CameraController? instance;
+    /// <summary>The CameraController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
+    public static CameraController? instance => Scene.Current?.Services.Get<CameraController>();
 
     [NonSerialized] public GradientBackground? backgroundRenderer;
     /// <summary>The glitch effect on the camera, if any; whether it is on is the content's choice, never changed here.</summary>
@@ -33,7 +35,7 @@ public sealed class CameraController : TimeBody
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         backgroundRenderer = GetComponent<GradientBackground>();
         glitchEffect = GetComponent<GlitchImageEffect>();
         cameraStartPosition = transform.position;

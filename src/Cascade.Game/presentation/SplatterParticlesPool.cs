@@ -14,7 +14,9 @@ namespace Cascade.Game;
 [OnePerScene]
 public sealed class SplatterParticlesPool : Component
 {
-    [ThreadStatic] public static SplatterParticlesPool? instance;
+    /// <summary>The SplatterParticlesPool of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
+    public static SplatterParticlesPool? instance => Scene.Current?.Services.Get<SplatterParticlesPool>();
 
     [NonSerialized] public ParticleData[] particleData = [];
     [NonSerialized] public int maxParticles = 1000;
@@ -26,7 +28,7 @@ public sealed class SplatterParticlesPool : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         particles = new Particle[maxParticles];
         particleData = new ParticleData[maxParticles];
         for (int i = 0; i < maxParticles; i++) particleData[i] = new ParticleData();
@@ -35,7 +37,7 @@ public sealed class SplatterParticlesPool : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Scene.Services.Unregister(this);
     }
 
     /// <summary>A mark where a droplet struck, lying flat on the surface; called by <see cref="SplatterListener"/>.</summary>

@@ -40,8 +40,10 @@ public sealed class AdController : Component
     public const string PL_REWARDED_CHEAT = "cheat";
 
     private const float LOAD_RETRY_SECONDS = 3f;
+    /// <summary>The AdController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
 
-    [ThreadStatic] public static AdController? instance;
+    public static AdController? instance => Scene.Current?.Services.Get<AdController>();
 
     /// <summary>The placements of the interstitials requested so far, in order, whatever came of them.</summary>
     [NonSerialized] public List<string> interstitialRequests = [];
@@ -61,7 +63,7 @@ public sealed class AdController : Component
     private IAdMediation Ads => Platform.Ads;
     private EventsController Hub => GameController.instance!.events;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     // --- set-up ---
 

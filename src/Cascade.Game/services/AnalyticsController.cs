@@ -14,10 +14,12 @@ public sealed class AnalyticsController : Component
     public const string LEVEL_FINISH = "level_finish";
     public const string LEVEL_PROGRESSION = "level_progression";
     public const string SETTINGS_CHANGED = "settings_changed";
+    /// <summary>The AnalyticsController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
 
-    [ThreadStatic] public static AnalyticsController instance = null!;
+    public static AnalyticsController instance => Scene.Current?.Services.Get<AnalyticsController>()!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     /// <summary>Passes <paramref name="eventType"/> and <paramref name="parameters"/> (values of kind
     /// int, float, bool or string) unchanged to the event-analytics service, at once. Adds, checks and

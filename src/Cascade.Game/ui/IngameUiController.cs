@@ -7,8 +7,8 @@ namespace Cascade.Game;
 /// The in-game HUD: the level caption, the shoot hint, the restart and settings buttons, the pulsing
 /// skip button that offers to skip a failed level for a rewarded video, and a line for short messages.
 /// When no level runs and no window is open (a bonus offer closed or its video missing), the hint
-/// shows the way on and the restart button pulses. On the desktop it also takes Escape (settings),
-/// R (restart) and F11 (full screen) while no window or video is up.
+/// shows the way on and the restart button pulses. On the desktop it also takes the back key (the
+/// settings), the restart and the full-screen keys (<see cref="KeyBindings"/>) while no window or video is up.
 /// </summary>
 public sealed class IngameUiController : Component
 {
@@ -21,8 +21,6 @@ public sealed class IngameUiController : Component
     public const string NO_VIDEO_MESSAGE = "No video right now \u2014 try again in a moment";
     /// <summary>How long a message stays, in seconds of game time.</summary>
     public const float MESSAGE_SECONDS = 3f;
-    private const Key RESTART_KEY = Key.R;
-    private const Key FULLSCREEN_KEY = Key.F11;
 
     public Text? levelText;
     public GameObject? hintPanel;
@@ -98,13 +96,14 @@ public sealed class IngameUiController : Component
         ShowWayOnIfStuck();
         if (UiController.AnyWindowIsActive) return;
         var gestures = Scene.Gestures;
-        if (gestures.BackDownThisFrame)
+        if (KeyBindings.Pressed(gestures, GameAction.Back))
         {
+            // The editor's level takes the back key back to the editor.
             if (GameController.instance is { PlaysCustomLevel: true, customLevelBack: { } back }) back();
             else OnSettingsClick();
         }
-        else if (gestures.IsKeyPressed(RESTART_KEY)) OnRestartClick();
-        if (gestures.IsKeyPressed(FULLSCREEN_KEY)) Scene.Screen.RequestFullscreenToggle();
+        else if (KeyBindings.Pressed(gestures, GameAction.Restart)) OnRestartClick();
+        if (KeyBindings.Pressed(gestures, GameAction.FullScreen)) Scene.Screen.RequestFullscreenToggle();
     }
 
     public void UpdateOnStart(int level)

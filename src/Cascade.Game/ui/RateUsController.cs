@@ -12,8 +12,10 @@ namespace Cascade.Game;
 public sealed class RateUsController : Component
 {
     public const string STORE_LINK_PREFIX = "market://details?id=";
+    /// <summary>The RateUsController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
 
-    [ThreadStatic] public static RateUsController? instance;
+    public static RateUsController? instance => Scene.Current?.Services.Get<RateUsController>();
 
     /// <summary>While true the prompt is not offered; the scene authors it false so the prompt can come.</summary>
     public bool alreadyShowed = true;
@@ -27,7 +29,7 @@ public sealed class RateUsController : Component
     private LinkAttempt? storeAttempt;
     private bool triedWebPage;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     public bool NeedToShowRateUsLevel(int level, int levelsCompletedInSession, int session)
     {

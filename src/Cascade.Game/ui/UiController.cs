@@ -15,8 +15,10 @@ namespace Cascade.Game;
 public sealed class UiController : Component
 {
     private const float RELEASE_DELAY = 0.05f;
+    /// <summary>The UiController of the scene running on this thread (<see cref="Scene.Current"/>), registered
+    /// with the scene's services at its creation.</summary>
 
-    [ThreadStatic] public static UiController? instance;
+    public static UiController? instance => Scene.Current?.Services.Get<UiController>();
 
     /// <summary>Authored; the window manager itself never uses the HUD.</summary>
     public IngameUiController? ingameUi;
@@ -28,7 +30,7 @@ public sealed class UiController : Component
     /// <summary>True while touches must not reach the level.</summary>
     public static bool AnyWindowIsActive => instance is { IsAlive: true, anyWindowIsActive: true };
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     protected override void Start()
     {

@@ -4,8 +4,8 @@ namespace Cascade.Game;
 
 /// <summary>
 /// The base of the modal windows. A window is open exactly while its scene object is shown; while open,
-/// the back key (Escape) closes it through <see cref="OnBackPressed"/>. The press that opened a window
-/// (Escape opens the settings) is not taken as a press inside it, and while a video ad covers the
+/// the back key (<see cref="GameAction.Back"/>) closes it through <see cref="OnBackPressed"/>. The press that opened a window
+/// (back opens the settings) is not taken as a press inside it, and while a video ad covers the
 /// window the back key is the video's, which leaves it alone.
 /// </summary>
 public abstract class Window : Component
@@ -16,7 +16,7 @@ public abstract class Window : Component
 
     protected override void Update()
     {
-        if (Scene.Gestures.BackDownThisFrame && Time.frameCount != shownInFrame && !Platform.Ads.IsShowingVideo) OnBackPressed();
+        if (KeyBindings.Pressed(Scene.Gestures, GameAction.Back) && Time.frameCount != shownInFrame && !Platform.Ads.IsShowingVideo) OnBackPressed();
     }
 
     public virtual void OnBackPressed() => CloseWindow();

@@ -107,7 +107,7 @@ public static class MonkeyCommand
                 player.Release();
                 return "releases";
             case 5:
-                player.Back();
+                player.Press(GameAction.Back);
                 return "back keys";
             case 6:
             case 7:

@@ -28,8 +28,7 @@ public static class RunCommand
     {
         if (cl.UiLog != null) CheckWritable("--ui-log", cl.UiLog);
         if (cl.Screenshot != null) CheckScreenshotPath(cl.Screenshot);
-        var window = new WindowOptions();
-        CheckSafeArea(cl.SafeArea, window.Width, window.Height);
+        CheckSafeArea(cl.SafeArea, GameIdentity.App.ReferenceWidth, GameIdentity.App.ReferenceHeight);
     }
 
     /// <summary>The game in a window, its options checked (<see cref="CheckWindowOptions"/>); the scene is
@@ -43,6 +42,9 @@ public static class RunCommand
         platform.Haptics = haptics;
         var options = new WindowOptions
         {
+            Title = GameIdentity.App.Title,
+            Width = GameIdentity.App.ReferenceWidth,
+            Height = GameIdentity.App.ReferenceHeight,
             ExitAfterFrames = cl.Frames,
             ScreenshotPath = cl.Screenshot,
             // A picture of frame N shows the same moment on every run, as the headless game's frame N does.
@@ -96,7 +98,8 @@ public static class RunCommand
     {
         var platform = new Platform
         {
-            DataDirectory = cl.DataDir ?? DataDirectories.Default(),
+            App = GameIdentity.App,
+            DataDirectory = cl.DataDir ?? GameIdentity.DefaultDataDirectory(),
         };
         platform.Log.Echo = Console.Out;
         // `edit --level N` opens a pack level in the editor; it does not move the player's progress.

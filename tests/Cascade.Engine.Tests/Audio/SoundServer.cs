@@ -169,7 +169,13 @@ public sealed class PrivateSoundServer : IDisposable
         foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", $"--load=module-null-sink sink_name={Sink}",
                      $"--load=module-native-protocol-unix auth-anonymous=1 socket={Path.Combine(folder, "native")}" })
             psi.ArgumentList.Add(a);
+        // All of its runtime and state in its own folder: a PULSE_RUNTIME_PATH or PULSE_STATE_PATH of the
+        // shared server would otherwise point it at that server's pid file and be refused as a second daemon.
         psi.Environment["XDG_RUNTIME_DIR"] = folder;
+        psi.Environment["PULSE_RUNTIME_PATH"] = folder;
+        psi.Environment["PULSE_STATE_PATH"] = folder;
+        psi.Environment.Remove("PULSE_SERVER");
+        psi.Environment.Remove("PULSE_SINK");
         server = Process.Start(psi)!;
         server.StandardOutput.ReadToEndAsync();
         server.StandardError.ReadToEndAsync();

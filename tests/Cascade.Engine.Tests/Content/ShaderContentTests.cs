@@ -118,6 +118,59 @@ public class ShaderContentTests
         Assert.Contains(problem, error.Message);
     }
 
+    /// <summary>A shader of helper functions above its pass.</summary>
+    private static string WithFunctions(string functions, string body) =>
+        $"// shader \"Hidden/Calls\"\nuniform float x;\n{functions}\n#pass\nvoid main()\n{{\n{body}\n}}\n";
+
+    /// <summary>Three functions nested through calls, looping <paramref name="a"/>, <paramref name="b"/> and
+    /// <paramref name="c"/> times from the outside in.</summary>
+    public static string NestedCalls(int a, int b, int c) => WithFunctions(
+        $"float f3(float v) {{ for (int i = 0; i < {c}; i++) v = v * 0.999 + 0.001; return v; }}\n" +
+        $"float f2(float v) {{ for (int i = 0; i < {b}; i++) v = f3(v); return v; }}\n" +
+        $"float f1(float v) {{ for (int i = 0; i < {a}; i++) v = f2(v); return v; }}",
+        "float v = f1(x);");
+
+    public static TheoryData<string, string> CallsAndArrays => new()
+    {
+        { NestedCalls(256, 256, 256), "a pass runs loops of 16843008 turns a pixel with the functions it calls; at most 4096" },
+        { WithFunctions("float spin(float v) { for (int i = 0; i < 256; i++) v += 1.0; return v; }",
+            string.Concat(Enumerable.Repeat("x = spin(x);\n", 3000))), "a pass runs loops of 768000 turns" },
+        { WithFunctions("float one(float v) { return v + 1.0; }", string.Concat(Enumerable.Repeat("x = one(x);\n", 5000))),
+            "a pass makes 5000 calls a pixel with the functions it calls; at most 4096" },
+        { WithFunctions("float ten(float v) { for (int i = 0; i < 10; i++) v = v + 1.0; return v; }\nfloat hundred(float v) { for (int i = 0; i < 10; i++) v = ten(v); return v; }",
+            "for (int j = 0; j < 10; j++) x = hundred(x);\nfor (int j = 0; j < 10; j++) x = hundred(x);\nfor (int j = 0; j < 10; j++) x = hundred(x);\nfor (int j = 0; j < 10; j++) x = hundred(x);"), "a pass runs loops of 4440 turns" },
+        { WithFunctions("float f(float v);\nfloat g(float v) { return f(v); }\nfloat f(float v) { return g(v); }", "x = f(x);"), "calls itself (through '" },
+        { WithMain("float big[50000000];"), "line 6: the array holds 50000000 elements; an array may hold at most 1024" },
+        { WithMain("const int N = 50000000;\nfloat big[N];"), "the array holds 50000000 elements" },
+        { WithMain("vec4 grid[64][64];"), "the array holds 4096 elements" },
+        { WithMain("float a[1024]; float b[1024]; float c[1024]; float d[1024]; float e[8];"), "the arrays hold 4104 elements together; at most 4096" },
+        { WithMain("int n = 3; float a[n];"), "an array's size must be a whole number" },
+        { WithMain("float a[] = float[](1.0, 2.0);"), "an array's size must be a whole number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CallsAndArrays))]
+    public void Loops_run_through_calls_calls_and_arrays_are_bounded_naming_the_line(string shader, string problem)
+    {
+        Assert.Null(EffectShader.Parse(shader, out var found));
+        Assert.Contains(problem, found);
+    }
+
+    [Fact]
+    public void Shaders_at_the_bounds_through_calls_are_taken()
+    {
+        // 16 + 16 * 15 + 16 * 15 * 16 = 4096 turns a pixel, through three functions.
+        Assert.NotNull(EffectShader.Parse(NestedCalls(16, 15, 16), out var problem));
+        Assert.Null(problem);
+        Assert.NotNull(EffectShader.Parse(WithFunctions("float one(float v) { return v + 1.0; }",
+            "for (int i = 0; i < 64; i++) for (int j = 0; j < 63; j++) x = one(x);"), out problem));
+        Assert.Null(problem);
+        Assert.NotNull(EffectShader.Parse(WithMain("float a[1024]; vec4 b[2][512]; float c[1024]; int i = 3; a[i] = b[1][i].x;"), out problem));
+        Assert.Null(problem);
+        Assert.Null(EffectShader.Parse(NestedCalls(16, 15, 17), out problem));
+        Assert.Contains("a pass runs loops of 4336 turns", problem);
+    }
+
     public static TheoryData<Vector3> Poses => new()
     {
         new Vector3(0, 0, 0), new Vector3(270, 0, 123), new Vector3(30, 200, 10), new Vector3(350, 45, 300), new Vector3(90, 0, 0),

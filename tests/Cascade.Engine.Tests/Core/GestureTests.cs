@@ -5,7 +5,7 @@ namespace Cascade.Engine.Tests.Core;
 
 public class GestureTests
 {
-    private readonly Scene scene = new() { ScreenWidth = 1080, ScreenHeight = 1920 };
+    private readonly Scene scene = new(new Platform { App = AppIdentity.Unnamed with { ReferenceWidth = 540 } }) { ScreenWidth = 1080, ScreenHeight = 1920 };
     private readonly List<string> events = [];
 
     public GestureTests()
@@ -13,7 +13,12 @@ public class GestureTests
         scene.Gestures.FingerDown.AddListener(f => events.Add($"down {f.startScreenPosition}"));
         scene.Gestures.FingerUp.AddListener(f => events.Add($"up {f.screenPosition}"));
         scene.Gestures.Drag.AddListener(d => events.Add($"drag {d}"));
-        scene.Gestures.BackPressed.AddListener(() => events.Add("back"));
+        scene.Gestures.InputDispatched.AddListener(() =>
+        {
+            foreach (var key in Keys.All)
+                if (scene.Gestures.IsKeyPressed(key) || scene.Gestures.IsKeyHeld(key) || scene.Gestures.IsKeyReleased(key))
+                    events.Add($"{key}{(scene.Gestures.IsKeyPressed(key) ? " pressed" : "")}{(scene.Gestures.IsKeyHeld(key) ? " held" : "")}{(scene.Gestures.IsKeyReleased(key) ? " released" : "")}");
+        });
     }
 
     private void Frame(Action<InputState> input)
@@ -45,29 +50,28 @@ public class GestureTests
     }
 
     [Fact]
-    public void KeyboardAimsAndFiresWithoutAPointer()
+    public void KeysAreReportedAsTheyAreAfterThePointersGesturesAndRaiseNoGestureOfTheirOwn()
     {
-        Frame(i => i.keyboardDrag = new Vector2(4, 0));
-        Frame(i => i.keyboardFire = true);
+        // No key means anything to the engine: arrows, Space and Escape neither drag, lift nor go back.
+        Frame(i => { i.keysPressed.Add(Key.Space); i.keysHeld.Add(Key.Space); i.keysHeld.Add(Key.Right); });
+        Frame(i => { i.pointerHeld = true; i.pointerPosition = new Vector2(100, 200); i.keysHeld.Remove(Key.Space); i.keysReleased.Add(Key.Space); });
+        Frame(i => { i.keysHeld.Remove(Key.Right); i.keysReleased.Add(Key.Right); i.keysPressed.Add(Key.Escape); });
         Frame(_ => { });
-        Assert.Equal(["drag <2, 0>", "up <0, 0>"], events);
+        Assert.Equal([
+            "Space pressed held", "Right held",
+            "down <100, 200>", "Space released", "Right held",
+            "Escape pressed", "Right released",
+        ], events);
     }
 
-    [Fact]
-    public void HoldingTheFineAimModifierSlowsKeyboardAimingToASixthButNotThePointer()
+    [Theory]
+    [InlineData(1080, 540, 0.5f)]
+    [InlineData(540, 540, 1f)]
+    [InlineData(600, 1200, 2f)]
+    public void DragsComeInUnitsOfTheProgramsReferenceWidth(int screenWidth, int referenceWidth, float perPixel)
     {
-        Frame(i => { i.fineAim = true; i.keyboardDrag = new Vector2(12, 0); });
-        Frame(i => { i.pointerHeld = true; i.pointerPosition = new Vector2(100, 200); });
-        Frame(i => { i.pointerPosition = new Vector2(112, 200); i.pointerDelta = new Vector2(12, 0); });
-        Assert.Equal(["drag <1, 0>", "down <100, 200>", "drag <6, 0>"], events);
-    }
-
-    [Fact]
-    public void BackKeyIsRaisedOncePerPress()
-    {
-        Frame(i => i.backPressed = true);
-        Frame(_ => { });
-        Assert.Equal(["back"], events);
+        var named = new Scene(new Platform { App = AppIdentity.Unnamed with { ReferenceWidth = referenceWidth } }) { ScreenWidth = screenWidth };
+        Assert.Equal(new Vector2(10 * perPixel, -4 * perPixel), named.Gestures.ToDragUnits(new Vector2(10, -4)));
     }
 
     [Fact]
@@ -77,7 +81,8 @@ public class GestureTests
         var relay = scene.CreateObject("relay").AddComponent<DragRelay>();
         relay.target = aim.gameObject;
         relay.method = "OnAim";
-        Frame(i => i.keyboardDrag = new Vector2(-8, 6));
+        Frame(i => { i.pointerHeld = true; i.pointerPosition = new Vector2(100, 200); });
+        Frame(i => { i.pointerPosition = new Vector2(92, 206); i.pointerDelta = new Vector2(-8, 6); });
         Assert.Equal([new Vector2(-4, 3)], aim.drags);
     }
 

@@ -5,20 +5,22 @@ namespace Cascade.Engine.Tests;
 public sealed class PlatformServicesTests
 {
     [Theory]
-    [InlineData("/data/xdg", "/home/ann", "/data/xdg/cascade")]
-    [InlineData(null, "/home/ann", "/home/ann/.local/share/cascade")]
-    [InlineData("", "/home/ann", "/home/ann/.local/share/cascade")]
-    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/cascade")]
+    [InlineData("/data/xdg", "/home/ann", "/data/xdg/tiles")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/tiles")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/tiles")]
+    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/tiles")]
     public void The_default_data_directory_follows_XDG(string? xdgDataHome, string home, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
-        Assert.Equal(expected, DataDirectories.Default(name => environment.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataDirectories.Default("tiles", "Tiles", name => environment.GetValueOrDefault(name)));
     }
 
     [Fact]
-    public void Each_platform_has_its_own_data_directory_by_default()
+    public void Each_platform_has_its_own_data_directory_by_default_named_after_its_program()
     {
         Assert.NotEqual(new Platform().DataDirectory, new Platform().DataDirectory);
+        var named = new Platform { App = AppIdentity.Unnamed with { Name = "tiles" } };
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "tiles-"), named.DataDirectory);
     }
 
     [Theory]

@@ -67,7 +67,7 @@ public class SnapshotTests
     [InlineData("10,0,20,0", 10, 0, 510, 960)]
     public void Simulated_insets_give_the_safe_area_from_the_lower_left_corner(string insets, float x, float y, float w, float h)
     {
-        var scene = new Scene();
+        var scene = Window.TestScenes.PortraitScene();
         scene.Screen.insets = ScreenInsets.Parse(insets)!.Value;
         Assert.Equal(new UiRect(x, y, w, h), scene.Screen.safeArea);
     }

@@ -10,7 +10,7 @@ public sealed class UiFixture
 
     public UiFixture(int width = 540, int height = 960)
     {
-        Scene = new Scene { ScreenWidth = width, ScreenHeight = height };
+        Scene = new Scene(new Platform { App = Window.TestScenes.Portrait }) { ScreenWidth = width, ScreenHeight = height };
         Pointer = new HeadlessInput(new HeadlessHost(Scene, Frame));
         CanvasObject = Scene.CreateObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();

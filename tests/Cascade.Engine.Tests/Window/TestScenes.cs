@@ -9,9 +9,15 @@ internal static class TestScenes
     public static readonly Color Green = new(0.1f, 0.85f, 0.2f);
     public static readonly Color Blue = new(0.1f, 0.3f, 0.95f);
 
+    /// <summary>A program whose content is laid out for a 540 × 960 portrait screen.</summary>
+    public static readonly AppIdentity Portrait = AppIdentity.Unnamed with { ReferenceWidth = 540, ReferenceHeight = 960 };
+
+    /// <summary>An empty scene of <see cref="Portrait"/>, its screen at the reference size.</summary>
+    public static Scene PortraitScene() => new(new Platform { App = Portrait });
+
     public static Scene Blocks(out Camera camera)
     {
-        var scene = new Scene();
+        var scene = PortraitScene();
         Mesh(scene, "Floor", MeshKind.Plane, new Vector3(0, 0, 6), new Vector3(14, 1, 24), new Color(0.85f, 0.85f, 0.82f));
         Mesh(scene, "Red", MeshKind.Cube, new Vector3(-2f, 0.75f, 5), new Vector3(1.2f, 1.5f, 0.4f), Red);
         Mesh(scene, "Green", MeshKind.Cube, new Vector3(0, 0.75f, 5), new Vector3(1.2f, 1.5f, 0.4f), Green);
@@ -38,6 +44,8 @@ internal static class TestScenes
         return renderer;
     }
 
+    /// <summary>A picture's path in the tests' own folder under the temporary folder, made if missing (a
+    /// fresh TMPDIR has none).</summary>
     public static string TempPng(string name) =>
-        Path.Combine(Path.GetTempPath(), "cascade-window-tests", $"{name}-{Environment.ProcessId}.png");
+        Path.Combine(Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "cascade-window-tests")).FullName, $"{name}-{Environment.ProcessId}.png");
 }

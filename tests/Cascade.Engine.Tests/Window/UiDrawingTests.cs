@@ -15,7 +15,7 @@ public class UiDrawingTests : IDisposable
     [InlineData(270, 480)]
     public void A_rounded_panel_with_a_label_is_drawn_where_its_layout_rectangle_says(int width, int height)
     {
-        var scene = new Scene();
+        var scene = TestScenes.PortraitScene();
         scene.CreateObject("Camera").AddComponent<Camera>().backgroundColor = new Color(0, 0, 0);
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

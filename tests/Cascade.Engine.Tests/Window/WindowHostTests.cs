@@ -22,7 +22,7 @@ public class WindowHostTests : IDisposable
         string path = TestScenes.TempPng("blocks");
         File.Delete(path);
 
-        var host = new WindowHost(scene, new WindowOptions { ExitAfterFrames = 10, ScreenshotPath = path });
+        var host = new WindowHost(scene, new WindowOptions { Width = 540, Height = 960, ExitAfterFrames = 10, ScreenshotPath = path });
         host.Run();
 
         Assert.Equal(10, host.FramesRun);
@@ -48,7 +48,7 @@ public class WindowHostTests : IDisposable
     [InlineData(TextAlignment.Right, 500f)]
     public void Labels_are_placed_in_reference_units_scaled_to_the_window(TextAlignment alignment, float x)
     {
-        var scene = new Scene();
+        var scene = TestScenes.PortraitScene();
         scene.CreateObject("Camera").AddComponent<Camera>().backgroundColor = new Color(0, 0, 0);
         var label = scene.CreateObject("Label").AddComponent<ScreenText>();
         (label.text, label.position, label.fontSize, label.alignment) = ("SCORE 120", new Vector2(x, 480), 60, alignment);

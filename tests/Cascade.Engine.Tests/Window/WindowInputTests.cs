@@ -39,11 +39,12 @@ public class WindowInputTests : IDisposable
         Assert.Equal(new Vector2(100, 200), recorder.downAt);
         Assert.Equal(60f, recorder.heldDrag.X, 0.5f);
         Assert.Equal(0f, recorder.heldDrag.Y, 0.5f);
-        // Right arrow: a steady rate per second while held (so alike at any frame rate), never while the
-        // mouse button is.
-        Assert.True(recorder.keyDrag.X > 0 && recorder.keyDrag.Y == 0, $"keyboard drag {recorder.keyDrag}");
+        // Keys arrive as they are, and none of them drags or lifts a finger: what a key does is the game's.
+        Assert.True(recorder.rightHeldFrames > 3, $"Right held for {recorder.rightHeldFrames} frames");
+        Assert.Equal(0f, recorder.keyDrag.X);
         Assert.Equal(1, recorder.backs);
-        Assert.Equal(2, recorder.fingerUps); // the mouse release, then the space bar
+        Assert.Equal(1, recorder.spaceReleases);
+        Assert.Equal(1, recorder.fingerUps);
         Assert.Equal((400, 720), (scene.ScreenWidth, scene.ScreenHeight));
     }
 
@@ -119,7 +120,8 @@ public class WindowInputTests : IDisposable
     {
         public WindowHost? host;
         public volatile bool driverDone;
-        public int fingerDowns, fingerUps, backs;
+        /// <summary>Presses of Escape, frames Right was held in, releases of Space.</summary>
+        public int fingerDowns, fingerUps, backs, rightHeldFrames, spaceReleases;
         public Vector2 downAt, heldDrag, keyDrag;
         public readonly List<Vector2> downsAt = [];
         private bool held;
@@ -130,7 +132,12 @@ public class WindowInputTests : IDisposable
             g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.screenPosition; downsAt.Add(f.screenPosition); held = true; });
             g.FingerUp.AddListener(_ => { fingerUps++; held = false; });
             g.Drag.AddListener(d => { if (held) heldDrag += d; else keyDrag += d; });
-            g.BackPressed.AddListener(() => backs++);
+            g.InputDispatched.AddListener(() =>
+            {
+                if (g.IsKeyPressed(Key.Escape)) backs++;
+                if (g.IsKeyHeld(Key.Right)) rightHeldFrames++;
+                if (g.IsKeyReleased(Key.Space)) spaceReleases++;
+            });
         }
 
         protected internal override void Update()

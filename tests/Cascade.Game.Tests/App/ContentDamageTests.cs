@@ -85,6 +85,42 @@ public sealed class ContentDamageTests : IDisposable
     private const string Font = "fonts/Comfortaa-Bold.ttf";
     private const string Shader = "shaders/GlitchImageEffect.glsl";
 
+    /// <summary>Three functions that call each other, looping <paramref name="a"/>, <paramref name="b"/> and
+    /// <paramref name="c"/> times from the outside in; <c>f1</c> is the outermost.</summary>
+    private static string Nested(int a, int b, int c) =>
+        $"float f3(float v) {{ for (int i = 0; i < {c}; i++) v = v * 0.999 + 0.001; return v; }}\n" +
+        $"float f2(float v) {{ for (int i = 0; i < {b}; i++) v = f3(v); return v; }}\n" +
+        $"float f1(float v) {{ for (int i = 0; i < {a}; i++) v = f2(v); return v; }}\n";
+
+    /// <summary>Adds <paramref name="functions"/> to the shader's shared part and <paramref name="calls"/> to
+    /// the scan-line pass (Type4), after its picture is read.</summary>
+    private static void CallFromShader(string root, string functions, string calls)
+    {
+        ReplaceInShader(root, "void finish(vec3 glitched)", functions + "\nvoid finish(vec3 glitched)");
+        ReplaceInShader(root, "vec3 c = plain(uv);", "vec3 c = plain(uv);\n" + calls);
+    }
+
+    private static void ReplaceIn(string root, string file, string from, string to)
+    {
+        var path = Path.Combine(root, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    }
+
+    /// <summary>Adds <paramref name="count"/> dominoes to the first level's blocks, named Extra0, Extra1, ...,
+    /// each where <paramref name="at"/> puts it (given its number and the count).</summary>
+    private static void AddDominoes(string root, int count, Func<int, int, (double x, double y, double z)> at) =>
+        Edit(root, FirstLevelTemplate, t =>
+        {
+            var blocks = Child(t, "Blocks")["children"]!.AsArray();
+            for (int i = 0; i < count; i++)
+            {
+                var (x, y, z) = at(i, count);
+                blocks.Add(new JsonObject { ["template"] = "Domino", ["name"] = $"Extra{i}", ["position"] = new JsonArray(x, y, z) });
+            }
+        });
+
     private static void ReplaceInShader(string root, string from, string to)
     {
         var path = Path.Combine(root, Shader);
@@ -127,6 +163,14 @@ public sealed class ContentDamageTests : IDisposable
             ["scenes/Game.json: ", ".levels: the queue needs at least one level"]),
         ["an empty queue"] = (root => File.WriteAllText(Path.Combine(root, "queues/Main.json"), "{ \"levels\": [] }"),
             ["queues/Main.json: levels: the queue needs at least one level"]),
+        ["a queue entry that is null"] = (root => File.WriteAllText(Path.Combine(root, "queues/Main.json"), "{ \"levels\": [\"Level01_FirstPush\", null] }"),
+            ["queues/Main.json: levels[1]: missing level configuration"]),
+        ["a queue entry naming no level"] = (root => File.WriteAllText(Path.Combine(root, "queues/Main.json"), "{ \"levels\": [\"Level01_FirstPush\", \"NoSuchLevel\"] }"),
+            ["queues/Main.json: levels[1]: no LevelConfig named 'NoSuchLevel'"]),
+        ["a queue entry that is a number"] = (root => File.WriteAllText(Path.Combine(root, "queues/Main.json"), "{ \"levels\": [\"Level01_FirstPush\", 7] }"),
+            ["queues/Main.json: levels[1]: expected a LevelConfig name or an object, got a number"]),
+        ["a queue that is one name, not a list"] = (root => File.WriteAllText(Path.Combine(root, "queues/Main.json"), "{ \"levels\": \"Level01_FirstPush\" }"),
+            ["queues/Main.json: levels: expected an array, got a string"]),
         ["a block of mass 0"] = (root => Edit(root, "templates/Domino.json", t => Component(t, "Rigidbody")["mass"] = 0),
             ["templates/Domino.json: ", ".mass: expected a number from 0.0001 to 1000000, got 0"]),
         ["a block of mass 1e39"] = (root => Edit(root, "templates/Domino.json", t => Component(t, "Rigidbody")["mass"] = 1e39),
@@ -222,6 +266,26 @@ public sealed class ContentDamageTests : IDisposable
             [Shader + ": line ", ": a 'while' loop has no bound"]),
         ["a shader pass of 200 000 turns a pixel"] = (root => ReplaceInShader(root, "vec3 c = plain(uv);", "vec3 c = plain(uv);\n    for (int i = 0; i < 200000; i++) c *= 0.9999;"),
             [Shader + ": line ", ": the loop turns 200000 times"]),
+        ["a shader pass calling three nested functions of 256 turns each"] = (root => CallFromShader(root, Nested(256, 256, 256), "c.r = f1(c.r);"),
+            [Shader + ": line ", ": a pass runs loops of 16843008 turns a pixel"]),
+        ["a shader array of 50 000 000 floats"] = (root => ReplaceInShader(root, "vec3 c = plain(uv);", "vec3 c = plain(uv);\n    float big[50000000];\n    big[7] = c.r;\n    c.g = big[7];"),
+            [Shader + ": line ", ": the array holds 50000000 elements"]),
+        ["a shader pass of 3 000 calls of a 256-turn function"] = (root => CallFromShader(root,
+            "float spin(float v) { for (int i = 0; i < 256; i++) v = v * 0.999 + 0.001; return v; }", string.Concat(Enumerable.Repeat("c.r = spin(c.r);\n", 3000))),
+            [Shader + ": line ", ": a pass runs loops of 768000 turns a pixel"]),
+        ["a lone surrogate in a text"] = (root => ReplaceIn(root, "templates/Domino.json", "\"tag\": \"block\"", "\"tag\": \"\\ud800\""),
+            ["templates/Domino.json: tag: the text holds a lone surrogate"]),
+        ["a lone surrogate in a key"] = (root => ReplaceIn(root, "templates/Domino.json", "\"tag\": \"block\"", "\"tag\": \"block\", \"\\udfff\": 1"),
+            ["templates/Domino.json: ", "a key holds a lone surrogate"]),
+        ["a key given twice"] = (root => ReplaceIn(root, "templates/Domino.json", "\"tag\": \"block\"", "\"tag\": \"block\", \"tag\": \"ball\""),
+            ["templates/Domino.json: tag: the key 'tag' is given twice"]),
+        ["a material's texture outside textures/"] = (root => Edit(root, "materials/Block.json", m => m["texture"] = "../../../../../etc/passwd"),
+            ["materials/Block.json: texture: no texture '../../../../../etc/passwd' in textures/"]),
+        ["a template of 20 000 objects"] = (root => File.WriteAllText(Path.Combine(root, "templates/Many.json"),
+            "{ \"children\": [" + string.Join(",", Enumerable.Repeat("{}", 20_000)) + "] }"),
+            ["templates/Many.json: children[9999]: the file holds more than 10000 objects"]),
+        ["1 500 dominoes at one point"] = (root => AddDominoes(root, 1500, (_, __) => (0, 0.499, 3)),
+            [FirstLevelTemplate + ": components[0]: the level holds 150", " bodies; a level may hold at most 1000"]),
         ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "DragRelay")["method"] = "Steer"),
             ["scenes/Game.json: ", ".method: no component of 'Game' has a method Steer(Vector2)"]),
     };
@@ -264,7 +328,8 @@ public sealed class ContentDamageTests : IDisposable
         "a WAV whose data outruns the file", "an extensible WAV of MS-ADPCM", "a WAV at 1 Hz", "a QOA promising more samples than it holds",
         "a named pipe called *.wav", "a named pipe called *.glsl", "a dangling link called *.glsl", "a named pipe called *.png",
         "a picture of 100000 by 100000 pixels", "a shader pass that loops for ever", "a shader pass of 200 000 turns a pixel",
-        "a camera's field of view below zero",
+        "a camera's field of view below zero", "a shader pass calling three nested functions of 256 turns each",
+        "a shader array of 50 000 000 floats", "a shader pass of 3 000 calls of a 256-turn function",
     ];
 
     [WindowTheory]
@@ -288,6 +353,21 @@ public sealed class ContentDamageTests : IDisposable
         glitch["fields"] = new JsonObject { ["type"] = type };
     });
 
+    /// <summary>A scan-line pass that runs 4096 loop turns a pixel through three nested calls, the most a pass
+    /// may: it compiles and the window plays on with the glitch drawn.</summary>
+    [WindowFact]
+    public void A_shader_at_the_bound_through_nested_calls_runs_in_the_window()
+    {
+        var (code, stdout, stderr) = RunWindow(root =>
+        {
+            CallFromShader(root, Nested(16, 15, 16), "c.r = f1(c.r);");
+            EnableGlitch(root, "Type4");
+        }, frames: 20);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        Assert.True(new FileInfo(Path.Combine(scratch, "shot.png")).Length > 5000, "no picture");
+        Assert.DoesNotContain("GlitchImageEffect:", stdout);
+    }
+
     /// <summary>Damage the window draws around → the one line it says so in (null: nothing to say).</summary>
     private static readonly Dictionary<string, (Action<string> damage, string? line)> DrawnAround = new()
     {
@@ -308,6 +388,8 @@ public sealed class ContentDamageTests : IDisposable
             File.Delete(Path.Combine(root, "icons/cascade-128.png"));
             MakeFifo(Path.Combine(root, "icons/cascade-128.png"));
         }, null),
+        ["a window icon of 2048 pixels a side"] = (root =>
+            File.WriteAllBytes(Path.Combine(root, "icons/cascade-128.png"), Cascade.Engine.Tests.TestPng.Solid(2048, 2048)), null),
         ["an interface image that is a named pipe"] = (root =>
         {
             MakeFifo(Path.Combine(root, "ui/Pipe.png"));

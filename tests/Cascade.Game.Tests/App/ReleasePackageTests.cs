@@ -133,7 +133,11 @@ public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture
             {
                 string window = GameWindowDriver.WaitForWindow(game);
                 Assert.Contains($"\"{entry["StartupWMClass"]}\"", Run("xprop", ["-id", window, "WM_CLASS"]).Split('=')[1].Split(',')[0]);
-                Assert.StartsWith("_NET_WM_ICON = 128, 128, ", Run("xprop", ["-id", window, "-notype", "32c", "_NET_WM_ICON"]));
+                // The icon is set once the content has loaded, after the window is shown: wait for it.
+                string icon = "";
+                for (var until = DateTime.UtcNow.AddSeconds(30); DateTime.UtcNow < until && !game.HasExited; Thread.Sleep(100))
+                    if ((icon = Run("xprop", ["-id", window, "-notype", "32c", "_NET_WM_ICON"])).StartsWith("_NET_WM_ICON = ", StringComparison.Ordinal)) break;
+                Assert.StartsWith("_NET_WM_ICON = 128, 128, ", icon);
             }
             finally { if (!game.HasExited) game.Kill(entireProcessTree: true); }
         Assert.Equal(installed, Listing(root));
@@ -156,7 +160,7 @@ public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture
         PlaysTheFirstLevel(launcher, [], null);
         // The headless game flow runs on the trimmed build too: every authored level loads and plays.
         var (soak, soakOut, soakErr) = RunGame(launcher, ["soak", "--levels", "4", "--seed", "1"], null, Path.Combine(Scratch, "tar-soak"));
-        Assert.True(soak == 0, soakOut + soakErr);
+        Assert.True(soak == 0, $"soak exited {soak}: {soakOut}{soakErr}");
         var (count, levels, _) = RunGame(launcher, ["levels", "--count"], null, Path.Combine(Scratch, "tar-levels"));
         Assert.Equal((0, CascadeExecutable.Run("levels", "--count").stdout), (count, levels));
         Assert.Equal(unpacked, Listing(folder));

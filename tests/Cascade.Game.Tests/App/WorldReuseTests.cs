@@ -5,7 +5,6 @@ namespace Cascade.Game.Tests;
 
 /// <summary>A shot played in a physics world that earlier shots of other levels used and gave back
 /// ends exactly as it does in a world built for it.</summary>
-[Collection(GameSingletonsCollection.Name)]
 public sealed class WorldReuseTests : IDisposable
 {
     private static readonly Lazy<ContentLibrary> Content = new(() => GameSession.LoadContent(GameSession.DefaultContentRoot));

@@ -1,3 +1,4 @@
+using Cascade.App;
 using Cascade.Engine;
 using Cascade.Game;
 
@@ -30,7 +31,7 @@ public sealed class SoundControllerTests : IDisposable
     /// <summary>The game with a clip table and the switches saved as given (a fresh save has music off).</summary>
     private TestGame Game(Action<AudioData>? table = null, bool sounds = true, bool music = false)
     {
-        var platform = new Platform { DataDirectory = dataDir };
+        var platform = new Platform { App = GameIdentity.App, DataDirectory = dataDir };
         new SaveControllerAbstract<GameData>(new GameDataCodec(), platform)
             .Save(new GameData { settingsSounds = sounds, settingsMusic = music }, SaveController.DATA_SAVE_FILE);
         var data = new AudioData

@@ -2,7 +2,6 @@ using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
 
-[Collection(GameSingletonsCollection.Name)]
 public sealed class MainConfigTests
 {
     private readonly Scene scene = new();

@@ -1,8 +1,8 @@
+using Cascade.App;
 using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
 
-[Collection(GameSingletonsCollection.Name)]
 public sealed class SaveControllerTests : IDisposable
 {
     private const string File = SaveController.DATA_SAVE_FILE;
@@ -13,7 +13,7 @@ public sealed class SaveControllerTests : IDisposable
 
     public SaveControllerTests()
     {
-        scene = new Scene(new Platform { DataDirectory = root });
+        scene = new Scene(new Platform { App = GameIdentity.App, DataDirectory = root });
         saves = scene.CreateObject("Save").AddComponent<SaveController>();
     }
 

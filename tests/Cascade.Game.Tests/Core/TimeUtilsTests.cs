@@ -2,7 +2,6 @@ using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
 
-[Collection(GameSingletonsCollection.Name)]
 public sealed class TimeUtilsTests
 {
     // At 60 frames per second a 0.1 s tick ends on the sixth frame after it began.

@@ -205,7 +205,7 @@ public class AuthoredLevelsTests
             for (int i = 0; i < Queue.Count; i++)
             {
                 if (!Queue[i].isLong) continue;
-                var platform = new Platform { DataDirectory = dir };
+                var platform = new Platform { App = GameIdentity.App, DataDirectory = dir };
                 RunCommand.StartAt(platform, i);
                 var session = GameSession.Start(Content.Value, platform);
                 new HeadlessHost(session.Scene).RunFrames(3);

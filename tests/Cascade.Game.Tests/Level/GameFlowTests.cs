@@ -125,10 +125,12 @@ public class GameFlowTests
         using var t = TestGame.Create([TestLevels.Config(Wall("Standing")), TestLevels.Config(Wall("Frozen"), kinematic: true)]);
         t.Step(30);
         var bodies = t.Scene.Physics.BodyCount;
-        t.Scene.Gestures.BackPressed.AddListener(nextIsFrozen ? t.Game.CheatLevelUp : t.Game.OnRestartLevel);
+        Action startLevel = nextIsFrozen ? t.Game.CheatLevelUp : t.Game.OnRestartLevel;
+        // Started in the input phase of the frame, before its physics steps.
+        t.Scene.Gestures.InputDispatched.AddListener(() => { if (t.Scene.Gestures.IsKeyPressed(Key.N)) startLevel(); });
         var before = t.Level;
         t.Host.FrameTime = 0.05; // a slow frame: two physics steps before its destructions are carried out
-        new HeadlessInput(t.Host).Back();
+        new HeadlessInput(t.Host).Key(Key.N);
         t.Host.FrameTime = 1.0 / 60;
         Assert.NotSame(before, t.Level);
         var poses = t.Level.blocks!.Select(b => b.transform.position).ToArray();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cascade.App;
 using Cascade.Engine;
 using Cascade.Game;
 
@@ -11,7 +12,7 @@ public class RewindTests
 
     private static (Scene scene, HeadlessHost host, Recorder body) Bare()
     {
-        var scene = new Scene();
+        var scene = new Scene(new Platform { App = GameIdentity.App });
         var go = scene.CreateObject("Body");
         var body = (Recorder)go.AddComponent(new Recorder());
         var host = new HeadlessHost(scene, 0.02);
@@ -103,7 +104,7 @@ public class RewindTests
     public void From_a_levels_second_attempt_on_recording_and_playback_allocate_nothing()
     {
         // Dominoes resting on a floor, without the rest of the game: only the recorder and the physics run.
-        var scene = new Scene();
+        var scene = new Scene(new Platform { App = GameIdentity.App });
         var host = new HeadlessHost(scene, 0.02);
         var floor = scene.CreateObject("Floor");
         floor.transform.position = new Vector3(0, -0.5f, 0);

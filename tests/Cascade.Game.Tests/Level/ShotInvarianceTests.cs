@@ -7,7 +7,6 @@ namespace Cascade.Game.Tests;
 /// On a level where nothing moves before the shot, the outcome depends on the aim alone: not on how long
 /// the player waits before firing, on how many moves the drag took, nor on the frame rate.
 /// </summary>
-[Collection(GameSingletonsCollection.Name)]
 public sealed class ShotInvarianceTests : IDisposable
 {
     private static readonly Lazy<ContentLibrary> Content = new(() => GameSession.LoadContent(GameSession.DefaultContentRoot));

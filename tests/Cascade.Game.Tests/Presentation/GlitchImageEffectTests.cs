@@ -1,3 +1,4 @@
+using Cascade.App;
 using Cascade.Engine;
 using Cascade.Game;
 
@@ -10,7 +11,7 @@ public class GlitchImageEffectTests
 
     private static (Scene scene, GlitchImageEffect glitch) Camera(ContentLibrary? content, Action<GlitchImageEffect>? setup = null)
     {
-        var scene = new Scene { Content = content };
+        var scene = new Scene(new Platform { App = GameIdentity.App }) { Content = content };
         var camera = scene.CreateObject("Camera");
         camera.AddComponent<Camera>();
         var glitch = camera.AddComponent<GlitchImageEffect>();
@@ -129,7 +130,7 @@ public class GlitchImageEffectTests
         var dir = Path.Combine(Path.GetTempPath(), "cascade-glitch-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var session = Cascade.App.GameSession.Start(GameContentFixture.Content, new Platform { DataDirectory = dir });
+            var session = Cascade.App.GameSession.Start(GameContentFixture.Content, new Platform { App = GameIdentity.App, DataDirectory = dir });
             var camera = CameraController.instance!;
             Assert.Same(camera.GetComponent<GlitchImageEffect>(), camera.glitchEffect);
             bool authored = GameContentFixture.Content.GetSceneRoots("Game").Single(r => r.name == camera.name).GetComponent<GlitchImageEffect>()!.enabled;

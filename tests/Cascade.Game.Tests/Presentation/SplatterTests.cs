@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cascade.App;
 using Cascade.Engine;
 using Cascade.Game;
 
@@ -6,7 +7,6 @@ namespace Cascade.Game.Tests;
 
 /// <summary>Paint marks: droplets that strike the floor become records in the pool's ring, shown by its
 /// decal system; spawned effects remove themselves when done.</summary>
-[Collection(GameSingletonsCollection.Name)]
 public class SplatterTests
 {
     private static readonly Color Red = new(1, 0, 0, 1);
@@ -14,7 +14,7 @@ public class SplatterTests
     /// <summary>A static floor with its top at y = 0, and the pool with its decal system.</summary>
     private static (Scene scene, HeadlessHost host, SplatterParticlesPool pool, ParticleSystem decals) Floor()
     {
-        var scene = new Scene();
+        var scene = new Scene(new Platform { App = GameIdentity.App });
         var floor = scene.CreateObject("Floor");
         floor.transform.localPosition = new Vector3(0, -0.5f, 0);
         floor.transform.localScale = new Vector3(20, 1, 20);
@@ -104,7 +104,7 @@ public class SplatterTests
     [MemberData(nameof(Effects))]
     public void An_effect_goes_once_its_particle_systems_and_their_children_have_finished(string effect, bool staysAfterOneSecond)
     {
-        var scene = new Scene();
+        var scene = new Scene(new Platform { App = GameIdentity.App });
         var host = new HeadlessHost(scene);
         var root = scene.CreateObject("Effect");
         if (effect != "no particle systems")
@@ -136,7 +136,7 @@ public class SplatterTests
         var dir = Path.Combine(Path.GetTempPath(), "cascade-splatter-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var session = Cascade.App.GameSession.Start(content, new Platform { DataDirectory = dir });
+            var session = Cascade.App.GameSession.Start(content, new Platform { App = GameIdentity.App, DataDirectory = dir });
             var host = new HeadlessHost(session.Scene);
             host.RunFrames(30);
             GameController.instance!.ProcessInputFire();

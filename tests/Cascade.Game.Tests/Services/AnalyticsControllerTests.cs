@@ -1,9 +1,9 @@
 using System.Text.Json;
+using Cascade.App;
 using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
 
-[Collection(GameSingletonsCollection.Name)]
 public sealed class AnalyticsControllerTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("cascade-analytics-").FullName;
@@ -11,7 +11,7 @@ public sealed class AnalyticsControllerTests : IDisposable
 
     public AnalyticsControllerTests()
     {
-        scene = new Scene(new Platform { DataDirectory = root });
+        scene = new Scene(new Platform { App = GameIdentity.App, DataDirectory = root });
         scene.CreateObject("Analytics").AddComponent<AnalyticsController>();
     }
 

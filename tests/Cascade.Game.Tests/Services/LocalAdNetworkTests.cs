@@ -1,5 +1,6 @@
 using System.Numerics;
 
+using Cascade.App;
 using Cascade.Engine;
 
 namespace Cascade.Game.Tests;
@@ -22,7 +23,7 @@ public sealed class LocalAdNetworkTests
 
         public Drive(LocalAdNetworkSettings settings, string key = Key)
         {
-            scene = new Scene { ScreenWidth = W, ScreenHeight = H };
+            scene = new Scene(new Platform { App = GameIdentity.App }) { ScreenWidth = W, ScreenHeight = H };
             ads = ShippedContent.ShowAds(scene, settings, log.Add);
             scene.Platform.Ads = ads;
             var e = ads.Events;

@@ -48,7 +48,7 @@ public class HudLayoutTests
         var dir = Path.Combine(Path.GetTempPath(), "cascade-layout-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var session = GameSession.Start(Content.Value, new Platform { DataDirectory = dir }, adFill: 1);
+            var session = GameSession.Start(Content.Value, new Platform { App = GameIdentity.App, DataDirectory = dir }, adFill: 1);
             var scene = session.Scene;
             var host = new HeadlessHost(scene);
             host.RunSeconds(4); // the banner has loaded and shows

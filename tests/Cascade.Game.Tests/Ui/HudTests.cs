@@ -1,3 +1,4 @@
+using Cascade.App;
 using Cascade.Engine;
 using Cascade.Game;
 
@@ -32,7 +33,7 @@ public class HudTests
     public void At_start_up_the_caption_shows_the_saved_level_as_the_player_counts_it(int saved, string caption)
     {
         var dir = Path.Combine(Path.GetTempPath(), "cascade-hud-" + Guid.NewGuid().ToString("N"));
-        var platform = new Platform { DataDirectory = dir };
+        var platform = new Platform { App = GameIdentity.App, DataDirectory = dir };
         new SaveControllerAbstract<GameData>(new GameDataCodec(), platform).Save(new GameData { level = saved }, SaveController.DATA_SAVE_FILE);
         using var t = TestGame.Create(Queue(bonus: 2), WithHud, dataDir: dir);
         Assert.Equal(caption, t.Scene.FindObjectOfType<IngameUiController>()!.levelText!.text);

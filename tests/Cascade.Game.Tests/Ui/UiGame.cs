@@ -44,7 +44,7 @@ public sealed class UiGame : IDisposable
     /// <paramref name="adFill"/> overrides the ad network's fill rate.</summary>
     public static UiGame Start(List<LevelConfig> queue, GameData? save = null, ScreenInsets? insets = null, float? adFill = null)
     {
-        var platform = new Platform();
+        var platform = new Platform { App = GameIdentity.App };
         if (save != null) new SaveControllerAbstract<GameData>(new GameDataCodec(), platform).Save(save, SaveController.DATA_SAVE_FILE);
         var session = GameSession.Start(ShippedContent.Library, platform, adFill);
         var game = new UiGame(session.Scene);
@@ -84,7 +84,7 @@ public sealed class UiGame : IDisposable
     /// <summary>Presses at one window pixel, drags sideways by <paramref name="dx"/> over a few frames and lifts.</summary>
     public void Drag(Vector2 from, float dx) => Player.Drag(from, new Vector2(dx, 0), steps: 4);
 
-    public void PressBack() => Player.Back();
+    public void PressBack() => Player.Press(GameAction.Back);
 
     public void PressKey(Key key) => Player.Key(key);
 

@@ -1,18 +1,11 @@
 using System.Diagnostics;
+using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
 
-/// <summary>A test that runs an X server of its own; skipped when Xvfb is not installed.</summary>
-public sealed class PrivateDisplayFactAttribute : FactAttribute
-{
-    public PrivateDisplayFactAttribute()
-    {
-        if (!File.Exists("/usr/bin/Xvfb")) Skip = "Xvfb is not installed: scripts/install-deps.sh installs it";
-    }
-}
-
 /// <summary>The X server killed under the running game: the game says so in one line and exits with
-/// the no-window code, not with Xlib's lines and 1.</summary>
+/// the no-window code, not with Xlib's lines and 1. The server is the test's own (it is killed), started
+/// only where window tests run at all.</summary>
 public sealed class DisplayLossTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("cascade-xkill-").FullName;
@@ -23,37 +16,14 @@ public sealed class DisplayLossTests : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>An Xvfb on a free display number, and that number.</summary>
-    private static (Process server, int display) StartServer()
-    {
-        var rng = new Random();
-        for (int attempt = 0; attempt < 20; attempt++)
-        {
-            int n = rng.Next(400, 900);
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "640x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
-            server.StandardOutput.ReadToEndAsync();
-            server.StandardError.ReadToEndAsync();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < until) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (server, n);
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
-        }
-        throw new Xunit.Sdk.XunitException("no free display for a private X server");
-    }
-
-    [PrivateDisplayFact]
+    [WindowFact(NeedsXvfb = true)]
     public void The_X_server_killed_under_the_game_ends_it_with_69_and_one_line()
     {
-        var (server, display) = StartServer();
-        using var _ = server;
+        using var server = OwnServer.Start(screen: "640x1024x24");
         var uiLog = Path.Combine(dataDir, "ui.jsonl");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Cascade.dll"), "--data-dir", dataDir, "--ui-log", uiLog }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = $":{display}";
+        psi.Environment["DISPLAY"] = server.Display;
         using var game = Process.Start(psi)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
@@ -72,7 +42,6 @@ public sealed class DisplayLossTests : IDisposable
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
-            if (!server.HasExited) server.Kill();
         }
     }
 }

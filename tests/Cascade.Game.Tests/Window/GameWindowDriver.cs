@@ -8,9 +8,13 @@ public static class GameWindowDriver
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "Cascade.dll");
 
     /// <summary>Starts the game with its save in <paramref name="dataDir"/>; its output is read and dropped.</summary>
-    public static Process StartGame(string dataDir, params string[] extra)
+    public static Process StartGame(string dataDir, params string[] extra) => StartGame(dataDir, extra, null);
+
+    /// <summary>Starts the game with <paramref name="environment"/> added to the test's own environment.</summary>
+    public static Process StartGame(string dataDir, string[] extra, IReadOnlyDictionary<string, string>? environment)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         psi.ArgumentList.Add(GameDll);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);

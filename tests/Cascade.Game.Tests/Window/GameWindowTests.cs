@@ -12,7 +12,16 @@ public sealed class GameWindowTests : IDisposable
     private readonly DisplayLock display = new();
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "cascade-window-" + Guid.NewGuid().ToString("N"));
 
-    private Process StartGame(params string[] extra) => GameWindowDriver.StartGame(dataDir, extra);
+    private string UiLog => Path.Combine(dataDir, "ui.jsonl");
+
+    private Process StartGame(params string[] extra) => StartGame(null, extra);
+
+    /// <summary>Starts the game logging its widgets, with <paramref name="environment"/> added to its own.</summary>
+    private Process StartGame(IReadOnlyDictionary<string, string>? environment, params string[] extra) =>
+        GameWindowDriver.StartGame(dataDir, ["--ui-log", UiLog, .. extra], environment);
+
+    /// <summary>Waits until the level is up and takes aim: its shoot hint is shown.</summary>
+    private void WaitForLevel() => new UiLogWatcher(UiLog).WaitFor("IngameUi/hintPanel");
 
     private static string WaitForWindow(Process game) => GameWindowDriver.WaitForWindow(game);
 
@@ -28,7 +37,7 @@ public sealed class GameWindowTests : IDisposable
         try
         {
             string window = WaitForWindow(game);
-            Thread.Sleep(1500);
+            WaitForLevel();
             DragAndRelease(window, 6);
             Assert.Contains("\"complete\"", WaitForLevelFinish());
         }
@@ -56,7 +65,7 @@ public sealed class GameWindowTests : IDisposable
         try
         {
             string window = WaitForWindow(game);
-            Thread.Sleep(1500);
+            WaitForLevel();
             DragAndRelease(window, -24);
             var finish = JsonDocument.Parse(WaitForLevelFinish()).RootElement;
             Assert.Equal(expected, finish.GetProperty("params").GetProperty("result").GetString());
@@ -190,14 +199,12 @@ public sealed class GameWindowTests : IDisposable
 
         using var recording = new Recording();
         var started = Stopwatch.StartNew();
-        Environment.SetEnvironmentVariable("PULSE_SINK", recording.Sink);
-        using var game = StartGame("--level", index.ToString());
-        Environment.SetEnvironmentVariable("PULSE_SINK", null);
+        using var game = StartGame(new Dictionary<string, string> { ["PULSE_SINK"] = recording.Sink }, "--level", index.ToString());
         double restartAt;
         try
         {
             string window = WaitForWindow(game);
-            Thread.Sleep(1500);
+            WaitForLevel();
             // 0.6 of the lane from -1.2 to 1.2 is x = 0.24: 14 pixels right of the middle.
             DragAndRelease(window, 14, 7);
             double fired = started.Elapsed.TotalSeconds;
@@ -235,17 +242,14 @@ public sealed class GameWindowTests : IDisposable
     private (float peak, double rms) RecordShot()
     {
         using var recording = new Recording();
-        // The game plays into the recording's own sink (game tests run one at a time, and the child
-        // takes its environment from ours at start).
-        Environment.SetEnvironmentVariable("PULSE_SINK", recording.Sink);
-        using var game = StartGame();
-        Environment.SetEnvironmentVariable("PULSE_SINK", null);
+        // The game plays into the recording's own sink, set in its environment alone.
+        using var game = StartGame(new Dictionary<string, string> { ["PULSE_SINK"] = recording.Sink });
         var output = new List<string>();
         game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
         try
         {
             string window = WaitForWindow(game);
-            Thread.Sleep(1500);
+            WaitForLevel();
             DragAndRelease(window, 6);
             WaitForLevelFinish();
             Thread.Sleep(500);

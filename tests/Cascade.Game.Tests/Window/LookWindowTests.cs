@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cascade.App;
 using Cascade.Engine;
 using Cascade.Engine.Tests.Window;
 using Cascade.Game;
@@ -13,11 +14,11 @@ public sealed class LookWindowTests : IDisposable
 
     public void Dispose() => display.Dispose();
 
-    private static string TempPng(string name) => Path.Combine(Path.GetTempPath(), "cascade-window-tests", $"{name}-{Environment.ProcessId}.png");
+    private static string TempPng(string name) => Cascade.Engine.Tests.Window.TestScenes.TempPng(name);
 
     private static Scene Yard(out GameObject cameraObject)
     {
-        var scene = new Scene { Content = GameContentFixture.Content };
+        var scene = new Scene(new Platform { App = GameIdentity.App }) { Content = GameContentFixture.Content };
         var floor = scene.CreateObject("Floor");
         floor.transform.localPosition = new Vector3(0, -0.5f, 0);
         floor.transform.localScale = new Vector3(12, 1, 12);
@@ -36,7 +37,7 @@ public sealed class LookWindowTests : IDisposable
     {
         string path = TempPng(name);
         File.Delete(path);
-        new WindowHost(scene, new WindowOptions { ExitAfterFrames = frames, ScreenshotPath = path, Hidden = true }).Run();
+        new WindowHost(scene, new WindowOptions { Width = 540, Height = 960, ExitAfterFrames = frames, ScreenshotPath = path, Hidden = true }).Run();
         return Screenshot.Load(path);
     }
 

@@ -61,7 +61,7 @@ public sealed class ReadabilityWindowTests
     /// <summary>Plays the same frames headless to know where everything stands, and compares the picture.</summary>
     private static IEnumerable<string> Check(int index, Screenshot shot)
     {
-        var platform = new Platform { DataDirectory = Directory.CreateTempSubdirectory("cascade-readable-").FullName };
+        var platform = new Platform { App = GameIdentity.App, DataDirectory = Directory.CreateTempSubdirectory("cascade-readable-").FullName };
         RunCommand.StartAt(platform, index);
         var session = GameSession.Start(Content.Value, platform);
         new HeadlessHost(session.Scene).RunFrames(Frames);

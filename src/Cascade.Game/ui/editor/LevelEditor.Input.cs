@@ -141,31 +141,30 @@ public sealed partial class LevelEditor
         if (gestures.Wheel != 0 && !gestures.IsOverUi(at)) ChangeNumber(MathF.Sign(gestures.Wheel));
     }
 
-    private bool Ctrl => Held(Key.LeftControl) || Held(Key.RightControl);
-    private bool Shift => Held(Key.LeftShift) || Held(Key.RightShift);
-    private bool Held(Key key) => Scene.Gestures.IsKeyHeld(key);
-    private bool Pressed(Key key) => Scene.Gestures.IsKeyPressed(key);
+    private bool Ctrl => KeyBindings.Held(Scene.Gestures, GameAction.EditorCommand);
+    private bool Shift => KeyBindings.Held(Scene.Gestures, GameAction.FineAim);
+    private bool Pressed(GameAction action) => KeyBindings.Pressed(Scene.Gestures, action);
 
     private void Keys()
     {
         var e = editing!;
-        if (Ctrl && Pressed(Key.Z)) Take(Shift ? e.Redo() : e.Undo());
-        else if (Ctrl && Pressed(Key.Y)) Take(e.Redo());
-        else if (Ctrl && Pressed(Key.D)) Take(e.Duplicate(1, 0));
-        else if (Ctrl && Pressed(Key.S)) Save();
-        else if (Pressed(Key.Delete) || Pressed(Key.Backspace)) Take(e.Delete());
-        else if (Pressed(Key.R)) Take(e.Turn(Shift ? -15 : 15));
-        else if (Pressed(Key.G)) snap = !snap;
-        else if (Pressed(Key.C)) ToggleCamera();
-        else if (Pressed(Key.P) || Pressed(Key.Enter)) Play();
-        else if (Pressed(Key.L)) OpenList();
-        else if (Pressed(Key.T)) NextFireTime();
-        else if (Pressed(Key.E)) Take(e.Settings(d => d with { Environment = NextEnvironment(d.Environment) }));
-        else if (Pressed(Key.B)) Take(e.Settings(d => d with { BallCount = d.BallCount == 1 ? 2 : 1 }));
-        else if (Pressed(Key.Tab)) NextNumber(Shift ? -1 : 1);
-        else if (Pressed(Key.Equal)) ChangeNumber(1);
-        else if (Pressed(Key.Minus)) ChangeNumber(-1);
-        else if (Scene.Gestures.BackDownThisFrame)
+        if (Ctrl && Pressed(GameAction.EditorUndo)) Take(Shift ? e.Redo() : e.Undo());
+        else if (Ctrl && Pressed(GameAction.EditorRedo)) Take(e.Redo());
+        else if (Ctrl && Pressed(GameAction.EditorDuplicate)) Take(e.Duplicate(1, 0));
+        else if (Ctrl && Pressed(GameAction.EditorSave)) Save();
+        else if (Pressed(GameAction.EditorDelete)) Take(e.Delete());
+        else if (Pressed(GameAction.EditorTurn)) Take(e.Turn(Shift ? -15 : 15));
+        else if (Pressed(GameAction.EditorGrid)) snap = !snap;
+        else if (Pressed(GameAction.EditorCamera)) ToggleCamera();
+        else if (Pressed(GameAction.EditorPlay) || Pressed(GameAction.EditorConfirm)) Play();
+        else if (Pressed(GameAction.EditorLevels)) OpenList();
+        else if (Pressed(GameAction.EditorFireTime)) NextFireTime();
+        else if (Pressed(GameAction.EditorEnvironment)) Take(e.Settings(d => d with { Environment = NextEnvironment(d.Environment) }));
+        else if (Pressed(GameAction.EditorBalls)) Take(e.Settings(d => d with { BallCount = d.BallCount == 1 ? 2 : 1 }));
+        else if (Pressed(GameAction.EditorNextNumber)) NextNumber(Shift ? -1 : 1);
+        else if (Pressed(GameAction.EditorIncrease)) ChangeNumber(1);
+        else if (Pressed(GameAction.EditorDecrease)) ChangeNumber(-1);
+        else if (Pressed(GameAction.Back))
         {
             if (!e.Selection.IsEmpty)
             {
@@ -175,8 +174,8 @@ public sealed partial class LevelEditor
             else Close();
         }
         else
-            for (int k = 0; k < LevelFile.Kinds.Length && k < 10; k++)
-                if (Pressed(Key.D1 + k) || (k == 9 && Pressed(Key.D0))) AddPiece(k);
+            for (int k = 0; k < LevelFile.Kinds.Length && k < KeyBindings.EditorPalette.Length; k++)
+                if (Scene.Gestures.IsKeyPressed(KeyBindings.EditorPalette[k])) AddPiece(k);
     }
 
     /// <summary>Adds a piece of the palette's kind <paramref name="kind"/> in the middle of the view.</summary>

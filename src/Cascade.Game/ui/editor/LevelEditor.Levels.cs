@@ -32,19 +32,19 @@ public sealed partial class LevelEditor
         {
             foreach (char c in Scene.Gestures.TypedText)
                 if (!char.IsControl(c) && renaming.Length < LevelLimits.MaxNameLength) renaming.Append(c);
-            if (Pressed(Key.Backspace) && renaming.Length > 0) renaming.Length--;
-            if (Pressed(Key.Enter)) Rename(listIndex, renaming.ToString());
-            if (Pressed(Key.Enter) || Scene.Gestures.BackDownThisFrame) renaming = null;
+            if (Scene.Gestures.IsKeyPressed(Key.Backspace) && renaming.Length > 0) renaming.Length--;
+            if (Pressed(GameAction.EditorConfirm)) Rename(listIndex, renaming.ToString());
+            if (Pressed(GameAction.EditorConfirm) || Pressed(GameAction.Back)) renaming = null;
             return;
         }
-        if (Scene.Gestures.BackDownThisFrame) listOpen = false;
-        else if (Pressed(Key.Down)) listIndex = Math.Min(entries.Count - 1, listIndex + 1);
-        else if (Pressed(Key.Up)) listIndex = Math.Max(0, listIndex - 1);
+        if (Pressed(GameAction.Back)) listOpen = false;
+        else if (Pressed(GameAction.EditorDown)) listIndex = Math.Min(entries.Count - 1, listIndex + 1);
+        else if (Pressed(GameAction.EditorUp)) listIndex = Math.Max(0, listIndex - 1);
         else if (entries.Count == 0) return;
-        else if (Pressed(Key.Enter)) Open(entries[listIndex].Design, entries[listIndex].Id);
-        else if (Pressed(Key.F2)) renaming = new StringBuilder(entries[listIndex].Design.Name);
-        else if (Pressed(Key.Delete)) DeleteLevel(listIndex);
-        else if (Ctrl && Pressed(Key.D)) DuplicateLevel(listIndex);
+        else if (Pressed(GameAction.EditorConfirm)) Open(entries[listIndex].Design, entries[listIndex].Id);
+        else if (Pressed(GameAction.EditorRename)) renaming = new StringBuilder(entries[listIndex].Design.Name);
+        else if (Pressed(GameAction.EditorDelete)) DeleteLevel(listIndex);
+        else if (Ctrl && Pressed(GameAction.EditorDuplicate)) DuplicateLevel(listIndex);
     }
 
     public void Rename(int index, string name)

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Cascade.Engine;
+
+/// <summary>
+/// Finds moving bodies authored inside one another. Two dynamic bodies that start in each other's core
+/// (two dominoes at one place) are thrown apart by the solver on the first step, and a pile of them
+/// (hundreds at one point) costs contacts by the square of their number; so content is checked before
+/// it is played. Bodies that touch or only lean into each other's edge (the two feet of a fork, a few
+/// centimetres into each other) are eased apart in the first steps and are fine: what intersects is
+/// each body's core, its volume shrunk to <see cref="CoreFraction"/> of its size about its centre.
+/// </summary>
+public static class BodyOverlaps
+{
+    /// <summary>The share of a body's size, about its centre, that another body may not reach into.</summary>
+    public const float CoreFraction = 0.5f;
+
+    /// <summary>The first two objects under <paramref name="root"/> (itself included, inactive ones too) whose
+    /// dynamic bodies (a non-kinematic <see cref="Rigidbody"/> with solid colliders) intersect; null when none do.
+    /// Sweeps along x, so it costs about n log n for bodies spread out.</summary>
+    public static (GameObject first, GameObject second)? FindIntersecting(GameObject root)
+    {
+        var volumes = new List<Volume>();
+        foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            if (body.isKinematic) continue;
+            var t = body.transform;
+            foreach (var collider in body.gameObject.GetComponents<Collider>())
+            {
+                if (collider.isTrigger) continue;
+                var geometry = Core(collider.Geometry(Vector3.Abs(t.lossyScale)));
+                var center = geometry.CenterAt(t.position, t.rotation);
+                var bounds = geometry.Bounds(center, t.rotation);
+                volumes.Add(new Volume(body.gameObject, geometry, center, t.rotation, bounds.Min, bounds.Max));
+            }
+        }
+        volumes.Sort((a, b) => a.Min.X.CompareTo(b.Min.X));
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            var a = volumes[i];
+            for (int j = i + 1; j < volumes.Count && volumes[j].Min.X <= a.Max.X; j++)
+            {
+                var b = volumes[j];
+                if (ReferenceEquals(a.Owner, b.Owner)) continue;
+                if (b.Min.Y > a.Max.Y || b.Max.Y < a.Min.Y || b.Min.Z > a.Max.Z || b.Max.Z < a.Min.Z) continue;
+                var other = b.Geometry;
+                if (a.Geometry.Overlaps(a.Center, a.Rotation, in other, b.Center, b.Rotation)) return (a.Owner, b.Owner);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The path of <paramref name="o"/> from <paramref name="root"/> (names joined by '/'), for messages.</summary>
+    public static string PathFrom(GameObject root, GameObject o)
+    {
+        var names = new List<string>();
+        for (var t = o.transform; t != null && t != root.transform; t = t.parent) names.Add(t.gameObject.name);
+        names.Reverse();
+        return names.Count == 0 ? root.name : string.Join('/', names);
+    }
+
+    private static ColliderGeometry Core(ColliderGeometry g) => g.IsSphere
+        ? ColliderGeometry.Sphere(MathF.Max(g.Radius * CoreFraction, ColliderGeometry.MinimumExtent), g.Offset)
+        : ColliderGeometry.Box(Vector3.Max(g.HalfExtents * CoreFraction, new Vector3(ColliderGeometry.MinimumExtent)), g.Offset);
+
+    private readonly record struct Volume(GameObject Owner, ColliderGeometry Geometry, Vector3 Center, Quaternion Rotation, Vector3 Min, Vector3 Max);
+}

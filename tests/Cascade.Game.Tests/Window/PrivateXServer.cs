@@ -1,0 +1,21 @@
+using System.Diagnostics;
+
+namespace Cascade.Game.Tests;
+
+/// <summary>Tools on an X server of a test's own (<see cref="Cascade.Engine.Tests.Window.OwnServer"/>), for
+/// screens of a size the shared one lacks or a server the test may kill.</summary>
+public static class PrivateXServer
+{
+    /// <summary>Runs xdotool on <paramref name="display"/>; its output.</summary>
+    public static string Xdotool(int display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = $":{display}";
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return output.Trim();
+    }
+}
