@@ -17,7 +17,7 @@ public static class ProofBench
         using var scratch = new ScratchDirectory(null);
         foreach (int target in new[] { 10, 40, 150 })
         {
-            var (index, config, blocks) = sizes.OrderBy(s => Math.Abs(s.blocks - target)).ThenBy(s => AimWindows.ObstaclePeriod(s.l) > 0).First();
+            var (index, config, blocks) = sizes.OrderBy(s => Math.Abs(s.blocks - target)).ThenBy(s => AimWindows.CombinedCycle(s.l) > 0).First();
             // The pack level as loaded: the same objects a level file of it builds (see LevelFormatTests).
             var level = config;
             var times = new List<double>();

@@ -108,16 +108,16 @@ public sealed class ContentDamageTests : IDisposable
         File.WriteAllText(path, text.Replace(from, to));
     }
 
-    /// <summary>Adds <paramref name="count"/> dominoes to the first level's blocks, named Extra0, Extra1, ...,
-    /// each where <paramref name="at"/> puts it (given its number and the count).</summary>
+    /// <summary>Adds <paramref name="count"/> dominoes to the first level's pieces, each where
+    /// <paramref name="at"/> puts it (given its number and the count).</summary>
     private static void AddDominoes(string root, int count, Func<int, int, (double x, double y, double z)> at) =>
-        Edit(root, FirstLevelTemplate, t =>
+        Edit(root, FirstLevel, l =>
         {
-            var blocks = Child(t, "Blocks")["children"]!.AsArray();
+            var pieces = l["pieces"]!.AsArray();
             for (int i = 0; i < count; i++)
             {
                 var (x, y, z) = at(i, count);
-                blocks.Add(new JsonObject { ["template"] = "Domino", ["name"] = $"Extra{i}", ["position"] = new JsonArray(x, y, z) });
+                pieces.Add(new JsonObject { ["kind"] = "block", ["x"] = x, ["z"] = z, ["yaw"] = 0, ["y"] = y });
             }
         });
 
@@ -285,7 +285,7 @@ public sealed class ContentDamageTests : IDisposable
             "{ \"children\": [" + string.Join(",", Enumerable.Repeat("{}", 20_000)) + "] }"),
             ["templates/Many.json: children[9999]: the file holds more than 10000 objects"]),
         ["1 500 dominoes at one point"] = (root => AddDominoes(root, 1500, (_, __) => (0, 0.499, 3)),
-            [FirstLevelTemplate + ": components[0]: the level holds 150", " bodies; a level may hold at most 1000"]),
+            [FirstLevel + ": pieces: a level holds at most 400 pieces, got 1501"]),
         ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "DragRelay")["method"] = "Steer"),
             ["scenes/Game.json: ", ".method: no component of 'Game' has a method Steer(Vector2)"]),
     };
