@@ -22,7 +22,7 @@ public static partial class LevelPack
 
     // The ball flies at a slant: the row stands where it lands, not where it leaves.
     private static LevelBuilder Slant() =>
-        Angled("Level61_Slant", "Sunset", tip: "The ball flies at a slant").Line(0.3f, 1, 0.3f + Drift * 5, 6);
+        Angled("Level61_Slant", "Sunset", tip: "The ball flies at a slant").Line(-0.3f, 1, -0.3f + Drift * 5, 6);
 
     // An opening in front: the ball must pass it on its slant and still meet the row.
     private static LevelBuilder SlantGate() =>

@@ -34,7 +34,7 @@ public static partial class LevelPack
     private static LevelBuilder Starburst()
     {
         var b = new LevelBuilder("Level71_Starburst") { Environment = "Meadow", Tip = "Only one row reaches the bomb" };
-        const float cx = 0.2f, cz = 5.5f;
+        const float cx = -0.45f, cz = 5.5f;
         b.Line(cx, 1, cx, cz - 0.75f).Bomb(cx, cz, radius: 2.6f);
         Decoy(b, cx, cz, -150, 2.1f, 2.9f);
         Decoy(b, cx, cz, 150, 2.1f, 2.9f);
@@ -61,25 +61,25 @@ public static partial class LevelPack
 
     // The same lesson, each row behind an opening of its own.
     private static LevelBuilder Sparks() =>
-        Star(new LevelBuilder("Level72_Sparks") { Environment = "Sunset" }, 0, 0, 5.5f, 2.6f, 1.0f, -150, 150);
+        Star(new LevelBuilder("Level72_Sparks") { Environment = "Sunset" }, 0.55f, 0.55f, 5.5f, 2.6f, 1.0f, -150, 150);
 
     // A bomb of long reach: its blast topples rows far from it.
     private static LevelBuilder BigBang() =>
-        Star(new LevelBuilder("Level73_BigBang") { Environment = "Candy" }, 0.1f, 0.1f, 6.5f, 3.1f, 0.9f, -160, 160);
+        Star(new LevelBuilder("Level73_BigBang") { Environment = "Candy" }, -0.5f, -0.5f, 6.5f, 3.1f, 0.9f, -160, 160);
 
     // A showpiece: a row of bombs, each blast lighting the next, across a long field.
     private static LevelBuilder Fireworks()
     {
         var b = new LevelBuilder("Level74_Fireworks") { Environment = "Night", IsLong = true };
-        Star(b, 0.2f, 0.2f, 5.5f, 2.6f, 1.0f, -150, 150);
+        Star(b, 0.65f, 0.65f, 5.5f, 2.6f, 1.0f, -150, 150);
         for (int k = 1; k < 4; k++)
         {
             float cz = 5.5f + 6 * k;
-            b.Line(0.2f, cz - 3.5f, 0.2f, cz - 1.2f).Line(0.2f, cz - 0.75f, 0.2f, cz - 0.75f).Bomb(0.2f, cz, radius: 2.6f);
-            Ray(b, 0.2f, cz, -100, 1.0f, 2.5f);
-            Ray(b, 0.2f, cz, 100, 1.0f, 2.5f);
+            b.Line(0.65f, cz - 3.5f, 0.65f, cz - 1.2f).Line(0.65f, cz - 0.75f, 0.65f, cz - 0.75f).Bomb(0.65f, cz, radius: 2.6f);
+            Ray(b, 0.65f, cz, -100, 1.0f, 2.5f);
+            Ray(b, 0.65f, cz, 100, 1.0f, 2.5f);
             // The row on runs to where the next bomb's row begins.
-            Ray(b, 0.2f, cz, 0, 1.0f, k < 3 ? 2.5f : 3.0f);
+            Ray(b, 0.65f, cz, 0, 1.0f, k < 3 ? 2.5f : 3.0f);
         }
         return b;
     }
@@ -94,16 +94,16 @@ public static partial class LevelPack
 
     // A small opening before the star.
     private static LevelBuilder SmallStar() =>
-        Star(new LevelBuilder("Level77_SmallStar") { Environment = "Sunset" }, -0.1f, -0.1f, 5.5f, 2.6f, 0.75f, -150, 150);
+        Star(new LevelBuilder("Level77_SmallStar") { Environment = "Sunset" }, -0.6f, -0.6f, 5.5f, 2.6f, 0.75f, -150, 150);
 
     // Two stars: the first blast topples the row that lights the second.
     private static LevelBuilder ChainStar()
     {
         var b = new LevelBuilder("Level78_ChainStar") { Environment = "Candy" };
-        Star(b, 0.0f, 0.0f, 5.0f, 2.6f, 0.7f, -150, 150);
-        b.Line(0.0f, 7.5f, 0.0f, 9.3f).Line(0.0f, 9.75f, 0.0f, 9.75f).Bomb(0, 10.5f, radius: 2.0f);
-        Ray(b, 0, 10.5f, -90, 1.0f, 2.0f);
-        return Ray(b, 0, 10.5f, 90, 1.0f, 2.0f);
+        Star(b, 0.5f, 0.5f, 5.0f, 2.6f, 0.7f, -150, 150);
+        b.Line(0.5f, 7.5f, 0.5f, 9.3f).Line(0.5f, 9.75f, 0.5f, 9.75f).Bomb(0.5f, 10.5f, radius: 2.0f);
+        Ray(b, 0.5f, 10.5f, -90, 1.0f, 2.0f);
+        return Ray(b, 0.5f, 10.5f, 90, 1.0f, 2.0f);
     }
 
     // Two balls and two bombs, the mirror not matching.

@@ -12,10 +12,14 @@ public static partial class LevelPack
 {
     public static List<LevelBuilder> Build() => PlaceBonusLevels(
     [
-        FirstPush(), Aside(), Bend(), Keyhole(), Snake(), Fork(), Rainbow(), BombGap(), Mirror(), Stairs(),
-        Runway(), Frozen(), Trident(), Gate(), SnakeBomb(), ForkBombs(), MirrorSnakes(), StairsBomb(), Ribbon(), LongBend(),
-        FrozenBridge(), TwinBombs(), Slalom(), BendGap(), MirrorGaps(), GateFork(), GrandTour(), StairsGap(), Chicane(), BombKeyhole(),
-        Zigzag(), FrozenGap(), MirrorBombs(), LongSlalom(), GateGap(), ForkGap(), NeedleStairs(), Needle(), MirrorNeedle(), Marathon(),
+        // Aim: rows, openings, curves, forks whose branches are the decoys.
+        FirstPush(), Aside(), Bend(), Keyhole(), Snake(), Fork(), Rainbow(), Trident(), WideDoor(), ForkGap(),
+        // Bombs and long runs.
+        BombGap(), SnakeBomb(), TwinBombs(), ForkBombs(), Runway(), LongBend(), BombKeyhole(), Slalom(), LongSlalom(), GrandTour(),
+        // Steps and frozen blocks.
+        Stairs(), StairsBomb(), StairsGap(), Ribbon(), Frozen(), FrozenBridge(), FrozenGap(), NeedleStairs(), Zigzag(), Chicane(),
+        // Moving gates and two balls.
+        Gate(), GateGap(), GateFork(), Needle(), Mirror(), MirrorSnakes(), MirrorGaps(), MirrorBombs(), MirrorNeedle(), Marathon(),
         .. ChoiceChapter(), .. MirrorChapter(), .. AngleChapter(), .. BombChapter(), .. GiantChapter(), .. RhythmChapter(),
     ]);
 
@@ -39,7 +43,7 @@ public static partial class LevelPack
 
     // One straight row: aim at it and fire.
     private static LevelBuilder FirstPush() =>
-        new LevelBuilder("Level01_FirstPush") { Environment = "Meadow", LaneHalfWidth = 1.2f, Tip = "Drag to aim, let go to fire" }.Line(0, 1, 0, 5);
+        new LevelBuilder("Level01_FirstPush") { Environment = "Meadow", LaneHalfWidth = 1.2f, Tip = "Paint every block to win" }.Line(0, 1, 0, 5);
 
     // The row stands off the middle: the ball must be moved first.
     private static LevelBuilder Aside() =>
@@ -72,7 +76,7 @@ public static partial class LevelPack
 
     // A gap that only the bomb bridges.
     private static LevelBuilder BombGap() =>
-        new LevelBuilder("Level08_BombGap") { Environment = "Night" }
+        new LevelBuilder("Level08_BombGap") { Environment = "Night", Tip = "A bomb bridges the gap" }
             .Line(0.8f, 1, 0.8f, 4).Bomb(0.8f, 4.75f).Line(0.8f, 6.1f, 0.8f, 9.5f);
 
     // Blocks that start white and turn to colours of their own.
@@ -91,26 +95,27 @@ public static partial class LevelPack
             .Line(-1.4f, 1, -1.4f, 5).Line(1.4f, 1, 1.4f, 5);
 
     // The chain climbs a flight of steps.
-    private static LevelBuilder Stairs() => Steps(new LevelBuilder("Level10_Stairs") { Environment = "Meadow" }, -0.5f, 3);
+    private static LevelBuilder Stairs() => Steps(new LevelBuilder("Level10_Stairs") { Environment = "Meadow", Tip = "A falling row climbs steps" }, -0.5f, 3);
 
     // A long runway: the camera follows the paint.
     private static LevelBuilder Runway() =>
-        new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true, Tip = "The camera follows the paint" }.Line(0.5f, 1, 0.5f, 25);
+        new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true }.Line(0.5f, 1, 0.5f, 25);
 
     // Frozen blocks hang in the air until something knocks them loose: a wall that comes down in a heap.
-    private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level12_Frozen") { Environment = "Night", IsKynematic = true }, 0.4f, 2f, 3);
+    private static LevelBuilder Frozen() => Wall(new LevelBuilder("Level12_Frozen") { Environment = "Night", IsKynematic = true }, 1.1f, 2f, 3);
 
     // A gate moves up and down over the row: fire while it is up. It starts up and comes down first,
     // so the moment to fire is a later one.
     private static LevelBuilder Gate() =>
-        new LevelBuilder("Level14_Gate") { Environment = "Night" }
+        new LevelBuilder("Level14_Gate") { Environment = "Night", Tip = "Time the shot to the gate" }
             .Obstacle(-0.6f, 0.4f, 0.2f, 1.6f, animTime: 1.5f, deltaY: 1.2f)
             .Line(-0.6f, 1.2f, -0.6f, 7);
 
-    // A still gate: the ball must pass its opening to reach the row.
+    // A still gate: the ball must pass its opening to reach the row, off the lane's middle, so a click
+    // without aiming meets the gate.
     private static LevelBuilder Keyhole() =>
         new LevelBuilder("Level04_Keyhole") { Environment = "Studio" }
-            .Gap(0.4f, 0, 1.2f).Line(0.4f, 1, 0.4f, 6);
+            .Gap(0.75f, 0, 1.2f).Line(0.75f, 1, 0.75f, 6);
 
     // ---- Pieces combined.
 
@@ -133,9 +138,12 @@ public static partial class LevelPack
     // Two branches, each crossing a bomb gap.
     private static LevelBuilder ForkBombs()
     {
-        var b = new LevelBuilder("Level16_ForkBombs") { Environment = "Sunset" }.Line(0, 1, 0, 3).Fork(0, 3.45f, -1.6f, 6, 1.6f, 6);
-        b.Bomb(-1.6f, 6.75f).Bomb(1.6f, 6.75f);
-        return b.Line(-1.6f, 8.1f, -1.6f, 10).Line(1.6f, 8.1f, 1.6f, 10);
+        // Three doors: the middle one to the stem, the others to the branches beyond the fork's two blocks
+        // (a ball that met one of those head on could topple both).
+        var b = new LevelBuilder("Level16_ForkBombs") { Environment = "Sunset" }
+            .Openings(0, (-1.6f, 0.8f), (-0.7f, 0.9f), (0.3f, 0.8f)).Line(-0.7f, 1, -0.7f, 3).Fork(-0.7f, 3.45f, -1.9f, 7, 0.5f, 7);
+        b.Bomb(-1.9f, 7.75f).Bomb(0.5f, 7.75f);
+        return b.Line(-1.9f, 9.1f, -1.9f, 11).Line(0.5f, 9.1f, 0.5f, 11);
     }
 
     // Two balls and two mirrored curves.
@@ -159,7 +167,7 @@ public static partial class LevelPack
 
     // A row runs into a frozen wall, and the wall drops onto the row behind it.
     private static LevelBuilder FrozenBridge() =>
-        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Sunset", IsKynematic = true, Tip = "Frozen blocks hang until struck" }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
+        Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Sunset", IsKynematic = true }.Gap(-1f, 0, 1.0f), -1f, 2f, 3)
             .Line(-1f, 2.6f, -1f, 6);
 
     // A ribbon of colours that weaves across the floor.
@@ -173,18 +181,22 @@ public static partial class LevelPack
         return b;
     }
 
-    // Two gaps, two bombs.
+    // Two gaps, two bombs, the rows between them leaning right and then far left, behind a narrow door with
+    // wide ones beside it onto the far rows: a ball through those lights only the later bombs.
     private static LevelBuilder TwinBombs() =>
-        new LevelBuilder("Level22_TwinBombs") { Environment = "Night" }
-            .Line(-1, 1, -1, 3).Bomb(-1, 3.75f).Line(-1, 5.1f, -1, 7).Bomb(-1, 7.75f).Line(-1, 9.1f, -1, 11);
+        new LevelBuilder("Level13_TwinBombs") { Environment = "Night" }
+            .Openings(0, (-1.1f, 0.8f), (0.3f, 0.8f), (1.5f, 0.8f))
+            .Line(0.3f, 1, 0.3f, 3).Bomb(0.3f, 3.75f).Line(0.3f, 5.1f, 1.5f, 7).Bomb(1.5f, 7.75f)
+            .Line(1.5f, 9.1f, -1.1f, 11.5f).Line(-1.1f, 12, -1.1f, 13.5f);
 
-    // A slalom weaving left and right.
+    // A slalom weaving left and right, with doors beside its own onto the far swings: a ball through
+    // those strikes the slalom halfway and paints only the rest of it.
     private static LevelBuilder Slalom() =>
-        new LevelBuilder("Level23_Slalom") { Environment = "Sunset" }
+        new LevelBuilder("Level18_Slalom") { Environment = "Sunset" }
             // Narrow enough that a ball through the opening never meets the first domino's far edge.
-            .Gap(0, 0, 0.92f)
+            .Openings(0, (-0.7f, 0.8f), (0.6f, 0.92f), (1.75f, 0.8f))
             // The swing grows from nothing, so the first dominoes stand square to the ball.
-            .Curve(z => 1.3f * MathF.Sin((z - 1) * 0.9f) * (1 - MathF.Exp(1 - z)), 1, 11.5f);
+            .Curve(z => 0.6f + 1.2f * MathF.Sin((z - 1) * 0.9f) * (1 - MathF.Exp(1 - z)), 1, 11.5f);
 
     // A curve behind a narrow opening.
     private static LevelBuilder BendGap() =>
@@ -214,9 +226,11 @@ public static partial class LevelPack
     // A long showpiece: a winding road of dominoes through forks and bombs.
     private static LevelBuilder GrandTour()
     {
-        var b = new LevelBuilder("Level27_GrandTour") { Environment = "Sunset", IsLong = true }.Gap(0, 0, 1.1f);
-        b.Curve(z => 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
-        float x = 1.2f * MathF.Sin(21 * 0.45f);
+        // Beside the way in, doors onto the road's swings: a ball through them paints only the rest of the road.
+        var b = new LevelBuilder("Level20_GrandTour") { Environment = "Sunset", IsLong = true }
+            .Openings(0, (-1.75f, 0.7f), (-0.55f, 1.1f), (0.55f, 0.7f));
+        b.Curve(z => -0.55f + 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
+        float x = -0.55f + 1.2f * MathF.Sin(21 * 0.45f);
         b.Line(x, 22.5f, x, 26).Bomb(x, 26.75f).Line(x, 28.1f, x, 34);
         b.Fork(x, 34.45f, x - 1.6f, 38, x + 1.6f, 38);
         b.Line(x - 1.6f, 38.5f, x - 1.6f, 54).Line(x + 1.6f, 38.5f, x + 1.6f, 54);
@@ -225,23 +239,28 @@ public static partial class LevelPack
 
     // ---- Precision.
 
-    // Left, then right, through a tight opening.
+    // Left through a tight opening, then back right across the lane, with wide doors beside the tight one
+    // onto the far legs: a ball through those paints only the rest.
     private static LevelBuilder Chicane() =>
-        new LevelBuilder("Level29_Chicane") { Environment = "Meadow" }
-            .Gap(1.4f, 0, 0.7f)
-            .Line(1.4f, 1, 1.4f, 2).Arc(0.4f, 2, 1f, 90, 0, skipFirst: true)
-            .Arc(0.4f, 4, 1f, 180, 270, skipFirst: true).Line(-0.6f, 4, -0.6f, 7);
+        new LevelBuilder("Level30_Chicane") { Environment = "Meadow" }
+            .Openings(0, (-1.5f, 0.8f), (0.6f, 0.7f), (1.7f, 0.7f))
+            .Line(0.6f, 1, 0.6f, 2).Arc(-0.4f, 2, 1f, 90, 0, skipFirst: true)
+            .Arc(-0.4f, 4, 1f, 180, 270, skipFirst: true).Line(-1.4f, 4, -1.4f, 6)
+            .Line(-1.4f, 6.5f, 1.6f, 9).Line(1.6f, 9.5f, 1.6f, 11);
 
-    // A tight opening, then a bomb gap.
+    // A tight opening, then a bomb gap and rows that lean right and then far left, with wide doors beside
+    // the tight one onto those rows: a ball through them paints only the far end.
     private static LevelBuilder BombKeyhole() =>
-        new LevelBuilder("Level30_BombKeyhole") { Environment = "Night" }
-            .Gap(-0.3f, 0, 0.68f).Line(-0.3f, 1, -0.3f, 4).Bomb(-0.3f, 4.75f).Line(-0.3f, 6.1f, -0.3f, 9.5f);
+        new LevelBuilder("Level17_BombKeyhole") { Environment = "Night" }
+            .Openings(0, (-1.3f, 0.8f), (-0.3f, 0.68f), (1.4f, 0.8f))
+            .Line(-0.3f, 1, -0.3f, 4).Bomb(-0.3f, 4.75f).Line(-0.3f, 6.1f, -0.3f, 7).Line(-0.3f, 7.5f, 1.4f, 9.5f).Line(1.4f, 10, 1.4f, 11).Line(1.4f, 11.5f, -1.3f, 14).Line(-1.3f, 14.5f, -1.3f, 15.5f);
 
-    // A zigzag of straight rows.
+    // A zigzag of straight rows, right and then far left, behind a narrow door with wide ones beside it onto
+    // the zigzag's far legs: a ball through those paints only the rest of the zigzag.
     private static LevelBuilder Zigzag() =>
-        new LevelBuilder("Level31_Zigzag") { Environment = "Sunset", Tip = "Rows that turn still fall" }
-            .Gap(-1.5f, 0, 0.7f)
-            .Line(-1.5f, 1, -1.5f, 2).Line(-1.5f, 2.5f, 0, 4.5f).Line(0, 5, 1.5f, 7).Line(1.5f, 7.5f, 1.5f, 9);
+        new LevelBuilder("Level29_Zigzag") { Environment = "Sunset" }
+            .Openings(0, (-1.1f, 0.8f), (0.3f, 0.7f), (1.5f, 0.8f))
+            .Line(0.3f, 1, 0.3f, 2).Line(0.3f, 2.5f, 1.5f, 4.5f).Line(1.5f, 5, 1.5f, 6).Line(1.5f, 6.5f, -1.1f, 9).Line(-1.1f, 9.5f, -1.1f, 11);
 
     // A frozen wall behind a tight opening.
     private static LevelBuilder FrozenGap() =>
@@ -254,12 +273,12 @@ public static partial class LevelPack
             .Line(-0.9f, 1, -0.9f, 3).Bomb(-0.9f, 3.75f).Line(-0.9f, 5.1f, -0.9f, 7)
             .Line(0.9f, 1, 0.9f, 3).Bomb(0.9f, 3.75f).Line(0.9f, 5.1f, 0.9f, 7);
 
-    // A long slalom through a tight opening.
+    // A long slalom through a tight opening, beside doors onto its swings.
     private static LevelBuilder LongSlalom() =>
-        new LevelBuilder("Level34_LongSlalom") { Environment = "Meadow", IsLong = true }
-            .Gap(0, 0, 0.66f)
-            .Line(0, 1, 0, 2)
-            .Curve(z => 1.4f * MathF.Sin((z - 2.5f) * 0.6f), 2.5f, 26);
+        new LevelBuilder("Level19_LongSlalom") { Environment = "Meadow", IsLong = true }
+            .Openings(0, (-1.75f, 0.7f), (-0.5f, 0.66f), (0.75f, 0.7f))
+            .Line(-0.5f, 1, -0.5f, 2)
+            .Curve(z => -0.5f + 1.4f * MathF.Sin((z - 2.5f) * 0.6f), 2.5f, 26);
 
     // A moving gate and a tight opening: aim and time.
     private static LevelBuilder GateGap() =>
@@ -268,12 +287,20 @@ public static partial class LevelPack
             .Obstacle(-1.4f, 0.4f, 0.4f, 1.2f, animTime: 1.5f, deltaY: 1.2f)
             .Line(-1.4f, 1.2f, -1.4f, 7);
 
-    // A fork behind a needle's eye.
-    private static LevelBuilder ForkGap()
-    {
-        return new LevelBuilder("Level36_ForkGap") { Environment = "Studio" }.Gap(1.6f, 0, 0.62f).Line(1.6f, 1, 1.6f, 3.5f)
-            .Fork(1.6f, 3.95f, 0f, 7.5f, 3.2f, 7.5f);
-    }
+    // Three doors: the narrow one leads to a fork's stem, the wide ones beside it to the branches, which
+    // paint the stem and stop.
+    private static LevelBuilder WideDoor() =>
+        new LevelBuilder("Level09_WideDoor") { Environment = "Night" }
+            .Openings(0, (-0.75f, 0.9f), (0.35f, 0.8f), (1.4f, 0.9f))
+            .Line(0.35f, 1, 0.35f, 2).Fork(0.35f, 2.45f, -1.8f, 8, 2.0f, 8);
+
+    // A showpiece of the first pieces: a fork behind a narrow eye, its branches behind doors of their own
+    // and curving away.
+    private static LevelBuilder ForkGap() =>
+        new LevelBuilder("Level10_ForkGap") { Environment = "Studio" }
+            .Openings(0, (-1.45f, 1.1f), (-0.35f, 0.7f), (0.75f, 1.1f))
+            .Line(-0.35f, 1, -0.35f, 3.5f).Fork(-0.35f, 3.95f, -1.5f, 6.5f, 0.8f, 6.5f)
+            .Arc(-2.5f, 6.5f, 1f, 90, 0, skipFirst: true).Arc(1.8f, 6.5f, 1f, -90, 0, skipFirst: true);
 
     // Steps behind a needle's eye.
     private static LevelBuilder NeedleStairs() =>

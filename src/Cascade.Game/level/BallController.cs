@@ -13,6 +13,12 @@ public sealed class BallController : Component
     [NonSerialized] public bool isInverted;
     [NonSerialized] public TrailRenderer? trail;
     public GameObject? targetSight;
+    /// <summary>A second outline beside the ball, shown while its twin of a two-ball level waits on the same
+    /// spot: the player sees from the first frame that two balls will fly.</summary>
+    public GameObject? twinMark;
+    /// <summary>The other ball of a two-ball level.</summary>
+    [NonSerialized] public BallController? partner;
+    private bool fired;
 
     protected override void Awake()
     {
@@ -28,6 +34,17 @@ public sealed class BallController : Component
             trail.enabled = true;
         }
         targetSight?.SetActive(false);
+        fired = true;
+        twinMark?.SetActive(false);
+    }
+
+    /// <summary>The outline shows only while the twins stand together; once aimed apart both are seen.</summary>
+    protected override void LateUpdate()
+    {
+        if (twinMark == null) return;
+        bool together = !fired && partner != null && partner.gameObject.activeInHierarchy
+            && System.Numerics.Vector3.Distance(transform.position, partner.transform.position) < transform.lossyScale.X;
+        if (twinMark.activeSelf != together) twinMark.SetActive(together);
     }
 
     public void OnBallCollided() => OnDeath();

@@ -122,6 +122,7 @@ public sealed partial class LevelController : Component
         var second = CreateBall(right, left);
         second.isInverted = true;
         balls.Add(second);
+        balls[0].partner = second;
     }
 
     private BallController CreateBall(Vector3 startPos, Vector3 endPos)

@@ -7,27 +7,37 @@ namespace Cascade.Game;
 /// The waiting ball's aiming line, on the ball's sight object: each frame it runs from the ball along
 /// the level's launch direction to where the ball would first touch something — a wall or gate where it
 /// stands now, a block, a step, a bomb — found by sweeping the ball's own sphere, so a shot that dies
-/// at a wall shows it. Its edge lines (children) mark the ball's width.
+/// at a wall shows it. Its edge lines (children) mark the ball's width. A moving gate may be gone by the
+/// time the ball gets there: the line stops where the gate stands now and its dimmed <see cref="beyond"/>
+/// part runs on to what the ball meets if the gate lets it through.
 /// </summary>
 public sealed class SightLine : Component
 {
     /// <summary>The line's length, world units, when the sweep meets nothing.</summary>
     public float maxLength = 30f;
 
-    /// <summary>The length shown now, world units from the ball's centre.</summary>
+    /// <summary>The part drawn dimmed past a moving gate: a child of the line, along it.</summary>
+    public GameObject? beyond;
+
+    /// <summary>The length shown now, world units from the ball's centre, up to a moving gate where one
+    /// stands in the way.</summary>
     [NonSerialized] public float length;
+
+    /// <summary>How far the line reaches past moving gates: to a still wall, a block or the longest line.</summary>
+    [NonSerialized] public float reach;
 
     private GameObject? ball;
     private GameObject? floor;
     private float ballRadius;
-    private Func<Collider, bool>? blocksTheBall;
+    private Func<Collider, bool>? blocksTheBall, movingGate;
 
     protected override void Start()
     {
         ball = transform.parent?.gameObject;
         if (ball?.GetComponent<SphereCollider>() is { } sphere) ballRadius = sphere.radius * ball.transform.lossyScale.X;
         floor = GameController.instance?.levelController.LevelPrefab?.floor;
-        blocksTheBall = BlocksTheBall;
+        blocksTheBall = c => BlocksTheBall(c) && !IsMovingGate(c);
+        movingGate = IsMovingGate;
     }
 
     /// <summary>After the frame's moves and aim, so the line shows this frame's pose.</summary>
@@ -36,13 +46,31 @@ public sealed class SightLine : Component
         if (ball == null || !(ballRadius > 0)) return;
         var fire = GameController.instance?.levelController.levelConfig?.fireSpeed ?? Vector3.UnitZ;
         var direction = fire.LengthSquared() > 1e-12f ? Vector3.Normalize(fire) : Vector3.UnitZ;
-        length = Reach(ball.transform.position, direction);
+        reach = Reach(ball.transform.position, direction, blocksTheBall!, maxLength);
+        length = Reach(ball.transform.position, direction, movingGate!, reach);
         Lay(direction, length);
+        LayBeyond(length, reach);
     }
 
-    /// <summary>From the ball's centre to the first contact of the swept ball, or the longest line.</summary>
-    public float Reach(Vector3 from, Vector3 direction) =>
-        Scene.Physics.SphereCast(from, ballRadius, direction, maxLength, blocksTheBall!, out var hit) ? hit.distance + ballRadius : maxLength;
+    /// <summary>From the ball's centre to the first contact of the swept ball with what
+    /// <paramref name="stops"/> accepts, or <paramref name="longest"/>.</summary>
+    private float Reach(Vector3 from, Vector3 direction, Func<Collider, bool> stops, float longest) =>
+        Scene.Physics.SphereCast(from, ballRadius, direction, longest, stops, out var hit) ? MathF.Min(longest, hit.distance + ballRadius) : longest;
+
+    private static bool IsMovingGate(Collider c) => c.GetComponent<Obstacle>() is { deltaY: not 0 };
+
+    /// <summary>The dimmed part from the moving gate on, in the line's own frame (its length is the line's
+    /// z scale, so the part past its end starts at half a unit and runs its share of the line on).</summary>
+    private void LayBeyond(float shown, float total)
+    {
+        if (beyond == null) return;
+        bool past = total > shown + 0.01f && shown > 1e-3f;
+        if (beyond.activeSelf != past) beyond.SetActive(past);
+        if (!past) return;
+        float share = (total - shown) / shown;
+        beyond.transform.localPosition = new Vector3(0, 0, 0.5f + share / 2);
+        beyond.transform.localScale = new Vector3(1, 1, share);
+    }
 
     /// <summary>What stops the ball: any solid collider but the balls and the floor, and the obstacles'
     /// volumes (walls and gates) among the trigger volumes (level borders and blast spheres are not).</summary>

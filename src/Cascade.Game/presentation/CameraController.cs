@@ -27,7 +27,7 @@ public sealed class CameraController : TimeBody
     public float offsetTreshold;
     /// <summary>Start pose of long levels: lower, further back and flatter than the authored pose, so the
     /// run shows from its first block to the horizon and the horizon sits below the level caption.</summary>
-    public Vector3 longLevelPosition = new(0, 7, -9.5f);
+    public Vector3 longLevelPosition = new(0, 7, -13.5f);
     public Quaternion longLevelRotation = EulerAngles.ToQuaternion(new Vector3(20, 0, 0));
 
     private Vector3 authoredPosition;

@@ -136,6 +136,16 @@ public class AuthoredLevelsTests
         Assert.Empty(problems);
     }
 
+    /// <summary>From the fourth level on no level is won by a press and release without aiming (the ball
+    /// at the lane's middle), at any fire time the solver tries.</summary>
+    [Fact]
+    public void From_the_fourth_level_on_a_click_without_aiming_never_wins()
+    {
+        var winners = Reports.Value.Where(p => p.Key >= 3 && p.Value.GetProperty("plainClickWins").GetBoolean())
+            .Select(p => $"{p.Key} {p.Value.GetProperty("preset").GetString()}").ToList();
+        Assert.Empty(winners);
+    }
+
     /// <summary>Moving gates repeat together soon (their periods in whole-number ratios), and the moment to
     /// fire is one to wait for: no larger a share of the fire times wins in the first seconds than over a
     /// later cycle, so firing at once is no way through.</summary>

@@ -31,7 +31,7 @@ public sealed class ShotInvarianceTests : IDisposable
     [InlineData("Level01_FirstPush", 0.5f, "complete")]
     [InlineData("Level05_Snake", 0.87f, "complete")]
     [InlineData("Level08_BombGap", 0.7f, "complete")]
-    [InlineData("Level04_Keyhole", 0.6f, "complete")]
+    [InlineData("Level04_Keyhole", 0.68f, "complete")]
     [InlineData("Level03_Bend", 0.8f, "failed")]
     public void The_same_aim_gives_the_same_outcome_whatever_the_wait_drag_and_frame_rate(string preset, float aim, string expected)
     {

@@ -87,13 +87,26 @@ public class SightTests
     }
 
     [Fact]
-    public void A_gate_stops_the_line_where_it_stands_now_and_lets_it_through_when_raised()
+    public void A_gate_stops_the_bright_line_where_it_stands_now_and_the_dimmed_rest_runs_on_to_what_lies_behind()
     {
         using var t = Start(gate: true, Vector3.UnitZ);
         AimAt(t, 1);
-        Assert.Equal(0.85f + 1.5f, Sight(t).length, 2); // low: in the way
+        var sight = Sight(t);
+        var beyond = sight.beyond!;
+        Assert.Equal(0.85f + 1.5f, sight.length, 2); // low: in the way
+        // Dimmed past the gate, on to the domino the ball meets if the gate is up by then.
+        Assert.True(beyond.activeInHierarchy);
+        Assert.Equal(3.95f + 1.5f, sight.reach, 2);
+        var ball = t.Levels.Balls[0].transform.position with { Y = 0 };
+        Assert.Equal(3.95f + 1.5f - (0.85f + 1.5f), beyond.transform.lossyScale.Z, 2);
+        Assert.Equal(ball.Z + (0.85f + 1.5f + 3.95f + 1.5f) / 2, beyond.transform.position.Z, 2);
         t.Host.RunSeconds(1);
-        Assert.Equal(3.95f + 1.5f, Sight(t).length, 2); // up: the domino behind it
+        Assert.Equal(3.95f + 1.5f, sight.length, 2); // up: the domino behind it
+        Assert.False(beyond.activeInHierarchy);
+        // A still wall ends the line with nothing beyond.
+        AimAt(t, -1);
+        Assert.Equal(0.85f + 1.5f, sight.reach, 2);
+        Assert.False(beyond.activeInHierarchy);
     }
 
     [Fact]

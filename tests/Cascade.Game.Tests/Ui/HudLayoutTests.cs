@@ -8,8 +8,9 @@ namespace Cascade.Game.Tests;
 /// <summary>
 /// The HUD never covers the shot: on every authored level, at phone and desktop window sizes, with and
 /// without a phone's insets, no shown widget (the skip button at its largest pulse, the hint, the banner)
-/// overlaps the waiting ball with its shadow anywhere along its lane, or the first row of walls (the
-/// obstacles nearest the lane, gates over their whole travel); and no
+/// overlaps the waiting ball with its shadow anywhere along its lane, the first row of walls (the
+/// obstacles nearest the lane, gates over their whole travel), or any piece of the level in view in the
+/// opening frame (every block, bomb, gate, wall and step); and no
 /// press near the ball lands on the skip button. Rectangles come from the UI snapshot, as `--ui-log`
 /// writes them.
 /// </summary>
@@ -93,7 +94,8 @@ public class HudLayoutTests
                 }
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
-        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Take(30)));
+        var byLevel = problems.GroupBy(p => p[..p.IndexOf(' ')]).Select(g => $"{g.Key} {g.Count()}");
+        Assert.True(problems.Count == 0, $"{problems.Count} problems ({string.Join(", ", byLevel)}):\n" + string.Join("\n", problems.Take(30)));
     }
 
     /// <summary>The widget's rectangle as drawn at its largest: the skip button and its children swell
@@ -134,7 +136,38 @@ public class HudLayoutTests
         }
         var areas = new List<(string, Box)> { ("the ball's lane", lane!.Value) };
         if (FirstWalls(levels, camera, width, height) is { } walls) areas.Add(("the first walls", walls));
+        areas.AddRange(Pieces(levels, camera, width, height));
         return areas;
+    }
+
+    /// <summary>The screen box of every piece a player reads the level by, as it stands in the opening
+    /// frame: blocks, bombs (their core), walls and gates (over a gate's whole travel) and steps. Pieces
+    /// beyond the camera's fog, which the slide of a long level brings into view later, are left out.</summary>
+    private static IEnumerable<(string what, Box area)> Pieces(LevelController levels, Camera camera, int width, int height)
+    {
+        var root = levels.LevelGameObject!;
+        float clear = camera.fogEnd > camera.fogStart ? camera.fogStart : float.MaxValue;
+        var pieces = root.GetComponentsInChildren<BlockController>().Select(b => (b.gameObject, 0f))
+            .Concat(root.GetComponentsInChildren<BombPrefab>().SelectMany(b => b.GetComponentsInChildren<MeshRenderer>()
+                .Where(r => r.gameObject.name == "Core")).Select(r => (r.gameObject, 0f)))
+            .Concat(root.GetComponentsInChildren<Obstacle>().Select(o => (o.gameObject, -o.deltaY)))
+            .Concat(root.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.name.StartsWith("Step", StringComparison.Ordinal)).Select(r => (r.gameObject, 0f)));
+        foreach (var (piece, rise) in pieces)
+        {
+            var t = piece.transform;
+            if (Vector3.Distance(t.position, camera.transform.position) > clear) continue;
+            var half = t.lossyScale / 2;
+            Box? box = null;
+            foreach (float dy in rise == 0 ? new[] { 0f } : [0f, rise])
+                for (int corner = 0; corner < 8; corner++)
+                {
+                    var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                    var s = camera.WorldToScreenPoint(t.position + Vector3.Transform(offset, t.rotation) + new Vector3(0, dy, 0), width, height);
+                    var point = new Box(s.X, s.Y, s.X, s.Y);
+                    box = box is { } b ? b.Union(point) : point;
+                }
+            yield return ($"{piece.name}", box!.Value);
+        }
     }
 
     /// <summary>The screen box of the walls and gates (obstacles, moving or not) nearest the lane (over a gate's whole travel), or

@@ -54,7 +54,7 @@ public sealed class GameWindowTests : IDisposable
     {
         var (_, levels, _) = ExecutableTests.Run("levels", "--json");
         int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(r => r.GetProperty("preset").GetString() == "Level23_Slalom")
+            .Where(r => r.GetProperty("preset").GetString() == "Level18_Slalom")
             .Select(r => r.GetProperty("index").GetInt32()).DefaultIfEmpty(11).First();
         // The lane runs from x = -2 to 2 and a drag of 60 pixels moves the ball by 1: aim 0.4 is 24 pixels left.
         var (code, json, stderr) = ExecutableTests.Run("play", "--level", index.ToString(), "--aim", "0.4", "--json");

@@ -74,7 +74,9 @@ public sealed class ReadabilityWindowTests
         {
             if (Vector3.Distance(piece.transform.position, camera.transform.position) > camera.fogStart) continue;
             float seen = 0, own = 0;
-            foreach (var r in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+            // The markings drawn round or on a piece (a bomb's blast ring, a gate's stripes) are not its body.
+            foreach (var r in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: false)
+                .Where(r => !r.gameObject.name.StartsWith("BlastRing", StringComparison.Ordinal) && !r.gameObject.name.StartsWith("Stripe", StringComparison.Ordinal)))
             {
                 var colour = r.material?.color ?? EngineColor.White;
                 var glow = r.material?.GetColor("_EmissionColor") ?? EngineColor.Black;
