@@ -68,16 +68,24 @@ public sealed class CustomLevelTests : IDisposable
     [Theory]
     [InlineData("play", "pieces[0].x1")]
     [InlineData("solve", "pieces[0].x1")]
+    [InlineData("--open", "pieces[0].x1")]
+    [InlineData("edit", "pieces[0].x1")]
     public void A_bad_level_file_on_the_command_line_exits_2_naming_the_field(string command, string field)
     {
         string file = Path.Combine(data, "bad.json");
         File.WriteAllText(file, """{ "format": 1, "pieces": [ {"kind":"row","x0":0,"z0":1,"x1":40,"z1":4,"spacing":0.5} ] }""");
-        var (code, _, stderr) = command == "play"
-            ? CascadeExecutable.Run("play", "--file", file, "--aim", "0.5")
-            : CascadeExecutable.Run("solve", "--file", file);
+        // The window's commands check the file before a window opens: the save is never touched.
+        var (code, _, stderr) = command switch
+        {
+            "play" => CascadeExecutable.Run("play", "--file", file, "--aim", "0.5"),
+            "solve" => CascadeExecutable.Run("solve", "--file", file),
+            "--open" => CascadeExecutable.Run("--data-dir", Path.Combine(data, "game"), "--open", file),
+            _ => CascadeExecutable.Run("--data-dir", Path.Combine(data, "game"), "edit", file),
+        };
         Assert.Equal(2, code);
         Assert.Contains($"bad.json: {field}: expected a number from -10 to 10, got 40", stderr);
         Assert.DoesNotContain("   at ", stderr);
+        Assert.False(File.Exists(Path.Combine(data, "game", "gameData.dat")));
     }
 
     public void Dispose()
