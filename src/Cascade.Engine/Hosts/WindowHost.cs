@@ -53,11 +53,17 @@ public sealed class WindowHost
         if (Options.Antialias && Options.AntialiasMethod == AntialiasMethod.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        // The raw buttons are read on the root window: selected before the window shows, a tap the moment
+        // it appears counts too.
+        var rawButtons = XRawButtons.TryStart(DisplayProbe.Connection);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
+        {
+            rawButtons?.Dispose();
             throw new WindowUnavailableException(OperatingSystem.IsWindows()
                 ? "cannot open a window (the windowing layer could not start; see the warning above)"
                 : "cannot open a window (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')");
+        }
         // Raylib adds each window's flags to those of the windows before it in the process: a hidden
         // window earlier would hide this one too.
         if (!Options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -68,7 +74,7 @@ public sealed class WindowHost
         WindowInput? input = null;
         try
         {
-            input = new WindowInput(XRawButtons.TryStart(DisplayProbe.Connection));
+            input = new WindowInput(rawButtons);
             if (createScene != null)
             {
                 Scene = createScene();

@@ -9,9 +9,10 @@ namespace Cascade.Engine;
 /// click) is not lost: raylib keeps only the button's state at each poll.
 /// <para>X lets one client only select button presses on a window (raylib's windowing layer does), but
 /// XInput 2's raw button events, selected on the root window, go to every client that asks, for real
-/// and synthetic (XTEST) input alike. They carry no position and no window: a press counts when the
-/// pointer is over this process's window at the time it is read, at the pointer's place there; its
-/// release counts wherever the pointer is.</para>
+/// and synthetic (XTEST) input alike. They carry no position and no window, only the server's time: the
+/// place is the pointer's at that time, from the server's motion history (<see cref="XMotionHistory"/>),
+/// so a press read a slow frame late lands where it happened. A press counts when this process's window
+/// is the one at that place; its release counts wherever it happened.</para>
 /// </summary>
 internal sealed class XRawButtons : IDisposable
 {
@@ -76,11 +77,13 @@ internal sealed class XRawButtons : IDisposable
             if (type != Xlib.GenericEvent || Marshal.ReadInt32(eventBuffer, 32) != opcode) continue;
             if (Xlib.XGetEventData(display, eventBuffer) == 0) continue;
             int evtype = Marshal.ReadInt32(eventBuffer, 36);
-            // XIRawEvent: detail (the button) at 56.
-            int button = Marshal.ReadInt32(Marshal.ReadIntPtr(eventBuffer, 48), 56);
+            // XIRawEvent: time at 40, detail (the button) at 56.
+            var raw = Marshal.ReadIntPtr(eventBuffer, 48);
+            ulong time = (ulong)Marshal.ReadInt64(raw, 40);
+            int button = Marshal.ReadInt32(raw, 56);
             Xlib.XFreeEventData(display, eventBuffer);
             if (Logical(button) != LeftButton) continue;
-            if (evtype == Xlib.XI_RawButtonPress && !pressed && PointerOverOwnWindow() is { } at)
+            if (evtype == Xlib.XI_RawButtonPress && !pressed && OwnWindowPlaceAt(time) is { } at)
             {
                 pressed = true;
                 edges.Add((true, at));
@@ -88,7 +91,7 @@ internal sealed class XRawButtons : IDisposable
             else if (evtype == Xlib.XI_RawButtonRelease && pressed)
             {
                 pressed = false;
-                edges.Add((false, PointerInOwnWindow()));
+                edges.Add((false, PlaceInOwnWindowAt(time)));
             }
         }
     }
@@ -129,15 +132,17 @@ internal sealed class XRawButtons : IDisposable
     /// <summary>Raw events report the device's button; the server's mapping says which button it acts as.</summary>
     private int Logical(int button) => button >= 1 && button <= buttonMap.Length ? buttonMap[button - 1] : button;
 
-    /// <summary>The pointer's place in this process's window, when that window is the one under the pointer.</summary>
-    private Vector2? PointerOverOwnWindow() => WithErrorsIgnored(() =>
+    /// <summary>The pointer's place at server time <paramref name="time"/> in this process's window, when that
+    /// window is the one there.</summary>
+    private Vector2? OwnWindowPlaceAt(ulong time) => WithErrorsIgnored(() =>
     {
-        // Down the window tree to the deepest window under the pointer (a window manager's frame holds ours).
+        if (XMotionHistory.RootPlaceAt(display, root, time) is not { } p) return (Vector2?)null;
+        // Down the window tree to the deepest window at that place (a window manager's frame holds ours).
         ulong window = root;
-        int x = 0, y = 0;
+        int x = p.x, y = p.y;
         for (int depth = 0; depth < 16; depth++)
         {
-            if (Xlib.XQueryPointer(display, window, out _, out ulong child, out _, out _, out x, out y, out _) == 0) return (Vector2?)null;
+            if (Xlib.XTranslateCoordinates(display, root, window, p.x, p.y, out x, out y, out ulong child) == 0) return null;
             if (child == 0) break;
             window = child;
         }
@@ -145,9 +150,11 @@ internal sealed class XRawButtons : IDisposable
         return new Vector2(x, y);
     });
 
-    /// <summary>The pointer's place relative to this process's window, inside it or not.</summary>
-    private Vector2 PointerInOwnWindow() => WithErrorsIgnored(() =>
-        ownWindow != 0 && Xlib.XQueryPointer(display, ownWindow, out _, out _, out _, out _, out int x, out int y, out _) != 0
+    /// <summary>The pointer's place at server time <paramref name="time"/> relative to this process's window,
+    /// inside it or not.</summary>
+    private Vector2 PlaceInOwnWindowAt(ulong time) => WithErrorsIgnored(() =>
+        ownWindow != 0 && XMotionHistory.RootPlaceAt(display, root, time) is { } p
+        && Xlib.XTranslateCoordinates(display, root, ownWindow, p.x, p.y, out int x, out int y, out _) != 0
             ? new Vector2(x, y) : Vector2.Zero);
 
     private bool IsOwnWindow(ulong window)

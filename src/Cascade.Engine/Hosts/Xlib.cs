@@ -51,6 +51,15 @@ internal static class Xlib
         out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
 
     [DllImport(X11)]
+    public static extern int XTranslateCoordinates(IntPtr display, ulong source, ulong destination, int sourceX, int sourceY,
+        out int destinationX, out int destinationY, out ulong child);
+
+    /// <summary>The pointer's motion history on a window between two server times, as an array of
+    /// <c>XTimeCoord</c> (a time, then x and y as shorts: 16 bytes each) to be freed with <see cref="XFree"/>.</summary>
+    [DllImport(X11)]
+    public static extern IntPtr XGetMotionEvents(IntPtr display, ulong window, ulong start, ulong stop, out int count);
+
+    [DllImport(X11)]
     public static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length,
         int delete, ulong requestedType, out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 

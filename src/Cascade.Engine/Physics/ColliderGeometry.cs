@@ -55,11 +55,13 @@ internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
     }
 
     /// <summary>Exact test: does this volume, centred at <paramref name="center"/>, overlap the body shape?</summary>
-    public bool Overlaps(Vector3 center, Quaternion rotation, RigidBodyShape shape)
+    public bool Overlaps(Vector3 center, Quaternion rotation, RigidBodyShape shape) =>
+        Overlaps(center, rotation, shape, shape.RigidBody.Position, shape.RigidBody.Orientation);
+
+    /// <summary>As <see cref="Overlaps(Vector3, Quaternion, RigidBodyShape)"/>, with the shape's body placed at
+    /// <paramref name="pb"/> turned by <paramref name="rb"/> instead of where it is.</summary>
+    public bool Overlaps(Vector3 center, Quaternion rotation, RigidBodyShape shape, Vector3 pb, Quaternion rb)
     {
-        var body = shape.RigidBody;
-        Quaternion rb = body.Orientation;
-        Vector3 pb = body.Position;
         if (!IsSphere) return Overlap(SupportPrimitives.CreateBox(HalfExtents), shape, rotation, center, rb, pb);
         return Radius > 0
             ? Overlap(SupportPrimitives.CreateSphere(Radius), shape, rotation, center, rb, pb)

@@ -126,6 +126,58 @@ public sealed partial class PhysicsWorld
         return hit.collider != null;
     }
 
+    /// <summary>
+    /// Would <paramref name="moving"/>'s own shape, its body moved to <paramref name="position"/> (turned as
+    /// it is now), overlap <paramref name="other"/> — a trigger volume where it stands, or a solid collider
+    /// where the last step left it? The step's own exact test on the same shapes, so what it answers for a
+    /// pose is what a step would find there, down to a touch that is no overlap. False when either collider
+    /// is not in the simulation. Allocates nothing.
+    /// </summary>
+    public bool WouldOverlap(Collider moving, Vector3 position, Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(moving);
+        ArgumentNullException.ThrowIfNull(other);
+        if (world == null) return false;
+        if (!insideSimulation)
+        {
+            ApplyQueuedPoses();
+            FlushStructure();
+        }
+        if (ShapeOf(moving) is not { } shape) return false;
+        var body = shape.RigidBody;
+        Vector3 shift = position - (Vector3)body.Position;
+        var box = shape.WorldBoundingBox;
+        box = new JBoundingBox(box.Min + shift, box.Max + shift);
+        Quaternion turn = body.Orientation;
+        if (other.isTrigger)
+        {
+            if (other.physicsObject is not { } owner) return false;
+            for (int t = 0; t < owner.triggers.Count; t++)
+            {
+                var tv = owner.triggers[t];
+                if (tv.collider != other) continue;
+                tv.ReadPose(out var geometry, out var center, out var rotation);
+                var bounds = geometry.Bounds(center, rotation);
+                return !JBoundingBox.Disjoint(in bounds, in box) && geometry.Overlaps(center, rotation, shape, position, turn);
+            }
+            return false;
+        }
+        if (ShapeOf(other) is not { } solid) return false;
+        var solidBox = solid.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in solidBox, in box)) return false;
+        JQuaternion ra = solid.RigidBody.Orientation, rb = turn;
+        JVector pa = solid.RigidBody.Position, pb = position;
+        return NarrowPhase.Overlap(in solid, in shape, in ra, in rb, in pa, in pb);
+    }
+
+    /// <summary>The simulated shape of a solid collider, or null.</summary>
+    private static RigidBodyShape? ShapeOf(Collider collider)
+    {
+        if (collider.isTrigger || collider.physicsObject is not { body: not null } po) return null;
+        int i = po.solids.IndexOf(collider);
+        return i < 0 ? null : po.shapes[i];
+    }
+
     /// <summary>The caller's filter for the sweep under way (the tree's filter is a cached delegate).</summary>
     private Func<Collider, bool>? sweepAccept;
 

@@ -38,7 +38,23 @@ public sealed class Camera : Component
         float forward = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rotation));
         float up = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rotation));
         float right = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rotation));
-        float f = height / 2f / MathF.Tan(fieldOfView * MathF.PI / 360f);
-        return new Vector3(width / 2f + right / forward * f, height / 2f - up / forward * f, forward);
+        var (scale, centre) = PictureIn(width, height);
+        float f = height / 2f / MathF.Tan(fieldOfView * MathF.PI / 360f) * scale;
+        return new Vector3(centre.X + right / forward * f, centre.Y - up / forward * f, forward);
+    }
+
+    /// <summary>
+    /// How the picture sits in a window of the given size: laid out in the screen's safe area, as the
+    /// interface is (clear of a phone's notch and home bar), its field of view spanning the safe area's
+    /// height about the safe area's centre (window pixels from the top-left corner); the scene goes on
+    /// beyond it to the window's edges. Without insets: scale 1 about the window's centre.
+    /// </summary>
+    public (float scale, Vector2 centre) PictureIn(int width, int height)
+    {
+        var insets = gameObject.Scene?.Screen.insets ?? ScreenInsets.None;
+        float left = Math.Clamp(insets.left, 0, width), top = Math.Clamp(insets.top, 0, height);
+        float safeWidth = Math.Max(1, width - left - Math.Max(0, insets.right));
+        float safeHeight = Math.Max(1, height - top - Math.Max(0, insets.bottom));
+        return (Math.Min(1, safeHeight / Math.Max(1, height)), new Vector2(left + safeWidth / 2, top + safeHeight / 2));
     }
 }

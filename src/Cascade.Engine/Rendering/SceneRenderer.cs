@@ -75,9 +75,15 @@ internal sealed class SceneRenderer : IDisposable
         float fov = cam.fieldOfView * MathF.PI / 180f;
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, cam.transform.up);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, cam.nearClip, cam.farClip);
-        frustum.SetPlanes(view * projection);
+        var (scale, shift) = PictureShift(cam, width, height);
+        // This view is not mirrored (see DrawWorld): the window's right is its left.
+        var place = new Matrix4x4(scale, 0, 0, 0, 0, scale, 0, 0, 0, 0, 1, 0, -shift.X, shift.Y, 0, 1);
+        frustum.SetPlanes(view * projection * place);
         float reach = cam.fogEnd > cam.fogStart ? cam.fogEnd : Math.Min(cam.farClip, DefaultShadowReach);
-        frustum.SetCorners(eye, forward, cam.transform.up, fov, aspect, cam.nearClip, reach);
+        // The corners of a centred view wide and tall enough to hold the placed picture's whole window.
+        float tall = MathF.Tan(fov / 2) * (1 + MathF.Abs(shift.Y)) / scale;
+        frustum.SetCorners(eye, forward, cam.transform.up, 2 * MathF.Atan(tall), aspect * (1 + MathF.Abs(shift.X)) / (1 + MathF.Abs(shift.Y)),
+            cam.nearClip, reach);
 
         drawables.Fill(eye, frustum, bakedDecals);
         var light = settings.lightDirection.LengthSquared() > 0 ? Vector3.Normalize(settings.lightDirection) : -Vector3.UnitY;
@@ -103,6 +109,14 @@ internal sealed class SceneRenderer : IDisposable
         return new FrameLighting(default, eye, settings, light, lightViewProjection, map, texel, 0, new Vector2(width, height), fog);
     }
 
+    /// <summary>The camera's picture placement (<see cref="Camera.PictureIn"/>) as a scale and a shift of
+    /// its centre in normalized device units, x to the right and y up.</summary>
+    private static (float scale, Vector2 shift) PictureShift(Camera cam, int width, int height)
+    {
+        var (scale, centre) = cam.PictureIn(width, height);
+        return (scale, new Vector2(2 * centre.X / Math.Max(1, width) - 1, 1 - 2 * centre.Y / Math.Max(1, height)));
+    }
+
     /// <param name="solid">The program for solid surfaces.</param>
     private void DrawWorld(Camera cam, Scene scene, FrameLighting frame, LitShader solid)
     {
@@ -115,6 +129,12 @@ internal sealed class SceneRenderer : IDisposable
         var projection = Rlgl.GetMatrixProjection();
         projection.M11 = -projection.M11; projection.M12 = -projection.M12;
         projection.M13 = -projection.M13; projection.M14 = -projection.M14;
+        // The picture laid out in the safe area: scaled and moved in clip space (rows are clip x, y, z, w).
+        var (scale, shift) = PictureShift(cam, (int)frame.screenSize.X, (int)frame.screenSize.Y);
+        projection.M11 = scale * projection.M11 + shift.X * projection.M41; projection.M12 = scale * projection.M12 + shift.X * projection.M42;
+        projection.M13 = scale * projection.M13 + shift.X * projection.M43; projection.M14 = scale * projection.M14 + shift.X * projection.M44;
+        projection.M21 = scale * projection.M21 + shift.Y * projection.M41; projection.M22 = scale * projection.M22 + shift.Y * projection.M42;
+        projection.M23 = scale * projection.M23 + shift.Y * projection.M43; projection.M24 = scale * projection.M24 + shift.Y * projection.M44;
         Rlgl.SetMatrixProjection(projection);
         frame = frame with { viewProjection = projection * Rlgl.GetMatrixModelview() };
         Rlgl.SetCullFace(CullFront);

@@ -7,7 +7,8 @@ namespace Cascade.Engine;
 /// pointer position before the game sees them; it finds the topmost graphic under the pointer
 /// (canvases by <see cref="Canvas.sortingOrder"/>, later siblings above earlier ones), highlights the
 /// widget there, presses it and clicks it on a release over it. <see cref="IsOverUi"/> answers the
-/// touch layer's over-UI test. Hit tests use layout rectangles (not a tween's or a press's scale).
+/// touch layer's over-UI test. A graphic takes a press inside its layout rectangle and inside the
+/// rectangle it is drawn at now (a pulse swells it, <see cref="UiLook"/>), so what looks like a button is one.
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -39,7 +40,7 @@ public sealed class UiEventSystem
         {
             var canvas = canvases[i];
             if (!canvas.isActiveAndEnabled) continue;
-            var hit = RaycastIn(canvas.gameObject, canvas.rect, canvas.ScreenToCanvas(screen), null);
+            var hit = RaycastIn(canvas.gameObject, canvas.rect, UiLook.Plain, canvas.ScreenToCanvas(screen), null);
             if (hit != null) return hit;
         }
         return null;
@@ -52,16 +53,19 @@ public sealed class UiEventSystem
     /// at or above the topmost graphic there, if any.</summary>
     public Selectable? SelectableAt(Vector2 screen) => Raycast(screen)?.gameObject.GetComponentInParent<Selectable>();
 
-    private static Graphic? RaycastIn(GameObject go, UiRect parentRect, Vector2 point, Graphic? best)
+    private static Graphic? RaycastIn(GameObject go, UiRect parentRect, UiLook look, Vector2 point, Graphic? best)
     {
         if (!go.activeSelf || !go.IsAlive) return best;
-        var rect = go.GetComponent<Canvas>() != null ? parentRect
-            : go.GetComponent<RectTransform>() is { } rt ? rt.RectIn(parentRect) : parentRect;
+        bool isCanvas = go.GetComponent<Canvas>() != null;
+        var rt = isCanvas ? null : go.GetComponent<RectTransform>();
+        var rect = rt != null ? rt.RectIn(parentRect) : parentRect;
+        if (!isCanvas) look = look.Under(go, rt, rect, go.GetComponent<Selectable>());
+        bool inside = rect.Contains(point) || look.Shown(rect).Contains(point);
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { raycastTarget: true, enabled: true, IsAlive: true } g && rect.Contains(point)) best = g;
+            if (components[i] is Graphic { raycastTarget: true, enabled: true, IsAlive: true } g && inside) best = g;
         var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) best = RaycastIn(children[i].gameObject, rect, point, best);
+        for (int i = 0; i < children.Count; i++) best = RaycastIn(children[i].gameObject, rect, look, point, best);
         return best;
     }
 

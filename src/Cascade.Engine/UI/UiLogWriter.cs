@@ -5,8 +5,8 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// Appends the shown widgets to a file as JSON lines, so tools outside the process can find and click
-/// them: {"frame": n, "widgets": [{"path", "type", "rect": [x, y, w, h], "interactable", "isOn"
-/// (toggles), "text" (labels)}]}. A line is written on the first frame and on every later frame in
+/// them: {"frame": n, "widgets": [{"path", "type", "rect": [x, y, w, h] (the layout), "drawn": [x, y, w, h]
+/// (as drawn now: a pulse or a press scales it), "interactable", "isOn" (toggles), "text" (labels)}]}. A line is written on the first frame and on every later frame in
 /// which anything listed changed; each is written and flushed whole.
 /// </summary>
 public sealed class UiLogWriter : IDisposable
@@ -48,6 +48,12 @@ public sealed class UiLogWriter : IDisposable
                 json.WriteNumberValue(w.y);
                 json.WriteNumberValue(w.width);
                 json.WriteNumberValue(w.height);
+                json.WriteEndArray();
+                json.WriteStartArray("drawn");
+                json.WriteNumberValue(w.drawn.x);
+                json.WriteNumberValue(w.drawn.y);
+                json.WriteNumberValue(w.drawn.width);
+                json.WriteNumberValue(w.drawn.height);
                 json.WriteEndArray();
                 json.WriteBoolean("interactable", w.interactable);
                 if (w.isOn is bool on) json.WriteBoolean("isOn", on);

@@ -6,9 +6,9 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// Draws the active canvases over the 3D picture, lowest sorting order first, each object's graphics
-/// before its children's. An object's transform scale (a tween's pop or pulse) and a pressed widget's
-/// shrink scale it and everything under it about its pivot; a highlighted, pressed or disabled widget
-/// tints itself and its children. Needs an open window.
+/// before its children's, each where <see cref="UiLook"/> places it (a pulse or a press scales it and
+/// everything under it); a highlighted, pressed or disabled widget tints itself and its children.
+/// Needs an open window.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -22,15 +22,15 @@ internal sealed class UiRenderer : IDisposable
         this.contentRoot = contentRoot;
     }
 
-    /// <summary>How a subtree is drawn: canvas point p appears at p * scale + offset (canvas units), tinted.</summary>
-    private readonly record struct Look(Vector2 scale, Vector2 offset, float brightness, float alpha);
+    /// <summary>How a subtree is drawn: placed (<see cref="UiLook"/>) and tinted.</summary>
+    private readonly record struct Look(UiLook place, float brightness, float alpha);
 
     public void Draw(Scene scene)
     {
         foreach (var canvas in scene.Ui.Canvases)
         {
             if (!canvas.isActiveAndEnabled) continue;
-            var look = new Look(Vector2.One, Vector2.Zero, 1f, 1f);
+            var look = new Look(UiLook.Plain, 1f, 1f);
             var painter = new UiPainter(canvas.scaleFactor, scene.ScreenHeight, fonts);
             var rect = canvas.rect;
             var children = canvas.transform.children;
@@ -45,15 +45,7 @@ internal sealed class UiRenderer : IDisposable
         var rect = rt != null ? rt.RectIn(parentRect) : parentRect;
         var selectable = go.GetComponent<Selectable>();
 
-        var s = go.transform.localScale;
-        var k = new Vector2(s.X, s.Y);
-        if (selectable is { isPressed: true }) k *= selectable.pressedScale;
-        if (k != Vector2.One)
-        {
-            var pivot = rect.PointAt(rt?.pivot ?? new Vector2(0.5f, 0.5f));
-            var seen = pivot * look.scale + look.offset;
-            look = look with { scale = look.scale * k, offset = look.offset * k + seen * (Vector2.One - k) };
-        }
+        look = look with { place = look.place.Under(go, rt, rect, selectable) };
         if (selectable != null)
         {
             if (!selectable.interactable) look = look with { alpha = look.alpha * 0.5f };
@@ -61,8 +53,8 @@ internal sealed class UiRenderer : IDisposable
             else if (selectable.isHovered) look = look with { brightness = look.brightness * 1.08f };
         }
 
-        var shown = UiRect.FromMinMax(rect.min * look.scale + look.offset, rect.max * look.scale + look.offset);
-        float sizeScale = Math.Min(look.scale.X, look.scale.Y);
+        var shown = look.place.Shown(rect);
+        float sizeScale = Math.Min(look.place.scale.X, look.place.scale.Y);
         var components = go.Components;
         for (int ci = 0; ci < components.Count; ci++)
         {

@@ -15,7 +15,7 @@ public static class UiSnapshot
             if (!canvas.isActiveAndEnabled) continue;
             var rect = canvas.rect;
             var children = canvas.transform.children;
-            for (int i = 0; i < children.Count; i++) Visit(canvas, children[i].gameObject, rect, "", list);
+            for (int i = 0; i < children.Count; i++) Visit(canvas, children[i].gameObject, rect, UiLook.Plain, "", list);
         }
         return list;
     }
@@ -23,18 +23,24 @@ public static class UiSnapshot
     /// <summary>The shown widget at a path, or null.</summary>
     public static UiWidgetRecord? Find(Scene scene, string path) => Take(scene).Find(w => w.path == path);
 
-    private static void Visit(Canvas canvas, GameObject go, UiRect parentRect, string prefix, List<UiWidgetRecord> into)
+    private static void Visit(Canvas canvas, GameObject go, UiRect parentRect, UiLook look, string prefix, List<UiWidgetRecord> into)
     {
         if (!go.activeSelf || !go.IsAlive) return;
-        var rect = go.GetComponent<RectTransform>() is { } rt ? rt.RectIn(parentRect) : parentRect;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt != null ? rt.RectIn(parentRect) : parentRect;
+        look = look.Under(go, rt, rect, go.GetComponent<Selectable>());
         string path = prefix.Length == 0 ? go.name : prefix + "/" + go.name;
         if (Describe(go) is { } kind)
         {
             var (x, y, w, h) = canvas.ToScreenRect(rect);
-            into.Add(new UiWidgetRecord(path, kind.type, Round(x), Round(y), Round(w), Round(h), kind.interactable, kind.isOn, kind.text));
+            var (dx, dy, dw, dh) = canvas.ToScreenRect(look.Shown(rect));
+            into.Add(new UiWidgetRecord(path, kind.type, Round(x), Round(y), Round(w), Round(h), kind.interactable, kind.isOn, kind.text)
+            {
+                drawn = (Round(dx), Round(dy), Round(dw), Round(dh)),
+            });
         }
         var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) Visit(canvas, children[i].gameObject, rect, path, into);
+        for (int i = 0; i < children.Count; i++) Visit(canvas, children[i].gameObject, rect, look, path, into);
     }
 
     private static (string type, bool interactable, bool? isOn, string? text)? Describe(GameObject go)

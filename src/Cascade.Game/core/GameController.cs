@@ -26,6 +26,12 @@ public sealed class GameController : Component
     public static GameController? instance => Scene.Current?.Services.Get<GameController>();
     [NonSerialized] public LevelController levelController = null!;
     [NonSerialized] public GameData gameData = new();
+    /// <summary>The player's totals over every launch, in their own file beside the save.</summary>
+    [NonSerialized] public PlayerTotals totals = new();
+    private SaveControllerAbstract<PlayerTotals>? totalsSaver;
+    /// <summary>The pack's last level has just been completed for the first time: the ending card opens
+    /// as the next level starts.</summary>
+    private bool endingDue;
     [NonSerialized] public int levelsCompletedInSession;
     [NonSerialized] public EventsController events = null!;
     public IngameUiController? ingameUi;
@@ -88,6 +94,8 @@ public sealed class GameController : Component
         SaveController.instance!.Load(ref gameData, SaveController.DATA_SAVE_FILE);
         if (gameData.gameStarts < int.MaxValue) gameData.gameStarts += 1; // saturates rather than wraps
         SaveGameData();
+        totalsSaver = new SaveControllerAbstract<PlayerTotals>(new PlayerTotalsCodec(), platform);
+        totalsSaver.Load(ref totals, PlayerTotals.FILE);
         SoundController.instance?.Init();
         InitAds();
         StartLevel(0);
@@ -148,11 +156,22 @@ public sealed class GameController : Component
         events.showShootHint.Invoke();
         events.hideRestartButton.Invoke();
         if (customLevel == null) Platform.ProgressionAnalytics.Progression(ProgressionStatus.Start, PROGRESSION_NAME);
+        if (endingDue)
+        {
+            endingDue = false;
+            UiController.instance?.ShowEndingWindow(totals);
+        }
     }
+
+    /// <summary>The time played grows with the game's own clock, videos included.</summary>
+    protected override void Update() => totals.secondsPlayed += Time.unscaledDeltaTime;
 
     public void ProcessInputFire()
     {
+        bool waiting = !levelController.BallFired && levelController.LevelPrefab != null;
         levelController.FireBall();
+        // A level from outside the queue leaves the player's counters alone.
+        if (waiting && levelController.BallFired && customLevel == null) totals.shotsFired++;
         events.hideShootHint.Invoke();
         events.showRestartButton.Invoke();
     }
@@ -199,6 +218,14 @@ public sealed class GameController : Component
             return;
         }
         events.levelCompleted.Invoke();
+        totals.levelsCompleted++;
+        if (!cycleOneLevel && !totals.packCompleted && level == MainConfig.instance!.levels!.levels.Count - 1)
+        {
+            // The pack is done: the card comes before any rating prompt, as the next level starts.
+            totals.packCompleted = true;
+            endingDue = true;
+        }
+        SaveTotals();
         if (!cycleOneLevel)
         {
             var config = MainConfig.instance!;
@@ -211,7 +238,7 @@ public sealed class GameController : Component
             level = level + 1;
             levelsCompletedInSession += 1;
         }
-        if (RateUsController.instance?.NeedToShowRateUsLevel(level, levelsCompletedInSession, gameData.gameStarts) == true)
+        if (!endingDue && RateUsController.instance?.NeedToShowRateUsLevel(level, levelsCompletedInSession, gameData.gameStarts) == true)
             events.showRateUsWindow.Invoke();
         else
         {
@@ -230,6 +257,7 @@ public sealed class GameController : Component
             return;
         }
         events.levelFailed.Invoke();
+        SaveTotals();
         if (level > INTERSTITIAL_FROM_LEVEL) AdController.instance?.ShowInterstitial(AdController.PL_INTER_LEVEL_END);
         StartLevel(0);
     }
@@ -259,4 +287,7 @@ public sealed class GameController : Component
     }
 
     private void SaveGameData() => SaveController.instance!.Save(gameData, SaveController.DATA_SAVE_FILE);
+
+    /// <summary>Written whole at the end of every level, never through a link; a failed write is logged.</summary>
+    private void SaveTotals() => totalsSaver?.Save(totals, PlayerTotals.FILE);
 }

@@ -7,7 +7,7 @@ namespace Cascade.Game;
 /// The game's controls: which keys do what, and how fast the keyboard aims. The engine reports the keys
 /// as they are; <see cref="TouchManager"/> (aim, fire, fine aim), the HUD (restart, full screen, back
 /// to the settings) and the windows (back closes them) read what they mean here, so a control changes
-/// in this one table.
+/// in this one table. While a video is on screen no key means anything.
 /// </summary>
 public static class KeyBindings
 {
@@ -54,12 +54,18 @@ public static class KeyBindings
     /// <summary>The editor's palette: keys 1 to 9 and 0 add the pieces in the palette's order.</summary>
     public static readonly Key[] EditorPalette = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0];
 
+    /// <summary>While a video covers the screen its overlay takes every key, from its start until it is
+    /// closed — after its reward too, once the hub has let input go — as a phone's full-screen video
+    /// does: no key reaches the game or a window below it.</summary>
+    private static bool VideoTakesKeys => GameController.instance is { IsAlive: true } game && game.Platform.Ads.IsShowingVideo;
+
     /// <summary>The first key of an action, for drivers that press it.</summary>
     public static Key KeyOf(GameAction action) => Table[action][0];
 
     /// <summary>A key of the action is held in this frame.</summary>
     public static bool Held(TouchGestures gestures, GameAction action)
     {
+        if (VideoTakesKeys) return false;
         foreach (var key in Table[action])
             if (gestures.IsKeyHeld(key)) return true;
         return false;
@@ -68,6 +74,7 @@ public static class KeyBindings
     /// <summary>A key of the action went down in this frame.</summary>
     public static bool Pressed(TouchGestures gestures, GameAction action)
     {
+        if (VideoTakesKeys) return false;
         foreach (var key in Table[action])
             if (gestures.IsKeyPressed(key)) return true;
         return false;
@@ -76,6 +83,7 @@ public static class KeyBindings
     /// <summary>A key of the action came up in this frame.</summary>
     public static bool Released(TouchGestures gestures, GameAction action)
     {
+        if (VideoTakesKeys) return false;
         foreach (var key in Table[action])
             if (gestures.IsKeyReleased(key)) return true;
         return false;

@@ -46,9 +46,8 @@ public sealed partial class LevelController
         ballFired = true;
     }
 
-    private void ApplyForceToBall(GameObject target)
-    {
-        var force = MainConfig.instance!.forceMultiplier * levelConfig!.fireSpeed * FireForceFactor;
-        target.GetComponent<Rigidbody>()?.AddForce(force);
-    }
+    /// <summary>The push every ball gets once when the shot is fired; it does not depend on the aim.</summary>
+    public Vector3 FireForce => MainConfig.instance!.forceMultiplier * levelConfig!.fireSpeed * FireForceFactor;
+
+    private void ApplyForceToBall(GameObject target) => target.GetComponent<Rigidbody>()?.AddForce(FireForce);
 }

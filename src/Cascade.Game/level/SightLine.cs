@@ -26,36 +26,99 @@ public sealed class SightLine : Component
     /// <summary>How far the line reaches past moving gates: to a still wall, a block or the longest line.</summary>
     [NonSerialized] public float reach;
 
+    /// <summary>What the shown line ends at now: a moving gate, else the collider the ball would first
+    /// touch; none when it runs free.</summary>
+    [NonSerialized] public Collider? stoppedBy;
+
+    /// <summary>How far past a touch the ball is first tested for overlap, world units: past the touch's
+    /// rounding, well inside anything it really meets.</summary>
+    private const float ProbeDepth = 0.01f;
+
+    /// <summary>Grazed things the sweep looks past, at most this many.</summary>
+    private const int MaxGrazes = 8;
+
+    /// <summary>Below this share of the motion along a solid's face normal the ball slides along it.</summary>
+    private const float FaceOnShare = 0.1f;
+
+    private readonly HashSet<Collider> grazed = [];
     private GameObject? ball;
     private GameObject? floor;
     private float ballRadius;
+    private SphereCollider? ballCollider;
     private Func<Collider, bool>? blocksTheBall, movingGate;
 
     protected override void Start()
     {
         ball = transform.parent?.gameObject;
-        if (ball?.GetComponent<SphereCollider>() is { } sphere) ballRadius = sphere.radius * ball.transform.lossyScale.X;
+        ballCollider = ball?.GetComponent<SphereCollider>();
+        if (ballCollider != null) ballRadius = ballCollider.radius * ball!.transform.lossyScale.X;
         floor = GameController.instance?.levelController.LevelPrefab?.floor;
-        blocksTheBall = c => BlocksTheBall(c) && !IsMovingGate(c);
-        movingGate = IsMovingGate;
+        blocksTheBall = c => !grazed.Contains(c) && BlocksTheBall(c) && !IsMovingGate(c);
+        movingGate = c => !grazed.Contains(c) && IsMovingGate(c);
     }
 
     /// <summary>After the frame's moves and aim, so the line shows this frame's pose.</summary>
     protected override void LateUpdate()
     {
         if (ball == null || !(ballRadius > 0)) return;
-        var fire = GameController.instance?.levelController.levelConfig?.fireSpeed ?? Vector3.UnitZ;
+        var level = GameController.instance?.levelController;
+        var fire = level?.levelConfig?.fireSpeed ?? Vector3.UnitZ;
         var direction = fire.LengthSquared() > 1e-12f ? Vector3.Normalize(fire) : Vector3.UnitZ;
-        reach = Reach(ball.transform.position, direction, blocksTheBall!, maxLength);
-        length = Reach(ball.transform.position, direction, movingGate!, reach);
+        var from = ball.transform.position;
+        float step = StepTravel(level);
+        reach = Reach(from, direction, step, blocksTheBall!, maxLength, out var still);
+        length = Reach(from, direction, step, movingGate!, reach, out var gate);
+        stoppedBy = gate ?? still;
         Lay(direction, length);
         LayBeyond(length, reach);
     }
 
-    /// <summary>From the ball's centre to the first contact of the swept ball with what
-    /// <paramref name="stops"/> accepts, or <paramref name="longest"/>.</summary>
-    private float Reach(Vector3 from, Vector3 direction, Func<Collider, bool> stops, float longest) =>
-        Scene.Physics.SphereCast(from, ballRadius, direction, longest, stops, out var hit) ? MathF.Min(longest, hit.distance + ballRadius) : longest;
+    /// <summary>How far the fired ball moves in one physics step: the one push over its mass, for a step.</summary>
+    private float StepTravel(LevelController? level)
+    {
+        float mass = ball!.GetComponent<Rigidbody>()?.mass ?? 0;
+        if (level?.levelConfig == null || MainConfig.instance == null || !(mass > 0)) return 0;
+        float dt = Time.fixedDeltaTime;
+        return level.FireForce.Length() / mass * dt * dt;
+    }
+
+    /// <summary>
+    /// From the ball's centre to the first contact of the swept ball with what <paramref name="stops"/>
+    /// accepts, or <paramref name="longest"/>. The physics sees the ball only where each step leaves it,
+    /// so a touch counts where the ball, by the step's own overlap test, is inside what it touched from a
+    /// little past the touch to half a step further: a ball whose side only meets a face (a gap cut to
+    /// its width) passes, as it does in flight, and so does one clipping a corner for less than half a
+    /// step, which a step more often misses than lands in. A solid that is not a block stops the ball
+    /// only face on: along a step's top it slides over.
+    /// </summary>
+    private float Reach(Vector3 from, Vector3 direction, float stepTravel, Func<Collider, bool> stops, float longest, out Collider? stop)
+    {
+        grazed.Clear();
+        try
+        {
+            for (int i = 0; i < MaxGrazes; i++)
+            {
+                if (!Scene.Physics.SphereCast(from, ballRadius, direction, longest, stops, out var hit)) break;
+                if (Meets(hit, from, direction, stepTravel))
+                {
+                    stop = hit.collider;
+                    return MathF.Min(longest, hit.distance + ballRadius);
+                }
+                grazed.Add(hit.collider);
+            }
+        }
+        finally { grazed.Clear(); }
+        stop = null;
+        return longest;
+    }
+
+    private bool Meets(in RaycastHit hit, Vector3 from, Vector3 direction, float stepTravel)
+    {
+        var c = hit.collider;
+        if (!c.isTrigger && !c.CompareTag(BlockController.TAG_BLOCK) && MathF.Abs(Vector3.Dot(hit.normal, direction)) < FaceOnShare) return false;
+        var touch = from + direction * (hit.distance + ProbeDepth);
+        return Scene.Physics.WouldOverlap(ballCollider!, touch, c) && Scene.Physics.WouldOverlap(ballCollider!, touch + direction * (stepTravel / 2), c);
+    }
 
     private static bool IsMovingGate(Collider c) => c.GetComponent<Obstacle>() is { deltaY: not 0 };
 

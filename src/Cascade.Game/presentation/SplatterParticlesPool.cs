@@ -8,8 +8,10 @@ namespace Cascade.Game;
 /// particle system on this object. Each new mark takes the next slot, wrapping to slot 0 when the ring
 /// is full, and every addition hands the whole ring to the decal system, which shows the first
 /// <see cref="particleIndex"/> records — so after a wrap the display starts over from one mark.
-/// Records and particles are made once at creation; adding a mark allocates nothing. Marks outlive
-/// levels until they are overwritten or cleared.
+/// Records and particles are made once at creation; adding a mark allocates nothing. Marks on the floor
+/// outlive levels until they are overwritten or cleared; a mark on anything else goes with the thing it
+/// lies on (a block, ball, bomb, gate or step of the level, hidden or cleared), so none hangs in the air,
+/// and while no level is in play (its floor gone) no mark is shown.
 /// </summary>
 [OnePerScene]
 public sealed class SplatterParticlesPool : Component
@@ -25,6 +27,9 @@ public sealed class SplatterParticlesPool : Component
     [NonSerialized] public ParticleSystem? decalParticleSystem;
     [NonSerialized] public float particleSizeMin = 0.3f;
     [NonSerialized] public float particleSizeMax = 0.45f;
+
+    /// <summary>The number of marks the decal system shows now: all of them, or none with no level in play.</summary>
+    private int shownCount;
 
     protected override void Awake()
     {
@@ -57,13 +62,50 @@ public sealed class SplatterParticlesPool : Component
     /// <summary>Hides every mark; the next one goes into slot 0.</summary>
     public void Clear()
     {
-        particleIndex = 0;
+        StartOver();
         DrawParticles();
     }
 
+    /// <summary>Slot 0 next; the records left behind are never shown again, so they let go of their surfaces.</summary>
+    private void StartOver()
+    {
+        particleIndex = 0;
+        foreach (var record in particleData) record.surface = null;
+    }
+
+    /// <summary>After the frame's steps and clears: marks whose surface has gone go too, and the marks
+    /// show only while a level is in play.</summary>
+    protected override void LateUpdate()
+    {
+        bool removed = DropMarksOfGoneSurfaces();
+        if (removed || ShownCount() != shownCount) DrawParticles();
+    }
+
+    /// <summary>Keeps, in order, the shown marks on the floor and on surfaces still in the scene.</summary>
+    private bool DropMarksOfGoneSurfaces()
+    {
+        int kept = 0;
+        for (int i = 0; i < particleIndex; i++)
+        {
+            var record = particleData[i];
+            if (record.surface is { } s && !(s.IsAlive && !s.IsBeingDestroyed && s.activeInHierarchy)) continue;
+            (particleData[kept], particleData[i]) = (record, particleData[kept]);
+            kept++;
+        }
+        if (kept == particleIndex) return false;
+        for (int i = kept; i < particleIndex; i++) particleData[i].surface = null;
+        particleIndex = kept;
+        return true;
+    }
+
+    /// <summary>With a game running and no level in play (a bonus offer's window, say), the floor is gone
+    /// and the marks would float over an empty screen.</summary>
+    private int ShownCount() =>
+        GameController.instance is { } game && game.levelController.LevelPrefab == null ? 0 : particleIndex;
+
     private void AddParticleData(ParticleCollisionEvent collisionEvent, Color col)
     {
-        if (particleIndex >= maxParticles) particleIndex = 0;
+        if (particleIndex >= maxParticles) StartOver();
         var look = EulerAngles.FromQuaternion(Rotations.LookRotation(collisionEvent.normal, Vector3.UnitY));
         // Flat on the surface, with a random spin about its normal.
         look.Z = Platform.Random.Next(360);
@@ -72,17 +114,28 @@ public sealed class SplatterParticlesPool : Component
         record.rotation = look;
         record.color = col with { a = 0.5f };
         record.size = RandomSize();
+        record.surface = SurfaceThatCanGo(collisionEvent.colliderComponent);
         particleIndex++;
+    }
+
+    /// <summary>The struck object, unless it is the floor of the level in play (whose marks stay).</summary>
+    private static GameObject? SurfaceThatCanGo(Collider? struck)
+    {
+        if (struck == null) return null;
+        var floor = GameController.instance?.levelController.LevelPrefab?.floor;
+        var go = struck.gameObject;
+        return go == floor ? null : go;
     }
 
     private void AddParticleData(Vector3 pos, Vector3 rot, Color col)
     {
-        if (particleIndex >= maxParticles) particleIndex = 0;
+        if (particleIndex >= maxParticles) StartOver();
         var record = particleData[particleIndex];
         record.position = pos;
         record.rotation = rot;
         record.color = col;
         record.size = RandomSize();
+        record.surface = null;
         particleIndex++;
     }
 
@@ -99,7 +152,8 @@ public sealed class SplatterParticlesPool : Component
             p.color = EightBit(record.color);
             p.size = record.size;
         }
-        decalParticleSystem?.SetParticles(particles, particleIndex);
+        shownCount = ShownCount();
+        decalParticleSystem?.SetParticles(particles, shownCount);
     }
 
     /// <summary>Each channel clamped to 0..1 and cut to 8 bits, as the decal system stores colours (0.5 becomes 127).</summary>

@@ -22,6 +22,9 @@ public sealed class IngameUiController : Component
     /// <summary>How long a message stays, in seconds of game time.</summary>
     public const float MESSAGE_SECONDS = 3f;
 
+    /// <summary>How close a missed shot came, on the message line while its level rewinds.</summary>
+    public static string MissMessage(int painted, int total) => $"{painted} of {total} painted";
+
     public Text? levelText;
     public GameObject? hintPanel;
     /// <summary>The hint's label and icon; the authored ones teach the aim.</summary>
@@ -47,6 +50,8 @@ public sealed class IngameUiController : Component
     private float skipSlot;
     /// <summary>The hint shows the way on and the restart button pulses.</summary>
     private bool showingReplay;
+    /// <summary>The message line tells how close the missed shot came, until the level starts again.</summary>
+    private bool showingMiss;
 
     /// <summary>The authored hint, taken before any level's tip can replace it (the game's start step,
     /// which shows the first level's hint, may run before this component's).</summary>
@@ -79,6 +84,7 @@ public sealed class IngameUiController : Component
         events.hideShootHint.AddListener(OnHideHint);
         events.showRestartButton.AddListener(OnShowRestartButton);
         events.hideRestartButton.AddListener(OnHideRestartButton);
+        events.onRewindMode.AddListener(OnRewindMode);
         if (levelUp != null && levelDown != null)
         {
             levelUp.gameObject.SetActive(false);
@@ -158,14 +164,33 @@ public sealed class IngameUiController : Component
     /// <summary>Shows one line for <see cref="MESSAGE_SECONDS"/>, replacing the one shown.</summary>
     public void ShowMessage(string text)
     {
-        if (messagePanel == null) return;
-        if (messageText != null) messageText.text = text;
-        messagePanel.SetActive(true);
-        CancelInvoke(nameof(HideMessage));
+        ShowLine(text);
         Invoke(nameof(HideMessage), MESSAGE_SECONDS);
     }
 
-    public void HideMessage() => messagePanel?.SetActive(false);
+    private void ShowLine(string text)
+    {
+        showingMiss = false;
+        CancelInvoke(nameof(HideMessage));
+        if (messagePanel == null) return;
+        if (messageText != null) messageText.text = text;
+        messagePanel.SetActive(true);
+    }
+
+    public void HideMessage()
+    {
+        showingMiss = false;
+        messagePanel?.SetActive(false);
+    }
+
+    /// <summary>A failed level rewinds: the line says how many blocks the shot painted, and stays until
+    /// the level starts again.</summary>
+    private void OnRewindMode(bool on)
+    {
+        if (!on || GameController.instance!.levelController.LevelPrefab is not { } level) return;
+        ShowLine(MissMessage(level.BlocksPainted(), level.BlocksCountTotal()));
+        showingMiss = true;
+    }
 
     public void OnLevelUp() => GameController.instance!.CheatLevelUp();
 
@@ -206,10 +231,12 @@ public sealed class IngameUiController : Component
 
     private void OnLevelChanged(int newLevel) => UpdateLevelText(newLevel);
 
+    /// <summary>Raised as every level starts.</summary>
     private void OnShowHint()
     {
         if (hintText != null && !showingReplay) hintText.text = AimHint;
         hintPanel?.SetActive(true);
+        if (showingMiss) HideMessage();
     }
 
     /// <summary>The level's own tip where it has one, else the authored hint that teaches the aim.</summary>

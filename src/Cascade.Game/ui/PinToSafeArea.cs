@@ -4,8 +4,10 @@ using Cascade.Engine;
 namespace Cascade.Game;
 
 /// <summary>
-/// Keeps its UI rectangle inside the screen's safe area (clear of a phone's notch and home bar) by
-/// moving its edges in by the insets, checked every frame so a rotation or resize applies on the next.
+/// Keeps its UI rectangle inside the screen's safe area (clear of a phone's notch and home bar): it is
+/// laid out as if its parent were the safe area, checked every frame so a rotation or resize applies on
+/// the next. A rectangle stretched over its parent has its edges moved in by the insets; a strip anchored
+/// to the bottom (the banner) keeps its height and rises by the bottom inset.
 /// </summary>
 public sealed class PinToSafeArea : Component
 {
@@ -13,10 +15,12 @@ public sealed class PinToSafeArea : Component
     [NonSerialized] public RectTransform? parentRectTransform;
 
     private RectTransform? own;
+    private Vector2 authoredMin, authoredMax;
 
     protected override void Start()
     {
         own = GetComponent<RectTransform>();
+        if (own != null) (authoredMin, authoredMax) = (own.offsetMin, own.offsetMax);
         // The rectangle the insets are scaled by: the one this object sits in, which the offsets set
         // here never change (this object's own width shrinks with them).
         parentRectTransform = transform.parent?.gameObject.GetComponentInParent<RectTransform>();
@@ -36,10 +40,13 @@ public sealed class PinToSafeArea : Component
         float k = area.width / W;
         if (own != null)
         {
-            // The safe area's origin is the screen's lower-left corner; the layout's y grows upwards too:
-            // the lower edge moves up by the bottom inset, the upper edge down by the top inset.
-            own.offsetMin = new Vector2(s.x * k, s.y * k);
-            own.offsetMax = new Vector2(-(W - (s.x + s.width)) * k, -(H - (s.y + s.height)) * k);
+            // The safe area's origin is the screen's lower-left corner; the layout's y grows upwards too.
+            // An edge anchored at its parent's lower (left) side moves with the bottom (left) inset, one at
+            // the upper (right) side with the top (right) inset, one between by its share of each.
+            var low = new Vector2(s.x, s.y) * k;
+            var high = new Vector2(W - (s.x + s.width), H - (s.y + s.height)) * k;
+            own.offsetMin = authoredMin + low * (Vector2.One - own.anchorMin) - high * own.anchorMin;
+            own.offsetMax = authoredMax + low * (Vector2.One - own.anchorMax) - high * own.anchorMax;
         }
         lastSafeArea = Scene.Screen.safeArea;
     }

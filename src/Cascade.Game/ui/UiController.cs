@@ -25,7 +25,10 @@ public sealed class UiController : Component
     public SettingsWindow? settingsWindow;
     public BonusLevelWindow? bonusLevelWindow;
     public RateUsWindow? rateUsWindow;
+    public EndingWindow? endingWindow;
     [NonSerialized] public bool anyWindowIsActive;
+    /// <summary>The totals the ending card shows once no video is on screen.</summary>
+    private PlayerTotals? endingDue;
 
     /// <summary>True while touches must not reach the level.</summary>
     public static bool AnyWindowIsActive => instance is { IsAlive: true, anyWindowIsActive: true };
@@ -87,5 +90,23 @@ public sealed class UiController : Component
     {
         SetAnyWindowActive();
         rateUsWindow?.OnShow();
+    }
+
+    /// <summary>Opens the ending card now, or once the video on screen (an interstitial the level end
+    /// asked for) has gone.</summary>
+    public void ShowEndingWindow(PlayerTotals totals)
+    {
+        endingDue = totals;
+        OpenEndingWhenClear();
+    }
+
+    protected override void Update() => OpenEndingWhenClear();
+
+    private void OpenEndingWhenClear()
+    {
+        if (endingDue is not { } totals || Platform.Ads.IsShowingVideo) return;
+        endingDue = null;
+        SetAnyWindowActive();
+        endingWindow?.OnShow(totals);
     }
 }

@@ -67,10 +67,11 @@ public static class SoakCommand
         for (int played = 0; played < total; played++)
         {
             if (played == Math.Min(WarmUpLevels, total / 2)) (heapAfterWarmUp, _) = Memory();
+            int? skippedFrom = null;
             if (failsInARow >= FailsBeforeSkip && player.Clickable().Find(w => w.path.EndsWith("skipLevelButton", StringComparison.Ordinal)) is { } skip)
             {
+                skippedFrom = game.level;
                 player.Click(skip);
-                skips++;
                 failsInARow = 0;
             }
             if (!WaitForLevel(session.Scene, host, player, levels, rng, answers, ads))
@@ -78,6 +79,8 @@ public static class SoakCommand
                 output.WriteLine($"level {played}: no level came into play (index {game.level})");
                 return 1;
             }
+            // A press of SKIP skips only when its video granted the reward: with no video the level stays.
+            if (skippedFrom is int from && game.level == from + 1) skips++;
             var config = levels.levelConfig!;
             int authored = queue.IndexOf(config);
             var solution = aims[authored];

@@ -74,3 +74,56 @@ public class RaycastTests
         Assert.Equal(distance, result.distance, 2);
     }
 }
+
+public class WouldOverlapTests
+{
+    /// <summary>A wall volume (a trigger) from x = -2.5 to -0.2, z = -0.15 to 0.15, and a ball of radius 0.2
+    /// with no gravity, asked about from afar and then put at the pose asked about.</summary>
+    public static TheoryData<string, float, bool> Poses => new()
+    {
+        // case, ball x, overlapping the wall (at a touch the rounding decides: only the step and the query must agree)
+        { "deep in the wall", -1, true },
+        { "clipping the wall's end", -0.1f, true },
+        { "side touching the wall's end", 0f, false },
+        { "clear of the wall", 0.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void The_query_answers_for_a_pose_what_the_step_then_finds_there(string _, float x, bool deep)
+    {
+        const float y = 0.65f;
+        var f = new PhysicsFixture();
+        var wall = f.TriggerBox("Wall", new Vector3(-1.35f, 0.65f, 0), new Vector3(2.3f, 0.6f, 0.3f));
+        var ball = f.Ball("Ball", new Vector3(x, y, -3), radius: 0.2f, gravity: false);
+        var log = ball.AddComponent<CallbackLog>();
+        f.Run(1);
+        var at = new Vector3(x, y, 0);
+        bool predicted = f.Scene.Physics.WouldOverlap(ball.GetComponent<SphereCollider>()!, at, wall.GetComponent<BoxCollider>()!);
+        Assert.Empty(log.entered); // asked from afar
+
+        ball.transform.position = at;
+        f.Run(1);
+        Assert.Equal(predicted, log.entered.Count == 1);
+        if (x != 0f) Assert.Equal(deep, predicted); // a touch is the rounding's to decide; the step's answer is the query's
+    }
+
+    [Fact]
+    public void A_solid_is_tested_where_it_stands_and_a_removed_body_overlaps_nothing()
+    {
+        var f = new PhysicsFixture();
+        var step = f.Scene.CreateObject("Step");
+        step.transform.position = new Vector3(0, 0.25f, 2);
+        var box = step.AddComponent<BoxCollider>();
+        box.size = new Vector3(1, 0.5f, 1);
+        var ball = f.Ball("Ball", new Vector3(0, 1, -3), radius: 0.2f, gravity: false);
+        var sphere = ball.GetComponent<SphereCollider>()!;
+        f.Run(1);
+        Assert.True(f.Scene.Physics.WouldOverlap(sphere, new Vector3(0, 0.6f, 2), box));
+        Assert.False(f.Scene.Physics.WouldOverlap(sphere, new Vector3(0, 0.8f, 2), box));
+        Assert.False(f.Scene.Physics.WouldOverlap(sphere, new Vector3(0, 0.6f, 3), box));
+        ball.SetActive(false);
+        f.Run(1);
+        Assert.False(f.Scene.Physics.WouldOverlap(sphere, new Vector3(0, 0.6f, 2), box));
+    }
+}

@@ -28,6 +28,28 @@ public class CameraProjectionTests
         Assert.Equal(5, p.Z, 0.001f);
     }
 
+    public static TheoryData<string, ScreenInsets, Vector3, Vector2> InsetPoints => new()
+    {
+        // The 90° view laid out in the safe area of a 540 x 960 window: its height, about its centre.
+        { "straight ahead, home bar", new ScreenInsets(0, 0, 0, 150), new Vector3(0, 0, 5), new Vector2(270, 405) },
+        { "on the bottom edge, home bar", new ScreenInsets(0, 0, 0, 150), new Vector3(0, -5, 5), new Vector2(270, 810) },
+        { "on the top edge, notch", new ScreenInsets(0, 60, 0, 0), new Vector3(0, 5, 5), new Vector2(270, 60) },
+        { "straight ahead, left inset", new ScreenInsets(80, 0, 0, 0), new Vector3(0, 0, 5), new Vector2(310, 480) },
+    };
+
+    [Theory]
+    [MemberData(nameof(InsetPoints))]
+    public void With_insets_the_view_spans_the_safe_area(string _, ScreenInsets insets, Vector3 world, Vector2 pixel)
+    {
+        var scene = new Scene();
+        scene.Screen.insets = insets;
+        var camera = scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.fieldOfView = 90;
+        var p = camera.WorldToScreenPoint(world, 540, 960);
+        Assert.Equal(pixel.X, p.X, 0.01f);
+        Assert.Equal(pixel.Y, p.Y, 0.01f);
+    }
+
     [Fact]
     public void A_tilted_camera_shows_the_ground_below_its_gaze_lower_on_the_screen()
     {

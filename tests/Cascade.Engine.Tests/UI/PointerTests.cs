@@ -32,6 +32,34 @@ public class PointerTests
         Assert.False(button.isHeld);
     }
 
+    public static TheoryData<string, float, Vector2, bool> ScaledCases => new()
+    {
+        // case, the button's scale (a pulse), where pressed and released, clicked; the button's layout is
+        // 200 x 100 at the window's centre, (170..370, 430..530), and its label child is what is hit there
+        { "swollen: on the drawn edge beside the layout", 1.2f, new Vector2(385, 480), true },
+        { "swollen: on the drawn edge above the layout", 1.2f, new Vector2(270, 424), true },
+        { "swollen: past the drawn edge", 1.2f, new Vector2(395, 480), false },
+        { "plain: beside the layout", 1f, new Vector2(385, 480), false },
+        { "shrunk: inside the layout, outside the drawing", 0.8f, new Vector2(360, 480), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScaledCases))]
+    public void A_button_takes_presses_inside_its_layout_and_inside_its_drawn_rectangle(string _, float scale, Vector2 at, bool clicked)
+    {
+        var ui = new UiFixture();
+        var log = new List<string>();
+        var button = ui.Button("pulse", Vector2.Zero, new Vector2(200, 100), log);
+        var label = ui.Rect("label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), button.gameObject);
+        label.AddComponent<Text>().text = "SKIP";
+        button.transform.localScale = new Vector3(scale, scale, 1);
+        ui.Step();
+        ui.Click(at);
+        Assert.Equal(clicked ? 1 : 0, log.Count);
+        var drawn = UiSnapshot.Find(ui.Scene, "pulse")!.drawn;
+        Assert.Equal((MathF.Round(270 - 100 * scale), MathF.Round(480 - 50 * scale), MathF.Round(200 * scale), MathF.Round(100 * scale)), drawn);
+    }
+
     [Fact]
     public void A_pressed_button_looks_pressed_only_while_the_pointer_stays_on_it()
     {

@@ -56,6 +56,8 @@ public class SnapshotTests
             Assert.False(widget.TryGetProperty("isOn", out _));
             // 1080 × 960: the height decides the scale (1), the canvas is 1080 units wide.
             Assert.Equal([490f, 460, 100, 40], widget.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()));
+            // Drawn where laid out while nothing scales it.
+            Assert.Equal([490f, 460, 100, 40], widget.GetProperty("drawn").EnumerateArray().Select(v => v.GetSingle()));
         }
         finally { File.Delete(path); }
     }

@@ -42,6 +42,36 @@ public class WindowHostTests : IDisposable
         Assert.InRange(yellow.meanX, 220, 320);
     }
 
+    /// <summary>With a phone's insets the picture is laid out in the safe area, and each cube shows where
+    /// the camera's projection says it does; the floor still reaches into the insets.</summary>
+    [WindowTheory]
+    [InlineData(0, 0, 0, 150)]
+    [InlineData(80, 44, 0, 0)]
+    public void With_insets_the_picture_sits_in_the_safe_area_where_the_projection_puts_it(int left, int top, int right, int bottom)
+    {
+        var scene = TestScenes.Blocks(out var camera);
+        scene.Screen.insets = new ScreenInsets(left, top, right, bottom);
+        string path = TestScenes.TempPng("insets");
+        File.Delete(path);
+        new WindowHost(scene, new WindowOptions { ExitAfterFrames = 5, ScreenshotPath = path }).Run();
+
+        var shot = Screenshot.Load(path);
+        foreach (var (name, test) in new (string, Func<Raylib_cs.Color, bool>)[]
+                 {
+                     ("Red", c => c.R > 120 && c.G < 60 && c.B < 60), ("Green", c => c.G > 110 && c.R < 80 && c.B < 90),
+                     ("Blue", c => c.B > 120 && c.R < 70 && c.G < 110),
+                 })
+        {
+            var cube = shot.Find(test);
+            var expected = camera.WorldToScreenPoint(scene.Find(name)!.transform.position, shot.Width, shot.Height);
+            Assert.True(cube.count > 300, $"{name} covers only {cube.count} pixels");
+            Assert.True(MathF.Abs(cube.meanX - expected.X) < 12 && MathF.Abs(cube.meanY - expected.Y) < 12,
+                $"{name} drawn about ({cube.meanX:0}, {cube.meanY:0}), projected at ({expected.X:0}, {expected.Y:0})");
+        }
+        var floor = shot[Math.Max(1, left) / 2, shot.Height - Math.Max(2, bottom) / 2];
+        Assert.True(floor.R > 150 && floor.G > 150, $"the floor does not reach into the insets: {floor}");
+    }
+
     [WindowTheory]
     [InlineData(TextAlignment.Left, 40f)]
     [InlineData(TextAlignment.Center, 270f)]

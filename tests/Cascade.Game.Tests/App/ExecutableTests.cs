@@ -207,11 +207,14 @@ public sealed class ExecutableTests : IDisposable
     {
         foreach (var command in new[] { "monkey --events 3000", "soak --levels 20" })
         {
-            var (code, stdout, stderr) = Run([.. command.Split(' '), "--seed", "2", "--ad-fill", fill]);
+            // Seed 1 fails a level three times in a row in soak's 20 levels: SKIP is pressed.
+            var (code, stdout, stderr) = Run([.. command.Split(' '), "--seed", "1", "--ad-fill", fill]);
             Assert.True(code == 0, stdout + stderr);
             var shown = System.Text.RegularExpressions.Regex.Match(stdout, @"(\d+) videos shown");
             Assert.True(shown.Success, stdout);
             Assert.True(videos == int.Parse(shown.Groups[1].Value) > 0, command + ": " + stdout);
+            // A level is skipped only for a video watched: with no ads, presses of SKIP skip nothing.
+            if (command.StartsWith("soak", StringComparison.Ordinal) && !videos) Assert.Contains(" 0 levels skipped", stdout);
         }
     }
 

@@ -12,8 +12,8 @@ public sealed class CustomLevelTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("cascade-custom-").FullName;
 
-    private string[] Journal() =>
-        File.Exists(Path.Combine(data, "analytics.jsonl")) ? File.ReadAllLines(Path.Combine(data, "analytics.jsonl")) : [];
+    private List<(string name, string bytes)> DataFiles() =>
+        [.. Directory.GetFiles(data).Order().Select(f => (Path.GetFileName(f), Convert.ToBase64String(File.ReadAllBytes(f))))];
 
     [Theory]
     [InlineData(0f, "complete")]
@@ -23,8 +23,7 @@ public sealed class CustomLevelTests : IDisposable
         using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(3)), TestLevels.Config(TestLevels.Row(2, name: "Next"))], dataDir: data,
             ads: new LocalAdNetworkSettings { fillRate = 1, loadSeconds = 0.1f, initializationSeconds = 0.1f });
         t.Step(30);
-        var save = File.ReadAllBytes(Path.Combine(data, "gameData.dat"));
-        var journal = Journal();
+        var files = DataFiles();
         int adCalls = t.Ads.Calls.Count(c => c.StartsWith("Show", StringComparison.Ordinal));
         string? heard = null;
         t.Game.PlayCustomLevel(TestLevels.Config(TestLevels.Row(4, name: "Custom")), "My row", o => heard ??= o);
@@ -35,8 +34,8 @@ public sealed class CustomLevelTests : IDisposable
         Assert.Equal(outcome, heard);
         Assert.Equal(0, t.Game.level);
         Assert.Equal(0, t.Game.levelsCompletedInSession);
-        Assert.Equal(save, File.ReadAllBytes(Path.Combine(data, "gameData.dat")));
-        Assert.Equal(journal, Journal());
+        // The save, the totals and the analytics journal: every file of the data folder as it was.
+        Assert.Equal(files, DataFiles());
         Assert.Equal(adCalls, t.Ads.Calls.Count(c => c.StartsWith("Show", StringComparison.Ordinal)));
         Assert.DoesNotContain("levelCompleted", t.Log);
         Assert.DoesNotContain("levelFailed", t.Log);

@@ -155,6 +155,51 @@ public class SplatterTests
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
+    /// <summary>A mark on the floor outlasts its level; marks on the level's other things go with them — a
+    /// ball as it dies, blocks when the level is cleared — and with no level in play none is shown.</summary>
+    [Fact]
+    public void Marks_go_with_what_they_lie_on_and_only_floor_marks_outlast_the_level()
+    {
+        var level = TestLevels.Level("Marked", [new(0, 3)]);
+        using var t = TestGame.Create([TestLevels.Config(level)], game =>
+        {
+            var pool = new GameObject("Splatter");
+            var decals = pool.AddComponent(new ParticleSystem
+            {
+                renderMode = ParticleRenderMode.Decal, playOnStart = false, destroyWhenDone = false, lifetime = 1e9f, gravity = 0,
+            });
+            pool.AddComponent(new SplatterParticlesPool());
+            pool.transform.SetParent(game.transform);
+        });
+        var pool = SplatterParticlesPool.instance!;
+        var decals = pool.decalParticleSystem!;
+        void Mark(GameObject on, Vector3 at) => pool.AddParticle(new ParticleCollisionEvent(at, Vector3.UnitY, -Vector3.UnitY, on.GetComponent<Collider>()!), Red);
+        var block = t.Level.blocks![0].gameObject;
+        Mark(t.Level.floor!, new Vector3(1, 0, 1));
+        Mark(block, new Vector3(0, 1, 3));
+        Mark(t.Levels.Balls[0].gameObject, new Vector3(0, 0.85f, -1.5f));
+        Mark(t.Level.floor!, new Vector3(-1, 0, 1));
+        t.Step();
+        Assert.Equal(4, decals.Particles.Length);
+
+        t.Levels.Balls[0].OnDeath(); // the ball is hidden: its mark would float where it was
+        t.Step();
+        Assert.Equal([new Vector3(1, 0, 1), new Vector3(0, 1, 3), new Vector3(-1, 0, 1)], Positions(decals));
+
+        t.Game.OnRestartLevel();
+        t.Step(2);
+        Assert.Equal([new Vector3(1, 0, 1), new Vector3(-1, 0, 1)], Positions(decals));
+
+        t.Levels.ClearLevel(); // nothing in play, as behind a bonus offer: no floor to lie on
+        t.Step();
+        Assert.Empty(Positions(decals));
+        t.Game.StartLevel(0);
+        t.Step();
+        Assert.Equal([new Vector3(1, 0, 1), new Vector3(-1, 0, 1)], Positions(decals));
+    }
+
+    private static Vector3[] Positions(ParticleSystem decals) => decals.Particles.ToArray().Select(p => p.position).ToArray();
+
     private static (int, int, int, int) EightBit(Color c) =>
         ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255), (int)MathF.Round(c.a * 255));
 }

@@ -84,11 +84,13 @@ public class HudButtonsTests
         var frozen = button.localScale;
         t.Step(20);
         Assert.Equal(frozen, button.localScale);
-        // The layout rectangle, which a tool clicks by, does not pulse.
+        // The layout rectangle, which a tool clicks by, does not pulse; the drawn one beside it does.
         t.Scene.Time.timeScale = 1;
         var rect = t.Widget(Skip);
         t.Seconds(0.3);
-        Assert.Equal(rect, t.Widget(Skip));
+        var later = t.Widget(Skip);
+        Assert.Equal((rect.x, rect.y, rect.width, rect.height), (later.x, later.y, later.width, later.height));
+        Assert.NotEqual(rect.drawn, later.drawn);
     }
 
     [Fact]

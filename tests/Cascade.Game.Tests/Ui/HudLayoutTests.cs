@@ -7,10 +7,11 @@ namespace Cascade.Game.Tests;
 
 /// <summary>
 /// The HUD never covers the shot: on every authored level, at phone and desktop window sizes, with and
-/// without a phone's insets, no shown widget (the skip button at its largest pulse, the hint, the banner)
-/// overlaps the waiting ball with its shadow anywhere along its lane, the first row of walls (the
-/// obstacles nearest the lane, gates over their whole travel), or any piece of the level in view in the
-/// opening frame (every block, bomb, gate, wall and step); and no
+/// without a phone's insets, the HUD and the banner stay inside the safe area, and no shown widget (the
+/// skip button at its largest pulse, the hint, the banner) overlaps the waiting ball with its shadow
+/// anywhere along its lane, the first row of walls (the obstacles nearest the lane, gates over their whole
+/// travel), or any piece of the level in view in the opening frame (every block, bomb, gate, wall and
+/// step); and no
 /// press near the ball lands on the skip button. Rectangles come from the UI snapshot, as `--ui-log`
 /// writes them.
 /// </summary>
@@ -27,6 +28,8 @@ public class HudLayoutTests
     [
         (540, 960, ScreenInsets.None),
         (540, 960, new ScreenInsets(0, 44, 0, 34)),
+        (540, 960, new ScreenInsets(0, 0, 0, 68)),
+        (540, 960, new ScreenInsets(0, 0, 0, 102)),
         (720, 1280, ScreenInsets.None),
         (720, 1280, new ScreenInsets(0, 59, 0, 45)),
         (800, 600, ScreenInsets.None),
@@ -81,6 +84,13 @@ public class HudLayoutTests
                             : ["IngameUi/hintPanel", "IngameUi/messagePanel", "AdBanner"];
                         foreach (var shown in expected)
                             if (!widgets.Exists(w => w.path == shown)) problems.Add($"{where}: {shown} is not shown");
+                        var safe = new Box(insets.left, insets.top, width - insets.right, height - insets.bottom);
+                        foreach (var w in widgets.Where(w => w.path.StartsWith("AdBanner", StringComparison.Ordinal) || w.path.StartsWith("IngameUi", StringComparison.Ordinal)))
+                        {
+                            var box = DrawnBox(w, widgets);
+                            if (box.x0 < safe.x0 || box.y0 < safe.y0 || box.x1 > safe.x1 || box.y1 > safe.y1)
+                                problems.Add($"{where}: {w.path} {box} is outside the safe area {safe}");
+                        }
                         var shot = ShotArea(game.levelController, camera, width, height, out var ballRadius);
                         foreach (var w in widgets)
                         {

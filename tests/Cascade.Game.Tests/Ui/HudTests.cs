@@ -99,3 +99,39 @@ public class HudTests
         return (Button)go.AddComponent(new Button());
     }
 }
+
+/// <summary>The message line on the shipped HUD, in a real game: a missed shot tells how close it came.</summary>
+public class MissMessageTests
+{
+    private const string Line = "IngameUi/messagePanel/Label";
+
+    [Fact]
+    public void A_missed_shot_says_how_many_blocks_it_painted_for_the_whole_rewind_and_not_once_the_level_starts_again()
+    {
+        // Two dominoes in a row on the left, one alone on the right: a shot down the left paints two of three.
+        var split = TestLevels.Config(TestLevels.Level("Split", [new(-1.5f, 2), new(-1.5f, 2.4f), new(1.5f, 2)]));
+        using var t = UiGame.Start([split]);
+        t.Step(5);
+        var level = t.Game.levelController;
+        t.Game.ProcessInputMove(new System.Numerics.Vector2((-1.5f - level.Balls[0].transform.position.X) * 60f, 0), true);
+        t.Game.ProcessInputFire();
+        t.Host.RunUntil(() => level.LevelFailedFlag, 1200);
+        t.Step();
+        Assert.Equal("2 of 3 painted", UiSnapshot.Find(t.Scene, Line)?.text);
+
+        var rewind = level.LevelPrefab;
+        double rewindStart = t.Scene.Time.timeAsDouble;
+        bool shownThroughout = true;
+        t.Host.RunUntil(() =>
+        {
+            if (level.LevelPrefab != rewind) return true;
+            shownThroughout &= UiSnapshot.Find(t.Scene, Line)?.text == "2 of 3 painted";
+            return false;
+        }, 3000);
+        Assert.True(shownThroughout, "the line went before the rewind ended");
+        Assert.True(t.Scene.Time.timeAsDouble - rewindStart > 0.5, "no rewind was seen");
+        t.Step();
+        Assert.NotEqual(rewind, level.LevelPrefab);
+        Assert.Null(UiSnapshot.Find(t.Scene, Line));
+    }
+}

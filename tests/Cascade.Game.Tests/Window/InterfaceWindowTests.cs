@@ -87,6 +87,8 @@ public sealed class InterfaceWindowTests : IDisposable
                 Within(at + "a tap on the gear opens the settings", () => ui.WaitFor("SettingsWindow", seconds: 5));
                 Xdotool("key", "Escape");
                 Within(at + "a tap of Escape closes them", () => ui.WaitUntilGone("SettingsWindow", seconds: 5));
+                // Past the 0.05 s of game time a closed window still holds input (a slow frame can be longer).
+                Thread.Sleep(300);
                 // A tap in the play area is a press and a release in place: it fires, and the hint goes.
                 Tap(window, 270, 560);
                 Within(at + "a tap in the play area fires", () => ui.WaitUntilGone("IngameUi/hintPanel", seconds: 5));

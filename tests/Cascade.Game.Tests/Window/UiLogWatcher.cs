@@ -6,23 +6,45 @@ namespace Cascade.Game.Tests;
 /// one to appear or go, and clicks on one with the mouse.</summary>
 public sealed class UiLogWatcher(string path)
 {
-    public sealed record Widget(string path, float x, float y, float width, float height, string? text, bool? isOn = null, bool interactable = false);
+    /// <summary>A widget of the log's latest line: its layout rectangle, and <see cref="drawn"/> as drawn then.</summary>
+    public sealed record Widget(string path, float x, float y, float width, float height, string? text, bool? isOn = null, bool interactable = false)
+    {
+        public (float x, float y, float width, float height) drawn { get; init; }
+    }
+
+    /// <summary>How much of the log's end is read for its latest line (a pulsing widget writes a line a frame).</summary>
+    private const int TailBytes = 256 * 1024;
 
     public List<Widget> Widgets()
     {
-        if (!File.Exists(path)) return [];
-        string? last = null;
-        using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
-            for (string? line; (line = reader.ReadLine()) != null;) if (line.Length > 0) last = line;
-        if (last == null) return [];
+        if (LastLine() is not { } last) return [];
         return [.. JsonDocument.Parse(last).RootElement.GetProperty("widgets").EnumerateArray().Select(w =>
         {
             var r = w.GetProperty("rect");
+            var d = w.GetProperty("drawn");
             return new Widget(w.GetProperty("path").GetString()!, r[0].GetSingle(), r[1].GetSingle(), r[2].GetSingle(), r[3].GetSingle(),
                 w.TryGetProperty("text", out var t) ? t.GetString() : null,
                 w.TryGetProperty("isOn", out var on) ? on.GetBoolean() : null,
-                w.TryGetProperty("interactable", out var i) && i.GetBoolean());
+                w.TryGetProperty("interactable", out var i) && i.GetBoolean())
+            {
+                drawn = (d[0].GetSingle(), d[1].GetSingle(), d[2].GetSingle(), d[3].GetSingle()),
+            };
         })];
+    }
+
+    /// <summary>The last whole line of the log, or null.</summary>
+    private string? LastLine()
+    {
+        if (!File.Exists(path)) return null;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        long start = Math.Max(0, file.Length - TailBytes);
+        file.Position = start;
+        using var reader = new StreamReader(file);
+        string? last = null;
+        if (start > 0) reader.ReadLine(); // the cut one
+        for (string? line; (line = reader.ReadLine()) != null;)
+            if (line.Length > 0 && line.EndsWith('}')) last = line;
+        return last;
     }
 
     /// <summary>Waits until a widget at <paramref name="widget"/> is shown (and passes the test) and returns it.</summary>
