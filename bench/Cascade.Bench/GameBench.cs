@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Cascade.App;
 using Cascade.Engine;
@@ -10,8 +9,9 @@ namespace Cascade.Bench;
 /// The whole game's fixed step against raw Jitter2 on the same domino field: the game scene booted from
 /// the authored content, a level of N dominoes (blocks with their controllers, painting and rewind
 /// recorder, the level's border and listeners, the camera) stepped one fixed step per frame, and the
-/// same poses and settings stepped on a bare Jitter2 world. Rounds alternate the two so both see the
-/// same machine load; the figure is the median of the per-round ratios. Bytes are counted on all
+/// same poses and settings stepped on a bare Jitter2 world, both timed on this thread's CPU clock (the
+/// machine is shared: wall time would count the waits for a core). Rounds alternate the two so both see
+/// the same machine load; the figure is the median of the per-round ratios. Bytes are counted on all
 /// threads; "ours" is what the game allocates per step less what Jitter2 allocates inside its own
 /// steps, the most of any round and of the toppling, resting and rewinding phases.
 /// </summary>
@@ -23,14 +23,15 @@ internal static class GameBench
     private const int RewindSteps = 100;
     private const int Dt = 20; // ms
 
-    private static readonly (int blocks, int rounds)[] Sizes = [(250, 9), (500, 9), (1000, 25), (2000, 9), (4000, 9)];
+    private const int Rounds = 5;
+    private static readonly int[] Sizes = [250, 500, 1000, 2000, 4000, 8000, 16000];
 
     /// <summary>One round's figures: "ours" are the game's bytes on all threads less Jitter2's own
     /// inside its steps (<c>JitterBytes</c>), which are reported beside raw Jitter2's.</summary>
     private readonly record struct Round(double GameMs, double RawMs, double OursBytes, double JitterBytes, double RawBytes,
         double RestBytes, double RewindBytes, double RewindStartKB, int GameFallen, int RawFallen);
 
-    public static void Run() => Run(Sizes);
+    public static void Run() => Run(Sizes, verbose: false);
 
     public static void ProfileOnly(bool raw)
     {
@@ -48,13 +49,13 @@ internal static class GameBench
     }
 
     /// <summary>The given sizes only, every round shown (for a quick look at one size).</summary>
-    public static void RunSizes(IEnumerable<int> blocks) => Run(blocks.Select(b => (b, 5)).ToArray(), verbose: true);
+    public static void RunSizes(IEnumerable<int> blocks) => Run([.. blocks], verbose: true);
 
-    private static void Run((int blocks, int rounds)[] sizes, bool verbose = false)
+    private static void Run(int[] sizes, bool verbose)
     {
         var content = GameSession.LoadContent(GameSession.DefaultContentRoot);
         Console.WriteLine($"Game: one {Dt} ms fixed step through the real game against raw Jitter2, toppling rows of " +
-            $"{RawDominoes.PerRow}, {ToppleSteps} steps a round; median of per-round ratios; bytes per step on all threads");
+            $"{RawDominoes.PerRow}, {ToppleSteps} steps a round, thread CPU time; median of {Rounds} per-round ratios; bytes per step on all threads");
         Console.WriteLine("Each size plays one game scene and one raw world: every round is a new attempt at the level");
         Console.WriteLine("(after one warm-up attempt), as a player's restarts are, and raw Jitter2's dominoes are built anew.");
         Console.WriteLine();
@@ -63,8 +64,9 @@ internal static class GameBench
         Console.WriteLine(new string('-', 129));
         var ratios = new Dictionary<int, double>();
         double oursMax = 0;
-        foreach (var (blocks, rounds) in sizes)
+        foreach (int blocks in sizes)
         {
+            int rounds = Rounds;
             int rows = blocks / RawDominoes.PerRow;
             var game = new GameField(content, rows);
             var raw = new RawDominoes(rows);
@@ -76,18 +78,18 @@ internal static class GameBench
                 if (verbose) Console.WriteLine($"  round {r}: {all[^1]}");
             }
             var perRound = all.Select(x => x.GameMs / x.RawMs).OrderBy(x => x).ToList();
-            double ratio = Median(perRound);
-            double ours = Math.Max(Median(all.Select(x => x.OursBytes)), Math.Max(Median(all.Select(x => x.RestBytes)), Median(all.Select(x => x.RewindBytes))));
+            double ratio = Median.Of(perRound);
+            double ours = Math.Max(Median.Of(all.Select(x => x.OursBytes)), Math.Max(Median.Of(all.Select(x => x.RestBytes)), Median.Of(all.Select(x => x.RewindBytes))));
             double worst = all.Max(x => Math.Max(x.OursBytes, Math.Max(x.RestBytes, x.RewindBytes)));
             ratios[blocks] = ratio;
             oursMax = Math.Max(oursMax, ours);
             var last = all[^1];
-            Console.WriteLine($"{blocks,6} {rounds,6} | {Median(all.Select(x => x.GameMs)),8:F3} {Median(all.Select(x => x.RawMs)),8:F3} " +
-                $"{ratio,6:F3} {perRound[0],5:F2} {perRound[^1],5:F2} | {Median(all.Select(x => x.OursBytes)),7:F0} " +
-                $"{Median(all.Select(x => x.RestBytes)),7:F0} {Median(all.Select(x => x.RewindBytes)),8:F0} {worst,7:F0} " +
-                $"{Median(all.Select(x => x.RewindStartKB)),8:F0} " +
-                $"{Median(all.Select(x => x.JitterBytes)),9:F0} " +
-                $"{Median(all.Select(x => x.RawBytes)),8:F0} | {last.GameFallen}/{last.RawFallen}");
+            Console.WriteLine($"{blocks,6} {rounds,6} | {Median.Of(all.Select(x => x.GameMs)),8:F3} {Median.Of(all.Select(x => x.RawMs)),8:F3} " +
+                $"{ratio,6:F3} {perRound[0],5:F2} {perRound[^1],5:F2} | {Median.Of(all.Select(x => x.OursBytes)),7:F0} " +
+                $"{Median.Of(all.Select(x => x.RestBytes)),7:F0} {Median.Of(all.Select(x => x.RewindBytes)),8:F0} {worst,7:F0} " +
+                $"{Median.Of(all.Select(x => x.RewindStartKB)),8:F0} " +
+                $"{Median.Of(all.Select(x => x.JitterBytes)),9:F0} " +
+                $"{Median.Of(all.Select(x => x.RawBytes)),8:F0} | {last.GameFallen}/{last.RawFallen}");
         }
         Console.WriteLine();
         Console.WriteLine("ours B, rest B, rewind B: the median round's bytes per step outside Jitter2's own steps while toppling,");
@@ -95,13 +97,8 @@ internal static class GameBench
         Console.WriteLine("reloads its banner every 30 s of real time and builds a house ad then, some 70 KB); start KB: the rewind's");
         Console.WriteLine("first step (see above); Jitter2 B: inside its steps in the game; raw B: raw Jitter2's, toppling");
         if (!ratios.ContainsKey(1000) || !ratios.ContainsKey(4000)) return;
-        Console.WriteLine($"game-vs-raw: 1000 blocks ratio {ratios[1000]:F2}, 4000 blocks ratio {ratios[4000]:F2}, ours {oursMax:F0} bytes/step");
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var v = values.OrderBy(x => x).ToList();
-        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+        Console.WriteLine($"game-vs-raw: 1000 blocks ratio {ratios[1000]:F2}, 4000 blocks ratio {ratios[4000]:F2}, worst {ratios.Values.Max():F2} " +
+            $"({string.Join(", ", ratios.Select(r => $"{r.Key} {r.Value:F2}"))}), ours {oursMax:F0} bytes/step; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
     }
 
     /// <summary>One paired round: an attempt at the game's level and raw Jitter2's dominoes stood up
@@ -149,11 +146,11 @@ internal static class GameBench
     {
         long jitter = jitterBytes();
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
-        long start = Stopwatch.GetTimestamp();
+        double start = ThreadCpuClock.NowMs();
         for (int i = 0; i < steps; i++) step();
-        long end = Stopwatch.GetTimestamp();
+        double end = ThreadCpuClock.NowMs();
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
-        return ((end - start) * 1000.0 / Stopwatch.Frequency / steps, (double)allocated / steps, (double)(jitterBytes() - jitter) / steps);
+        return ((end - start) / steps, (double)allocated / steps, (double)(jitterBytes() - jitter) / steps);
     }
 
     /// <summary>

@@ -89,7 +89,7 @@ public sealed class CommandLine
                 case "--ui-log": cl.UiLog = NonEmpty(a, Value()); break;
                 case "--ad-fill": cl.AdFill = Fraction(a, Value()); break;
                 case "--wait": cl.Wait = Seconds(a, Value()); break;
-                case "--drag-steps": cl.DragSteps = PositiveInt(a, Value()); break;
+                case "--drag-steps": cl.DragSteps = DragStepCount(a, Value()); break;
                 case "--file": cl.File = NonEmpty(a, Value()); break;
                 case "--open": cl.Open = NonEmpty(a, Value()); break;
                 case "--export":
@@ -145,6 +145,14 @@ public sealed class CommandLine
 
     private const int MaxAims = 1000;
 
+    /// <summary>The most moves a simulated drag takes: one a frame, ten seconds of a finger on the glass
+    /// at 60 frames a second (a player's drag takes a second or two; solve's slowest is 30 moves).</summary>
+    public const int MaxDragSteps = 600;
+
+    private static int DragStepCount(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 1 && v <= MaxDragSteps
+            ? v : throw new UsageException($"{option} takes a whole number from 1 to {MaxDragSteps} (ten seconds of a drag at 60 frames a second), not '{text}'");
+
     private static int LevelIndex(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0 && v <= MainConfig.MAX_LEVEL_INDEX
             ? v : throw new UsageException($"{option} takes a level index from 0 to {MainConfig.MAX_LEVEL_INDEX}, not '{text}'");
@@ -172,9 +180,9 @@ public sealed class CommandLine
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
           Cascade play --file FILE --aim T [--json]  ... of the level file FILE
                 [--wait S] [--drag-steps K]          fired S seconds after the level starts (default 0.5),
-                                                     the aim reached in K drag moves (default 1)
+                                                     the aim reached in K drag moves (default 1, at most 600)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 101)
-                [--jobs J] [--no-edge-scan]          ... with its levels on J threads (default: every core), same output;
+                [--jobs J] [--no-edge-scan]          ... with its levels on J threads (default and most: every core), same output;
                                                      without the fine scan for winning islands beside each window
           Cascade solve --file FILE [--json]         prove the level file FILE, with the same output
                 [--shots]                            ... each shot as a JSON line as it lands, at low priority

@@ -2,6 +2,7 @@ using Cascade.App;
 using Cascade.Engine;
 using Cascade.Game;
 
+StandardStreams.Guard();
 try
 {
     var cl = CommandLine.Parse(args);

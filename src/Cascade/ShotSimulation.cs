@@ -33,16 +33,19 @@ public static class ShotSimulation
     /// from it and gives it back, so that shot after shot does not build one anew.</param>
     public static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, float aim, bool untilDecided = false,
         ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null) =>
-        Play(content, dataDirectory, levelIndex, null, aim, untilDecided, timing, physicsWorlds);
+        Fire(content, dataDirectory, levelIndex, null, aim, timing, physicsWorlds).RunToOutcome(untilDecided);
 
     /// <summary>One shot of a level from outside the queue (a level file), played as the game plays one:
     /// from the game's start, in place of the queue's level; reported as index <paramref name="index"/>.</summary>
     public static ShotResult Play(ContentLibrary content, string dataDirectory, LevelConfig level, int index, float aim, bool untilDecided = false,
         ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null) =>
-        Play(content, dataDirectory, index, level, aim, untilDecided, timing, physicsWorlds);
+        Fire(content, dataDirectory, index, level, aim, timing, physicsWorlds).RunToOutcome(untilDecided);
 
-    private static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, LevelConfig? custom, float aim, bool untilDecided,
-        ShotTiming? timing, PhysicsWorldPool? physicsWorlds)
+    /// <summary>Starts the level (the queue's of <paramref name="levelIndex"/>, or <paramref name="custom"/>)
+    /// and takes the shot: the returned shot has just been fired; run it to its outcome with
+    /// <see cref="FiredShot.RunToOutcome"/>.</summary>
+    public static FiredShot Fire(ContentLibrary content, string dataDirectory, int levelIndex, LevelConfig? custom, float aim,
+        ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null)
     {
         timing ??= ShotTiming.Default;
         var platform = new Platform { DataDirectory = dataDirectory, DurableSaves = false };
@@ -51,11 +54,7 @@ public static class ShotSimulation
         if (custom != null) GameController.instance!.PlayCustomLevel(custom, custom.level.name, _ => { });
         var host = new HeadlessHost(session.Scene, timing.FrameTime);
         host.RunFrame();
-        var game = GameController.instance!;
-        var levelController = game.levelController;
-        var config = levelController.levelConfig!;
-        string preset = config.level!.name;
-        var prefab = levelController.LevelPrefab!;
+        var levelController = GameController.instance!.levelController;
 
         // The drag takes its frames out of the wait, so the shot leaves at the same time however it was aimed.
         int dragFrames = Math.Max(1, timing.DragSteps);
@@ -63,24 +62,56 @@ public static class ShotSimulation
         double holdUntil = start + timing.WaitSeconds - (dragFrames + 1) * host.FrameTime;
         while (session.Scene.Time.frameTimeAsDouble + 1e-9 < holdUntil) host.RunFrame();
         DragAndRelease(new HeadlessInput(host), levelController, aim, dragFrames);
-        double fireTime = session.Scene.Time.frameTimeAsDouble;
+        return new FiredShot(host, levelController, levelIndex, aim);
+    }
 
-        string? result = null;
-        levelController.levelCompleted.AddListener(() => result ??= "complete");
-        levelController.levelFailed.AddListener(() => result ??= "failed");
-        int maxFrames = (int)Math.Ceiling(MaxGameSeconds / host.FrameTime) + 1;
-        host.RunUntil(() =>
+    /// <summary>A shot just fired on the headless host.</summary>
+    public sealed class FiredShot
+    {
+        private readonly HeadlessHost host;
+        private readonly LevelController levelController;
+        private readonly int levelIndex;
+        private readonly float aim;
+        private readonly double fireTime;
+        private string? result;
+
+        internal FiredShot(HeadlessHost host, LevelController levelController, int levelIndex, float aim)
         {
-            if (untilDecided && result == null)
+            this.host = host;
+            this.levelController = levelController;
+            this.levelIndex = levelIndex;
+            this.aim = aim;
+            fireTime = Scene.Time.frameTimeAsDouble;
+            levelController.levelCompleted.AddListener(() => result ??= "complete");
+            levelController.levelFailed.AddListener(() => result ??= "failed");
+        }
+
+        public Scene Scene => host.Scene;
+
+        /// <summary>Runs the game until the level controller reports the outcome (or, with
+        /// <paramref name="untilDecided"/>, until the level is decided) or the time limit passes; then the
+        /// scene is destroyed, so the next shot on this thread records into its pose storage and steps in
+        /// its world.</summary>
+        public ShotResult RunToOutcome(bool untilDecided)
+        {
+            var prefab = levelController.LevelPrefab!;
+            string preset = levelController.levelConfig!.level!.name;
+            int maxFrames = (int)Math.Ceiling(MaxGameSeconds / host.FrameTime) + 1;
+            host.RunUntil(() =>
             {
-                if (levelController.LevelCompletedFlag) result = "complete";
-                else if (levelController.LevelFailedFlag) result = "failed";
-            }
-            return result != null || session.Scene.Time.frameTimeAsDouble - fireTime >= MaxGameSeconds;
-        }, maxFrames);
-        double time = session.Scene.Time.frameTimeAsDouble - fireTime;
-        session.Scene.Physics.ReturnWorld();
-        return new ShotResult(levelIndex, preset, aim, result ?? "undecided", prefab.BlocksCountTotal(), prefab.BlocksPainted(), Math.Round(time, 3));
+                if (untilDecided && result == null)
+                {
+                    if (levelController.LevelCompletedFlag) result = "complete";
+                    else if (levelController.LevelFailedFlag) result = "failed";
+                }
+                return result != null || Scene.Time.frameTimeAsDouble - fireTime >= MaxGameSeconds;
+            }, maxFrames);
+            double time = Scene.Time.frameTimeAsDouble - fireTime;
+            var shot = new ShotResult(levelIndex, preset, aim, result ?? "undecided", prefab.BlocksCountTotal(), prefab.BlocksPainted(), Math.Round(time, 3));
+            Scene.DestroyAll();
+            Scene.Physics.ReturnWorld();
+            return shot;
+        }
     }
 
     /// <summary>The lane position an aim names: 0 is the left anchor's x, 1 the right anchor's.</summary>

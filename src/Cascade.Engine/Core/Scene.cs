@@ -175,6 +175,14 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>Destroys every object of the scene now, running their destroy steps: a scene that is done
+    /// (a simulated shot) gives back what its components hold in pools instead of leaving it to the collector.</summary>
+    public void DestroyAll()
+    {
+        foreach (var go in roots.ToArray()) Destroy(go);
+        EndFrame();
+    }
+
     /// <summary>Creates an empty, active root object in this scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {

@@ -3,17 +3,17 @@ using System.Numerics;
 namespace Cascade.Engine;
 
 /// <summary>
-/// Finds moving bodies authored inside one another. Two dynamic bodies that start in each other's core
-/// (two dominoes at one place) are thrown apart by the solver on the first step, and a pile of them
-/// (hundreds at one point) costs contacts by the square of their number; so content is checked before
-/// it is played. Bodies that touch or only lean into each other's edge (the two feet of a fork, a few
-/// centimetres into each other) are eased apart in the first steps and are fine: what intersects is
-/// each body's core, its volume shrunk to <see cref="CoreFraction"/> of its size about its centre.
+/// Finds moving bodies authored inside one another. Two dynamic bodies that start inside each other
+/// (two dominoes at one place, or one leaning into the next) are thrown apart by the solver on the first
+/// step, and a pile of them (hundreds at one point) costs contacts by the square of their number; so
+/// content is checked before it is played. Bodies that only touch (a domino standing on another, two
+/// side by side) are fine: each volume is shrunk by <see cref="TouchTolerance"/> first.
 /// </summary>
 public static class BodyOverlaps
 {
-    /// <summary>The share of a body's size, about its centre, that another body may not reach into.</summary>
-    public const float CoreFraction = 0.5f;
+    /// <summary>How deep two volumes may reach into each other and still count as touching (world units):
+    /// a body set down exactly on another sinks about this far into it under the solver.</summary>
+    public const float TouchTolerance = 0.005f;
 
     /// <summary>The first two objects under <paramref name="root"/> (itself included, inactive ones too) whose
     /// dynamic bodies (a non-kinematic <see cref="Rigidbody"/> with solid colliders) intersect; null when none do.
@@ -28,7 +28,7 @@ public static class BodyOverlaps
             foreach (var collider in body.gameObject.GetComponents<Collider>())
             {
                 if (collider.isTrigger) continue;
-                var geometry = Core(collider.Geometry(Vector3.Abs(t.lossyScale)));
+                var geometry = Shrunk(collider.Geometry(Vector3.Abs(t.lossyScale)));
                 var center = geometry.CenterAt(t.position, t.rotation);
                 var bounds = geometry.Bounds(center, t.rotation);
                 volumes.Add(new Volume(body.gameObject, geometry, center, t.rotation, bounds.Min, bounds.Max));
@@ -59,9 +59,9 @@ public static class BodyOverlaps
         return names.Count == 0 ? root.name : string.Join('/', names);
     }
 
-    private static ColliderGeometry Core(ColliderGeometry g) => g.IsSphere
-        ? ColliderGeometry.Sphere(MathF.Max(g.Radius * CoreFraction, ColliderGeometry.MinimumExtent), g.Offset)
-        : ColliderGeometry.Box(Vector3.Max(g.HalfExtents * CoreFraction, new Vector3(ColliderGeometry.MinimumExtent)), g.Offset);
+    private static ColliderGeometry Shrunk(ColliderGeometry g) => g.IsSphere
+        ? ColliderGeometry.Sphere(MathF.Max(g.Radius - TouchTolerance, ColliderGeometry.MinimumExtent), g.Offset)
+        : ColliderGeometry.Box(Vector3.Max(g.HalfExtents - new Vector3(TouchTolerance), new Vector3(ColliderGeometry.MinimumExtent)), g.Offset);
 
     private readonly record struct Volume(GameObject Owner, ColliderGeometry Geometry, Vector3 Center, Quaternion Rotation, Vector3 Min, Vector3 Max);
 }

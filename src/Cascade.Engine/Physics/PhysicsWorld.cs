@@ -51,6 +51,13 @@ public sealed partial class PhysicsWorld
     /// simulation's garbage from the game's.</summary>
     public long SimulationAllocatedBytes { get; private set; }
 
+    /// <summary>A clock in milliseconds (a benchmark's thread CPU clock), read around every one of Jitter2's
+    /// steps into <see cref="SimulationMs"/> when set: sets the whole step against Jitter2's part of it.</summary>
+    public Func<double>? SimulationClock { get; set; }
+
+    /// <summary>Milliseconds of <see cref="SimulationClock"/> spent inside Jitter2's steps so far.</summary>
+    public double SimulationMs { get; private set; }
+
     /// <summary>Number of simulated bodies (dynamic, kinematic and static) after the last safe point.</summary>
     public int BodyCount => rigidObjects.Count + staticObjects.Count;
 
@@ -77,11 +84,14 @@ public sealed partial class PhysicsWorld
         RecordVelocitiesBeforeStep();
         insideSimulation = true;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = SimulationClock;
+        double clockBefore = clock?.Invoke() ?? 0;
         try { w.Step(dt, Settings.MultiThreaded); }
         finally
         {
             insideSimulation = false;
             SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (clock != null) SimulationMs += clock() - clockBefore;
         }
         SettleSleepingBodies();
         WriteBackPoses();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Cascade.Engine;
@@ -218,9 +219,27 @@ public sealed class ParticleSystem : Component
         collisions.Clear();
     }
 
+    // Bursts come and go all through a level (an effect a painting): their storage is rented and given
+    // back when the system is destroyed, so they leave nothing to collect.
     private void EnsureCapacity(int size)
     {
-        if (size > particles.Length) Array.Resize(ref particles, Math.Max(size, particles.Length * 2));
+        if (size <= particles.Length) return;
+        var bigger = ArrayPool<Particle>.Shared.Rent(Math.Max(size, particles.Length * 2));
+        Array.Copy(particles, bigger, count);
+        ReturnStorage();
+        particles = bigger;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        ReturnStorage();
+        particles = [];
+        count = 0;
+    }
+
+    private void ReturnStorage()
+    {
+        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
     }
 
     /// <summary>A uniformly spread unit vector within <paramref name="halfAngle"/> radians of +Y.</summary>

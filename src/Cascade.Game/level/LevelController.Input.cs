@@ -44,6 +44,7 @@ public sealed partial class LevelController
         Events.playSound.Invoke(SoundController.SOUND_BALL_SHOT);
         Events.stopSound.Invoke(SoundController.SOUND_AIM);
         ballFired = true;
+        fireTime = lastBlockMoveTime = Time.time;
     }
 
     /// <summary>The push every ball gets once when the shot is fired; it does not depend on the aim.</summary>

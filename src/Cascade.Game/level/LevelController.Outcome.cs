@@ -50,7 +50,7 @@ public sealed partial class LevelController
 
     private bool IsLevelCompleted() => levelPrefab!.BlocksPainted() >= levelPrefab.BlocksCountTotal();
 
-    private bool IsLevelFailed() => ballFired && IsAllBallsDead() && !levelPrefab!.AreBlocksMoving();
+    private bool IsLevelFailed() => ballFired && IsAllBallsDead() && (shotTimedOut || !levelPrefab!.AreBlocksMoving());
 
     private bool IsAllBallsDead()
     {

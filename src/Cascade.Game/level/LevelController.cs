@@ -49,6 +49,7 @@ public sealed partial class LevelController : Component
     {
         coroutineWasAdded = false;
         soundsInFrame = 0;
+        EndUndecidableShot();
     }
 
     /// <summary>Whether the level's start and finish go to analytics: not for a level from outside the queue.</summary>
@@ -110,6 +111,7 @@ public sealed partial class LevelController : Component
         levelFailedFlag = false;
         ballFired = false;
         levelCompletedFlag = false;
+        shotTimedOut = false;
     }
 
     private void CreateBalls()

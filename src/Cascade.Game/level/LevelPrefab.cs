@@ -70,15 +70,22 @@ public sealed class LevelPrefab : Component, IContentValidation
     {
         if (blockMovingWasCalculated) return blockMovingResult;
         blockMovingWasCalculated = true;
-        blockMovingResult = false;
+        blockMovingResult = BlocksMovingNow();
+        return blockMovingResult;
+    }
+
+    /// <summary>Whether a block moves at this moment, uncached: for a look taken before the frame's
+    /// physics, which must not fix what the frame's outcome test sees.</summary>
+    public bool BlocksMovingNow()
+    {
         if (blocks == null) return false;
         foreach (var b in blocks)
         {
             var body = b.rb;
             if (body == null || !b.IsAlive || !body.IsAlive) continue;
-            if (body.velocity.Length() > DELTA || body.angularVelocity.Length() > DELTA) blockMovingResult = true;
+            if (body.velocity.Length() > DELTA || body.angularVelocity.Length() > DELTA) return true;
         }
-        return blockMovingResult;
+        return false;
     }
 
     public void PaintFloor(Color c)
@@ -125,7 +132,8 @@ public sealed class LevelPrefab : Component, IContentValidation
         completitionLength = max - min;
     }
 
-    /// <summary>Checked at load: a bounded number of bodies.</summary>
+    /// <summary>Checked at load: a bounded number of bodies, and no two dynamic ones authored inside each other
+    /// (touching is fine).</summary>
     void IContentValidation.Validate(ContentErrors errors)
     {
         int bodies = gameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true).Count;
@@ -134,5 +142,7 @@ public sealed class LevelPrefab : Component, IContentValidation
             errors.Add("", $"the level holds {bodies} bodies; a level may hold at most {MAX_BODIES}");
             return;
         }
+        if (BodyOverlaps.FindIntersecting(gameObject) is var (first, second))
+            errors.Add("", $"the bodies of '{BodyOverlaps.PathFrom(gameObject, first)}' and '{BodyOverlaps.PathFrom(gameObject, second)}' intersect; bodies may touch but not overlap");
     }
 }

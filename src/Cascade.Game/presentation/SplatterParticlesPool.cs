@@ -8,7 +8,8 @@ namespace Cascade.Game;
 /// particle system on this object. Each new mark takes the next slot, wrapping to slot 0 when the ring
 /// is full, and every addition hands the whole ring to the decal system, which shows the first
 /// <see cref="particleIndex"/> records — so after a wrap the display starts over from one mark.
-/// Records and particles are made once at creation; adding a mark allocates nothing. Marks on the floor
+/// Records and particles are made once at creation (or taken over from the last scene destroyed on the
+/// thread); adding a mark allocates nothing. Marks on the floor
 /// outlive levels until they are overwritten or cleared; a mark on anything else goes with the thing it
 /// lies on (a block, ball, bomb, gate or step of the level, hidden or cleared), so none hangs in the air,
 /// and while no level is in play (its floor gone) no mark is shown.
@@ -31,32 +32,49 @@ public sealed class SplatterParticlesPool : Component
     /// <summary>The number of marks the decal system shows now: all of them, or none with no level in play.</summary>
     private int shownCount;
 
+    /// <summary>The ring of the scene last destroyed on this thread, taken by the next one: a simulation
+    /// builds a scene a shot, and a fresh ring is most of what a scene start allocates.</summary>
+    [ThreadStatic] private static (Particle[] particles, ParticleData[] records)? spareRing;
+
     protected override void Awake()
     {
         Scene.Services.Register(this);
-        particles = new Particle[maxParticles];
-        particleData = new ParticleData[maxParticles];
-        for (int i = 0; i < maxParticles; i++) particleData[i] = new ParticleData();
+        if (spareRing is var (spareParticles, spareRecords) && spareRecords.Length == maxParticles)
+        {
+            spareRing = null;
+            // Stale records stay out of sight (only the first particleIndex are shown, all written anew);
+            // they only let go of the old scene's surfaces.
+            particles = spareParticles;
+            particleData = spareRecords;
+            foreach (var record in particleData) record.surface = null;
+        }
+        else
+        {
+            particles = new Particle[maxParticles];
+            particleData = new ParticleData[maxParticles];
+            for (int i = 0; i < maxParticles; i++) particleData[i] = new ParticleData();
+        }
         decalParticleSystem = GetComponent<ParticleSystem>();
     }
 
     protected override void OnDestroy()
     {
         Scene.Services.Unregister(this);
+        spareRing = (particles, particleData);
     }
 
     /// <summary>A mark where a droplet struck, lying flat on the surface; called by <see cref="SplatterListener"/>.</summary>
     public void AddParticle(ParticleCollisionEvent collisionEvent, Color col)
     {
         AddParticleData(collisionEvent, col);
-        DrawParticles();
+        DrawNewest();
     }
 
     /// <summary>A mark with a given pose and colour (alpha kept).</summary>
     public void AddParticle(Vector3 pos, Vector3 rot, Color col)
     {
         AddParticleData(pos, rot, col);
-        DrawParticles();
+        DrawNewest();
     }
 
     /// <summary>Hides every mark; the next one goes into slot 0.</summary>
@@ -143,15 +161,30 @@ public sealed class SplatterParticlesPool : Component
 
     private void DrawParticles()
     {
-        for (int i = 0; i < maxParticles; i++)
-        {
-            var record = particleData[i];
-            ref var p = ref particles[i];
-            p.position = record.position;
-            p.rotation3D = record.rotation;
-            p.color = EightBit(record.color);
-            p.size = record.size;
-        }
+        for (int i = 0; i < maxParticles; i++) MakeParticle(i);
+        Show();
+    }
+
+    /// <summary>After a new mark only its record changed, so only its particle is made anew (a level paints
+    /// hundreds of marks, and remaking all 1000 for each took a share of the frame).</summary>
+    private void DrawNewest()
+    {
+        MakeParticle(particleIndex - 1);
+        Show();
+    }
+
+    private void MakeParticle(int i)
+    {
+        var record = particleData[i];
+        ref var p = ref particles[i];
+        p.position = record.position;
+        p.rotation3D = record.rotation;
+        p.color = EightBit(record.color);
+        p.size = record.size;
+    }
+
+    private void Show()
+    {
         shownCount = ShownCount();
         decalParticleSystem?.SetParticles(particles, shownCount);
     }

@@ -41,8 +41,15 @@ public static class SolveCommand
         bool all = true;
         int first = cl.Level ?? 0, last = cl.Level ?? count - 1;
         if (last >= count) throw new UsageException($"--level must be below {count}");
-        using var pool = cl.Jobs > 1 ? new WorkerPool(cl.Jobs) : null;
-        var analyses = Analyses(content, queue, dir.Path, first, last, cl.Aims, cl.Jobs, pool, !cl.NoEdgeScan);
+        // A thread more than the cores adds nothing but switching; thousands exhaust the runtime's memory for code.
+        int jobs = cl.Jobs;
+        if (jobs > Environment.ProcessorCount)
+        {
+            jobs = Environment.ProcessorCount;
+            progress.WriteLine($"solve: --jobs {cl.Jobs} is more than the {jobs} cores; running {jobs}");
+        }
+        using var pool = jobs > 1 ? new WorkerPool(jobs) : null;
+        var analyses = Analyses(content, queue, dir.Path, first, last, cl.Aims, jobs, pool, !cl.NoEdgeScan);
         for (int i = first; i <= last; i++)
         {
             var (s, log) = analyses.Result(i - first);

@@ -41,6 +41,23 @@ public class DestructionTests
     }
 
     [Fact]
+    public void DestroyAllEndsEveryObjectAtOnceWithItsDestroySteps()
+    {
+        var parent = TestScenes.Probe(scene, "parent", journal);
+        var child = TestScenes.Probe(scene, "child", journal, parent.transform);
+        var other = TestScenes.Probe(scene, "other", journal);
+        scene.Frames(2);
+        journal.Clear();
+
+        scene.DestroyAll();
+
+        Assert.Empty(scene.RootObjects);
+        Assert.All(new[] { parent, child, other }, p => Assert.False(p.gameObject.IsAlive));
+        foreach (var label in new[] { "parent", "child", "other" })
+            Assert.Equal(1, journal.Count($"{label}.OnDestroy"));
+    }
+
+    [Fact]
     public void DestroyedComponentLeavesItsObjectRunning()
     {
         var probe = TestScenes.Probe(scene, "p", journal);

@@ -2,8 +2,7 @@ using System.Numerics;
 
 namespace Cascade.Engine.Tests.Physics;
 
-/// <summary>Dynamic bodies authored inside one another are found; bodies that touch, or lean into each
-/// other's edge, are not.</summary>
+/// <summary>Dynamic bodies authored inside one another are found; bodies that touch are not.</summary>
 public sealed class BodyOverlapsTests
 {
     private static readonly Vector3 Domino = new(0.5f, 1, 0.1f);
@@ -31,16 +30,17 @@ public sealed class BodyOverlapsTests
         { "two at one place", [(0, 0.5f, 0, 0), (0, 0.5f, 0, 0)], "Blocks/Block0 Blocks/Block1" },
         { "two turned about one place", [(0, 0.5f, 0, 0), (0.03f, 0.5f, 0.02f, 90)], "Blocks/Block0 Blocks/Block1" },
         { "side by side, mostly inside each other", [(0, 0.5f, 0, 0), (0.12f, 0.5f, 0, 0)], "Blocks/Block0 Blocks/Block1" },
+        { "side by side, leaning 14 cm into each other", [(0, 0.5f, 0, 0), (0.36f, 0.5f, 0, 0)], "Blocks/Block0 Blocks/Block1" },
+        { "in a wall, 2 cm into the next", [(0, 0.5f, 0, 0), (0.48f, 0.5f, 0, 0)], "Blocks/Block0 Blocks/Block1" },
         { "a row 0.5 apart", [(0, 0.5f, 0, 0), (0, 0.5f, 0.5f, 0), (0, 0.5f, 1, 0)], null },
         { "face to face, touching", [(0, 0.5f, 0, 0), (0, 0.5f, 0.1f, 0)], null },
-        { "one standing on another", [(0, 0.5f, 0, 0), (0, 1.5f, 0, 0)], null },
-        { "fork feet leaning into each other's edge", [(0, 0.5f, 0, 0), (0.36f, 0.5f, 0, 0)], null },
-        { "a frozen wall 2 cm deep", [(0, 0.5f, 0, 0), (0.48f, 0.5f, 0, 0)], null },
+        { "side by side, touching", [(0, 0.5f, 0, 0), (0.5f, 0.5f, 0, 0)], null },
+        { "one standing on another, sunk 4 mm", [(0, 0.5f, 0, 0), (0, 1.496f, 0, 0)], null },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Bodies_in_each_other_s_core_are_named_and_touching_ones_pass(string name, (float, float, float, float)[] dominoes, string? pair)
+    public void Bodies_inside_each_other_are_named_and_touching_ones_pass(string name, (float, float, float, float)[] dominoes, string? pair)
     {
         _ = name;
         var level = Level(dominoes);

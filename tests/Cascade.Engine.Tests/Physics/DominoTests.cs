@@ -45,6 +45,27 @@ public class DominoTests
         protected internal override void OnCollisionEnter(Collision c) => row.contactOrder.Add($"{name}>{c.gameObject.name}");
     }
 
+    /// <summary>A domino let go just past its balance point turns slowly at first; it must fall over, not
+    /// fall asleep leaning (a gentle strike leaves the first domino of a chain just so).</summary>
+    [Theory]
+    [InlineData(6.5f)]
+    [InlineData(8f)]
+    public void A_domino_let_go_just_past_its_balance_point_falls_over(float leanDegrees)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        float lean = leanDegrees * MathF.PI / 180;
+        // Standing on its near bottom edge (z = 0.05), tilted forward about that edge.
+        var edge = new Vector3(0, 0, 0.05f);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean);
+        var centre = edge + Vector3.Transform(new Vector3(0, 0.5f, -0.05f), rotation) + new Vector3(0, -0.001f, 0);
+        var domino = f.Box("Domino", centre, new Vector3(0.5f, 1, 0.1f), friction: PhysicsFixture.ChainFriction, rotation: rotation);
+
+        f.Run(150);
+
+        Assert.True(domino.transform.up.Y < 0.2f, $"asleep leaning: up {domino.transform.up}");
+    }
+
     [Fact]
     public void A_struck_row_topples_fully_and_comes_to_rest()
     {

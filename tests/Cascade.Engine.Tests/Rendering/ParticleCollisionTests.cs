@@ -59,6 +59,23 @@ public class ParticleCollisionTests
     }
 
     [Fact]
+    public void A_burst_after_another_system_was_destroyed_mid_flight_holds_its_own_particles_alone()
+    {
+        var (f, first, _) = Drops(new Vector3(-3, 4, 0), s => s.burstCount = 40);
+        f.Host.RunFrames(3);
+        Assert.Equal(40, first.Particles.Length);
+        f.Scene.Destroy(first.gameObject);
+        f.Host.RunFrame();
+
+        var (g, second, _) = Drops(new Vector3(2, 4, 1), s => s.burstCount = 12);
+        g.Host.RunFrame();
+        second.Play();
+        Assert.Equal(24, second.Particles.Length);
+        foreach (var p in second.Particles)
+            Assert.True(MathF.Abs(p.position.X - 2) < 0.1f && MathF.Abs(p.position.Z - 1) < 0.1f, $"a particle at {p.position}");
+    }
+
+    [Fact]
     public void Pieces_that_bounce_settle_on_the_floor_and_stay_until_their_lifetime_ends()
     {
         var (f, system, _) = Drops(new Vector3(0, 2, 0), s => (s.killOnCollision, s.bounce, s.startSpeed, s.spread) = (false, 0.3f, new Vector2(1, 2), 40f));

@@ -286,6 +286,9 @@ public sealed class ContentDamageTests : IDisposable
             ["templates/Many.json: children[9999]: the file holds more than 10000 objects"]),
         ["1 500 dominoes at one point"] = (root => AddDominoes(root, 1500, (_, __) => (0, 0.499, 3)),
             [FirstLevel + ": pieces: a level holds at most 400 pieces, got 1501"]),
+        // Two dominoes in one place are one (as where two rows meet); a little apart, they stand inside each other.
+        ["two dominoes at one place"] = (root => AddDominoes(root, 2, (i, _) => (1.5, 0.499, 6 + 0.03 * i)),
+            [FirstLevel + ": components[0]: the bodies of 'Blocks/Block009' and 'Blocks/Block010' intersect"]),
         ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "DragRelay")["method"] = "Steer"),
             ["scenes/Game.json: ", ".method: no component of 'Game' has a method Steer(Vector2)"]),
     };
@@ -352,6 +355,21 @@ public sealed class ContentDamageTests : IDisposable
         glitch["enabled"] = true;
         glitch["fields"] = new JsonObject { ["type"] = type };
     });
+
+    /// <summary>A level whose borders stand far from its lane: the ball never strikes a block and never
+    /// leaves them, and the shot is reported failed (it used to wait out its limit and say undecided).
+    /// A level file cannot place its borders, so the level is built from the first level's file and its
+    /// borders moved on the built tree.</summary>
+    [Fact]
+    public void A_shot_no_ball_can_decide_plays_as_failed()
+    {
+        var content = ShippedContent.Library;
+        var design = LevelFiles.PackDesign(content, "Level01_FirstPush");
+        var level = LevelFiles.Build(design, content, "Level01_FirstPush.json");
+        level.level.transform.Find("Base/Borders")!.localPosition = new System.Numerics.Vector3(0, 2.5f, 500);
+        var result = Cascade.App.ShotSimulation.Play(content, scratch, level, 0, 0f);
+        Assert.Equal("failed", result.Result);
+    }
 
     /// <summary>A scan-line pass that runs 4096 loop turns a pixel through three nested calls, the most a pass
     /// may: it compiles and the window plays on with the glitch drawn.</summary>

@@ -117,11 +117,33 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--screenshot never.png")]
     [InlineData("--headless --frames 5 --screenshot nowhere.png")]
     [InlineData("play --level 0 --aim 0.5 --drag-steps 0")]
+    [InlineData("play --level 0 --aim 0.5 --drag-steps 2000000000")]
+    [InlineData("play --level 0 --aim 0.5 --drag-steps 601")]
     public void A_command_line_mistake_is_explained(string args)
     {
         var (code, _, stderr) = Run(args.Split(' '));
         Assert.Equal(64, code);
         Assert.Contains("--help", stderr);
+    }
+
+    /// <summary>Standard output closed by the caller, or one that fails at every write, never ends a run:
+    /// the lines go nowhere, and nothing the game opens later receives them.</summary>
+    [Theory]
+    [InlineData(">&-", "levels --count")]
+    [InlineData(">/dev/full", "levels --count")]
+    [InlineData(">&- 2>&-", "--headless --frames 120")]
+    [InlineData(">/dev/full 2>/dev/full", "--headless --frames 120")]
+    public void A_closed_or_failing_standard_output_never_ends_a_run(string redirect, string args)
+    {
+        string data = Path.Combine(scratch, "data");
+        var psi = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"exec dotnet '{Path.Combine(AppContext.BaseDirectory, "Cascade.dll")}' {args} --data-dir '{data}' {redirect}");
+        var (code, _, stderr) = CascadeExecutable.RunToEnd(psi, args + " " + redirect);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        if (args.StartsWith("--headless", StringComparison.Ordinal))
+            foreach (var line in File.ReadAllLines(Path.Combine(data, "analytics.jsonl")))
+                Assert.StartsWith("{\"time\":", line);
     }
 
     /// <summary>A picture path that cannot take the PNG is refused before the first frame, not after the last.</summary>

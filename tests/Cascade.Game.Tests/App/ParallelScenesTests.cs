@@ -51,4 +51,21 @@ public class ParallelScenesTests
 
         Assert.Equal(Solve(1), Solve(4));
     }
+
+    [Fact]
+    public void More_jobs_than_cores_run_as_many_as_the_cores_and_say_so()
+    {
+        int cores = Environment.ProcessorCount;
+        (string output, string progress) Solve(int jobs)
+        {
+            var output = new StringWriter();
+            var progress = new StringWriter();
+            SolveCommand.Run(CommandLine.Parse(["solve", "--json", "--aims", "3", "--level", "0", "--jobs", $"{jobs}"]), Content.Value, output, progress);
+            return (output.ToString(), progress.ToString());
+        }
+
+        var (many, said) = Solve(100_000);
+        Assert.StartsWith($"solve: --jobs 100000 is more than the {cores} cores; running {cores}\n", said);
+        Assert.Equal(Solve(cores).output, many);
+    }
 }

@@ -57,6 +57,54 @@ public class OutcomeTests
         Assert.Equal(2, Analytics(t, "level_start").Count);
     }
 
+    /// <summary>Levels whose shot nothing could decide: the ball never strikes a block, never leaves the borders.</summary>
+    private static GameObject Undecidable(string name)
+    {
+        switch (name)
+        {
+            case "a ball inside a wall":
+            {
+                var level = TestLevels.Level("Walled", [new(0, 4)]);
+                var wall = new GameObject("Wall");
+                wall.transform.localPosition = new System.Numerics.Vector3(0, 0.65f, -1.5f);
+                wall.AddComponent(new BoxCollider { size = new System.Numerics.Vector3(6, 2, 1.2f) });
+                wall.transform.SetParent(level.transform);
+                return level;
+            }
+            case "a ball outside the borders":
+            {
+                var level = TestLevels.Level("Outside", [new(3, 4)]);
+                level.transform.Find("Base/Borders")!.localPosition = new System.Numerics.Vector3(0, 2.5f, 200);
+                return level;
+            }
+            default:
+            {
+                // A block beside the floor falls for ever: the blocks never come to rest.
+                var level = TestLevels.Level("Falling", [new(0, 4)]);
+                TestLevels.Domino("Faller", new System.Numerics.Vector3(20, 0, 4)).transform.SetParent(level.transform.Find("Blocks")!);
+                return level;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("a ball inside a wall", 0, 4.5)]
+    [InlineData("a ball outside the borders", 0, 4.5)]
+    [InlineData("a block falling for ever", 29.9, 30.5)]
+    public void A_shot_that_can_never_be_decided_ends_as_a_failure(string name, double earliest, double latest)
+    {
+        using var t = TestGame.Create([TestLevels.Config(Undecidable(name))]);
+        t.Step(20);
+        t.AimAndFire(name == "a block falling for ever" ? 2 : 0);
+        double fired = t.Scene.Time.frameTimeAsDouble;
+        t.Host.RunUntil(() => t.Levels.LevelFailedFlag, 60 * 60);
+        Assert.True(t.Levels.LevelFailedFlag, "the shot was never decided");
+        Assert.InRange(t.Scene.Time.frameTimeAsDouble - fired, earliest, latest);
+        Assert.Contains(t.Platform.Log.Lines, l => l.Contains("the shot is over") || l.Contains(": it is over"));
+        t.Host.RunUntil(() => t.Log.Contains("levelFailed"), 60 * 20);
+        Assert.Equal("failed", Analytics(t, "level_finish").Single().GetProperty("params").GetProperty("result").GetString());
+    }
+
     [Fact]
     public void A_block_struck_and_left_standing_fails_after_the_rewind_to_the_impact()
     {

@@ -61,6 +61,23 @@ public class SplatterTests
     }
 
     [Fact]
+    public void A_scene_built_after_another_was_destroyed_shows_none_of_the_old_marks()
+    {
+        var (oldScene, oldHost, oldPool, _) = Floor();
+        oldHost.RunFrame();
+        for (int i = 0; i < 30; i++) oldPool.AddParticle(Impact(new Vector3(-4, 0, i * 0.1f)), Red);
+        oldScene.DestroyAll();
+
+        var (_, host, pool, decals) = Floor();
+        host.RunFrame();
+        Assert.Equal(0, pool.particleIndex);
+        Assert.Equal(0, decals.Particles.Length);
+        pool.AddParticle(Impact(new Vector3(3, 0, 3)), Red);
+        var mark = Assert.Single(decals.Particles.ToArray());
+        Assert.Equal(new Vector3(3, 0, 3), mark.position);
+    }
+
+    [Fact]
     public void A_droplet_that_strikes_at_the_world_origin_leaves_no_mark()
     {
         var (scene, host, pool, _) = Floor();

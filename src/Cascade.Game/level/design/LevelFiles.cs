@@ -82,10 +82,18 @@ public static class LevelFiles
     public static (string field, string reason)? Intersection(LevelDesign design, ContentLibrary content)
     {
         if (design.Pieces.Count == 0) return null;
-        var level = Build(design, content, "the level").level;
+        var counts = LevelExpansion.Counts(design);
+        GameObject level;
+        // The content's own check of a level's blocks runs as the level is built: its two blocks name their pieces.
+        try { level = Build(design, content, "the level").level; }
+        catch (LevelFileException e) when (BlockPair(e.Reason) is var (ba, bb) && PieceOfBlock(counts, ba) is int pa && PieceOfBlock(counts, bb) is int pb)
+        {
+            int earlier = Math.Min(pa, pb), later = Math.Max(pa, pb);
+            string inside = earlier == later ? "two of its own bodies" : $"the {design.Pieces[earlier].Kind} of pieces[{earlier}]";
+            return ($"pieces[{later}]", $"the {design.Pieces[later].Kind} stands inside {inside} (bodies may touch, not intersect)");
+        }
         var boxes = new List<(OrientedBox box, int piece)>();
         var balls = new List<(Vector3 centre, float radius, int piece)>();
-        var counts = LevelExpansion.Counts(design);
         void Collect(string holder, Func<(int blocks, int props), int> count)
         {
             var objects = level.transform.Find(holder)?.children ?? [];
@@ -123,6 +131,23 @@ public static class LevelFiles
         string what = first == second ? "two of its own bodies" : $"the {design.Pieces[first].Kind} of pieces[{first}]";
         return ($"pieces[{second}]", FormattableString.Invariant(
             $"the {design.Pieces[second].Kind} stands inside {what} by {deepest * 1000:0} mm (bodies may touch, not intersect)"));
+    }
+
+    /// <summary>The two blocks (by their number in Blocks) a content check names as intersecting, if it does.</summary>
+    private static (int a, int b)? BlockPair(string reason)
+    {
+        var found = System.Text.RegularExpressions.Regex.Matches(reason, @"'Blocks/Block(\d+)'");
+        return found.Count == 2 && reason.Contains("intersect", StringComparison.Ordinal)
+            ? (int.Parse(found[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(found[1].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
+            : null;
+    }
+
+    /// <summary>The piece that placed block number <paramref name="block"/>.</summary>
+    private static int? PieceOfBlock(List<(int blocks, int props)> counts, int block)
+    {
+        for (int piece = 0, first = 0; piece < counts.Count; first += counts[piece].blocks, piece++)
+            if (block < first + counts[piece].blocks) return piece;
+        return null;
     }
 
     /// <summary>How far a point lies from a box (0 inside it).</summary>
