@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Installs the system packages the game and its tests need on Debian: the X and OpenGL libraries the
 # window uses, and for the window tests a virtual display and xdotool, and a sound server with its
-# recorder (PulseAudio, pactl, parec) so the sound tests hear the real audio device, and the checker of
-# the release's menu entry (desktop-file-validate) and the packaging tools (dpkg-dev). Safe to run again.
+# recorder (PulseAudio, pactl, parec) so the sound tests hear the real audio device, the checker of
+# the release's menu entry (desktop-file-validate), the packaging tools (dpkg-dev, zip), and Wine (the
+# 64-bit loader, wine64, with its sound driver for PulseAudio) that plays the Windows release in the
+# tests. Safe to run again.
 set -euo pipefail
-packages=(xvfb xauth x11-utils xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core pulseaudio pulseaudio-utils desktop-file-utils dpkg-dev)
+packages=(xvfb xauth x11-utils xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core pulseaudio pulseaudio-utils desktop-file-utils dpkg-dev zip wine64)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

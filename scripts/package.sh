@@ -1,14 +1,17 @@
 #!/usr/bin/env bash
-# Builds the release a player installs without the .NET SDK: the game published for linux-x64 as a
-# self-contained, precompiled (ReadyToRun) build with its content beside it, packed two ways:
+# Builds the release a player installs without the .NET SDK: the game published for linux-x64 and for
+# win-x64 as self-contained, trimmed, precompiled (ReadyToRun) builds with their content beside them:
 #   dist/cascade-VERSION-linux-x64.tar.gz  the build in one folder, started by the `cascade` at its top
 #   dist/cascade_VERSION_amd64.deb         the build in /usr/lib/cascade, `cascade` on the PATH, a menu
 #                                          entry, icons and a manual page;
 #                                          sudo apt install ./dist/cascade_VERSION_amd64.deb
+#   dist/cascade-VERSION-win-x64.zip       the Windows build in one folder: Cascade.exe (a windowed
+#                                          program with the game's icon, version and name), its
+#                                          libraries, content/, LICENSES.txt and a README.txt for players
 # Usage: scripts/package.sh [VERSION]      VERSION like 1.2.0 or 1.2.0-rc.1; default: the Version of
 #                                          Directory.Build.props, which `cascade --version` then prints
-# DIST=DIR puts the two files in DIR instead of dist/. Needs dpkg-deb and dpkg-shlibdeps (dpkg-dev,
-# installed here with apt-get when missing, as root or with sudo).
+# DIST=DIR puts the files in DIR instead of dist/. Needs dpkg-deb and dpkg-shlibdeps (dpkg-dev) and zip,
+# installed here with apt-get when missing (as root or with sudo).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$PWD
@@ -23,11 +26,11 @@ fi
 deb_version=${version/-/\~}
 dist=$(mkdir -p "${DIST:-dist}" && cd "${DIST:-dist}" && pwd)
 
-if ! command -v dpkg-deb >/dev/null || ! command -v dpkg-shlibdeps >/dev/null || ! command -v strip >/dev/null; then
+if ! command -v dpkg-deb >/dev/null || ! command -v dpkg-shlibdeps >/dev/null || ! command -v strip >/dev/null || ! command -v zip >/dev/null; then
   sudo_cmd=""
   [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
   $sudo_cmd apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq --no-install-recommends dpkg-dev >/dev/null
+  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq --no-install-recommends dpkg-dev zip >/dev/null
 fi
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/cascade-package.XXXXXX")
@@ -52,13 +55,25 @@ packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages:
 runtime_pack=$packages/microsoft.netcore.app.runtime.linux-x64/$runtime_version
 jitter_pack=$packages/jitter2/$jitter_version
 
+# The Windows build. Its executable does not run here, so the version it was given is read from its
+# version resource (UTF-16 text).
+win_build=$work/win-build
+dotnet publish src/Cascade/Cascade.csproj -c Release -r win-x64 --self-contained -nodeReuse:false \
+  -p:Version="$version" --artifacts-path "$repo/artifacts/package" -o "$win_build" -v quiet -nologo
+if ! strings -el "$win_build/Cascade.exe" | grep -qxF "$version"; then
+  echo "package.sh: the Windows build does not carry the version $version" >&2
+  exit 1
+fi
+win_runtime_pack=$packages/microsoft.netcore.app.runtime.win-x64/$runtime_version
+
 # Each licence text as a field continuation: indented, empty lines as " .".
 indent() { sed -e 's/[[:space:]]*$//' -e 's/^/ /' -e 's/^ $/ ./' "$@"; }
 copyright_line() { grep -m1 -i 'copyright' "$1" | sed -e 's/^[[:space:]]*//' -e 's/^Copyright[[:space:]]*//' -e 's/^(c)[[:space:]]*//'; }
 
-# The copyright file; $1 is where the build lies inside the package.
+# The copyright file; $1 is where the build lies inside the package ("." at its top), $2 the runtime
+# pack it was built from, $3 raylib's library and $4 the runtime's own files.
 write_copyright() {
-  local at=$1
+  local at=$1 runtime=$2 raylib=$3 runtime_files=$4
   cat <<EOF
 Format: https://www.debian.org/doc/packaging-manuals/copyright-format/1.0/
 Upstream-Name: Cascade
@@ -88,22 +103,23 @@ Copyright: the Raylib-cs contributors
 License: Zlib
 $(indent packaging/licenses/zlib.txt)
 
-Files: $at/libraylib.so
+Files: $at/$raylib
 Copyright: 2013-2024 Ramon Santamaria (@raysan5)
 License: Zlib
 $(indent packaging/licenses/zlib.txt)
 Comment:
 $(indent packaging/licenses/raylib.txt)
 
-Files: $at/Cascade $at/lib*.so $at/System.*.dll $at/Microsoft.*.dll
+Files: $runtime_files $at/System.*.dll $at/Microsoft.*.dll
  $at/mscorlib.dll $at/netstandard.dll $at/WindowsBase.dll
-Copyright: $(copyright_line "$runtime_pack/LICENSE.TXT")
+Copyright: $(copyright_line "$runtime/LICENSE.TXT")
 License: MIT
-$(indent "$runtime_pack/LICENSE.TXT")
+$(indent "$runtime/LICENSE.TXT")
 Comment: The .NET runtime $runtime_version and its libraries, with these third-party notices:
-$(indent "$runtime_pack/THIRD-PARTY-NOTICES.TXT")
+$(indent "$runtime/THIRD-PARTY-NOTICES.TXT")
 EOF
 }
+linux_copyright() { write_copyright "$1" "$runtime_pack" libraylib.so "$1/Cascade $1/lib*.so"; }
 
 # The tarball: one folder, the build in lib/, the launcher at its top.
 tar_name=cascade-$version-linux-x64
@@ -111,11 +127,27 @@ tar_root=$work/tar/$tar_name
 mkdir -p "$tar_root"
 cp -a "$build" "$tar_root/lib"
 ln -s lib/Cascade "$tar_root/cascade"
-write_copyright lib >"$tar_root/copyright"
+linux_copyright lib >"$tar_root/copyright"
 built_at=$(git log -1 --format=%ct 2>/dev/null || date +%s)
 mtime=@$built_at
 tar -C "$work/tar" --sort=name --owner=0 --group=0 --numeric-owner --mtime="$mtime" -cf - "$tar_name" \
   | gzip -9n >"$dist/$tar_name.tar.gz"
+
+# The zip: one folder, Cascade.exe at its top. Its text files end their lines with CR LF, as Windows
+# editors expect; every entry has the commit's time and they go in name order, so one commit gives
+# one zip.
+zip_name=cascade-$version-win-x64
+zip_root=$work/zip/$zip_name
+mkdir -p "$work/zip"
+cp -a "$win_build" "$zip_root"
+find "$zip_root" -type d -exec chmod 755 {} + && find "$zip_root" -type f -exec chmod 644 {} +
+crlf() { sed -e 's/\r$//' -e 's/$/\r/'; }
+write_copyright . "$win_runtime_pack" raylib.dll "Cascade.exe coreclr.dll clrjit.dll hostfxr.dll hostpolicy.dll mscorrc.dll clretwrc.dll" \
+  | crlf >"$zip_root/LICENSES.txt"
+sed "s/VERSION/$version/" packaging/README-windows.txt | crlf >"$zip_root/README.txt"
+find "$zip_root" -exec touch -h -d "$mtime" {} +
+rm -f "$dist/$zip_name.zip"
+(cd "$work/zip" && find "$zip_name" | LC_ALL=C sort | zip -q -X -9 -@ "$dist/$zip_name.zip")
 
 # The Debian package.
 root=$work/deb
@@ -127,7 +159,7 @@ for size in 48 128 256; do
   install -D -m 644 "content/icons/cascade-$size.png" "$root/usr/share/icons/hicolor/${size}x$size/apps/cascade.png"
 done
 install -D -m 644 content/icons/cascade.svg "$root/usr/share/icons/hicolor/scalable/apps/cascade.svg"
-write_copyright usr/lib/cascade >"$root/usr/share/doc/cascade/copyright"
+linux_copyright usr/lib/cascade >"$root/usr/share/doc/cascade/copyright"
 # The manual page is the program's own --help.
 {
   printf '.TH CASCADE 6 "%s" "Cascade %s" "Games"\n.SH NAME\ncascade \\- physics puzzle of toppling dominoes and paint\n' \
@@ -168,7 +200,7 @@ Description: physics puzzle of toppling dominoes and paint
 EOF
 dpkg-deb --root-owner-group -Zxz --build "$root" "$dist/cascade_${version}_amd64.deb" >/dev/null
 
-for f in "$dist/$tar_name.tar.gz" "$dist/cascade_${version}_amd64.deb"; do
+for f in "$dist/$tar_name.tar.gz" "$dist/cascade_${version}_amd64.deb" "$dist/$zip_name.zip"; do
   echo "$f $(du -h "$f" | cut -f1)"
 done
 echo "Depends: $linked, $loaded"

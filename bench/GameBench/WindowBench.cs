@@ -55,14 +55,15 @@ public static class WindowBench
             {
                 game.level = shot.Level;
                 game.StartLevel(0);
-                var prefab = game.levelController.LevelPrefab!;
                 Preset = game.levelController.levelConfig!.level.name;
-                Blocks = prefab.BlocksCountTotal();
-                Painted = prefab.BlocksPainted;
                 levelStart = Time.timeAsDouble;
             }
             if (levelStart >= 0 && !fired && Time.timeAsDouble - levelStart >= shot.Wait)
             {
+                // The level's blocks are counted once its start steps have run.
+                var prefab = game.levelController.LevelPrefab!;
+                Blocks = prefab.BlocksCountTotal();
+                Painted = prefab.BlocksPainted;
                 game.ProcessInputMove(new Vector2(ShotSimulation.DragPixels(game.levelController, shot.Aim), 0), moveStarted: true);
                 game.ProcessInputFire();
                 fired = true;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Cascade.IconGen;
 using Raylib_cs;
 
-// Draws the game's icon, a row of dominoes toppling as they take the paint, into content/icons: one SVG
-// and the PNG sizes the desktop's icon theme and the window use. The outputs are committed; run again
+// Draws the game's icon, a row of dominoes toppling as they take the paint, into content/icons: one SVG,
+// the PNG sizes the desktop's icon theme and the window use, and the Windows icon file the Windows
+// build's executable carries. The outputs are committed; run again
 // after a change here:
 //   dotnet run --project tools/Cascade.IconGen -- content
 if (args.Length != 1)
@@ -22,7 +23,49 @@ foreach (int size in IconPicture.PixelSizes)
     WritePng(path, Rasterizer.Pixels(layers, IconPicture.ViewSize, size), size);
     Console.WriteLine($"wrote {path}");
 }
+string ico = Path.Combine(folder, "cascade.ico");
+File.WriteAllBytes(ico, Ico(IconPicture.WindowsSizes.Select(size => (size, Png(Rasterizer.Pixels(layers, IconPicture.ViewSize, size), size))).ToList()));
+Console.WriteLine($"wrote {ico}");
 return 0;
+
+/// <summary>The PNG file's bytes (raylib writes PNGs to files only).</summary>
+static byte[] Png(byte[] rgba, int size)
+{
+    string temporary = Path.Combine(Path.GetTempPath(), $"cascade-icon-{Guid.NewGuid():N}.png");
+    try
+    {
+        WritePng(temporary, rgba, size);
+        return File.ReadAllBytes(temporary);
+    }
+    finally { File.Delete(temporary); }
+}
+
+/// <summary>A Windows icon file holding each size as a PNG (read so since Windows Vista): the icon
+/// directory, one 16-byte entry a picture (a width of 0 means 256), then the pictures.</summary>
+static byte[] Ico(List<(int size, byte[] png)> pictures)
+{
+    using var stream = new MemoryStream();
+    using var writer = new BinaryWriter(stream);
+    writer.Write((ushort)0);
+    writer.Write((ushort)1);
+    writer.Write((ushort)pictures.Count);
+    int offset = 6 + 16 * pictures.Count;
+    foreach (var (size, png) in pictures)
+    {
+        writer.Write((byte)(size >= 256 ? 0 : size));
+        writer.Write((byte)(size >= 256 ? 0 : size));
+        writer.Write((byte)0);
+        writer.Write((byte)0);
+        writer.Write((ushort)1);
+        writer.Write((ushort)32);
+        writer.Write(png.Length);
+        writer.Write(offset);
+        offset += png.Length;
+    }
+    foreach (var (_, png) in pictures) writer.Write(png);
+    writer.Flush();
+    return stream.ToArray();
+}
 
 static unsafe void WritePng(string path, byte[] rgba, int size)
 {
@@ -40,6 +83,8 @@ internal static class IconPicture
 {
     public const float ViewSize = 256;
     public static readonly int[] PixelSizes = [48, 128, 256];
+    /// <summary>The sizes Windows shows an executable at: lists, the taskbar, Explorer's views.</summary>
+    public static readonly int[] WindowsSizes = [16, 32, 48, 256];
 
     private const float FloorY = 196;
     private const float DominoHeight = 118;

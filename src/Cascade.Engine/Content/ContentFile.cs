@@ -23,7 +23,15 @@ internal sealed record ContentFile(string RelativePath, string Name, JsonElement
         return Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal);
     }
 
-    public static string Relative(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
+    /// <summary>The path below the root, with forward slashes. A path found under the root is cut as it
+    /// is: on Windows a full path of a file named like a device ("levels\CON.json") would turn into the
+    /// device's name.</summary>
+    public static string Relative(string root, string path)
+    {
+        string prefix = Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar;
+        string relative = path.StartsWith(prefix, StringComparison.Ordinal) ? path[prefix.Length..] : Path.GetRelativePath(root, path);
+        return relative.Replace('\\', '/');
+    }
 
     /// <summary>Reads and parses a file; on failure reports the problem (with line and column for bad
     /// JSON) and returns null.</summary>

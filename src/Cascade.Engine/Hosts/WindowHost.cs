@@ -74,7 +74,9 @@ public sealed class WindowHost
         WindowInput? input = null;
         try
         {
-            input = new WindowInput(rawButtons);
+            // On Windows the window's own messages stand in for the X server's raw events (its handle
+            // exists only now).
+            input = new WindowInput(rawButtons ?? (IButtonEdges?)WindowsButtons.TryStart());
             if (createScene != null)
             {
                 Scene = createScene();

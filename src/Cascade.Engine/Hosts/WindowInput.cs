@@ -7,7 +7,8 @@ namespace Cascade.Engine;
 /// The window host's reading of the mouse and keys into the scene's input, once a frame, losing no
 /// press: raylib keeps only each button's state at its poll, so a press and release between two frames
 /// would never happen. Keys come from raylib's queue of presses beside their state; the left button from
-/// the X server's raw button events when it has them (<see cref="XRawButtons"/>), else from raylib alone.
+/// the X server's raw button events when it has them (<see cref="XRawButtons"/>), or on Windows the window's
+/// own messages (<see cref="WindowsButtons"/>), else from raylib alone.
 /// Every change is played back one a frame (<see cref="ButtonTimeline"/>).
 /// </summary>
 internal sealed class WindowInput : IDisposable
@@ -16,14 +17,14 @@ internal sealed class WindowInput : IDisposable
     private readonly Dictionary<Key, int> queuedPresses = [];
     private readonly ButtonTimeline left = new();
     private readonly List<(bool down, Vector2 at)> rawEdges = [];
-    private readonly XRawButtons? raw;
+    private readonly IButtonEdges? raw;
     private Vector2? lastPointer;
     private bool raylibLeftDown;
     private bool leftFromRaylib;
     private long frame;
     private long lastRawPressFrame = long.MinValue / 2;
 
-    public WindowInput(XRawButtons? raw) { this.raw = raw; }
+    public WindowInput(IButtonEdges? raw) { this.raw = raw; }
 
     public void Read(InputState input)
     {

@@ -14,7 +14,7 @@ namespace Cascade.Engine;
 /// so a press read a slow frame late lands where it happened. A press counts when this process's window
 /// is the one at that place; its release counts wherever it happened.</para>
 /// </summary>
-internal sealed class XRawButtons : IDisposable
+internal sealed class XRawButtons : IButtonEdges
 {
     /// <summary>Left button, after the server's pointer mapping (a left-handed mapping swaps 1 and 3).</summary>
     private const int LeftButton = 1;

@@ -8,12 +8,12 @@ namespace Cascade.Engine;
 /// and none of them is ever opened through a link. The folder is taken as named (the player may keep it
 /// on another disk behind a link); what stands inside it under the game's own names is not followed:
 /// every step of a name (<c>"levels/Level01.json"</c> has two) is opened without following a link, one
-/// step from the last (openat with O_NOFOLLOW on Linux), so nothing can be swapped in between a check
-/// and the open. A link, a pipe, a device or a folder where one of the game's files should be is a
+/// step from the last (openat with O_NOFOLLOW on Linux, NtCreateFile relative to the folder without
+/// following a reparse point on Windows), so nothing can be swapped in between a check and the open. A link, a pipe, a device or a folder where one of the game's files should be is a
 /// <see cref="NotAFileException"/>: the caller treats it as a damaged file, and a replacing write puts
 /// a real file there instead, leaving whatever the link pointed at alone.
 /// </summary>
-public static class NoLinkFile
+public static partial class NoLinkFile
 {
     /// <summary>The ending of the temporary files a replacing write makes beside its file.</summary>
     public const string TempSuffix = ".tmp";
@@ -196,18 +196,22 @@ public static class NoLinkFile
         return current;
     }
 
-    private static IBackend Backend { get; } = OperatingSystem.IsLinux() ? new LinuxBackend() : new PathBackend();
+    private static IBackend Backend { get; } =
+        OperatingSystem.IsLinux() ? new LinuxBackend() : OperatingSystem.IsWindows() ? new WindowsBackend() : new PathBackend();
 
-    /// <summary>An open folder the next step is taken from: a descriptor on Linux, a path elsewhere.</summary>
-    internal sealed class FolderHandle(int fd, string path) : IDisposable
+    /// <summary>An open folder the next step is taken from: a descriptor on Linux, a handle on Windows, a
+    /// path elsewhere.</summary>
+    internal sealed class FolderHandle(int fd, string path, SafeFileHandle? handle = null) : IDisposable
     {
         public int Fd { get; private set; } = fd;
         public string Path { get; } = path;
+        public SafeFileHandle? Handle { get; } = handle;
 
         public void Dispose()
         {
             if (Fd >= 0) LibC.close(Fd);
             Fd = -1;
+            Handle?.Dispose();
         }
     }
 
@@ -321,7 +325,7 @@ public static class NoLinkFile
         };
     }
 
-    /// <summary>Elsewhere: the name is looked at before it is opened. Not race-free; a link (any
+    /// <summary>Elsewhere (neither Linux nor Windows): the name is looked at before it is opened. Not race-free; a link (any
     /// reparse point) is refused all the same.</summary>
     private sealed class PathBackend : IBackend
     {

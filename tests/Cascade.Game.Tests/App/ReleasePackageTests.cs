@@ -3,14 +3,20 @@ using Cascade.Engine.Tests.Window;
 
 namespace Cascade.Game.Tests;
 
-/// <summary>Builds the player's release once (scripts/package.sh) for the tests of <see cref="ReleasePackageTests"/>.</summary>
-public sealed class ReleasePackages : IDisposable
+/// <summary>The player's release, built once a test run (scripts/package.sh) by the first test that needs it
+/// (<see cref="ReleasePackageTests"/>, <see cref="WineReleaseTests"/>) and removed when the test process ends.</summary>
+public sealed class ReleasePackages
 {
     public const string Version = "3.2.1-check.1";
 
-    public ReleasePackages()
+    private static readonly Lazy<ReleasePackages> built = new(() => new ReleasePackages());
+
+    /// <summary>The release; the first call builds it (a minute or two).</summary>
+    public static ReleasePackages Built => built.Value;
+
+    private ReleasePackages()
     {
-        if (ReleaseFactAttribute.WhyNot() != null) return;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove();
         var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = RepoRoot };
         psi.ArgumentList.Add("scripts/package.sh");
         psi.ArgumentList.Add(Version);
@@ -32,6 +38,7 @@ public sealed class ReleasePackages : IDisposable
     public string Dist => Path.Combine(Scratch, "dist");
     public string Deb => Path.Combine(Dist, $"cascade_{Version}_amd64.deb");
     public string Tarball => Path.Combine(Dist, $"cascade-{Version}-linux-x64.tar.gz");
+    public string Zip => Path.Combine(Dist, $"cascade-{Version}-win-x64.zip");
     public string Output { get; } = "";
     public string? Failure { get; }
 
@@ -45,7 +52,7 @@ public sealed class ReleasePackages : IDisposable
         }
     }
 
-    public void Dispose()
+    private void Remove()
     {
         // The unpacked installs are read-only: make them writable again to remove them.
         if (!Directory.Exists(Scratch)) return;
@@ -80,9 +87,10 @@ public sealed class ReleaseFactAttribute : FactAttribute
 /// dotnet on the PATH, no DOTNET_ROOT) and a fresh XDG data folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture<ReleasePackages>
+public sealed class ReleasePackageTests
 {
-    private string Scratch => release.Scratch;
+    private static ReleasePackages release => ReleasePackages.Built;
+    private static string Scratch => release.Scratch;
 
     [ReleaseFact]
     public void The_debian_package_installs_a_game_that_starts_from_its_menu_entry()
@@ -166,6 +174,49 @@ public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture
         Assert.Equal(unpacked, Listing(folder));
     }
 
+    [ReleaseFact]
+    public void The_zip_holds_one_folder_with_a_windowed_executable_that_carries_the_games_icon_version_and_name()
+    {
+        Assert.True(release.Failure == null, release.Failure);
+        string top = $"cascade-{ReleasePackages.Version}-win-x64/";
+        string into = Path.Combine(Scratch, "zip");
+        List<string> entries;
+        using (var zip = System.IO.Compression.ZipFile.OpenRead(release.Zip))
+        {
+            entries = [.. zip.Entries.Select(e => e.FullName)];
+            System.IO.Compression.ZipFileExtensions.ExtractToDirectory(zip, into);
+        }
+        Assert.All(entries, e => Assert.StartsWith(top, e));
+        foreach (var expected in new[] { "Cascade.exe", "raylib.dll", "coreclr.dll", "README.txt", "LICENSES.txt", "content/levels/", "content/icons/cascade.ico" })
+            Assert.Contains(entries, e => e.StartsWith(top + expected, StringComparison.Ordinal));
+        // Only what the game runs: no debugger, crash dumper, symbols or native AOT leftovers.
+        Assert.DoesNotContain(entries, e => e.EndsWith(".pdb", StringComparison.Ordinal) || e.Contains("createdump") || e.Contains("mscordaccore") || e.Contains("mscordbi"));
+        string folder = Path.Combine(into, top);
+
+        var exe = new WindowsResources(Path.Combine(folder, "Cascade.exe"));
+        Assert.Equal(System.Reflection.PortableExecutable.Subsystem.WindowsGui, exe.Subsystem);
+        var icoPictures = IcoPictures(File.ReadAllBytes(Path.Combine(ReleasePackages.RepoRoot, "content/icons/cascade.ico")));
+        Assert.Equal(icoPictures.Select(Convert.ToHexString), exe.IconPictures().Select(Convert.ToHexString));
+        var (text, fileVersion) = exe.VersionInfo();
+        Assert.Equal(new Version(3, 2, 1, 0), fileVersion);
+        Assert.Matches("ProductName\0+Cascade\0", text);
+        Assert.Matches($"ProductVersion\0+{System.Text.RegularExpressions.Regex.Escape(ReleasePackages.Version)}\0", text);
+
+        string readme = File.ReadAllText(Path.Combine(folder, "README.txt"));
+        Assert.Contains($"Cascade {ReleasePackages.Version}", readme);
+        Assert.Contains(@"%LOCALAPPDATA%\Cascade", readme);
+        Assert.DoesNotContain(readme.Replace("\r\n", ""), c => c == '\n');
+        string licences = File.ReadAllText(Path.Combine(folder, "LICENSES.txt"));
+        foreach (var licence in new[] { "SIL OPEN FONT LICENSE Version 1.1", "Files: ./Jitter2.dll", "Files: ./raylib.dll", "Files: Cascade.exe coreclr.dll", ".NET Foundation" })
+            Assert.Contains(licence, licences);
+    }
+
+    /// <summary>The pictures of a Windows icon file, in its order: 6-byte header, 16-byte entries with
+    /// each picture's size and offset.</summary>
+    private static List<byte[]> IcoPictures(byte[] ico) =>
+        [.. Enumerable.Range(0, BitConverter.ToUInt16(ico, 4)).Select(i =>
+            ico.AsSpan(BitConverter.ToInt32(ico, 6 + 16 * i + 12), BitConverter.ToInt32(ico, 6 + 16 * i + 8)).ToArray())];
+
     /// <summary>The version names files and goes to the build: anything but a plain version is refused
     /// before anything is built or written.</summary>
     [Theory]
@@ -176,7 +227,7 @@ public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture
     [InlineData("1.2.3-")]
     public void Package_refuses_a_version_that_is_not_plain(string version)
     {
-        string dist = Path.Combine(Scratch, "refused");
+        string dist = Path.Combine(Path.GetTempPath(), "cascade-refused-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = ReleasePackages.RepoRoot };
         psi.ArgumentList.Add("scripts/package.sh");
         psi.ArgumentList.Add(version);
@@ -201,9 +252,13 @@ public sealed class ReleasePackageTests(ReleasePackages release) : IClassFixture
         }
         Assert.True(File.Exists(Path.Combine(home, "data", "cascade", "gameData.dat")), "no save in $XDG_DATA_HOME/cascade");
         Assert.Equal("Level 1", new UiLogWatcher(uiLog).Widgets().Find(w => w.path == "IngameUi/levelText")?.text);
+        ShowsTheFirstLevel(shot);
+    }
 
-        // The first level's look: the sky above, the white dominoes standing in a row in the middle and
-        // the coral ball below them, drawn with the packaged shaders and content.
+    /// <summary>The first level's look: the sky above, the white dominoes standing in a row in the middle and
+    /// the coral ball below them, drawn with the packaged shaders and content.</summary>
+    internal static void ShowsTheFirstLevel(string shot)
+    {
         var picture = Screenshot.Load(shot);
         var top = picture[picture.Width / 2, 2];
         Assert.True(top.B > top.R + 40, $"the sky at the top is {top}");

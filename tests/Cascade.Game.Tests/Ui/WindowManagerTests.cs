@@ -148,8 +148,8 @@ public class WindowManagerTests
         var pinnedRestart = t.Widget("IngameUi/restartButton");
         var pinnedHint = t.Widget("IngameUi/hintPanel");
         Assert.Equal((restart.x + 12, restart.y + 44), (pinnedRestart.x, pinnedRestart.y));
-        // The hint sits under the caption, so the notch moves it down; the bottom edge keeps the home bar's inset.
-        Assert.Equal(hint.y + 44, pinnedHint.y);
+        // The hint sits at the bottom, so the home bar moves it up; the bottom edge keeps the home bar's inset.
+        Assert.Equal(hint.y - 34, pinnedHint.y);
         Assert.Equal(34, UiLayout.RectOf(t.Game.ingameUi!.gameObject).y);
 
         // A window twice the size with the same insets: applied again on the next frame.

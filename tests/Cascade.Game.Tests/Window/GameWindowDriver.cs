@@ -27,23 +27,29 @@ public static class GameWindowDriver
         return p;
     }
 
-    public static string Xdotool(params string[] args)
+    public static string Xdotool(params string[] args) => XdotoolOn(null, args);
+
+    /// <summary>Runs xdotool on <paramref name="display"/> (":N"; the tests' display when null).</summary>
+    public static string XdotoolOn(string? display, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
+        errors.Wait();
         p.WaitForExit();
         return output.Trim();
     }
 
-    /// <summary>The id of the game's window once it is shown.</summary>
-    public static string WaitForWindow(Process game)
+    /// <summary>The id of the game's window once it is shown (on <paramref name="display"/>, see <see cref="XdotoolOn"/>).</summary>
+    public static string WaitForWindow(Process game, string? display = null)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until && !game.HasExited)
         {
-            string id = Xdotool("search", "--onlyvisible", "--name", "^Cascade$").Split('\n')[0];
+            string id = XdotoolOn(display, "search", "--onlyvisible", "--name", "^Cascade$").Split('\n')[0];
             if (id.Length > 0) return id;
             Thread.Sleep(200);
         }
@@ -51,22 +57,23 @@ public static class GameWindowDriver
     }
 
     /// <summary>Drags from the middle of the lane by <paramref name="pixels"/> (<paramref name="step"/> pixels
-    /// at a time; one pixel at a time is how a finger goes) and releases.</summary>
-    public static void DragAndRelease(string window, int pixels, int step = 1)
+    /// at a time; one pixel at a time is how a finger goes) and releases (on <paramref name="display"/>,
+    /// see <see cref="XdotoolOn"/>).</summary>
+    public static void DragAndRelease(string window, int pixels, int step = 1, string? display = null)
     {
-        Xdotool("mousemove", "--window", window, "270", "700");
+        XdotoolOn(display, "mousemove", "--window", window, "270", "700");
         Thread.Sleep(100);
-        Xdotool("mousedown", "1");
+        XdotoolOn(display, "mousedown", "1");
         // A finger rests a moment before it slides: a move that lands in the press's own frame is not a drag.
         Thread.Sleep(50);
         for (int moved = 0; moved != pixels;)
         {
             moved += Math.Sign(pixels) * Math.Min(step, Math.Abs(pixels - moved));
-            Xdotool("mousemove", "--window", window, (270 + moved).ToString(), "700");
+            XdotoolOn(display, "mousemove", "--window", window, (270 + moved).ToString(), "700");
             Thread.Sleep(30);
         }
         Thread.Sleep(100);
-        Xdotool("mouseup", "1");
+        XdotoolOn(display, "mouseup", "1");
     }
 
     /// <summary>Moves the pointer to a window pixel and clicks there: press, a short hold, release.</summary>
@@ -82,9 +89,9 @@ public static class GameWindowDriver
 
     /// <summary>Moves the pointer to a window pixel and clicks there with no hold: the press and release
     /// leave xdotool together and reach the game between two of its frames.</summary>
-    public static void Tap(string window, int x, int y)
+    public static void Tap(string window, int x, int y, string? display = null)
     {
-        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+        XdotoolOn(display, "mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
     }
 
     /// <summary>The first record of the game's analytics journal that passes the test.</summary>

@@ -99,7 +99,8 @@ public sealed class InterfaceWindowTests : IDisposable
         finally { Stop(game); }
     }
 
-    private static void Within(string what, Action wait)
+    /// <summary>Runs a wait; its failure names <paramref name="what"/> was awaited.</summary>
+    internal static void Within(string what, Action wait)
     {
         try { wait(); }
         catch (Xunit.Sdk.XunitException e) { throw new Xunit.Sdk.XunitException($"{what}: {e.Message}"); }

@@ -7,15 +7,5 @@ namespace Cascade.Game.Tests;
 public static class PrivateXServer
 {
     /// <summary>Runs xdotool on <paramref name="display"/>; its output.</summary>
-    public static string Xdotool(int display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = $":{display}";
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return output.Trim();
-    }
+    public static string Xdotool(int display, params string[] args) => GameWindowDriver.XdotoolOn($":{display}", args);
 }

@@ -78,10 +78,11 @@ public sealed class UiLogWatcher(string path)
         GameWindowDriver.Click(window, (int)(w.x + w.width / 2), (int)(w.y + w.height / 2));
     }
 
-    /// <summary>Taps the centre of a shown widget: a click with no hold.</summary>
-    public void Tap(string window, string widget)
+    /// <summary>Taps the centre of a shown widget: a click with no hold (on <paramref name="display"/>, see
+    /// <see cref="GameWindowDriver.XdotoolOn"/>).</summary>
+    public void Tap(string window, string widget, string? display = null)
     {
         var w = WaitFor(widget);
-        GameWindowDriver.Tap(window, (int)(w.x + w.width / 2), (int)(w.y + w.height / 2));
+        GameWindowDriver.Tap(window, (int)(w.x + w.width / 2), (int)(w.y + w.height / 2), display);
     }
 }
