@@ -15,8 +15,9 @@ linux=$(ls -d "$work"/cascade-*-linux-x64)/cascade
 windows=$(ls -d "$work"/cascade-*-win-x64)/Cascade.exe
 export WINEPREFIX=$work/prefix WINEDEBUG=-all
 WINEDLLOVERRIDES="mscoree,mshtml=" "$wine" wineboot --init >/dev/null 2>&1
-# The Wine server stays up between the runs, as it does on a desktop that runs Wine programs.
-"$wine" "$windows" --version >/dev/null
+# The Wine server stays up between the runs, as it does on a desktop that runs Wine programs; a first
+# window (Wine sets up its display and GL drivers for a new prefix) is not counted.
+"$wine" "$windows" --frames 1 --data-dir "Z:${work//\//\\}\\warm-up" >/dev/null 2>&1
 
 # Runs one start; prints "seconds MB".
 measure() {

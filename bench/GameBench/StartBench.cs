@@ -60,7 +60,7 @@ public static class StartBench
         for (int r = 0; r < rounds; r++)
         {
             // Every round runs each in turn, the order alternating, so all see the same machine.
-            var order = new[] { (empty: true, cold: true), (false, true), (true, false), (false, false) };
+            (bool empty, bool cold)[] order = [(true, true), (false, true), (true, false), (false, false)];
             if (r % 2 == 1) Array.Reverse(order);
             foreach (var (empty, cold) in order)
             {

@@ -44,7 +44,8 @@ static class FrameBudget
         }
         // llvmpipe reads this when the first window opens; one value serves both runs.
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
-        if (string.IsNullOrEmpty(threads)) setenv("LP_NUM_THREADS", threads = "4", 1);
+        if (string.IsNullOrEmpty(threads) && setenv("LP_NUM_THREADS", threads = "4", 1) != 0)
+            throw new InvalidOperationException("cannot set LP_NUM_THREADS");
         Console.WriteLine($"LP_NUM_THREADS={threads}, {Blocks} blocks toppling, {frames} frames each in {Rounds} turns after a turn of each left out and {WarmUp} warm-up frames a turn, 540x960 uncapped");
 
         var content = GameSession.LoadContent(GameSession.DefaultContentRoot);

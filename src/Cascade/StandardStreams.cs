@@ -31,7 +31,7 @@ public static class StandardStreams
     private static void ReopenAsNull(int fd)
     {
         int opened = open("/dev/null", O_RDWR);
-        if (opened >= 0 && opened != fd) close(opened);
+        if (opened >= 0 && opened != fd) _ = close(opened); // not the number it was to take: given back
     }
 
 #pragma warning disable SYSLIB1054 // the classic import needs no unsafe code in this project

@@ -37,7 +37,8 @@ internal static class WindowsConsole
     public static int Finish(int code)
     {
         string text = unseen?.ToString().Trim() ?? "";
-        if (code != 0 && text.Length > 0) MessageBoxW(IntPtr.Zero, text, "Cascade", MbIconError);
+        // The box has only an OK button: which one was pressed says nothing.
+        if (code != 0 && text.Length > 0) _ = MessageBoxW(IntPtr.Zero, text, "Cascade", MbIconError);
         return code;
     }
 

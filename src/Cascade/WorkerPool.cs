@@ -28,7 +28,8 @@ public sealed class WorkerPool : IDisposable
             {
                 if (yielding) Yield();
                 Work(worker);
-            }, WorkerStackBytes) { IsBackground = true, Name = $"worker {w}" }.Start();
+            }, WorkerStackBytes)
+            { IsBackground = true, Name = $"worker {w}" }.Start();
         }
     }
 

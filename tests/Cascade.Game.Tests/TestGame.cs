@@ -25,7 +25,7 @@ public sealed class TestGame : IDisposable
     public Scene Scene { get; }
     public HeadlessHost Host { get; }
     public Platform Platform => Scene.Platform;
-    public GameController Game => GameController.instance!;
+    public GameController Game => Scene.Services.Get<GameController>()!;
     public LevelController Levels => Game.levelController;
     public LevelPrefab Level => Levels.LevelPrefab!;
     public EventsController Events => Game.events;

@@ -198,12 +198,6 @@ public static partial class LevelPack
             // The swing grows from nothing, so the first dominoes stand square to the ball.
             .Curve(z => 0.6f + 1.2f * MathF.Sin((z - 1) * 0.9f) * (1 - MathF.Exp(1 - z)), 1, 11.5f);
 
-    // A curve behind a narrow opening.
-    private static LevelBuilder BendGap() =>
-        new LevelBuilder("Level24_BendGap") { Environment = "Meadow" }
-            .Gap(-1f, 0, 0.85f)
-            .Line(-1, 1, -1, 3).Arc(1, 3, 2f, -90, 0, skipFirst: true).Line(1, 5.4f, 1, 7.5f);
-
     // Two balls, each through its own opening.
     private static LevelBuilder MirrorGaps() =>
         new LevelBuilder("Level25_MirrorGaps") { Environment = "Candy", BallCount = 2 }

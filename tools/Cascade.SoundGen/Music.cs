@@ -38,7 +38,7 @@ public static class Music
             var (root, chord) = Progression[bar];
             int phrase = bar / 8;
             Keys(mix, at, root, chord, bar);
-            Bass(mix, at, root, chord, phrase);
+            Bass(mix, at, root, phrase);
             if (phrase >= 1) Melody(mix, at, motifs[(bar / 2) % 3], bar % 2, root, chord, phrase == 2 ? 0.16 : 0.13);
             if (phrase == 2) Pad(mix, at, root, chord);
             Drums(mix, random, at, phrase, bar == Bars - 1);
@@ -79,7 +79,7 @@ public static class Music
             }
     }
 
-    private static void Bass(Signal mix, double at, int root, int[] chord, int phrase)
+    private static void Bass(Signal mix, double at, int root, int phrase)
     {
         (double beat, int note, double length)[] line = phrase == 0
             ? [(0, root, 1.8), (2, root + 7, 1.6)]

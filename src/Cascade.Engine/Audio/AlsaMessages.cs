@@ -18,7 +18,8 @@ internal static unsafe class AlsaMessages
         silenced = true;
         try
         {
-            snd_lib_error_set_handler(&Ignore);
+            // Its code says only whether a handler was set; without one ALSA prints as before.
+            _ = snd_lib_error_set_handler(&Ignore);
         }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }

@@ -95,7 +95,8 @@ public sealed partial class RaylibAudioDevice
         while (!closing.Wait(TimeSpan.FromMilliseconds(50)))
         {
             if (clock.Elapsed > CloseTimeout) return false;
-            if (wake != null && thread != 0) tgkill(Environment.ProcessId, thread, SIGURG);
+            // A wake that fails (the thread gone) leaves the wait to the time limit.
+            if (wake != null && thread != 0) _ = tgkill(Environment.ProcessId, thread, SIGURG);
         }
         outputOpen = false;
         return true;

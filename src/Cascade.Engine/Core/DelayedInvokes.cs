@@ -40,9 +40,13 @@ public sealed class DelayedInvokes
         var time = scene.Time;
         pending.Add(new Pending
         {
-            owner = owner, name = methodName, method = method,
-            due = time.timeAsDouble + Math.Max(0, seconds), scheduledFrame = time.frameCount,
-            physicsClock = time.inFixedTimeStep, scheduledStepTime = time.fixedTimeAsDouble,
+            owner = owner,
+            name = methodName,
+            method = method,
+            due = time.timeAsDouble + Math.Max(0, seconds),
+            scheduledFrame = time.frameCount,
+            physicsClock = time.inFixedTimeStep,
+            scheduledStepTime = time.fixedTimeAsDouble,
         });
     }
 

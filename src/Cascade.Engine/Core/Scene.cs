@@ -29,7 +29,7 @@ public sealed partial class Scene
         Time = new SceneTime();
         Routines = new RoutineRunner(this);
         Invokes = new DelayedInvokes(this);
-        Tweens = new TweenRunner(this);
+        Tweens = new TweenRunner();
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         Gestures = new TouchGestures(this);

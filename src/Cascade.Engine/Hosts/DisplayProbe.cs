@@ -45,7 +45,7 @@ internal static class DisplayProbe
                 if (opened == IntPtr.Zero) return $"cannot connect to the display '{display}'";
                 if (Xlib.XQueryExtension(opened, "GLX", out _, out _, out _) == 0)
                 {
-                    Xlib.XCloseDisplay(opened);
+                    _ = Xlib.XCloseDisplay(opened);
                     return $"the display '{display}' offers no OpenGL (its X server lacks the GLX extension)";
                 }
                 (connection, connectedTo) = (opened, display);

@@ -59,7 +59,7 @@ internal static class WindowsWindowProbe
                 wglMakeCurrent(IntPtr.Zero, IntPtr.Zero);
                 wglDeleteContext(context);
             }
-            if (dc != IntPtr.Zero) ReleaseDC(window, dc);
+            if (dc != IntPtr.Zero) _ = ReleaseDC(window, dc);
             DestroyWindow(window);
         }
     }

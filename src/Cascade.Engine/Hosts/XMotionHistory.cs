@@ -40,7 +40,7 @@ internal static class XMotionHistory
                     place = (x, y);
                 }
             }
-            finally { Xlib.XFree(entries); }
+            finally { _ = Xlib.XFree(entries); }
         }
         if (place != null) return place;
         return Xlib.XQueryPointer(display, root, out _, out _, out int px, out int py, out _, out _, out _) != 0 ? (px, py) : null;

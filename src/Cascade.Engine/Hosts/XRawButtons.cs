@@ -66,7 +66,7 @@ internal sealed class XRawButtons : IButtonEdges
     {
         while (Xlib.XPending(display) > 0)
         {
-            Xlib.XNextEvent(display, eventBuffer);
+            _ = Xlib.XNextEvent(display, eventBuffer); // always 0: an event is pending
             int type = Marshal.ReadInt32(eventBuffer, 0);
             if (type == Xlib.MappingNotify)
             {
@@ -102,7 +102,7 @@ internal sealed class XRawButtons : IButtonEdges
         disposed = true;
         // The connection outlives the window: stop the events so none pile up on it meanwhile.
         Select(on: false);
-        Xlib.XSync(display, 1);
+        _ = Xlib.XSync(display, 1);
         Marshal.FreeHGlobal(eventBuffer);
     }
 
@@ -116,8 +116,10 @@ internal sealed class XRawButtons : IButtonEdges
             Marshal.WriteByte(bits, 1, on ? (byte)0x80 : (byte)0);
             Marshal.WriteByte(bits, 2, on ? (byte)0x01 : (byte)0);
             var mask = new Xlib.XIEventMask { deviceid = Xlib.XIAllMasterDevices, mask_len = 3, mask = bits };
-            Xlib.XISelectEvents(display, root, ref mask, 1);
-            Xlib.XFlush(display);
+            // A selection the server refuses brings no raw events: the window's own view of the button is
+            // followed then, as without XInput.
+            _ = Xlib.XISelectEvents(display, root, ref mask, 1);
+            _ = Xlib.XFlush(display);
         }
         finally { Marshal.FreeHGlobal(bits); }
     }
@@ -164,7 +166,7 @@ internal sealed class XRawButtons : IButtonEdges
         // The windowing layer marks its window with the process id; found once, the id is kept.
         if (Xlib.XGetWindowProperty(display, window, pidAtom, 0, 1, 0, 0, out _, out int format, out ulong items, out _, out IntPtr data) != 0) return false;
         bool ours = data != IntPtr.Zero && format == 32 && items == 1 && Marshal.ReadInt64(data) == Environment.ProcessId;
-        if (data != IntPtr.Zero) Xlib.XFree(data);
+        if (data != IntPtr.Zero) _ = Xlib.XFree(data);
         if (ours) ownWindow = window;
         return ours;
     }
@@ -177,7 +179,7 @@ internal sealed class XRawButtons : IButtonEdges
         try { return queries(); }
         finally
         {
-            Xlib.XSync(display, 0);
+            _ = Xlib.XSync(display, 0);
             Xlib.XSetErrorHandler(previous);
         }
     }

@@ -33,7 +33,7 @@ public sealed class DataDirectoryLock : IDisposable
         if (fd < 0) throw new IOException($"cannot open the folder {directory} (error {Marshal.GetLastPInvokeError()})");
         if (LibC.flock(fd, LibC.LOCK_EX | LibC.LOCK_NB) == 0) return new DataDirectoryLock(fd);
         int error = Marshal.GetLastPInvokeError();
-        LibC.close(fd);
+        _ = LibC.close(fd);
         if (error == LibC.EAGAIN) return null;
         throw new IOException($"cannot lock the folder {directory} (error {error})");
     }
@@ -71,7 +71,7 @@ public sealed class DataDirectoryLock : IDisposable
     /// <summary>Lets go of the lock (closing the folder releases it).</summary>
     public void Dispose()
     {
-        if (fd >= 0) LibC.close(fd);
+        if (fd >= 0) _ = LibC.close(fd);
         fd = -1;
         if (mutex != null)
         {

@@ -14,8 +14,9 @@ public static class DirectorySync
         {
             int fd = LibC.open(directory, LibC.O_RDONLY | LibC.O_DIRECTORY | LibC.O_CLOEXEC);
             if (fd < 0) return;
-            LibC.fsync(fd);
-            LibC.close(fd);
+            // A folder that cannot be flushed (some file systems refuse) leaves the rename to the system.
+            _ = LibC.fsync(fd);
+            _ = LibC.close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

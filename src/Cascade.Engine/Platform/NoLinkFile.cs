@@ -209,7 +209,7 @@ public static partial class NoLinkFile
 
         public void Dispose()
         {
-            if (Fd >= 0) LibC.close(Fd);
+            if (Fd >= 0) _ = LibC.close(Fd);
             Fd = -1;
             Handle?.Dispose();
         }
@@ -290,10 +290,11 @@ public static partial class NoLinkFile
             }
             catch
             {
-                LibC.unlinkat(parent.Fd, temp, 0);
+                _ = LibC.unlinkat(parent.Fd, temp, 0);
                 throw;
             }
-            if (durable) LibC.fsync(parent.Fd);
+            // The rename is done; a folder that cannot be flushed leaves its durability to the system.
+            if (durable) _ = LibC.fsync(parent.Fd);
         }
 
         public void Probe(FolderHandle parent, string name)
@@ -304,8 +305,8 @@ public static partial class NoLinkFile
             string temp = TemporaryName(name);
             int fd = LibC.openat(parent.Fd, temp, LibC.O_WRONLY | LibC.O_CREAT | LibC.O_EXCL | LibC.O_NOFOLLOW | LibC.O_CLOEXEC, FileMode);
             if (fd < 0) throw Error(Marshal.GetLastPInvokeError(), path);
-            LibC.close(fd);
-            LibC.unlinkat(parent.Fd, temp, 0);
+            _ = LibC.close(fd);
+            _ = LibC.unlinkat(parent.Fd, temp, 0);
         }
 
         public bool Delete(FolderHandle parent, string name)

@@ -131,7 +131,10 @@ internal sealed class BakedDecals : IDisposable
             floorIndex = i;
             baked = new PaintMark
             {
-                corner00 = corners[0], corner10 = corners[1], corner01 = corners[2], corner11 = corners[3],
+                corner00 = corners[0],
+                corner10 = corners[1],
+                corner01 = corners[2],
+                corner11 = corners[3],
                 color = new Vector4(color.r, color.g, color.b, color.a),
             };
             return true;

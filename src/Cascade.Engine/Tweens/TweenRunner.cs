@@ -8,10 +8,9 @@ public sealed class TweenRunner
     /// <summary>The easing of a tween that sets none.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private readonly Scene scene;
     private readonly List<Tween> tweens = [];
 
-    internal TweenRunner(Scene scene) { this.scene = scene; }
+    internal TweenRunner() { }
 
     public int ActiveCount => tweens.Count(t => t.IsActive);
 

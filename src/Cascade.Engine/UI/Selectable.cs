@@ -33,12 +33,12 @@ public abstract class Selectable : Component
     }
 
     /// <summary>A primary press on the widget was released over it.</summary>
-    protected virtual void OnClick() { }
+    protected virtual void HandleClick() { }
 
     internal void Click()
     {
         if (!interactable || !isActiveAndEnabled) return;
-        OnClick();
+        HandleClick();
         onClick.Invoke();
     }
 

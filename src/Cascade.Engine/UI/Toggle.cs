@@ -33,5 +33,5 @@ public sealed class Toggle : Selectable
 
     protected internal override void Awake() => graphic?.SetActive(on);
 
-    protected override void OnClick() => isOn = !isOn;
+    protected override void HandleClick() => isOn = !isOn;
 }

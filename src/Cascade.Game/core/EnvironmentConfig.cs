@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Cascade.Engine;
 
 namespace Cascade.Game;
 
 /// <summary>The look of a level. A new record has every reference empty, every colour (0, 0, 0, 0)
 /// and a skybox background.</summary>
+[SuppressMessage("Naming", "CA1708", Justification = "backgroundType and its enumeration BackgroundType are part of the game's documented interface")]
 public sealed class EnvironmentConfig : IContentValidation
 {
     public enum BackgroundType

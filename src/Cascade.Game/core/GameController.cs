@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Cascade.Engine;
 
@@ -9,6 +10,7 @@ namespace Cascade.Game;
 /// rating prompt, interstitial, restart. <see cref="LevelController"/> on the same object plays the levels.
 /// </summary>
 [OnePerScene]
+[SuppressMessage("Naming", "CA1708", Justification = "the authored startLevel and StartLevel are part of the game's documented interface")]
 public sealed class GameController : Component
 {
     private const string PROGRESSION_NAME = "game";
@@ -147,6 +149,7 @@ public sealed class GameController : Component
     }
 
     /// <summary>Sets up the level of the current index; the argument is ignored.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "firstLevel is part of the game's documented interface: every caller passes 0 and it is ignored")]
     public void StartLevel(int firstLevel)
     {
         var config = customLevel ?? MainConfig.instance!.GetLevelConfig(level);

@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Cascade.Engine;
 
 namespace Cascade.Game;
 
 /// <summary>The authored settings of one level. The field names are those of the content.</summary>
+[SuppressMessage("Naming", "CA1708", Justification = "ballMoveType and its enumeration BallMoveType are part of the game's documented interface")]
 public sealed class LevelConfig : IContentValidation
 {
     /// <summary>Motion patterns for waiting balls; carried with the content, read by nothing.</summary>

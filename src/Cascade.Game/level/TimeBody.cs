@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Cascade.Engine;
 
 namespace Cascade.Game;
@@ -8,6 +9,7 @@ namespace Cascade.Game;
 /// plays the record back newest first, one pose per physics step, three times faster than it was recorded. When the record is used up it raises <see cref="rewindEnd"/>
 /// and stops for good.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "isRewinding, isRecording, isStopped and pointsInTime are part of the game's documented interface; the properties are their read-only view for other classes")]
 public abstract class TimeBody : Component
 {
     public readonly GameEvent rewindEnd = new();

@@ -17,7 +17,7 @@ public sealed class EndingWindow : Window
 
     public void OnShow(PlayerTotals totals)
     {
-        if (totalsText != null) totalsText.text = TotalsText(totals);
+        if (totalsText != null) totalsText.text = DescribeTotals(totals);
         gameObject.SetActive(true);
     }
 
@@ -30,7 +30,7 @@ public sealed class EndingWindow : Window
     }
 
     /// <summary>One line each: levels completed, shots fired, time played.</summary>
-    public static string TotalsText(PlayerTotals totals) =>
+    public static string DescribeTotals(PlayerTotals totals) =>
         $"Levels completed: {totals.levelsCompleted}\nShots fired: {totals.shotsFired}\nTime played: {Duration(totals.secondsPlayed)}";
 
     /// <summary>"45 s", "12 min", "3 h 5 min".</summary>

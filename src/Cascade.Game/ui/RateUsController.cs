@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Cascade.Engine;
 
 namespace Cascade.Game;
@@ -39,6 +40,7 @@ public sealed class RateUsController : Component
     }
 
     /// <summary>The first run on this device, past level index 21.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "FirstCheck's parameters are part of the game's documented interface; the first condition reads two of them")]
     public bool FirstCheck(int level, int levelsCompletedInSession, int session) => level > 21 && session == 1;
 
     /// <summary>A later run, level index 50 or more, more than 15 levels completed in this run.</summary>

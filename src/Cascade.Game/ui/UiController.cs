@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Cascade.Engine;
 
 namespace Cascade.Game;
@@ -12,6 +13,7 @@ namespace Cascade.Game;
 /// the game; the level keeps simulating behind them.
 /// </summary>
 [OnePerScene]
+[SuppressMessage("Naming", "CA1708", Justification = "anyWindowIsActive is part of the game's documented interface; AnyWindowIsActive asks it of the scene's window manager")]
 public sealed class UiController : Component
 {
     private const float RELEASE_DELAY = 0.05f;

@@ -26,7 +26,12 @@ public static class PlayCommand
 
     public static string ToJson(ShotResult r) => JsonSerializer.Serialize(new
     {
-        level = r.Level, preset = r.Preset, aim = r.Aim, result = r.Result,
-        blocks = r.Blocks, painted = r.Painted, time = r.Time,
+        level = r.Level,
+        preset = r.Preset,
+        aim = r.Aim,
+        result = r.Result,
+        blocks = r.Blocks,
+        painted = r.Painted,
+        time = r.Time,
     });
 }

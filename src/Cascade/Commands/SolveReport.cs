@@ -25,10 +25,16 @@ public static class SolveReport
         var (early, later) = s.WinningFireTimes;
         return JsonSerializer.Serialize(new
         {
-            index = s.Index, preset = s.Preset, blocks = s.Blocks, solvable = s.Solvable, robust = s.Robust,
-            widest = MathF.Round(s.Widest, 4), windowCount = s.WindowCount,
+            index = s.Index,
+            preset = s.Preset,
+            blocks = s.Blocks,
+            solvable = s.Solvable,
+            robust = s.Robust,
+            widest = MathF.Round(s.Widest, 4),
+            windowCount = s.WindowCount,
             // The gates' combined cycle (0 without moving gates); kept under its old name too for older readers.
-            cycle = Math.Round(s.Cycle, 4), obstaclePeriod = Math.Round(s.Cycle, 4),
+            cycle = Math.Round(s.Cycle, 4),
+            obstaclePeriod = Math.Round(s.Cycle, 4),
             partial = Math.Round(s.Partial, 4),
             contact = Bands(s.WidestPhase.Contact),
             decoy = Math.Round(s.Decoy, 4),

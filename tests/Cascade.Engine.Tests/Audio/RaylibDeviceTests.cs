@@ -36,7 +36,7 @@ public sealed class RaylibDeviceTests : IDisposable
         Clip(name, seconds, i => level * Math.Min(1, Math.Min(i, seconds * 44100 - i) / 220.0));
 
     /// <summary>Runs frames in real time for <paramref name="seconds"/>.</summary>
-    private void Run(IAudioDevice device, double seconds)
+    private void Run(double seconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)
@@ -50,14 +50,14 @@ public sealed class RaylibDeviceTests : IDisposable
     /// process's native environment when the device connects.</summary>
     private static RaylibAudioDevice Open(string sink)
     {
-        setenv("PULSE_SINK", sink, 1);
+        Assert.Equal(0, setenv("PULSE_SINK", sink, 1));
         try
         {
             var log = new DebugLog();
             return RaylibAudioDevice.TryOpen(log, TimeSpan.FromSeconds(5))
                 ?? throw new Xunit.Sdk.XunitException("the device did not open: " + string.Join("; ", log.Lines));
         }
-        finally { unsetenv("PULSE_SINK"); }
+        finally { Assert.Equal(0, unsetenv("PULSE_SINK")); }
     }
 
     /// <summary>The recording cut into sounds: runs of samples with no silence (below -80 dB) of
@@ -97,10 +97,10 @@ public sealed class RaylibDeviceTests : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="source"/> has ended; false if it plays on past the limit.</summary>
-    private bool RunUntilEnded(IAudioDevice device, AudioSource source, double limit)
+    private bool RunUntilEnded(AudioSource source, double limit)
     {
         var until = DateTime.UtcNow.AddSeconds(limit);
-        while (source.isPlaying && DateTime.UtcNow < until) Run(device, 0.02);
+        while (source.isPlaying && DateTime.UtcNow < until) Run(0.02);
         return !source.isPlaying;
     }
 
@@ -124,26 +124,26 @@ public sealed class RaylibDeviceTests : IDisposable
         {
             scene.Audio = device;
             // The recorder takes a moment to connect: nothing plays before it listens.
-            Run(device, 1.5);
+            Run(1.5);
             a.Play();
             // The device mixes ahead of what is heard, so a sound is reported playing a little past its clip.
-            Assert.True(RunUntilEnded(device, a, 2), "a sound plays on after its clip");
-            Run(device, 0.3);
+            Assert.True(RunUntilEnded(a, 2), "a sound plays on after its clip");
+            Run(0.3);
 
             a.Play();
             b.Play();
             Assert.True(a.isPlaying && b.isPlaying, "one clip plays on two sources at once");
-            Assert.True(RunUntilEnded(device, a, 2) && RunUntilEnded(device, b, 2));
-            Run(device, 0.3);
+            Assert.True(RunUntilEnded(a, 2) && RunUntilEnded(b, 2));
+            Run(0.3);
 
             loop.Play();
-            Run(device, 0.4);
+            Run(0.4);
             // A frame that takes 0.6 s (a level being built): the loop is fed all the same.
             Thread.Sleep(600);
-            Run(device, 0.2);
+            Run(0.2);
             Assert.True(loop.isPlaying, "a loop plays on past its clip's length");
             loop.Stop();
-            Run(device, 0.5);
+            Run(0.5);
             scene.Audio = silent;
         }
         var sounds = Sounds(recording.Stop());

@@ -96,7 +96,46 @@ public sealed class Recording : IDisposable
             psi.ArgumentList.Add(a);
         parec = Process.Start(psi)!;
         parec.StandardError.ReadToEndAsync();
-        copy = parec.StandardOutput.BaseStream.CopyToAsync(captured);
+        copy = Task.Run(Copy);
+    }
+
+    /// <summary>Appends what the recorder hands over, under a lock, so the samples so far can be read
+    /// while it records.</summary>
+    private async Task Copy()
+    {
+        var buffer = new byte[8192];
+        var from = parec.StandardOutput.BaseStream;
+        for (int n; (n = await from.ReadAsync(buffer)) > 0;)
+            lock (captured) captured.Write(buffer, 0, n);
+    }
+
+    /// <summary>The samples recorded so far, in -1..1.</summary>
+    public float[] SoFar()
+    {
+        byte[] bytes;
+        lock (captured) bytes = captured.ToArray();
+        return Samples(bytes);
+    }
+
+    /// <summary>Waits until the samples recorded so far pass <paramref name="test"/>; false if they do
+    /// not within <paramref name="limit"/>. A recorder just started takes a moment to connect, and an
+    /// output just opened a moment to start: wait for what is heard, not for a guess of those moments.</summary>
+    public bool WaitFor(Func<float[], bool> test, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (!test(SoFar()))
+        {
+            if (DateTime.UtcNow > until) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    private static float[] Samples(byte[] bytes)
+    {
+        var samples = new float[bytes.Length / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, 2 * i) / 32768f;
+        return samples;
     }
 
     /// <summary>The sink's name, for PULSE_SINK.</summary>
@@ -105,13 +144,10 @@ public sealed class Recording : IDisposable
     /// <summary>Stops recording and returns the samples in -1..1.</summary>
     public float[] Stop()
     {
-        if (!parec.HasExited) kill(parec.Id, SIGINT);
+        if (!parec.HasExited) _ = kill(parec.Id, SIGINT); // gone meanwhile: nothing to stop
         if (!parec.WaitForExit(5000)) parec.Kill();
         copy.Wait(5000);
-        var bytes = captured.ToArray();
-        var samples = new float[bytes.Length / 2];
-        for (int i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, 2 * i) / 32768f;
-        return samples;
+        return SoFar();
     }
 
     /// <summary>Peak and root mean square of <paramref name="samples"/>.</summary>

@@ -28,14 +28,15 @@ public sealed class SoundServerRestartTests : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>What the server's output played while <paramref name="play"/> started a sound.</summary>
-    private static (float peak, double rms) Heard(PrivateSoundServer server, Action play)
+    /// <summary>What the server's output played once <paramref name="play"/> started a sound: recorded
+    /// from the moment the recorder streams until a sound above <paramref name="expected"/> is heard, or
+    /// for a few seconds when none is.</summary>
+    private static (float peak, double rms) Heard(PrivateSoundServer server, Action play, float expected)
     {
         using var recording = new Recording(server.Address, PrivateSoundServer.Sink);
-        // The recorder takes a moment to connect, and a freshly opened output a moment to start.
-        Thread.Sleep(1500);
+        Assert.True(recording.WaitFor(s => s.Length > 0, TimeSpan.FromSeconds(10)), "the recorder never streamed");
         play();
-        Thread.Sleep(800);
+        recording.WaitFor(s => Recording.Levels(s).peak > expected, TimeSpan.FromSeconds(5));
         return Recording.Levels(recording.Stop());
     }
 
@@ -60,13 +61,13 @@ public sealed class SoundServerRestartTests : IDisposable
         var log = new DebugLog();
         // libpulse reads the address from the native environment each time the output connects.
         string? shared = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        setenv("PULSE_SERVER", server.Address, 1);
+        Assert.Equal(0, setenv("PULSE_SERVER", server.Address, 1));
         try
         {
             using var device = RaylibAudioDevice.TryOpen(log, TimeSpan.FromSeconds(5))
                 ?? throw new Xunit.Sdk.XunitException("the device did not open: " + string.Join("; ", log.Lines));
             using var voice = device.CreateVoice();
-            Assert.True(Heard(server, () => voice.Play(shot, 1, loop: false)).peak > 0.2, "the shot is heard before the server goes");
+            Assert.True(Heard(server, () => voice.Play(shot, 1, loop: false), 0.2f).peak > 0.2, "the shot is heard before the server goes");
             using var musicVoice = device.CreateVoice();
             musicVoice.Play(music, 0.5f, loop: true);
 
@@ -81,16 +82,16 @@ public sealed class SoundServerRestartTests : IDisposable
             WaitForLine(log, "Audio: sound device reopened", RaylibAudioDevice.ReopenInterval * 3);
             Assert.True(device.IsAudible);
             Assert.True(musicVoice.IsPlaying, "the music still counts as playing");
-            Assert.True(Heard(server, () => { }).peak > 0.05, "the music comes back by itself");
+            Assert.True(Heard(server, () => { }, 0.05f).peak > 0.05, "the music comes back by itself");
             musicVoice.Stop();
-            var (peak, _) = Heard(server, () => voice.Play(shot, 1, loop: false));
+            var (peak, _) = Heard(server, () => voice.Play(shot, 1, loop: false), 0.2f);
             Assert.True(peak > 0.2, $"the shot is heard again (peak {peak:0.000}); the log: {string.Join(" | ", log.Lines)}");
             Assert.Single(log.Lines, l => l.Contains("stopped", StringComparison.Ordinal));
         }
         finally
         {
-            if (shared != null) setenv("PULSE_SERVER", shared, 1);
-            else unsetenv("PULSE_SERVER");
+            if (shared != null) Assert.Equal(0, setenv("PULSE_SERVER", shared, 1));
+            else Assert.Equal(0, unsetenv("PULSE_SERVER"));
         }
     }
 

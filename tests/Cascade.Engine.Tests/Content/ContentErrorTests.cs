@@ -123,15 +123,15 @@ public class ContentErrorTests : IDisposable
     }
 
     [Fact]
-    public void ANamedPipeIsReportedAndNeverRead()
+    public async Task ANamedPipeIsReportedAndNeverRead()
     {
         if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(Path.Combine(content.Root, "materials"));
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(content.Root, "materials/Pipe.json")))
             mkfifo.WaitForExit();
         var load = Task.Run(content.LoadFails);
-        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "loading waited on the pipe");
-        var error = Assert.Single(load.Result.Errors);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "loading waited on the pipe");
+        var error = Assert.Single((await load).Errors);
         Assert.Equal(("materials/Pipe.json", "invalid JSON at line 1, column 1: the file is empty (or not a regular file)"), (error.File, error.Message));
     }
 

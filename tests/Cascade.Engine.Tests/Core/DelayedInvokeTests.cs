@@ -55,14 +55,14 @@ public class DelayedInvokeTests
         Assert.True(host.IsInvoking("Other"));
         scene.Frames(5);
         Assert.Empty(host.fired);
-        Assert.Single(host.other);
+        Assert.Single(host.others);
 
         host.Invoke("Fire", 0.05f);
         host.Invoke("Other", 0.05f);
         host.CancelInvoke();
         scene.Frames(5);
         Assert.Empty(host.fired);
-        Assert.Single(host.other);
+        Assert.Single(host.others);
     }
 
     [Fact]

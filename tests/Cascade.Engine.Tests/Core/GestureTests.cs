@@ -89,6 +89,7 @@ public class GestureTests
     private sealed class Aim : Component
     {
         public List<Vector2> drags = [];
-        private void OnAim(Vector2 delta) => drags.Add(delta);
+        // Bound by name through the relay.
+        public void OnAim(Vector2 delta) => drags.Add(delta);
     }
 }

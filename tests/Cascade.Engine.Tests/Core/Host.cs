@@ -6,13 +6,14 @@ namespace Cascade.Engine.Tests.Core;
 public sealed class Host : Component
 {
     [NonSerialized] public List<int> fired = [];
-    [NonSerialized] public List<int> other = [];
+    [NonSerialized] public List<int> others = [];
 
     /// <summary>Run in Update, to act from inside a frame.</summary>
     [NonSerialized] public Action<Host>? onUpdate;
 
-    private void Fire() => fired.Add(Time.frameCount);
-    private void Other() => other.Add(Time.frameCount);
+    // Called by name (Invoke), as the content calls them.
+    public void Fire() => fired.Add(Time.frameCount);
+    public void Other() => others.Add(Time.frameCount);
 
     protected internal override void Update() => onUpdate?.Invoke(this);
 }

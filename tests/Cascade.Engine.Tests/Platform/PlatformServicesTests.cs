@@ -59,11 +59,12 @@ public sealed class PlatformServicesTests
             string link = dir + "/a b;$HOME";
             var log = new DebugLog();
 
-            new SystemLinkOpener(log, "touch").Open(link);
+            var attempt = new SystemLinkOpener(log, "touch").Open(link);
 
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(link), TimeSpan.FromSeconds(10)));
+            // Settled once the opener has ended (or its grace time has passed): a failure is logged before.
+            Assert.True(SpinWait.SpinUntil(() => attempt.Outcome != LinkOutcome.Pending, TimeSpan.FromSeconds(10)));
+            Assert.Equal(LinkOutcome.Opened, attempt.Outcome);
             Assert.Equal([link], Directory.GetFiles(dir));
-            Thread.Sleep(200);
             Assert.Equal(["Open link " + link], log.Lines);
         }
         finally { Directory.Delete(dir, recursive: true); }

@@ -24,8 +24,9 @@ public class RewindSoundTests
 
     private static int RewindLoops(UiGame t)
     {
-        var rewind = SoundController.instance!.audioData!.GetAudioClip(SoundController.SOUND_REWIND);
-        return SoundController.instance.audioSources.Count(s => s.isPlaying && s.clip == rewind);
+        var sound = t.Scene.Services.Get<SoundController>()!;
+        var rewind = sound.audioData!.GetAudioClip(SoundController.SOUND_REWIND);
+        return sound.audioSources.Count(s => s.isPlaying && s.clip == rewind);
     }
 
     /// <summary>Levels of two dominoes too far apart for the first to topple the second.</summary>

@@ -173,13 +173,13 @@ public sealed class SaveControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_named_pipe_in_place_of_the_save_loads_as_a_fresh_record_without_waiting()
+    public async Task A_named_pipe_in_place_of_the_save_loads_as_a_fresh_record_without_waiting()
     {
         if (!OperatingSystem.IsLinux()) return;
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath)) mkfifo.WaitForExit();
         var load = Task.Run(Load);
-        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "loading waited on the pipe");
-        Assert.Equivalent(new GameData(), load.Result, strict: true);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "loading waited on the pipe");
+        Assert.Equivalent(new GameData(), await load, strict: true);
     }
 
     [Fact]

@@ -171,8 +171,12 @@ public class GameFlowTests
                 Assert.NotNull(t.Levels.LevelPrefab);
                 Assert.Equivalent(new GameData
                 {
-                    level = expectedLevel, gameStarts = expectedStarts, settingsVibration = false, settingsSounds = true,
-                    settingsMusic = true, rateUsWasMade = true,
+                    level = expectedLevel,
+                    gameStarts = expectedStarts,
+                    settingsVibration = false,
+                    settingsSounds = true,
+                    settingsMusic = true,
+                    rateUsWasMade = true,
                 }, t.Game.gameData, strict: true);
             }
             var saved = new GameData();

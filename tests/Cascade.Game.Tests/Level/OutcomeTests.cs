@@ -114,7 +114,7 @@ public class OutcomeTests
         t.AimAndFire(0);
         t.Host.RunUntil(() => t.Log.Contains("levelFailed"), 1200);
         Assert.Contains("levelFailed", t.Log);
-        Assert.Equal(1, Analytics(t, "level_finish").Count);
+        Assert.Single(Analytics(t, "level_finish"));
     }
 
     [Fact]

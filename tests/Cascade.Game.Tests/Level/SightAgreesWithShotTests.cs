@@ -94,8 +94,11 @@ public class SightAgreesWithShotTests
             float radius = b.GetComponent<SphereCollider>()!.radius * b.transform.lossyScale.X;
             return new Watch
             {
-                Ball = b, From = b.transform.position, Direction = direction,
-                LineTravel = sight.length - radius, LineStop = sight.stoppedBy,
+                Ball = b,
+                From = b.transform.position,
+                Direction = direction,
+                LineTravel = sight.length - radius,
+                LineStop = sight.stoppedBy,
             };
         }).ToList();
         game.ProcessInputFire();

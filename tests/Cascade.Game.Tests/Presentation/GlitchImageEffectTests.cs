@@ -39,8 +39,17 @@ public class GlitchImageEffectTests
         Assert.Equal(4, material.effectShader.Passes.Count);
         var expected = new Dictionary<string, float>
         {
-            ["_Blend"] = 0.5f, ["_Frequency"] = 2f, ["_Interference"] = 200f, ["_Noise"] = 0.4f, ["_ScanLine"] = 3f, ["_Colored"] = 0.6f,
-            ["_IntensityType3"] = 12f, ["_Lines"] = 300f, ["_ScanSpeed"] = 4f, ["_LinesThreshold"] = 0.5f, ["_Exposure"] = 0.2f,
+            ["_Blend"] = 0.5f,
+            ["_Frequency"] = 2f,
+            ["_Interference"] = 200f,
+            ["_Noise"] = 0.4f,
+            ["_ScanLine"] = 3f,
+            ["_Colored"] = 0.6f,
+            ["_IntensityType3"] = 12f,
+            ["_Lines"] = 300f,
+            ["_ScanSpeed"] = 4f,
+            ["_LinesThreshold"] = 0.5f,
+            ["_Exposure"] = 0.2f,
         };
         Assert.Equal(expected, material.Floats.ToDictionary());
         Assert.Equal(GlitchImageEffect.NoiseTextureName, material.GetTexture("_NoiseTex")!.name);

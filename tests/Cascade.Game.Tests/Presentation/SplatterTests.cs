@@ -183,7 +183,11 @@ public class SplatterTests
             var pool = new GameObject("Splatter");
             var decals = pool.AddComponent(new ParticleSystem
             {
-                renderMode = ParticleRenderMode.Decal, playOnStart = false, destroyWhenDone = false, lifetime = 1e9f, gravity = 0,
+                renderMode = ParticleRenderMode.Decal,
+                playOnStart = false,
+                destroyWhenDone = false,
+                lifetime = 1e9f,
+                gravity = 0,
             });
             pool.AddComponent(new SplatterParticlesPool());
             pool.transform.SetParent(game.transform);

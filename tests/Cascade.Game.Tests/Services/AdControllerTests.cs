@@ -13,8 +13,14 @@ public sealed class AdControllerTests
 {
     private static LocalAdNetworkSettings Certain(float fill = 1, float displayFailures = 0, float loadSeconds = 0.5f) => new()
     {
-        initializationSeconds = 0.2f, loadSeconds = loadSeconds, fillRate = fill, displayFailureRate = displayFailures,
-        videoSeconds = 3, interstitialCloseDelaySeconds = 1, bannerReloadSeconds = 20, seed = 5,
+        initializationSeconds = 0.2f,
+        loadSeconds = loadSeconds,
+        fillRate = fill,
+        displayFailureRate = displayFailures,
+        videoSeconds = 3,
+        interstitialCloseDelaySeconds = 1,
+        bannerReloadSeconds = 20,
+        seed = 5,
     };
 
     private static List<LevelConfig> Queue(int n) =>

@@ -82,8 +82,14 @@ public sealed class LocalAdNetworkTests
 
     private static LocalAdNetworkSettings Certain(float fill = 1, float failures = 0) => new()
     {
-        initializationSeconds = 0.5f, loadSeconds = 1f, fillRate = fill, displayFailureRate = failures,
-        videoSeconds = 4f, interstitialCloseDelaySeconds = 2f, bannerReloadSeconds = 10f, seed = 3,
+        initializationSeconds = 0.5f,
+        loadSeconds = 1f,
+        fillRate = fill,
+        displayFailureRate = failures,
+        videoSeconds = 4f,
+        interstitialCloseDelaySeconds = 2f,
+        bannerReloadSeconds = 10f,
+        seed = 3,
     };
 
     [Fact]

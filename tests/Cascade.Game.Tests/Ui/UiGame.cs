@@ -23,7 +23,7 @@ public sealed class UiGame : IDisposable
     public HeadlessHost Host { get; }
     public HeadlessInput Player { get; }
     public Platform Platform => Scene.Platform;
-    public GameController Game => GameController.instance!;
+    public GameController Game => Scene.Services.Get<GameController>()!;
     public EventsController Events => Game.events;
 
     /// <summary>Hub events and sounds of interest, in the order raised.</summary>

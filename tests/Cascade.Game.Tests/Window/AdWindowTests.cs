@@ -75,7 +75,8 @@ public sealed class AdWindowTests : IDisposable
         ui.WaitUntilGone("AdOverlay");
 
         WaitForJournal(DataDir, l => l.Contains("\"result\":\"canceled\""), 5);
-        Thread.Sleep(4500);
+        // Longer than the video would have run (the pulsing skip button logs every frame).
+        ui.WaitForFrames(270);
         Assert.DoesNotContain(Reports(), l => l.Contains("\"level_count\":2"));
         Assert.DoesNotContain(Reports(), l => l.Contains("\"ad_type\":\"rewarded\"") && l.Contains("\"result\":\"watched\""));
         Assert.Equal("Level 1", ui.Widgets().Find(w => w.path == "IngameUi/levelText")?.text);

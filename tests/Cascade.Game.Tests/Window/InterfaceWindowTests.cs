@@ -87,11 +87,18 @@ public sealed class InterfaceWindowTests : IDisposable
                 Within(at + "a tap on the gear opens the settings", () => ui.WaitFor("SettingsWindow", seconds: 5));
                 Xdotool("key", "Escape");
                 Within(at + "a tap of Escape closes them", () => ui.WaitUntilGone("SettingsWindow", seconds: 5));
-                // Past the 0.05 s of game time a closed window still holds input (a slow frame can be longer).
-                Thread.Sleep(300);
-                // A tap in the play area is a press and a release in place: it fires, and the hint goes.
-                Tap(window, 270, 560);
-                Within(at + "a tap in the play area fires", () => ui.WaitUntilGone("IngameUi/hintPanel", seconds: 5));
+                // A tap in the play area is a press and a release in place: it fires, and the hint goes. The
+                // game holds input off for 0.05 s of game time after a window closes, and a tap that lands
+                // in that moment (a slow frame is enough) is rightly not taken: tap again then, at most twice.
+                Within(at + "a tap in the play area fires", () =>
+                {
+                    for (int tries = 1; ; tries++)
+                    {
+                        Tap(window, 270, 560);
+                        try { ui.WaitUntilGone("IngameUi/hintPanel", seconds: tries < 3 ? 1.5 : 5); return; }
+                        catch (Xunit.Sdk.XunitException) when (tries < 3) { }
+                    }
+                });
                 Xdotool("key", "r");
                 Within(at + "a tap of R restarts the level", () => ui.WaitFor("IngameUi/hintPanel", seconds: 5));
             }

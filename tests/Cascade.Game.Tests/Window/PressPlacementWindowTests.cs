@@ -90,13 +90,15 @@ public sealed class PressPlacementWindowTests : IDisposable
             {
                 while (!stop.IsCancellationRequested)
                 {
-                    kill(pid, SIGSTOP);
+                    // A game that has ended meanwhile takes no signal: nothing to throttle.
+                    _ = kill(pid, SIGSTOP);
                     Thread.Sleep(periodMs - runMs);
-                    kill(pid, SIGCONT);
+                    _ = kill(pid, SIGCONT);
                     Thread.Sleep(runMs);
                 }
-                kill(pid, SIGCONT);
-            }) { IsBackground = true };
+                _ = kill(pid, SIGCONT);
+            })
+            { IsBackground = true };
             thread.Start();
         }
 

@@ -31,13 +31,13 @@ public sealed class ReadabilityWindowTests
         {
             // The windows take no input, but other tests' keys and clicks must not land on them.
             using (new DisplayLock())
-            Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
-            {
-                string shot = Path.Combine(dir, $"level{i}.png");
-                var (code, _, stderr) = CascadeExecutable.Run("--data-dir", Path.Combine(dir, $"data{i}"), "--level", i.ToString(),
-                    "--frames", Frames.ToString(), "--screenshot", shot);
-                Assert.True(code == 0, $"level {i}: exit {code}: {stderr}");
-            });
+                Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+                {
+                    string shot = Path.Combine(dir, $"level{i}.png");
+                    var (code, _, stderr) = CascadeExecutable.Run("--data-dir", Path.Combine(dir, $"data{i}"), "--level", i.ToString(),
+                        "--frames", Frames.ToString(), "--screenshot", shot);
+                    Assert.True(code == 0, $"level {i}: exit {code}: {stderr}");
+                });
             foreach (int i in levels)
                 foreach (var p in Check(i, Screenshot.Load(Path.Combine(dir, $"level{i}.png")))) problems.Add(p);
         }

@@ -15,6 +15,23 @@ public sealed class UiLogWatcher(string path)
     /// <summary>How much of the log's end is read for its latest line (a pulsing widget writes a line a frame).</summary>
     private const int TailBytes = 256 * 1024;
 
+    /// <summary>The frame of the last line logged (0 before the first).</summary>
+    public long LastFrame() => LastLine() is { } last ? JsonDocument.Parse(last).RootElement.GetProperty("frame").GetInt64() : 0;
+
+    /// <summary>Waits until the game has logged a frame <paramref name="frames"/> past the last one
+    /// logged now: game time has gone on, however slowly the machine draws. The log needs a widget that
+    /// changes every frame (a pulsing button) for the wait to end without one.</summary>
+    public void WaitForFrames(long frames, double seconds = 120)
+    {
+        long target = LastFrame() + frames;
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (LastFrame() < target)
+        {
+            if (DateTime.UtcNow >= until) throw new Xunit.Sdk.XunitException($"frame {target} was not logged within {seconds} s (last {LastFrame()})");
+            Thread.Sleep(100);
+        }
+    }
+
     public List<Widget> Widgets()
     {
         if (LastLine() is not { } last) return [];

@@ -53,7 +53,7 @@ public sealed class LevelExpansion
         return counts;
     }
 
-        /// <summary>The pairs of the level's blocks (by their index in Blocks) that stand inside each other by more
+    /// <summary>The pairs of the level's blocks (by their index in Blocks) that stand inside each other by more
     /// than <paramref name="tolerance"/>, with how deep.</summary>
     public static List<(int A, int B, float Depth)> BlockIntersections(LevelDesign design, float tolerance)
     {
@@ -167,7 +167,9 @@ public sealed class LevelExpansion
                     ["position"] = Vec(cx, 2.5f, cz),
                     ["components"] = new JsonArray(new JsonObject
                     {
-                        ["type"] = "BoxCollider", ["isTrigger"] = true, ["size"] = Vec(w + 2, 11, d + 2),
+                        ["type"] = "BoxCollider",
+                        ["isTrigger"] = true,
+                        ["size"] = Vec(w + 2, 11, d + 2),
                     }),
                 }),
         };

@@ -69,8 +69,13 @@ public sealed partial class LocalAdNetwork
         }
         Video = new AdVideo
         {
-            format = format, unitId = unitId, ad = PickHouseAd(), startedAt = now, now = now,
-            length = Settings.videoSeconds, closeDelay = Settings.interstitialCloseDelaySeconds,
+            format = format,
+            unitId = unitId,
+            ad = PickHouseAd(),
+            startedAt = now,
+            now = now,
+            length = Settings.videoSeconds,
+            closeDelay = Settings.interstitialCloseDelaySeconds,
         };
         Post(0, () => events.Displayed.Invoke(unitId));
     }

@@ -69,7 +69,8 @@ public sealed partial class LevelEditor
             try { finished.Enqueue((version, prover.Prove(design, level, shot => landed.Enqueue((version, shot)), cancel.Token), null)); }
             catch (OperationCanceledException) { }
             catch (Exception e) { finished.Enqueue((version, null, e.Message)); }
-        }) { IsBackground = true, Name = "editor proof" }.Start();
+        })
+        { IsBackground = true, Name = "editor proof" }.Start();
     }
 
     private void CancelProof()
@@ -122,7 +123,7 @@ public sealed partial class LevelEditor
     }
 
     /// <summary>A strip of cells along the ball's lane, one an aim, from the left anchor to the right.</summary>
-    private void ShowStrip(LevelConfig level)
+    private void ShowStrip()
     {
         ClearStrip();
         if (preview == null || Prover == null) return;

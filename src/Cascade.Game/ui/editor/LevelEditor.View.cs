@@ -52,7 +52,7 @@ public sealed partial class LevelEditor
             b += blockCount;
             p += propCount;
         }
-        ShowStrip(level);
+        ShowStrip();
         FrameView(level);
         ShowMarks();
         ShowSelection();
