@@ -203,7 +203,7 @@ public class AuthoredLevelsTests
     {
         // A setting does not know its own name: the level's file says which environment it names.
         static string Environment(LevelConfig c) => JsonDocument.Parse(File.ReadAllText(
-            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.name + ".json"))).RootElement.GetProperty("env").GetString()!;
+            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.name + ".json"))).RootElement.GetProperty("environment").GetString()!;
         var problems = Queue.SelectMany(c => Pieces(c).Select(piece => (piece, env: Environment(c))))
             .GroupBy(p => p.piece)
             .Where(g => g.Count() >= 3)
