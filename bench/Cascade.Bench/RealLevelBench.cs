@@ -47,7 +47,7 @@ internal static class RealLevelBench
 
     private static (double gameMs, double jitterMs, ShotResult result) Round(ContentLibrary content, string dir, BenchShot shot, PhysicsWorldPool worlds)
     {
-        var fired = ShotSimulation.Fire(content, dir, shot.Level, shot.Aim, new ShotTiming(shot.Wait), worlds);
+        var fired = ShotSimulation.Fire(content, dir, shot.Level, null, shot.Aim, new ShotTiming(shot.Wait), worlds);
         var physics = fired.Scene.Physics;
         physics.SimulationClock = ThreadCpuClock.NowMs;
         double start = ThreadCpuClock.NowMs();

@@ -16,10 +16,16 @@ using Cascade.Engine;
 //      dotnet run -c Release --project bench/GameBench -- start R  (exec to first frame and peak working set of
 //                                                                   the window against an empty one, R rounds; cold
 //                                                                   and warm shader cache)
+//      dotnet run -c Release --project bench/GameBench -- proof [W R] (the editor's proof of the pack levels nearest
+//                                                                   10, 40 and 150 blocks on W workers (8), R rounds (3))
+//      dotnet run -c Release --project bench/GameBench -- editor N F (the editor's frame times in a window on level
+//                                                                   index N while it proves, F frames; needs a display)
 if (args.Length is 2 or 3 && args[0] == "window") return WindowBench.Run(int.Parse(args[1]), args.Length == 3 ? int.Parse(args[2]) : null);
 if (args.Length == 5 && args[0] == "window")
     return WindowBench.Run(int.Parse(args[1]), int.Parse(args[2]), (float.Parse(args[3], CultureInfo.InvariantCulture), double.Parse(args[4], CultureInfo.InvariantCulture)));
 if (args.Length == 2 && args[0] == "start") return StartBench.Run(int.Parse(args[1]));
+if (args.Length is 1 or 3 && args[0] == "proof") return ProofBench.Run(args.Length == 3 ? int.Parse(args[1]) : 8, args.Length == 3 ? int.Parse(args[2]) : 3);
+if (args.Length is 3 or 4 && args[0] == "editor") return ProofBench.Window(int.Parse(args[1]), int.Parse(args[2]), args.Length == 4 && args[3] == "idle");
 if (args.Length is 2 or 3 && args[0] == "solve") return SolveBench.Run(int.Parse(args[1]), args.Length == 3 ? int.Parse(args[2]) : 101);
 if (args.Length == 3 && args[0] == "shot") return SolveBench.Shot(int.Parse(args[1]), int.Parse(args[2]));
 if (args.Length == 3 && args[0] == "empty-window") return StartBench.EmptyWindow(int.Parse(args[1]), args[2]);

@@ -28,6 +28,8 @@ public sealed class CommandLine
     public int Aims { get; private set; } = 101;
     /// <summary>`solve` leaves out the fine scan for islands around window edges.</summary>
     public bool NoEdgeScan { get; private set; }
+    /// <summary>`solve --file`: each shot as a JSON line as it lands, for the editor that reads them.</summary>
+    public bool Shots { get; private set; }
     /// <summary>Threads for the solver's shots; the machine's cores unless given.</summary>
     public int Jobs { get; private set; } = Environment.ProcessorCount;
     public int? Seed { get; private set; }
@@ -40,8 +42,14 @@ public sealed class CommandLine
     public int? DragSteps { get; private set; }
     public string? UiLog { get; private set; }
     public ScreenInsets SafeArea { get; private set; } = ScreenInsets.None;
+    /// <summary>A level file: the one `play` and `solve` take (`--file`), the one the window opens and
+    /// plays (`--open`), or the one `edit` opens.</summary>
+    public string? File { get; private set; }
+    public string? Open { get; private set; }
+    /// <summary>`levels --export N FILE`: the pack level of index N written as a level file.</summary>
+    public (int index, string file)? Export { get; private set; }
 
-    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop", "soak", "monkey"];
+    private static readonly string[] Commands = ["levels", "play", "solve", "fuzz-save", "save-loop", "soak", "monkey", "edit"];
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -72,6 +80,7 @@ public sealed class CommandLine
                 case "--jobs": cl.Jobs = Math.Max(1, NonNegativeInt(a, Value())); break;
                 case "--aims": cl.Aims = AimCount(a, Value()); break;
                 case "--no-edge-scan": cl.NoEdgeScan = true; break;
+                case "--shots": cl.Shots = true; break;
                 case "--seed": cl.Seed = NonNegativeInt(a, Value()); break;
                 case "--mutations": cl.Mutations = NonNegativeInt(a, Value()); break;
                 case "--saves": cl.Saves = NonNegativeInt(a, Value()); break;
@@ -81,19 +90,29 @@ public sealed class CommandLine
                 case "--ad-fill": cl.AdFill = Fraction(a, Value()); break;
                 case "--wait": cl.Wait = Seconds(a, Value()); break;
                 case "--drag-steps": cl.DragSteps = DragStepCount(a, Value()); break;
+                case "--file": cl.File = NonEmpty(a, Value()); break;
+                case "--open": cl.Open = NonEmpty(a, Value()); break;
+                case "--export":
+                    int exported = NonNegativeInt(a, Value());
+                    cl.Export = (exported, NonEmpty(a, Value()));
+                    break;
                 case "--safe-area":
                     string insets = Value();
                     cl.SafeArea = ScreenInsets.Parse(insets) ?? throw new UsageException($"--safe-area takes LEFT,TOP,RIGHT,BOTTOM in whole pixels, not '{insets}'");
                     break;
                 default:
                     if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
+                    // `edit FILE`: the one command that takes a file without an option.
+                    if (cl.Command == "edit" && cl.File == null) { cl.File = a; break; }
                     if (cl.Command != null) throw new UsageException($"unexpected argument {a}");
                     if (!Commands.Contains(a)) throw new UsageException($"unknown command {a}");
                     cl.Command = a;
                     break;
             }
         }
-        if (cl.DataDir != null && File.Exists(cl.DataDir))
+        if (cl.Open != null && cl.Command != null) throw new UsageException("--open plays a level file in the window; it goes with no command");
+        if (cl.Export != null && cl.Command != "levels") throw new UsageException("--export N FILE goes with the levels command");
+        if (cl.DataDir != null && System.IO.File.Exists(cl.DataDir))
         {
             var info = new FileInfo(cl.DataDir);
             bool dangling = info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true };
@@ -155,12 +174,18 @@ public sealed class CommandLine
           Cascade --frames N --screenshot FILE       play N frames in a window, then save a PNG and exit
           Cascade levels --from A --to B [--json]    the level played at each index A..B
           Cascade levels --count                     the number of authored levels
+          Cascade edit [FILE | --level N]            the level editor in a window, on a new level, FILE or a copy of pack level N
+          Cascade --open FILE                        play the level file FILE in the window
+          Cascade levels --export N FILE             write the pack level of index N as a level file
           Cascade play --level N --aim T [--json]    one shot of level index N, aimed at T (0 = left, 1 = right)
+          Cascade play --file FILE --aim T [--json]  ... of the level file FILE
                 [--wait S] [--drag-steps K]          fired S seconds after the level starts (default 0.5),
                                                      the aim reached in K drag moves (default 1, at most 600)
           Cascade solve [--json] [--aims K] [--level N]  prove every authored level (or one) completable with K aims (default 101)
                 [--jobs J] [--no-edge-scan]          ... with its levels on J threads (default and most: every core), same output;
                                                      without the fine scan for winning islands beside each window
+          Cascade solve --file FILE [--json]         prove the level file FILE, with the same output
+                [--shots]                            ... each shot as a JSON line as it lands, at low priority
           Cascade soak --levels N [--seed S]         play N levels headless through the game flow; checks memory
           Cascade monkey --events N [--seed S]       N random presses, drags, releases, back keys and clicks, headless
           Cascade fuzz-save [--mutations N] [--seed S]  load N mutated save files (default 10000); exit 0 only if all hold

@@ -17,7 +17,7 @@ public static class DataFolderLock
     {
         string? folder = cl.Command switch
         {
-            null => cl.DataDir ?? GameIdentity.DefaultDataDirectory(),
+            null or "edit" => cl.DataDir ?? GameIdentity.DefaultDataDirectory(),
             "levels" => null,
             _ => cl.DataDir,
         };

@@ -1,5 +1,6 @@
 using Cascade.App;
 using Cascade.Engine;
+using Cascade.Game;
 
 // Attached to a console before the standard streams are taken, so they are the console's.
 WindowsConsole.Attach();
@@ -30,6 +31,14 @@ static int Run(string[] args)
         if (cl.Command == "save-loop") return SaveLoopCommand.Run(cl);
         string contentRoot = cl.ContentDir ?? GameSession.DefaultContentRoot;
         // The window opens while the content loads (both take a while); a broken file still ends the run.
+        if (cl.Command == "edit" || (cl.Command == null && !cl.Headless && cl.Open != null))
+        {
+            // The level file is checked before the window opens: a bad one exits with 2 and changes nothing.
+            var loaded = GameSession.LoadContent(contentRoot);
+            if (cl.Command == "edit") RunCommand.CheckWindowOptions(cl);
+            RunCommand.CheckLevelFile(cl, loaded);
+            return RunCommand.RunWindow(cl, contentRoot, Task.FromResult(loaded));
+        }
         if (cl.Command == null && !cl.Headless) return RunCommand.RunWindow(cl, contentRoot, Task.Run(() => GameSession.LoadContent(contentRoot)));
         var content = GameSession.LoadContent(contentRoot);
         return cl.Command switch
@@ -46,6 +55,11 @@ static int Run(string[] args)
     {
         Console.Error.WriteLine($"Cascade: {e.Message} (see --help)");
         return ExitCodes.Usage;
+    }
+    catch (LevelFileException e)
+    {
+        Console.Error.WriteLine($"Cascade: a level file that cannot be used: {e.Message}");
+        return ExitCodes.Content;
     }
     catch (ContentException e)
     {

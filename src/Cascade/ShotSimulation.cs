@@ -33,17 +33,25 @@ public static class ShotSimulation
     /// from it and gives it back, so that shot after shot does not build one anew.</param>
     public static ShotResult Play(ContentLibrary content, string dataDirectory, int levelIndex, float aim, bool untilDecided = false,
         ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null) =>
-        Fire(content, dataDirectory, levelIndex, aim, timing, physicsWorlds).RunToOutcome(untilDecided);
+        Fire(content, dataDirectory, levelIndex, null, aim, timing, physicsWorlds).RunToOutcome(untilDecided);
 
-    /// <summary>Starts the level and takes the shot: the returned shot has just been fired; run it to its
-    /// outcome with <see cref="FiredShot.RunToOutcome"/>.</summary>
-    public static FiredShot Fire(ContentLibrary content, string dataDirectory, int levelIndex, float aim,
+    /// <summary>One shot of a level from outside the queue (a level file), played as the game plays one:
+    /// from the game's start, in place of the queue's level; reported as index <paramref name="index"/>.</summary>
+    public static ShotResult Play(ContentLibrary content, string dataDirectory, LevelConfig level, int index, float aim, bool untilDecided = false,
+        ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null) =>
+        Fire(content, dataDirectory, index, level, aim, timing, physicsWorlds).RunToOutcome(untilDecided);
+
+    /// <summary>Starts the level (the queue's of <paramref name="levelIndex"/>, or <paramref name="custom"/>)
+    /// and takes the shot: the returned shot has just been fired; run it to its outcome with
+    /// <see cref="FiredShot.RunToOutcome"/>.</summary>
+    public static FiredShot Fire(ContentLibrary content, string dataDirectory, int levelIndex, LevelConfig? custom, float aim,
         ShotTiming? timing = null, PhysicsWorldPool? physicsWorlds = null)
     {
         timing ??= ShotTiming.Default;
         var platform = new Platform { DataDirectory = dataDirectory, DurableSaves = false };
-        RunCommand.StartAt(platform, levelIndex);
+        if (custom == null) RunCommand.StartAt(platform, levelIndex);
         var session = GameSession.Start(content, platform, physicsWorlds: physicsWorlds);
+        if (custom != null) GameController.instance!.PlayCustomLevel(custom, custom.level.name, _ => { });
         var host = new HeadlessHost(session.Scene, timing.FrameTime);
         host.RunFrame();
         var levelController = GameController.instance!.levelController;

@@ -16,15 +16,38 @@ public sealed class WorkerPool : IDisposable
 
     private readonly BlockingCollection<Action<int>> queue = new(new ConcurrentQueue<Action<int>>());
 
-    public WorkerPool(int workers)
+    /// <param name="yielding">The workers run below the other threads of the process (a window's frames
+    /// come first while they work: the editor proves in the background).</param>
+    public WorkerPool(int workers, bool yielding = false)
     {
         Workers = Math.Max(1, workers);
         for (int w = 0; w < Workers; w++)
         {
             int worker = w;
-            new Thread(() => Work(worker), WorkerStackBytes) { IsBackground = true, Name = $"worker {w}" }.Start();
+            new Thread(() =>
+            {
+                if (yielding) Yield();
+                Work(worker);
+            }, WorkerStackBytes)
+            { IsBackground = true, Name = $"worker {w}" }.Start();
         }
     }
+
+    /// <summary>Lowers the calling thread's priority: Windows takes the thread priority; Linux ignores it for
+    /// a process without privileges but lets any thread raise its own nice value.</summary>
+    private static void Yield()
+    {
+        Thread.CurrentThread.Priority = ThreadPriority.Lowest;
+        if (OperatingSystem.IsLinux())
+        {
+            try { _ = SetPriority(0, 0, 15); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+    }
+
+    // setpriority(PRIO_PROCESS, 0, nice): on Linux the calling thread alone.
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
+    private static extern int SetPriority(int which, int who, int nice);
 
     public int Workers { get; }
 

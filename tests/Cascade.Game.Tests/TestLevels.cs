@@ -57,10 +57,11 @@ public static class TestLevels
     }
 
     /// <summary>A level whose dominoes stand at the given (x, z) points, with the lane at z = -1.5.</summary>
-    public static GameObject Level(string name, IEnumerable<Vector2> blocks, float floorDepth = 30, float blockY = 0.499f)
+    /// <param name="anchorsOnPrefab">The floor and anchors are set on the LevelPrefab itself, with no LevelBase.</param>
+    public static GameObject Level(string name, IEnumerable<Vector2> blocks, float floorDepth = 30, float blockY = 0.499f, bool anchorsOnPrefab = false)
     {
         var root = new GameObject(name);
-        root.AddComponent(new LevelPrefab());
+        var prefab = (LevelPrefab)root.AddComponent(new LevelPrefab());
         var @base = Child(root, "Base");
         var floor = Child(@base, "Floor", new Vector3(0, -0.5f, floorDepth / 2 - 4));
         floor.transform.localScale = new Vector3(12, 1, floorDepth);
@@ -68,7 +69,8 @@ public static class TestLevels
         floor.AddComponent(new BoxCollider { friction = 0.8f });
         var left = Child(@base, "BallLeft", new Vector3(-2, 0.65f, -1.5f));
         var right = Child(@base, "BallRight", new Vector3(2, 0.65f, -1.5f));
-        @base.AddComponent(new LevelBase { floor = floor, ballPosLeft = left, ballPosRight = right });
+        if (anchorsOnPrefab) (prefab.floor, prefab.ballPosLeft, prefab.ballPosRight) = (floor, left, right);
+        else @base.AddComponent(new LevelBase { floor = floor, ballPosLeft = left, ballPosRight = right });
         var borders = Child(@base, "Borders", new Vector3(0, 2.5f, floorDepth / 2 - 4));
         borders.tag = "levelBorders";
         borders.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(14, 11, floorDepth + 2) });

@@ -91,7 +91,7 @@ public static partial class LevelPack
     {
         var b = Angled("Level70_Crosswind", "Studio");
         b.IsLong = true;
-        b.Gap(Landing(-1.4f, 0), 0, 1.0f);
+        b.Gap(Landing(-1.4f, 0), 0, 0.78f);
         float x = Landing(-1.4f, 1);
         b.Line(x, 1, x, 5).Curve(z => x + 1.2f * MathF.Sin((z - 5.5f) * 0.4f), 5.5f, 22);
         float x2 = x + 1.2f * MathF.Sin(16.5f * 0.4f);

@@ -118,5 +118,5 @@ public static partial class LevelPack
 
     // The narrowest opening.
     private static LevelBuilder Detonator() =>
-        Star(new LevelBuilder("Level80_Detonator") { Environment = "Meadow" }, 0.2f, 0.2f, 5.5f, 2.6f, 0.63f, -150, 150);
+        Star(new LevelBuilder("Level80_Detonator") { Environment = "Meadow" }, 0.2f, 0.2f, 5.5f, 2.6f, 0.66f, -150, 150);
 }

@@ -95,7 +95,7 @@ public static partial class LevelPack
     private static LevelBuilder Labyrinth()
     {
         var b = new LevelBuilder("Level50_Labyrinth") { Environment = "Studio", IsLong = true }
-            .Openings(0, (-1.5f, 1.2f), (1.7f, 0.9f));
+            .Openings(0, (-1.5f, 1.2f), (1.7f, 0.76f));
         Loop(b, 1.7f, 1, 20, -0.5f, 17).Bomb(-0.5f, 16.25f).Line(-0.5f, 15.5f, -0.5f, 14);
         b.Fork(-0.5f, 13.55f, -1.5f, 11, 0.5f, 11);
         b.Line(-1.5f, 10.5f, -1.5f, 8.5f).Fork(-1.5f, 8.05f, -2.3f, 6, -0.7f, 6);

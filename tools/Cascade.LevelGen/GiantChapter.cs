@@ -74,7 +74,7 @@ public static partial class LevelPack
     // A showpiece: a long road of giants and rows.
     private static LevelBuilder Colossus()
     {
-        var b = new LevelBuilder("Level90_Colossus") { Environment = "Studio", IsLong = true }.Openings(0, (-1.2f, 1.1f), (1.1f, 0.9f));
+        var b = new LevelBuilder("Level90_Colossus") { Environment = "Studio", IsLong = true }.Openings(0, (-1.2f, 1.1f), (1.1f, 0.72f));
         b.Line(1.1f, 1, 1.1f, 2.5f);
         float z = 3.1f;
         for (int k = 0; k < 4; k++)

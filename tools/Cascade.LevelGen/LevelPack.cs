@@ -222,7 +222,7 @@ public static partial class LevelPack
     {
         // Beside the way in, doors onto the road's swings: a ball through them paints only the rest of the road.
         var b = new LevelBuilder("Level20_GrandTour") { Environment = "Sunset", IsLong = true }
-            .Openings(0, (-1.75f, 0.7f), (-0.55f, 1.1f), (0.55f, 0.7f));
+            .Openings(0, (-1.75f, 0.7f), (-0.55f, 0.9f), (0.55f, 0.7f));
         b.Curve(z => -0.55f + 1.2f * MathF.Sin((z - 1) * 0.45f), 1, 22);
         float x = -0.55f + 1.2f * MathF.Sin(21 * 0.45f);
         b.Line(x, 22.5f, x, 26).Bomb(x, 26.75f).Line(x, 28.1f, x, 34);
@@ -303,7 +303,7 @@ public static partial class LevelPack
     // The narrowest opening.
     private static LevelBuilder Needle() =>
         new LevelBuilder("Level38_Needle") { Environment = "Sunset" }
-            .Gap(-0.7f, 0, 0.56f).Line(-0.7f, 1, -0.7f, 3).Arc(0.8f, 3, 1.5f, -90, 0, skipFirst: true).Line(0.8f, 4.9f, 0.8f, 8);
+            .Gap(-0.7f, 0, 0.66f).Line(-0.7f, 1, -0.7f, 3).Arc(0.8f, 3, 1.5f, -90, 0, skipFirst: true).Line(0.8f, 4.9f, 0.8f, 8);
 
     // Two balls, two needles.
     private static LevelBuilder MirrorNeedle() =>
@@ -314,7 +314,7 @@ public static partial class LevelPack
     // The last showpiece: a long road through every piece, from a needle's eye.
     private static LevelBuilder Marathon()
     {
-        var b = new LevelBuilder("Level40_Marathon") { Environment = "Meadow", IsLong = true }.Gap(-1f, 0, 0.62f);
+        var b = new LevelBuilder("Level40_Marathon") { Environment = "Meadow", IsLong = true }.Gap(-1f, 0, 0.66f);
         b.Line(-1, 1, -1, 8).Arc(1, 8, 2f, -90, 0, skipFirst: true).Line(1, 10.4f, 1, 16);
         b.Bomb(1, 16.75f).Line(1, 18.1f, 1, 22);
         b.Curve(z => 1 - 1.2f * MathF.Sin((z - 22.5f) * 0.5f), 22.5f, 40);

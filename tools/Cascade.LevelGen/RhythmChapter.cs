@@ -60,7 +60,7 @@ public static partial class LevelPack
 
     // A narrow opening and two beats.
     private static LevelBuilder OffBeat() =>
-        Beats(new LevelBuilder("Level97_OffBeat") { Environment = "Meadow" }.Gap(-0.4f, -1.0f, 0.62f), -0.4f, 1.6f, (-0.2f, -1.5f), (0.6f, -0.75f))
+        Beats(new LevelBuilder("Level97_OffBeat") { Environment = "Meadow" }.Gap(-0.4f, -1.0f, 0.66f), -0.4f, 1.6f, (-0.2f, -1.5f), (0.6f, -0.75f))
             .Line(-0.4f, 1.4f, -0.4f, 7);
 
     // Two balls through openings set apart, under the same beats.
@@ -76,7 +76,7 @@ public static partial class LevelPack
     // The last showpiece: through the narrowest eye and two beats, a long road through every piece.
     private static LevelBuilder Finale()
     {
-        var b = new LevelBuilder("Level100_Finale") { Environment = "Candy", IsLong = true }.Gap(-1.0f, -1.0f, 0.565f);
+        var b = new LevelBuilder("Level100_Finale") { Environment = "Candy", IsLong = true }.Gap(-1.0f, -1.0f, 0.7f);
         Beats(b, -1.0f, 1.6f, (-0.2f, 1.0f), (0.6f, -1.5f));
         b.Line(-1.0f, 1.4f, -1.0f, 6).Giant(-1.0f, 6.6f, 2f, 4f).Line(-1.0f, 8.4f, -1.0f, 10);
         b.Bomb(-1.0f, 10.75f).Line(-1.0f, 12.1f, -1.0f, 14);

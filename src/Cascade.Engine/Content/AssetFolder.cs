@@ -5,12 +5,13 @@ namespace Cascade.Engine;
 /// files of its own format (sounds), which content refers to by name only.</summary>
 internal sealed class AssetFolder
 {
-    public AssetFolder(string folder, Type type, string kind, Func<object>? create)
+    public AssetFolder(string folder, Type type, string kind, Func<object>? create, AssetConverter? convert = null)
     {
         Folder = folder;
         Type = type;
         Kind = kind;
         Create = create;
+        Convert = convert;
     }
 
     public string Folder { get; }
@@ -21,6 +22,10 @@ internal sealed class AssetFolder
 
     /// <summary>Makes an asset with the type's defaults; null for a folder of non-JSON files.</summary>
     public Func<object>? Create { get; }
+
+    /// <summary>Turns each file of the folder into the asset's fields and its own template before they
+    /// are read; null when the files hold the fields themselves.</summary>
+    public AssetConverter? Convert { get; }
 
     /// <summary>The loaded assets by name, in file order.</summary>
     public Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);

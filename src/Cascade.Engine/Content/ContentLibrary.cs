@@ -16,10 +16,13 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, EffectShader> shaders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
 
-    internal ContentLibrary(string root, IEnumerable<AssetFolder> assetFolders)
+    private readonly ComponentTypeIndex componentTypes;
+
+    internal ContentLibrary(string root, IEnumerable<AssetFolder> assetFolders, ComponentTypeIndex componentTypes)
     {
         Root = root;
         folders = assetFolders.ToDictionary(f => f.Type);
+        this.componentTypes = componentTypes;
     }
 
     /// <summary>Loads everything under <paramref name="root"/> with the engine's asset types only; see
@@ -63,6 +66,35 @@ public sealed class ContentLibrary
 
     /// <summary>The image <c>textures/NAME.png</c>, or null.</summary>
     public Texture? FindTexture(string name) => textures.GetValueOrDefault(name);
+
+    /// <summary>Builds one asset of a folder registered with a converter from a file that is not part of
+    /// the loaded content (a file someone sent): the same conversion, the same checks, and a template of
+    /// its own that no lookup by name finds. <paramref name="source"/> names the file in errors. Throws
+    /// <see cref="ContentException"/> naming every fault; the library itself is not changed, so this may
+    /// run while other threads read it.</summary>
+    public T Convert<T>(System.Text.Json.JsonElement file, string name, string source) where T : class
+    {
+        var folder = FolderFor(typeof(T));
+        if (folder?.Convert == null) throw new InvalidOperationException($"{typeof(T).Name} has no content folder with a converter");
+        var errors = new ContentErrors { CurrentFile = source };
+        var converted = folder.Convert(file, name, this, errors);
+        if (converted == null || errors.Count > 0)
+            throw new ContentException(errors.Count > 0 ? errors.All : [new ContentError(source, "", $"not a {folder.Kind}")]);
+        var template = new GameObject(name);
+        var reader = new ValueReader(this, errors) { OwnTemplate = template };
+        new TreeBuilder(this, reader, componentTypes, []).BuildDetached(template, new ContentFile(source, name, converted.Template));
+        var asset = folder.Create!();
+        ContentLoader.NameAfterFile(asset, name);
+        reader.FillAsset(asset, converted.Fields, "", new FileContext(source, null));
+        foreach (var (from, path, target) in reader.Validations)
+        {
+            errors.CurrentFile = from;
+            errors.CurrentPrefix = path;
+            target.Validate(errors);
+        }
+        if (errors.Count > 0) throw new ContentException(errors.All);
+        return (T)asset;
+    }
 
     internal void AddShader(EffectShader shader) => shaders[shader.name] = shader;
 

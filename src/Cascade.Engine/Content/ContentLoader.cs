@@ -40,15 +40,24 @@ public sealed class ContentLoader
 
     /// <summary>Makes every JSON file of <paramref name="folder"/> an asset of type T, a plain class whose
     /// public fields are set by name. Fields of type T elsewhere in content then take an asset name.</summary>
-    public ContentLoader RegisterAssetType<T>(string folder) where T : class, new()
+    public ContentLoader RegisterAssetType<T>(string folder) where T : class, new() => AddAssetFolder<T>(folder, null);
+
+    private ContentLoader AddAssetFolder<T>(string folder, AssetConverter? convert) where T : class, new()
     {
         if (folder is TemplatesFolder or ScenesFolder || folders.Any(f => f.Folder == folder))
             throw new ArgumentException($"the content folder '{folder}' is already in use", nameof(folder));
         if (folders.Any(f => f.Type == typeof(T)))
             throw new ArgumentException($"{typeof(T).Name} already has a content folder", nameof(T));
-        folders.Add(new AssetFolder(folder, typeof(T), typeof(T).Name, () => new T()));
+        folders.Add(new AssetFolder(folder, typeof(T), typeof(T).Name, () => new T(), convert));
         return this;
     }
+
+    /// <summary>Makes every JSON file of <paramref name="folder"/> an asset of type T written in a format of
+    /// its own: <paramref name="convert"/> turns each file into T's fields and a template of the asset's
+    /// name, which are then read like any settings and template files.
+    /// <see cref="ContentLibrary.Convert{T}"/> builds one more from a file outside the content.</summary>
+    public ContentLoader RegisterAssetType<T>(string folder, AssetConverter convert) where T : class, new() =>
+        AddAssetFolder<T>(folder, convert);
 
     /// <summary>Loads and checks everything under <paramref name="root"/>. Throws <see cref="ContentException"/>
     /// listing every problem (file, field, what was expected) when anything is wrong.</summary>
@@ -58,25 +67,48 @@ public sealed class ContentLoader
         if (!Directory.Exists(root))
             throw new ContentException([new ContentError(root, "", "the content folder does not exist")]);
         var errors = new ContentErrors();
-        var library = new ContentLibrary(root, folders);
+        var library = new ContentLibrary(root, folders, componentTypes);
         var reader = new ValueReader(library, errors);
 
         // Create every asset first so references resolve whatever the order of the files.
         var assetFiles = new List<(AssetFolder folder, ContentFile file, object asset)>();
+        var convertedTemplates = new List<ContentFile>();
         foreach (var folder in folders.Where(f => f.Create == null)) SoundFiles.Load(root, folder, errors);
         foreach (var folder in folders.Where(f => f.Create != null))
-            foreach (var (name, file) in ReadFolder(root, folder.Folder, errors))
+            foreach (var (name, read) in ReadFolder(root, folder.Folder, errors))
             {
                 var asset = folder.Create!();
                 NameAfterFile(asset, name);
                 folder.Assets[name] = asset;
-                if (file != null) assetFiles.Add((folder, file, asset));
+                if (read != null) assetFiles.Add((folder, read, asset));
             }
+        // Converted files see every asset by name; their fields are then read like any other file's.
+        for (int i = 0; i < assetFiles.Count; i++)
+        {
+            var (folder, file, asset) = assetFiles[i];
+            if (folder.Convert == null) continue;
+            errors.CurrentFile = file.RelativePath;
+            errors.CurrentPrefix = "";
+            var converted = folder.Convert(file.Json, file.Name, library, errors);
+            if (converted != null) convertedTemplates.Add(file with { Json = converted.Template });
+            assetFiles[i] = (folder, converted == null ? file with { Json = default } : file with { Json = converted.Fields }, asset);
+        }
+        assetFiles.RemoveAll(a => a.file.Json.ValueKind == System.Text.Json.JsonValueKind.Undefined);
         var templateFiles = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         foreach (var (name, file) in ReadFolder(root, TemplatesFolder, errors))
         {
             library.AddTemplate(name, new GameObject(name));
             if (file != null) templateFiles[name] = file;
+        }
+        foreach (var file in convertedTemplates)
+        {
+            if (library.FindTemplate(file.Name) != null)
+            {
+                errors.Add(file.RelativePath, "", $"the template '{file.Name}' is already defined by {TemplatesFolder}/");
+                continue;
+            }
+            library.AddTemplate(file.Name, new GameObject(file.Name));
+            templateFiles[file.Name] = file;
         }
         var sceneFiles = ReadFolder(root, ScenesFolder, errors).ToList();
         LoadShaders(root, library, errors);
@@ -221,7 +253,7 @@ public sealed class ContentLoader
     }
 
     /// <summary>An asset with a public string field "name" is named after its file unless the file says otherwise.</summary>
-    private static void NameAfterFile(object asset, string name)
+    internal static void NameAfterFile(object asset, string name)
     {
         var field = Array.Find(FieldCopier.AuthoredFields(asset.GetType()), f => f.Name == "name" && f.FieldType == typeof(string));
         field?.SetValue(asset, name);

@@ -1,7 +1,7 @@
 namespace Cascade.Engine;
 
 /// <summary>Suggests the known name closest to a misspelt one, for error messages.</summary>
-internal static class NameSuggestion
+public static class NameSuggestion
 {
     /// <summary>"; did you mean 'x'?" for a candidate at most two edits away (ignoring case), else "".</summary>
     public static string For(string wrong, IEnumerable<string> candidates)

@@ -74,13 +74,24 @@ internal sealed class TreeBuilder
     {
         if (!started.Add(name)) return;
         building.Add(name);
-        var root = library.FindTemplate(name)!;
-        var file = templateFiles[name];
+        Build(library.FindTemplate(name)!, templateFiles[name], name);
+        building.RemoveAt(building.Count - 1);
+    }
+
+    /// <summary>Builds a template file into <paramref name="root"/>, a tree the library does not hold.</summary>
+    public void BuildDetached(GameObject root, ContentFile file)
+    {
+        building.Add(file.Name);
+        Build(root, file, file.Name);
+        building.RemoveAt(building.Count - 1);
+    }
+
+    private void Build(GameObject root, ContentFile file, string name)
+    {
         var context = new FileContext(file.RelativePath, path => root.transform.Find(path)?.gameObject);
         var pending = new List<PendingFields>();
         BuildObject(file.Json, "", context, root, name, pending);
         FillFields(pending, context);
-        building.RemoveAt(building.Count - 1);
     }
 
     /// <summary>The built template to copy, or null (reported) when it does not exist or includes itself.</summary>

@@ -21,6 +21,10 @@ internal sealed class ValueReader
         this.errors = errors;
     }
 
+    /// <summary>A template outside the library that names find before the library's (an asset converted
+    /// on its own, naming its own template).</summary>
+    public GameObject? OwnTemplate { get; init; }
+
     /// <summary>Authored objects read without faults that check themselves once everything is loaded,
     /// with where they came from.</summary>
     public List<(string file, string path, IContentValidation target)> Validations { get; } = [];
@@ -233,7 +237,7 @@ internal sealed class ValueReader
         if (json.ValueKind == JsonValueKind.String)
         {
             var name = json.GetString()!;
-            value = library.FindTemplate(name);
+            value = OwnTemplate?.name == name ? OwnTemplate : library.FindTemplate(name);
             return value != null || Fail(file, path, $"no template named '{name}'{NameSuggestion.For(name, library.TemplateNames)}");
         }
         if (IsPathReference(json))

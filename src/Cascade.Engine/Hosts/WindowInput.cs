@@ -39,6 +39,10 @@ internal sealed class WindowInput : IDisposable
         // The delta comes from positions: raylib's own first delta is a jump from nowhere.
         input.pointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
         lastPointer = pointer;
+        input.wheel += Raylib.GetMouseWheelMove();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.typedText += char.ConvertFromUtf32(c);
+        if (Raylib.IsFileDropped()) input.droppedFiles.AddRange(Raylib.GetDroppedFiles());
     }
 
     private void ReadKeys(InputState input)

@@ -14,6 +14,12 @@ public sealed class InputState
     public Vector2 pointerDelta;
     /// <summary>The secondary pointer button (the right mouse button) is held.</summary>
     public bool secondaryHeld;
+    /// <summary>The mouse wheel's turn this frame (positive away from the user).</summary>
+    public float wheel;
+    /// <summary>The characters typed this frame, in order (for text being entered).</summary>
+    public string typedText = "";
+    /// <summary>Paths of the files dropped onto the window this frame.</summary>
+    public readonly List<string> droppedFiles = [];
     /// <summary>Keys held down now.</summary>
     public readonly HashSet<Key> keysHeld = [];
     /// <summary>Keys that went down this frame.</summary>
@@ -25,6 +31,9 @@ public sealed class InputState
     public void ClearFrame()
     {
         pointerDelta = Vector2.Zero;
+        wheel = 0;
+        typedText = "";
+        droppedFiles.Clear();
         keysPressed.Clear();
         keysReleased.Clear();
     }

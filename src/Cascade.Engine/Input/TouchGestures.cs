@@ -48,6 +48,16 @@ public sealed class TouchGestures
     /// <summary>The key went down in this frame (readable by every frame step of the frame).</summary>
     public bool IsKeyPressed(Key key) => keysPressed.Contains(key);
 
+    /// <summary>The mouse wheel's turn this frame.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>The characters typed this frame.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>The files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => droppedFiles;
+    private readonly List<string> droppedFiles = [];
+
     /// <summary>The key is held down in this frame.</summary>
     public bool IsKeyHeld(Key key) => keysHeld.Contains(key);
 
@@ -70,6 +80,10 @@ public sealed class TouchGestures
         CopyKeys(input.keysHeld, keysHeld);
         CopyKeys(input.keysPressed, keysPressed);
         CopyKeys(input.keysReleased, keysReleased);
+        Wheel = input.wheel;
+        TypedText = input.typedText;
+        droppedFiles.Clear();
+        droppedFiles.AddRange(input.droppedFiles);
 
         scene.Ui.PointerAt(at);
         if (input.secondaryHeld && !wasSecondaryHeld) scene.Ui.PointerDown(at, PointerButton.Secondary);

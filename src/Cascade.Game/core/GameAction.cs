@@ -13,4 +13,30 @@ public enum GameAction
     /// <summary>The back key: closes the open window, or opens the settings when none is open.</summary>
     Back,
     FullScreen,
+
+    // The level editor's. Undo, Redo, Duplicate and Save are taken with EditorCommand held.
+    /// <summary>Held: the editor's letter keys undo, redo, duplicate and save, and a click adds to the selection.</summary>
+    EditorCommand,
+    EditorUndo,
+    EditorRedo,
+    EditorDuplicate,
+    EditorSave,
+    EditorPlay,
+    /// <summary>Turns the selection (the other way with FineAim held).</summary>
+    EditorTurn,
+    EditorDelete,
+    EditorGrid,
+    EditorCamera,
+    EditorLevels,
+    EditorFireTime,
+    EditorEnvironment,
+    EditorBalls,
+    /// <summary>The next number of the panel (the one before with FineAim held).</summary>
+    EditorNextNumber,
+    EditorIncrease,
+    EditorDecrease,
+    EditorRename,
+    EditorUp,
+    EditorDown,
+    EditorConfirm,
 }

@@ -6,7 +6,7 @@ namespace Cascade.Game;
 public static class GameContent
 {
     public static ContentLoader Register(ContentLoader loader) => loader
-        .RegisterAssetType<LevelConfig>("levels")
+        .RegisterAssetType<LevelConfig>("levels", LevelFile.Convert)
         .RegisterAssetType<EnvironmentConfig>("environments")
         .RegisterAssetType<LevelsQueue>("queues")
         .RegisterAssetType<LocalAdNetworkSettings>("ads");

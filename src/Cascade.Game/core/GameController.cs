@@ -39,6 +39,20 @@ public sealed class GameController : Component
     public IngameUiController? ingameUi;
 
     private Action? socialActivation;
+    /// <summary>The start step has run: the first level is under way.</summary>
+    private bool started;
+
+    /// <summary>A level from outside the queue in play (the editor's, or a level file someone sent), or
+    /// null while the queue's level plays. It leaves the save, the counters, the analytics, the ads and
+    /// the rate-us window alone: its outcome goes to <see cref="customLevelEnded"/> instead.</summary>
+    [NonSerialized] public LevelConfig? customLevel;
+    private string customCaption = "";
+    private Action<string>? customLevelEnded;
+    /// <summary>What the back key does while the custom level plays (the editor takes it back), when not
+    /// the settings window.</summary>
+    [NonSerialized] public Action? customLevelBack;
+
+    public bool PlaysCustomLevel => customLevel != null;
 
     /// <summary>The 0-based index of the level in play. Every assignment raises levelChanged; none saves.
     /// An index past <see cref="MainConfig.MAX_LEVEL_INDEX"/> stays there (advancing from the last index
@@ -88,6 +102,34 @@ public sealed class GameController : Component
         InitAds();
         StartLevel(0);
         ingameUi?.UpdateOnStart(level);
+        if (customLevel != null) ingameUi?.ShowCaption(customCaption);
+        started = true;
+    }
+
+    /// <summary>Plays <paramref name="config"/> in place of the queue's level, from its opening frame (at
+    /// once, or when the game starts if it has not yet), with <paramref name="caption"/> over it;
+    /// <paramref name="ended"/> hears "complete" once it is won, or "failed" once it has rewound.</summary>
+    public void PlayCustomLevel(LevelConfig config, string caption, Action<string> ended, Action? back = null)
+    {
+        customLevel = config;
+        customCaption = caption;
+        customLevelEnded = ended;
+        customLevelBack = back;
+        if (!started) return;
+        OnRestartLevel();
+        ingameUi?.ShowCaption(caption);
+    }
+
+    /// <summary>Leaves the custom level; with <paramref name="resume"/> the queue's level starts again.</summary>
+    public void StopCustomLevel(bool resume)
+    {
+        if (customLevel == null) return;
+        customLevel = null;
+        customLevelEnded = null;
+        customLevelBack = null;
+        if (!resume) return;
+        OnRestartLevel();
+        ingameUi?.UpdateOnStart(level);
     }
 
     /// <summary>Listens for the ad service's initialisation, gives it the SDK key and starts it.</summary>
@@ -110,12 +152,13 @@ public sealed class GameController : Component
     [SuppressMessage("Style", "IDE0060", Justification = "firstLevel is part of the game's documented interface: every caller passes 0 and it is ignored")]
     public void StartLevel(int firstLevel)
     {
-        var config = MainConfig.instance!.GetLevelConfig(level);
+        var config = customLevel ?? MainConfig.instance!.GetLevelConfig(level);
+        levelController.reportsLevels = customLevel == null;
         levelController.ClearLevel();
         levelController.StartLevel(config, level);
         events.showShootHint.Invoke();
         events.hideRestartButton.Invoke();
-        Platform.ProgressionAnalytics.Progression(ProgressionStatus.Start, PROGRESSION_NAME);
+        if (customLevel == null) Platform.ProgressionAnalytics.Progression(ProgressionStatus.Start, PROGRESSION_NAME);
         if (endingDue)
         {
             endingDue = false;
@@ -130,7 +173,8 @@ public sealed class GameController : Component
     {
         bool waiting = !levelController.BallFired && levelController.LevelPrefab != null;
         levelController.FireBall();
-        if (waiting && levelController.BallFired) totals.shotsFired++;
+        // A level from outside the queue leaves the player's counters alone.
+        if (waiting && levelController.BallFired && customLevel == null) totals.shotsFired++;
         events.hideShootHint.Invoke();
         events.showRestartButton.Invoke();
     }
@@ -171,6 +215,11 @@ public sealed class GameController : Component
 
     private void OnLevelCompleted()
     {
+        if (customLevel != null)
+        {
+            customLevelEnded?.Invoke("complete");
+            return;
+        }
         events.levelCompleted.Invoke();
         totals.levelsCompleted++;
         if (!cycleOneLevel && !totals.packCompleted && level == MainConfig.instance!.levels!.levels.Count - 1)
@@ -205,6 +254,11 @@ public sealed class GameController : Component
 
     private void OnLevelFailed()
     {
+        if (customLevel != null)
+        {
+            customLevelEnded?.Invoke("failed");
+            return;
+        }
         events.levelFailed.Invoke();
         SaveTotals();
         if (level > INTERSTITIAL_FROM_LEVEL) AdController.instance?.ShowInterstitial(AdController.PL_INTER_LEVEL_END);

@@ -28,7 +28,31 @@ public static class KeyBindings
         [GameAction.Restart] = [Key.R],
         [GameAction.Back] = [Key.Escape],
         [GameAction.FullScreen] = [Key.F11],
+        [GameAction.EditorCommand] = [Key.LeftControl, Key.RightControl],
+        [GameAction.EditorUndo] = [Key.Z],
+        [GameAction.EditorRedo] = [Key.Y],
+        [GameAction.EditorDuplicate] = [Key.D],
+        [GameAction.EditorSave] = [Key.S],
+        [GameAction.EditorPlay] = [Key.P],
+        [GameAction.EditorTurn] = [Key.R],
+        [GameAction.EditorDelete] = [Key.Delete, Key.Backspace],
+        [GameAction.EditorGrid] = [Key.G],
+        [GameAction.EditorCamera] = [Key.C],
+        [GameAction.EditorLevels] = [Key.L],
+        [GameAction.EditorFireTime] = [Key.T],
+        [GameAction.EditorEnvironment] = [Key.E],
+        [GameAction.EditorBalls] = [Key.B],
+        [GameAction.EditorNextNumber] = [Key.Tab],
+        [GameAction.EditorIncrease] = [Key.Equal],
+        [GameAction.EditorDecrease] = [Key.Minus],
+        [GameAction.EditorRename] = [Key.F2],
+        [GameAction.EditorUp] = [Key.Up],
+        [GameAction.EditorDown] = [Key.Down],
+        [GameAction.EditorConfirm] = [Key.Enter],
     };
+
+    /// <summary>The editor's palette: keys 1 to 9 and 0 add the pieces in the palette's order.</summary>
+    public static readonly Key[] EditorPalette = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0];
 
     /// <summary>While a video covers the screen its overlay takes every key, from its start until it is
     /// closed — after its reward too, once the hub has let input go — as a phone's full-screen video

@@ -111,6 +111,7 @@ public sealed partial class LevelController
     public void ReportLevelFinish(string levelResult)
     {
         Platform.Log.Log("ReportLevelFinish " + levelResult);
+        if (!reportsLevels) return;
         AnalyticsController.Report(AnalyticsController.LEVEL_FINISH, new Dictionary<string, object>
         {
             ["level_count"] = localLevelIndex + 1,

@@ -52,6 +52,9 @@ public sealed partial class LevelController : Component
         EndUndecidableShot();
     }
 
+    /// <summary>Whether the level's start and finish go to analytics: not for a level from outside the queue.</summary>
+    [NonSerialized] public bool reportsLevels = true;
+
     public void StartLevel(LevelConfig config, int levelIndex)
     {
         Platform.Log.Log("StartLevel");
@@ -76,7 +79,7 @@ public sealed partial class LevelController : Component
         }
         CameraController.instance?.StartRecording();
         levelPreset = template.name;
-        ReportLevelStart(levelIndex, template.name);
+        if (reportsLevels) ReportLevelStart(levelIndex, template.name);
     }
 
     public void ClearLevel()

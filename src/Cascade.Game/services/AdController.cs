@@ -112,6 +112,12 @@ public sealed class AdController : Component
     /// this returns. Shown: the outcome comes when it is closed or fails to play.</summary>
     public void ShowInterstitial(string placement, Action? onSuccess = null, Action? onFail = null)
     {
+        if (GameController.instance?.PlaysCustomLevel == true)
+        {
+            // A level from outside the queue (the editor's, a file someone sent) plays without ads.
+            onFail?.Invoke();
+            return;
+        }
         interstitialRequests.Add(placement);
         currentPlacement = placement;
         Platform.Log.Log("ShowInterstitial");
@@ -178,6 +184,11 @@ public sealed class AdController : Component
     /// ready (before this returns) or it is closed before its end.</summary>
     public void ShowRewarded(string reason, Action? onSuccess = null, Action? onFail = null)
     {
+        if (GameController.instance?.PlaysCustomLevel == true)
+        {
+            onFail?.Invoke();
+            return;
+        }
         currentPlacement = reason;
         bool ready = IsRewardedAdReady();
         rewardedVideoShown = ready;

@@ -102,7 +102,12 @@ public sealed class IngameUiController : Component
         ShowWayOnIfStuck();
         if (UiController.AnyWindowIsActive) return;
         var gestures = Scene.Gestures;
-        if (KeyBindings.Pressed(gestures, GameAction.Back)) OnSettingsClick();
+        if (KeyBindings.Pressed(gestures, GameAction.Back))
+        {
+            // The editor's level takes the back key back to the editor.
+            if (GameController.instance is { PlaysCustomLevel: true, customLevelBack: { } back }) back();
+            else OnSettingsClick();
+        }
         else if (KeyBindings.Pressed(gestures, GameAction.Restart)) OnRestartClick();
         if (KeyBindings.Pressed(gestures, GameAction.FullScreen)) Scene.Screen.RequestFullscreenToggle();
     }
@@ -117,6 +122,12 @@ public sealed class IngameUiController : Component
     {
         string text = "Level " + (newLevel + 1);
         if (MainConfig.instance!.GetLevelConfig(newLevel).isBonus) text = "BONUS LEVEL\n" + text;
+        if (levelText != null) levelText.text = text;
+    }
+
+    /// <summary>Shows <paramref name="text"/> as the caption (a level from outside the queue shows its name).</summary>
+    public void ShowCaption(string text)
+    {
         if (levelText != null) levelText.text = text;
     }
 

@@ -15,6 +15,8 @@ public sealed class SettingsWindow : Window
 
     public Button? okButton;
     public Button? restartButton;
+    /// <summary>Opens the level editor in place of the game.</summary>
+    public Button? editorButton;
     public Toggle? vibration;
     public Toggle? sounds;
     public Toggle? music;
@@ -25,6 +27,7 @@ public sealed class SettingsWindow : Window
     {
         okButton?.onClick.AddListener(OnOkButton);
         restartButton?.onClick.AddListener(OnRestartClick);
+        editorButton?.onClick.AddListener(OnEditorClick);
         vibration?.onValueChanged.AddListener(OnVibrationChanged);
         sounds?.onValueChanged.AddListener(OnSoundsChanged);
         music?.onValueChanged.AddListener(OnMusicChanged);
@@ -96,6 +99,14 @@ public sealed class SettingsWindow : Window
     {
         gameObject.SetActive(false);
         Game.events.settingsWindowClosed.Invoke();
+    }
+
+    /// <summary>Closes the window and opens the level editor.</summary>
+    public void OnEditorClick()
+    {
+        CloseWindow();
+        PlayButtonSound();
+        LevelEditor.instance?.Open();
     }
 
     public void OnRestartClick()

@@ -10,6 +10,14 @@ public static class LevelsCommand
     public static int Run(CommandLine cl, ContentLibrary content, TextWriter output)
     {
         var queue = MainQueue(content);
+        if (cl.Export is var (exported, file))
+        {
+            if (exported >= queue.levels.Count) throw new UsageException($"--export takes a level index below {queue.levels.Count}");
+            var design = LevelFiles.PackDesign(content, queue.levels[exported].level.name) with { IsBonus = false, IsBonusWithoutAd = false };
+            LevelFiles.Write(file, design);
+            output.WriteLine($"wrote level {exported} ({design.Name}) to {file}");
+            return 0;
+        }
         if (cl.Count)
         {
             output.WriteLine(queue.levels.Count);

@@ -65,7 +65,9 @@ public static class MonkeyCommand
             counts[name] = counts.GetValueOrDefault(name) + 1;
 
             double now = scene.Time.frameTimeAsDouble;
-            bool open = videos > 0 || windows.Exists(w => w.IsAlive && w.gameObject.activeInHierarchy);
+            // The level editor (from the settings window) holds touches off the game as a window does.
+            bool open = videos > 0 || windows.Exists(w => w.IsAlive && w.gameObject.activeInHierarchy)
+                || LevelEditor.instance is { IsOpen: true, IsPlaying: false };
             // A pointer lifted outside any window may have clicked a button that blocks touches afresh
             // (a restart button suppresses input for the same 0.05 s), so it counts as a closing too.
             if ((wasOpen || name is "clicks" or "releases") && !open) unblockedSince = now;

@@ -57,8 +57,41 @@ public static class RunCommand
             Haptics = haptics,
             IconPath = Path.Combine(contentRoot, WindowIconPath),
         };
-        new WindowHost(() => GameSession.Start(content.GetAwaiter().GetResult(), platform, cl.AdFill).Scene, options).Run();
+        EditorProver? prover = null;
+        new WindowHost(() =>
+        {
+            var library = content.GetAwaiter().GetResult();
+            LevelEditor.Prover = prover = new EditorProver(library);
+            var session = GameSession.Start(library, platform, cl.AdFill);
+            OpenLevelFile(cl, library);
+            return session.Scene;
+        }, options).Run();
+        prover?.Dispose();
         return 0;
+    }
+
+    /// <summary>The level file of the command line, checked before the window opens: a fault is told there
+    /// and exits with 2, naming the field, before anything is changed.</summary>
+    public static LevelDesign? CheckLevelFile(CommandLine cl, ContentLibrary content)
+    {
+        string? path = cl.Open ?? (cl.Command == "edit" ? cl.File : null);
+        return path == null ? null : LevelFiles.Read(path, content);
+    }
+
+    /// <summary>Once the game scene stands: `--open FILE` plays the file, `edit [FILE]` opens the editor.</summary>
+    private static void OpenLevelFile(CommandLine cl, ContentLibrary content)
+    {
+        var design = CheckLevelFile(cl, content);
+        if (cl.Open != null) LevelEditor.instance!.PlayFile(design!, cl.Open);
+        else if (cl.Command == "edit" && cl.Level is int pack && design == null)
+        {
+            // A pack level opens as a copy: saving it makes a level of the player's own.
+            var queue = LevelsCommand.MainQueue(content).levels;
+            if (pack >= queue.Count) throw new UsageException($"edit --level takes a level index below {queue.Count}");
+            var copy = LevelFiles.PackDesign(content, queue[pack].level.name);
+            LevelEditor.instance!.Open(copy with { Name = copy.Name.Length <= LevelLimits.MaxNameLength - 5 ? copy.Name + " copy" : copy.Name, IsBonus = false, IsBonusWithoutAd = false });
+        }
+        else if (cl.Command == "edit") LevelEditor.instance!.Open(design);
     }
 
     private static Platform NewPlatform(CommandLine cl)
@@ -69,7 +102,8 @@ public static class RunCommand
             DataDirectory = cl.DataDir ?? GameIdentity.DefaultDataDirectory(),
         };
         platform.Log.Echo = Console.Out;
-        if (cl.Level is int start) StartAt(platform, start);
+        // `edit --level N` opens a pack level in the editor; it does not move the player's progress.
+        if (cl.Level is int start && cl.Command != "edit") StartAt(platform, start);
         return platform;
     }
 

@@ -18,6 +18,24 @@ public static class SolveCommand
     public static int Run(CommandLine cl, ContentLibrary content, TextWriter output, TextWriter progress)
     {
         using var dir = new ScratchDirectory(cl.DataDir);
+        if (cl.File != null)
+        {
+            if (cl.Level != null) throw new UsageException("solve takes --level N or --file FILE, not both");
+            var level = PlayCommand.LevelFileLevel(cl.File, content);
+            // --shots is the editor's background proof: its workers give way to the window.
+            using var filePool = cl.Jobs > 1 ? new WorkerPool(cl.Jobs, yielding: cl.Shots) : null;
+            var lines = new object();
+            Action<AimWindows.Shot, ShotResult>? onShot = !cl.Shots ? null : (shot, r) =>
+            {
+                var json = System.Text.Json.JsonSerializer.Serialize(new { shot = new { aim = shot.Aim, wait = shot.Timing.WaitSeconds, drag = shot.Timing.DragSteps, result = r.Result, painted = r.Painted, blocks = r.Blocks } });
+                lock (lines) { output.WriteLine(json); output.Flush(); }
+            };
+            var s = LevelProof.Prove(content, level, cl.Aims, filePool, dir.Path, onShot, progress, edgeScan: !cl.NoEdgeScan);
+            progress.WriteLine($"level file {cl.File} {s.Preset}: {SolveReport.Verdict(s)}, widest window {s.Widest:0.000}, {s.WindowCount} windows");
+            foreach (var f in s.Failures) progress.WriteLine($"  not robust: {f}");
+            lock (lines) output.WriteLine(cl.Json ? SolveReport.Json(s) : SolveReport.Line(s));
+            return s.Robust ? 0 : 1;
+        }
         var queue = LevelsCommand.MainQueue(content).levels;
         int count = queue.Count;
         bool all = true;

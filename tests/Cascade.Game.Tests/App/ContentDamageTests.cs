@@ -108,16 +108,16 @@ public sealed class ContentDamageTests : IDisposable
         File.WriteAllText(path, text.Replace(from, to));
     }
 
-    /// <summary>Adds <paramref name="count"/> dominoes to the first level's blocks, named Extra0, Extra1, ...,
-    /// each where <paramref name="at"/> puts it (given its number and the count).</summary>
+    /// <summary>Adds <paramref name="count"/> dominoes to the first level's pieces, each where
+    /// <paramref name="at"/> puts it (given its number and the count).</summary>
     private static void AddDominoes(string root, int count, Func<int, int, (double x, double y, double z)> at) =>
-        Edit(root, FirstLevelTemplate, t =>
+        Edit(root, FirstLevel, l =>
         {
-            var blocks = Child(t, "Blocks")["children"]!.AsArray();
+            var pieces = l["pieces"]!.AsArray();
             for (int i = 0; i < count; i++)
             {
                 var (x, y, z) = at(i, count);
-                blocks.Add(new JsonObject { ["template"] = "Domino", ["name"] = $"Extra{i}", ["position"] = new JsonArray(x, y, z) });
+                pieces.Add(new JsonObject { ["kind"] = "block", ["x"] = x, ["z"] = z, ["yaw"] = 0, ["y"] = y });
             }
         });
 
@@ -135,7 +135,6 @@ public sealed class ContentDamageTests : IDisposable
     private const string Hud = "templates/ui/IngameUi.json";
 
     private const string FirstLevel = "levels/Level01_FirstPush.json";
-    private const string FirstLevelTemplate = "templates/Level01_FirstPush.json";
 
     /// <summary>Damage → what the message must hold: the file, then the field and the allowed range.</summary>
     private static readonly Dictionary<string, (Action<string> damage, string[] expected)> Damages = new()
@@ -144,7 +143,7 @@ public sealed class ContentDamageTests : IDisposable
         {
             var path = Path.Combine(root, FirstLevel);
             var text = File.ReadAllBytes(path);
-            int quote = Array.IndexOf(text, (byte)'"', Encoding.UTF8.GetString(text).IndexOf("\"env\"", StringComparison.Ordinal) + 6);
+            int quote = Array.IndexOf(text, (byte)'"', Encoding.UTF8.GetString(text).IndexOf("\"environment\"", StringComparison.Ordinal) + 14);
             text[quote + 1] = 0xC3; // a lead byte with no continuation
             File.WriteAllBytes(path, text);
         }, [FirstLevel + ": invalid UTF-8 at line"]),
@@ -187,14 +186,16 @@ public sealed class ContentDamageTests : IDisposable
         }, ["templates/Chain", ": template: templates build on templates more than 64 deep"]),
         ["confetti of two billion"] = (root => Edit(root, "templates/Confetti.json", t => Component(t, "ParticleSystem")["burstCount"] = 2_000_000_000),
             ["templates/Confetti.json: ", ".burstCount: expected a whole number from 0 to 10000, got 2000000000"]),
-        ["a level with neither a base nor its own anchors"] = (root => Edit(root, FirstLevelTemplate, t => t["children"]!.AsArray().Remove(Child(t, "Base"))),
-            [FirstLevel + ": level: template 'Level01_FirstPush' has neither a LevelBase with ballPosLeft and ballPosRight nor its own"]),
+        ["a level file of another format"] = (root => Edit(root, FirstLevel, l => l["format"] = 2),
+            [FirstLevel + ": format: this game reads level files of format 1, got 2"]),
+        ["a level piece of no known kind"] = (root => Edit(root, FirstLevel, l => l["pieces"]![0]!["kind"] = "rows"),
+            [FirstLevel + ": pieces[0].kind: unknown piece 'rows'; did you mean 'row'?"]),
         ["a zero fire speed"] = (root => Edit(root, FirstLevel, l => l["fireSpeed"] = new JsonArray(0, 0, 0)),
-            [FirstLevel + ": fireSpeed: expected a direction of length from 0.01 to 1000, got length 0"]),
+            [FirstLevel + ": fireSpeed: expected a direction of length from 0.01 to 10, got length 0"]),
         ["a zero scale"] = (root => Edit(root, "templates/Domino.json", t => t["scale"] = 0),
             ["templates/Domino.json: scale: expected every component from 0.0001 to 10000"]),
-        ["a block at 3e38"] = (root => Edit(root, FirstLevelTemplate, t => Child(t, "Blocks")["children"]![0]!["position"] = new JsonArray(0, 3e38, 0)),
-            [FirstLevelTemplate + ": children[", "].position: expected every component from -100000 to 100000"]),
+        ["a row at 3e38"] = (root => Edit(root, FirstLevel, l => l["pieces"]![0]!["z1"] = 3e38),
+            [FirstLevel + ": pieces[0].z1: expected a number from -1 to 120, got 3E+38"]),
         ["a named pipe called *.json"] = (root =>
         {
             using var mkfifo = Process.Start("mkfifo", Path.Combine(root, "levels/Pipe.json"));
@@ -284,9 +285,10 @@ public sealed class ContentDamageTests : IDisposable
             "{ \"children\": [" + string.Join(",", Enumerable.Repeat("{}", 20_000)) + "] }"),
             ["templates/Many.json: children[9999]: the file holds more than 10000 objects"]),
         ["1 500 dominoes at one point"] = (root => AddDominoes(root, 1500, (_, __) => (0, 0.499, 3)),
-            [FirstLevelTemplate + ": components[0]: the level holds 150", " bodies; a level may hold at most 1000"]),
-        ["two dominoes at one place"] = (root => AddDominoes(root, 2, (_, __) => (1.5, 0.499, 6)),
-            [FirstLevelTemplate + ": components[0]: the bodies of 'Blocks/Extra0' and 'Blocks/Extra1' intersect"]),
+            [FirstLevel + ": pieces: a level holds at most 400 pieces, got 1501"]),
+        // Two dominoes in one place are one (as where two rows meet); a little apart, they stand inside each other.
+        ["two dominoes at one place"] = (root => AddDominoes(root, 2, (i, _) => (1.5, 0.499, 6 + 0.03 * i)),
+            [FirstLevel + ": components[0]: the bodies of 'Blocks/Block009' and 'Blocks/Block010' intersect"]),
         ["a drag bound to no method"] = (root => Edit(root, "scenes/Game.json", s => Component(GameObjectEntry(s), "DragRelay")["method"] = "Steer"),
             ["scenes/Game.json: ", ".method: no component of 'Game' has a method Steer(Vector2)"]),
     };
@@ -355,15 +357,18 @@ public sealed class ContentDamageTests : IDisposable
     });
 
     /// <summary>A level whose borders stand far from its lane: the ball never strikes a block and never
-    /// leaves them, and `play` reports the shot failed (it used to wait out its limit and say undecided).</summary>
+    /// leaves them, and the shot is reported failed (it used to wait out its limit and say undecided).
+    /// A level file cannot place its borders, so the level is built from the first level's file and its
+    /// borders moved on the built tree.</summary>
     [Fact]
     public void A_shot_no_ball_can_decide_plays_as_failed()
     {
-        var root = Copy();
-        Edit(root, FirstLevelTemplate, t => Child(Child(t, "Base"), "Borders")["position"] = new JsonArray(0, 2.5, 500));
-        var (code, stdout, stderr) = ExecutableTests.Run("--content", root, "play", "--level", "0", "--aim", "0", "--json");
-        Assert.True(code == 0, $"exit code {code}: {stderr}");
-        Assert.Equal("failed", System.Text.Json.JsonDocument.Parse(stdout).RootElement.GetProperty("result").GetString());
+        var content = ShippedContent.Library;
+        var design = LevelFiles.PackDesign(content, "Level01_FirstPush");
+        var level = LevelFiles.Build(design, content, "Level01_FirstPush.json");
+        level.level.transform.Find("Base/Borders")!.localPosition = new System.Numerics.Vector3(0, 2.5f, 500);
+        var result = Cascade.App.ShotSimulation.Play(content, scratch, level, 0, 0f);
+        Assert.Equal("failed", result.Result);
     }
 
     /// <summary>A scan-line pass that runs 4096 loop turns a pixel through three nested calls, the most a pass
@@ -421,25 +426,6 @@ public sealed class ContentDamageTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         Assert.True(File.Exists(Path.Combine(scratch, "shot.png")));
         if (line != null) Assert.Single(stdout.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
-    }
-
-    /// <summary>A level may carry its own floor and ball anchors on its LevelPrefab instead of a base.</summary>
-    [Fact]
-    public void A_level_with_its_own_anchors_and_no_base_plays()
-    {
-        var root = Copy();
-        Edit(root, FirstLevelTemplate, t =>
-        {
-            var @base = Child(t, "Base");
-            RemoveComponent(@base, "LevelBase");
-            var prefab = Component(t, "LevelPrefab");
-            prefab["floor"] = new JsonObject { ["path"] = "Base/Floor" };
-            prefab["ballPosLeft"] = new JsonObject { ["path"] = "Base/BallLeft" };
-            prefab["ballPosRight"] = new JsonObject { ["path"] = "Base/BallRight" };
-        });
-        var (code, stdout, stderr) = ExecutableTests.Run("--content", root, "play", "--level", "0", "--aim", "0.5", "--json");
-        Assert.True(code == 0, stderr);
-        Assert.Contains("\"result\":\"complete\"", stdout);
     }
 
     public void Dispose()

@@ -21,7 +21,7 @@ public sealed class ContentGeneratorsTests : IDisposable
     /// <summary>Each tool with the committed files it writes all of (none: it may share its folder).</summary>
     public static TheoryData<string, string[]> Generators => new()
     {
-        { "Cascade.LevelGen", ["levels/*.json", "templates/Level*.json"] },
+        { "Cascade.LevelGen", ["levels/*.json", "queues/Main.json"] },
         { "Cascade.SoundGen", [] },
         { "Cascade.IconGen", [] },
     };

@@ -26,8 +26,8 @@ public sealed class ExecutableTests : IDisposable
     [Theory]
     [InlineData("queues/Main.json", "{ \"levels\": [] }", "queues/Main.json: levels: the queue needs at least one level")]
     [InlineData("templates/Domino.json", "{ \"name\": \"Domino\", \"components\": [ { \"type\": \"BoxCollider\", \"sise\": [1, 1, 1] } ] }", "templates/Domino.json")]
-    [InlineData("levels/Level01_FirstPush.json", "{ \"level\": \"Level01_FirstPush\", \"env\": \"Nowhere\", \"ball\": \"Ball\" }", "env")]
-    [InlineData("levels/Level01_FirstPush.json", "{ \"level\": \"Level01_FirstPush\", \"env\": \"Meadow\", \"ball\": \"Ball\", \"tip\": \"A tip far too long to stand on one short line\" }", "levels/Level01_FirstPush.json: tip: expected one line of at most 40 characters")]
+    [InlineData("levels/Level01_FirstPush.json", "{ \"format\": 1, \"environment\": \"Nowhere\" }", "levels/Level01_FirstPush.json: environment: no environment named 'Nowhere'")]
+    [InlineData("levels/Level01_FirstPush.json", "{ \"format\": 1, \"tip\": \"A tip far too long to stand on one short line\" }", "levels/Level01_FirstPush.json: tip: at most 40 characters")]
     [InlineData("ads/LocalAdNetwork.json", "{ \"fillRate\": 2 }", "ads/LocalAdNetwork.json: fillRate: must be from 0 to 1")]
     public void Broken_content_names_the_file_and_field_and_exits_non_zero_without_a_stack_trace(string file, string text, string expected)
     {

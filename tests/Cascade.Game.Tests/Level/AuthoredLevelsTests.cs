@@ -136,6 +136,26 @@ public class AuthoredLevelsTests
         Assert.Empty(problems);
     }
 
+    /// <summary>The difficulty is shaped by chapter: a needle (widest window under 5 %) only among a
+    /// chapter's tests (its sixth to ninth levels) and never three in a row, and no showpiece wider than
+    /// its chapter's tests. (Plateaus of five equal windows are solve's to judge: the coarse aims read
+    /// widths in steps of 0.025.)</summary>
+    [Fact]
+    public void Needles_stand_only_among_a_chapters_tests_and_no_showpiece_is_wider_than_its_tests()
+    {
+        var widest = Reports.Value.OrderBy(p => p.Key).Select(p => p.Value.GetProperty("widest").GetSingle()).ToList();
+        var problems = new List<string>();
+        for (int i = 0; i < widest.Count; i++)
+        {
+            bool needle = widest[i] < 0.05f;
+            if (needle && i % 10 is < 5 or > 8) problems.Add($"{i}: a needle ({widest[i]}) outside a chapter's tests");
+            if (needle && i >= 2 && widest[i - 1] < 0.05f && widest[i - 2] < 0.05f) problems.Add($"{i - 2}..{i}: three needles in a row");
+            if (i % 10 == 9 && widest[i] > widest.Skip(i - 4).Take(4).Max() + 1e-4f)
+                problems.Add($"{i}: the showpiece ({widest[i]}) is wider than its chapter's tests ({string.Join(", ", widest.Skip(i - 4).Take(4))})");
+        }
+        Assert.Empty(problems);
+    }
+
     /// <summary>From the fourth level on no level is won by a press and release without aiming (the ball
     /// at the lane's middle), at any fire time the solver tries.</summary>
     [Fact]
@@ -183,7 +203,7 @@ public class AuthoredLevelsTests
     {
         // A setting does not know its own name: the level's file says which environment it names.
         static string Environment(LevelConfig c) => JsonDocument.Parse(File.ReadAllText(
-            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.name + ".json"))).RootElement.GetProperty("env").GetString()!;
+            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.name + ".json"))).RootElement.GetProperty("environment").GetString()!;
         var problems = Queue.SelectMany(c => Pieces(c).Select(piece => (piece, env: Environment(c))))
             .GroupBy(p => p.piece)
             .Where(g => g.Count() >= 3)

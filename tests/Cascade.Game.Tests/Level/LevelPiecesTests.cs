@@ -7,6 +7,19 @@ namespace Cascade.Game.Tests;
 /// <summary>Kinematic levels, bombs, obstacles, borders and the ball's lane.</summary>
 public class LevelPiecesTests
 {
+    /// <summary>A level may carry its own floor and ball anchors on its LevelPrefab instead of a base.</summary>
+    [Fact]
+    public void A_level_with_its_own_anchors_and_no_base_says_so_once_and_plays()
+    {
+        var level = TestLevels.Level("OwnAnchors", [new(0, 1), new(0, 1.5f), new(0, 2)], anchorsOnPrefab: true);
+        using var t = TestGame.Create([TestLevels.Config(level)]);
+        Assert.Single(t.Platform.Log.Lines, l => l.StartsWith("level OwnAnchors", StringComparison.Ordinal) && l.EndsWith(" has NO level base", StringComparison.Ordinal));
+        t.Step(20);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 600);
+        Assert.True(t.Levels.LevelCompletedFlag);
+    }
+
     [Fact]
     public void A_kinematic_level_hangs_until_struck_then_the_block_moves_with_the_contact_velocity()
     {

@@ -175,7 +175,7 @@ public sealed class InterfaceWindowTests : IDisposable
         string levelFile = Directory.EnumerateFiles(Path.Combine(copy, "levels"), name + ".json", SearchOption.AllDirectories).Single();
         var level = JsonNode.Parse(File.ReadAllText(levelFile))!;
         level["isBonus"] = true;
-        level["isBonusWihtoutAd"] = true;
+        level["isBonusWithoutAd"] = true;
         File.WriteAllText(levelFile, level.ToJsonString());
         return copy;
     }
