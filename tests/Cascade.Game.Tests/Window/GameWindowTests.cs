@@ -16,9 +16,14 @@ public sealed class GameWindowTests : IDisposable
 
     private Process StartGame(params string[] extra) => StartGame(null, extra);
 
-    /// <summary>Starts the game logging its widgets, with <paramref name="environment"/> added to its own.</summary>
-    private Process StartGame(IReadOnlyDictionary<string, string>? environment, params string[] extra) =>
-        GameWindowDriver.StartGame(dataDir, ["--ui-log", UiLog, .. extra], environment);
+    /// <summary>Starts the game logging its widgets, with <paramref name="environment"/> added to its own. The
+    /// log starts afresh: a second game of one test must not be read from the first one's lines (its hint
+    /// would look shown before the new window has drawn anything).</summary>
+    private Process StartGame(IReadOnlyDictionary<string, string>? environment, params string[] extra)
+    {
+        if (File.Exists(UiLog)) File.Delete(UiLog);
+        return GameWindowDriver.StartGame(dataDir, ["--ui-log", UiLog, .. extra], environment);
+    }
 
     /// <summary>Waits until the level is up and takes aim: its shoot hint is shown.</summary>
     private void WaitForLevel() => new UiLogWatcher(UiLog).WaitFor("IngameUi/hintPanel");
