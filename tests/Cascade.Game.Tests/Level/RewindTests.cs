@@ -5,6 +5,7 @@ using Cascade.Game;
 
 namespace Cascade.Game.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class RewindTests
 {
     /// <summary>A bare recorder on a scene object, stepped by the scene's physics steps.</summary>

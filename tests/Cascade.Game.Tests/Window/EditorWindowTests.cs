@@ -60,8 +60,7 @@ public sealed class EditorWindowTests : IDisposable
     /// on (x, z): pixels per world unit come from the marks of piece 1 (anchored at (0, 2.5)) and this one.</summary>
     private void DragTo(string window, int piece, float x, float z)
     {
-        Click(window, (int)Mark(piece).x, (int)Mark(piece).y);
-        Ui.WaitFor("LevelEditor/Numbers/text", w => w.text!.StartsWith($"{Kind(piece)} {piece}\n", StringComparison.Ordinal));
+        Select(window, piece);
         var v = Values();
         var (ax, az) = v.ContainsKey("x0") ? ((v["x0"] + v["x1"]) / 2, (v["z0"] + v["z1"]) / 2) : (v["x"], v["z"]);
         var (_, oy) = Mark(1);
@@ -80,6 +79,24 @@ public sealed class EditorWindowTests : IDisposable
         Thread.Sleep(100);
         Xdotool("mouseup", "1");
         Ui.WaitFor("LevelEditor/Numbers/text", w => w.text!.Contains(Anchor(piece, x, z)));
+    }
+
+    /// <summary>Clicks piece <paramref name="piece"/>'s mark until the panel shows it selected: a mark read
+    /// just as the view changes (a piece added, the proof's strip filling in) may have moved by the time a
+    /// loaded machine delivers the click, which then lands on the floor beside it.</summary>
+    private void Select(string window, int piece)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Click(window, (int)Mark(piece).x, (int)Mark(piece).y);
+            try
+            {
+                Ui.WaitFor("LevelEditor/Numbers/text", w => w.text!.StartsWith($"{Kind(piece)} {piece}\n", StringComparison.Ordinal),
+                    seconds: attempt < 3 ? 10 : 30);
+                return;
+            }
+            catch (Xunit.Sdk.XunitException) when (attempt < 3) { }
+        }
     }
 
     private string Kind(int piece) => piece == 4 ? "bomb" : "row";
