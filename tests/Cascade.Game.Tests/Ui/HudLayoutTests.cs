@@ -30,6 +30,7 @@ public class HudLayoutTests
         (540, 960, new ScreenInsets(0, 44, 0, 34)),
         (540, 960, new ScreenInsets(0, 0, 0, 68)),
         (540, 960, new ScreenInsets(0, 0, 0, 102)),
+        (540, 960, new ScreenInsets(0, 0, 0, 150)),
         (720, 1280, ScreenInsets.None),
         (720, 1280, new ScreenInsets(0, 59, 0, 45)),
         (800, 600, ScreenInsets.None),
