@@ -48,9 +48,18 @@ public sealed class LevelBuilder
             if (Ball != LevelExpansion.BallTemplate) throw new InvalidOperationException($"{Name}: every level plays with the ball '{LevelExpansion.BallTemplate}'");
             return new LevelDesign
             {
-                Name = Name, Tip = Tip, Environment = Environment, LaneHalfWidth = LaneHalfWidth, LaneZ = LaneZ, BallHeight = BallY,
-                BallCount = BallCount, FireSpeed = new Vector3(FireSpeed[0], FireSpeed[1], FireSpeed[2]),
-                IsLong = IsLong, IsKynematic = IsKynematic, IsBonus = IsBonus, IsBonusWithoutAd = IsBonusWithoutAd,
+                Name = Name,
+                Tip = Tip,
+                Environment = Environment,
+                LaneHalfWidth = LaneHalfWidth,
+                LaneZ = LaneZ,
+                BallHeight = BallY,
+                BallCount = BallCount,
+                FireSpeed = new Vector3(FireSpeed[0], FireSpeed[1], FireSpeed[2]),
+                IsLong = IsLong,
+                IsKynematic = IsKynematic,
+                IsBonus = IsBonus,
+                IsBonusWithoutAd = IsBonusWithoutAd,
                 Pieces = [.. pieces],
             };
         }
