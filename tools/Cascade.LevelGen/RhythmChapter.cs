@@ -8,7 +8,7 @@ public static partial class LevelPack
 {
     private static IEnumerable<LevelBuilder> RhythmChapter() =>
     [
-        Metronome(), Syncopation(), ThreeBeats(), BeatChoice(), SlowBeat(), BeatBomb(), OffBeat(), BeatMirror(), Tempo(), Finale(),
+        Metronome(), TwoLanes(), SwingBeat(), BeatChoice(), SlowBeat(), BeatBomb(), OffBeat(), BeatMirror(), Tempo(), Finale(),
     ];
 
     /// <summary>Moving gates across the lane at <paramref name="x"/>, one at each depth with its own time
@@ -30,23 +30,35 @@ public static partial class LevelPack
         Beats(new LevelBuilder("Level91_Metronome") { Environment = "Candy", Tip = "Fire when both gates will be up" }, 0.5f, 1.6f, (-0.6f, 1.0f), (0.4f, -1.5f))
             .Block(0.5f, 1.2f).Line(0.5f, 1.65f, 0.5f, 7);
 
-    // The same beats behind an opening.
-    private static LevelBuilder Syncopation() =>
-        Beats(new LevelBuilder("Level92_Syncopation") { Environment = "Meadow" }.Gap(-1.0f, -1.0f, 1.0f), -1.0f, 1.6f, (-0.2f, -0.75f), (0.6f, -1.5f))
-            .Line(-1.0f, 1.4f, -1.0f, 7);
+    // Gates across two lanes: the wide gate alone stands before the left lane, which comes down from the
+    // fork's left branch (a ball there paints all but the right branch); the main row needs both up.
+    private static LevelBuilder TwoLanes()
+    {
+        var b = new LevelBuilder("Level92_TwoLanes") { Environment = "Meadow" }.Openings(-1.0f, (-1.1f, 1.0f), (0.7f, 0.95f), (1.75f, 0.9f));
+        Beats(b, -0.225f, 2.95f, (-0.5f, -0.75f));
+        Beats(b, 0.7f, 1.0f, (0.3f, -1.5f));
+        b.Line(0.7f, 1.2f, 0.7f, 4.5f).Fork(0.7f, 4.95f, 0.3f, 5.4f, 1.7f, 7.5f);
+        return Loop(b, 0.3f, 5.85f, 6.3f, -1.1f, 1.2f);
+    }
 
-    // Three gates, three beats.
-    private static LevelBuilder ThreeBeats() =>
-        Beats(new LevelBuilder("Level93_ThreeBeats") { Environment = "Sunset" }.Gap(1.0f, -1.0f, 0.9f), 1.0f, 1.6f, (-0.3f, -1.0f), (0.3f, -0.75f), (0.9f, -1.5f))
-            .Line(1.0f, 1.5f, 1.0f, 7);
+    // A curve behind three gates: it swings out to both sides, and a ball through a side door catches
+    // it on a swing and paints only the rest.
+    private static LevelBuilder SwingBeat()
+    {
+        var b = new LevelBuilder("Level93_SwingBeat") { Environment = "Sunset" }.Openings(-1.0f, (-0.8f, 1.0f), (0.5f, 0.8f), (1.7f, 0.9f));
+        Beats(b, 0.5f, 1.0f, (-0.6f, -1.0f), (0.0f, -0.75f), (0.6f, -1.5f));
+        return b.Curve(z => 0.5f - 1.3f * MathF.Sin((z - 1.2f) * 0.9f) * MathF.Min(1, (z - 1.2f) / 1.2f), 1.2f, 8.2f);
+    }
 
-    // Gates before the row that comes round to a fork; the decoys stand open.
+    // Gates before a fork whose branches turn round and come back down beside the ball: a ball up a
+    // branch paints the stem and that side, never the other.
     private static LevelBuilder BeatChoice()
     {
-        var b = new LevelBuilder("Level94_BeatChoice") { Environment = "Night" }.Openings(-1.0f, (-1.4f, 1.1f), (1.3f, 0.9f));
-        Beats(b, 1.3f, 1.2f, (-0.3f, -1.0f), (0.5f, -2.0f));
-        Loop(b, 1.3f, 1.2f, 6.5f, -0.3f, 4.5f);
-        return b.Fork(-0.3f, 4.05f, -1.4f, 1.2f, 0.3f, 2.6f);
+        var b = new LevelBuilder("Level94_BeatChoice") { Environment = "Night" }.Openings(-1.0f, (-1.5f, 1.0f), (0.3f, 0.85f), (1.7f, 0.9f));
+        Beats(b, 0.3f, 1.2f, (-0.3f, -1.0f), (0.5f, -2.0f));
+        b.Line(0.3f, 1.2f, 0.3f, 4.5f).Fork(0.3f, 4.95f, -0.1f, 5.4f, 0.7f, 5.4f);
+        Loop(b, -0.1f, 5.85f, 6.2f, -1.5f, 1.2f);
+        return Loop(b, 0.7f, 5.85f, 6.2f, 1.7f, 1.2f);
     }
 
     // A rest: one slow gate, a wide row.
