@@ -31,9 +31,9 @@ public static partial class LevelPack
     // without aiming meets the gate. The wide door beside it opens onto the row's far end, which leans
     // back behind it: a ball through there paints only the lean.
     private static LevelBuilder Keyhole() =>
-        new LevelBuilder("Level04_Keyhole") { Environment = "Studio" }
-            .Openings(0, (-0.8f, 1.5f), (0.85f, 1.3f))
-            .Line(0.65f, 1, 0.65f, 2).Line(0.65f, 2.5f, 1.3f, 4).Line(1.3f, 4.5f, -1.0f, 8).Line(-1.0f, 8.5f, -1.0f, 10.5f);
+        new LevelBuilder("Level04_Keyhole") { Environment = "Studio", LaneHalfWidth = 1.6f }
+            .Openings(0, (-0.9f, 1.6f), (0.85f, 1.5f))
+            .Line(0.75f, 1, 0.75f, 2).Line(0.75f, 2.5f, 1.4f, 4).Line(1.4f, 4.5f, -1.0f, 8).Line(-1.0f, 8.5f, -1.0f, 10.5f);
 
     // An S of dominoes: curves both ways.
     private static LevelBuilder Snake() =>
