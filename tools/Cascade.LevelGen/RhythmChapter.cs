@@ -27,8 +27,8 @@ public static partial class LevelPack
 
     // Two gates with different beats: fire when both will be up as the ball passes.
     private static LevelBuilder Metronome() =>
-        Beats(new LevelBuilder("Level91_Metronome") { Environment = "Candy", Tip = "Fire when both gates will be up" }, 0.5f, 1.6f, (-0.6f, 1.0f), (0.4f, -1.5f))
-            .Block(0.5f, 1.2f).Line(0.5f, 1.65f, 0.5f, 7);
+        Beats(new LevelBuilder("Level91_Metronome") { Environment = "Candy", Tip = "Fire when both gates will be up" }, 0.6f, 1.6f, (-0.6f, 1.0f), (0.4f, -1.5f))
+            .Line(0.6f, 1.2f, 0.6f, 7);
 
     // Gates across two lanes: the wide gate alone stands before the left lane, which comes down from the
     // fork's left branch (a ball there paints all but the right branch); the main row needs both up.
@@ -63,7 +63,7 @@ public static partial class LevelPack
 
     // A rest: one slow gate, a wide row.
     private static LevelBuilder SlowBeat() =>
-        Beats(new LevelBuilder("Level95_SlowBeat") { Environment = "Studio" }, -0.6f, 1.6f, (-0.6f, -2.0f)).Line(-0.6f, 1.2f, -0.6f, 7);
+        Beats(new LevelBuilder("Level95_SlowBeat") { Environment = "Studio" }, -1.2f, 1.6f, (-0.6f, -2.0f)).Line(-1.2f, 1.2f, -1.2f, 7);
 
     // Two beats, then a bomb gap.
     private static LevelBuilder BeatBomb() =>
