@@ -54,12 +54,16 @@ public static partial class LevelPack
     private static LevelBuilder SteepSlant() =>
         Angled("Level65_SteepSlant", "Studio", 0.5f).Line(Landing(-1.2f, 1, 0.5f), 1, Landing(-1.2f, 5, 0.5f), 5);
 
-    // Through an opening on the slant, then across a bomb gap.
+    // Through an opening on the slant, then across a bomb gap. A wide door on the left lets the ball past
+    // the bomb straight to the far row; on the right, the row a shot read without the slant meets stops
+    // short of the bomb, whose blast topples it only when the near row lights it.
     private static LevelBuilder SlantBomb()
     {
-        float x = Landing(-0.6f, 1);
-        return Angled("Level66_SlantBomb", "Meadow").Gap(Landing(-0.6f, 0), 0, 0.75f)
-            .Line(x, 1, x, 3).Bomb(x, 3.75f).Line(x, 5.1f, x, 7);
+        const float release = -0.35f;
+        float x = Landing(release, 1);
+        var b = Angled("Level66_SlantBomb", "Meadow").Openings(0, (-1.4f, 0.7f), (Landing(release, 0) + 0.03f, 0.75f), (1.05f, 0.8f));
+        b.Line(x, 1, x, 3).Bomb(x, 3.75f).Line(x, 5.1f, x, 7);
+        return b.Line(x + 0.85f, 1, x + 0.85f, 3.5f);
     }
 
     // The slant runs the other way, through two openings.
