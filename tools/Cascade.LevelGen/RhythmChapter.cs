@@ -8,7 +8,7 @@ public static partial class LevelPack
 {
     private static IEnumerable<LevelBuilder> RhythmChapter() =>
     [
-        Metronome(), TwoLanes(), SwingBeat(), BeatChoice(), SlowBeat(), BeatBomb(), OffBeat(), BeatMirror(), Tempo(), Finale(),
+        Metronome(), TwoLanes(), SwingBeat(), BeatChoice(), SlowBeat(), BeatBomb(), SideStep(), BeatMirror(), Chevron(), Finale(),
     ];
 
     /// <summary>Moving gates across the lane at <paramref name="x"/>, one at each depth with its own time
@@ -65,25 +65,40 @@ public static partial class LevelPack
     private static LevelBuilder SlowBeat() =>
         Beats(new LevelBuilder("Level95_SlowBeat") { Environment = "Studio" }, -1.2f, 1.6f, (-0.6f, -2.0f)).Line(-1.2f, 1.2f, -1.2f, 7);
 
-    // Two beats, then a bomb gap.
-    private static LevelBuilder BeatBomb() =>
-        Beats(new LevelBuilder("Level96_BeatBomb") { Environment = "Candy" }.Gap(0.8f, -1.0f, 0.8f), 0.8f, 1.6f, (-0.2f, -0.75f), (0.6f, 1.0f))
-            .Line(0.8f, 1.4f, 0.8f, 3.5f).Bomb(0.8f, 4.25f).Line(0.8f, 5.6f, 0.8f, 8);
+    // Three rows point at a bomb, and only the middle one, behind the gates, reaches it: a ball up a side
+    // row paints that row alone, while the blast sends the side rows back down to the ball.
+    private static LevelBuilder BeatBomb()
+    {
+        var b = new LevelBuilder("Level96_BeatBomb") { Environment = "Candy" }.Openings(-1.0f, (-1.75f, 0.9f), (0.3f, 0.7f), (1.8f, 0.8f));
+        Beats(b, 0.3f, 0.9f, (-0.4f, -1.0f), (0.4f, -1.5f));
+        b.Line(0.3f, 1.2f, 0.3f, 5.25f).Bomb(0.3f, 6.0f, radius: 3.0f);
+        return b.Line(-1.57f, 1.37f, -0.64f, 3.68f).Line(1.8f, 1.4f, 1.1f, 3.7f);
+    }
 
-    // A narrow opening and two beats.
-    private static LevelBuilder OffBeat() =>
-        Beats(new LevelBuilder("Level97_OffBeat") { Environment = "Meadow" }.Gap(-0.4f, -1.0f, 0.66f), -0.4f, 1.6f, (-0.2f, -1.5f), (0.6f, -0.75f))
-            .Line(-0.4f, 1.4f, -0.4f, 7);
+    // A row that steps aside behind two beats and ends in a fork: the door that stays open beside the
+    // gates catches the row after its step and paints only the rest.
+    private static LevelBuilder SideStep()
+    {
+        var b = new LevelBuilder("Level97_SideStep") { Environment = "Meadow" }.Openings(-1.0f, (-1.35f, 0.8f), (-0.4f, 0.7f), (0.85f, 0.9f));
+        Beats(b, -0.4f, 0.9f, (-0.2f, -1.5f), (0.6f, -0.75f));
+        b.Line(-0.4f, 1.2f, -0.4f, 3.2f).Curve(z => -0.4f + 1.0f * SmoothStep((z - 3.2f) / 1.8f), 3.65f, 5.0f).Line(0.6f, 5.45f, 0.6f, 6.5f);
+        return b.Fork(0.6f, 6.95f, -1.2f, 9.0f, 1.5f, 9.0f);
+    }
 
     // Two balls through openings set apart, under the same beats.
     private static LevelBuilder BeatMirror() =>
         Beats(new LevelBuilder("Level98_BeatMirror") { Environment = "Sunset", BallCount = 2 }.Openings(-1.0f, (-1.2f, 1.0f), (1.6f, 1.0f)), 0, 4.6f, (-0.2f, -1.0f), (0.6f, -2.0f))
             .Line(-1.2f, 1.4f, -1.2f, 6).Line(1.6f, 1.4f, 1.6f, 6);
 
-    // A needle's eye and three beats.
-    private static LevelBuilder Tempo() =>
-        Beats(new LevelBuilder("Level99_Tempo") { Environment = "Night" }.Gap(1.2f, -1.0f, 0.57f), 1.2f, 1.6f, (-0.3f, 1.0f), (0.3f, 0.75f), (0.9f, -1.5f))
-            .Line(1.2f, 1.5f, 1.2f, 7);
+    // A needle's eye and three beats at the point of a chevron: a ball through either side door meets
+    // the chevron past its point and paints only what lies beyond.
+    private static LevelBuilder Chevron()
+    {
+        var b = new LevelBuilder("Level99_Chevron") { Environment = "Night" }.Openings(-1.0f, (-1.0f, 1.0f), (0.4f, 0.57f), (1.5f, 0.9f));
+        Beats(b, 0.4f, 0.9f, (-0.3f, 1.0f), (0.3f, 0.75f), (0.9f, -1.5f));
+        b.Line(0.4f, 1.5f, -1.4f, 4.3f).Arc(-0.9f, 4.5f, 0.5f, -110, 20, skipFirst: true);
+        return b.Line(-0.4f, 5.2f, 1.8f, 8.4f);
+    }
 
     // The last showpiece: through the narrowest eye and two beats, a long road through every piece.
     private static LevelBuilder Finale()
