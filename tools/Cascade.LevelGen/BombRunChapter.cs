@@ -52,13 +52,12 @@ public static partial class LevelPack
     private static LevelBuilder Runway() =>
         new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true }.Line(0.5f, 1, 0.5f, 25);
 
-    // A long run that bends: the camera slides along it.
+    // A long run that bends: the camera slides along it. It starts as a fork's long branch, which runs in
+    // front of the ball: struck there, it paints most of the level and leaves the stem and the short branch.
     private static LevelBuilder LongBend() =>
         new LevelBuilder("Level20_LongBend") { Environment = "Meadow", IsLong = true }
-            .Gap(-1, 0, 1.0f)
-            .Line(-1, 1, -1, 10)
-            .Arc(1, 10, 2f, -90, 0, skipFirst: true)
-            .Line(1, 12.4f, 1, 24);
+            .Line(-1, 1, -1, 2).Fork(-1, 2.45f, -1.9f, 5, 0.1f, 5)
+            .Curve(z => 0.1f + 1.3f * SmoothStep((z - 9) / 5), 5.45f, 24);
 
     // A tight opening, then a bomb gap and rows that lean right and then far left, with wide doors beside
     // the tight one onto those rows: a ball through them paints only the far end.
