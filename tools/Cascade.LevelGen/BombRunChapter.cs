@@ -19,7 +19,7 @@ public static partial class LevelPack
     // chain leaves its start behind; the far row leans back to the lane's edge.
     private static LevelBuilder SnakeBomb() =>
         new LevelBuilder("Level15_SnakeBomb") { Environment = "Candy" }
-            .Curve(z => -1.2f + 1.2f * SmoothStep((z - 1.5f) / 3), 1, 6.5f)
+            .Curve(z => -1.05f + 1.05f * SmoothStep((z - 1.5f) / 3), 1, 6.5f)
             .Bomb(0, 7.25f).Line(0, 8.6f, 0, 9.5f).Line(0, 10, -1.9f, 12.5f);
 
     /// <summary>0 below 0, 1 above 1, and an S between whose ends run level.</summary>
@@ -56,8 +56,8 @@ public static partial class LevelPack
     // front of the ball: struck there, it paints most of the level and leaves the stem and the short branch.
     private static LevelBuilder LongBend() =>
         new LevelBuilder("Level20_LongBend") { Environment = "Meadow", IsLong = true }
-            .Line(-1, 1, -1, 2).Fork(-1, 2.45f, -1.9f, 5, 0.1f, 5)
-            .Curve(z => 0.1f + 1.3f * SmoothStep((z - 9) / 5), 5.45f, 24);
+            .Line(-0.6f, 1, -0.6f, 2).Fork(-0.6f, 2.45f, -1.7f, 5, 0.5f, 5)
+            .Curve(z => 0.5f + 1.1f * SmoothStep((z - 9) / 5), 5.45f, 24);
 
     // A tight opening, then a bomb gap and rows that lean right and then far left, with wide doors beside
     // the tight one onto those rows: a ball through them paints only the far end.

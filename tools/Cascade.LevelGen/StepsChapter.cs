@@ -25,7 +25,7 @@ public static partial class LevelPack
     private static LevelBuilder StairsGap() =>
         StepsAt(new LevelBuilder("Level28_StairsGap") { Environment = "Studio" }
                 .Openings(0, (-1.45f, 1.1f), (0.5f, 1.5f))
-                .Line(-1.1f, 1, -1.1f, 1.5f).Line(-1.1f, 2, 0.35f, 4.3f), 0.5f, 4.5f, 3)
+                .Line(-1.1f, 1, -1.1f, 1.5f).Line(-1.1f, 2, 0.35f, 4.15f), 0.5f, 4.5f, 3)
             .Line(0.5f, 9.3f, 0.5f, 10).Line(0.5f, 10.5f, -1.8f, 13);
 
     // A ribbon of colours that weaves across the floor.
@@ -46,15 +46,18 @@ public static partial class LevelPack
     // the ball's way: struck straight, it drops onto that row too, but leaves the row in front standing.
     private static LevelBuilder FrozenBridge() =>
         Wall(new LevelBuilder("Level21_FrozenBridge") { Environment = "Sunset", IsKynematic = true }, -0.9f, 3.5f, 3)
-            .Line(0.8f, 1, -0.4f, 3.0f)
+            .Line(1.15f, 1, -0.4f, 3.0f)
             .Line(-0.9f, 4.1f, -0.9f, 7).Line(-0.9f, 7.5f, 1.8f, 10.5f);
 
-    // A frozen wall behind a wide door, and a tight opening onto the row that must bring it down: the
-    // wall struck through the door drops onto the row behind it and leaves that row standing.
+    // A frozen wall behind a wide door, and a tight opening onto the row that must strike it from the
+    // side, so that it drops sideways onto the row beside it. Struck straight, only the blocks the ball
+    // meets drop, and the row beside stays standing.
     private static LevelBuilder FrozenGap() =>
         Wall(new LevelBuilder("Level32_FrozenGap") { Environment = "Candy", IsKynematic = true }
-                .Openings(0, (-1.45f, 0.9f), (0.9f, 1.6f)).Line(-1.1f, 1, 0, 3), 0.9f, 3.5f, 4)
-            .Line(0.9f, 4.1f, 0.9f, 7).Line(0.9f, 7.5f, -1.8f, 11);
+                .Openings(0, (-1.5f, 1.0f), (0.3f, 1.7f))
+                .Line(-1.2f, 1, -1.2f, 2.9f).Arc(-0.6f, 2.9f, 0.6f, -90, 0, skipFirst: true), 0.3f, 3.5f, 3)
+            .Line(1.25f, 3.5f, 1.8f, 3.5f).Arc(1.8f, 4.1f, 0.6f, 180, 90, skipFirst: true)
+            .Line(2.4f, 4.5f, 2.4f, 6.5f).Line(2.4f, 7, -1.9f, 13.5f);
 
     // Steps behind a needle's eye. The row bends onto the steps, so a ball through the eye's far side
     // meets their dominoes from behind; a wide door opens onto the row that runs back across from the top.
