@@ -100,8 +100,8 @@ public sealed class RaylibDeviceTests : IDisposable
     private bool RunUntilEnded(AudioSource source, double limit)
     {
         var until = DateTime.UtcNow.AddSeconds(limit);
-        while (source.isPlaying && DateTime.UtcNow < until) Run(0.02);
-        return !source.isPlaying;
+        while (source.IsPlaying && DateTime.UtcNow < until) Run(0.02);
+        return !source.IsPlaying;
     }
 
     [SoundServerFact]
@@ -113,12 +113,12 @@ public sealed class RaylibDeviceTests : IDisposable
         var a = scene.CreateObject("A").AddComponent<AudioSource>();
         var b = scene.CreateObject("B").AddComponent<AudioSource>();
         var loop = scene.CreateObject("Loop").AddComponent<AudioSource>();
-        a.clip = b.clip = clack;
-        a.volume = 0.5f;
-        b.volume = 0.25f;
-        loop.clip = hum;
-        loop.loop = true;
-        loop.volume = 0.4f;
+        a.Clip = b.Clip = clack;
+        a.Volume = 0.5f;
+        b.Volume = 0.25f;
+        loop.Clip = hum;
+        loop.Loop = true;
+        loop.Volume = 0.4f;
         var silent = scene.Audio;
         using (var device = Open(recording.Sink))
         {
@@ -132,7 +132,7 @@ public sealed class RaylibDeviceTests : IDisposable
 
             a.Play();
             b.Play();
-            Assert.True(a.isPlaying && b.isPlaying, "one clip plays on two sources at once");
+            Assert.True(a.IsPlaying && b.IsPlaying, "one clip plays on two sources at once");
             Assert.True(RunUntilEnded(a, 2) && RunUntilEnded(b, 2));
             Run(0.3);
 
@@ -141,7 +141,7 @@ public sealed class RaylibDeviceTests : IDisposable
             // A frame that takes 0.6 s (a level being built): the loop is fed all the same.
             Thread.Sleep(600);
             Run(0.2);
-            Assert.True(loop.isPlaying, "a loop plays on past its clip's length");
+            Assert.True(loop.IsPlaying, "a loop plays on past its clip's length");
             loop.Stop();
             Run(0.5);
             scene.Audio = silent;

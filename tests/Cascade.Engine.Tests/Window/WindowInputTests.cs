@@ -129,7 +129,7 @@ public class WindowInputTests : IDisposable
         protected internal override void Start()
         {
             var g = Scene.Gestures;
-            g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.screenPosition; downsAt.Add(f.screenPosition); held = true; });
+            g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.ScreenPosition; downsAt.Add(f.ScreenPosition); held = true; });
             g.FingerUp.AddListener(_ => { fingerUps++; held = false; });
             g.Drag.AddListener(d => { if (held) heldDrag += d; else keyDrag += d; });
             g.InputDispatched.AddListener(() =>

@@ -21,11 +21,11 @@ public class OutcomeTests
         t.Step(20);
         t.AimAndFire(0);
         t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 600);
-        double decided = t.Scene.Time.frameTimeAsDouble;
+        double decided = t.Scene.Time.FrameTimeAsDouble;
         Assert.DoesNotContain("levelCompleted", t.Log);
 
         t.Host.RunUntil(() => t.Log.Contains("levelCompleted"), 600);
-        double elapsed = t.Scene.Time.frameTimeAsDouble - decided;
+        double elapsed = t.Scene.Time.FrameTimeAsDouble - decided;
         // 0.7 s then 3.4 s, counted in 0.1 s ticks: 7 + 35 ticks.
         Assert.InRange(elapsed, 4.2 - 0.05, 4.2 + 0.12);
         Assert.Equal(["SOUND_VICTORY", "SOUND_VICTORY_CONFETTI", "SOUND_VICTORY_CONFETTI", "SOUND_VICTORY_CONFETTI"],
@@ -34,7 +34,7 @@ public class OutcomeTests
         Assert.Equal("complete", finish.GetProperty("params").GetProperty("result").GetString());
         Assert.Equal(1, finish.GetProperty("params").GetProperty("level_count").GetInt32());
         Assert.Equal(1, t.Game.level);
-        Assert.Equal("Next", t.Levels.levelConfig!.level!.name);
+        Assert.Equal("Next", t.Levels.levelConfig!.level!.Name);
     }
 
     [Fact]
@@ -66,22 +66,22 @@ public class OutcomeTests
             {
                 var level = TestLevels.Level("Walled", [new(0, 4)]);
                 var wall = new GameObject("Wall");
-                wall.transform.localPosition = new System.Numerics.Vector3(0, 0.65f, -1.5f);
-                wall.AddComponent(new BoxCollider { size = new System.Numerics.Vector3(6, 2, 1.2f) });
-                wall.transform.SetParent(level.transform);
+                wall.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.65f, -1.5f);
+                wall.AddComponent(new BoxCollider { Size = new System.Numerics.Vector3(6, 2, 1.2f) });
+                wall.Transform.SetParent(level.Transform);
                 return level;
             }
             case "a ball outside the borders":
             {
                 var level = TestLevels.Level("Outside", [new(3, 4)]);
-                level.transform.Find("Base/Borders")!.localPosition = new System.Numerics.Vector3(0, 2.5f, 200);
+                level.Transform.Find("Base/Borders")!.LocalPosition = new System.Numerics.Vector3(0, 2.5f, 200);
                 return level;
             }
             default:
             {
                 // A block beside the floor falls for ever: the blocks never come to rest.
                 var level = TestLevels.Level("Falling", [new(0, 4)]);
-                TestLevels.Domino("Faller", new System.Numerics.Vector3(20, 0, 4)).transform.SetParent(level.transform.Find("Blocks")!);
+                TestLevels.Domino("Faller", new System.Numerics.Vector3(20, 0, 4)).Transform.SetParent(level.Transform.Find("Blocks")!);
                 return level;
             }
         }
@@ -96,10 +96,10 @@ public class OutcomeTests
         using var t = TestGame.Create([TestLevels.Config(Undecidable(name))]);
         t.Step(20);
         t.AimAndFire(name == "a block falling for ever" ? 2 : 0);
-        double fired = t.Scene.Time.frameTimeAsDouble;
+        double fired = t.Scene.Time.FrameTimeAsDouble;
         t.Host.RunUntil(() => t.Levels.LevelFailedFlag, 60 * 60);
         Assert.True(t.Levels.LevelFailedFlag, "the shot was never decided");
-        Assert.InRange(t.Scene.Time.frameTimeAsDouble - fired, earliest, latest);
+        Assert.InRange(t.Scene.Time.FrameTimeAsDouble - fired, earliest, latest);
         Assert.Contains(t.Platform.Log.Lines, l => l.Contains("the shot is over") || l.Contains(": it is over"));
         t.Host.RunUntil(() => t.Log.Contains("levelFailed"), 60 * 20);
         Assert.Equal("failed", Analytics(t, "level_finish").Single().GetProperty("params").GetProperty("result").GetString());
