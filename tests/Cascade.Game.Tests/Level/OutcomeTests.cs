@@ -37,6 +37,39 @@ public class OutcomeTests
         Assert.Equal("Next", t.Levels.levelConfig!.level!.Name);
     }
 
+    /// <summary>The victory sequence's moments, each on its tick of 0.1 s of game time counted from the test
+    /// that found the level complete: the victory sound and the first burst (z 3) after 7 ticks, the second
+    /// burst (z -1) 6 ticks later, the third (z -3) 11 ticks after the first and the report 35 ticks after it.
+    /// At 60 frames a second a tick is 6 frames.</summary>
+    [Fact]
+    public void The_victory_sequence_s_moments_fall_on_their_ticks()
+    {
+        var confetti = new GameObject("Confetti");
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(3)), TestLevels.Config(TestLevels.Row(2, name: "Next"))],
+            game => game.GetComponent<MainConfig>()!.confetiEffect = confetti);
+        var moments = new List<(string what, int frame, float z)>();
+        t.Events.playSound.AddListener(id =>
+        {
+            if (id == SoundController.SOUND_VICTORY) moments.Add(("victory", t.Scene.Time.FrameCount, float.NaN));
+            if (id != SoundController.SOUND_VICTORY_CONFETTI) return;
+            // The burst is spawned before its sound; its place, less the camera's travel, says which burst it is.
+            var burst = t.Scene.RootObjects.Last(o => o.Name.StartsWith("Confetti"));
+            float z = burst.Transform.Position.Z - t.Levels.LevelGameObject!.Transform.Position.Z - CameraController.instance!.GetCameraOffset().Z;
+            moments.Add(("confetti", t.Scene.Time.FrameCount, MathF.Round(z, 3)));
+        });
+        t.Events.levelCompleted.AddListener(() => moments.Add(("report", t.Scene.Time.FrameCount, float.NaN)));
+        t.Step(20);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 600);
+        int decided = t.Scene.Time.FrameCount;
+        t.Host.RunUntil(() => moments.Any(m => m.what == "report"), 600);
+
+        const int Tick = 6;
+        int victory = decided + 7 * Tick;
+        Assert.Equal([("victory", victory, float.NaN), ("confetti", victory, 3f), ("confetti", victory + 6 * Tick, -1f),
+            ("confetti", victory + 11 * Tick, -3f), ("report", victory + 35 * Tick, float.NaN)], moments);
+    }
+
     [Fact]
     public void A_clean_miss_fails_at_once_rewinds_and_restarts_the_same_level()
     {
