@@ -290,7 +290,7 @@ public class AuthoredLevelsTests
                 var (code, _, stderr) = CascadeExecutable.Run("levels", "--export", i.ToString(), file);
                 Assert.True(code == 0, $"levels --export {i}: exit {code}: {stderr}");
                 try { LevelFiles.Read(file, Content.Value); }
-                catch (LevelFileException e) { refused.Add($"{i} {Queue[i].level!.name}: {e.Message}"); }
+                catch (LevelFileException e) { refused.Add($"{i} {Queue[i].level!.Name}: {e.Message}"); }
             }
             Assert.True(refused.Count == 0, string.Join("\n", refused));
         }
