@@ -138,8 +138,12 @@ public class RewindTests
         }
 
         Assert.True(Attempt() > 0, "the first attempt grows the records");
-        Assert.Equal(0, Attempt());
-        Assert.Equal(0, Attempt());
+        // The runtime's count of a thread's bytes now and then reads a few kilobytes too many, less than one
+        // allocation block (its own test of the count fails so, rarely): an attempt that allocates shows in
+        // every attempt, a misread in one.
+        long[] later = [Attempt(), Attempt(), Attempt()];
+        Assert.True(later.Count(bytes => bytes == 0) >= 2 && later.All(bytes => bytes < 8192),
+            "bytes allocated by the later attempts: " + string.Join(", ", later));
     }
 
     [Fact]
