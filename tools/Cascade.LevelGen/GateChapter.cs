@@ -56,7 +56,7 @@ public static partial class LevelPack
         new LevelBuilder("Level25_MirrorGaps") { Environment = "Candy", BallCount = 2 }
             .Gaps(0, 1.3f, -1.2f, 1.2f)
             .Line(-1.2f, 1, -1.2f, 6)
-            .Curve(z => 0.95f - 0.25f * MathF.Cos(MathF.PI * (z - 1) / 3), 1, 4).Line(1.2f, 4.45f, 1.2f, 6);
+            .Curve(z => 0.875f - 0.175f * MathF.Cos(MathF.PI * (z - 1) / 3), 1, 4).Line(1.05f, 4.45f, 1.05f, 6);
 
     // Two balls, two bombs.
     private static LevelBuilder MirrorBombs() =>
