@@ -54,10 +54,11 @@ public static partial class LevelPack
 
     // A long run that bends: the camera slides along it. It starts as a fork's long branch, which runs in
     // front of the ball: struck there, it paints most of the level and leaves the stem and the short branch.
+    // The stem leans, so a ball that misses its first domino meets the stem again before the fork.
     private static LevelBuilder LongBend() =>
         new LevelBuilder("Level20_LongBend") { Environment = "Meadow", IsLong = true }
-            .Line(-0.6f, 1, -0.6f, 2).Fork(-0.6f, 2.45f, -1.7f, 5, 0.5f, 5)
-            .Curve(z => 0.5f + 1.1f * SmoothStep((z - 9) / 5), 5.45f, 24);
+            .Line(-1.25f, 1, -1.55f, 2).Fork(-1.55f, 2.45f, -1.9f, 5, 0.2f, 5.5f)
+            .Curve(z => 0.2f + 1.2f * SmoothStep((z - 9) / 5), 5.95f, 24);
 
     // A tight opening, then a bomb gap and rows that lean right and then far left, with wide doors beside
     // the tight one onto those rows: a ball through them paints only the far end.

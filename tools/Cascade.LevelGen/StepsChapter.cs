@@ -21,12 +21,12 @@ public static partial class LevelPack
             .Bomb(1.4f, 7.5f).Line(1.4f, 8.85f, 1.4f, 9.5f).Line(1.4f, 10, -1.4f, 13);
 
     // Steps behind a narrow opening, reached by a row that crosses to them; a wider door opens straight
-    // onto the steps, and the row beyond them runs back past the narrow opening's far side.
+    // onto the steps, and the row beyond them hooks back across, past the narrow opening's far side.
     private static LevelBuilder StairsGap() =>
         StepsAt(new LevelBuilder("Level28_StairsGap") { Environment = "Studio" }
                 .Openings(0, (-1.45f, 1.1f), (0.5f, 1.5f))
                 .Line(-1.1f, 1, -1.1f, 1.5f).Line(-1.1f, 2, 0.35f, 4.15f), 0.5f, 4.5f, 3)
-            .Line(0.5f, 9.3f, 0.5f, 10).Line(0.5f, 10.5f, -1.8f, 13);
+            .Line(0.5f, 9.3f, 0.5f, 10).Arc(-0.5f, 10, 1, 90, 0, skipFirst: true).Line(-0.92f, 11, -1.8f, 11);
 
     // A ribbon of colours that weaves across the floor.
     private static LevelBuilder Ribbon()
@@ -60,12 +60,12 @@ public static partial class LevelPack
             .Line(2.4f, 4.5f, 2.4f, 6.5f).Line(2.4f, 7, -1.9f, 13.5f);
 
     // Steps behind a needle's eye. The row bends onto the steps, so a ball through the eye's far side
-    // meets their dominoes from behind; a wide door opens onto the row that runs back across from the top.
+    // meets their dominoes from behind; a wide door opens onto the row that swings back across from the top.
     private static LevelBuilder NeedleStairs() =>
         StepsAt(new LevelBuilder("Level37_NeedleStairs") { Environment = "Candy" }
                 .Openings(0, (-0.9f, 1.4f), (1.3f, 0.85f))
                 .Line(0.95f, 1, 0.95f, 2).Line(0.95f, 2.5f, 1.4f, 3.2f), 1.55f, 3.5f, 3)
-            .Line(1.55f, 8.3f, 1.55f, 9).Line(1.55f, 9.5f, -1.4f, 13).Line(-1.4f, 13.5f, -1.4f, 15);
+            .Curve(z => 1.55f - 2.95f * SmoothStep((z - 8.8f) / 4.5f), 8.3f, 15);
 
     // A zigzag of straight rows, right and then far left, behind a narrow door with wide ones beside it onto
     // the zigzag's far legs: a ball through those paints only the rest of the zigzag.
