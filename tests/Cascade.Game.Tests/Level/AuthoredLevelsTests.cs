@@ -32,7 +32,7 @@ public class AuthoredLevelsTests
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
         Parallel.For(0, Queue.Count, options, i =>
         {
-            string levelFile = Path.Combine(GameSession.DefaultContentRoot, "levels", Queue[i].level!.name + LevelFile.Extension);
+            string levelFile = Path.Combine(GameSession.DefaultContentRoot, "levels", Queue[i].level!.Name + LevelFile.Extension);
             string key = Hash(Encoding.UTF8.GetBytes($"{build} {i} {CoarseAims} "), File.ReadAllBytes(levelFile));
             string keptReport = Path.Combine(kept, key + ".json");
             string report;
