@@ -100,16 +100,19 @@ public static partial class LevelPack
         return b.Line(-0.4f, 5.2f, 1.8f, 8.4f);
     }
 
-    // The last showpiece: through the narrowest eye and two beats, a long road through every piece.
+    // The last showpiece: through a narrow eye and two beats, a long road through every piece that comes
+    // round and back down to a fork beside the ball. A ball up either branch paints nearly all of it and
+    // fails, as does a ball through the door onto the road past its step.
     private static LevelBuilder Finale()
     {
-        var b = new LevelBuilder("Level100_Finale") { Environment = "Candy", IsLong = true }.Gap(-1.0f, -1.0f, 0.7f);
-        Beats(b, -1.0f, 1.6f, (-0.2f, 1.0f), (0.6f, -1.5f));
-        b.Line(-1.0f, 1.4f, -1.0f, 6).Giant(-1.0f, 6.6f, 2f, 4f).Line(-1.0f, 8.4f, -1.0f, 10);
-        b.Bomb(-1.0f, 10.75f).Line(-1.0f, 12.1f, -1.0f, 14);
-        b.Curve(z => -1.0f + 1.1f * MathF.Sin((z - 14.5f) * 0.5f), 14.5f, 30);
-        float x = -1.0f + 1.1f * MathF.Sin(15.5f * 0.5f);
-        b.Line(x, 30.5f, x, 32.5f).Fork(x, 32.95f + 0.45f, x - 1.2f, 38, x + 1.2f, 38);
-        return b;
+        var b = new LevelBuilder("Level100_Finale") { Environment = "Candy", IsLong = true }
+            .Openings(-1.0f, (-1.4f, 0.9f), (-0.3f, 0.68f), (0.6f, 0.8f), (1.85f, 0.7f));
+        Beats(b, -0.3f, 0.9f, (-0.2f, 1.0f), (0.6f, -1.5f));
+        b.Line(-0.3f, 1.4f, -0.3f, 3.0f).Curve(z => -0.3f - 1.1f * SmoothStep((z - 3.0f) / 2.2f), 3.45f, 5.2f);
+        b.Line(-1.4f, 5.65f, -1.4f, 7.0f).Giant(-1.4f, 7.6f, 2f, 4f).Line(-1.4f, 9.4f, -1.4f, 11.0f);
+        b.Bomb(-1.4f, 11.75f).Line(-1.4f, 13.1f, -1.4f, 15.0f);
+        b.Curve(z => -1.4f + 0.5f * MathF.Sin((z - 15.0f) * 0.8378f), 15.45f, 22.0f);
+        Loop(b, -1.4f, 22.45f, 23.0f, 1.3f, 4.0f);
+        return b.Fork(1.3f, 3.55f, 0.6f, 1.4f, 1.9f, 1.4f);
     }
 }
