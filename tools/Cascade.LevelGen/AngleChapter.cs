@@ -66,13 +66,20 @@ public static partial class LevelPack
         return b.Line(x + 0.85f, 1, x + 0.85f, 3.5f);
     }
 
-    // The slant runs the other way, through two openings.
+    // The slant runs the other way, through two openings, onto a straight row that forks; each branch turns
+    // back down beside the row. A ball through a side door strikes the foot of a branch: the chain climbs it
+    // and runs back down the row, but the other branch stands.
     private static LevelBuilder Backhand()
     {
-        const float d = -0.35f;
+        const float d = -0.35f, release = 0.85f, spread = 0.8f, turn = 0.5f, top = 7.8f;
         var b = Angled("Level67_Backhand", "Sunset", d);
-        b.Openings(0, (Landing(1.2f, 0, d), 1.0f)).Openings(2.5f, (Landing(1.05f, 2.5f, d), 1.0f));
-        return b.Line(Landing(1.2f, 3.5f, d), 3.5f, Landing(1.2f, 3.5f, d) - 1.2f, 8);
+        float near = Landing(release, 0, d), far = Landing(release, 2.5f, d), row = Landing(release, 3.5f, d);
+        float left = row - spread - 2 * turn, right = row + spread + 2 * turn;
+        b.Openings(0, (near - 1.025f, 0.8f), (near, 0.9f), (near + 0.975f, 0.8f));
+        b.Openings(2.5f, (far - 1.025f, 0.8f), (far, 1.0f), (right, 0.8f));
+        b.Line(row, 3.5f, row, 6.5f).Fork(row, 6.95f, row - spread, top, row + spread, top);
+        b.Arc(row - spread - turn, top, turn, 90, -90, skipFirst: true).Line(left, top, left, 5.7f);
+        return b.Arc(row + spread + turn, top, turn, -90, 90, skipFirst: true).Line(right, top, right, 1);
     }
 
     // Two balls on the same slant: the mirror no longer matches the rows.
@@ -84,12 +91,20 @@ public static partial class LevelPack
         return b.Line(Landing(-1.3f, 1), 1, Landing(-1.3f, 6), 6).Line(Landing(1.14f, 1), 1, Landing(1.14f, 6), 6);
     }
 
-    // Three openings in a row along the slant.
+    // Three openings in a row along the slant onto a row that turns over and comes back down beside itself.
+    // Doors either side let a ball in too far left or right: on its slant it cuts into the side of one of
+    // the two straight legs and paints the chain only from there on.
     private static LevelBuilder ThreeGates()
     {
+        const float release = -0.65f, legs = 1.8f;
         var b = Angled("Level69_ThreeGates", "Night");
-        b.Openings(0, (Landing(-1.1f, 0), 1.0f)).Openings(1.5f, (Landing(-0.98f, 1.5f), 1.0f)).Openings(3, (Landing(-1.2f, 3), 1.0f));
-        return b.Line(Landing(-1.1f, 4), 4, Landing(-1.1f, 9), 9).Arc(Landing(-1.1f, 9) - 1, 9, 1, 90, 0, skipFirst: true);
+        foreach (var (z, shift) in new[] { (0f, 0f), (1.5f, 0.04f), (3f, -0.04f) })
+        {
+            float x = Landing(release, z);
+            b.Openings(z, (x - 1.05f, 0.9f), (x + shift, 0.85f), (x + 1.05f, 0.9f));
+        }
+        float up = Landing(release, 4);
+        return Loop(b, up, 4, 9, up + legs, 4);
     }
 
     // A showpiece: a long road that bends across the slant.
