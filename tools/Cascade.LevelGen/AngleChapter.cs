@@ -24,9 +24,16 @@ public static partial class LevelPack
     private static LevelBuilder Slant() =>
         Angled("Level61_Slant", "Sunset", tip: "The ball flies at a slant").Line(-0.3f, 1, -0.3f + Drift * 5, 6);
 
-    // An opening in front: the ball must pass it on its slant and still meet the row.
-    private static LevelBuilder SlantGate() =>
-        Angled("Level62_SlantGate", "Meadow").Gap(Landing(-1.2f, 0), 0, 1.0f).Line(Landing(-1.2f, 1), 1, Landing(-1.2f, 7), 7);
+    // An opening in front: the ball must pass it on its slant to meet the row that lights the bomb, whose
+    // blast topples the two rows beyond it. A door either side lets the ball past the bomb to one of them.
+    private static LevelBuilder SlantGate()
+    {
+        const float release = -0.7f, aside = 1.1f, bomb = 4.25f, beyond = 5.45f;
+        float door = Landing(release, 0), prongs = Landing(release, beyond);
+        var b = Angled("Level62_SlantGate", "Meadow").Openings(0, (door - aside, 0.9f), (door, 1.0f), (door + aside, 0.9f));
+        b.Line(Landing(release, 1), 1, Landing(release, 3.5f), 3.5f).Bomb(Landing(release, bomb), bomb, radius: 2.0f);
+        return b.Line(prongs - aside, beyond, prongs - aside, 8).Line(prongs + aside, beyond, prongs + aside, 8);
+    }
 
     // Three rows behind pairs of openings, and only the middle one lights the bomb between their ends: its
     // blast topples the other two, which stop short of it. The straight row on the right takes the shot
@@ -42,12 +49,13 @@ public static partial class LevelPack
         return b.Line(Landing(right, 3), 3, Landing(right, 3), 5.5f);
     }
 
-    // The slant reaches the row that comes round to a fork; the straight shot finds a branch.
+    // The row that comes round to a fork: on its slant the ball meets the row's foot, or from a door on the
+    // right the outer branch, which paints all but the inner one; from the left it cuts into the row's side.
     private static LevelBuilder SlantFork()
     {
-        var b = Angled("Level64_SlantFork", "Night").Openings(0, (-1.3f, 1.0f), (Landing(0.5f, 0), 0.9f));
-        float x = Landing(0.5f, 1);
-        return Loop(b, x, 1, 6, x - 1.6f, 4.5f).Fork(x - 1.6f, 4.05f, -1.6f, 1, x - 1.0f, 2.6f);
+        const float up = -0.1f, down = 1.5f;
+        var b = Angled("Level64_SlantFork", "Night").Openings(0, (-1.4f, 0.7f), (Landing(up - 0.75f, 0), 0.9f), (1.85f, 0.9f));
+        return Loop(b, up, 1, 6, down, 4.5f).Fork(down, 4.05f, up + 1.0f, 2.6f, 2.3f, 1.5f);
     }
 
     // A steeper slant, a long row along it: a rest.
