@@ -115,15 +115,21 @@ public static partial class LevelPack
         return Loop(b, up, 4, 9, up + legs, 4);
     }
 
-    // A showpiece: a long road that bends across the slant.
+    // A showpiece: the row on the slant lights a bomb whose blast starts a long road that bends across the
+    // slant and crosses a second bomb gap. The wide door on the left sends the ball past the first bomb
+    // onto the road itself, which paints all but the near row; the straight row on the right, which the
+    // blast topples, stops short of the bomb.
     private static LevelBuilder Crosswind()
     {
+        const float release = -0.8f, aside = 1.1f, bomb = 4.25f, road = 5.6f;
         var b = Angled("Level70_Crosswind", "Studio");
         b.IsLong = true;
-        b.Gap(Landing(-1.4f, 0), 0, 0.78f);
-        float x = Landing(-1.4f, 1);
-        b.Line(x, 1, x, 5).Curve(z => x + 1.2f * MathF.Sin((z - 5.5f) * 0.4f), 5.5f, 22);
-        float x2 = x + 1.2f * MathF.Sin(16.5f * 0.4f);
-        return b.Line(x2, 22.5f, x2, 25).Bomb(x2, 25.75f).Line(x2, 27.1f, x2, 32);
+        float door = Landing(release, 0), x = Landing(release, road) - aside;
+        b.Openings(0, (door - aside, 0.9f), (door, 0.75f), (door + 1.6f, 0.9f));
+        b.Line(Landing(release, 1), 1, Landing(release, 3.5f), 3.5f).Bomb(Landing(release, bomb), bomb, radius: 2.0f);
+        b.Line(1.7f, 1.5f, 1.7f, 4);
+        b.Line(x, road, x, 7).Curve(z => x + 1.2f * MathF.Sin((z - 7.5f) * 0.4f), 7.5f, 23);
+        float x2 = x + 1.2f * MathF.Sin(15.5f * 0.4f);
+        return b.Line(x2, 23.5f, x2, 26).Bomb(x2, 26.75f).Line(x2, 28.1f, x2, 32);
     }
 }
