@@ -26,15 +26,26 @@ public static partial class LevelPack
     // A giant bridges the gap: strike the row that runs into its back.
     private static LevelBuilder GiantStep() => GiantLoop(new LevelBuilder("Level81_GiantStep") { Environment = "Sunset", Tip = "A giant falls one way only" }, 1.2f, -0.8f, 3.6f, 7);
 
-    // The same on the left, behind an opening.
-    private static LevelBuilder GiantGap() => GiantLoop(new LevelBuilder("Level82_GiantGap") { Environment = "Candy" }, -1.1f, 0.9f, 3.1f, 7, 1.0f);
+    // A giant turned aside falls across the gap onto a second row up the left, which comes round to a
+    // near row on the right; the far row's end, in plain sight, paints all but the way in.
+    private static LevelBuilder GiantGap()
+    {
+        var b = new LevelBuilder("Level82_GiantGap") { Environment = "Candy" }.Openings(0, (-0.85f, 1.5f), (0.55f, 0.8f), (1.6f, 0.8f));
+        b.Line(0.6f, 1, 0.6f, 2.5f);
+        SlantedGiant(b, 0.6f, 3.1f, -30);
+        b.Line(-0.3f, 4.66f, -1.0f, 5.9f);
+        return Loop(b, -1.0f, 6.4f, 7.5f, 1.5f, 2);
+    }
 
-    // Two giants, one after the other.
+    // Two giants of different sizes. The near row raises the big one across its gap; struck on either
+    // shoulder beside that row the big giant falls the same way and leaves the row behind. On the way
+    // back a small giant faces the ball and carries the chain down to the last row.
     private static LevelBuilder TwoGiants()
     {
-        var b = new LevelBuilder("Level83_TwoGiants") { Environment = "Meadow" }.Openings(0, (-1.3f, 1.1f), (1.0f, 0.9f));
-        b.Line(1.0f, 1, 1.0f, 2.5f).Giant(1.0f, 3.1f, 2f, 4f).Line(1.0f, 4.9f, 1.0f, 5.5f).Giant(1.0f, 6.1f, 2f, 4f);
-        return Loop(b, 1.0f, 7.9f, 9, -1.3f, 1);
+        var b = new LevelBuilder("Level83_TwoGiants") { Environment = "Meadow" };
+        b.Line(0.7f, 1, 0.7f, 2.3f).Giant(0.7f, 2.9f, 2.5f, 3f);
+        Loop(b, 0.7f, 5.1f, 7.5f, -1.0f, 4.6f);
+        return b.Giant(-1.0f, 4.0f, 1.5f, 2f, 180).Line(-1.0f, 2.6f, -1.0f, 1);
     }
 
     // The giant stands on the stem of a fork: the decoy is a branch.
@@ -84,4 +95,7 @@ public static partial class LevelPack
         }
         return Loop(b, 1.1f, z - 0.6f + 0.5f, z + 1, -1.2f, 1);
     }
+
+    /// <summary>A giant at (x, z) facing <paramref name="yawDeg"/>: it falls that way, its top about 1.8 on.</summary>
+    private static LevelBuilder SlantedGiant(LevelBuilder b, float x, float z, float yawDeg) => b.Giant(x, z, 2f, 4f, yawDeg);
 }
