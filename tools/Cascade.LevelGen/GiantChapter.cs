@@ -48,24 +48,27 @@ public static partial class LevelPack
         return b.Giant(-1.0f, 4.0f, 1.5f, 2f, 180).Line(-1.0f, 2.6f, -1.0f, 1);
     }
 
-    // The giant stands on the stem of a fork: the decoy is a branch.
+    // A giant is wide enough to fall on both blocks of a fork: one branch climbs away to the right, the
+    // other comes round to a near row on the left that leads back only as far as the fork.
     private static LevelBuilder GiantFork()
     {
-        var b = new LevelBuilder("Level84_GiantFork") { Environment = "Night" }.Openings(0, (-1.5f, 1.1f), (0.1f, 1.1f), (1.4f, 0.85f));
-        b.Line(1.4f, 1, 1.4f, 2.5f).Giant(1.4f, 3.1f, 2f, 4f);
-        Loop(b, 1.4f, 4.9f, 7, -0.4f, 4.5f);
-        return b.Fork(-0.4f, 4.05f, -1.5f, 1, 0.1f, 1);
+        var b = new LevelBuilder("Level84_GiantFork") { Environment = "Night" };
+        b.Line(0.6f, 1, 0.6f, 2.5f).Giant(0.6f, 3.1f, 2f, 4f).Fork(0.6f, 4.9f, -0.4f, 6.4f, 1.5f, 7.5f);
+        return Loop(b, -0.4f, 6.9f, 7.6f, -1.5f, 2.5f);
     }
 
     // A wide rest: a short walk over one giant.
     private static LevelBuilder GiantWalk() => GiantLoop(new LevelBuilder("Level85_GiantWalk") { Environment = "Studio" }, -0.8f, 1.2f, 3.1f, 6);
 
-    // Over the giant, then across a bomb gap.
+    // The giant's row lights a bomb whose blast sends a row down either side. Struck at its foot, either
+    // side row climbs back to the bomb and fires the other, but nothing reaches the giant; the wide
+    // opening shows the left row and half of the giant's.
     private static LevelBuilder GiantBomb()
     {
-        var b = new LevelBuilder("Level86_GiantBomb") { Environment = "Sunset" }.Openings(0, (-1.2f, 0.8f), (1.0f, 1.1f));
-        b.Line(-1.2f, 1, -1.2f, 2.5f).Giant(-1.2f, 3.1f, 2f, 4f).Line(-1.2f, 4.9f, -1.2f, 6).Bomb(-1.2f, 6.75f).Line(-1.2f, 8.1f, -1.2f, 9);
-        return Loop(b, -1.2f, 9.5f, 10, 1.0f, 1);
+        var b = new LevelBuilder("Level86_GiantBomb") { Environment = "Sunset" }.Openings(0, (-0.4f, 2.2f), (1.65f, 0.8f));
+        b.Line(0.55f, 1, 0.55f, 2.5f).Giant(0.55f, 3.1f, 2f, 4f).Line(0.55f, 4.9f, 0.55f, 6.4f).Bomb(0.55f, 7.25f);
+        b.Line(-0.15f, 6.55f, -0.8f, 5.9f).Line(-0.95f, 5.45f, -0.95f, 1.5f);
+        return b.Line(1.25f, 6.55f, 1.6f, 6.2f).Line(1.65f, 5.75f, 1.65f, 2.5f);
     }
 
     // Two balls, a giant on one side only.
