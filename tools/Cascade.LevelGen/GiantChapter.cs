@@ -79,24 +79,46 @@ public static partial class LevelPack
         return b.Line(1.48f, 1, 1.48f, 7);
     }
 
-    // A giant behind a small opening.
-    private static LevelBuilder GiantKeyhole() => GiantLoop(new LevelBuilder("Level88_GiantKeyhole") { Environment = "Meadow" }, 0.6f, -1.2f, 3.1f, 7, 0.7f);
+    // A keyhole of dominoes: the giant stands free behind the feet of two rows and falls on both blocks
+    // of a fork whose branches come round and down to those feet. Struck at a foot, a row climbs back
+    // only as far as the fork.
+    private static LevelBuilder GiantKeyhole()
+    {
+        var b = new LevelBuilder("Level88_GiantKeyhole") { Environment = "Meadow" };
+        b.Giant(-0.35f, 2.6f, 2f, 4f).Fork(-0.35f, 4.4f, -1.0f, 6.2f, 0.3f, 6.2f);
+        Loop(b, -1.0f, 6.65f, 7.2f, -1.7f, 3);
+        Loop(b, 0.3f, 6.65f, 7.2f, 1.0f, 3);
+        b.Line(-1.6f, 2.55f, -1.05f, 1.85f).Line(-0.95f, 1.4f, -0.95f, 0.9f);
+        return b.Line(0.9f, 2.55f, 0.35f, 1.85f).Line(0.25f, 1.4f, 0.25f, 0.9f);
+    }
 
-    // A giant behind a needle's eye.
-    private static LevelBuilder GiantNeedle() => GiantLoop(new LevelBuilder("Level89_GiantNeedle") { Environment = "Night" }, -1.4f, 0.4f, 3.6f, 7.5f, 0.6f);
+    // Everything hangs frozen: the giant knocks a wall loose and the wall comes down on the last row.
+    // The wide opening shows the wall and the giant's shoulder; struck there, the wall falls without
+    // the near row.
+    private static LevelBuilder GiantNeedle()
+    {
+        var b = new LevelBuilder("Level89_GiantNeedle") { Environment = "Night", IsKynematic = true }.Openings(0, (-0.2f, 1.5f), (0.9f, 0.61f), (1.6f, 0.6f));
+        b.Line(0.8f, 1, 0.8f, 2).Giant(0.8f, 2.6f, 2f, 4f);
+        return Wall(b, 0.55f, 3.6f, 4).Line(0.55f, 4.2f, 0.55f, 7);
+    }
 
-    // A showpiece: a long road of giants and rows.
+    // A showpiece: up a road of ever bigger giants to a fork whose branches come round and all the way
+    // back down on either side of the road. Struck at its foot, either long row paints its own branch
+    // and stops at the fork.
     private static LevelBuilder Colossus()
     {
-        var b = new LevelBuilder("Level90_Colossus") { Environment = "Studio", IsLong = true }.Openings(0, (-1.2f, 1.1f), (1.1f, 0.72f));
-        b.Line(1.1f, 1, 1.1f, 2.5f);
-        float z = 3.1f;
-        for (int k = 0; k < 4; k++)
+        var b = new LevelBuilder("Level90_Colossus") { Environment = "Studio", IsLong = true }.Openings(0, (-1.75f, 0.8f), (-0.5f, 0.62f), (0.9f, 0.8f));
+        b.Line(-0.55f, 1, -0.55f, 2);
+        float z = 2.5f;
+        foreach (var (size, mass) in new[] { (1.5f, 2f), (2f, 4f), (2.5f, 4f) })
         {
-            b.Giant(1.1f, z, 2f, 4f).Line(1.1f, z + 1.8f, 1.1f, z + 3.3f);
-            z += 3.9f;
+            float landing = z + 0.9f * size;
+            b.Giant(-0.55f, z, size, mass).Line(-0.55f, landing, -0.55f, landing + 1.5f);
+            z = landing + 2.1f;
         }
-        return Loop(b, 1.1f, z - 0.6f + 0.5f, z + 1, -1.2f, 1);
+        b.Fork(-0.55f, z - 0.15f, -1.1f, z + 1, 0, z + 1);
+        Loop(b, -1.1f, z + 1.45f, z + 2.1f, -1.8f, 1);
+        return Loop(b, 0, z + 1.45f, z + 2.1f, 0.9f, 1);
     }
 
     /// <summary>A giant at (x, z) facing <paramref name="yawDeg"/>: it falls that way, its top about 1.8 on.</summary>
