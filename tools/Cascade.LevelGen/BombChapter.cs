@@ -67,22 +67,33 @@ public static partial class LevelPack
     private static LevelBuilder BigBang() =>
         Star(new LevelBuilder("Level73_BigBang") { Environment = "Candy" }, -0.5f, -0.5f, 6.5f, 3.1f, 0.9f, -160, 160);
 
-    // A showpiece: a row of bombs, each blast lighting the next, across a long field.
+    // A row of bombs, each blast lighting the next, across a long field. A long fuse runs up beside them
+    // and ends short of the second bomb: it paints itself and the field stays dark.
     private static LevelBuilder Fireworks()
     {
         var b = new LevelBuilder("Level74_Fireworks") { Environment = "Night", IsLong = true };
-        Star(b, 0.65f, 0.65f, 5.5f, 2.6f, 1.0f, -150, 150);
+        const float x = 0.65f;
+        b.Line(x, 1, x, 4.3f).Line(x, 4.75f, x, 4.75f).Bomb(x, 5.5f, radius: 2.6f);
+        Decoy(b, x, 5.5f, 150, 2.1f, 2.9f);
+        Ray(b, x, 5.5f, 0, 1.0f, 2.5f);
+        // The long fuse lights a small bomb of its own, far from the others.
+        b.Line(Dud.X, 1, Dud.X, Dud.Z - 1.2f).Line(Dud.X, Dud.Z - 0.75f, Dud.X, Dud.Z - 0.75f).Bomb(Dud.X, Dud.Z, radius: 1.6f);
+        Ray(b, Dud.X, Dud.Z, -45, 1.0f, 2.0f);
+        Ray(b, Dud.X, Dud.Z, -135, 1.0f, 2.0f);
+        b.Openings(0, (Dud.X, 1.1f), (x, 1.0f), (x + 1.65f, 1.1f));
         for (int k = 1; k < 4; k++)
         {
             float cz = 5.5f + 6 * k;
-            b.Line(0.65f, cz - 3.5f, 0.65f, cz - 1.2f).Line(0.65f, cz - 0.75f, 0.65f, cz - 0.75f).Bomb(0.65f, cz, radius: 2.6f);
-            Ray(b, 0.65f, cz, -100, 1.0f, 2.5f);
-            Ray(b, 0.65f, cz, 100, 1.0f, 2.5f);
+            b.Line(x, cz - 3.5f, x, cz - 1.2f).Line(x, cz - 0.75f, x, cz - 0.75f).Bomb(x, cz, radius: 2.6f);
+            Ray(b, x, cz, -100, 1.0f, 2.5f);
+            Ray(b, x, cz, 100, 1.0f, 2.5f);
             // The row on runs to where the next bomb's row begins.
-            Ray(b, 0.65f, cz, 0, 1.0f, k < 3 ? 2.5f : 3.0f);
+            Ray(b, x, cz, 0, 1.0f, k < 3 ? 2.5f : 3.0f);
         }
         return b;
     }
+
+    private static readonly (float X, float Z) Dud = (-1.2f, 9.5f);
 
     // A wide rest: one decoy, one way in.
     private static LevelBuilder Sparkler() =>
@@ -96,14 +107,21 @@ public static partial class LevelPack
     private static LevelBuilder SmallStar() =>
         Star(new LevelBuilder("Level77_SmallStar") { Environment = "Sunset" }, -0.6f, -0.6f, 5.5f, 2.6f, 0.75f, -150, 150);
 
-    // Two stars: the first blast topples the row that lights the second.
+    // Two bombs in turn: the first blast topples the row that lights the second. A long row runs up to
+    // the second bomb itself, but its blast does not reach back to the first.
     private static LevelBuilder ChainStar()
     {
         var b = new LevelBuilder("Level78_ChainStar") { Environment = "Candy" };
-        Star(b, 0.5f, 0.5f, 5.0f, 2.6f, 0.7f, -150, 150);
-        b.Line(0.5f, 7.5f, 0.5f, 9.3f).Line(0.5f, 9.75f, 0.5f, 9.75f).Bomb(0.5f, 10.5f, radius: 2.0f);
-        Ray(b, 0.5f, 10.5f, -90, 1.0f, 2.0f);
-        return Ray(b, 0.5f, 10.5f, 90, 1.0f, 2.0f);
+        const float x = 0.5f, cz = 5.0f, top = 10.5f, side = -1.3f;
+        b.Line(x, 1, x, cz - 1.2f).Line(x, cz - 0.75f, x, cz - 0.75f).Bomb(x, cz, radius: 2.6f);
+        Decoy(b, x, cz, 150, 2.1f, 2.9f);
+        // The row on starts where only the first blast reaches it, so a chain falling back down it stops
+        // short of the first bomb.
+        b.Line(x, cz + 2.0f, x, top - 1.2f).Line(x, top - 0.75f, x, top - 0.75f).Bomb(x, top, radius: 2.0f);
+        Ray(b, x, top, 90, 1.0f, 2.0f);
+        Ray(b, x, top, -90, 0.75f, x - side);
+        b.Line(side, top - 0.5f, side, 1);
+        return b.Openings(0, (side, 1.1f), (x, 0.7f), (x + 1.65f, 1.1f));
     }
 
     // Two balls and two bombs, the mirror not matching.
