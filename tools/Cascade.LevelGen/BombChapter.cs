@@ -9,7 +9,7 @@ public static partial class LevelPack
 {
     private static IEnumerable<LevelBuilder> BombChapter() =>
     [
-        Starburst(), Sparks(), BigBang(), Fireworks(), Sparkler(), LongFuse(), SmallStar(), ChainStar(), MirrorStars(), Detonator(),
+        Starburst(), Sparks(), BigBang(), Fireworks(), Sparkler(), LongFuse(), NearBomb(), ChainStar(), MirrorStars(), Detonator(),
     ];
 
     /// <summary>A row pointing away from (cx, cz) along <paramref name="angle"/> (degrees, 0 = +z), from
@@ -103,9 +103,25 @@ public static partial class LevelPack
     private static LevelBuilder LongFuse() =>
         Star(new LevelBuilder("Level76_LongFuse") { Environment = "Meadow" }, -0.3f, -0.3f, 6.5f, 2.6f, 0.85f, -150, 150);
 
-    // A small opening before the star.
-    private static LevelBuilder SmallStar() =>
-        Star(new LevelBuilder("Level77_SmallStar") { Environment = "Sunset" }, -0.6f, -0.6f, 5.5f, 2.6f, 0.75f, -150, 150);
+    // Two bombs of different reach: the near one's row is the easy shot, but its small blast reaches
+    // nothing of the far bomb's. The far bomb's wide blast takes in the near bomb and its rows.
+    private static LevelBuilder NearBomb()
+    {
+        var b = new LevelBuilder("Level77_NearBomb") { Environment = "Sunset" };
+        const float fx = 0.4f, fz = 7.5f, nx = -1.4f, nz = 4.6f;
+        b.Line(fx, 1, fx, fz - 1.2f).Line(fx, fz - 0.75f, fx, fz - 0.75f).Bomb(fx, fz, radius: 3.1f);
+        Ray(b, fx, fz, 0, 1.0f, 2.0f);
+        Ray(b, fx, fz, -60, 1.0f, 2.0f);
+        Ray(b, fx, fz, 60, 1.0f, 2.0f);
+        Decoy(b, fx, fz, 160, 2.6f, 3.4f);
+        // A gentle blast: it topples the near bomb's own rows and throws nothing at the far one.
+        b.Line(nx, 1, nx, nz - 1.2f).Line(nx, nz - 0.75f, nx, nz - 0.75f).Bomb(nx, nz, power: 1f, radius: 1.5f);
+        // One block between the bombs: the far blast throws it onto the near bomb.
+        Ray(b, nx, nz, MathF.Atan2(fx - nx, fz - nz) * 180 / MathF.PI, 1.0f, 1.0f);
+        Ray(b, nx, nz, 0, 1.0f, 1.5f);
+        Ray(b, nx, nz, -45, 1.0f, 1.5f);
+        return b.Openings(0, (nx, 1.1f), (fx, 0.7f), (fx + 0.342f * 3.8f, 1.1f));
+    }
 
     // Two bombs in turn: the first blast topples the row that lights the second. A long row runs up to
     // the second bomb itself, but its blast does not reach back to the first.
