@@ -9,7 +9,7 @@ public static partial class LevelPack
 {
     private static IEnumerable<LevelBuilder> BombChapter() =>
     [
-        Starburst(), Sparks(), BigBang(), Fireworks(), Sparkler(), LongFuse(), NearBomb(), ChainStar(), MirrorStars(), Detonator(),
+        Starburst(), Sparks(), Rampart(), Fireworks(), Sparkler(), ThreeFuses(), NearBomb(), ChainStar(), MirrorStars(), Detonator(),
     ];
 
     /// <summary>A row pointing away from (cx, cz) along <paramref name="angle"/> (degrees, 0 = +z), from
@@ -63,9 +63,20 @@ public static partial class LevelPack
     private static LevelBuilder Sparks() =>
         Star(new LevelBuilder("Level72_Sparks") { Environment = "Sunset" }, 0.55f, 0.55f, 5.5f, 2.6f, 1.0f, -150, 150);
 
-    // A bomb of long reach: its blast topples rows far from it.
-    private static LevelBuilder BigBang() =>
-        Star(new LevelBuilder("Level73_BigBang") { Environment = "Candy" }, -0.5f, -0.5f, 6.5f, 3.1f, 0.9f, -160, 160);
+    // A wall of dominoes side by side stands between a bomb and the row behind it. A row that runs up
+    // to the wall paints it but knocks only its own end of it over; the blast topples the middle of the
+    // wall onto the row behind.
+    private static LevelBuilder Rampart()
+    {
+        var b = new LevelBuilder("Level73_Rampart") { Environment = "Candy" };
+        const float x = 0.6f, cz = 4.0f, wall = 6.0f, side = -1.2f;
+        b.Line(x, 1, x, cz - 1.2f).Line(x, cz - 0.75f, x, cz - 0.75f).Bomb(x, cz, radius: 2.6f);
+        for (int i = 0; i < 7; i++) b.Block(-1.5f + 0.5f * i, wall);
+        b.Line(x, wall + 0.5f, x, wall + 4.0f);
+        b.Line(side, 1, side, wall - 0.6f);
+        b.Line(x + 1.0f, 1, x + 1.0f, 2.5f);
+        return b.Openings(0, (side, 1.1f), (x, 0.8f), (x + 1.0f, 0.9f));
+    }
 
     // A row of bombs, each blast lighting the next, across a long field. A long fuse runs up beside them
     // and ends short of the second bomb: it paints itself and the field stays dark.
@@ -99,16 +110,25 @@ public static partial class LevelPack
     private static LevelBuilder Sparkler() =>
         Star(new LevelBuilder("Level75_Sparkler") { Environment = "Studio" }, 1.0f, 1.0f, 5.5f, 2.6f, 0, -150);
 
-    // A long fuse: the decoys run far down beside it.
-    private static LevelBuilder LongFuse() =>
-        Star(new LevelBuilder("Level76_LongFuse") { Environment = "Meadow" }, -0.3f, -0.3f, 6.5f, 2.6f, 0.85f, -150, 150);
+    // Three long rows run up to a bomb, one bending in towards it: only the straight one in the middle
+    // reaches it. The blast topples the two that stop short.
+    private static LevelBuilder ThreeFuses()
+    {
+        var b = new LevelBuilder("Level76_ThreeFuses") { Environment = "Meadow" };
+        const float x = 0.9f, cz = 7.5f;
+        b.Line(x, 1, x, cz - 1.2f).Line(x, cz - 0.75f, x, cz - 0.75f).Bomb(x, cz, radius: 2.6f);
+        Ray(b, x, cz, 0, 1.0f, 2.0f);
+        b.Line(x - 1.2f, 1, x - 1.2f, 4).Line(x - 1.15f, 4.5f, x - 0.85f, cz - 2.05f);
+        b.Line(x + 1.0f, 1, x + 1.0f, cz - 1.7f);
+        return b.Openings(0, (x - 1.2f, 1.1f), (x, 0.8f), (x + 1.0f, 1.1f));
+    }
 
     // Two bombs of different reach: the near one's row is the easy shot, but its small blast reaches
     // nothing of the far bomb's. The far bomb's wide blast takes in the near bomb and its rows.
     private static LevelBuilder NearBomb()
     {
         var b = new LevelBuilder("Level77_NearBomb") { Environment = "Sunset" };
-        const float fx = 0.4f, fz = 7.5f, nx = -1.4f, nz = 4.6f;
+        const float fx = 0.3f, fz = 7.5f, nx = -1.5f, nz = 4.6f;
         b.Line(fx, 1, fx, fz - 1.2f).Line(fx, fz - 0.75f, fx, fz - 0.75f).Bomb(fx, fz, radius: 3.1f);
         Ray(b, fx, fz, 0, 1.0f, 2.0f);
         Ray(b, fx, fz, -60, 1.0f, 2.0f);
@@ -150,7 +170,22 @@ public static partial class LevelPack
         return Ray(b, 1.37f, 5.5f, 0, 1.0f, 3.0f);
     }
 
-    // The narrowest opening.
-    private static LevelBuilder Detonator() =>
-        Star(new LevelBuilder("Level80_Detonator") { Environment = "Meadow" }, 0.2f, 0.2f, 5.5f, 2.6f, 0.66f, -150, 150);
+    // A showpiece: the wide door opens onto a near bomb whose blast knocks the long row to the far bomb
+    // back down before a chain can climb it; through the narrow door that row lights the far bomb, and
+    // its wide blast takes in the near one.
+    private static LevelBuilder Detonator()
+    {
+        var b = new LevelBuilder("Level80_Detonator") { Environment = "Meadow" };
+        const float x = 0.4f, fx = 1.2f, fz = 8.0f, nx = -0.8f, nz = 4.5f, side = 1.85f;
+        b.Line(x, 1, x, 3.5f).Line(x + 0.2f, 3.95f, fx, 5.5f).Line(fx, 6.0f, fx, fz - 1.2f).Line(fx, fz - 0.75f, fx, fz - 0.75f)
+            .Bomb(fx, fz, radius: 3.1f);
+        Ray(b, fx, fz, 0, 1.0f, 2.0f);
+        Ray(b, fx, fz, -60, 1.0f, 2.5f);
+        b.Line(nx, 1, nx, nz - 1.2f).Line(nx, nz - 0.75f, nx, nz - 0.75f).Bomb(nx, nz, radius: 1.6f);
+        Ray(b, nx, nz, -30, 1.0f, 1.5f);
+        Ray(b, nx, nz, 30, 1.0f, 1.5f);
+        // A row that stops just inside the far blast: it paints only itself.
+        b.Line(side, 1, side, 5.0f);
+        return b.Openings(0, (nx, 1.1f), (x, 0.66f), (side, 0.9f));
+    }
 }
