@@ -108,7 +108,7 @@ public static partial class LevelPack
 
     // A wide rest: one decoy, one way in.
     private static LevelBuilder Sparkler() =>
-        Star(new LevelBuilder("Level75_Sparkler") { Environment = "Studio" }, 1.0f, 1.0f, 5.5f, 2.6f, 0, -150);
+        Star(new LevelBuilder("Level75_Sparkler") { Environment = "Studio" }, 1.1f, 1.1f, 5.5f, 2.6f, 0, -150);
 
     // Three long rows run up to a bomb, one bending in towards it: only the straight one in the middle
     // reaches it. The blast topples the two that stop short.
@@ -140,7 +140,7 @@ public static partial class LevelPack
         Ray(b, nx, nz, MathF.Atan2(fx - nx, fz - nz) * 180 / MathF.PI, 1.0f, 1.0f);
         Ray(b, nx, nz, 0, 1.0f, 1.5f);
         Ray(b, nx, nz, -45, 1.0f, 1.5f);
-        return b.Openings(0, (nx, 1.1f), (fx, 0.7f), (fx + 0.342f * 3.8f, 1.1f));
+        return b.Openings(0, (nx, 1.1f), (fx, 0.8f), (fx + 0.342f * 3.8f, 1.1f));
     }
 
     // Two bombs in turn: the first blast topples the row that lights the second. A long row runs up to
@@ -163,11 +163,12 @@ public static partial class LevelPack
     // Two balls and two bombs, the mirror not matching.
     private static LevelBuilder MirrorStars()
     {
-        var b = new LevelBuilder("Level79_MirrorStars") { Environment = "Night", BallCount = 2 }.Openings(0, (-1.1f, 1.0f), (1.37f, 1.0f));
-        b.Line(-1.1f, 1, -1.1f, 4.3f).Line(-1.1f, 4.75f, -1.1f, 4.75f).Bomb(-1.1f, 5.5f, radius: 1.6f);
-        Ray(b, -1.1f, 5.5f, 0, 1.0f, 3.0f);
-        b.Line(1.37f, 1, 1.37f, 4.3f).Line(1.37f, 4.75f, 1.37f, 4.75f).Bomb(1.37f, 5.5f, radius: 1.6f);
-        return Ray(b, 1.37f, 5.5f, 0, 1.0f, 3.0f);
+        const float left = -0.85f, right = 1.2f;
+        var b = new LevelBuilder("Level79_MirrorStars") { Environment = "Night", BallCount = 2 }.Openings(0, (left, 1.0f), (right, 1.0f));
+        b.Line(left, 1, left, 4.3f).Line(left, 4.75f, left, 4.75f).Bomb(left, 5.5f, radius: 1.6f);
+        Ray(b, left, 5.5f, 0, 1.0f, 3.0f);
+        b.Line(right, 1, right, 4.3f).Line(right, 4.75f, right, 4.75f).Bomb(right, 5.5f, radius: 1.6f);
+        return Ray(b, right, 5.5f, 0, 1.0f, 3.0f);
     }
 
     // A showpiece: the wide door opens onto a near bomb whose blast knocks the long row to the far bomb

@@ -59,8 +59,8 @@ public static partial class LevelPack
     private static LevelBuilder BombBetween()
     {
         var b = new LevelBuilder("Level56_BombBetween") { Environment = "Candy", BallCount = 2 }
-            .Openings(0, (-0.8f, 1.0f), (1.05f, 1.0f));
-        const float bx = 0.15f, bz = 5.8f, lx = -0.8f, rx = 1.05f;
+            .Openings(0, (-0.66f, 1.0f), (0.98f, 1.0f));
+        const float bx = 0.15f, bz = 5.8f, lx = -0.66f, rx = 0.98f;
         b.Line(lx, 1, lx, 3.0f).Line(lx + 0.15f, 3.45f, bx - 0.3f, bz - 0.68f).Bomb(bx, bz, radius: 1.0f);
         b.Line(bx, bz + 1.0f, bx, bz + 3.0f);
         b.Line(bx - 0.55f, bz + 0.85f, bx - 1.4f, bz + 2.1f);
