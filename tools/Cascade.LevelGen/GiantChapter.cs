@@ -57,8 +57,10 @@ public static partial class LevelPack
         return Loop(b, -0.4f, 6.9f, 7.6f, -1.5f, 2.5f);
     }
 
-    // A wide rest: a short walk over one giant.
-    private static LevelBuilder GiantWalk() => GiantLoop(new LevelBuilder("Level85_GiantWalk") { Environment = "Studio" }, -0.8f, 1.2f, 3.1f, 6);
+    // A wide rest: a straight walk over two giants, the second one bigger.
+    private static LevelBuilder GiantWalk() =>
+        new LevelBuilder("Level85_GiantWalk") { Environment = "Studio" }.Line(-0.95f, 1, -0.95f, 2.5f).Giant(-0.95f, 3.1f, 2f, 4f)
+            .Line(-0.95f, 4.9f, -0.95f, 5.9f).Giant(-0.95f, 6.5f, 2.5f, 4f).Line(-0.95f, 8.75f, -0.95f, 10);
 
     // The giant's row lights a bomb whose blast sends a row down either side. Struck at its foot, either
     // side row climbs back to the bomb and fires the other, but nothing reaches the giant; the wide
