@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 
 namespace Cascade.Engine;
 
@@ -24,11 +23,6 @@ public sealed class ContentLibrary
         folders = assetFolders.ToDictionary(f => f.Type);
         this.componentTypes = componentTypes;
     }
-
-    /// <summary>Loads everything under <paramref name="root"/> with the engine's asset types only; see
-    /// <see cref="ContentLoader"/> to register more. Throws <see cref="ContentException"/> naming every problem.</summary>
-    public static ContentLibrary Load(string root, IEnumerable<Assembly> componentAssemblies) =>
-        new ContentLoader(componentAssemblies).Load(root);
 
     /// <summary>The content root directory this library was loaded from.</summary>
     public string Root { get; }
@@ -96,9 +90,9 @@ public sealed class ContentLibrary
         return (T)asset;
     }
 
-    internal void AddShader(EffectShader shader) => shaders[shader.name] = shader;
+    internal void AddShader(EffectShader shader) => shaders[shader.Name] = shader;
 
-    internal void AddTexture(Texture texture) => textures[texture.name] = texture;
+    internal void AddTexture(Texture texture) => textures[texture.Name] = texture;
 
     internal GameObject? FindTemplate(string name) => templates.GetValueOrDefault(name);
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Json;
 using Cascade.App;
 using Cascade.Engine;
@@ -18,19 +19,59 @@ public class AuthoredLevelsTests
     private static List<LevelConfig> Queue => LevelsCommand.MainQueue(Content.Value).levels;
 
     /// <summary>`solve --json` of every level, one process per level, several at a time (the fine scan for
-    /// islands beside the windows is the designer's `solve`, not this quick check).</summary>
+    /// islands beside the windows is the designer's `solve`, not this quick check). A level's report is
+    /// kept under the temporary folder, named by everything it depends on (the game's build, the content
+    /// but the levels, the level's index and its file), so a run after a change to a few levels solves
+    /// only those; a fresh machine solves them all.</summary>
     private static readonly Lazy<Dictionary<int, JsonElement>> Reports = new(() =>
     {
         var reports = new ConcurrentDictionary<int, JsonElement>();
+        string build = BuildAndContentHash();
+        string kept = Path.Combine(Path.GetTempPath(), "cascade-solve-reports");
+        Directory.CreateDirectory(kept);
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
         Parallel.For(0, Queue.Count, options, i =>
         {
-            var (code, stdout, stderr) = CascadeExecutable.Run("solve", "--level", i.ToString(), "--aims", CoarseAims.ToString(), "--json", "--no-edge-scan");
-            Assert.True(stdout.Trim().Length > 0, $"solve of level {i} printed nothing (exit {code}): {stderr}");
-            reports[i] = JsonDocument.Parse(stdout.Trim()).RootElement.Clone();
+            string levelFile = Path.Combine(GameSession.DefaultContentRoot, "levels", Queue[i].level!.Name + LevelFile.Extension);
+            string key = Hash(Encoding.UTF8.GetBytes($"{build} {i} {CoarseAims} "), File.ReadAllBytes(levelFile));
+            string keptReport = Path.Combine(kept, key + ".json");
+            string report;
+            if (File.Exists(keptReport)) report = File.ReadAllText(keptReport);
+            else
+            {
+                var (code, stdout, stderr) = CascadeExecutable.Run("solve", "--level", i.ToString(), "--aims", CoarseAims.ToString(), "--json", "--no-edge-scan");
+                report = stdout.Trim();
+                Assert.True(report.Length > 0, $"solve of level {i} printed nothing (exit {code}): {stderr}");
+                string part = keptReport + "." + Guid.NewGuid().ToString("N");
+                File.WriteAllText(part, report);
+                File.Move(part, keptReport, overwrite: true);
+            }
+            reports[i] = JsonDocument.Parse(report).RootElement.Clone();
         });
         return new Dictionary<int, JsonElement>(reports);
     });
+
+    /// <summary>The game's assemblies and runtime, and every content file but the levels'.</summary>
+    private static string BuildAndContentHash()
+    {
+        string root = GameSession.DefaultContentRoot, levels = Path.Combine(root, "levels") + Path.DirectorySeparatorChar;
+        var files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll")
+            .Concat(Directory.GetFiles(root, "*", SearchOption.AllDirectories).Where(f => !f.StartsWith(levels, StringComparison.Ordinal)))
+            .Order(StringComparer.Ordinal);
+        return Hash([Encoding.UTF8.GetBytes(System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription),
+            .. files.SelectMany(f => new[] { Encoding.UTF8.GetBytes(Path.GetRelativePath(AppContext.BaseDirectory, f)), File.ReadAllBytes(f) })]);
+    }
+
+    private static string Hash(params byte[][] parts)
+    {
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var part in parts)
+        {
+            sha.AppendData(BitConverter.GetBytes(part.Length));
+            sha.AppendData(part);
+        }
+        return Convert.ToHexString(sha.GetHashAndReset());
+    }
 
     private static IEnumerable<(float from, float to)> Windows(JsonElement report) =>
         report.GetProperty("phases").EnumerateArray().Where(p => p.GetProperty("counts").GetBoolean())
@@ -111,7 +152,7 @@ public class AuthoredLevelsTests
         var gates = root.GetComponentsInChildren<Obstacle>(includeInactive: true);
         if (gates.Any(o => o.deltaY == 0)) yield return "still gate";
         if (gates.Any(o => o.deltaY != 0)) yield return "moving gate";
-        if (root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(t => t.gameObject.name.StartsWith("Step"))) yield return "step";
+        if (root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(t => t.GameObject.Name.StartsWith("Step"))) yield return "step";
         if (c.isKynematic) yield return "frozen blocks";
         if (c.ballCount > 1) yield return "two balls";
         if (c.fireSpeed.X != 0) yield return "angled shot";
@@ -131,7 +172,7 @@ public class AuthoredLevelsTests
             var first = Pieces(Queue[i]).Where(seen.Add).ToList();
             bool teaches = first.Count > 0 || (i >= 40 && i % 10 == 0);
             if (teaches && (Queue[i].isBonus || widest[i] + CoarseSpacing < 0.2f))
-                problems.Add($"{i} {Queue[i].level!.name} teaches {string.Join(", ", first.DefaultIfEmpty("its chapter's idea"))} but is {(Queue[i].isBonus ? "a bonus level" : $"only {widest[i]} wide")}");
+                problems.Add($"{i} {Queue[i].level!.Name} teaches {string.Join(", ", first.DefaultIfEmpty("its chapter's idea"))} but is {(Queue[i].isBonus ? "a bonus level" : $"only {widest[i]} wide")}");
         }
         Assert.Empty(problems);
     }
@@ -193,7 +234,7 @@ public class AuthoredLevelsTests
         {
             string tip = Queue[i].tip;
             int words = tip.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
-            Assert.True(words is > 0 and < 8, $"{Queue[i].level!.name}'s tip is '{tip}'");
+            Assert.True(words is > 0 and < 8, $"{Queue[i].level!.Name}'s tip is '{tip}'");
         }
     }
 
@@ -203,7 +244,7 @@ public class AuthoredLevelsTests
     {
         // A setting does not know its own name: the level's file says which environment it names.
         static string Environment(LevelConfig c) => JsonDocument.Parse(File.ReadAllText(
-            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.name + ".json"))).RootElement.GetProperty("environment").GetString()!;
+            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.Name + ".json"))).RootElement.GetProperty("environment").GetString()!;
         var problems = Queue.SelectMany(c => Pieces(c).Select(piece => (piece, env: Environment(c))))
             .GroupBy(p => p.piece)
             .Where(g => g.Count() >= 3)
@@ -219,7 +260,7 @@ public class AuthoredLevelsTests
         Assert.True(blocks.Count(b => b > 60) * 4 <= blocks.Count, $"levels above 60 blocks: {blocks.Count(b => b > 60)} of {blocks.Count}");
         var showpieces = Queue.Where((c, i) => blocks[i] >= 150).ToList();
         Assert.True(showpieces.Count >= 2, "two showpieces of 150 blocks or more");
-        Assert.All(showpieces, c => Assert.True(c.isLong, $"{c.level!.name} is a showpiece but not a long level"));
+        Assert.All(showpieces, c => Assert.True(c.isLong, $"{c.level!.Name} is a showpiece but not a long level"));
     }
 
     /// <summary>Long levels start framed by their layout: every block shows on screen below the level
@@ -241,14 +282,14 @@ public class AuthoredLevelsTests
                 new HeadlessHost(session.Scene).RunFrames(3);
                 var camera = CameraController.instance!.GetComponent<Camera>()!;
                 var level = GameController.instance!.levelController;
-                var points = level.LevelPrefab!.blocks!.SelectMany(b => new[] { b.transform.position with { Y = 0 }, b.transform.position with { Y = 1 } })
-                    .Append(level.Balls[0].transform.position);
+                var points = level.LevelPrefab!.blocks!.SelectMany(b => new[] { b.Transform.Position with { Y = 0 }, b.Transform.Position with { Y = 1 } })
+                    .Append(level.Balls[0].Transform.Position);
                 foreach (var p in points)
                 {
                     var screen = camera.WorldToScreenPoint(p, (int)Width, (int)Height);
                     float x = screen.X, y = screen.Y;
                     if (x < 0 || x > Width || y < CaptionBottom || y > Height)
-                        problems.Add($"{Queue[i].level!.name}: {p} shows at ({x:0}, {y:0})");
+                        problems.Add($"{Queue[i].level!.Name}: {p} shows at ({x:0}, {y:0})");
                 }
             }
         }
@@ -268,7 +309,7 @@ public class AuthoredLevelsTests
             var blocks = config.level!.GetComponentsInChildren<BlockController>(includeInactive: true);
             var boxes = blocks.Select(b => OrientedBox.Of(b.GetComponent<BoxCollider>()!)).ToList();
             problems.AddRange(OrientedBox.Intersecting(boxes, 0.001f).Select(p =>
-                $"{config.level.name}: {blocks[p.A].gameObject.name} and {blocks[p.B].gameObject.name} intersect by {p.Depth * 1000:0} mm"));
+                $"{config.level.Name}: {blocks[p.A].GameObject.Name} and {blocks[p.B].GameObject.Name} intersect by {p.Depth * 1000:0} mm"));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
@@ -290,7 +331,7 @@ public class AuthoredLevelsTests
                 var (code, _, stderr) = CascadeExecutable.Run("levels", "--export", i.ToString(), file);
                 Assert.True(code == 0, $"levels --export {i}: exit {code}: {stderr}");
                 try { LevelFiles.Read(file, Content.Value); }
-                catch (LevelFileException e) { refused.Add($"{i} {Queue[i].level!.name}: {e.Message}"); }
+                catch (LevelFileException e) { refused.Add($"{i} {Queue[i].level!.Name}: {e.Message}"); }
             }
             Assert.True(refused.Count == 0, string.Join("\n", refused));
         }
