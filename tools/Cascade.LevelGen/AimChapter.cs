@@ -20,12 +20,13 @@ public static partial class LevelPack
         new LevelBuilder("Level02_Aside") { Environment = "Sunset", LaneHalfWidth = 1.2f }
             .Curve(z => 0.55f + 0.8f * MathF.Sin(MathF.PI * (z - 1) / 5.5f), 1, 9);
 
-    // The row turns a corner.
+    // The row turns a corner, and at its far end turns back across the lane.
     private static LevelBuilder Bend() =>
         new LevelBuilder("Level03_Bend") { Environment = "Meadow", LaneHalfWidth = 1.2f }
             .Line(-0.5f, 1, -0.5f, 3.5f)
             .Arc(1.5f, 3.5f, 2f, -90, 0, skipFirst: true)
-            .Line(1.5f, 5.9f, 1.5f, 8);
+            .Line(1.5f, 5.9f, 1.5f, 8)
+            .Arc(0.5f, 8, 1, 90, 0, skipFirst: true).Line(0.08f, 9, -1.3f, 9);
 
     // A still gate: the ball must pass its opening to reach the row, off the lane's middle, so a click
     // without aiming meets the gate. The wide door beside it opens onto the row's far end, which leans
