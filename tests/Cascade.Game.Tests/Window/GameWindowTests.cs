@@ -191,7 +191,7 @@ public sealed class GameWindowTests : IDisposable
     public void A_restart_during_the_rewind_stops_the_rewind_sound_within_half_a_second()
     {
         // Level03_Bend aimed at 0.6 of its lane topples the first row and fails: headless, its blocks rewind
-        // until about 10.1 s after the shot, with the rewind's looping sound, and it is reported failed 0.1 s
+        // until about 7.9 s after the shot, with the rewind's looping sound, and it is reported failed 0.1 s
         // later.
         var (_, levels, _) = ExecutableTests.Run("levels", "--json");
         int index = levels.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement)
