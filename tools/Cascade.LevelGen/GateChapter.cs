@@ -68,13 +68,13 @@ public static partial class LevelPack
             .Line(-1.2f, 1, -1.2f, 6)
             .Curve(z => 0.875f - 0.175f * MathF.Cos(MathF.PI * (z - 1) / 3), 1, 4).Line(1.05f, 4.45f, 1.05f, 6);
 
-    // Two balls, two bombs, behind doors that are not quite mirror images: the right door stands further
-    // out, so aimed through the left door's middle the right ball strikes its door's frame.
+    // Two balls, two bombs, behind doors that are not quite mirror images: the left door stands further
+    // out, so aimed through the right door's middle the left ball strikes its door's frame.
     private static LevelBuilder MirrorBombs() =>
         new LevelBuilder("Level33_MirrorBombs") { Environment = "Night", BallCount = 2 }
-            .Openings(0, (-1.3f, 1.0f), (1.6f, 1.0f))
-            .Line(-1.3f, 1, -1.3f, 3).Bomb(-1.3f, 3.75f).Line(-1.3f, 5.1f, -1.3f, 7)
-            .Line(1.6f, 1, 1.6f, 3).Bomb(1.6f, 3.75f).Line(1.6f, 5.1f, 1.6f, 7);
+            .Openings(0, (-1.6f, 1.1f), (1.2f, 1.1f))
+            .Line(-1.6f, 1, -1.6f, 3).Bomb(-1.6f, 3.75f).Line(-1.6f, 5.1f, -1.6f, 7)
+            .Line(1.2f, 1, 1.2f, 3).Bomb(1.2f, 3.75f).Line(1.2f, 5.1f, 1.2f, 7);
 
     // Two balls through two needles' eyes; beside them two wide doors open onto the rows' far ends, which
     // paint only the rows' last stretch.
