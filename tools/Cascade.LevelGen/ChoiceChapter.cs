@@ -10,7 +10,7 @@ public static partial class LevelPack
 {
     private static IEnumerable<LevelBuilder> ChoiceChapter() =>
     [
-        Crossroads(), Detour(), ThreeDoors(), FuseChoice(), TwoWays(), Switchback(), NarrowDoors(), ClimbChoice(), NeedleDoors(), Labyrinth(),
+        Crossroads(), Bell(), Candelabra(), FuseChoice(), TwoWays(), Switchback(), NarrowDoors(), ClimbChoice(), NeedleDoors(), Labyrinth(),
     ];
 
     // Two rows face the ball: the one on the right comes round to the fork's stem.
@@ -21,28 +21,37 @@ public static partial class LevelPack
         return Loop(b, 1.2f, 1.45f, 6, -0.4f, 4.5f).Fork(-0.4f, 4.05f, -1.6f, 1, 0.2f, 2.6f);
     }
 
-    // The same choice mirrored, each row behind an opening of its own.
-    private static LevelBuilder Detour()
+    // The fork opens away from the ball: its stem faces the ball between two rows that come round, and
+    // each of those runs down a branch into the stem, leaving the other branch standing.
+    private static LevelBuilder Bell()
     {
-        var b = new LevelBuilder("Level42_Detour") { Environment = "Sunset" }.Openings(0, (-1.2f, 1.0f), (1.35f, 0.9f));
-        b.Block(-1.2f, 1);
-        return Loop(b, -1.2f, 1.45f, 6, 0.4f, 4.5f).Fork(0.4f, 4.05f, -0.2f, 2.6f, 1.35f, 1);
+        var b = new LevelBuilder("Level42_Bell") { Environment = "Sunset" }.Openings(0, (-1.8f, 1.0f), (-0.4f, 0.95f), (1.6f, 1.0f));
+        b.Line(-0.4f, 1, -0.4f, 3.5f).Fork(-0.4f, 3.95f, -1.1f, 5.5f, 0.3f, 5.5f);
+        Loop(b, -1.1f, 6, 7.5f, -1.9f, 1);
+        return Loop(b, 0.3f, 6, 7.5f, 1.7f, 1);
     }
 
-    // Three openings: both branches of the fork reach back to the ball, the row beside them comes round.
-    private static LevelBuilder ThreeDoors()
+    // The row in the middle forks: its left branch comes round to a second fork's stem, its right one
+    // runs round and back to the ball. Each of the other three rows paints its own way in and stops.
+    private static LevelBuilder Candelabra()
     {
-        var b = new LevelBuilder("Level43_ThreeDoors") { Environment = "Candy" }.Openings(0, (-1.6f, 1.1f), (0.3f, 1.1f), (1.4f, 0.9f));
-        return Loop(b, 1.4f, 1, 6, -0.4f, 4.5f).Fork(-0.4f, 4.05f, -1.6f, 1, 0.3f, 1);
+        var b = new LevelBuilder("Level43_Candelabra") { Environment = "Candy" }
+            .Openings(0, (-1.8f, 1.0f), (-0.7f, 1.0f), (0.4f, 1.0f), (1.75f, 0.9f));
+        b.Line(0.4f, 1, 0.4f, 3.5f).Fork(0.4f, 3.95f, -0.2f, 5.5f, 1.0f, 5.5f);
+        Loop(b, -0.2f, 6, 7, -1.25f, 4.5f).Fork(-1.25f, 4.05f, -1.8f, 1, -0.7f, 1);
+        return Loop(b, 1.0f, 6, 7, 1.8f, 1);
     }
 
-    // The stem crosses a bomb gap on its way to the fork.
+    // The stem crosses a bomb gap on its way to the fork. The row that comes round to it forks first,
+    // just past its door: its other branch runs round to the right and back to the ball.
     private static LevelBuilder FuseChoice()
     {
-        var b = new LevelBuilder("Level44_FuseChoice") { Environment = "Night" }.Openings(0, (-1.5f, 1.2f), (1.3f, 0.9f));
-        b.Line(1.3f, 1, 1.3f, 8.5f).Arc(0.5f, 8.5f, 0.8f, 90, -90, skipFirst: true).Line(-0.3f, 8.5f, -0.3f, 7.3f);
-        b.Bomb(-0.3f, 6.55f).Line(-0.3f, 5.8f, -0.3f, 4.5f);
-        return b.Fork(-0.3f, 4.05f, -1.5f, 1, 0.3f, 2.6f);
+        var b = new LevelBuilder("Level44_FuseChoice") { Environment = "Night" }
+            .Openings(0, (-1.8f, 1.0f), (-0.45f, 0.9f), (0.7f, 0.82f), (1.8f, 0.9f));
+        b.Line(0.7f, 1, 0.7f, 1.5f).Fork(0.7f, 1.95f, 0.3f, 3, 1.1f, 3);
+        Loop(b, 1.1f, 3.5f, 6, 1.85f, 1);
+        Loop(b, 0.3f, 3.5f, 8.5f, -0.7f, 7.3f).Bomb(-0.7f, 6.55f).Line(-0.7f, 5.8f, -0.7f, 4.5f);
+        return b.Fork(-0.7f, 4.05f, -1.8f, 1, -0.45f, 2);
     }
 
     // A wide rest: the row on the left comes round to the fork. The gate keeps the ball off the loop's
