@@ -273,6 +273,30 @@ public class AuthoredLevelsTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>Every level of the pack, written out as a level file (`levels --export`), is read back by the
+    /// checks a level someone sent meets (`--open`, `play --file`, the editor): the pack holds itself to the
+    /// rules it holds others to.</summary>
+    [Fact]
+    public void Every_level_exported_as_a_file_opens_as_a_level_someone_sent()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cascade-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var refused = new List<string>();
+            for (int i = 0; i < Queue.Count; i++)
+            {
+                string file = Path.Combine(dir, $"level-{i}.json");
+                var (code, _, stderr) = CascadeExecutable.Run("levels", "--export", i.ToString(), file);
+                Assert.True(code == 0, $"levels --export {i}: exit {code}: {stderr}");
+                try { LevelFiles.Read(file, Content.Value); }
+                catch (LevelFileException e) { refused.Add($"{i} {Queue[i].level!.name}: {e.Message}"); }
+            }
+            Assert.True(refused.Count == 0, string.Join("\n", refused));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void A_clear_miss_of_the_first_level_fails_and_rewinds_before_the_level_starts_again()
     {

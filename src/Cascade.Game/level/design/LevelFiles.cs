@@ -158,8 +158,10 @@ public static class LevelFiles
         return outside.Length();
     }
 
-    /// <summary>Bodies may touch (and a domino stands 1 mm into the floor); deeper is inside each other.</summary>
-    public const float IntersectionTolerance = 0.001f;
+    /// <summary>Bodies may touch (and a domino stands 1 mm into the floor or a step); deeper is inside each
+    /// other. The hundredth of a millimetre above it is the rounding of positions in floats: a domino set
+    /// 1 mm into a step at 0.45 stands 1.00002 mm into it.</summary>
+    public const float IntersectionTolerance = 0.00101f;
 
     private static LevelFileException First(string shown, ContentErrors errors)
     {
