@@ -10,7 +10,7 @@ public static partial class LevelPack
 {
     private static IEnumerable<LevelBuilder> ChoiceChapter() =>
     [
-        Crossroads(), Bell(), Candelabra(), FuseChoice(), TwoWays(), Switchback(), NarrowDoors(), ClimbChoice(), NeedleDoors(), Labyrinth(),
+        Crossroads(), Bell(), Candelabra(), FuseChoice(), TwoWays(), Antlers(), NarrowDoors(), ClimbChoice(), NeedleDoors(), Labyrinth(),
     ];
 
     // Two rows face the ball: the one on the right comes round to the fork's stem.
@@ -62,20 +62,27 @@ public static partial class LevelPack
         return Loop(b, -1.2f, 1, 5.5f, 0.4f, 4).Fork(0.4f, 3.55f, -0.1f, 2.3f, 1.6f, 1);
     }
 
-    // Two forks in a row: only the far row comes round to the first stem.
-    private static LevelBuilder Switchback()
+    // Two forks in a row, both opening away from the ball: the first one's left branch forks again, its
+    // outer branch running round to the ball, its inner one ending short. Only the row between the
+    // outer rows splits at both forks.
+    private static LevelBuilder Antlers()
     {
-        var b = new LevelBuilder("Level46_Switchback") { Environment = "Meadow" }.Openings(0, (-1.6f, 1.2f), (1.5f, 0.8f));
-        Loop(b, 1.5f, 1, 7.5f, 0.5f, 6).Fork(0.5f, 5.55f, -0.5f, 4.1f, 0.85f, 4.6f);
-        // The stem of the second fork runs straight into it, or the chain would not split.
-        return b.Line(-0.5f, 3.6f, -0.5f, 3.1f).Fork(-0.5f, 2.65f, -1.6f, 1, 0.1f, 1.6f);
+        var b = new LevelBuilder("Level46_Antlers") { Environment = "Meadow" }.Openings(0, (-1.8f, 1.0f), (0.2f, 0.76f), (1.7f, 0.9f));
+        b.Line(0.2f, 1, 0.2f, 3.5f).Fork(0.2f, 3.95f, -0.6f, 5.2f, 1.0f, 5.5f);
+        Loop(b, 1.0f, 6, 7.5f, 1.8f, 1);
+        b.Line(-0.6f, 5.7f, -0.6f, 6.2f).Fork(-0.6f, 6.65f, -1.1f, 7.6f, 0.1f, 8.2f);
+        return Loop(b, -1.1f, 8.1f, 8.8f, -1.9f, 1);
     }
 
-    // Three openings, narrower.
+    // Five narrow doors: the middle row forks, and each branch comes round to a fork of its own whose
+    // branches reach back to the ball.
     private static LevelBuilder NarrowDoors()
     {
-        var b = new LevelBuilder("Level47_NarrowDoors") { Environment = "Sunset" }.Openings(0, (-1.3f, 0.75f), (0.3f, 1.1f), (1.6f, 1.1f));
-        return Loop(b, -1.3f, 1, 6, 1.0f, 4.5f).Fork(1.0f, 4.05f, 0.3f, 1, 1.6f, 1);
+        var b = new LevelBuilder("Level47_NarrowDoors") { Environment = "Sunset" }
+            .Openings(0, (-1.85f, 0.75f), (-0.95f, 0.75f), (0.3f, 0.64f), (0.95f, 0.75f), (1.85f, 0.75f));
+        b.Line(0.3f, 1, 0.3f, 3.5f).Fork(0.3f, 3.95f, -0.2f, 5.5f, 0.7f, 5.5f);
+        Loop(b, -0.2f, 6, 7, -1.4f, 4.5f).Fork(-1.4f, 4.05f, -1.85f, 1, -0.95f, 1);
+        return Loop(b, 0.7f, 6, 7, 1.45f, 4.5f).Fork(1.45f, 4.05f, 0.95f, 1, 1.85f, 1);
     }
 
     // The row that comes round climbs a flight of steps first.
