@@ -14,9 +14,11 @@ public static partial class LevelPack
     private static LevelBuilder FirstPush() =>
         new LevelBuilder("Level01_FirstPush") { Environment = "Meadow", LaneHalfWidth = 1.2f, Tip = "Paint every block to win" }.Line(0, 1, 0, 5);
 
-    // The row stands off the middle: the ball must be moved first.
+    // The row stands off the middle: the ball must be moved first. It swings out and back across the
+    // lane, so a ball aimed wide of its start strikes only the swing.
     private static LevelBuilder Aside() =>
-        new LevelBuilder("Level02_Aside") { Environment = "Sunset", LaneHalfWidth = 1.2f }.Line(0.6f, 1, 0.6f, 6.5f);
+        new LevelBuilder("Level02_Aside") { Environment = "Sunset", LaneHalfWidth = 1.2f }
+            .Curve(z => 0.55f + 0.8f * MathF.Sin(MathF.PI * (z - 1) / 5.5f), 1, 9);
 
     // The row turns a corner.
     private static LevelBuilder Bend() =>
@@ -26,10 +28,12 @@ public static partial class LevelPack
             .Line(1.5f, 5.9f, 1.5f, 8);
 
     // A still gate: the ball must pass its opening to reach the row, off the lane's middle, so a click
-    // without aiming meets the gate.
+    // without aiming meets the gate. The wide door beside it opens onto the row's far end, which leans
+    // back behind it: a ball through there paints only the lean.
     private static LevelBuilder Keyhole() =>
-        new LevelBuilder("Level04_Keyhole") { Environment = "Studio" }
-            .Gap(0.75f, 0, 1.2f).Line(0.75f, 1, 0.75f, 6);
+        new LevelBuilder("Level04_Keyhole") { Environment = "Studio", LaneHalfWidth = 1.6f }
+            .Openings(0, (-0.9f, 1.6f), (0.85f, 1.5f))
+            .Line(0.75f, 1, 0.75f, 2).Line(0.75f, 2.5f, 1.4f, 4).Line(1.4f, 4.5f, -1.0f, 8).Line(-1.0f, 8.5f, -1.0f, 10.5f);
 
     // An S of dominoes: curves both ways.
     private static LevelBuilder Snake() =>

@@ -28,16 +28,18 @@ public static partial class LevelPack
     private static LevelBuilder SlantGate() =>
         Angled("Level62_SlantGate", "Meadow").Gap(Landing(-1.2f, 0), 0, 1.0f).Line(Landing(-1.2f, 1), 1, Landing(-1.2f, 7), 7);
 
-    // Two openings, one behind the other, that line up only along the slant; a straight row beside
-    // them, behind a second pair of openings, takes the shot that ignores the slant. The row on the slant
-    // lights a bomb whose blast topples the straight row; the straight row stops short of the bomb.
+    // Three rows behind pairs of openings, and only the middle one lights the bomb between their ends: its
+    // blast topples the other two, which stop short of it. The straight row on the right takes the shot
+    // that ignores the slant.
     private static LevelBuilder TwoGates()
     {
+        const float main = -0.5f, left = -1.6f, right = 1.3f;
         var b = Angled("Level63_TwoGates", "Candy");
-        b.Openings(0, (Landing(-1.0f, 0), 1.1f), (Landing(1.2f, 0), 1.1f));
-        b.Openings(2, (Landing(-0.92f, 2), 1.1f), (Landing(1.2f, 2), 1.1f));
-        b.Line(Landing(-1.0f, 3), 3, Landing(-1.0f, 7), 7).Bomb(Landing(-1.0f, 7.75f), 7.75f, radius: 2.0f);
-        return b.Line(Landing(1.2f, 3), 3, Landing(1.2f, 3), 6.5f);
+        b.Openings(0, (Landing(left, 0), 0.9f), (Landing(main, 0), 0.9f), (Landing(right, 0), 1.0f));
+        b.Openings(2, (Landing(left + 0.05f, 2), 0.9f), (Landing(main + 0.08f, 2), 0.9f), (Landing(right, 2), 1.0f));
+        b.Line(Landing(main, 3), 3, Landing(main, 5.5f), 5.5f).Bomb(Landing(main, 6.25f), 6.25f, radius: 2.0f);
+        b.Line(Landing(left, 3), 3, Landing(left, 5.5f), 5.5f);
+        return b.Line(Landing(right, 3), 3, Landing(right, 3), 5.5f);
     }
 
     // The slant reaches the row that comes round to a fork; the straight shot finds a branch.
@@ -52,12 +54,16 @@ public static partial class LevelPack
     private static LevelBuilder SteepSlant() =>
         Angled("Level65_SteepSlant", "Studio", 0.5f).Line(Landing(-1.2f, 1, 0.5f), 1, Landing(-1.2f, 5, 0.5f), 5);
 
-    // Through an opening on the slant, then across a bomb gap.
+    // Through an opening on the slant, then across a bomb gap. A wide door on the left lets the ball past
+    // the bomb straight to the far row; on the right, the row a shot read without the slant meets stops
+    // short of the bomb, whose blast topples it only when the near row lights it.
     private static LevelBuilder SlantBomb()
     {
-        float x = Landing(-0.6f, 1);
-        return Angled("Level66_SlantBomb", "Meadow").Gap(Landing(-0.6f, 0), 0, 0.75f)
-            .Line(x, 1, x, 3).Bomb(x, 3.75f).Line(x, 5.1f, x, 7);
+        const float release = -0.35f;
+        float x = Landing(release, 1);
+        var b = Angled("Level66_SlantBomb", "Meadow").Openings(0, (-1.4f, 0.7f), (Landing(release, 0) + 0.03f, 0.75f), (1.05f, 0.8f));
+        b.Line(x, 1, x, 3).Bomb(x, 3.75f).Line(x, 5.1f, x, 7);
+        return b.Line(x + 0.85f, 1, x + 0.85f, 3.5f);
     }
 
     // The slant runs the other way, through two openings.

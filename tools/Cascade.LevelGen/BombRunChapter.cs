@@ -15,13 +15,19 @@ public static partial class LevelPack
         new LevelBuilder("Level08_BombGap") { Environment = "Night", Tip = "A bomb bridges the gap" }
             .Line(0.8f, 1, 0.8f, 4).Bomb(0.8f, 4.75f).Line(0.8f, 6.1f, 0.8f, 9.5f);
 
-    // A curve that ends at a bomb.
+    // A curve that ends at a bomb. The curve swings into the ball's straight way, but struck there the
+    // chain leaves its start behind; the far row leans back to the lane's edge.
     private static LevelBuilder SnakeBomb() =>
         new LevelBuilder("Level15_SnakeBomb") { Environment = "Candy" }
-            .Gap(-1.5f, 0, 1.0f)
-            .Line(-1.5f, 1, -1.5f, 2.5f)
-            .Arc(0, 2.5f, 1.5f, -90, 0, skipFirst: true)
-            .Line(0, 4.4f, 0, 6).Bomb(0, 6.75f).Line(0, 8.1f, 0, 11);
+            .Curve(z => -1.2f + 1.2f * SmoothStep((z - 1.5f) / 3), 1, 6.5f)
+            .Bomb(0, 7.25f).Line(0, 8.6f, 0, 9.5f).Line(0, 10, -1.9f, 12.5f);
+
+    /// <summary>0 below 0, 1 above 1, and an S between whose ends run level.</summary>
+    private static float SmoothStep(float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return t * t * (3 - 2 * t);
+    }
 
     // Two gaps, two bombs, the rows between them leaning right and then far left, behind a narrow door with
     // wide ones beside it onto the far rows: a ball through those lights only the later bombs.
