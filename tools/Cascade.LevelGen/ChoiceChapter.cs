@@ -96,7 +96,7 @@ public static partial class LevelPack
         for (int s = 0; s < 2; s++)
         {
             float h = 0.15f * (s + 1), z0 = 3.5f + s * 1.5f;
-            b.Platform(-0.2f, z0 + 0.7f, 1.2f, 1.5f, h);
+            b.Platform(-0.2f, z0 + 0.7f, 1.0f, 1.5f, h);
             for (int i = 0; i < 3; i++) b.Block(-0.2f, z0 + 0.25f + i * 0.5f, 0, y: h + 0.499f);
         }
         Loop(b, -0.2f, 7, 7.5f, 1.3f, 4.5f);
