@@ -200,7 +200,7 @@ internal static class GameBench
         {
             for (int r = 0; r < firsts.Count; r++)
             {
-                firsts[r].rb!.angularVelocity = RawDominoes.Tip;
+                firsts[r].rb!.AngularVelocity = RawDominoes.Tip;
                 if (r > 0) firsts[r].PaintBlock();
             }
             game.events.ballImpacted.Invoke();
@@ -212,7 +212,7 @@ internal static class GameBench
             CameraController.instance?.StartRewind();
         }
 
-        public int Fallen => game.levelController.LevelPrefab!.blocks!.Count(b => b.transform.up.Y < 0.8f);
+        public int Fallen => game.levelController.LevelPrefab!.blocks!.Count(b => b.Transform.Up.Y < 0.8f);
 
         private static GameObject Level(ContentLibrary content, int rows)
         {
@@ -220,18 +220,18 @@ internal static class GameBench
             root.AddComponent(new LevelPrefab());
             var @base = Child(root, "Base", Vector3.Zero);
             var floor = Child(@base, "Floor", new Vector3(0, -0.5f, 0));
-            floor.transform.localScale = RawDominoes.FloorSize(rows);
-            floor.AddComponent(new MeshRenderer { mesh = MeshKind.Cube, sharedMaterial = content.Get<Material>("Floor") });
-            floor.AddComponent(new BoxCollider { friction = DominoPhysics.FloorFriction });
+            floor.Transform.LocalScale = RawDominoes.FloorSize(rows);
+            floor.AddComponent(new MeshRenderer { Mesh = MeshKind.Cube, SharedMaterial = content.Get<Material>("Floor") });
+            floor.AddComponent(new BoxCollider { Friction = DominoPhysics.FloorFriction });
             var left = Child(@base, "BallLeft", new Vector3(-2, 0.65f, -1.5f));
             var right = Child(@base, "BallRight", new Vector3(2, 0.65f, -1.5f));
             @base.AddComponent(new LevelBase { floor = floor, ballPosLeft = left, ballPosRight = right });
             var borders = Child(@base, "Borders", new Vector3(0, 4, RawDominoes.PerRow * RawDominoes.Spacing / 2));
-            borders.tag = BlockController.TAG_LEVEL_BORDERS;
+            borders.Tag = BlockController.TAG_LEVEL_BORDERS;
             borders.AddComponent(new BoxCollider
             {
-                isTrigger = true,
-                size = new Vector3(rows * RawDominoes.RowSpacing + 4, 10, RawDominoes.PerRow * RawDominoes.Spacing + 8),
+                IsTrigger = true,
+                Size = new Vector3(rows * RawDominoes.RowSpacing + 4, 10, RawDominoes.PerRow * RawDominoes.Spacing + 8),
             });
             var holder = Child(root, "Blocks", Vector3.Zero);
             var blockMaterial = content.Get<Material>("Block");
@@ -239,11 +239,11 @@ internal static class GameBench
                 for (int i = 0; i < RawDominoes.PerRow; i++)
                 {
                     var go = Child(holder, $"Block{r}_{i}", RawDominoes.Position(rows, r, i));
-                    go.tag = BlockController.TAG_BLOCK;
-                    go.transform.localScale = RawDominoes.DominoSize;
-                    go.AddComponent(new MeshRenderer { mesh = MeshKind.Cube, sharedMaterial = blockMaterial });
-                    go.AddComponent(new BoxCollider { friction = DominoPhysics.DominoFriction });
-                    go.AddComponent(new Rigidbody { mass = 1 });
+                    go.Tag = BlockController.TAG_BLOCK;
+                    go.Transform.LocalScale = RawDominoes.DominoSize;
+                    go.AddComponent(new MeshRenderer { Mesh = MeshKind.Cube, SharedMaterial = blockMaterial });
+                    go.AddComponent(new BoxCollider { Friction = DominoPhysics.DominoFriction });
+                    go.AddComponent(new Rigidbody { Mass = 1 });
                     go.AddComponent(new BlockController());
                 }
             return root;
@@ -252,8 +252,8 @@ internal static class GameBench
         private static GameObject Child(GameObject parent, string name, Vector3 position)
         {
             var go = new GameObject(name);
-            go.transform.localPosition = position;
-            go.transform.SetParent(parent.transform);
+            go.Transform.LocalPosition = position;
+            go.Transform.SetParent(parent.Transform);
             return go;
         }
     }

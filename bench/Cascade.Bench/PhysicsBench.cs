@@ -107,33 +107,33 @@ internal static class PhysicsBench
             var scene = new Scene();
             host = new HeadlessHost(scene, Dt);
             var floor = scene.CreateObject("Floor");
-            floor.transform.position = new Vector3(0, -0.5f, 0);
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
             var floorBox = floor.AddComponent<BoxCollider>();
-            floorBox.size = new Vector3(200, 1, 200);
-            floorBox.friction = DominoPhysics.FloorFriction;
+            floorBox.Size = new Vector3(200, 1, 200);
+            floorBox.Friction = DominoPhysics.FloorFriction;
             if (border)
             {
                 var borders = scene.CreateObject("Borders");
-                borders.tag = "levelBorders";
+                borders.Tag = "levelBorders";
                 // Encloses the floor's top and everything on it, as a level's border volume does.
-                borders.transform.position = new Vector3(0, 4, PerRow * Spacing / 2);
+                borders.Transform.Position = new Vector3(0, 4, PerRow * Spacing / 2);
                 var box = borders.AddComponent<BoxCollider>();
-                box.isTrigger = true;
-                box.size = new Vector3(Rows * 1.5f + 4, 10, PerRow * Spacing + 4);
+                box.IsTrigger = true;
+                box.Size = new Vector3(Rows * 1.5f + 4, 10, PerRow * Spacing + 4);
             }
             var level = scene.CreateObject("Level");
             for (int r = 0; r < Rows; r++)
                 for (int i = 0; i < PerRow; i++)
                 {
-                    var go = scene.CreateObject($"Domino{r}_{i}", level.transform);
-                    go.tag = "block";
-                    go.transform.position = DominoPosition(r, i);
+                    var go = scene.CreateObject($"Domino{r}_{i}", level.Transform);
+                    go.Tag = "block";
+                    go.Transform.Position = DominoPosition(r, i);
                     var rb = go.AddComponent<Rigidbody>();
                     var box = go.AddComponent<BoxCollider>();
-                    box.size = DominoSize;
-                    box.friction = DominoPhysics.DominoFriction;
+                    box.Size = DominoSize;
+                    box.Friction = DominoPhysics.DominoFriction;
                     if (i == 0) firsts.Add(rb);
-                    dominoes.Add(go.transform);
+                    dominoes.Add(go.Transform);
                 }
         }
 
@@ -143,10 +143,10 @@ internal static class PhysicsBench
 
         public void Push()
         {
-            foreach (var rb in firsts) rb.angularVelocity = Tip;
+            foreach (var rb in firsts) rb.AngularVelocity = Tip;
         }
 
-        public int Fallen() => dominoes.Count(t => t.up.Y < 0.8f);
+        public int Fallen() => dominoes.Count(t => t.Up.Y < 0.8f);
     }
 
     private sealed class RawScene : IBenchScene

@@ -29,7 +29,7 @@ public static class ProofBench
                 times.Add(clock.Elapsed.TotalSeconds);
             }
             times.Sort();
-            Console.WriteLine($"proof of level {index} ({config.level.name}, {blocks} blocks) on {workers} workers: median {times[times.Count / 2]:0.00} s " +
+            Console.WriteLine($"proof of level {index} ({config.level.Name}, {blocks} blocks) on {workers} workers: median {times[times.Count / 2]:0.00} s " +
                 $"(best {times[0]:0.00} s) over {rounds} rounds, {(report!.Robust ? "robust" : "not robust")}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         }
         return 0;
@@ -47,7 +47,7 @@ public static class ProofBench
         using var prover = new EditorProver(content);
         LevelEditor.Prover = idle ? null : prover;
         var session = GameSession.Start(content, platform);
-        var design = LevelFiles.PackDesign(content, LevelsCommand.MainQueue(content).levels[level].level.name);
+        var design = LevelFiles.PackDesign(content, LevelsCommand.MainQueue(content).levels[level].level.Name);
         var probe = (EditorProbe)session.Scene.CreateObject("Bench").AddComponent(new EditorProbe(design));
         new WindowHost(session.Scene, new WindowOptions { TargetFps = 0, ExitAfterFrames = frames }).Run();
         var t = probe.ProvingMs.Order().ToArray();
@@ -75,9 +75,9 @@ public static class ProofBench
         {
             var editor = LevelEditor.instance!;
             if (frame == 1) editor.Open(design);
-            if (editor.Editing is { } editing && Time.unscaledTime - lastChange > 2.5)
+            if (editor.Editing is { } editing && Time.UnscaledTime - lastChange > 2.5)
             {
-                lastChange = Time.unscaledTime;
+                lastChange = Time.UnscaledTime;
                 // A nudge of the last piece there and back: the level changes, the proof starts again.
                 editing.Select([editing.Design.Pieces.Count - 1]);
                 if (!editing.Move(0.25f, 0)) editing.Move(-0.25f, 0);

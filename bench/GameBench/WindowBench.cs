@@ -55,10 +55,10 @@ public static class WindowBench
             {
                 game.level = shot.Level;
                 game.StartLevel(0);
-                Preset = game.levelController.levelConfig!.level.name;
-                levelStart = Time.timeAsDouble;
+                Preset = game.levelController.levelConfig!.level.Name;
+                levelStart = Time.TimeAsDouble;
             }
-            if (levelStart >= 0 && !fired && Time.timeAsDouble - levelStart >= shot.Wait)
+            if (levelStart >= 0 && !fired && Time.TimeAsDouble - levelStart >= shot.Wait)
             {
                 // The level's blocks are counted once its start steps have run.
                 var prefab = game.levelController.LevelPrefab!;

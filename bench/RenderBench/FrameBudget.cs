@@ -22,7 +22,7 @@ static class FrameBudget
 
     /// <summary>Parts of the full look left out (shadows, aa, glitch, decals, fog), to see what each costs.</summary>
     private static HashSet<string> without = [];
-    private static int shadowMap = new RenderSettings().shadowMapSize;
+    private static int shadowMap = new RenderSettings().ShadowMapSize;
 
     private static bool With(string part) => !without.Contains(part);
 
@@ -95,34 +95,34 @@ static class FrameBudget
     private static Scene Build(ContentLibrary content, bool fullLook)
     {
         var scene = new Scene { Content = content };
-        scene.RenderSettings.shadows = fullLook && With("shadows");
-        scene.RenderSettings.shadowMapSize = shadowMap;
+        scene.RenderSettings.Shadows = fullLook && With("shadows");
+        scene.RenderSettings.ShadowMapSize = shadowMap;
         int rows = Blocks / Columns;
         float spacingX = 0.6f, spacingZ = 0.45f, depth = rows * spacingZ;
 
         var cameraObject = scene.CreateObject("Camera");
-        cameraObject.transform.position = new Vector3(0, 4 + depth * 0.45f, -4 - depth * 0.15f);
+        cameraObject.Transform.Position = new Vector3(0, 4 + depth * 0.45f, -4 - depth * 0.15f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.farClip = 500;
+        camera.FarClip = 500;
         camera.LookAt(new Vector3(0, 0, depth * 0.45f));
         var sky = cameraObject.AddComponent<GradientBackground>();
-        sky.gradient = new Gradient(new GradientColorKey(0f, new Color(0.98f, 0.78f, 0.62f)), new GradientColorKey(1f, new Color(0.45f, 0.52f, 0.86f)));
+        sky.Gradient = new Gradient(new GradientColorKey(0f, new Color(0.98f, 0.78f, 0.62f)), new GradientColorKey(1f, new Color(0.45f, 0.52f, 0.86f)));
         sky.Redraw();
         if (fullLook && With("fog"))
         {
-            camera.fogStart = depth * 1.1f;
-            camera.fogEnd = depth * 1.9f;
+            camera.FogStart = depth * 1.1f;
+            camera.FogEnd = depth * 1.9f;
         }
         if (fullLook && With("glitch")) cameraObject.AddComponent<GlitchImageEffect>();
 
         var floor = scene.CreateObject("Floor");
-        floor.transform.localPosition = new Vector3(0, -0.5f, depth / 2);
-        floor.transform.localScale = new Vector3(Columns * spacingX + 4, 1, depth + 6);
+        floor.Transform.LocalPosition = new Vector3(0, -0.5f, depth / 2);
+        floor.Transform.LocalScale = new Vector3(Columns * spacingX + 4, 1, depth + 6);
         var floorRenderer = floor.AddComponent<MeshRenderer>();
-        floorRenderer.sharedMaterial = new Material("Floor") { color = new Color(0.93f, 0.9f, 0.88f) };
-        floorRenderer.castShadows = false;
-        floorRenderer.extendsToHorizon = fullLook && With("fog");
-        floor.AddComponent<BoxCollider>().friction = 0.8f;
+        floorRenderer.SharedMaterial = new Material("Floor") { Color = new Color(0.93f, 0.9f, 0.88f) };
+        floorRenderer.CastShadows = false;
+        floorRenderer.ExtendsToHorizon = fullLook && With("fog");
+        floor.AddComponent<BoxCollider>().Friction = 0.8f;
 
         var paint = new Gradient(new GradientColorKey(0f, new Color(1f, 0.3f, 0.4f)), new GradientColorKey(0.5f, new Color(1f, 0.75f, 0.2f)), new GradientColorKey(1f, new Color(0.2f, 0.75f, 0.9f)));
         float lean = 6f * MathF.PI / 180f;
@@ -130,28 +130,28 @@ static class FrameBudget
         {
             int row = i / Columns, col = i % Columns;
             var block = scene.CreateObject("Block");
-            block.transform.localPosition = new Vector3((col - (Columns - 1) / 2f) * spacingX, 0.5f * MathF.Cos(lean) + 0.05f * MathF.Sin(lean) - 0.001f, row * spacingZ + 1);
-            block.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean);
-            block.transform.localScale = new Vector3(0.5f, 1f, 0.1f);
+            block.Transform.LocalPosition = new Vector3((col - (Columns - 1) / 2f) * spacingX, 0.5f * MathF.Cos(lean) + 0.05f * MathF.Sin(lean) - 0.001f, row * spacingZ + 1);
+            block.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean);
+            block.Transform.LocalScale = new Vector3(0.5f, 1f, 0.1f);
             var renderer = block.AddComponent<MeshRenderer>();
-            renderer.sharedMaterial = new Material("Block") { color = paint.Evaluate((float)i / Blocks) };
-            block.AddComponent<BoxCollider>().friction = 0.2f;
-            block.AddComponent<Rigidbody>().mass = 1;
+            renderer.SharedMaterial = new Material("Block") { Color = paint.Evaluate((float)i / Blocks) };
+            block.AddComponent<BoxCollider>().Friction = 0.2f;
+            block.AddComponent<Rigidbody>().Mass = 1;
         }
 
         if (fullLook && With("decals"))
         {
             // A full ring of paint marks over the field.
             var marks = scene.CreateObject("Marks").AddComponent<ParticleSystem>();
-            (marks.renderMode, marks.playOnStart, marks.destroyWhenDone, marks.lifetime, marks.gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
+            (marks.RenderMode, marks.PlayOnStart, marks.DestroyWhenDone, marks.Lifetime, marks.Gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
             var random = new Random(7);
             var decals = new Particle[1000];
             for (int i = 0; i < decals.Length; i++)
             {
-                decals[i].position = new Vector3((random.NextSingle() - 0.5f) * Columns * spacingX, 0, random.NextSingle() * depth + 0.5f);
-                decals[i].rotation3D = new Vector3(270, 0, random.Next(360));
-                decals[i].size = 0.3f + 0.15f * random.NextSingle();
-                decals[i].color = paint.Evaluate(random.NextSingle()) with { a = 0.5f };
+                decals[i].Position = new Vector3((random.NextSingle() - 0.5f) * Columns * spacingX, 0, random.NextSingle() * depth + 0.5f);
+                decals[i].Rotation3D = new Vector3(270, 0, random.Next(360));
+                decals[i].Size = 0.3f + 0.15f * random.NextSingle();
+                decals[i].Color = paint.Evaluate(random.NextSingle()) with { A = 0.5f };
             }
             marks.SetParticles(decals, decals.Length);
         }
@@ -159,7 +159,7 @@ static class FrameBudget
     }
 
     private static bool GlitchShips(ContentLibrary content) =>
-        content.GetSceneRoots(GameSession.GameSceneName).Any(root => root.GetComponent<GlitchImageEffect>() is { enabled: true });
+        content.GetSceneRoots(GameSession.GameSceneName).Any(root => root.GetComponent<GlitchImageEffect>() is { Enabled: true });
 
     private static double P95(List<double> samples)
     {

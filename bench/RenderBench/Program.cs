@@ -26,7 +26,7 @@ if (counts.Count == 0) counts.AddRange([500, 2000]);
 foreach (int count in counts)
 {
     var scene = BenchScene.Build(count, bare);
-    scene.RenderSettings.shadows = shadows;
+    scene.RenderSettings.Shadows = shadows;
     var clock = scene.CreateObject("Clock").AddComponent<FrameClock>();
     clock.warmUpFrames = 60;
     string? path = shots == null ? null : Path.Combine(shots, $"render-{count}.png");
@@ -65,8 +65,8 @@ sealed class Orbit : Component
 
     protected override void Update()
     {
-        float a = Time.time * speed;
-        transform.position = centre + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
+        float a = Time.Time * speed;
+        Transform.Position = centre + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
     }
 }
 
@@ -99,9 +99,9 @@ static class BenchScene
         var eye = new Vector3(0, 4 + depth * 0.45f, -4 - depth * 0.15f);
         var target = new Vector3(0, 0, depth * 0.45f);
         var cameraObject = scene.CreateObject("Camera");
-        cameraObject.transform.position = eye;
+        cameraObject.Transform.Position = eye;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.farClip = 500;
+        camera.FarClip = 500;
         camera.LookAt(target);
         if (!bare) AddSky(cameraObject);
         if (!bare) AddFloor(scene, columns * spacingX + 6, depth);
@@ -111,55 +111,55 @@ static class BenchScene
             new GradientColorKey(0f, new Color(1f, 0.3f, 0.4f)),
             new GradientColorKey(0.5f, new Color(1f, 0.75f, 0.2f)),
             new GradientColorKey(1f, new Color(0.2f, 0.75f, 0.9f)));
-        var unpainted = new Material("Block") { color = new Color(0.98f, 0.98f, 0.98f) };
+        var unpainted = new Material("Block") { Color = new Color(0.98f, 0.98f, 0.98f) };
         for (int i = 0; i < blocks; i++)
         {
             int row = i / columns, col = i % columns;
             var pos = new Vector3((col - (columns - 1) / 2f) * spacingX, 0.5f, row * spacingZ + 1);
             var block = Mesh(scene, "Block", MeshKind.Cube, pos, new Vector3(0.5f, 1f, 0.1f) * (Environment.GetEnvironmentVariable("TINY") != null ? 0.01f : 1f), Color.White);
-            block.sharedMaterial = unpainted;
+            block.SharedMaterial = unpainted;
             if (row < rows / 2)
             {
                 var c = paint.Evaluate((float)i / blocks * 2);
-                block.material!.color = c;
-                block.material.SetColor(Material.EmissionColor, c * 0.4f);
+                block.Material!.Color = c;
+                block.Material.SetColor(Material.EmissionColor, c * 0.4f);
             }
         }
 
         if (bare) return scene;
         var ball = Mesh(scene, "Ball", MeshKind.Sphere, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.25f, 0.25f, 0.3f));
-        var orbit = ball.gameObject.AddComponent<Orbit>();
+        var orbit = ball.GameObject.AddComponent<Orbit>();
         orbit.centre = new Vector3(0, 1.2f, -0.5f);
-        var trail = ball.gameObject.AddComponent<TrailRenderer>();
-        trail.color = new Color(1f, 1f, 1f, 0.9f);
-        trail.width = 0.4f;
-        trail.time = 0.5f;
+        var trail = ball.GameObject.AddComponent<TrailRenderer>();
+        trail.Color = new Color(1f, 1f, 1f, 0.9f);
+        trail.Width = 0.4f;
+        trail.Lifetime = 0.5f;
 
         var confetti = scene.CreateObject("Confetti");
-        confetti.transform.position = new Vector3(0, 0.2f, depth * 0.5f);
+        confetti.Transform.Position = new Vector3(0, 0.2f, depth * 0.5f);
         var particles = confetti.AddComponent<ParticleSystem>();
-        particles.burstCount = 80;
-        particles.lifetime = 1.6f;
-        particles.startSpeed = new Vector2(4, 8);
-        particles.spread = 35;
-        particles.startSize = 0.18f;
-        particles.playOnStart = false;
-        particles.destroyWhenDone = false;
-        particles.colors = [new Color(1, 0.3f, 0.4f), new Color(1, 0.8f, 0.2f), new Color(0.3f, 0.8f, 1f), new Color(0.6f, 0.4f, 1f)];
+        particles.BurstCount = 80;
+        particles.Lifetime = 1.6f;
+        particles.StartSpeed = new Vector2(4, 8);
+        particles.Spread = 35;
+        particles.StartSize = 0.18f;
+        particles.PlayOnStart = false;
+        particles.DestroyWhenDone = false;
+        particles.Colors = [new Color(1, 0.3f, 0.4f), new Color(1, 0.8f, 0.2f), new Color(0.3f, 0.8f, 1f), new Color(0.6f, 0.4f, 1f)];
         confetti.AddComponent<Fountain>().system = particles;
 
         var title = scene.CreateObject("Title").AddComponent<ScreenText>();
-        title.text = $"{blocks} BLOCKS";
-        title.position = new Vector2(270, 60);
-        title.fontSize = 44;
-        title.alignment = TextAlignment.Center;
+        title.Text = $"{blocks} BLOCKS";
+        title.Position = new Vector2(270, 60);
+        title.FontSize = 44;
+        title.Alignment = TextAlignment.Center;
         return scene;
     }
 
     private static void AddSky(GameObject cameraObject)
     {
         var sky = cameraObject.AddComponent<GradientBackground>();
-        sky.gradient = new Gradient(
+        sky.Gradient = new Gradient(
             new GradientColorKey(0f, new Color(0.98f, 0.78f, 0.62f)),
             new GradientColorKey(0.55f, new Color(0.86f, 0.62f, 0.78f)),
             new GradientColorKey(1f, new Color(0.45f, 0.52f, 0.86f)));
@@ -169,17 +169,17 @@ static class BenchScene
     private static void AddFloor(Scene scene, float width, float depth)
     {
         var floor = Mesh(scene, "Floor", MeshKind.Plane, new Vector3(0, 0, depth / 2), new Vector3(width, 1, depth + 12), new Color(0.93f, 0.9f, 0.88f));
-        floor.castShadows = false;
+        floor.CastShadows = false;
     }
 
     private static MeshRenderer Mesh(Scene scene, string name, MeshKind kind, Vector3 position, Vector3 scale, Color color)
     {
         var go = scene.CreateObject(name);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = kind;
-        r.sharedMaterial = new Material(name) { color = color };
+        r.Mesh = kind;
+        r.SharedMaterial = new Material(name) { Color = color };
         return r;
     }
 }

@@ -47,8 +47,8 @@ public sealed class GameSession
             if (Find<T>() == null) errors.Add(new ContentError(file, typeof(T).Name, $"no object of the scene has a {typeof(T).Name}; {why}"));
         }
         Require<GameController>("it runs the game");
-        if (Find<GameController>() is { } game && game.gameObject.GetComponent<LevelController>() == null)
-            errors.Add(new ContentError(file, nameof(LevelController), $"the GameController's object '{game.gameObject.name}' needs a LevelController"));
+        if (Find<GameController>() is { } game && game.GameObject.GetComponent<LevelController>() == null)
+            errors.Add(new ContentError(file, nameof(LevelController), $"the GameController's object '{game.GameObject.Name}' needs a LevelController"));
         Require<MainConfig>("it holds the level queue");
         Require<SaveController>("it loads and saves the player's progress");
         Require<TimeUtils>("the levels' delayed calls run on it");

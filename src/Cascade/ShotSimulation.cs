@@ -51,16 +51,16 @@ public static class ShotSimulation
         var platform = new Platform { DataDirectory = dataDirectory, DurableSaves = false };
         if (custom == null) RunCommand.StartAt(platform, levelIndex);
         var session = GameSession.Start(content, platform, physicsWorlds: physicsWorlds);
-        if (custom != null) GameController.instance!.PlayCustomLevel(custom, custom.level.name, _ => { });
+        if (custom != null) GameController.instance!.PlayCustomLevel(custom, custom.level.Name, _ => { });
         var host = new HeadlessHost(session.Scene, timing.FrameTime);
         host.RunFrame();
         var levelController = GameController.instance!.levelController;
 
         // The drag takes its frames out of the wait, so the shot leaves at the same time however it was aimed.
         int dragFrames = Math.Max(1, timing.DragSteps);
-        double start = session.Scene.Time.frameTimeAsDouble;
+        double start = session.Scene.Time.FrameTimeAsDouble;
         double holdUntil = start + timing.WaitSeconds - (dragFrames + 1) * host.FrameTime;
-        while (session.Scene.Time.frameTimeAsDouble + 1e-9 < holdUntil) host.RunFrame();
+        while (session.Scene.Time.FrameTimeAsDouble + 1e-9 < holdUntil) host.RunFrame();
         DragAndRelease(new HeadlessInput(host), levelController, aim, dragFrames);
         return new FiredShot(host, levelController, levelIndex, aim);
     }
@@ -81,7 +81,7 @@ public static class ShotSimulation
             this.levelController = levelController;
             this.levelIndex = levelIndex;
             this.aim = aim;
-            fireTime = Scene.Time.frameTimeAsDouble;
+            fireTime = Scene.Time.FrameTimeAsDouble;
             levelController.levelCompleted.AddListener(() => result ??= "complete");
             levelController.levelFailed.AddListener(() => result ??= "failed");
         }
@@ -95,7 +95,7 @@ public static class ShotSimulation
         public ShotResult RunToOutcome(bool untilDecided)
         {
             var prefab = levelController.LevelPrefab!;
-            string preset = levelController.levelConfig!.level!.name;
+            string preset = levelController.levelConfig!.level!.Name;
             int maxFrames = (int)Math.Ceiling(MaxGameSeconds / host.FrameTime) + 1;
             host.RunUntil(() =>
             {
@@ -104,9 +104,9 @@ public static class ShotSimulation
                     if (levelController.LevelCompletedFlag) result = "complete";
                     else if (levelController.LevelFailedFlag) result = "failed";
                 }
-                return result != null || Scene.Time.frameTimeAsDouble - fireTime >= MaxGameSeconds;
+                return result != null || Scene.Time.FrameTimeAsDouble - fireTime >= MaxGameSeconds;
             }, maxFrames);
-            double time = Scene.Time.frameTimeAsDouble - fireTime;
+            double time = Scene.Time.FrameTimeAsDouble - fireTime;
             var shot = new ShotResult(levelIndex, preset, aim, result ?? "undecided", prefab.BlocksCountTotal(), prefab.BlocksPainted(), Math.Round(time, 3));
             Scene.DestroyAll();
             Scene.Physics.ReturnWorld();
@@ -118,15 +118,15 @@ public static class ShotSimulation
     public static float LaneX(LevelController levelController, float aim)
     {
         var prefab = levelController.LevelPrefab!;
-        float left = prefab.ballPosLeft!.transform.position.X;
-        float right = prefab.ballPosRight!.transform.position.X;
+        float left = prefab.ballPosLeft!.Transform.Position.X;
+        float right = prefab.ballPosRight!.Transform.Position.X;
         return left + (right - left) * aim;
     }
 
     /// <summary>The sideways drag, in reference pixels (60 a world unit), that takes the waiting ball from
     /// where it is to the aim position.</summary>
     public static float DragPixels(LevelController levelController, float aim) =>
-        (LaneX(levelController, aim) - levelController.Balls[0].transform.position.X) * 60f;
+        (LaneX(levelController, aim) - levelController.Balls[0].Transform.Position.X) * 60f;
 
     /// <summary>Presses the pointer and drags the waiting ball from where it is to the aim position, in
     /// <paramref name="frames"/> equal moves of one frame each, as a player's finger would, lifting it in

@@ -48,7 +48,7 @@ public sealed class TestGame : IDisposable
         if (dataDir != null) platform.DataDirectory = dataDir;
         var scene = new Scene(platform);
         var network = ShippedContent.ShowAds(scene, ads ?? new LocalAdNetworkSettings(), platform.Log.Log);
-        platform.Ads = ads != null ? new RecordingAdMediation(network, () => scene.Time.timeAsDouble) : network;
+        platform.Ads = ads != null ? new RecordingAdMediation(network, () => scene.Time.TimeAsDouble) : network;
         var game = new GameObject("Game");
         game.AddComponent(new GameController());
         game.AddComponent(new LevelController());
@@ -69,7 +69,7 @@ public sealed class TestGame : IDisposable
         game.AddComponent(new RateUsController());
         configure?.Invoke(game);
         var camera = new GameObject("Camera");
-        camera.transform.position = new Vector3(0, 9, -7);
+        camera.Transform.Position = new Vector3(0, 9, -7);
         camera.AddComponent(new Camera());
         camera.AddComponent(new GradientBackground());
         camera.AddComponent(new CameraController());
@@ -79,7 +79,7 @@ public sealed class TestGame : IDisposable
         // Listen before the first frame so the start-up's own raises are seen.
         var events = GameController.instance!.events;
         events.playSound.AddListener(id => t.Sounds.Add(id));
-        events.blockPainted.AddListener(go => t.Log.Add("blockPainted:" + go.name));
+        events.blockPainted.AddListener(go => t.Log.Add("blockPainted:" + go.Name));
         events.ballImpacted.AddListener(() => t.Log.Add("ballImpacted"));
         events.ballFlewAway.AddListener(() => t.Log.Add("ballFlewAway"));
         events.levelCompleted.AddListener(() => t.Log.Add("levelCompleted"));
@@ -94,7 +94,7 @@ public sealed class TestGame : IDisposable
     public static void WithTouch(GameObject game)
     {
         game.AddComponent(new TouchManager());
-        game.AddComponent(new DragRelay { target = game, method = nameof(TouchManager.MoveCube) });
+        game.AddComponent(new DragRelay { Target = game, Method = nameof(TouchManager.MoveCube) });
     }
 
     public void Step(int frames = 1) => Host.RunFrames(frames);
@@ -103,7 +103,7 @@ public sealed class TestGame : IDisposable
     public void AimAndFire(float worldX)
     {
         var ball = Levels.Balls[0];
-        Game.ProcessInputMove(new Vector2((worldX - ball.transform.position.X) * 60f, 0), true);
+        Game.ProcessInputMove(new Vector2((worldX - ball.Transform.Position.X) * 60f, 0), true);
         Game.ProcessInputFire();
     }
 

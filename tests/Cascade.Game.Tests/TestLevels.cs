@@ -7,7 +7,7 @@ namespace Cascade.Game.Tests;
 /// <summary>Small level fixtures built in code: a floor, two ball anchors, borders and dominoes.</summary>
 public static class TestLevels
 {
-    public static readonly Material BlockMaterial = new("Block") { color = new Color(0.9f, 0.9f, 0.9f, 1) };
+    public static readonly Material BlockMaterial = new("Block") { Color = new Color(0.9f, 0.9f, 0.9f, 1) };
     public static readonly Material FloorMaterial = new("Floor");
     public static readonly Material BallMaterial = new("Ball");
 
@@ -34,11 +34,11 @@ public static class TestLevels
 
     public static GameObject Ball()
     {
-        var ball = new GameObject("Ball") { tag = "ball" };
-        ball.transform.localScale = new Vector3(0.4f);
-        ball.AddComponent(new MeshRenderer { mesh = MeshKind.Sphere, sharedMaterial = BallMaterial });
-        ball.AddComponent(new SphereCollider { radius = 0.5f });
-        ball.AddComponent(new Rigidbody { mass = 1, useGravity = false, continuousCollision = true });
+        var ball = new GameObject("Ball") { Tag = "ball" };
+        ball.Transform.LocalScale = new Vector3(0.4f);
+        ball.AddComponent(new MeshRenderer { Mesh = MeshKind.Sphere, SharedMaterial = BallMaterial });
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        ball.AddComponent(new Rigidbody { Mass = 1, UseGravity = false, ContinuousCollision = true });
         ball.AddComponent(new TrailRenderer());
         ball.AddComponent(new BallController());
         return ball;
@@ -46,12 +46,12 @@ public static class TestLevels
 
     public static GameObject Domino(string name, Vector3 position, float y = 0.499f)
     {
-        var go = new GameObject(name) { tag = "block" };
-        go.transform.localPosition = position with { Y = y };
-        go.transform.localScale = new Vector3(0.5f, 1, 0.1f);
-        go.AddComponent(new MeshRenderer { sharedMaterial = BlockMaterial });
-        go.AddComponent(new BoxCollider { friction = 0.2f });
-        go.AddComponent(new Rigidbody { mass = 1 });
+        var go = new GameObject(name) { Tag = "block" };
+        go.Transform.LocalPosition = position with { Y = y };
+        go.Transform.LocalScale = new Vector3(0.5f, 1, 0.1f);
+        go.AddComponent(new MeshRenderer { SharedMaterial = BlockMaterial });
+        go.AddComponent(new BoxCollider { Friction = 0.2f });
+        go.AddComponent(new Rigidbody { Mass = 1 });
         go.AddComponent(new BlockController());
         return go;
     }
@@ -64,20 +64,20 @@ public static class TestLevels
         var prefab = (LevelPrefab)root.AddComponent(new LevelPrefab());
         var @base = Child(root, "Base");
         var floor = Child(@base, "Floor", new Vector3(0, -0.5f, floorDepth / 2 - 4));
-        floor.transform.localScale = new Vector3(12, 1, floorDepth);
-        floor.AddComponent(new MeshRenderer { sharedMaterial = FloorMaterial });
-        floor.AddComponent(new BoxCollider { friction = 0.8f });
+        floor.Transform.LocalScale = new Vector3(12, 1, floorDepth);
+        floor.AddComponent(new MeshRenderer { SharedMaterial = FloorMaterial });
+        floor.AddComponent(new BoxCollider { Friction = 0.8f });
         var left = Child(@base, "BallLeft", new Vector3(-2, 0.65f, -1.5f));
         var right = Child(@base, "BallRight", new Vector3(2, 0.65f, -1.5f));
         if (anchorsOnPrefab) (prefab.floor, prefab.ballPosLeft, prefab.ballPosRight) = (floor, left, right);
         else @base.AddComponent(new LevelBase { floor = floor, ballPosLeft = left, ballPosRight = right });
         var borders = Child(@base, "Borders", new Vector3(0, 2.5f, floorDepth / 2 - 4));
-        borders.tag = "levelBorders";
-        borders.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(14, 11, floorDepth + 2) });
+        borders.Tag = "levelBorders";
+        borders.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(14, 11, floorDepth + 2) });
         var holder = Child(root, "Blocks");
         int i = 0;
         foreach (var p in blocks)
-            Domino($"Block{i++}", new Vector3(p.X, 0, p.Y), blockY).transform.SetParent(holder.transform);
+            Domino($"Block{i++}", new Vector3(p.X, 0, p.Y), blockY).Transform.SetParent(holder.Transform);
         return root;
     }
 
@@ -88,8 +88,8 @@ public static class TestLevels
     private static GameObject Child(GameObject parent, string name, Vector3 position = default)
     {
         var go = new GameObject(name);
-        go.transform.localPosition = position;
-        go.transform.SetParent(parent.transform);
+        go.Transform.LocalPosition = position;
+        go.Transform.SetParent(parent.Transform);
         return go;
     }
 }

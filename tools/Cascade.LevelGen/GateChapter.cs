@@ -17,12 +17,13 @@ public static partial class LevelPack
             .Obstacle(-0.6f, 0.4f, 0.2f, 1.6f, animTime: 1.5f, deltaY: 1.2f)
             .Line(-0.6f, 1.2f, -0.6f, 7);
 
-    // A moving gate and a tight opening: aim and time.
+    // A gate hangs over a narrow door onto the start of a snake. Beside the door's short wall the way
+    // stands open onto the snake's bends, which paint the chain from there on and leave its start standing.
     private static LevelBuilder GateGap() =>
         new LevelBuilder("Level35_GateGap") { Environment = "Sunset" }
-            .Gap(-1.4f, -0.4f, 0.7f)
-            .Obstacle(-1.4f, 0.4f, 0.4f, 1.2f, animTime: 1.5f, deltaY: 1.2f)
-            .Line(-1.4f, 1.2f, -1.4f, 7);
+            .Obstacle(0f, 0.65f, -0.4f, 0.5f, deltaY: 0).Obstacle(1.3f, 0.65f, -0.4f, 0.3f, deltaY: 0)
+            .Obstacle(0.7f, 0.4f, 0.2f, 1.2f, animTime: 1.5f, deltaY: 1.2f)
+            .Line(0.7f, 1, 0.7f, 2).Curve(z => 0.7f - 1.1f * MathF.Sin((z - 2.5f) * 0.75f), 2.5f, 10.5f);
 
     // A moving gate in front of a fork.
     private static LevelBuilder GateFork()
@@ -49,11 +50,13 @@ public static partial class LevelPack
             .Line(-1.2f, 1, -1.2f, 2).Arc(-2.2f, 2, 1f, 90, 0, skipFirst: true).Line(-2.2f, 3.45f, -2.2f, 6)
             .Line(1.2f, 1, 1.2f, 2).Arc(2.2f, 2, 1f, -90, 0, skipFirst: true).Line(2.2f, 3.45f, 2.2f, 6);
 
-    // Two balls, each through its own opening.
+    // Two balls through two mirrored doors, but the right row stands at its door's inner edge and only
+    // swings out behind it: aimed through the doors' middles, the right ball passes its row by.
     private static LevelBuilder MirrorGaps() =>
         new LevelBuilder("Level25_MirrorGaps") { Environment = "Candy", BallCount = 2 }
-            .Gaps(0, 0.8f, -1.2f, 1.2f)
-            .Line(-1.2f, 1, -1.2f, 5).Line(1.2f, 1, 1.2f, 5);
+            .Gaps(0, 1.3f, -1.2f, 1.2f)
+            .Line(-1.2f, 1, -1.2f, 6)
+            .Curve(z => 0.875f - 0.175f * MathF.Cos(MathF.PI * (z - 1) / 3), 1, 4).Line(1.05f, 4.45f, 1.05f, 6);
 
     // Two balls, two bombs.
     private static LevelBuilder MirrorBombs() =>

@@ -11,34 +11,34 @@ public sealed class AudioClip
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
         if (samples.Length % channels != 0) throw new ArgumentException("the samples must fill whole frames", nameof(samples));
-        this.name = name;
-        this.path = path;
-        this.sampleRate = sampleRate;
-        this.channels = channels;
+        this.Name = name;
+        this.Path = path;
+        this.SampleRate = sampleRate;
+        this.Channels = channels;
         Samples = samples;
     }
 
     /// <summary>The asset name: the file name without its extension.</summary>
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>The full path of the sound file.</summary>
-    public string path { get; }
+    public string Path { get; }
 
-    public int sampleRate { get; }
-    public int channels { get; }
+    public int SampleRate { get; }
+    public int Channels { get; }
 
     /// <summary>Samples per channel.</summary>
-    public long frameCount => Samples.Length / channels;
+    public long FrameCount => Samples.Length / Channels;
 
     /// <summary>The decoded sound: 16-bit samples, the channels of each frame side by side.</summary>
     public short[] Samples { get; }
 
     /// <summary>Seconds the clip plays once through.</summary>
-    public double length => (double)frameCount / sampleRate;
+    public double Length => (double)FrameCount / SampleRate;
 
     /// <summary>Decodes a WAV or QOA file. Throws <see cref="InvalidDataException"/> saying what is
     /// wrong with a file the game will not play.</summary>
     public static AudioClip Load(string path) => SoundFileDecoder.Read(path);
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -1,34 +1,34 @@
 namespace Cascade.Engine;
 
 /// <summary>
-/// Plays one clip at a time on the scene's audio device. Set <see cref="clip"/>, <see cref="volume"/>
-/// and <see cref="loop"/>, then <see cref="Play"/>: the settings are taken at that moment. A source
+/// Plays one clip at a time on the scene's audio device. Set <see cref="Clip"/>, <see cref="Volume"/>
+/// and <see cref="Loop"/>, then <see cref="Play"/>: the settings are taken at that moment. A source
 /// whose object is switched off or destroyed falls silent.
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? clip;
+    public AudioClip? Clip;
 
     /// <summary>Gain from 0 (silent) to 1 (the clip as authored).</summary>
-    public float volume = 1f;
+    public float Volume = 1f;
 
     /// <summary>Plays the clip over and over without a gap until stopped.</summary>
-    public bool loop;
+    public bool Loop;
 
     private IAudioVoice? voice;
     private IAudioDevice? voiceDevice;
 
     /// <summary>True from <see cref="Play"/> until the clip has ended or the source was stopped.</summary>
-    public bool isPlaying => voice != null && voiceDevice == Scene.Audio && voice.IsPlaying;
+    public bool IsPlaying => voice != null && voiceDevice == Scene.Audio && voice.IsPlaying;
 
     /// <summary>Seconds into the clip: how far it has played (within the current pass of a loop).</summary>
-    public double time => isPlaying ? voice!.Time : 0;
+    public double PlaybackTime => IsPlaying ? voice!.Time : 0;
 
     /// <summary>Starts the clip from its beginning; without a clip nothing plays.</summary>
     public void Play()
     {
-        if (clip == null || !isActiveAndEnabled) return;
-        Voice().Play(clip, Math.Clamp(volume, 0f, 1f), loop);
+        if (Clip == null || !IsActiveAndEnabled) return;
+        Voice().Play(Clip, Math.Clamp(Volume, 0f, 1f), Loop);
     }
 
     public void Stop() => voice?.Stop();

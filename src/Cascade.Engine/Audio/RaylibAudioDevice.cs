@@ -154,11 +154,11 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
         fixed (short* samples = clip.Samples)
         {
             // Raylib converts the samples into a buffer of its own.
-            var wave = new Wave { SampleCount = (uint)clip.frameCount, SampleRate = (uint)clip.sampleRate, SampleSize = 16, Channels = (uint)clip.channels, Data = samples };
+            var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = (uint)clip.Channels, Data = samples };
             sound = Raylib.LoadSoundFromWave(wave);
         }
         Sound? result = Raylib.IsSoundValid(sound) ? sound : null;
-        if (result == null) log.Log("Audio: cannot play " + clip.path);
+        if (result == null) log.Log("Audio: cannot play " + clip.Path);
         sounds[clip] = result;
         return result;
     }
@@ -176,19 +176,19 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
         if (Raylib.IsMusicValid(music)) return music;
         NativeMemory.Free((void*)memory);
         memory = 0;
-        log.Log("Audio: cannot stream " + clip.path);
+        log.Log("Audio: cannot stream " + clip.Path);
         return null;
     }
 
     /// <summary>A 16-bit PCM WAV file of the clip's samples.</summary>
     private static byte[] WavImage(AudioClip clip)
     {
-        int dataBytes = clip.Samples.Length * 2, blockAlign = clip.channels * 2;
+        int dataBytes = clip.Samples.Length * 2, blockAlign = clip.Channels * 2;
         var image = new byte[44 + dataBytes];
         var w = new BinaryWriter(new MemoryStream(image));
         w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)clip.channels);
-        w.Write(clip.sampleRate); w.Write(clip.sampleRate * blockAlign); w.Write((short)blockAlign); w.Write((short)16);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)clip.Channels);
+        w.Write(clip.SampleRate); w.Write(clip.SampleRate * blockAlign); w.Write((short)blockAlign); w.Write((short)16);
         w.Write("data"u8); w.Write(dataBytes);
         MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(image.AsSpan(44));
         return image;

@@ -48,7 +48,7 @@ internal sealed class RaylibVoice : IAudioVoice
             {
                 if (!PlayingLocked() || device.IsLost) return 0;
                 if (streaming) return Raylib.GetMusicTimePlayed(stream);
-                return Math.Min(played.Elapsed.TotalSeconds, aliasClip!.length);
+                return Math.Min(played.Elapsed.TotalSeconds, aliasClip!.Length);
             }
         }
     }

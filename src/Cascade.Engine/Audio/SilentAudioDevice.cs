@@ -31,7 +31,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         public void Play(AudioClip clip, float volume, bool loop)
         {
             startedAt = clock();
-            length = clip.length;
+            length = clip.Length;
             endsAt = loop ? double.PositiveInfinity : startedAt + length;
         }
 

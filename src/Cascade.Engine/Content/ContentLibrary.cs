@@ -96,9 +96,9 @@ public sealed class ContentLibrary
         return (T)asset;
     }
 
-    internal void AddShader(EffectShader shader) => shaders[shader.name] = shader;
+    internal void AddShader(EffectShader shader) => shaders[shader.Name] = shader;
 
-    internal void AddTexture(Texture texture) => textures[texture.name] = texture;
+    internal void AddTexture(Texture texture) => textures[texture.Name] = texture;
 
     internal GameObject? FindTemplate(string name) => templates.GetValueOrDefault(name);
 

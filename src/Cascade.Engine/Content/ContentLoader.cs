@@ -161,10 +161,10 @@ public sealed class ContentLoader
             }
             var shader = EffectShader.Parse(text, out var problem);
             if (shader == null) errors.Add(relative, "", problem!);
-            else if (seen.TryGetValue(shader.name, out var first)) errors.Add(relative, "", $"the shader '{shader.name}' is already defined by {first}");
+            else if (seen.TryGetValue(shader.Name, out var first)) errors.Add(relative, "", $"the shader '{shader.Name}' is already defined by {first}");
             else
             {
-                seen[shader.name] = relative;
+                seen[shader.Name] = relative;
                 library.AddShader(shader);
             }
         }
@@ -199,10 +199,10 @@ public sealed class ContentLoader
         foreach (var (file, objects) in roots)
             foreach (var image in objects.SelectMany(o => o.GetComponentsInChildren<Image>(includeInactive: true)))
             {
-                if (image.texture is not { Length: > 0 } name) continue;
+                if (image.Texture is not { Length: > 0 } name) continue;
                 string full = Path.GetFullPath(Path.Combine(root, name));
                 if (Path.IsPathRooted(name) || !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-                    errors.Add(file, $"{image.gameObject.name}.Image.texture", $"'{name}' is outside the content folder; an interface image is a PNG in it, named by its path there");
+                    errors.Add(file, $"{image.GameObject.Name}.Image.texture", $"'{name}' is outside the content folder; an interface image is a PNG in it, named by its path there");
                 else images[ContentFile.Relative(root, full)] = full;
             }
         long total = 0;
@@ -255,7 +255,7 @@ public sealed class ContentLoader
     /// <summary>An asset with a public string field "name" is named after its file unless the file says otherwise.</summary>
     internal static void NameAfterFile(object asset, string name)
     {
-        var field = Array.Find(FieldCopier.AuthoredFields(asset.GetType()), f => f.Name == "name" && f.FieldType == typeof(string));
+        var field = Array.Find(FieldCopier.AuthoredFields(asset.GetType()), f => AuthoredNameAttribute.Of(f) == "name" && f.FieldType == typeof(string));
         field?.SetValue(asset, name);
     }
 }

@@ -88,7 +88,7 @@ internal sealed class TreeBuilder
 
     private void Build(GameObject root, ContentFile file, string name)
     {
-        var context = new FileContext(file.RelativePath, path => root.transform.Find(path)?.gameObject);
+        var context = new FileContext(file.RelativePath, path => root.Transform.Find(path)?.GameObject);
         var pending = new List<PendingFields>();
         BuildObject(file.Json, "", context, root, name, pending);
         FillFields(pending, context);
@@ -143,25 +143,25 @@ internal sealed class TreeBuilder
             TemplateCopier.CopyInto(source, go);
             inherited.AddRange(go.Components);
         }
-        if (Read<string>(entry, "name", path, file, out var name)) go.name = name!;
-        else if (fileName != null) go.name = fileName;
-        if (Read<string>(entry, "tag", path, file, out var tag)) go.tag = tag!;
+        if (Read<string>(entry, "name", path, file, out var name)) go.Name = name!;
+        else if (fileName != null) go.Name = fileName;
+        if (Read<string>(entry, "tag", path, file, out var tag)) go.Tag = tag!;
         if (Read<bool>(entry, "active", path, file, out var active)) go.SetActiveRaw(active);
         if (Read<Vector3>(entry, "position", path, file, out var position) && InRange(PositionRange, position, "position", path, file))
-            go.transform.localPosition = position;
-        if (Read<Quaternion>(entry, "rotation", path, file, out var rotation)) go.transform.localRotation = rotation;
+            go.Transform.LocalPosition = position;
+        if (Read<Quaternion>(entry, "rotation", path, file, out var rotation)) go.Transform.LocalRotation = rotation;
         if (entry.TryGetProperty("scale", out var scale) && scale.ValueKind == JsonValueKind.Number && scale.TryGetSingle(out float uniform))
         {
-            if (InRange(ScaleRange, new Vector3(uniform), "scale", path, file)) go.transform.localScale = new Vector3(uniform);
+            if (InRange(ScaleRange, new Vector3(uniform), "scale", path, file)) go.Transform.LocalScale = new Vector3(uniform);
         }
         else if (Read<Vector3>(entry, "scale", path, file, out var scales) && InRange(ScaleRange, scales, "scale", path, file))
-            go.transform.localScale = scales;
+            go.Transform.LocalScale = scales;
 
         if (entry.TryGetProperty("components", out var components))
             ForEachItem(components, FieldPath.Join(path, "components"), file, (entry, entryPath) => AddComponent(go, entry, entryPath, file, inherited, pending));
         if (entry.TryGetProperty("children", out var children))
             ForEachItem(children, FieldPath.Join(path, "children"), file, (childEntry, childPath) =>
-                BuildObject(childEntry, childPath, file, new GameObject(), null, pending).transform.SetParent(go.transform));
+                BuildObject(childEntry, childPath, file, new GameObject(), null, pending).Transform.SetParent(go.Transform));
         return go;
     }
 
@@ -203,7 +203,7 @@ internal sealed class TreeBuilder
                     return true;
                 }
                 if (property.Name != "enabled") return false;
-                if (reader.TryRead(property.Value, typeof(bool), fieldPath, file, out var enabled)) component.enabled = (bool)enabled!;
+                if (reader.TryRead(property.Value, typeof(bool), fieldPath, file, out var enabled)) component.Enabled = (bool)enabled!;
                 return true;
             });
     }
@@ -237,9 +237,9 @@ internal sealed class TreeBuilder
         var parts = path.Split('/', 2);
         foreach (var root in roots)
         {
-            if (root.name != parts[0]) continue;
+            if (root.Name != parts[0]) continue;
             if (parts.Length == 1) return root;
-            if (root.transform.Find(parts[1]) is { } found) return found.gameObject;
+            if (root.Transform.Find(parts[1]) is { } found) return found.GameObject;
         }
         return null;
     }

@@ -45,12 +45,12 @@ internal sealed class ValueReader
         {
             var fieldPath = FieldPath.Join(path, property.Name);
             if (special != null && special(property, fieldPath)) continue;
-            var field = Array.Find(FieldCopier.AuthoredFields(type), f => f.Name == property.Name);
+            var field = Array.Find(FieldCopier.AuthoredFields(type), f => AuthoredNameAttribute.Of(f) == property.Name);
             if (field == null)
             {
-                Fail(file, fieldPath, type.GetField(property.Name, BindingFlags.Instance | BindingFlags.Public) != null
+                Fail(file, fieldPath, Array.Exists(type.GetFields(BindingFlags.Instance | BindingFlags.Public), f => AuthoredNameAttribute.Of(f) == property.Name)
                     ? $"field '{property.Name}' on {type.Name} cannot be set from content"
-                    : $"unknown field '{property.Name}' on {type.Name}{NameSuggestion.For(property.Name, FieldCopier.AuthoredFields(type).Select(f => f.Name))}");
+                    : $"unknown field '{property.Name}' on {type.Name}{NameSuggestion.For(property.Name, FieldCopier.AuthoredFields(type).Select(AuthoredNameAttribute.Of))}");
                 continue;
             }
             if (!TryRead(property.Value, field.FieldType, fieldPath, file, out var value)) continue;
@@ -113,7 +113,7 @@ internal sealed class ValueReader
             if (IsPathReference(json))
             {
                 bool ok = TryResolvePath(json, path, file, out var go);
-                value = go?.transform;
+                value = go?.Transform;
                 return ok;
             }
         }
@@ -237,7 +237,7 @@ internal sealed class ValueReader
         if (json.ValueKind == JsonValueKind.String)
         {
             var name = json.GetString()!;
-            value = OwnTemplate?.name == name ? OwnTemplate : library.FindTemplate(name);
+            value = OwnTemplate?.Name == name ? OwnTemplate : library.FindTemplate(name);
             return value != null || Fail(file, path, $"no template named '{name}'{NameSuggestion.For(name, library.TemplateNames)}");
         }
         if (IsPathReference(json))
@@ -257,7 +257,7 @@ internal sealed class ValueReader
             return Fail(file, path, $"expected {Expected(type)}, got {Describe(json)}");
         if (!TryReadObjectReference(json, path, file, out var found) || found is not GameObject go) return false;
         value = go.Components.FirstOrDefault(type.IsInstanceOfType);
-        return value != null || Fail(file, path, $"object '{go.name}' has no {type.Name}");
+        return value != null || Fail(file, path, $"object '{go.Name}' has no {type.Name}");
     }
 
     private static bool IsPathReference(JsonElement json) =>
@@ -309,7 +309,7 @@ internal sealed class ValueReader
         {
             Fill(target, json, path, file, (p, fieldPath) => FillMaterialColors(material, p, fieldPath, file));
             // A texture is a picture of textures/, by its name: nothing else is read for it.
-            if (material.texture is { } name && library.FindTexture(name) == null)
+            if (material.Texture is { } name && library.FindTexture(name) == null)
                 Fail(file, FieldPath.Join(path, "texture"), $"no texture '{name}' in textures/ (a texture is named by its file name, textures/NAME.png)");
         }
         else Fill(target, json, path, file);

@@ -14,13 +14,13 @@ public abstract class Component
 {
     private bool enabledValue = true;
 
-    public GameObject gameObject { get; private set; } = null!;
-    public Transform transform => gameObject.transform;
-    public string name => gameObject.name;
-    public string tag => gameObject.tag;
+    public GameObject GameObject { get; private set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
+    public string Tag => GameObject.Tag;
 
     /// <summary>The running scene (throws for a template, which never runs).</summary>
-    public Scene Scene => gameObject.Scene ?? throw new InvalidOperationException($"{GetType().Name} on '{gameObject.name}' is not in a scene");
+    public Scene Scene => GameObject.Scene ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is not in a scene");
 
     public SceneTime Time => Scene.Time;
     public Platform Platform => Scene.Platform;
@@ -33,21 +33,21 @@ public abstract class Component
     internal bool startQueued;
     internal bool enabledCalled;
 
-    public bool enabled
+    public bool Enabled
     {
         get => enabledValue;
         set
         {
             if (enabledValue == value) return;
             enabledValue = value;
-            gameObject?.Scene?.OnEnabledChanged(this);
+            GameObject?.Scene?.OnEnabledChanged(this);
         }
     }
 
     /// <summary>True when the component is enabled, alive and its object active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => IsAlive && enabledValue && gameObject.activeInHierarchy;
+    public bool IsActiveAndEnabled => IsAlive && enabledValue && GameObject.ActiveInHierarchy;
 
-    internal void Attach(GameObject go) => gameObject = go;
+    internal void Attach(GameObject go) => GameObject = go;
 
     internal void SetEnabledRaw(bool value) => enabledValue = value;
 
@@ -75,11 +75,11 @@ public abstract class Component
 
     // --- convenience ---
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
-    public bool CompareTag(string t) => gameObject.CompareTag(t);
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public bool CompareTag(string t) => GameObject.CompareTag(t);
 
     public GameObject Instantiate(GameObject template) => Scene.Instantiate(template);
     public GameObject Instantiate(GameObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) =>

@@ -43,10 +43,10 @@ public sealed class DelayedInvokes
             owner = owner,
             name = methodName,
             method = method,
-            due = time.timeAsDouble + Math.Max(0, seconds),
-            scheduledFrame = time.frameCount,
-            physicsClock = time.inFixedTimeStep,
-            scheduledStepTime = time.fixedTimeAsDouble,
+            due = time.TimeAsDouble + Math.Max(0, seconds),
+            scheduledFrame = time.FrameCount,
+            physicsClock = time.InFixedTimeStep,
+            scheduledStepTime = time.FixedTimeAsDouble,
         });
     }
 
@@ -78,8 +78,8 @@ public sealed class DelayedInvokes
     private void Run(bool physicsClock)
     {
         if (pending.Count == 0) return;
-        double now = physicsClock ? scene.Time.fixedTimeAsDouble : scene.Time.frameTimeAsDouble;
-        int frame = scene.Time.frameCount;
+        double now = physicsClock ? scene.Time.FixedTimeAsDouble : scene.Time.FrameTimeAsDouble;
+        int frame = scene.Time.FrameCount;
         bool any = false;
         for (int i = 0; i < pending.Count; i++)
         {
@@ -90,7 +90,7 @@ public sealed class DelayedInvokes
             if (physicsClock ? p.scheduledStepTime == now : p.scheduledFrame == frame) continue;
             p.cancelled = true;
             any = true;
-            if (p.owner.gameObject.activeInHierarchy) p.method.Invoke(p.owner, null);
+            if (p.owner.GameObject.ActiveInHierarchy) p.method.Invoke(p.owner, null);
         }
         if (any) pending.RemoveAll(p => p.cancelled);
     }

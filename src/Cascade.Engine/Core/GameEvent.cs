@@ -7,21 +7,21 @@ namespace Cascade.Engine;
 /// </summary>
 public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
 {
-    protected TDelegate[] listeners = [];
+    protected TDelegate[] Listeners = [];
 
-    public int ListenerCount => listeners.Length;
+    public int ListenerCount => Listeners.Length;
 
-    public void AddListener(TDelegate listener) => listeners = [.. listeners, listener];
+    public void AddListener(TDelegate listener) => Listeners = [.. Listeners, listener];
 
     /// <summary>Removes the first registration equal to <paramref name="listener"/>, if any.</summary>
     public void RemoveListener(TDelegate listener)
     {
-        int i = Array.IndexOf(listeners, listener);
+        int i = Array.IndexOf(Listeners, listener);
         if (i < 0) return;
-        listeners = [.. listeners[..i], .. listeners[(i + 1)..]];
+        Listeners = [.. Listeners[..i], .. Listeners[(i + 1)..]];
     }
 
-    public void RemoveAllListeners() => listeners = [];
+    public void RemoveAllListeners() => Listeners = [];
 }
 
 /// <summary>A multicast notification without payload.</summary>
@@ -29,7 +29,7 @@ public class GameEvent : GameEventBase<Action>
 {
     public void Invoke()
     {
-        foreach (var l in listeners) l();
+        foreach (var l in Listeners) l();
     }
 }
 
@@ -38,7 +38,7 @@ public class GameEvent<T> : GameEventBase<Action<T>>
 {
     public void Invoke(T value)
     {
-        foreach (var l in listeners) l(value);
+        foreach (var l in Listeners) l(value);
     }
 }
 
@@ -47,6 +47,6 @@ public class GameEvent<T1, T2> : GameEventBase<Action<T1, T2>>
 {
     public void Invoke(T1 a, T2 b)
     {
-        foreach (var l in listeners) l(a, b);
+        foreach (var l in Listeners) l(a, b);
     }
 }

@@ -12,15 +12,15 @@ public sealed class GameObject
     /// <summary>Creates a template object that belongs to no scene.</summary>
     public GameObject(string name = "GameObject")
     {
-        this.name = name;
-        transform = new Transform(this);
+        this.Name = name;
+        Transform = new Transform(this);
     }
 
     internal GameObject(string name, Scene scene) : this(name) { Scene = scene; }
 
-    public string name;
-    public string tag = "Untagged";
-    public Transform transform { get; }
+    public string Name;
+    public string Tag = "Untagged";
+    public Transform Transform { get; }
 
     /// <summary>The scene that runs this object, or null for a template.</summary>
     public Scene? Scene { get; internal set; }
@@ -37,35 +37,35 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (t.gameObject.IsDestroyPending) return true;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.IsDestroyPending) return true;
             return false;
         }
     }
 
     public IReadOnlyList<Component> Components => components;
 
-    public bool activeSelf => activeSelfValue;
+    public bool ActiveSelf => activeSelfValue;
 
-    public bool activeInHierarchy
+    public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.activeSelf) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject.ActiveSelf) return false;
             return true;
         }
     }
 
-    public bool CompareTag(string t) => tag == t;
+    public bool CompareTag(string t) => Tag == t;
 
     /// <summary>Activates or deactivates the object; the scene runs the enable and disable steps at once.</summary>
     public void SetActive(bool value)
     {
         if (activeSelfValue == value) return;
-        bool wasActive = activeInHierarchy;
+        bool wasActive = ActiveInHierarchy;
         activeSelfValue = value;
-        bool isActive = activeInHierarchy;
+        bool isActive = ActiveInHierarchy;
         if (Scene != null && wasActive != isActive) Scene.OnActiveChanged(this, isActive);
     }
 
@@ -80,7 +80,7 @@ public sealed class GameObject
     /// <summary>Attaches a constructed component; in a running scene its creation step runs at once.</summary>
     public Component AddComponent(Component c)
     {
-        if (c.gameObject != null) throw new InvalidOperationException("component already attached");
+        if (c.GameObject != null) throw new InvalidOperationException("component already attached");
         c.Attach(this);
         components.Add(c);
         Scene?.OnComponentAdded(c);
@@ -120,7 +120,7 @@ public sealed class GameObject
     /// <summary>The first component of type T on this object or its descendants, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
+        if (!includeInactive && !ActiveInHierarchy) return null;
         return FindInChildren<T>(this, includeInactive);
     }
 
@@ -128,12 +128,12 @@ public sealed class GameObject
     {
         var own = go.GetComponent<T>();
         if (own != null) return own;
-        var children = go.transform.children;
+        var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!includeInactive && !child.gameObject.activeSelf) continue;
-            var found = FindInChildren<T>(child.gameObject, includeInactive);
+            if (!includeInactive && !child.GameObject.ActiveSelf) continue;
+            var found = FindInChildren<T>(child.GameObject, includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -153,7 +153,7 @@ public sealed class GameObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        if (includeInactive || activeInHierarchy) CollectInChildren(this, includeInactive, results);
+        if (includeInactive || ActiveInHierarchy) CollectInChildren(this, includeInactive, results);
     }
 
     private static void CollectInChildren<T>(GameObject go, bool includeInactive, List<T> list) where T : class
@@ -161,25 +161,25 @@ public sealed class GameObject
         foreach (var c in go.components)
             if (c is T t && c.IsAlive) list.Add(t);
         // Indexed, not foreach: the children are seen through an interface, whose enumerator is boxed.
-        var children = go.transform.children;
+        var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!includeInactive && !child.gameObject.activeSelf) continue;
-            CollectInChildren(child.gameObject, includeInactive, list);
+            if (!includeInactive && !child.GameObject.ActiveSelf) continue;
+            CollectInChildren(child.GameObject, includeInactive, list);
         }
     }
 
     /// <summary>The first component of type T on this object or its ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = transform; t != null; t = t.parent)
+        for (var t = Transform; t != null; t = t.Parent)
         {
-            var c = t.gameObject.GetComponent<T>();
+            var c = t.GameObject.GetComponent<T>();
             if (c != null) return c;
         }
         return null;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

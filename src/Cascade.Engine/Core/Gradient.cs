@@ -3,17 +3,17 @@ namespace Cascade.Engine;
 /// <summary>A colour key of a <see cref="Gradient"/>: a colour at a position in 0..1.</summary>
 public struct GradientColorKey
 {
-    public float time;
-    public Color color;
-    public GradientColorKey(float time, Color color) { this.time = time; this.color = color; }
+    public float Time;
+    public Color Color;
+    public GradientColorKey(float time, Color color) { this.Time = time; this.Color = color; }
 }
 
 /// <summary>An alpha key of a <see cref="Gradient"/>.</summary>
 public struct GradientAlphaKey
 {
-    public float time;
-    public float alpha;
-    public GradientAlphaKey(float time, float alpha) { this.time = time; this.alpha = alpha; }
+    public float Time;
+    public float Alpha;
+    public GradientAlphaKey(float time, float alpha) { this.Time = time; this.Alpha = alpha; }
 }
 
 public enum GradientMode { Blend = 0, Fixed = 1 }
@@ -24,54 +24,54 @@ public enum GradientMode { Blend = 0, Fixed = 1 }
 /// </summary>
 public sealed class Gradient
 {
-    public string name = "";
-    public GradientColorKey[] colorKeys = [];
-    public GradientAlphaKey[] alphaKeys = [];
-    public GradientMode mode = GradientMode.Blend;
+    public string Name = "";
+    public GradientColorKey[] ColorKeys = [];
+    public GradientAlphaKey[] AlphaKeys = [];
+    public GradientMode Mode = GradientMode.Blend;
 
     public Gradient() { }
 
-    public Gradient(params GradientColorKey[] colorKeys) { this.colorKeys = colorKeys; }
+    public Gradient(params GradientColorKey[] colorKeys) { this.ColorKeys = colorKeys; }
 
     public Color Evaluate(float t)
     {
         var c = EvaluateColor(t);
-        return new Color(c.r, c.g, c.b, EvaluateAlpha(t));
+        return new Color(c.R, c.G, c.B, EvaluateAlpha(t));
     }
 
     private Color EvaluateColor(float t)
     {
-        if (colorKeys.Length == 0) return Color.White;
-        if (t <= colorKeys[0].time) return colorKeys[0].color;
-        for (int i = 1; i < colorKeys.Length; i++)
+        if (ColorKeys.Length == 0) return Color.White;
+        if (t <= ColorKeys[0].Time) return ColorKeys[0].Color;
+        for (int i = 1; i < ColorKeys.Length; i++)
         {
-            var k = colorKeys[i];
-            if (t <= k.time)
+            var k = ColorKeys[i];
+            if (t <= k.Time)
             {
-                var p = colorKeys[i - 1];
-                if (mode == GradientMode.Fixed) return k.color;
-                float span = k.time - p.time;
-                return span <= 0 ? k.color : Color.Lerp(p.color, k.color, (t - p.time) / span);
+                var p = ColorKeys[i - 1];
+                if (Mode == GradientMode.Fixed) return k.Color;
+                float span = k.Time - p.Time;
+                return span <= 0 ? k.Color : Color.Lerp(p.Color, k.Color, (t - p.Time) / span);
             }
         }
-        return colorKeys[^1].color;
+        return ColorKeys[^1].Color;
     }
 
     private float EvaluateAlpha(float t)
     {
-        if (alphaKeys.Length == 0) return 1f;
-        if (t <= alphaKeys[0].time) return alphaKeys[0].alpha;
-        for (int i = 1; i < alphaKeys.Length; i++)
+        if (AlphaKeys.Length == 0) return 1f;
+        if (t <= AlphaKeys[0].Time) return AlphaKeys[0].Alpha;
+        for (int i = 1; i < AlphaKeys.Length; i++)
         {
-            var k = alphaKeys[i];
-            if (t <= k.time)
+            var k = AlphaKeys[i];
+            if (t <= k.Time)
             {
-                var p = alphaKeys[i - 1];
-                if (mode == GradientMode.Fixed) return k.alpha;
-                float span = k.time - p.time;
-                return span <= 0 ? k.alpha : p.alpha + (k.alpha - p.alpha) * (t - p.time) / span;
+                var p = AlphaKeys[i - 1];
+                if (Mode == GradientMode.Fixed) return k.Alpha;
+                float span = k.Time - p.Time;
+                return span <= 0 ? k.Alpha : p.Alpha + (k.Alpha - p.Alpha) * (t - p.Time) / span;
             }
         }
-        return alphaKeys[^1].alpha;
+        return AlphaKeys[^1].Alpha;
     }
 }

@@ -17,7 +17,7 @@ public sealed class OnePerSceneAttribute : Attribute
                 var type = component.GetType();
                 if (!type.IsDefined(typeof(OnePerSceneAttribute), inherit: true)) continue;
                 if (!holders.TryGetValue(type, out var names)) holders[type] = names = [];
-                names.Add(component.gameObject.name);
+                names.Add(component.GameObject.Name);
             }
         foreach (var (type, names) in holders.Where(h => h.Value.Count > 1).OrderBy(h => h.Key.Name, StringComparer.Ordinal))
             yield return (type.Name, $"{names.Count} objects hold a {type.Name} ({string.Join(", ", names.Select(n => $"'{n}'"))}); a scene holds one");

@@ -5,8 +5,8 @@ namespace Cascade.Engine;
 /// <summary>Yielded by a routine: resume once this much game time has passed (frozen at time scale 0).</summary>
 public sealed class WaitForSeconds
 {
-    public readonly float seconds;
-    public WaitForSeconds(float seconds) { this.seconds = seconds; }
+    public readonly float Seconds;
+    public WaitForSeconds(float seconds) { this.Seconds = seconds; }
 }
 
 /// <summary>A running routine: an iterator resumed by the scene once per frame while its wait is over.</summary>
@@ -84,18 +84,18 @@ public sealed class RoutineRunner
     internal void StopAllOf(GameObject go)
     {
         foreach (var r in routines)
-            if (r.Owner.gameObject == go) r.IsRunning = false;
+            if (r.Owner.GameObject == go) r.IsRunning = false;
     }
 
     internal void Update()
     {
-        double now = scene.Time.frameTimeAsDouble;
-        int frame = scene.Time.frameCount;
+        double now = scene.Time.FrameTimeAsDouble;
+        int frame = scene.Time.FrameCount;
         for (updating = 0; updating < routines.Count; updating++)
         {
             var r = routines[updating];
             if (!r.IsRunning) continue;
-            if (!r.Owner.IsAlive || !r.Owner.gameObject.activeInHierarchy) { r.IsRunning = false; continue; }
+            if (!r.Owner.IsAlive || !r.Owner.GameObject.ActiveInHierarchy) { r.IsRunning = false; continue; }
             if (r.lastStepFrame == frame || now + Slack < r.resumeAt) continue;
             Step(r);
         }
@@ -105,9 +105,9 @@ public sealed class RoutineRunner
 
     private void Step(Routine r)
     {
-        r.lastStepFrame = scene.Time.frameCount;
+        r.lastStepFrame = scene.Time.FrameCount;
         if (!r.Body.MoveNext()) { r.IsRunning = false; return; }
-        double now = scene.Time.frameTimeAsDouble;
-        r.resumeAt = r.Body.Current is WaitForSeconds w ? now + w.seconds : now;
+        double now = scene.Time.FrameTimeAsDouble;
+        r.resumeAt = r.Body.Current is WaitForSeconds w ? now + w.Seconds : now;
     }
 }

@@ -21,9 +21,9 @@ public sealed partial class Scene
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CloneTree(template, map);
         TreeCopier.CopyFields(map);
-        if (parent != null) parent.AttachSilently(root.transform);
+        if (parent != null) parent.AttachSilently(root.Transform);
         else roots.Add(root);
-        if (pose is var (position, rotation)) root.transform.SetPositionAndRotation(position, rotation);
+        if (pose is var (position, rotation)) root.Transform.SetPositionAndRotation(position, rotation);
         foreach (var (_, dst) in map)
             if (dst is Component c) Register(c);
         ActivateTree(root);
@@ -48,7 +48,7 @@ public sealed partial class Scene
 
     private GameObject CloneTree(GameObject src, Dictionary<object, object> map)
     {
-        var copy = new GameObject(src.name, this);
+        var copy = new GameObject(src.Name, this);
         TreeCopier.CopyStructure(src, copy, map);
         return copy;
     }

@@ -30,7 +30,7 @@ public sealed partial class Scene
     internal void OnComponentAdded(Component c)
     {
         Register(c);
-        if (c.gameObject.activeInHierarchy) Activate(c);
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
     }
 
     /// <summary>Creation step if not yet done, enable step if enabled, and a pending start step.</summary>
@@ -43,13 +43,13 @@ public sealed partial class Scene
             c.awoken = true;
             c.Awake();
         }
-        if (c.IsAlive && c.enabled && !c.enabledCalled && c.gameObject.activeInHierarchy)
+        if (c.IsAlive && c.Enabled && !c.enabledCalled && c.GameObject.ActiveInHierarchy)
         {
             c.enabledCalled = true;
             c.OnEnable();
         }
         // Queued only while it can start; enabling or activating it later calls this again.
-        if (!c.started && !c.startQueued && c.IsAlive && c.enabled && c.gameObject.activeInHierarchy)
+        if (!c.started && !c.startQueued && c.IsAlive && c.Enabled && c.GameObject.ActiveInHierarchy)
         {
             c.startQueued = true;
             pendingStarts.Add(c);
@@ -67,7 +67,7 @@ public sealed partial class Scene
     /// steps before any start step (which wait for the start phase).</summary>
     internal void ActivateTree(GameObject root)
     {
-        if (!root.activeInHierarchy) return;
+        if (!root.ActiveInHierarchy) return;
         var order = new List<GameObject>();
         CollectActive(root, order);
         foreach (var go in order)
@@ -77,9 +77,9 @@ public sealed partial class Scene
 
     private static void CollectActive(GameObject go, List<GameObject> into)
     {
-        if (!go.activeSelf || !go.IsAlive) return;
+        if (!go.ActiveSelf || !go.IsAlive) return;
         into.Add(go);
-        foreach (var ch in go.transform.children) CollectActive(ch.gameObject, into);
+        foreach (var ch in go.Transform.Children) CollectActive(ch.GameObject, into);
     }
 
     internal void OnActiveChanged(GameObject go, bool nowActive)
@@ -87,7 +87,7 @@ public sealed partial class Scene
         var order = new List<GameObject>();
         // The object itself changed; below it only objects whose own flag is set follow the change.
         order.Add(go);
-        foreach (var ch in go.transform.children) CollectActive(ch.gameObject, order);
+        foreach (var ch in go.Transform.Children) CollectActive(ch.GameObject, order);
         if (nowActive)
         {
             foreach (var o in order)
@@ -105,19 +105,19 @@ public sealed partial class Scene
 
     internal void OnEnabledChanged(Component c)
     {
-        if (!c.IsAlive || !c.gameObject.activeInHierarchy) return;
-        if (c.enabled) Activate(c);
+        if (!c.IsAlive || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) Activate(c);
         else Deactivate(c);
     }
 
     internal void OnParentChanged(GameObject go, bool wasActive)
     {
-        if (go.transform.parent == null)
+        if (go.Transform.Parent == null)
         {
             if (!roots.Contains(go)) roots.Add(go);
         }
         else roots.Remove(go);
-        bool isActive = go.activeInHierarchy;
+        bool isActive = go.ActiveInHierarchy;
         if (wasActive != isActive) OnActiveChanged(go, isActive);
     }
 
@@ -132,7 +132,7 @@ public sealed partial class Scene
             {
                 c.startQueued = false;
                 // One switched off since it was queued is queued again when switched back on.
-                if (!c.IsAlive || c.started || !c.isActiveAndEnabled) continue;
+                if (!c.IsAlive || c.started || !c.IsActiveAndEnabled) continue;
                 c.started = true;
                 c.Start();
             }
@@ -171,7 +171,7 @@ public sealed partial class Scene
             }
             o.IsAlive = false;
         }
-        go.transform.DetachSilently();
+        go.Transform.DetachSilently();
         roots.Remove(go);
         listsDirty = true;
     }
@@ -182,13 +182,13 @@ public sealed partial class Scene
         Deactivate(c);
         if (c.awoken) c.OnDestroy();
         c.IsAlive = false;
-        c.gameObject.RemoveComponentRaw(c);
+        c.GameObject.RemoveComponentRaw(c);
         listsDirty = true;
     }
 
     private static void CollectAll(GameObject go, List<GameObject> into)
     {
         into.Add(go);
-        foreach (var ch in go.transform.children) CollectAll(ch.gameObject, into);
+        foreach (var ch in go.Transform.Children) CollectAll(ch.GameObject, into);
     }
 }

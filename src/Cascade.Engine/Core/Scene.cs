@@ -34,7 +34,7 @@ public sealed partial class Scene
         Input = new InputState();
         Gestures = new TouchGestures(this);
         RenderSettings = new RenderSettings();
-        Audio = new SilentAudioDevice(() => Time.unscaledTimeAsDouble);
+        Audio = new SilentAudioDevice(() => Time.UnscaledTimeAsDouble);
         Ui = new UiEventSystem();
         Screen = new ScreenState(this);
         ScreenWidth = Platform.App.ReferenceWidth;
@@ -119,37 +119,37 @@ public sealed partial class Scene
         Gestures.Dispatch(Input);
         RunPendingStarts();
 
-        float step = Time.fixedDeltaTime;
-        while (Time.fixedTimeAsDouble + step <= Time.frameTimeAsDouble + FixedSlack)
+        float step = Time.FixedDeltaTime;
+        while (Time.FixedTimeAsDouble + step <= Time.FrameTimeAsDouble + FixedSlack)
         {
-            Time.fixedTimeAsDouble += step;
-            Time.inFixedTimeStep = true;
+            Time.FixedTimeAsDouble += step;
+            Time.InFixedTimeStep = true;
             try
             {
                 for (int i = 0; i < fixedUpdaters.Count; i++)
                 {
                     var c = fixedUpdaters[i];
-                    if (c.started && c.isActiveAndEnabled) c.FixedUpdate();
+                    if (c.started && c.IsActiveAndEnabled) c.FixedUpdate();
                 }
                 Physics.Step(step);
                 Invokes.UpdateAfterStep();
             }
-            finally { Time.inFixedTimeStep = false; }
+            finally { Time.InFixedTimeStep = false; }
             RunPendingStarts();
         }
 
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (c.started && c.isActiveAndEnabled) c.Update();
+            if (c.started && c.IsActiveAndEnabled) c.Update();
         }
-        Tweens.Update(Time.frameDeltaTime);
+        Tweens.Update(Time.FrameDeltaTime);
         Routines.Update();
         Invokes.Update();
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (c.started && c.isActiveAndEnabled) c.LateUpdate();
+            if (c.started && c.IsActiveAndEnabled) c.LateUpdate();
         }
     }
 
@@ -187,7 +187,7 @@ public sealed partial class Scene
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var go = new GameObject(name, this);
-        if (parent != null) parent.AttachSilently(go.transform);
+        if (parent != null) parent.AttachSilently(go.Transform);
         else roots.Add(go);
         return go;
     }
@@ -201,8 +201,8 @@ public sealed partial class Scene
         {
             var go = stack.Pop();
             yield return go;
-            var ch = go.transform.children;
-            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].gameObject);
+            var ch = go.Transform.Children;
+            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].GameObject);
         }
     }
 
@@ -211,7 +211,7 @@ public sealed partial class Scene
     {
         foreach (var go in AllObjects())
         {
-            if (!includeInactive && !go.activeInHierarchy) continue;
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
         }
@@ -224,10 +224,10 @@ public sealed partial class Scene
         var parts = path.Split('/', 2);
         foreach (var r in roots)
         {
-            if (r.name != parts[0] || !r.IsAlive) continue;
+            if (r.Name != parts[0] || !r.IsAlive) continue;
             if (parts.Length == 1) return r;
-            var t = r.transform.Find(parts[1]);
-            if (t != null) return t.gameObject;
+            var t = r.Transform.Find(parts[1]);
+            if (t != null) return t.GameObject;
         }
         return null;
     }

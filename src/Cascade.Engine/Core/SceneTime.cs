@@ -1,9 +1,9 @@
 namespace Cascade.Engine;
 
 /// <summary>
-/// The clocks of a scene. Game time advances by the frame time scaled by <see cref="timeScale"/>;
-/// unscaled time advances by the real frame time. Inside a physics step <see cref="time"/> is the
-/// step's time and <see cref="deltaTime"/> the step length, as components expect.
+/// The clocks of a scene. Game time advances by the frame time scaled by <see cref="TimeScale"/>;
+/// unscaled time advances by the real frame time. Inside a physics step <see cref="Time"/> is the
+/// step's time and <see cref="DeltaTime"/> the step length, as components expect.
 /// </summary>
 public sealed class SceneTime
 {
@@ -12,23 +12,23 @@ public sealed class SceneTime
 
     private float timeScaleValue = 1f;
 
-    public float fixedDeltaTime = 0.02f;
+    public float FixedDeltaTime = 0.02f;
 
-    public double frameTimeAsDouble { get; private set; }
-    public double fixedTimeAsDouble { get; internal set; }
-    public double unscaledTimeAsDouble { get; private set; }
-    public float frameDeltaTime { get; private set; }
-    public float unscaledDeltaTime { get; private set; }
-    public int frameCount { get; private set; }
-    public bool inFixedTimeStep { get; internal set; }
+    public double FrameTimeAsDouble { get; private set; }
+    public double FixedTimeAsDouble { get; internal set; }
+    public double UnscaledTimeAsDouble { get; private set; }
+    public float FrameDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public int FrameCount { get; private set; }
+    public bool InFixedTimeStep { get; internal set; }
 
-    public float time => (float)(inFixedTimeStep ? fixedTimeAsDouble : frameTimeAsDouble);
-    public double timeAsDouble => inFixedTimeStep ? fixedTimeAsDouble : frameTimeAsDouble;
-    public float deltaTime => inFixedTimeStep ? fixedDeltaTime : frameDeltaTime;
-    public float unscaledTime => (float)unscaledTimeAsDouble;
-    public float fixedTime => (float)fixedTimeAsDouble;
+    public float Time => (float)(InFixedTimeStep ? FixedTimeAsDouble : FrameTimeAsDouble);
+    public double TimeAsDouble => InFixedTimeStep ? FixedTimeAsDouble : FrameTimeAsDouble;
+    public float DeltaTime => InFixedTimeStep ? FixedDeltaTime : FrameDeltaTime;
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+    public float FixedTime => (float)FixedTimeAsDouble;
 
-    public float timeScale
+    public float TimeScale
     {
         get => timeScaleValue;
         set
@@ -42,11 +42,11 @@ public sealed class SceneTime
     {
         if (realDelta < 0) realDelta = 0;
         double dt = Math.Min(realDelta, MaximumDeltaTime);
-        frameCount++;
-        unscaledDeltaTime = (float)realDelta;
-        unscaledTimeAsDouble += realDelta;
+        FrameCount++;
+        UnscaledDeltaTime = (float)realDelta;
+        UnscaledTimeAsDouble += realDelta;
         double scaled = dt * timeScaleValue;
-        frameDeltaTime = (float)scaled;
-        frameTimeAsDouble += scaled;
+        FrameDeltaTime = (float)scaled;
+        FrameTimeAsDouble += scaled;
     }
 }

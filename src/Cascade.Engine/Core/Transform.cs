@@ -13,12 +13,12 @@ public sealed class Transform
     private Vector3 localScl = Vector3.One;
     private readonly List<Transform> childList = [];
 
-    internal Transform(GameObject owner) { gameObject = owner; }
+    internal Transform(GameObject owner) { GameObject = owner; }
 
-    public GameObject gameObject { get; }
-    public Transform? parent { get; private set; }
-    public IReadOnlyList<Transform> children => childList;
-    public int childCount => childList.Count;
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => childList;
+    public int ChildCount => childList.Count;
     public Transform GetChild(int i) => childList[i];
 
     /// <summary>Raised after any change of this transform's own local pose (not of its parents).</summary>
@@ -27,55 +27,55 @@ public sealed class Transform
     /// <summary>Incremented by every change of this transform's own local pose.</summary>
     public int Version { get; private set; }
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => localPos;
         set { localPos = value; Touch(); }
     }
 
-    public Quaternion localRotation
+    public Quaternion LocalRotation
     {
         get => localRot;
         set { localRot = Quaternion.Normalize(value); Touch(); }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => localScl;
         set { localScl = value; Touch(); }
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
-        get => parent == null ? localPos : Vector3.Transform(localPos, parent.LocalToWorld);
+        get => Parent == null ? localPos : Vector3.Transform(localPos, Parent.LocalToWorld);
         set
         {
-            localPos = parent == null ? value : Vector3.Transform(value, parent.WorldToLocal);
+            localPos = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
             Touch();
         }
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
-        get => parent == null ? localRot : Quaternion.Normalize(parent.rotation * localRot);
+        get => Parent == null ? localRot : Quaternion.Normalize(Parent.Rotation * localRot);
         set
         {
-            localRot = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+            localRot = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
             Touch();
         }
     }
 
     /// <summary>The product of the local scales up the hierarchy (exact for unrotated or uniform scales).</summary>
-    public Vector3 lossyScale => parent == null ? localScl : parent.lossyScale * localScl;
+    public Vector3 LossyScale => Parent == null ? localScl : Parent.LossyScale * localScl;
 
-    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
 
-    public Matrix4x4 LocalToWorld => parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -95,11 +95,11 @@ public sealed class Transform
 
     private void StoreWorldPose(Vector3 worldPosition, Quaternion worldRotation)
     {
-        if (parent == null) { localPos = worldPosition; localRot = worldRotation; }
+        if (Parent == null) { localPos = worldPosition; localRot = worldRotation; }
         else
         {
-            localPos = Vector3.Transform(worldPosition, parent.WorldToLocal);
-            localRot = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * worldRotation);
+            localPos = Vector3.Transform(worldPosition, Parent.WorldToLocal);
+            localRot = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * worldRotation);
         }
     }
 
@@ -116,26 +116,26 @@ public sealed class Transform
     /// inactive parent, or out from under one, runs the disable or enable steps as SetActive would.</summary>
     public void SetParent(Transform? newParent)
     {
-        if (newParent == parent) return;
-        for (var p = newParent; p != null; p = p.parent)
+        if (newParent == Parent) return;
+        for (var p = newParent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
-        bool wasActive = gameObject.activeInHierarchy;
-        parent?.childList.Remove(this);
-        parent = newParent;
+        bool wasActive = GameObject.ActiveInHierarchy;
+        Parent?.childList.Remove(this);
+        Parent = newParent;
         newParent?.childList.Add(this);
-        gameObject.Scene?.OnParentChanged(gameObject, wasActive);
+        GameObject.Scene?.OnParentChanged(GameObject, wasActive);
         Touch();
     }
 
     internal void DetachSilently()
     {
-        parent?.childList.Remove(this);
-        parent = null;
+        Parent?.childList.Remove(this);
+        Parent = null;
     }
 
     internal void AttachSilently(Transform child)
     {
-        child.parent = this;
+        child.Parent = this;
         childList.Add(child);
     }
 
@@ -147,7 +147,7 @@ public sealed class Transform
         {
             Transform? next = null;
             foreach (var c in t.childList)
-                if (c.gameObject.name == part) { next = c; break; }
+                if (c.GameObject.Name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
         }
@@ -156,7 +156,7 @@ public sealed class Transform
 
     public bool IsChildOf(Transform other)
     {
-        for (var p = this; p != null; p = p.parent)
+        for (var p = this; p != null; p = p.Parent)
             if (p == other) return true;
         return false;
     }

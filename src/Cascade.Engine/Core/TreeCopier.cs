@@ -20,27 +20,27 @@ internal static class TreeCopier
     /// <paramref name="map"/>.</summary>
     public static void CopyStructure(GameObject src, GameObject dst, Dictionary<object, object> map)
     {
-        dst.name = src.name;
-        dst.tag = src.tag;
-        dst.SetActiveRaw(src.activeSelf);
-        dst.transform.localPosition = src.transform.localPosition;
-        dst.transform.localRotation = src.transform.localRotation;
-        dst.transform.localScale = src.transform.localScale;
+        dst.Name = src.Name;
+        dst.Tag = src.Tag;
+        dst.SetActiveRaw(src.ActiveSelf);
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
         map[src] = dst;
-        map[src.transform] = dst.transform;
+        map[src.Transform] = dst.Transform;
         foreach (var c in src.Components)
         {
             var copy = (Component)(Activator.CreateInstance(c.GetType())
                 ?? throw new InvalidOperationException($"cannot create {c.GetType().Name}"));
-            copy.SetEnabledRaw(c.enabled);
+            copy.SetEnabledRaw(c.Enabled);
             dst.AddComponentRaw(copy);
             map[c] = copy;
         }
-        foreach (var child in src.transform.children)
+        foreach (var child in src.Transform.Children)
         {
-            var childCopy = dst.Scene == null ? new GameObject(child.gameObject.name) : new GameObject(child.gameObject.name, dst.Scene);
-            CopyStructure(child.gameObject, childCopy, map);
-            dst.transform.AttachSilently(childCopy.transform);
+            var childCopy = dst.Scene == null ? new GameObject(child.GameObject.Name) : new GameObject(child.GameObject.Name, dst.Scene);
+            CopyStructure(child.GameObject, childCopy, map);
+            dst.Transform.AttachSilently(childCopy.Transform);
         }
     }
 }

@@ -44,14 +44,14 @@ public sealed class HeadlessHost
     /// time it moves on while the time scale is 0 (a video ad on screen).</summary>
     public void RunUnscaledSeconds(double seconds)
     {
-        double end = Scene.Time.unscaledTimeAsDouble + seconds;
-        while (Scene.Time.unscaledTimeAsDouble + 1e-9 < end) RunFrame();
+        double end = Scene.Time.UnscaledTimeAsDouble + seconds;
+        while (Scene.Time.UnscaledTimeAsDouble + 1e-9 < end) RunFrame();
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(double seconds)
     {
-        double end = Scene.Time.frameTimeAsDouble + seconds;
-        while (Scene.Time.frameTimeAsDouble + 1e-9 < end) RunFrame();
+        double end = Scene.Time.FrameTimeAsDouble + seconds;
+        while (Scene.Time.FrameTimeAsDouble + 1e-9 < end) RunFrame();
     }
 }

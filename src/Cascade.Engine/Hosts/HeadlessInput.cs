@@ -24,7 +24,7 @@ public sealed class HeadlessInput(HeadlessHost host)
 
     public void Press(Vector2 screen, PointerButton button = PointerButton.Primary)
     {
-        Input.pointerPosition = screen;
+        Input.PointerPosition = screen;
         Hold(button, true);
         host.RunFrame();
     }
@@ -37,7 +37,7 @@ public sealed class HeadlessInput(HeadlessHost host)
     }
 
     /// <summary>Moves the pointer to a window pixel in one frame.</summary>
-    public void MoveTo(Vector2 screen) => Move(screen - Input.pointerPosition);
+    public void MoveTo(Vector2 screen) => Move(screen - Input.PointerPosition);
 
     public void Release(PointerButton button = PointerButton.Primary)
     {
@@ -48,7 +48,7 @@ public sealed class HeadlessInput(HeadlessHost host)
     /// <summary>Moves the pointer to a window pixel and lets go there, in one frame.</summary>
     public void ReleaseAt(Vector2 screen, PointerButton button = PointerButton.Primary)
     {
-        Input.pointerPosition = screen;
+        Input.PointerPosition = screen;
         Release(button);
     }
 
@@ -80,30 +80,30 @@ public sealed class HeadlessInput(HeadlessHost host)
     /// <summary>A key goes down in one frame (it is not held afterwards).</summary>
     public void Key(Key key)
     {
-        Input.keysPressed.Add(key);
+        Input.KeysPressed.Add(key);
         host.RunFrame();
     }
 
     /// <summary>A key goes down in one frame and stays held until <see cref="KeyUp"/>.</summary>
     public void KeyDown(Key key)
     {
-        Input.keysPressed.Add(key);
-        Input.keysHeld.Add(key);
+        Input.KeysPressed.Add(key);
+        Input.KeysHeld.Add(key);
         host.RunFrame();
     }
 
     /// <summary>A held key comes up in one frame.</summary>
     public void KeyUp(Key key)
     {
-        Input.keysHeld.Remove(key);
-        Input.keysReleased.Add(key);
+        Input.KeysHeld.Remove(key);
+        Input.KeysReleased.Add(key);
         host.RunFrame();
     }
 
     /// <summary>The shown widgets that take clicks, optionally only those below a path prefix.</summary>
     public List<UiWidgetRecord> Clickable(string? under = null) =>
-        UiSnapshot.Take(Scene).Where(w => w.interactable && w.type is "Button" or "Toggle"
-            && (under == null || w.path.StartsWith(under, StringComparison.Ordinal))).ToList();
+        UiSnapshot.Take(Scene).Where(w => w.Interactable && w.Type is "Button" or "Toggle"
+            && (under == null || w.Path.StartsWith(under, StringComparison.Ordinal))).ToList();
 
     public void Click(UiWidgetRecord widget) => Tap(CentreOf(widget));
 
@@ -112,9 +112,9 @@ public sealed class HeadlessInput(HeadlessHost host)
 
     /// <summary>The centre of a shown widget in window pixels, as a tool reading the widget list finds it.</summary>
     public Vector2 CentreOf(string path) => CentreOf(UiSnapshot.Find(Scene, path)
-        ?? throw new InvalidOperationException($"no shown widget '{path}'; shown: " + string.Join(", ", UiSnapshot.Take(Scene).Select(w => w.path))));
+        ?? throw new InvalidOperationException($"no shown widget '{path}'; shown: " + string.Join(", ", UiSnapshot.Take(Scene).Select(w => w.Path))));
 
-    public static Vector2 CentreOf(UiWidgetRecord widget) => new(widget.x + widget.width / 2, widget.y + widget.height / 2);
+    public static Vector2 CentreOf(UiWidgetRecord widget) => new(widget.X + widget.Width / 2, widget.Y + widget.Height / 2);
 
     /// <summary>A pixel of the lower middle of the screen that no widget covers.</summary>
     public Vector2 ClearOfUi()
@@ -129,13 +129,13 @@ public sealed class HeadlessInput(HeadlessHost host)
 
     private void Point(Vector2 delta)
     {
-        Input.pointerDelta = delta;
-        Input.pointerPosition += delta;
+        Input.PointerDelta = delta;
+        Input.PointerPosition += delta;
     }
 
     private void Hold(PointerButton button, bool held)
     {
-        if (button == PointerButton.Primary) Input.pointerHeld = held;
-        else Input.secondaryHeld = held;
+        if (button == PointerButton.Primary) Input.PointerHeld = held;
+        else Input.SecondaryHeld = held;
     }
 }

@@ -107,7 +107,7 @@ public sealed class WindowHost
 
     private void RunLoop(SceneRenderer renderer, UiRenderer ui, UiLogWriter? uiLog, WindowInput input)
     {
-        Scene.Screen.insets = Options.SafeArea;
+        Scene.Screen.Insets = Options.SafeArea;
         int limit = Options.ExitAfterFrames ?? 0;
         while (true)
         {

@@ -33,16 +33,16 @@ internal sealed class WindowInput : IDisposable
         ReadKeys(input);
 
         var pointer = left.At ?? Raylib.GetMousePosition();
-        input.pointerPosition = pointer;
-        input.pointerHeld = left.Down;
-        input.secondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        input.PointerPosition = pointer;
+        input.PointerHeld = left.Down;
+        input.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         // The delta comes from positions: raylib's own first delta is a jump from nowhere.
-        input.pointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
+        input.PointerDelta = lastPointer is { } previous ? pointer - previous : Vector2.Zero;
         lastPointer = pointer;
-        input.wheel += Raylib.GetMouseWheelMove();
+        input.Wheel += Raylib.GetMouseWheelMove();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.typedText += char.ConvertFromUtf32(c);
-        if (Raylib.IsFileDropped()) input.droppedFiles.AddRange(Raylib.GetDroppedFiles());
+            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.TypedText += char.ConvertFromUtf32(c);
+        if (Raylib.IsFileDropped()) input.DroppedFiles.AddRange(Raylib.GetDroppedFiles());
     }
 
     private void ReadKeys(InputState input)
@@ -55,10 +55,10 @@ internal sealed class WindowInput : IDisposable
         {
             timeline.ReportPoll(queuedPresses.GetValueOrDefault(key), Raylib.IsKeyDown((KeyboardKey)(int)key));
             timeline.Step();
-            if (timeline.Down) input.keysHeld.Add(key);
-            else input.keysHeld.Remove(key);
-            if (timeline.Pressed) input.keysPressed.Add(key);
-            if (timeline.Released) input.keysReleased.Add(key);
+            if (timeline.Down) input.KeysHeld.Add(key);
+            else input.KeysHeld.Remove(key);
+            if (timeline.Pressed) input.KeysPressed.Add(key);
+            if (timeline.Released) input.KeysReleased.Add(key);
         }
     }
 

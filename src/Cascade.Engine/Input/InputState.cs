@@ -7,34 +7,34 @@ namespace Cascade.Engine;
 public sealed class InputState
 {
     /// <summary>Pointer position in screen pixels.</summary>
-    public Vector2 pointerPosition;
+    public Vector2 PointerPosition;
     /// <summary>The pointer (mouse button or finger) is held.</summary>
-    public bool pointerHeld;
+    public bool PointerHeld;
     /// <summary>Pointer movement since the last frame, in screen pixels.</summary>
-    public Vector2 pointerDelta;
+    public Vector2 PointerDelta;
     /// <summary>The secondary pointer button (the right mouse button) is held.</summary>
-    public bool secondaryHeld;
+    public bool SecondaryHeld;
     /// <summary>The mouse wheel's turn this frame (positive away from the user).</summary>
-    public float wheel;
+    public float Wheel;
     /// <summary>The characters typed this frame, in order (for text being entered).</summary>
-    public string typedText = "";
+    public string TypedText = "";
     /// <summary>Paths of the files dropped onto the window this frame.</summary>
-    public readonly List<string> droppedFiles = [];
+    public readonly List<string> DroppedFiles = [];
     /// <summary>Keys held down now.</summary>
-    public readonly HashSet<Key> keysHeld = [];
+    public readonly HashSet<Key> KeysHeld = [];
     /// <summary>Keys that went down this frame.</summary>
-    public readonly HashSet<Key> keysPressed = [];
+    public readonly HashSet<Key> KeysPressed = [];
     /// <summary>Keys that came up this frame.</summary>
-    public readonly HashSet<Key> keysReleased = [];
+    public readonly HashSet<Key> KeysReleased = [];
 
     /// <summary>Clears the one-frame values; held state and position stay.</summary>
     public void ClearFrame()
     {
-        pointerDelta = Vector2.Zero;
-        wheel = 0;
-        typedText = "";
-        droppedFiles.Clear();
-        keysPressed.Clear();
-        keysReleased.Clear();
+        PointerDelta = Vector2.Zero;
+        Wheel = 0;
+        TypedText = "";
+        DroppedFiles.Clear();
+        KeysPressed.Clear();
+        KeysReleased.Clear();
     }
 }

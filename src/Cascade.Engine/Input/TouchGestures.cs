@@ -5,11 +5,11 @@ namespace Cascade.Engine;
 /// <summary>One finger (the mouse acts as finger 0).</summary>
 public sealed class Finger
 {
-    public int index;
-    public Vector2 screenPosition;
-    public Vector2 startScreenPosition;
+    public int Index;
+    public Vector2 ScreenPosition;
+    public Vector2 StartScreenPosition;
     /// <summary>The finger went down over the UI; its movement is the UI's and raises no drags.</summary>
-    public bool startedOverUi;
+    public bool StartedOverUi;
 }
 
 /// <summary>
@@ -66,7 +66,7 @@ public sealed class TouchGestures
 
     /// <summary>Whether a finger belongs to the UI: it is over a UI element now, or it went down on one
     /// (dragged off a button, it still neither aims nor fires).</summary>
-    public bool IsOverUi(Finger finger) => finger.startedOverUi || IsOverUi(finger.screenPosition);
+    public bool IsOverUi(Finger finger) => finger.StartedOverUi || IsOverUi(finger.ScreenPosition);
 
     public bool IsOverUi(Vector2 screen) => OverUiTest?.Invoke(screen) ?? scene.Ui.IsOverUi(screen);
 
@@ -75,39 +75,39 @@ public sealed class TouchGestures
 
     internal void Dispatch(InputState input)
     {
-        var at = input.pointerPosition;
-        mouseFinger.screenPosition = at;
-        CopyKeys(input.keysHeld, keysHeld);
-        CopyKeys(input.keysPressed, keysPressed);
-        CopyKeys(input.keysReleased, keysReleased);
-        Wheel = input.wheel;
-        TypedText = input.typedText;
+        var at = input.PointerPosition;
+        mouseFinger.ScreenPosition = at;
+        CopyKeys(input.KeysHeld, keysHeld);
+        CopyKeys(input.KeysPressed, keysPressed);
+        CopyKeys(input.KeysReleased, keysReleased);
+        Wheel = input.Wheel;
+        TypedText = input.TypedText;
         droppedFiles.Clear();
-        droppedFiles.AddRange(input.droppedFiles);
+        droppedFiles.AddRange(input.DroppedFiles);
 
         scene.Ui.PointerAt(at);
-        if (input.secondaryHeld && !wasSecondaryHeld) scene.Ui.PointerDown(at, PointerButton.Secondary);
-        if (!input.secondaryHeld && wasSecondaryHeld) scene.Ui.PointerUp(at, PointerButton.Secondary);
-        wasSecondaryHeld = input.secondaryHeld;
+        if (input.SecondaryHeld && !wasSecondaryHeld) scene.Ui.PointerDown(at, PointerButton.Secondary);
+        if (!input.SecondaryHeld && wasSecondaryHeld) scene.Ui.PointerUp(at, PointerButton.Secondary);
+        wasSecondaryHeld = input.SecondaryHeld;
 
-        if (input.pointerHeld && !wasHeld)
+        if (input.PointerHeld && !wasHeld)
         {
-            mouseFinger.startScreenPosition = at;
-            mouseFinger.startedOverUi = IsOverUi(at);
+            mouseFinger.StartScreenPosition = at;
+            mouseFinger.StartedOverUi = IsOverUi(at);
             scene.Ui.PointerDown(at, PointerButton.Primary);
             FingerDown.Invoke(mouseFinger);
         }
         // The move of the frame the finger lifts in still counts: it happened before the lift, and
         // dropping it would make the aim depend on whether the last move and the lift share a frame.
-        var drag = wasHeld && !mouseFinger.startedOverUi ? input.pointerDelta : Vector2.Zero;
+        var drag = wasHeld && !mouseFinger.StartedOverUi ? input.PointerDelta : Vector2.Zero;
         if (drag != Vector2.Zero) Drag.Invoke(ToDragUnits(drag));
-        if (!input.pointerHeld && wasHeld)
+        if (!input.PointerHeld && wasHeld)
         {
             scene.Ui.PointerUp(at, PointerButton.Primary);
             FingerUp.Invoke(mouseFinger);
-            mouseFinger.startedOverUi = false;
+            mouseFinger.StartedOverUi = false;
         }
-        wasHeld = input.pointerHeld;
+        wasHeld = input.PointerHeld;
         InputDispatched.Invoke();
         input.ClearFrame();
     }

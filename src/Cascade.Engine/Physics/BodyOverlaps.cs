@@ -23,15 +23,15 @@ public static class BodyOverlaps
         var volumes = new List<Volume>();
         foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
         {
-            if (body.isKinematic) continue;
-            var t = body.transform;
-            foreach (var collider in body.gameObject.GetComponents<Collider>())
+            if (body.IsKinematic) continue;
+            var t = body.Transform;
+            foreach (var collider in body.GameObject.GetComponents<Collider>())
             {
-                if (collider.isTrigger) continue;
-                var geometry = Shrunk(collider.Geometry(Vector3.Abs(t.lossyScale)));
-                var center = geometry.CenterAt(t.position, t.rotation);
-                var bounds = geometry.Bounds(center, t.rotation);
-                volumes.Add(new Volume(body.gameObject, geometry, center, t.rotation, bounds.Min, bounds.Max));
+                if (collider.IsTrigger) continue;
+                var geometry = Shrunk(collider.Geometry(Vector3.Abs(t.LossyScale)));
+                var center = geometry.CenterAt(t.Position, t.Rotation);
+                var bounds = geometry.Bounds(center, t.Rotation);
+                volumes.Add(new Volume(body.GameObject, geometry, center, t.Rotation, bounds.Min, bounds.Max));
             }
         }
         volumes.Sort((a, b) => a.Min.X.CompareTo(b.Min.X));
@@ -54,9 +54,9 @@ public static class BodyOverlaps
     public static string PathFrom(GameObject root, GameObject o)
     {
         var names = new List<string>();
-        for (var t = o.transform; t != null && t != root.transform; t = t.parent) names.Add(t.gameObject.name);
+        for (var t = o.Transform; t != null && t != root.Transform; t = t.Parent) names.Add(t.GameObject.Name);
         names.Reverse();
-        return names.Count == 0 ? root.name : string.Join('/', names);
+        return names.Count == 0 ? root.Name : string.Join('/', names);
     }
 
     private static ColliderGeometry Shrunk(ColliderGeometry g) => g.IsSphere

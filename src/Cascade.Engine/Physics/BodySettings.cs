@@ -17,16 +17,16 @@ internal readonly record struct BodySettings(
     public static BodySettings Read(Rigidbody rb, List<Collider> solids)
     {
         var (friction, restitution) = SurfaceOf(solids);
-        return new BodySettings(rb.isKinematic, rb.useGravity, rb.continuousCollision, rb.mass,
-            rb.linearDamping, rb.angularDamping, friction, restitution);
+        return new BodySettings(rb.IsKinematic, rb.UseGravity, rb.ContinuousCollision, rb.Mass,
+            rb.LinearDamping, rb.AngularDamping, friction, restitution);
     }
 
     /// <summary>True when the rigid body's fields still equal these settings: the cheap check made for every
     /// body before each step (plain comparisons, nothing built). The colliders' surface, like their shape,
     /// is read when the body is built.</summary>
     public bool Matches(Rigidbody rb) =>
-        rb.isKinematic == kinematic && rb.useGravity == gravity && rb.continuousCollision == continuousCollision
-        && rb.mass == mass && rb.linearDamping == linearDamping && rb.angularDamping == angularDamping;
+        rb.IsKinematic == kinematic && rb.UseGravity == gravity && rb.ContinuousCollision == continuousCollision
+        && rb.Mass == mass && rb.LinearDamping == linearDamping && rb.AngularDamping == angularDamping;
 
     /// <summary>The largest friction and restitution among the colliders (Jitter's defaults without any).</summary>
     public static (float friction, float restitution) SurfaceOf(List<Collider> solids)
@@ -36,11 +36,11 @@ internal readonly record struct BodySettings(
         for (int i = 0; i < solids.Count; i++)
         {
             var c = solids[i];
-            if (!(c.friction >= 0)) throw new InvalidOperationException($"{c.Describe()}: friction must be 0 or more, got {c.friction}");
-            if (!(c.restitution >= 0 && c.restitution <= 1))
-                throw new InvalidOperationException($"{c.Describe()}: restitution must be between 0 and 1, got {c.restitution}");
-            friction = MathF.Max(friction, solids[i].friction);
-            restitution = MathF.Max(restitution, solids[i].restitution);
+            if (!(c.Friction >= 0)) throw new InvalidOperationException($"{c.Describe()}: friction must be 0 or more, got {c.Friction}");
+            if (!(c.Restitution >= 0 && c.Restitution <= 1))
+                throw new InvalidOperationException($"{c.Describe()}: restitution must be between 0 and 1, got {c.Restitution}");
+            friction = MathF.Max(friction, solids[i].Friction);
+            restitution = MathF.Max(restitution, solids[i].Restitution);
         }
         return (friction, restitution);
     }

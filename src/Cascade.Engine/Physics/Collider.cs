@@ -10,20 +10,20 @@ namespace Cascade.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
-    public Vector3 center;
+    public bool IsTrigger;
+    public Vector3 Center;
     /// <summary>Friction of the surface; a touching pair uses the larger of the two.</summary>
     [AuthoredRange(0, 1000)]
-    public float friction = 0.2f;
+    public float Friction = 0.2f;
     /// <summary>Bounciness from 0 to 1; a touching pair uses the larger of the two.</summary>
     [AuthoredRange(0, 1)]
-    public float restitution;
+    public float Restitution;
     /// <summary>Collision layer: the scene's <see cref="CollisionRules"/> may let two layers pass through
     /// each other.</summary>
-    public string layer = "Default";
+    public string Layer = "Default";
 
     /// <summary>The rigid body this collider belongs to, if any.</summary>
-    public Rigidbody? attachedRigidbody => GetComponent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => GetComponent<Rigidbody>();
 
     /// <summary>Creation order in the scene's physics: sorts callbacks so their order never depends on
     /// the physics engine's internal order.</summary>
@@ -39,5 +39,5 @@ public abstract class Collider : Component
     protected internal override void OnDestroy() => Scene.Physics.OnComponentChanged(this);
 
     /// <summary>The object's name and path for error messages.</summary>
-    internal string Describe() => $"{GetType().Name} on '{PhysicsObject.PathOf(gameObject)}'";
+    internal string Describe() => $"{GetType().Name} on '{PhysicsObject.PathOf(GameObject)}'";
 }

@@ -7,17 +7,17 @@ public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 relativeVelocity)
     {
-        this.collider = collider;
-        this.relativeVelocity = relativeVelocity;
+        this.Collider = collider;
+        this.RelativeVelocity = relativeVelocity;
     }
 
     /// <summary>The other participant's collider.</summary>
-    public readonly Collider collider;
+    public readonly Collider Collider;
 
     /// <summary>This participant's velocity minus the other's, as they were before the contact was solved.</summary>
-    public readonly Vector3 relativeVelocity;
+    public readonly Vector3 RelativeVelocity;
 
-    public GameObject gameObject => collider.gameObject;
-    public Transform transform => collider.transform;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

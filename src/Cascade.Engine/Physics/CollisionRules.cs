@@ -3,8 +3,8 @@ namespace Cascade.Engine;
 /// <summary>Two collision layers.</summary>
 public struct LayerPair
 {
-    public string a;
-    public string b;
+    public string A;
+    public string B;
 }
 
 /// <summary>
@@ -13,10 +13,10 @@ public struct LayerPair
 /// </summary>
 public sealed class CollisionRules : Component
 {
-    public LayerPair[] ignore = [];
+    public LayerPair[] Ignore = [];
 
     protected internal override void Awake()
     {
-        foreach (var pair in ignore) Scene.Physics.IgnoreLayerCollision(pair.a, pair.b);
+        foreach (var pair in Ignore) Scene.Physics.IgnoreLayerCollision(pair.A, pair.B);
     }
 }

@@ -12,9 +12,9 @@ public readonly record struct OrientedBox(Vector3 Center, Vector3 HalfExtents, Q
     /// <summary>The world volume of a box collider as its object stands now (scale and centre applied).</summary>
     public static OrientedBox Of(BoxCollider collider)
     {
-        var t = collider.transform;
-        var geometry = collider.Geometry(t.lossyScale);
-        return new OrientedBox(geometry.CenterAt(t.position, t.rotation), geometry.HalfExtents, t.rotation);
+        var t = collider.Transform;
+        var geometry = collider.Geometry(t.LossyScale);
+        return new OrientedBox(geometry.CenterAt(t.Position, t.Rotation), geometry.HalfExtents, t.Rotation);
     }
 
     /// <summary>How deep the two boxes interpenetrate: the shortest distance one must move for them only

@@ -71,7 +71,7 @@ internal sealed class PhysicsObject
     public bool IsDynamic => body != null && body.MotionType == MotionType.Dynamic;
 
     /// <summary>An object that may still take part in callbacks: alive, not being destroyed, active.</summary>
-    public static bool IsLiveObject(GameObject go) => go.IsAlive && !go.IsBeingDestroyed && go.activeInHierarchy;
+    public static bool IsLiveObject(GameObject go) => go.IsAlive && !go.IsBeingDestroyed && go.ActiveInHierarchy;
 
     /// <summary>The solid collider whose shape has this id, or null.</summary>
     public Collider? ColliderOfShape(ulong shapeId)
@@ -95,8 +95,8 @@ internal sealed class PhysicsObject
     /// <summary>"Root/Child/Object" for error messages.</summary>
     public static string PathOf(GameObject go)
     {
-        var path = go.name;
-        for (var p = go.transform.parent; p != null; p = p.parent) path = p.gameObject.name + "/" + path;
+        var path = go.Name;
+        for (var p = go.Transform.Parent; p != null; p = p.Parent) path = p.GameObject.Name + "/" + path;
         return path;
     }
 }

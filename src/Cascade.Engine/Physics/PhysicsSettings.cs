@@ -19,7 +19,7 @@ public sealed class PhysicsSettings
     /// <summary>The settings every scene starts with.</summary>
     public static PhysicsSettings Default { get; } = new();
 
-    /// <summary>Initial gravity of the world (the world's <see cref="PhysicsWorld.gravity"/> can change it later).</summary>
+    /// <summary>Initial gravity of the world (the world's <see cref="PhysicsWorld.Gravity"/> can change it later).</summary>
     public Vector3 Gravity { get; init; } = new(0, -9.81f, 0);
 
     /// <summary>Substeps per fixed step.</summary>

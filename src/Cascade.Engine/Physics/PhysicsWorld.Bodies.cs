@@ -22,13 +22,13 @@ public sealed partial class PhysicsWorld
     /// <summary>A physics component was enabled, disabled or destroyed: its object is rebuilt at the next safe point.</summary>
     internal void OnComponentChanged(Component c)
     {
-        var go = c.gameObject;
+        var go = c.GameObject;
         if (!objects.TryGetValue(go, out var po))
         {
             if (!c.IsAlive || !go.IsAlive) return;
             po = new PhysicsObject(go, ++nextId) { poseListener = onPoseChanged };
             objects.Add(go, po);
-            go.transform.Changed += po.onTransformChanged;
+            go.Transform.Changed += po.onTransformChanged;
         }
         switch (c)
         {
@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     internal void OnDestroyRequested(GameObject go)
     {
         if (objects.TryGetValue(go, out var po)) QueueStructure(po);
-        foreach (var child in go.transform.children) OnDestroyRequested(child.gameObject);
+        foreach (var child in go.Transform.Children) OnDestroyRequested(child.GameObject);
     }
 
     private void QueueStructure(PhysicsObject po)
@@ -109,12 +109,12 @@ public sealed partial class PhysicsWorld
                 if (c is Rigidbody r)
                 {
                     anyComponent = true;
-                    if (rb == null && r.isActiveAndEnabled) rb = r;
+                    if (rb == null && r.IsActiveAndEnabled) rb = r;
                 }
                 else if (c is Collider col)
                 {
                     anyComponent = true;
-                    if (col.isActiveAndEnabled) (col.isTrigger ? triggerScratch : solidScratch).Add(col);
+                    if (col.IsActiveAndEnabled) (col.IsTrigger ? triggerScratch : solidScratch).Add(col);
                 }
             }
         }
@@ -129,8 +129,8 @@ public sealed partial class PhysicsWorld
 
     private void ReconcileBody(PhysicsObject po, Rigidbody? rb, List<Collider> solids)
     {
-        var t = po.gameObject.transform;
-        var scale = t.lossyScale;
+        var t = po.gameObject.Transform;
+        var scale = t.LossyScale;
         bool wanted = rb != null || solids.Count > 0;
         if (po.body != null && wanted && po.rigidbody == rb && scale == po.builtScale && SameColliders(po.solids, solids))
             return;
@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < solids.Count; i++)
         {
             geometryScratch.Add(solids[i].Geometry(scale));
-            layerScratch.Add(solids[i].layer is { } layer ? LayerNumber(layer) : -1);
+            layerScratch.Add(solids[i].Layer is { } layer ? LayerNumber(layer) : -1);
         }
         BodySettings settings = default;
         if (rb != null)
@@ -170,8 +170,8 @@ public sealed partial class PhysicsWorld
             CountShape(layerScratch[i], +1);
         }
         UpdateLayerFilter();
-        var position = t.position;
-        var rotation = t.rotation;
+        var position = t.Position;
+        var rotation = t.Rotation;
         body.Position = position;
         body.Orientation = rotation;
         body.Tag = po;
@@ -237,7 +237,7 @@ public sealed partial class PhysicsWorld
         RemoveBody(po);
         for (int i = 0; i < po.triggers.Count; i++) triggers.Remove(po.triggers[i]);
         po.triggers.Clear();
-        po.gameObject.transform.Changed -= po.onTransformChanged;
+        po.gameObject.Transform.Changed -= po.onTransformChanged;
         objects.Remove(po.gameObject);
     }
 
@@ -276,22 +276,22 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < staticObjects.Count; i++)
         {
             var po = staticObjects[i];
-            var t = po.gameObject.transform;
-            if (t.position != po.lastPosition || t.rotation != po.lastRotation || t.lossyScale != po.builtScale) Teleport(po);
+            var t = po.gameObject.Transform;
+            if (t.Position != po.lastPosition || t.Rotation != po.lastRotation || t.LossyScale != po.builtScale) Teleport(po);
         }
     }
 
     private void Teleport(PhysicsObject po)
     {
-        var t = po.gameObject.transform;
-        var scale = t.lossyScale;
+        var t = po.gameObject.Transform;
+        var scale = t.LossyScale;
         if (scale != po.builtScale && !ResizeShapes(po, scale))
         {
             QueueStructure(po);
             return;
         }
-        var position = t.position;
-        var rotation = t.rotation;
+        var position = t.Position;
+        var rotation = t.Rotation;
         var body = po.body!;
         body.Position = position;
         body.Orientation = rotation;
@@ -350,8 +350,8 @@ public sealed partial class PhysicsWorld
             if (position == po.lastPosition && rotation == po.lastRotation) continue;
             po.lastPosition = position;
             po.lastRotation = rotation;
-            var t = po.gameObject.transform;
-            var parent = t.parent;
+            var t = po.gameObject.Transform;
+            var parent = t.Parent;
             if (parent == null) t.SetWorldPoseSilently(position, rotation);
             else
             {
@@ -360,7 +360,7 @@ public sealed partial class PhysicsWorld
                     frame = parent;
                     frameVersion = parent.Version;
                     toLocal = parent.WorldToLocal;
-                    inverseRotation = Quaternion.Inverse(parent.rotation);
+                    inverseRotation = Quaternion.Inverse(parent.Rotation);
                 }
                 t.SetLocalPoseSilently(Vector3.Transform(position, toLocal), Quaternion.Normalize(inverseRotation * rotation));
             }

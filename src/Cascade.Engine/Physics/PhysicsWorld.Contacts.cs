@@ -73,14 +73,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
         {
             // An earlier callback may have hidden or destroyed either side.
-            if (!StillTouching(target, other, own, collision.collider)) return;
+            if (!StillTouching(target, other, own, collision.Collider)) return;
             var c = comps[i];
-            if (c.IsAlive && c.enabled) c.OnCollisionEnter(collision);
+            if (c.IsAlive && c.Enabled) c.OnCollisionEnter(collision);
         }
     }
 
     private static bool StillTouching(GameObject a, GameObject b, Collider ca, Collider cb) =>
-        PhysicsObject.IsLiveObject(a) && PhysicsObject.IsLiveObject(b) && ca.IsAlive && ca.enabled && cb.IsAlive && cb.enabled;
+        PhysicsObject.IsLiveObject(a) && PhysicsObject.IsLiveObject(b) && ca.IsAlive && ca.Enabled && cb.IsAlive && cb.Enabled;
 
     /// <summary>By creation ids of the objects, then of the colliders. A cached delegate: sorting with an
     /// <see cref="IComparer{T}"/> would allocate one per call.</summary>

@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     /// overlapping pair in every step).</summary>
     private int passingShapes;
 
-    /// <summary>Solid colliders of these two layers (see <see cref="Collider.layer"/>) pass through each
+    /// <summary>Solid colliders of these two layers (see <see cref="Collider.Layer"/>) pass through each
     /// other: no contact, no callback. Triggers are not affected.</summary>
     public void IgnoreLayerCollision(string layerA, string layerB)
     {

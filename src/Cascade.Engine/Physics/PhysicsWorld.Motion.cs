@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
 
     private static void Validate(in BodySettings s, Rigidbody rb)
     {
-        string Where() => $"Rigidbody on '{PhysicsObject.PathOf(rb.gameObject)}'";
+        string Where() => $"Rigidbody on '{PhysicsObject.PathOf(rb.GameObject)}'";
         if (!(s.mass > 0)) throw new InvalidOperationException($"{Where()}: mass must be greater than 0, got {s.mass}");
         if (!(s.linearDamping <= 1)) throw new InvalidOperationException($"{Where()}: linearDamping must be at most 1, got {s.linearDamping}");
         if (!(s.angularDamping <= 1)) throw new InvalidOperationException($"{Where()}: angularDamping must be at most 1, got {s.angularDamping}");
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
     internal void AddForce(Rigidbody rb, Vector3 force)
     {
         var po = rb.physicsObject;
-        if (po == null || !rb.isActiveAndEnabled) return;
+        if (po == null || !rb.IsActiveAndEnabled) return;
         po.pendingForce += force;
         if (po.forceQueued) return;
         po.forceQueued = true;

@@ -120,10 +120,10 @@ public sealed partial class PhysicsWorld
             if (!accept(tv.collider)) continue;
             tv.ReadPose(out var geometry, out var center, out var rotation);
             if (!geometry.Sweep(in ball, origin, unit, center, rotation, out var point, out var normal, out float distance)) continue;
-            if (distance > maxDistance || (hit.collider != null && distance >= hit.distance)) continue;
+            if (distance > maxDistance || (hit.Collider != null && distance >= hit.Distance)) continue;
             hit = new RaycastHit(point, normal, distance, tv.collider);
         }
-        return hit.collider != null;
+        return hit.Collider != null;
     }
 
     /// <summary>
@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld
         var box = shape.WorldBoundingBox;
         box = new JBoundingBox(box.Min + shift, box.Max + shift);
         Quaternion turn = body.Orientation;
-        if (other.isTrigger)
+        if (other.IsTrigger)
         {
             if (other.physicsObject is not { } owner) return false;
             for (int t = 0; t < owner.triggers.Count; t++)
@@ -173,7 +173,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The simulated shape of a solid collider, or null.</summary>
     private static RigidBodyShape? ShapeOf(Collider collider)
     {
-        if (collider.isTrigger || collider.physicsObject is not { body: not null } po) return null;
+        if (collider.IsTrigger || collider.physicsObject is not { body: not null } po) return null;
         int i = po.solids.IndexOf(collider);
         return i < 0 ? null : po.shapes[i];
     }

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         {
             var col = wanted[i];
             if (po.triggers.Exists(t => t.collider == col)) continue;
-            col.Geometry(col.transform.lossyScale); // an authoring error shows now, not in a later step
+            col.Geometry(col.Transform.LossyScale); // an authoring error shows now, not in a later step
             var tv = new TriggerVolume(col, po);
             po.triggers.Add(tv);
             triggers.Add(tv);
@@ -101,8 +101,8 @@ public sealed partial class PhysicsWorld
         {
             var e = triggerEvents[i];
             var volume = e.trigger.collider;
-            SendTrigger(volume.gameObject, e.other.gameObject, volume, e.other, e.enter);
-            SendTrigger(e.other.gameObject, volume.gameObject, e.other, volume, e.enter);
+            SendTrigger(volume.GameObject, e.other.GameObject, volume, e.other, e.enter);
+            SendTrigger(e.other.GameObject, volume.GameObject, e.other, volume, e.enter);
         }
         triggerEvents.Clear();
     }
@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
         {
             if (!StillTouching(target, other, own, otherCollider)) return;
             var c = comps[i];
-            if (!c.IsAlive || !c.enabled) continue;
+            if (!c.IsAlive || !c.Enabled) continue;
             if (enter) c.OnTriggerEnter(otherCollider);
             else c.OnTriggerExit(otherCollider);
         }

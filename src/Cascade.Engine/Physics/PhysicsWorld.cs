@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
     {
         this.scene = scene;
         Settings = settings ?? PhysicsSettings.Default;
-        gravity = Settings.Gravity;
+        Gravity = Settings.Gravity;
         onBeginCollide = RecordContact;
         onIslandDeactivated = RecordSleepingIsland;
         onPoseChanged = QueuePose;
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
     public PhysicsSettings Settings { get; }
 
     /// <summary>Gravity applied from the next step on.</summary>
-    public Vector3 gravity;
+    public Vector3 Gravity;
 
     /// <summary>Bytes allocated on the stepping thread inside Jitter2's steps so far (our contact
     /// recording, which runs there too, allocates nothing once warm): lets a benchmark tell the
@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
         var w = JitterWorld;
         SyncAllSettings();
         ApplyQueuedForces(dt);
-        w.Gravity = gravity;
+        w.Gravity = Gravity;
         RecordVelocitiesBeforeStep();
         insideSimulation = true;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
         w.SubstepCount = Settings.Substeps;
         w.SolverIterations = (Settings.SolverIterations, Settings.RelaxationIterations);
         w.AllowDeactivation = Settings.AllowSleep;
-        w.Gravity = gravity;
+        w.Gravity = Gravity;
         w.BroadPhaseFilter = null;
         w.IslandDeactivated += onIslandDeactivated;
         world = w;

@@ -14,29 +14,29 @@ namespace Cascade.Engine;
 public class Rigidbody : Component
 {
     [AuthoredRange(0.0001, 1_000_000)]
-    public float mass = 1f;
-    public bool isKinematic;
-    public bool useGravity = true;
+    public float Mass = 1f;
+    public bool IsKinematic;
+    public bool UseGravity = true;
     /// <summary>Linear damping per step as the physics engine defines it (0 = none, negative keeps the
     /// engine's default).</summary>
-    public float linearDamping = -1f;
+    public float LinearDamping = -1f;
     /// <summary>Angular damping per step (negative keeps the engine's default).</summary>
-    public float angularDamping = -1f;
+    public float AngularDamping = -1f;
     /// <summary>Sweeps fast small bodies so they cannot pass through thin colliders.</summary>
-    public bool continuousCollision;
+    public bool ContinuousCollision;
 
     internal PhysicsObject? physicsObject;
 
     /// <summary>Linear velocity in world units per second (zero without a simulated body). Setting it on a
     /// dynamic or kinematic body takes effect in the next step and wakes the body.</summary>
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => Scene.Physics.GetVelocity(this, angular: false);
         set => Scene.Physics.SetVelocity(this, value, angular: false);
     }
 
     /// <summary>Angular velocity in radians per second, in world axes.</summary>
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => Scene.Physics.GetVelocity(this, angular: true);
         set => Scene.Physics.SetVelocity(this, value, angular: true);

@@ -43,10 +43,10 @@ internal sealed class TriggerVolume
     /// <summary>Re-reads the pose; true when the volume moved, turned or changed size since the last step.</summary>
     public bool Refresh()
     {
-        var t = collider.transform;
-        var pos = t.position;
-        var rot = t.rotation;
-        var scl = t.lossyScale;
+        var t = collider.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var scl = t.LossyScale;
         bool sized = scl != scale || !queried;
         bool moved = sized || pos != position || rot != rotation;
         if (!moved) return false;
@@ -66,11 +66,11 @@ internal sealed class TriggerVolume
     /// <summary>The volume as its transform places it now, without recording it as seen.</summary>
     public void ReadPose(out ColliderGeometry currentGeometry, out Vector3 currentCenter, out Quaternion currentRotation)
     {
-        var t = collider.transform;
-        var scl = t.lossyScale;
+        var t = collider.Transform;
+        var scl = t.LossyScale;
         currentGeometry = queried && scl == scale ? geometry : collider.Geometry(scl);
-        currentRotation = t.rotation;
-        currentCenter = currentGeometry.CenterAt(t.position, currentRotation);
+        currentRotation = t.Rotation;
+        currentCenter = currentGeometry.CenterAt(t.Position, currentRotation);
     }
 
     /// <summary>Does the volume overlap the body shape? Bounding boxes first, then containment, then the exact test.</summary>

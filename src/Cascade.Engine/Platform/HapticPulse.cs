@@ -1,4 +1,4 @@
 namespace Cascade.Engine;
 
 /// <summary>One pulse as a <see cref="RecordingHapticDevice"/> kept it.</summary>
-public readonly record struct HapticPulse(HapticKind kind, double unscaledTime);
+public readonly record struct HapticPulse(HapticKind Kind, double UnscaledTime);

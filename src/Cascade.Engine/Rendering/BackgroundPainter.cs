@@ -23,17 +23,17 @@ internal sealed class BackgroundPainter : IDisposable
     /// <summary>Brings the texture up to date with the camera's background or the scene's sky.</summary>
     public void Update(Camera? camera, RenderSettings settings)
     {
-        var clear = camera?.backgroundColor ?? new Color(0, 0, 0, 1);
-        var background = camera?.gameObject.GetComponent<GradientBackground>();
-        if (background is { isActiveAndEnabled: true, gradient: { } gradient })
+        var clear = camera?.BackgroundColor ?? new Color(0, 0, 0, 1);
+        var background = camera?.GameObject.GetComponent<GradientBackground>();
+        if (background is { IsActiveAndEnabled: true, Gradient: { } gradient })
         {
-            var key = (gradient, background.Revision, background.direction);
-            if (!key.Equals(cached)) Rebuild(key, gradient.Evaluate, background.direction == GradientDirection.Vertical);
+            var key = (gradient, background.Revision, background.Direction);
+            if (!key.Equals(cached)) Rebuild(key, gradient.Evaluate, background.Direction == GradientDirection.Vertical);
         }
-        else if (settings.skybox is { } sky)
+        else if (settings.Skybox is { } sky)
         {
-            Color top = sky.color, bottom = sky.color;
-            if (sky.shader == "sky")
+            Color top = sky.Color, bottom = sky.Color;
+            if (sky.Shader == "sky")
             {
                 if (sky.HasProperty("_SkyTop")) top = sky.GetColor("_SkyTop");
                 if (sky.HasProperty("_SkyBottom")) bottom = sky.GetColor("_SkyBottom");

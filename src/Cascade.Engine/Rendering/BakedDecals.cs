@@ -36,9 +36,9 @@ internal sealed class BakedDecals : IDisposable
         if (floorCount == floors.Count) floors.Add(new PaintFloor());
         var floor = floors[floorCount++];
         var up = new Vector3(world.M21, world.M22, world.M23);
-        (floor.renderer, floor.toLocal, floor.instance, floor.kind) = (renderer, toLocal, instance, (int)renderer.mesh);
+        (floor.renderer, floor.toLocal, floor.instance, floor.kind) = (renderer, toLocal, instance, (int)renderer.Mesh);
         floor.up = Vector3.Normalize(up);
-        floor.top = renderer.mesh == MeshKind.Plane ? 0 : 0.5f;
+        floor.top = renderer.Mesh == MeshKind.Plane ? 0 : 0.5f;
         floor.nearTop = MarkOnSurface / up.Length();
         floor.size = new Vector2(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
         floor.marks.Clear();
@@ -55,8 +55,8 @@ internal sealed class BakedDecals : IDisposable
         foreach (ref readonly var p in system.Particles)
         {
             var (size, color) = ParticleLook.At(system, p, lifetime);
-            key.Add(p.position); key.Add(p.rotation3D); key.Add(size);
-            key.Add(color.r); key.Add(color.g); key.Add(color.b); key.Add(color.a);
+            key.Add(p.Position); key.Add(p.Rotation3D); key.Add(size);
+            key.Add(color.R); key.Add(color.G); key.Add(color.B); key.Add(color.A);
         }
         key.Add(lit);
         for (int i = 0; i < floorCount; i++)
@@ -77,12 +77,12 @@ internal sealed class BakedDecals : IDisposable
             foreach (ref readonly var p in system.Particles)
             {
                 var (size, color) = ParticleLook.At(system, p, lifetime);
-                var rotation = EulerAngles.ToQuaternion(p.rotation3D);
+                var rotation = EulerAngles.ToQuaternion(p.Rotation3D);
                 var facing = Vector3.Transform(Vector3.UnitZ, rotation);
                 var world = Matrix4x4.CreateScale(size, 1, size) * flat * Matrix4x4.CreateFromQuaternion(rotation)
-                    * Matrix4x4.CreateTranslation(p.position + facing * DecalLift);
+                    * Matrix4x4.CreateTranslation(p.Position + facing * DecalLift);
                 if (lit && LayOnFloor(world, facing, color, out int floor, out var mark)) cache.baked.Add((floor, mark));
-                else if (view.Contains(new Vector4(p.position, size))) cache.drawn.Add(new MeshInstance(world, color, Color.Black, lit, shape: 1));
+                else if (view.Contains(new Vector4(p.Position, size))) cache.drawn.Add(new MeshInstance(world, color, Color.Black, lit, shape: 1));
             }
         }
         foreach (var (floor, mark) in cache.baked) floors[floor].marks.Add(mark);
@@ -135,7 +135,7 @@ internal sealed class BakedDecals : IDisposable
                 corner10 = corners[1],
                 corner01 = corners[2],
                 corner11 = corners[3],
-                color = new Vector4(color.r, color.g, color.b, color.a),
+                color = new Vector4(color.R, color.G, color.B, color.A),
             };
             return true;
         }

@@ -10,22 +10,22 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees; a flat or inside-out angle has no projection.</summary>
     [AuthoredRange(1, 179)]
-    public float fieldOfView = 60f;
-    public float nearClip = 0.1f;
-    public float farClip = 300f;
+    public float FieldOfView = 60f;
+    public float NearClip = 0.1f;
+    public float FarClip = 300f;
     /// <summary>Background colour when no sky is drawn.</summary>
-    public Color backgroundColor = new(0.2f, 0.25f, 0.3f, 1f);
+    public Color BackgroundColor = new(0.2f, 0.25f, 0.3f, 1f);
     /// <summary>Distance from the camera where surfaces start fading into the background behind them,
-    /// and where they are gone; no fog while <see cref="fogEnd"/> is not beyond <see cref="fogStart"/>.</summary>
-    public float fogStart;
-    public float fogEnd;
+    /// and where they are gone; no fog while <see cref="FogEnd"/> is not beyond <see cref="FogStart"/>.</summary>
+    public float FogStart;
+    public float FogEnd;
 
     /// <summary>Turns the camera's object to face <paramref name="target"/>, keeping world +Y up.</summary>
     public void LookAt(Vector3 target)
     {
-        var f = target - transform.position;
+        var f = target - Transform.Position;
         if (f.LengthSquared() < 1e-12f) return;
-        transform.rotation = Rotations.LookRotation(f, Vector3.UnitY);
+        Transform.Rotation = Rotations.LookRotation(f, Vector3.UnitY);
     }
 
     /// <summary>Where a world point shows in a window of the given size, as the renderer draws it: x and
@@ -33,13 +33,13 @@ public sealed class Camera : Component
     /// it, and x, y mean nothing). The field of view is vertical, so a wider window shows more at the sides.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, int width, int height)
     {
-        var rotation = transform.rotation;
-        var d = world - transform.position;
+        var rotation = Transform.Rotation;
+        var d = world - Transform.Position;
         float forward = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rotation));
         float up = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rotation));
         float right = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rotation));
         var (scale, centre) = PictureIn(width, height);
-        float f = height / 2f / MathF.Tan(fieldOfView * MathF.PI / 360f) * scale;
+        float f = height / 2f / MathF.Tan(FieldOfView * MathF.PI / 360f) * scale;
         return new Vector3(centre.X + right / forward * f, centre.Y - up / forward * f, forward);
     }
 
@@ -51,10 +51,10 @@ public sealed class Camera : Component
     /// </summary>
     public (float scale, Vector2 centre) PictureIn(int width, int height)
     {
-        var insets = gameObject.Scene?.Screen.insets ?? ScreenInsets.None;
-        float left = Math.Clamp(insets.left, 0, width), top = Math.Clamp(insets.top, 0, height);
-        float safeWidth = Math.Max(1, width - left - Math.Max(0, insets.right));
-        float safeHeight = Math.Max(1, height - top - Math.Max(0, insets.bottom));
+        var insets = GameObject.Scene?.Screen.Insets ?? ScreenInsets.None;
+        float left = Math.Clamp(insets.Left, 0, width), top = Math.Clamp(insets.Top, 0, height);
+        float safeWidth = Math.Max(1, width - left - Math.Max(0, insets.Right));
+        float safeHeight = Math.Max(1, height - top - Math.Max(0, insets.Bottom));
         return (Math.Min(1, safeHeight / Math.Max(1, height)), new Vector2(left + safeWidth / 2, top + safeHeight / 2));
     }
 }

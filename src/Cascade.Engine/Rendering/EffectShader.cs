@@ -13,12 +13,12 @@ public sealed class EffectShader
 
     public EffectShader(string name, string common, IReadOnlyList<string> passes)
     {
-        this.name = name;
+        this.Name = name;
         Common = common;
         Passes = passes;
     }
 
-    public readonly string name;
+    public readonly string Name;
     public string Common { get; }
     /// <summary>The own part of each pass, by pass number.</summary>
     public IReadOnlyList<string> Passes { get; }
@@ -28,7 +28,7 @@ public sealed class EffectShader
 
     /// <summary>False once the window could not compile a pass (on this machine the effect cannot run).
     /// A host without a renderer compiles nothing and never finds it unsupported.</summary>
-    public bool isSupported => !failed;
+    public bool IsSupported => !failed;
 
     /// <summary>Records that a pass cannot run on this machine (the window calls it when a compile fails).</summary>
     public void MarkUnsupported() => failed = true;
@@ -59,5 +59,5 @@ public sealed class EffectShader
         return problem == null ? new EffectShader(name!, common.ToString(), passes.Select(p => p.ToString()).ToList()) : null;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -41,18 +41,18 @@ internal sealed class FrameDrawables
         renderers.Clear(); trails.Clear(); particleSystems.Clear(); labels.Clear(); effects.Clear();
         foreach (var root in scene.RootObjects) CollectFrom(root);
         if (camera != null)
-            foreach (var c in camera.gameObject.Components)
-                if (c is ImageEffect { IsAlive: true, enabled: true } effect) effects.Add(effect);
+            foreach (var c in camera.GameObject.Components)
+                if (c is ImageEffect { IsAlive: true, Enabled: true } effect) effects.Add(effect);
     }
 
     private void CollectFrom(GameObject go)
     {
-        if (!go.activeSelf || !go.IsAlive) return;
+        if (!go.ActiveSelf || !go.IsAlive) return;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsAlive || !c.enabled) continue;
+            if (!c.IsAlive || !c.Enabled) continue;
             switch (c)
             {
                 case MeshRenderer r: renderers.Add(r); break;
@@ -62,8 +62,8 @@ internal sealed class FrameDrawables
                 case ScreenText s: labels.Add(s); break;
             }
         }
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) CollectFrom(children[i].gameObject);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectFrom(children[i].GameObject);
     }
 
     /// <summary>Fills this frame's instance lists from the collected renderers and particles, as seen
@@ -82,32 +82,32 @@ internal sealed class FrameDrawables
         receiverBounds.Clear();
         foreach (var r in renderers)
         {
-            var world = r.transform.LocalToWorld;
-            var material = r.sharedMaterial;
-            var color = material?.color ?? new Color(0.8f, 0.8f, 0.8f, 1f);
+            var world = r.Transform.LocalToWorld;
+            var material = r.SharedMaterial;
+            var color = material?.Color ?? new Color(0.8f, 0.8f, 0.8f, 1f);
             var emission = material?.GetColor(Material.EmissionColor) ?? Color.Black;
-            var glow = r.highlight;
-            if (glow.a > 0)
+            var glow = r.Highlight;
+            if (glow.A > 0)
             {
                 // Leans the surface toward the highlight and lets it glow a little, over any colour.
-                color = Color.Lerp(color, glow with { a = color.a }, glow.a);
-                emission = new Color(emission.r + glow.r * glow.a * 0.35f, emission.g + glow.g * glow.a * 0.35f, emission.b + glow.b * glow.a * 0.35f, emission.a);
+                color = Color.Lerp(color, glow with { A = color.A }, glow.A);
+                emission = new Color(emission.R + glow.R * glow.A * 0.35f, emission.G + glow.G * glow.A * 0.35f, emission.B + glow.B * glow.A * 0.35f, emission.A);
             }
-            bool lit = material == null || material.shader == "lit";
+            bool lit = material == null || material.Shader == "lit";
             var instance = new MeshInstance(world, color, emission, lit);
-            int kind = (int)r.mesh;
+            int kind = (int)r.Mesh;
             var bounds = ViewFrustum.Bounds(world);
-            if (r.castShadows && color.a >= 0.999f)
+            if (r.CastShadows && color.A >= 0.999f)
             {
                 casters[kind].Add(instance);
                 casterBounds.Add(bounds);
             }
             else receiverBounds.Add(bounds);
-            if (r.extendsToHorizon) AddHorizon(world, r.mesh, color, emission, lit, eye);
+            if (r.ExtendsToHorizon) AddHorizon(world, r.Mesh, color, emission, lit, eye);
             if (!frustum.Contains(bounds)) continue;
-            if (color.a < 0.999f) seeThrough[kind].Add((Vector3.DistanceSquared(world.Translation, eye), instance));
-            else if (r.castShadows) opaque[kind].Add(instance);
-            else if (lit && r.mesh != MeshKind.Sphere && Matrix4x4.Invert(world, out var toLocal)) bakedDecals.AddSurface(r, world, toLocal, instance);
+            if (color.A < 0.999f) seeThrough[kind].Add((Vector3.DistanceSquared(world.Translation, eye), instance));
+            else if (r.CastShadows) opaque[kind].Add(instance);
+            else if (lit && r.Mesh != MeshKind.Sphere && Matrix4x4.Invert(world, out var toLocal)) bakedDecals.AddSurface(r, world, toLocal, instance);
             else underlays[kind].Add(instance);
         }
         foreach (var system in particleSystems) AddParticles(system, eye, frustum, bakedDecals);
@@ -123,45 +123,45 @@ internal sealed class FrameDrawables
         var up = new Vector3(world.M21, world.M22, world.M23);
         float top = mesh == MeshKind.Plane ? world.M42 : world.M42 + 0.5f * MathF.Abs(up.Y);
         var plane = Matrix4x4.CreateScale(HorizonSize, 1, HorizonSize) * Matrix4x4.CreateTranslation(eye.X, top - 0.004f, eye.Z);
-        horizons.Add(new MeshInstance(plane, color with { a = 1 }, emission, lit));
+        horizons.Add(new MeshInstance(plane, color with { A = 1 }, emission, lit));
     }
 
     private void AddParticles(ParticleSystem system, Vector3 eye, ViewFrustum frustum, BakedDecals bakedDecals)
     {
-        float lifetime = Math.Max(system.lifetime, 1e-4f);
-        var mode = system.renderMode;
+        float lifetime = Math.Max(system.Lifetime, 1e-4f);
+        var mode = system.RenderMode;
         if (mode == ParticleRenderMode.Decal)
         {
-            bakedDecals.AddMarks(system, lifetime, lit: !system.unlit, frustum, decals);
+            bakedDecals.AddMarks(system, lifetime, lit: !system.Unlit, frustum, decals);
             return;
         }
         int kind = mode switch { ParticleRenderMode.Cube => 0, ParticleRenderMode.Sphere => 1, _ => 2 };
         int shape = mode switch { ParticleRenderMode.Ring => 2, ParticleRenderMode.Paper => 3, _ => 0 };
-        bool lit = !system.unlit;
+        bool lit = !system.Unlit;
         foreach (ref readonly var p in system.Particles)
         {
             var (size, color) = ParticleLook.At(system, p, lifetime);
-            if (!frustum.Contains(new Vector4(p.position, size))) continue;
+            if (!frustum.Contains(new Vector4(p.Position, size))) continue;
             Matrix4x4 world;
             switch (mode)
             {
                 case ParticleRenderMode.Ring:
-                    world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.position);
+                    world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.Position);
                     break;
                 case ParticleRenderMode.Sphere:
-                    world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.position);
+                    world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
                     break;
                 case ParticleRenderMode.Paper:
-                    world = Matrix4x4.CreateScale(size, 1, size * 0.6f) * Matrix4x4.CreateFromAxisAngle(p.spinAxis, p.age * system.spinSpeed)
-                        * Matrix4x4.CreateTranslation(p.position);
+                    world = Matrix4x4.CreateScale(size, 1, size * 0.6f) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Age * system.SpinSpeed)
+                        * Matrix4x4.CreateTranslation(p.Position);
                     break;
                 default:
-                    world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.spinAxis, p.age * system.spinSpeed)
-                        * Matrix4x4.CreateTranslation(p.position);
+                    world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Age * system.SpinSpeed)
+                        * Matrix4x4.CreateTranslation(p.Position);
                     break;
             }
             var instance = new MeshInstance(world, color, lit ? color * 0.25f : Color.Black, lit, shape);
-            if (color.a < 0.999f || shape == 2) seeThrough[kind].Add((Vector3.DistanceSquared(p.position, eye), instance));
+            if (color.A < 0.999f || shape == 2) seeThrough[kind].Add((Vector3.DistanceSquared(p.Position, eye), instance));
             else opaque[kind].Add(instance);
         }
     }

@@ -10,8 +10,8 @@ public enum GradientDirection { Vertical = 0, Horizontal = 1 }
 /// </summary>
 public sealed class GradientBackground : Component
 {
-    public Gradient? gradient;
-    public GradientDirection direction = GradientDirection.Vertical;
+    public Gradient? Gradient;
+    public GradientDirection Direction = GradientDirection.Vertical;
 
     /// <summary>Incremented by <see cref="Redraw"/>; the renderer rebuilds its image when it changes.</summary>
     public int Revision { get; private set; }

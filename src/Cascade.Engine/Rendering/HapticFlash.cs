@@ -15,10 +15,10 @@ internal static class HapticFlash
     public static void Draw(IHapticPulses? pulses, Platform platform, int width, int height)
     {
         if (pulses?.LastPulse is not { } pulse) return;
-        double age = platform.UnscaledTime() - pulse.unscaledTime;
+        double age = platform.UnscaledTime() - pulse.UnscaledTime;
         if (age < 0 || age > Seconds) return;
         float fade = (float)(1 - age / Seconds);
-        bool light = pulse.kind == HapticKind.Light;
+        bool light = pulse.Kind == HapticKind.Light;
         int depth = (int)(Math.Min(width, height) * (light ? 0.035f : 0.06f));
         var edge = new Raylib_cs.Color((byte)255, (byte)250, (byte)235, (byte)((light ? 34 : 56) * fade * fade));
         var clear = edge with { A = 0 };

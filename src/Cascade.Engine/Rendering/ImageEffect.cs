@@ -13,6 +13,6 @@ public abstract class ImageEffect : Component
     /// <summary>Runs the effect over one image as the window does, while it is enabled.</summary>
     public void Render(RenderImage source, RenderImage destination)
     {
-        if (isActiveAndEnabled) OnRenderImage(source, destination);
+        if (IsActiveAndEnabled) OnRenderImage(source, destination);
     }
 }

@@ -223,8 +223,8 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniformMatrix(lightViewProjectionLoc, Matrix4x4.Transpose(frame.lightViewProjection));
         var settings = frame.settings;
         SetVector(lightDirectionLoc, frame.lightDirection);
-        SetVector(lightColorLoc, new Vector3(settings.lightColor.r, settings.lightColor.g, settings.lightColor.b));
-        SetVector(ambientLoc, new Vector3(settings.ambient.r, settings.ambient.g, settings.ambient.b));
+        SetVector(lightColorLoc, new Vector3(settings.LightColor.R, settings.LightColor.G, settings.LightColor.B));
+        SetVector(ambientLoc, new Vector3(settings.Ambient.R, settings.Ambient.G, settings.Ambient.B));
         SetVector(cameraLoc, frame.cameraPosition);
         SetFloat(shadowsOnLoc, frame.shadowMap != 0 ? 1f : 0f);
         SetVector2(shadowTexelLoc, new Vector2(frame.shadowTexel));

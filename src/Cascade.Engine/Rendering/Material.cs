@@ -12,31 +12,31 @@ public sealed class Material
     private readonly Dictionary<string, float> floats = [];
     private readonly Dictionary<string, Texture?> textures = [];
 
-    public Material(string name = "Material") { this.name = name; }
+    public Material(string name = "Material") { this.Name = name; }
 
     /// <summary>A material that draws full-screen passes with <paramref name="shader"/>.</summary>
-    public Material(EffectShader shader) : this(shader.name) { effectShader = shader; }
+    public Material(EffectShader shader) : this(shader.Name) { EffectShader = shader; }
 
     /// <summary>A copy with the same shader, colours and texture.</summary>
     public Material(Material source)
     {
-        name = source.name;
-        shader = source.shader;
-        color = source.color;
-        texture = source.texture;
-        effectShader = source.effectShader;
+        Name = source.Name;
+        Shader = source.Shader;
+        Color = source.Color;
+        Texture = source.Texture;
+        EffectShader = source.EffectShader;
         foreach (var (k, v) in source.colors) colors[k] = v;
         foreach (var (k, v) in source.floats) floats[k] = v;
         foreach (var (k, v) in source.textures) textures[k] = v;
     }
 
-    public string name;
+    public string Name;
     /// <summary>"lit" (default), "unlit" or "sky" (as the scene's skybox: a vertical gradient from "_SkyTop"
-    /// to "_SkyBottom", falling back to <see cref="color"/>). Meshes are lit only with "lit".</summary>
-    public string shader = "lit";
-    public Color color = Color.White;
+    /// to "_SkyBottom", falling back to <see cref="Color"/>). Meshes are lit only with "lit".</summary>
+    public string Shader = "lit";
+    public Color Color = Color.White;
     /// <summary>Optional texture asset name (used by the sky and image backgrounds).</summary>
-    public string? texture;
+    public string? Texture;
 
     public bool HasProperty(string property) => colors.ContainsKey(property);
 
@@ -47,7 +47,7 @@ public sealed class Material
     public IReadOnlyDictionary<string, Color> Colors => colors;
 
     /// <summary>The full-screen shader of an image-effect material (null for surface materials).</summary>
-    [NonSerialized] public EffectShader? effectShader;
+    [NonSerialized] public EffectShader? EffectShader;
 
     public void SetFloat(string property, float value) => floats[property] = value;
 
@@ -61,5 +61,5 @@ public sealed class Material
 
     public IReadOnlyDictionary<string, Texture?> Textures => textures;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

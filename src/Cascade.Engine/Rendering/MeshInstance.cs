@@ -23,7 +23,7 @@ internal struct MeshInstance
     public MeshInstance(in Matrix4x4 world, Color color, Color emission, bool lit, int shape = 0)
     {
         this.world = world;
-        this.color = new Vector4(color.r, color.g, color.b, color.a);
-        this.emission = new Vector4(emission.r, emission.g, emission.b, (lit ? 1f : 0f) + 2f * shape);
+        this.color = new Vector4(color.R, color.G, color.B, color.A);
+        this.emission = new Vector4(emission.R, emission.G, emission.B, (lit ? 1f : 0f) + 2f * shape);
     }
 }

@@ -9,7 +9,7 @@ public enum ParticleRenderMode
     Sphere = 1,
     /// <summary>Thin two-sided cards that tumble and catch the light (confetti).</summary>
     Paper = 2,
-    /// <summary>Round flat marks laid by each particle's <see cref="Particle.rotation3D"/>, facing its forward (paint decals).</summary>
+    /// <summary>Round flat marks laid by each particle's <see cref="Particle.Rotation3D"/>, facing its forward (paint decals).</summary>
     Decal = 3,
     /// <summary>A flat ring lying in the emitter's horizontal plane (a shock wave).</summary>
     Ring = 4,

@@ -6,75 +6,75 @@ namespace Cascade.Engine;
 /// <summary>One live particle of a <see cref="ParticleSystem"/>.</summary>
 public struct Particle
 {
-    public Vector3 position;
-    public Vector3 velocity;
+    public Vector3 Position;
+    public Vector3 Velocity;
     /// <summary>Seconds lived so far, on scaled game time.</summary>
-    public float age;
-    public float size;
-    public Color color;
+    public float Age;
+    public float Size;
+    public Color Color;
     /// <summary>Axis the particle tumbles around while it flies (unit length).</summary>
-    public Vector3 spinAxis;
+    public Vector3 SpinAxis;
     /// <summary>Euler degrees of a flat particle's pose (decals): its face looks along the rotation's forward.</summary>
-    public Vector3 rotation3D;
+    public Vector3 Rotation3D;
     /// <summary>Landed and settled on a surface: it no longer moves or tests for collisions.</summary>
-    public bool resting;
+    public bool Resting;
 }
 
 /// <summary>
 /// A burst of small particles (confetti, sparks, droplets, explosions): on start it emits
-/// <see cref="burstCount"/> particles at its object's world position into a cone around the object's
-/// up, then moves them under <see cref="gravity"/> and <see cref="drag"/> on scaled game time, so a
-/// paused game freezes them. Each particle lives <see cref="lifetime"/> seconds. With
-/// <see cref="collideWithWorld"/> a particle that meets a solid collider either dies there or bounces
+/// <see cref="BurstCount"/> particles at its object's world position into a cone around the object's
+/// up, then moves them under <see cref="Gravity"/> and <see cref="Drag"/> on scaled game time, so a
+/// paused game freezes them. Each particle lives <see cref="Lifetime"/> seconds. With
+/// <see cref="CollideWithWorld"/> a particle that meets a solid collider either dies there or bounces
 /// and settles, and the components on this object get <see cref="Component.OnParticleCollision"/> once
 /// per collider struck in that frame, reading the details with <see cref="GetCollisionEvents"/>.
 /// <see cref="SetParticles"/> shows a given set instead (a decal layer). When the last particle dies and
-/// <see cref="destroyWhenDone"/> is set, the system destroys its own object. The headless host
+/// <see cref="DestroyWhenDone"/> is set, the system destroys its own object. The headless host
 /// simulates the same way without drawing.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
     /// <summary>Particles per burst; every one is simulated, so content may ask for at most ten thousand.</summary>
     [AuthoredRange(0, 10_000)]
-    public int burstCount = 30;
+    public int BurstCount = 30;
     /// <summary>Seconds each particle lives.</summary>
-    public float lifetime = 1f;
+    public float Lifetime = 1f;
     /// <summary>Start speed range in world units per second (x = least, y = most).</summary>
-    public Vector2 startSpeed = new(2f, 5f);
+    public Vector2 StartSpeed = new(2f, 5f);
     /// <summary>Half-angle in degrees of the emission cone around the object's up.</summary>
-    public float spread = 30f;
+    public float Spread = 30f;
     /// <summary>Downward acceleration in world units per second squared.</summary>
-    public float gravity = 9.81f;
+    public float Gravity = 9.81f;
     /// <summary>Air resistance: the fraction of its speed a particle loses per second.</summary>
-    public float drag;
+    public float Drag;
     /// <summary>Edge length of a particle at birth, in world units.</summary>
-    public float startSize = 0.1f;
-    /// <summary>Each particle's size is <see cref="startSize"/> times a random factor from 1 − this to 1 + this.</summary>
-    public float sizeVariation;
+    public float StartSize = 0.1f;
+    /// <summary>Each particle's size is <see cref="StartSize"/> times a random factor from 1 − this to 1 + this.</summary>
+    public float SizeVariation;
     /// <summary>Size at the end of life as a multiple of the start size (a growing flash or ring); 0 keeps
     /// the full size for most of the life and then shrinks the particle away.</summary>
-    public float endScale;
+    public float EndScale;
     /// <summary>Fade the particles out over their life instead of keeping their colour.</summary>
-    public bool fadeOut;
+    public bool FadeOut;
     /// <summary>Tumbling speed in radians per second.</summary>
-    public float spinSpeed = 7f;
+    public float SpinSpeed = 7f;
     /// <summary>Each particle picks one of these at random; white when empty.</summary>
-    public Color[] colors = [];
-    public ParticleRenderMode renderMode = ParticleRenderMode.Cube;
+    public Color[] Colors = [];
+    public ParticleRenderMode RenderMode = ParticleRenderMode.Cube;
     /// <summary>Drawn in its own colour, bright, unaffected by the light (flashes, sparks).</summary>
-    public bool unlit;
-    public bool playOnStart = true;
-    public bool destroyWhenDone = true;
+    public bool Unlit;
+    public bool PlayOnStart = true;
+    public bool DestroyWhenDone = true;
 
     /// <summary>Particles meet the world's solid colliders.</summary>
-    public bool collideWithWorld;
+    public bool CollideWithWorld;
     /// <summary>Also collide with moving bodies; otherwise only with static colliders (floors, steps), so
     /// what lands stays where it landed.</summary>
-    public bool collideWithDynamic;
+    public bool CollideWithDynamic;
     /// <summary>A particle dies where it strikes (a droplet); otherwise it bounces and settles.</summary>
-    public bool killOnCollision = true;
+    public bool KillOnCollision = true;
     /// <summary>Share of the speed into the surface kept on a bounce.</summary>
-    public float bounce = 0.2f;
+    public float Bounce = 0.2f;
 
     private const float SettleSpeed = 0.4f;
     private const float SurfaceLift = 0.004f;
@@ -93,7 +93,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Start()
     {
-        if (playOnStart) Play();
+        if (PlayOnStart) Play();
     }
 
     /// <summary>True while this system (and, with <paramref name="withChildren"/>, any particle system on
@@ -102,34 +102,34 @@ public sealed class ParticleSystem : Component
     {
         if (IsAliveSelf) return true;
         if (!withChildren) return false;
-        foreach (var child in gameObject.GetComponentsInChildren<ParticleSystem>())
+        foreach (var child in GameObject.GetComponentsInChildren<ParticleSystem>())
             if (child != this && child.IsAliveSelf) return true;
         return false;
     }
 
-    private bool IsAliveSelf => IsAlive && (count > 0 || (playOnStart && !played && gameObject.activeInHierarchy));
+    private bool IsAliveSelf => IsAlive && (count > 0 || (PlayOnStart && !played && GameObject.ActiveInHierarchy));
 
     /// <summary>Emits a new burst at the object's present pose, adding to the particles already alive.</summary>
     public void Play()
     {
         played = true;
-        int n = Math.Max(0, burstCount);
+        int n = Math.Max(0, BurstCount);
         EnsureCapacity(count + n);
         var random = Platform.Random;
-        var origin = transform.position;
-        var rotation = transform.rotation;
-        float cone = Math.Clamp(spread, 0f, 180f) * MathF.PI / 180f;
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        float cone = Math.Clamp(Spread, 0f, 180f) * MathF.PI / 180f;
         for (int i = 0; i < n; i++)
         {
-            float speed = Lerp(startSpeed.X, startSpeed.Y, random.NextSingle());
-            float sizeFactor = 1f + sizeVariation * (random.NextSingle() * 2f - 1f);
+            float speed = Lerp(StartSpeed.X, StartSpeed.Y, random.NextSingle());
+            float sizeFactor = 1f + SizeVariation * (random.NextSingle() * 2f - 1f);
             particles[count++] = new Particle
             {
-                position = origin,
-                velocity = Vector3.Transform(DirectionInCone(random, cone), rotation) * speed,
-                size = startSize * sizeFactor,
-                color = colors.Length == 0 ? Color.White : colors[random.Next(colors.Length)],
-                spinAxis = DirectionInCone(random, MathF.PI),
+                Position = origin,
+                Velocity = Vector3.Transform(DirectionInCone(random, cone), rotation) * speed,
+                Size = StartSize * sizeFactor,
+                Color = Colors.Length == 0 ? Color.White : Colors[random.Next(Colors.Length)],
+                SpinAxis = DirectionInCone(random, MathF.PI),
             };
         }
     }
@@ -158,51 +158,51 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Update()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         if (dt > 0) Simulate(dt);
         if (collisions.Count > 0) DispatchCollisions();
-        if (played && count == 0 && destroyWhenDone) Destroy(gameObject);
+        if (played && count == 0 && DestroyWhenDone) Destroy(GameObject);
     }
 
     private void Simulate(float dt)
     {
-        var fall = new Vector3(0, -gravity * dt, 0);
-        float keep = Math.Max(0f, 1f - drag * dt);
-        var physics = collideWithWorld ? Scene.Physics : null;
+        var fall = new Vector3(0, -Gravity * dt, 0);
+        float keep = Math.Max(0f, 1f - Drag * dt);
+        var physics = CollideWithWorld ? Scene.Physics : null;
         int alive = 0;
         for (int i = 0; i < count; i++)
         {
             var p = particles[i];
-            p.age += dt;
-            if (p.age >= lifetime) continue;
-            if (!p.resting)
+            p.Age += dt;
+            if (p.Age >= Lifetime) continue;
+            if (!p.Resting)
             {
-                p.velocity = (p.velocity + fall) * keep;
-                var move = p.velocity * dt;
-                if (physics != null && physics.Raycast(p.position, move, move.Length(), !collideWithDynamic, out var hit))
+                p.Velocity = (p.Velocity + fall) * keep;
+                var move = p.Velocity * dt;
+                if (physics != null && physics.Raycast(p.Position, move, move.Length(), !CollideWithDynamic, out var hit))
                 {
-                    collisions.Add((hit.collider.gameObject, new ParticleCollisionEvent(hit.point, hit.normal, p.velocity, hit.collider)));
-                    if (killOnCollision) continue;
-                    Bounce(ref p, hit);
+                    collisions.Add((hit.Collider.GameObject, new ParticleCollisionEvent(hit.Point, hit.Normal, p.Velocity, hit.Collider)));
+                    if (KillOnCollision) continue;
+                    BounceOff(ref p, hit);
                 }
-                else p.position += move;
+                else p.Position += move;
             }
             particles[alive++] = p;
         }
         count = alive;
     }
 
-    private void Bounce(ref Particle p, in RaycastHit hit)
+    private void BounceOff(ref Particle p, in RaycastHit hit)
     {
-        var n = hit.normal.LengthSquared() > 0 ? Vector3.Normalize(hit.normal) : Vector3.UnitY;
-        float into = Vector3.Dot(p.velocity, n);
-        var along = (p.velocity - into * n) * 0.5f;
-        p.velocity = along - into * bounce * n;
-        p.position = hit.point + n * SurfaceLift;
-        if (p.velocity.Length() < SettleSpeed && n.Y > 0.7f)
+        var n = hit.Normal.LengthSquared() > 0 ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+        float into = Vector3.Dot(p.Velocity, n);
+        var along = (p.Velocity - into * n) * 0.5f;
+        p.Velocity = along - into * Bounce * n;
+        p.Position = hit.Point + n * SurfaceLift;
+        if (p.Velocity.Length() < SettleSpeed && n.Y > 0.7f)
         {
-            p.resting = true;
-            p.velocity = Vector3.Zero;
+            p.Resting = true;
+            p.Velocity = Vector3.Zero;
         }
     }
 
@@ -212,10 +212,10 @@ public sealed class ParticleSystem : Component
         struck.Clear();
         foreach (var (other, _) in collisions)
             if (!struck.Contains(other)) struck.Add(other);
-        var components = gameObject.Components;
+        var components = GameObject.Components;
         foreach (var other in struck)
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is { IsAlive: true, enabled: true } c) c.OnParticleCollision(other);
+                if (components[i] is { IsAlive: true, Enabled: true } c) c.OnParticleCollision(other);
         collisions.Clear();
     }
 

@@ -159,9 +159,9 @@ internal sealed unsafe class PostProcessor : IDisposable
     /// <summary>Graphics.Blit in the window: compiles the pass on first use.</summary>
     public void Blit(RenderImage source, RenderImage destination, Material material, int pass)
     {
-        var shader = material.effectShader;
+        var shader = material.EffectShader;
         Raylib_cs.Shader? program = null;
-        if (shader != null && shader.isSupported && pass >= 0 && pass < shader.Passes.Count) program = Program(shader, pass);
+        if (shader != null && shader.IsSupported && pass >= 0 && pass < shader.Passes.Count) program = Program(shader, pass);
         Draw(source, destination, program, program == null ? null : material);
     }
 

@@ -4,7 +4,7 @@ namespace Cascade.Engine;
 internal static class RaylibColor
 {
     public static Raylib_cs.Color ToRaylib(this Color c) =>
-        new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

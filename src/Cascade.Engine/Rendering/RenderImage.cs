@@ -9,8 +9,8 @@ public sealed class RenderImage
 {
     public RenderImage(int width, int height)
     {
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
     }
 
     internal RenderImage(int width, int height, PostProcessor owner, Raylib_cs.RenderTexture2D? target) : this(width, height)
@@ -19,8 +19,8 @@ public sealed class RenderImage
         Target = target;
     }
 
-    public readonly int width;
-    public readonly int height;
+    public readonly int Width;
+    public readonly int Height;
 
     /// <summary>The material and pass of the last blit into this image (a stand-in records it; the
     /// window's images too).</summary>

@@ -62,40 +62,40 @@ internal sealed class SceneRenderer : IDisposable
         }
         else background.Draw(width, height);
         if (camera != null) DrawWorld(camera, scene, frame with { background = background.Texture }, post.ComposesBackground ? coverageFogShader : shader);
-        post.End(effects, scene.Time.unscaledTime, background.Texture, scene.Platform.Log);
+        post.End(effects, scene.Time.UnscaledTime, background.Texture, scene.Platform.Log);
         text.Draw(drawables.labels, scene.ReferenceSize, width, height);
     }
 
     /// <summary>Fills this frame's instance lists and renders the shadow map.</summary>
     private FrameLighting Prepare(Camera cam, RenderSettings settings, int width, int height)
     {
-        var eye = cam.transform.position;
-        var forward = cam.transform.forward;
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
         float aspect = width / (float)Math.Max(1, height);
-        float fov = cam.fieldOfView * MathF.PI / 180f;
-        var view = Matrix4x4.CreateLookAt(eye, eye + forward, cam.transform.up);
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, cam.nearClip, cam.farClip);
+        float fov = cam.FieldOfView * MathF.PI / 180f;
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, cam.Transform.Up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, cam.NearClip, cam.FarClip);
         var (scale, shift) = PictureShift(cam, width, height);
         // This view is not mirrored (see DrawWorld): the window's right is its left.
         var place = new Matrix4x4(scale, 0, 0, 0, 0, scale, 0, 0, 0, 0, 1, 0, -shift.X, shift.Y, 0, 1);
         frustum.SetPlanes(view * projection * place);
-        float reach = cam.fogEnd > cam.fogStart ? cam.fogEnd : Math.Min(cam.farClip, DefaultShadowReach);
+        float reach = cam.FogEnd > cam.FogStart ? cam.FogEnd : Math.Min(cam.FarClip, DefaultShadowReach);
         // The corners of a centred view wide and tall enough to hold the placed picture's whole window.
         float tall = MathF.Tan(fov / 2) * (1 + MathF.Abs(shift.Y)) / scale;
-        frustum.SetCorners(eye, forward, cam.transform.up, 2 * MathF.Atan(tall), aspect * (1 + MathF.Abs(shift.X)) / (1 + MathF.Abs(shift.Y)),
-            cam.nearClip, reach);
+        frustum.SetCorners(eye, forward, cam.Transform.Up, 2 * MathF.Atan(tall), aspect * (1 + MathF.Abs(shift.X)) / (1 + MathF.Abs(shift.Y)),
+            cam.NearClip, reach);
 
         drawables.Fill(eye, frustum, bakedDecals);
-        var light = settings.lightDirection.LengthSquared() > 0 ? Vector3.Normalize(settings.lightDirection) : -Vector3.UnitY;
+        var light = settings.LightDirection.LengthSquared() > 0 ? Vector3.Normalize(settings.LightDirection) : -Vector3.UnitY;
         uint map = 0;
         float texel = 0;
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
-        if (settings.shadows)
+        if (settings.Shadows)
         {
-            if (shadowMap == null || shadowMap.Size != settings.shadowMapSize)
+            if (shadowMap == null || shadowMap.Size != settings.ShadowMapSize)
             {
                 shadowMap?.Dispose();
-                shadowMap = new ShadowMap(Math.Clamp(settings.shadowMapSize, 256, 4096), shader);
+                shadowMap = new ShadowMap(Math.Clamp(settings.ShadowMapSize, 256, 4096), shader);
             }
             if (shadowMap.Fit(light, CollectionsMarshal.AsSpan(drawables.casterBounds), CollectionsMarshal.AsSpan(drawables.receiverBounds), frustum.Corners))
             {
@@ -105,7 +105,7 @@ internal sealed class SceneRenderer : IDisposable
                 lightViewProjection = shadowMap.LightViewProjection;
             }
         }
-        var fog = cam.fogEnd > cam.fogStart ? new Vector2(cam.fogStart, cam.fogEnd) : Vector2.Zero;
+        var fog = cam.FogEnd > cam.FogStart ? new Vector2(cam.FogStart, cam.FogEnd) : Vector2.Zero;
         return new FrameLighting(default, eye, settings, light, lightViewProjection, map, texel, 0, new Vector2(width, height), fog);
     }
 
@@ -120,9 +120,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <param name="solid">The program for solid surfaces.</param>
     private void DrawWorld(Camera cam, Scene scene, FrameLighting frame, LitShader solid)
     {
-        var eye = cam.transform.position;
-        var view = new Camera3D(eye, eye + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
+        var eye = cam.Transform.Position;
+        var view = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(view);
         // raylib's view is right-handed; mirroring x puts +X on the right as content expects, which
         // also flips the winding of every triangle, so the culled side flips with it.
@@ -183,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
         LitShader.End();
 
         Rlgl.DisableBackfaceCulling();
-        double now = scene.Time.frameTimeAsDouble;
+        double now = scene.Time.FrameTimeAsDouble;
         foreach (var trail in drawables.trails) TrailDrawer.Draw(trail, eye, now);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

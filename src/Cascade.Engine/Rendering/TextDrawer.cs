@@ -33,17 +33,17 @@ internal sealed class TextDrawer : IDisposable
         float scale = Math.Min(sx, sy);
         foreach (var label in labels)
         {
-            if (string.IsNullOrEmpty(label.text)) continue;
-            float size = label.fontSize * scale;
+            if (string.IsNullOrEmpty(label.Text)) continue;
+            float size = label.FontSize * scale;
             float spacing = size / 20f;
-            var extent = Raylib.MeasureTextEx(font, label.text, size, spacing);
-            float x = label.position.X * sx - label.alignment switch
+            var extent = Raylib.MeasureTextEx(font, label.Text, size, spacing);
+            float x = label.Position.X * sx - label.Alignment switch
             {
                 TextAlignment.Center => extent.X / 2,
                 TextAlignment.Right => extent.X,
                 _ => 0,
             };
-            Raylib.DrawTextEx(font, label.text, new Vector2(MathF.Round(x), MathF.Round(label.position.Y * sy)), size, spacing, label.color.ToRaylib());
+            Raylib.DrawTextEx(font, label.Text, new Vector2(MathF.Round(x), MathF.Round(label.Position.Y * sy)), size, spacing, label.Color.ToRaylib());
         }
     }
 

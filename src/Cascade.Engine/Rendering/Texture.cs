@@ -13,11 +13,11 @@ public sealed class Texture
 
     public Texture(string name, string path)
     {
-        this.name = name;
+        this.Name = name;
         Path = path;
     }
 
-    public readonly string name;
+    public readonly string Name;
     public string Path { get; }
     public bool IsLoaded { get; private set; } = true;
 
@@ -53,5 +53,5 @@ public sealed class Texture
         return gpu.Id;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

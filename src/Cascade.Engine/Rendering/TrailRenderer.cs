@@ -4,13 +4,15 @@ namespace Cascade.Engine;
 
 /// <summary>
 /// A fading ribbon behind a moving object. While enabled it samples its object's position every frame
-/// and keeps the points younger than <see cref="time"/> seconds.
+/// and keeps the points younger than <see cref="Lifetime"/> seconds.
 /// </summary>
 public sealed class TrailRenderer : Component
 {
-    public float time = 0.4f;
-    public float width = 0.25f;
-    public Color color = new(1, 1, 1, 0.8f);
+    /// <summary>Seconds a sampled point stays on the ribbon.</summary>
+    [AuthoredName("time")]
+    public float Lifetime = 0.4f;
+    public float Width = 0.25f;
+    public Color Color = new(1, 1, 1, 0.8f);
 
     private readonly List<(Vector3 position, double time)> points = [];
 
@@ -18,11 +20,11 @@ public sealed class TrailRenderer : Component
 
     protected internal override void LateUpdate()
     {
-        double now = Scene.Time.frameTimeAsDouble;
-        var p = transform.position;
+        double now = Scene.Time.FrameTimeAsDouble;
+        var p = Transform.Position;
         if (points.Count == 0 || Vector3.DistanceSquared(points[^1].position, p) > 1e-6f) points.Add((p, now));
         int old = 0;
-        while (old < points.Count && now - points[old].time > time) old++;
+        while (old < points.Count && now - points[old].time > Lifetime) old++;
         if (old > 0) points.RemoveRange(0, old);
     }
 

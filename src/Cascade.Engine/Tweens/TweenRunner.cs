@@ -17,25 +17,25 @@ public sealed class TweenRunner
     /// <summary>Tweens the local scale from its present value to <paramref name="to"/>.</summary>
     public Tween Scale(Transform target, Vector3 to, float duration)
     {
-        var from = target.localScale;
-        return Add(new Tween(target, duration, k => target.localScale = Vector3.Lerp(from, to, k)));
+        var from = target.LocalScale;
+        return Add(new Tween(target, duration, k => target.LocalScale = Vector3.Lerp(from, to, k)));
     }
 
     /// <summary>Tweens the world position from its present value to <paramref name="to"/>.</summary>
     public Tween Move(Transform target, Vector3 to, float duration)
     {
-        var from = target.position;
-        return Add(new Tween(target, duration, k => target.position = Vector3.Lerp(from, to, k)));
+        var from = target.Position;
+        return Add(new Tween(target, duration, k => target.Position = Vector3.Lerp(from, to, k)));
     }
 
     /// <summary>Tweens only the world y of the position; x and z keep whatever they are.</summary>
     public Tween MoveY(Transform target, float toY, float duration)
     {
-        float fromY = target.position.Y;
+        float fromY = target.Position.Y;
         return Add(new Tween(target, duration, k =>
         {
-            var p = target.position;
-            target.position = p with { Y = fromY + (toY - fromY) * k };
+            var p = target.Position;
+            target.Position = p with { Y = fromY + (toY - fromY) * k };
         }));
     }
 
@@ -65,7 +65,7 @@ public sealed class TweenRunner
         for (int i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
-            if (t.Target is Transform tr && !tr.gameObject.IsAlive) t.Kill();
+            if (t.Target is Transform tr && !tr.GameObject.IsAlive) t.Kill();
             t.Advance(dt);
         }
         tweens.RemoveAll(t => !t.IsActive);

@@ -1,6 +1,6 @@
 namespace Cascade.Engine;
 
-/// <summary>A push button: <see cref="Selectable.onClick"/> fires when a primary press is released over it.</summary>
+/// <summary>A push button: <see cref="Selectable.OnClick"/> fires when a primary press is released over it.</summary>
 public class Button : Selectable
 {
 }

@@ -9,10 +9,10 @@ public enum IconShape { None, Restart, Gear, Play, Video, Skip, Star, Close, Che
 /// </summary>
 public sealed class Icon : Graphic
 {
-    public IconShape shape;
+    public IconShape Shape;
     /// <summary>Line thickness as a fraction of the icon's size.</summary>
     [AuthoredRange(0, 1)]
-    public float thickness = 0.12f;
+    public float Thickness = 0.12f;
 
-    public Icon() => raycastTarget = false;
+    public Icon() => RaycastTarget = false;
 }

@@ -1,7 +1,7 @@
 namespace Cascade.Engine;
 
 /// <summary>Distances in window pixels from each edge of the window to the area safe from notches and rounded corners.</summary>
-public readonly record struct ScreenInsets(int left, int top, int right, int bottom)
+public readonly record struct ScreenInsets(int Left, int Top, int Right, int Bottom)
 {
     public static readonly ScreenInsets None = new(0, 0, 0, 0);
 

@@ -13,19 +13,19 @@ public sealed class ScreenState
     internal ScreenState(Scene scene) { this.scene = scene; }
 
     /// <summary>The simulated insets of a phone's screen, in window pixels.</summary>
-    public ScreenInsets insets { get; set; } = ScreenInsets.None;
+    public ScreenInsets Insets { get; set; } = ScreenInsets.None;
 
     /// <summary>
     /// The safe area in window pixels as phones report it: x, y of its lower-left corner measured from
     /// the window's lower-left corner, then width and height. Without insets it is the whole window.
     /// </summary>
-    public UiRect safeArea
+    public UiRect SafeArea
     {
         get
         {
             int w = scene.ScreenWidth, h = scene.ScreenHeight;
-            int left = Math.Min(insets.left, w), bottom = Math.Min(insets.bottom, h);
-            int width = Math.Max(0, w - left - insets.right), height = Math.Max(0, h - bottom - insets.top);
+            int left = Math.Min(Insets.Left, w), bottom = Math.Min(Insets.Bottom, h);
+            int width = Math.Max(0, w - left - Insets.Right), height = Math.Max(0, h - bottom - Insets.Top);
             return new UiRect(left, bottom, width, height);
         }
     }

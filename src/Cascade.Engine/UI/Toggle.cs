@@ -1,37 +1,37 @@
 namespace Cascade.Engine;
 
 /// <summary>
-/// An on/off switch. A click flips it; setting <see cref="isOn"/> from code sets it the same way. Either
-/// raises <see cref="onValueChanged"/> with the new value, and only when the value really changes.
-/// <see cref="graphic"/>, if set, is shown exactly while the toggle is on.
+/// An on/off switch. A click flips it; setting <see cref="IsOn"/> from code sets it the same way. Either
+/// raises <see cref="OnValueChanged"/> with the new value, and only when the value really changes.
+/// <see cref="Graphic"/>, if set, is shown exactly while the toggle is on.
 /// </summary>
 public sealed class Toggle : Selectable
 {
-    public GameObject? graphic;
-    /// <summary>The authored state; use <see cref="isOn"/> at run time.</summary>
-    public bool on;
+    public GameObject? Graphic;
+    /// <summary>The authored state; use <see cref="IsOn"/> at run time.</summary>
+    public bool On;
 
-    public readonly GameEvent<bool> onValueChanged = new();
+    public readonly GameEvent<bool> OnValueChanged = new();
 
-    public bool isOn
+    public bool IsOn
     {
-        get => on;
+        get => On;
         set
         {
-            if (on == value) return;
+            if (On == value) return;
             SetIsOnWithoutNotify(value);
-            onValueChanged.Invoke(value);
+            OnValueChanged.Invoke(value);
         }
     }
 
-    /// <summary>Sets the state and its graphic without raising <see cref="onValueChanged"/>.</summary>
+    /// <summary>Sets the state and its graphic without raising <see cref="OnValueChanged"/>.</summary>
     public void SetIsOnWithoutNotify(bool value)
     {
-        on = value;
-        graphic?.SetActive(value);
+        On = value;
+        Graphic?.SetActive(value);
     }
 
-    protected internal override void Awake() => graphic?.SetActive(on);
+    protected internal override void Awake() => Graphic?.SetActive(On);
 
-    protected override void HandleClick() => isOn = !isOn;
+    protected override void HandleClick() => IsOn = !IsOn;
 }

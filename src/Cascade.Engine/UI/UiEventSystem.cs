@@ -5,7 +5,7 @@ namespace Cascade.Engine;
 /// <summary>
 /// The pointer's way into the UI, one per scene. The gesture layer hands it every press, release and
 /// pointer position before the game sees them; it finds the topmost graphic under the pointer
-/// (canvases by <see cref="Canvas.sortingOrder"/>, later siblings above earlier ones), highlights the
+/// (canvases by <see cref="Canvas.SortingOrder"/>, later siblings above earlier ones), highlights the
 /// widget there, presses it and clicks it on a release over it. <see cref="IsOverUi"/> answers the
 /// touch layer's over-UI test. A graphic takes a press inside its layout rectangle and inside the
 /// rectangle it is drawn at now (a pulse swells it, <see cref="UiLook"/>), so what looks like a button is one.
@@ -18,7 +18,7 @@ public sealed class UiEventSystem
 
     internal UiEventSystem() { }
 
-    /// <summary>The active canvases, lowest <see cref="Canvas.sortingOrder"/> first (the drawing order).</summary>
+    /// <summary>The active canvases, lowest <see cref="Canvas.SortingOrder"/> first (the drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     internal void Register(Canvas canvas)
@@ -26,7 +26,7 @@ public sealed class UiEventSystem
         if (canvases.Contains(canvas)) return;
         canvases.Add(canvas);
         // Stable: canvases of one order keep the order they came in.
-        var ordered = canvases.OrderBy(c => c.sortingOrder).ToList();
+        var ordered = canvases.OrderBy(c => c.SortingOrder).ToList();
         canvases.Clear();
         canvases.AddRange(ordered);
     }
@@ -39,8 +39,8 @@ public sealed class UiEventSystem
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (!canvas.isActiveAndEnabled) continue;
-            var hit = RaycastIn(canvas.gameObject, canvas.rect, UiLook.Plain, canvas.ScreenToCanvas(screen), null);
+            if (!canvas.IsActiveAndEnabled) continue;
+            var hit = RaycastIn(canvas.GameObject, canvas.Rect, UiLook.Plain, canvas.ScreenToCanvas(screen), null);
             if (hit != null) return hit;
         }
         return null;
@@ -51,11 +51,11 @@ public sealed class UiEventSystem
 
     /// <summary>The widget that would take a press at a window pixel: the nearest <see cref="Selectable"/>
     /// at or above the topmost graphic there, if any.</summary>
-    public Selectable? SelectableAt(Vector2 screen) => Raycast(screen)?.gameObject.GetComponentInParent<Selectable>();
+    public Selectable? SelectableAt(Vector2 screen) => Raycast(screen)?.GameObject.GetComponentInParent<Selectable>();
 
     private static Graphic? RaycastIn(GameObject go, UiRect parentRect, UiLook look, Vector2 point, Graphic? best)
     {
-        if (!go.activeSelf || !go.IsAlive) return best;
+        if (!go.ActiveSelf || !go.IsAlive) return best;
         bool isCanvas = go.GetComponent<Canvas>() != null;
         var rt = isCanvas ? null : go.GetComponent<RectTransform>();
         var rect = rt != null ? rt.RectIn(parentRect) : parentRect;
@@ -63,9 +63,9 @@ public sealed class UiEventSystem
         bool inside = rect.Contains(point) || look.Shown(rect).Contains(point);
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { raycastTarget: true, enabled: true, IsAlive: true } g && inside) best = g;
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) best = RaycastIn(children[i].gameObject, rect, look, point, best);
+            if (components[i] is Graphic { RaycastTarget: true, Enabled: true, IsAlive: true } g && inside) best = g;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) best = RaycastIn(children[i].GameObject, rect, look, point, best);
         return best;
     }
 
@@ -73,11 +73,11 @@ public sealed class UiEventSystem
     internal void PointerAt(Vector2 screen)
     {
         var now = SelectableAt(screen);
-        if (now is { interactable: false }) now = null;
+        if (now is { Interactable: false }) now = null;
         if (now == hovered) return;
-        if (hovered != null) hovered.isHovered = false;
+        if (hovered != null) hovered.IsHovered = false;
         hovered = now;
-        if (hovered != null) hovered.isHovered = true;
+        if (hovered != null) hovered.IsHovered = true;
     }
 
     /// <summary>A pointer button went down at a window pixel.</summary>
@@ -85,9 +85,9 @@ public sealed class UiEventSystem
     {
         PointerAt(screen);
         var target = SelectableAt(screen);
-        if (target is not { interactable: true } || !target.isActiveAndEnabled) return;
+        if (target is not { Interactable: true } || !target.IsActiveAndEnabled) return;
         target.OnPointerDown(button);
-        if (button == PointerButton.Primary && target.isHeld) held = target;
+        if (button == PointerButton.Primary && target.IsHeld) held = target;
     }
 
     /// <summary>A pointer button went up at a window pixel: a primary release over the pressed widget clicks it.</summary>
@@ -97,7 +97,7 @@ public sealed class UiEventSystem
         var pressed = held;
         held = null;
         if (pressed == null) return;
-        pressed.isHeld = false;
+        pressed.IsHeld = false;
         if (pressed.IsAlive && SelectableAt(screen) == pressed) pressed.Click();
         PointerAt(screen);
     }

@@ -10,10 +10,10 @@ public static class UiLayout
     /// <summary>The rectangle of <paramref name="go"/> in canvas units; the empty rectangle outside any canvas.</summary>
     public static UiRect RectOf(GameObject go)
     {
-        if (go.GetComponent<Canvas>() is { } canvas) return canvas.rect;
-        var parent = go.transform.parent;
+        if (go.GetComponent<Canvas>() is { } canvas) return canvas.Rect;
+        var parent = go.Transform.Parent;
         if (parent == null) return default;
-        var parentRect = RectOf(parent.gameObject);
+        var parentRect = RectOf(parent.GameObject);
         return go.GetComponent<RectTransform>() is { } rt ? rt.RectIn(parentRect) : parentRect;
     }
 }

@@ -41,23 +41,23 @@ public sealed class UiLogWriter : IDisposable
             foreach (var w in widgets)
             {
                 json.WriteStartObject();
-                json.WriteString("path", w.path);
-                json.WriteString("type", w.type);
+                json.WriteString("path", w.Path);
+                json.WriteString("type", w.Type);
                 json.WriteStartArray("rect");
-                json.WriteNumberValue(w.x);
-                json.WriteNumberValue(w.y);
-                json.WriteNumberValue(w.width);
-                json.WriteNumberValue(w.height);
+                json.WriteNumberValue(w.X);
+                json.WriteNumberValue(w.Y);
+                json.WriteNumberValue(w.Width);
+                json.WriteNumberValue(w.Height);
                 json.WriteEndArray();
                 json.WriteStartArray("drawn");
-                json.WriteNumberValue(w.drawn.x);
-                json.WriteNumberValue(w.drawn.y);
-                json.WriteNumberValue(w.drawn.width);
-                json.WriteNumberValue(w.drawn.height);
+                json.WriteNumberValue(w.Drawn.x);
+                json.WriteNumberValue(w.Drawn.y);
+                json.WriteNumberValue(w.Drawn.width);
+                json.WriteNumberValue(w.Drawn.height);
                 json.WriteEndArray();
-                json.WriteBoolean("interactable", w.interactable);
-                if (w.isOn is bool on) json.WriteBoolean("isOn", on);
-                if (w.text != null) json.WriteString("text", w.text);
+                json.WriteBoolean("interactable", w.Interactable);
+                if (w.IsOn is bool on) json.WriteBoolean("isOn", on);
+                if (w.Text != null) json.WriteString("text", w.Text);
                 json.WriteEndObject();
             }
             json.WriteEndArray();

@@ -15,16 +15,16 @@ internal readonly record struct UiLook(Vector2 scale, Vector2 offset)
     /// <summary>The look of <paramref name="go"/>'s own graphics and children, laid out at <paramref name="rect"/>.</summary>
     public UiLook Under(GameObject go, RectTransform? rt, UiRect rect, Selectable? selectable)
     {
-        var s = go.transform.localScale;
+        var s = go.Transform.LocalScale;
         var k = new Vector2(s.X, s.Y);
-        if (selectable is { isPressed: true }) k *= selectable.pressedScale;
+        if (selectable is { IsPressed: true }) k *= selectable.PressedScale;
         if (k == Vector2.One) return this;
-        var pivot = rect.PointAt(rt?.pivot ?? new Vector2(0.5f, 0.5f));
+        var pivot = rect.PointAt(rt?.Pivot ?? new Vector2(0.5f, 0.5f));
         var seen = pivot * scale + offset;
         return new UiLook(scale * k, offset * k + seen * (Vector2.One - k));
     }
 
     /// <summary>The rectangle as drawn.</summary>
     public UiRect Shown(UiRect rect) =>
-        UiRect.FromMinMax(Vector2.Min(rect.min * scale + offset, rect.max * scale + offset), Vector2.Max(rect.min * scale + offset, rect.max * scale + offset));
+        UiRect.FromMinMax(Vector2.Min(rect.Min * scale + offset, rect.Max * scale + offset), Vector2.Max(rect.Min * scale + offset, rect.Max * scale + offset));
 }

@@ -20,7 +20,7 @@ internal readonly struct UiPainter
         this.fonts = fonts;
     }
 
-    private RlRectangle Screen(UiRect r) => new(r.x * k, screenHeight - r.yMax * k, r.width * k, r.height * k);
+    private RlRectangle Screen(UiRect r) => new(r.X * k, screenHeight - r.YMax * k, r.Width * k, r.Height * k);
 
     private static float Roundness(RlRectangle r, float radiusPx)
     {
@@ -30,7 +30,7 @@ internal readonly struct UiPainter
 
     public void RoundedRect(UiRect r, float radius, Color color)
     {
-        if (color.a <= 0) return;
+        if (color.A <= 0) return;
         var s = Screen(r);
         if (radius <= 0) Raylib.DrawRectangleRec(s, color.ToRaylib());
         else Raylib.DrawRectangleRounded(s, Roundness(s, radius * k), Segments, color.ToRaylib());
@@ -38,7 +38,7 @@ internal readonly struct UiPainter
 
     public void RoundedOutline(UiRect r, float radius, float width, Color color)
     {
-        if (color.a <= 0) return;
+        if (color.A <= 0) return;
         var s = Screen(r);
         Raylib.DrawRectangleRoundedLinesEx(s, Roundness(s, radius * k), Segments, width * k, color.ToRaylib());
     }
@@ -48,17 +48,17 @@ internal readonly struct UiPainter
 
     public void Text(Text label, UiRect r, Color color, Color outline, Color shadow, float sizeScale)
     {
-        if (string.IsNullOrEmpty(label.text) || color.a <= 0) return;
-        float basePx = label.fontSize * k;
+        if (string.IsNullOrEmpty(label.Value) || color.A <= 0) return;
+        float basePx = label.FontSize * k;
         var font = fonts.At(basePx);
         float size = basePx * sizeScale;
         float spacing = size / 24f;
         float lineHeight = size * 1.12f;
         var box = Screen(r);
-        var lines = label.wrap ? Wrap(font, label.text, size, spacing, box.Width)
-            : label.text.Contains('\n') ? label.text.Split('\n') : OneLine(label.text);
+        var lines = label.Wrap ? Wrap(font, label.Value, size, spacing, box.Width)
+            : label.Value.Contains('\n') ? label.Value.Split('\n') : OneLine(label.Value);
         float blockHeight = lineHeight * (lines.Length - 1) + size;
-        int column = (int)label.alignment % 3, row = (int)label.alignment / 3;
+        int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
         float top = row switch
         {
             0 => box.Y,
@@ -75,11 +75,11 @@ internal readonly struct UiPainter
                 _ => box.X + box.Width - extent.X,
             };
             var at = new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight));
-            if (label.shadowOffset > 0 && shadow.a > 0)
-                Raylib.DrawTextEx(font, lines[i], at + new Vector2(0, label.shadowOffset * k * sizeScale), size, spacing, shadow.ToRaylib());
-            if (label.outlineWidth > 0 && outline.a > 0)
+            if (label.ShadowOffset > 0 && shadow.A > 0)
+                Raylib.DrawTextEx(font, lines[i], at + new Vector2(0, label.ShadowOffset * k * sizeScale), size, spacing, shadow.ToRaylib());
+            if (label.OutlineWidth > 0 && outline.A > 0)
             {
-                float o = Math.Max(1, label.outlineWidth * k * sizeScale);
+                float o = Math.Max(1, label.OutlineWidth * k * sizeScale);
                 for (int d = 0; d < 8; d++)
                 {
                     float angle = d * MathF.PI / 4;
@@ -124,7 +124,7 @@ internal readonly struct UiPainter
     /// <summary>Draws a symbol fitted to the shorter side of the rectangle, centred.</summary>
     public void Icon(IconShape shape, UiRect r, float thickness, Color color)
     {
-        if (shape == IconShape.None || color.a <= 0) return;
+        if (shape == IconShape.None || color.A <= 0) return;
         var box = Screen(r);
         float d = Math.Min(box.Width, box.Height);
         var c = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);

@@ -29,18 +29,18 @@ internal sealed class UiRenderer : IDisposable
     {
         foreach (var canvas in scene.Ui.Canvases)
         {
-            if (!canvas.isActiveAndEnabled) continue;
+            if (!canvas.IsActiveAndEnabled) continue;
             var look = new Look(UiLook.Plain, 1f, 1f);
-            var painter = new UiPainter(canvas.scaleFactor, scene.ScreenHeight, fonts);
-            var rect = canvas.rect;
-            var children = canvas.transform.children;
-            for (int i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, rect, look, painter);
+            var painter = new UiPainter(canvas.ScaleFactor, scene.ScreenHeight, fonts);
+            var rect = canvas.Rect;
+            var children = canvas.Transform.Children;
+            for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, rect, look, painter);
         }
     }
 
     private void DrawTree(GameObject go, UiRect parentRect, Look look, UiPainter painter)
     {
-        if (!go.activeSelf || !go.IsAlive) return;
+        if (!go.ActiveSelf || !go.IsAlive) return;
         var rt = go.GetComponent<RectTransform>();
         var rect = rt != null ? rt.RectIn(parentRect) : parentRect;
         var selectable = go.GetComponent<Selectable>();
@@ -48,9 +48,9 @@ internal sealed class UiRenderer : IDisposable
         look = look with { place = look.place.Under(go, rt, rect, selectable) };
         if (selectable != null)
         {
-            if (!selectable.interactable) look = look with { alpha = look.alpha * 0.5f };
-            else if (selectable.isPressed) look = look with { brightness = look.brightness * 0.82f };
-            else if (selectable.isHovered) look = look with { brightness = look.brightness * 1.08f };
+            if (!selectable.Interactable) look = look with { alpha = look.alpha * 0.5f };
+            else if (selectable.IsPressed) look = look with { brightness = look.brightness * 0.82f };
+            else if (selectable.IsHovered) look = look with { brightness = look.brightness * 1.08f };
         }
 
         var shown = look.place.Shown(rect);
@@ -58,31 +58,31 @@ internal sealed class UiRenderer : IDisposable
         var components = go.Components;
         for (int ci = 0; ci < components.Count; ci++)
         {
-            if (components[ci] is not Graphic g || !g.IsAlive || !g.enabled) continue;
-            var color = Tint(g.color, look);
+            if (components[ci] is not Graphic g || !g.IsAlive || !g.Enabled) continue;
+            var color = Tint(g.Color, look);
             switch (g)
             {
                 case Image image: DrawImage(painter, image, shown, color, look, sizeScale); break;
-                case Text text: painter.Text(text, shown, color, Tint(text.outlineColor, look), Tint(text.shadowColor, look), sizeScale); break;
-                case Icon icon: painter.Icon(icon.shape, shown, icon.thickness, color); break;
+                case Text text: painter.Text(text, shown, color, Tint(text.OutlineColor, look), Tint(text.ShadowColor, look), sizeScale); break;
+                case Icon icon: painter.Icon(icon.Shape, shown, icon.Thickness, color); break;
             }
         }
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, rect, look, painter);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, rect, look, painter);
     }
 
     private void DrawImage(UiPainter painter, Image image, UiRect shown, Color color, Look look, float sizeScale)
     {
-        float radius = image.cornerRadius * sizeScale;
-        if (image.shadowOffset > 0)
-            painter.RoundedRect(shown with { y = shown.y - image.shadowOffset * sizeScale }, radius, Tint(image.shadowColor, look));
-        if (image.texture is { Length: > 0 } name && Texture(name) is { } texture) painter.Texture(texture, shown, color);
+        float radius = image.CornerRadius * sizeScale;
+        if (image.ShadowOffset > 0)
+            painter.RoundedRect(shown with { Y = shown.Y - image.ShadowOffset * sizeScale }, radius, Tint(image.ShadowColor, look));
+        if (image.Texture is { Length: > 0 } name && Texture(name) is { } texture) painter.Texture(texture, shown, color);
         else painter.RoundedRect(shown, radius, color);
-        if (image.outlineWidth > 0) painter.RoundedOutline(shown, radius, image.outlineWidth * sizeScale, Tint(image.outlineColor, look));
+        if (image.OutlineWidth > 0) painter.RoundedOutline(shown, radius, image.OutlineWidth * sizeScale, Tint(image.OutlineColor, look));
     }
 
     private static Color Tint(Color c, Look look) =>
-        new(Math.Min(1, c.r * look.brightness), Math.Min(1, c.g * look.brightness), Math.Min(1, c.b * look.brightness), c.a * look.alpha);
+        new(Math.Min(1, c.R * look.brightness), Math.Min(1, c.G * look.brightness), Math.Min(1, c.B * look.brightness), c.A * look.alpha);
 
     private Texture2D? Texture(string name)
     {

@@ -7,8 +7,8 @@ namespace Cascade.Engine;
 /// clicked, a toggle's state or a label's text, and the rectangle it is drawn at now (a pulse or a press
 /// scales it), in the same pixels; presses inside either go to it.
 /// </summary>
-public sealed record UiWidgetRecord(string path, string type, float x, float y, float width, float height,
-    bool interactable, bool? isOn, string? text)
+public sealed record UiWidgetRecord(string Path, string Type, float X, float Y, float Width, float Height,
+    bool Interactable, bool? IsOn, string? Text)
 {
-    public (float x, float y, float width, float height) drawn { get; init; } = (x, y, width, height);
+    public (float x, float y, float width, float height) Drawn { get; init; } = (X, Y, Width, Height);
 }

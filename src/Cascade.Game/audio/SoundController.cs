@@ -84,7 +84,7 @@ public sealed class SoundController : Component
     {
         Scene.Services.Register(this);
         audioData = GetComponent<AudioData>();
-        musicSource = gameObject.AddComponent<AudioSource>();
+        musicSource = GameObject.AddComponent<AudioSource>();
     }
 
     protected override void Start()
@@ -109,9 +109,9 @@ public sealed class SoundController : Component
         if (!soundEnabled) return;
         if (ClipOrLog(soundId, "Can't find sound ") is not { } clip) return;
         var source = GetAudioSource();
-        source.clip = clip;
-        source.loop = soundId == SOUND_REWIND;
-        source.volume = soundId switch
+        source.Clip = clip;
+        source.Loop = soundId == SOUND_REWIND;
+        source.Volume = soundId switch
         {
             SOUND_BOMB => BombVolume,
             SOUND_VICTORY_CONFETTI => ConfettiVolume,
@@ -135,9 +135,9 @@ public sealed class SoundController : Component
         if (!musicEnabled) return;
         if (ClipOrLog(musicId, "Can't find music ") is not { } clip) return;
         musicSource.Stop();
-        musicSource.volume = audioData!.musicVolume;
-        musicSource.clip = clip;
-        musicSource.loop = true;
+        musicSource.Volume = audioData!.musicVolume;
+        musicSource.Clip = clip;
+        musicSource.Loop = true;
         musicSource.Play();
     }
 
@@ -160,8 +160,8 @@ public sealed class SoundController : Component
     public AudioSource GetAudioSource()
     {
         foreach (var source in pool)
-            if (!source.isPlaying) return source;
-        var added = gameObject.AddComponent<AudioSource>();
+            if (!source.IsPlaying) return source;
+        var added = GameObject.AddComponent<AudioSource>();
         pool.Add(added);
         return added;
     }
@@ -170,7 +170,7 @@ public sealed class SoundController : Component
     public AudioSource? GetAudioSourceByClip(AudioClip sound)
     {
         foreach (var source in pool)
-            if (source.clip == sound) return source;
+            if (source.Clip == sound) return source;
         return null;
     }
 }

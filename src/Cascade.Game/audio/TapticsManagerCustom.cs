@@ -22,7 +22,7 @@ public sealed class TapticsManagerCustom : Component
     /// rather than in a frame step: a frame step runs mid-frame, after the input and physics phases,
     /// so clearing there would count the physics of one frame with the routines of the frame before,
     /// and the outcome would hang on the order of components' frame steps.</remarks>
-    internal static bool wasOnFrame => active is { } a && a.Time.frameCount == a.sentFrame;
+    internal static bool wasOnFrame => active is { } a && a.Time.FrameCount == a.sentFrame;
 
     protected override void OnEnable() => Scene.Services.Register(this);
 
@@ -41,7 +41,7 @@ public sealed class TapticsManagerCustom : Component
     {
         if (GameDataAccess.Current is not { settingsVibration: true }) return;
         if (active is not { } a || wasOnFrame) return;
-        a.sentFrame = a.Time.frameCount;
+        a.sentFrame = a.Time.FrameCount;
         a.Platform.Haptics.Pulse(type);
     }
 }

@@ -167,7 +167,7 @@ public sealed class GameController : Component
     }
 
     /// <summary>The time played grows with the game's own clock, videos included.</summary>
-    protected override void Update() => totals.secondsPlayed += Time.unscaledDeltaTime;
+    protected override void Update() => totals.secondsPlayed += Time.UnscaledDeltaTime;
 
     public void ProcessInputFire()
     {
@@ -280,13 +280,13 @@ public sealed class GameController : Component
     private void OnAdStarted(string adId, bool success)
     {
         Platform.Log.Log("OnAdStarted");
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
     }
 
     private void OnAdFinished(string adId, bool success)
     {
         Platform.Log.Log("OnAdFinished success = " + (success ? "True" : "False"));
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
     }
 
     private void SaveGameData() => SaveController.instance!.Save(gameData, SaveController.DATA_SAVE_FILE);

@@ -79,9 +79,9 @@ public sealed class LevelConfig : IContentValidation
     void IContentValidation.Validate(ContentErrors errors)
     {
         if (level == null) errors.Add("level", "missing level template");
-        else if (level.GetComponent<LevelPrefab>() is not { } prefab) errors.Add("level", $"template '{level.name}' has no LevelPrefab");
+        else if (level.GetComponent<LevelPrefab>() is not { } prefab) errors.Add("level", $"template '{level.Name}' has no LevelPrefab");
         else if (!HasBallAnchors(level, prefab))
-            errors.Add("level", $"template '{level.name}' has neither a LevelBase with ballPosLeft and ballPosRight nor its own on its LevelPrefab");
+            errors.Add("level", $"template '{level.Name}' has neither a LevelBase with ballPosLeft and ballPosRight nor its own on its LevelPrefab");
         float speed = fireSpeed.Length();
         if (!(speed >= MIN_FIRE_SPEED && speed <= MAX_FIRE_SPEED))
             errors.Add("fireSpeed", FormattableString.Invariant($"expected a direction of length from {MIN_FIRE_SPEED} to {MAX_FIRE_SPEED}, got length {speed}"));
@@ -89,6 +89,6 @@ public sealed class LevelConfig : IContentValidation
         if ((tip ?? "").Length > MAX_TIP_LENGTH || (tip ?? "").Contains('\n'))
             errors.Add("tip", $"expected one line of at most {MAX_TIP_LENGTH} characters, got '{tip}'");
         if (ball == null) errors.Add("ball", "missing ball template");
-        else if (ball.GetComponent<BallController>() == null) errors.Add("ball", $"template '{ball.name}' has no BallController");
+        else if (ball.GetComponent<BallController>() == null) errors.Add("ball", $"template '{ball.Name}' has no BallController");
     }
 }

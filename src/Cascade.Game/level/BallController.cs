@@ -23,7 +23,7 @@ public sealed class BallController : Component
     protected override void Awake()
     {
         trail = GetComponent<TrailRenderer>();
-        if (trail != null) trail.enabled = false;
+        if (trail != null) trail.Enabled = false;
     }
 
     public void OnFire()
@@ -31,7 +31,7 @@ public sealed class BallController : Component
         if (trail != null)
         {
             trail.Clear();
-            trail.enabled = true;
+            trail.Enabled = true;
         }
         targetSight?.SetActive(false);
         fired = true;
@@ -42,9 +42,9 @@ public sealed class BallController : Component
     protected override void LateUpdate()
     {
         if (twinMark == null) return;
-        bool together = !fired && partner != null && partner.gameObject.activeInHierarchy
-            && System.Numerics.Vector3.Distance(transform.position, partner.transform.position) < transform.lossyScale.X;
-        if (twinMark.activeSelf != together) twinMark.SetActive(together);
+        bool together = !fired && partner != null && partner.GameObject.ActiveInHierarchy
+            && System.Numerics.Vector3.Distance(Transform.Position, partner.Transform.Position) < Transform.LossyScale.X;
+        if (twinMark.ActiveSelf != together) twinMark.SetActive(together);
     }
 
     public void OnBallCollided() => OnDeath();
@@ -53,17 +53,17 @@ public sealed class BallController : Component
     {
         var game = GameController.instance!;
         var effect = game.levelController.levelConfig?.env?.ballExplosionEffect;
-        if (effect != null) Instantiate(effect, transform.position, System.Numerics.Quaternion.Identity);
+        if (effect != null) Instantiate(effect, Transform.Position, System.Numerics.Quaternion.Identity);
         game.events.ballImpacted.Invoke();
         TapticsManagerCustom.Heavy();
         game.events.playSound.Invoke(SoundController.SOUND_BALL_COLLIDE);
         ballIsDead = true;
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var x = collision.gameObject;
+        var x = collision.GameObject;
         if (!x.CompareTag(BlockController.TAG_BLOCK)) return;
         var block = x.GetComponent<BlockController>();
         if (block != null)
@@ -78,7 +78,7 @@ public sealed class BallController : Component
     {
         if (!other.CompareTag(BlockController.TAG_LEVEL_BORDERS)) return;
         ballIsDead = true;
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         GameController.instance!.events.ballFlewAway.Invoke();
     }
 }

@@ -22,17 +22,17 @@ public sealed class BlastRing : Component
         var bomb = GetComponent<BombPrefab>();
         float radius = bomb?.GetRadius() ?? 0;
         if (!(radius > 0) || segments < 3) return;
-        var scale = transform.lossyScale;
+        var scale = Transform.LossyScale;
         float dash = 2 * MathF.PI * radius / segments * fill;
         for (int i = 0; i < segments; i++)
         {
             float a = 2 * MathF.PI * i / segments;
-            var go = Scene.CreateObject("BlastRing" + i, transform);
+            var go = Scene.CreateObject("BlastRing" + i, Transform);
             // Laid out in world units about the bomb's centre, on the floor (the bomb stands at y = 0).
-            go.transform.localPosition = new Vector3(radius * MathF.Sin(a) / scale.X, (lift - transform.position.Y) / scale.Y, radius * MathF.Cos(a) / scale.Z);
-            go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI / 2);
-            go.transform.localScale = new Vector3(dash / scale.X, 0.002f / scale.Y, width / scale.Z);
-            go.AddComponent(new MeshRenderer { mesh = MeshKind.Cube, sharedMaterial = material, castShadows = false });
+            go.Transform.LocalPosition = new Vector3(radius * MathF.Sin(a) / scale.X, (lift - Transform.Position.Y) / scale.Y, radius * MathF.Cos(a) / scale.Z);
+            go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI / 2);
+            go.Transform.LocalScale = new Vector3(dash / scale.X, 0.002f / scale.Y, width / scale.Z);
+            go.AddComponent(new MeshRenderer { Mesh = MeshKind.Cube, SharedMaterial = material, CastShadows = false });
         }
     }
 }

@@ -29,13 +29,13 @@ public sealed class BlockController : TimeBody
         rb = GetComponent<Rigidbody>();
         // The renderer's own material is copied now, with the level, rather than by the first
         // painting, which runs in the physics step.
-        _ = GetComponent<MeshRenderer>()?.material;
+        _ = GetComponent<MeshRenderer>()?.Material;
     }
 
     protected override void Start()
     {
         base.Start();
-        if (!MaterialUtils.IsBlack(startColor)) MaterialUtils.PaintGameObject(gameObject, startColor, true);
+        if (!MaterialUtils.IsBlack(startColor)) MaterialUtils.PaintGameObject(GameObject, startColor, true);
     }
 
     protected override void FixedUpdate()
@@ -43,7 +43,7 @@ public sealed class BlockController : TimeBody
         base.FixedUpdate();
         if (doImpact && rb != null)
         {
-            rb.velocity = impactVelocity;
+            rb.Velocity = impactVelocity;
             doImpact = false;
         }
     }
@@ -60,10 +60,10 @@ public sealed class BlockController : TimeBody
         var levelController = GameController.instance!.levelController;
         bool changeEmission = !MaterialUtils.IsBlack(endColor);
         var color = changeEmission ? endColor : levelController.GetColorForBlock();
-        MaterialUtils.PaintGameObject(gameObject, color, changeEmission);
+        MaterialUtils.PaintGameObject(GameObject, color, changeEmission);
         wasPainted = true;
         painted = true;
-        GameController.instance.events.blockPainted.Invoke(gameObject);
+        GameController.instance.events.blockPainted.Invoke(GameObject);
         TapticsManagerCustom.Light();
         // Painting spreads depth-first through every chain of blocks that touched while unpainted.
         for (int i = 0; i < otherTouching.Count; i++) otherTouching[i].PaintBlock();
@@ -71,11 +71,11 @@ public sealed class BlockController : TimeBody
 
     /// <summary>The ball's contact with this block: the ball's velocity relative to the block, so the
     /// woken block moves the way the ball was going.</summary>
-    public void TryWakeUp(Collision collision) => TryWakeUp(collision.relativeVelocity);
+    public void TryWakeUp(Collision collision) => TryWakeUp(collision.RelativeVelocity);
 
     private void TryWakeUp(Vector3 velocity)
     {
-        if (rb == null || !rb.isKinematic) return;
+        if (rb == null || !rb.IsKinematic) return;
         WakeUpRb();
         doImpact = true;
         impactVelocity = velocity;
@@ -83,8 +83,8 @@ public sealed class BlockController : TimeBody
 
     public void WakeUpRb()
     {
-        if (rb == null || !rb.isKinematic) return;
-        rb.isKinematic = false;
+        if (rb == null || !rb.IsKinematic) return;
+        rb.IsKinematic = false;
         rb.WakeUp();
     }
 
@@ -92,8 +92,8 @@ public sealed class BlockController : TimeBody
     {
         if (rb != null)
         {
-            if (rb.isKinematic) WakeUpRb();
-            var offset = transform.position - bomb.transform.position;
+            if (rb.IsKinematic) WakeUpRb();
+            var offset = Transform.Position - bomb.Transform.Position;
             var direction = offset.Length() > 0.00001f ? Vector3.Normalize(offset) : Vector3.Zero;
             rb.AddForce(direction * bomb.bombPower * MainConfig.instance!.forceMultiplier);
         }
@@ -120,19 +120,19 @@ public sealed class BlockController : TimeBody
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var x = collision.gameObject;
+        var x = collision.GameObject;
         if (x.CompareTag(TAG_BLOCK))
         {
             // This block's own contact reports its velocity minus the striker's, which for a block at rest
             // points back at the striker: the woken block takes the striker's velocity relative to itself.
-            TryWakeUp(-collision.relativeVelocity);
+            TryWakeUp(-collision.RelativeVelocity);
             var b = x.GetComponent<BlockController>();
             if (b == null) return;
             if (painted || b.painted) b.PaintBlock();
             else AddOtherTouching(b);
             return;
         }
-        var parent = x.transform.parent?.gameObject;
+        var parent = x.Transform.Parent?.GameObject;
         if (x.CompareTag(TAG_BOMB) || (parent != null && parent.CompareTag(TAG_BOMB)))
         {
             var bomb = x.GetComponent<BombPrefab>() ?? parent?.GetComponent<BombPrefab>();
@@ -150,11 +150,11 @@ public sealed class BlockController : TimeBody
         if (!other.CompareTag(TAG_LEVEL_BORDERS)) return;
         if (rb != null)
         {
-            rb.velocity = Vector3.Zero;
-            rb.angularVelocity = Vector3.Zero;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
         }
         wasPainted = true;
         painted = true;
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 }

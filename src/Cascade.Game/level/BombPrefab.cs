@@ -22,13 +22,13 @@ public sealed class BombPrefab : Component
     protected override void Awake() => sphereCollider = GetComponent<SphereCollider>();
 
     /// <summary>The blast radius: the sphere collider's authored radius (scale not applied), or 0.</summary>
-    public float GetRadius() => sphereCollider?.radius ?? 0f;
+    public float GetRadius() => sphereCollider?.Radius ?? 0f;
 
     public void PrepareBomb()
     {
         if (isPreparing) return;
-        float s = transform.localScale.X;
-        Scene.Tweens.Scale(transform, new Vector3(SwellFactor * s), SwellSeconds).SetLoops(2, LoopType.Yoyo);
+        float s = Transform.LocalScale.X;
+        Scene.Tweens.Scale(Transform, new Vector3(SwellFactor * s), SwellSeconds).SetLoops(2, LoopType.Yoyo);
         isPreparing = true;
         Invoke(nameof(Explode), FuseSeconds);
     }
@@ -36,5 +36,5 @@ public sealed class BombPrefab : Component
     public void Explode() => GameController.instance!.levelController.CreateBombExplosion(this);
 
     /// <summary>Stops the bomb's pulsing.</summary>
-    public void Clear() => Scene.Tweens.Kill(transform);
+    public void Clear() => Scene.Tweens.Kill(Transform);
 }

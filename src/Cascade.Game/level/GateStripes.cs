@@ -23,14 +23,14 @@ public sealed class GateStripes : Component
     {
         if (GetComponent<Obstacle>() is not { } gate) return;
         int count = Count(gate, stepSeconds);
-        float span = Math.Max(1e-4f, transform.lossyScale.X);
+        float span = Math.Max(1e-4f, Transform.LossyScale.X);
         for (int i = 0; i < count; i++)
         {
-            var go = Scene.CreateObject("Stripe" + i, transform);
+            var go = Scene.CreateObject("Stripe" + i, Transform);
             // Spread evenly over the gate's width; a little proud of both faces so they show from either side.
-            go.transform.localPosition = new Vector3((i + 1f) / (count + 1) - 0.5f, 0, 0);
-            go.transform.localScale = new Vector3(width / span, 1.002f, 1.08f);
-            go.AddComponent(new MeshRenderer { mesh = MeshKind.Cube, sharedMaterial = material, castShadows = false });
+            go.Transform.LocalPosition = new Vector3((i + 1f) / (count + 1) - 0.5f, 0, 0);
+            go.Transform.LocalScale = new Vector3(width / span, 1.002f, 1.08f);
+            go.AddComponent(new MeshRenderer { Mesh = MeshKind.Cube, SharedMaterial = material, CastShadows = false });
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class LevelController
     private void CreateConfetti(Vector3 delta)
     {
         var confetti = MainConfig.instance?.confetiEffect;
-        var origin = levelGameObject != null ? levelGameObject.transform.position : Vector3.Zero;
+        var origin = levelGameObject != null ? levelGameObject.Transform.Position : Vector3.Zero;
         if (confetti != null) Scene.Instantiate(confetti, origin + delta, Quaternion.Identity);
         Events.playSound.Invoke(SoundController.SOUND_VICTORY_CONFETTI);
         TapticsManagerCustom.Medium();
@@ -62,7 +62,7 @@ public sealed partial class LevelController
 
     public void CreateBombExplosion(BombPrefab bomb)
     {
-        var center = bomb.transform.position;
+        var center = bomb.Transform.Position;
         var effect = MainConfig.instance?.bombExplosion;
         if (effect != null) Scene.Instantiate(effect, center, Quaternion.Identity);
         float radius = bomb.GetRadius();
@@ -76,6 +76,6 @@ public sealed partial class LevelController
         bomb.Clear();
         Events.playSound.Invoke(SoundController.SOUND_BOMB);
         TapticsManagerCustom.Heavy();
-        Destroy(bomb.gameObject);
+        Destroy(bomb.GameObject);
     }
 }

@@ -19,15 +19,15 @@ public sealed partial class LevelController
     private void ProcessBallMove(BallController ball, Vector2 delta)
     {
         if (!ball.IsAlive || levelPrefab?.ballPosLeft == null || levelPrefab.ballPosRight == null) return;
-        var p = ball.transform.position;
+        var p = ball.Transform.Position;
         float step = delta.X / DragUnitsPerWorldUnit;
         if (ball.isInverted) step = -step;
         float x = p.X + step;
-        float leftX = levelPrefab.ballPosLeft.transform.position.X;
-        float rightX = levelPrefab.ballPosRight.transform.position.X;
+        float leftX = levelPrefab.ballPosLeft.Transform.Position.X;
+        float rightX = levelPrefab.ballPosRight.Transform.Position.X;
         if (x < leftX) x = leftX;
         if (x > rightX) x = rightX;
-        ball.transform.position = new Vector3(x, p.Y, p.Z);
+        ball.Transform.Position = new Vector3(x, p.Y, p.Z);
     }
 
     /// <summary>Pushes every ball once along the level's fire direction; one shot per level.</summary>
@@ -36,15 +36,15 @@ public sealed partial class LevelController
         if (ballFired) return;
         foreach (var ball in balls)
         {
-            if (!ball.IsAlive || !ball.gameObject.IsAlive) continue;
-            ApplyForceToBall(ball.gameObject);
+            if (!ball.IsAlive || !ball.GameObject.IsAlive) continue;
+            ApplyForceToBall(ball.GameObject);
             ball.OnFire();
         }
         TapticsManagerCustom.Heavy();
         Events.playSound.Invoke(SoundController.SOUND_BALL_SHOT);
         Events.stopSound.Invoke(SoundController.SOUND_AIM);
         ballFired = true;
-        fireTime = lastBlockMoveTime = Time.time;
+        fireTime = lastBlockMoveTime = Time.Time;
     }
 
     /// <summary>The push every ball gets once when the shot is fired; it does not depend on the aim.</summary>

@@ -56,7 +56,7 @@ public sealed partial class LevelController
     {
         foreach (var ball in balls)
         {
-            if (!ball.IsAlive || !ball.gameObject.IsAlive) continue;
+            if (!ball.IsAlive || !ball.GameObject.IsAlive) continue;
             if (!ball.ballIsDead) return false;
         }
         return true;
@@ -116,7 +116,7 @@ public sealed partial class LevelController
         {
             ["level_count"] = localLevelIndex + 1,
             ["level_preset"] = levelPreset,
-            ["time"] = Time.time - levelStartTime,
+            ["time"] = Time.Time - levelStartTime,
             ["result"] = levelResult,
         });
     }

@@ -26,7 +26,7 @@ public sealed partial class LevelController
     private void EndUndecidableShot()
     {
         if (!ballFired || levelPrefab == null || levelCompletedFlag || levelFailedFlag || shotTimedOut) return;
-        float now = Time.time;
+        float now = Time.Time;
         if (levelPrefab.BlocksMovingNow()) lastBlockMoveTime = now;
         if (now - fireTime >= UNDECIDED_LIMIT_SECONDS)
         {
@@ -43,9 +43,9 @@ public sealed partial class LevelController
         Platform.Log.Log(why);
         foreach (var ball in balls)
         {
-            if (!ball.IsAlive || !ball.gameObject.IsAlive || ball.ballIsDead) continue;
+            if (!ball.IsAlive || !ball.GameObject.IsAlive || ball.ballIsDead) continue;
             ball.ballIsDead = true;
-            ball.gameObject.SetActive(false);
+            ball.GameObject.SetActive(false);
         }
         CheckLevelCompleted();
     }
@@ -58,17 +58,17 @@ public sealed partial class LevelController
     {
         foreach (var ball in balls)
         {
-            if (!ball.IsAlive || !ball.gameObject.IsAlive || ball.ballIsDead) continue;
-            var velocity = ball.GetComponent<Rigidbody>()?.velocity ?? Vector3.Zero;
+            if (!ball.IsAlive || !ball.GameObject.IsAlive || ball.ballIsDead) continue;
+            var velocity = ball.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
             if (!(velocity.Length() > LevelPrefab.DELTA)) continue;
-            float radius = (ball.GetComponent<SphereCollider>()?.radius ?? 0) * ball.transform.lossyScale.X;
+            float radius = (ball.GetComponent<SphereCollider>()?.Radius ?? 0) * ball.Transform.LossyScale.X;
             if (!(radius > 0)) continue;
-            var position = ball.transform.position;
+            var position = ball.Transform.Position;
             Scene.Physics.OverlapSphere(position, radius, ballOverlaps);
             foreach (var c in ballOverlaps)
-                if (c.isTrigger && c.CompareTag(BlockController.TAG_LEVEL_BORDERS)) return true;
+                if (c.IsTrigger && c.CompareTag(BlockController.TAG_LEVEL_BORDERS)) return true;
             if (Scene.Physics.SphereCast(position, radius, velocity, ReachSearchDistance, stopsTheBall ??= StopsTheBall, out var hit)
-                && hit.collider.GetComponent<Rigidbody>() != null)
+                && hit.Collider.GetComponent<Rigidbody>() != null)
                 return true;
         }
         return false;
@@ -76,5 +76,5 @@ public sealed partial class LevelController
 
     /// <summary>What a flying ball meets: any solid but the balls and the floor.</summary>
     private bool StopsTheBall(Collider c) =>
-        !c.isTrigger && c.gameObject != levelPrefab?.floor && !c.CompareTag(BlockController.TAG_BALL);
+        !c.IsTrigger && c.GameObject != levelPrefab?.floor && !c.CompareTag(BlockController.TAG_BALL);
 }

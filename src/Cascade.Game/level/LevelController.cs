@@ -59,13 +59,13 @@ public sealed partial class LevelController : Component
     {
         Platform.Log.Log("StartLevel");
         localLevelIndex = levelIndex;
-        levelStartTime = Time.time;
+        levelStartTime = Time.Time;
         levelConfig = config;
         var template = config.level ?? throw new InvalidOperationException("level config without level content");
-        levelGameObject = Scene.Instantiate(template, Vector3.Zero, template.transform.rotation);
+        levelGameObject = Scene.Instantiate(template, Vector3.Zero, template.Transform.Rotation);
         levelPrefab = levelGameObject.GetComponent<LevelPrefab>();
         var env = config.env!;
-        material = new Material(env.ballMaterial ?? new Material("ball")) { color = env.ballColor };
+        material = new Material(env.ballMaterial ?? new Material("ball")) { Color = env.ballColor };
         CameraController.instance?.SetEnvironment(env);
         CameraController.instance?.FrameLevel(config);
         CreateBalls();
@@ -75,11 +75,11 @@ public sealed partial class LevelController : Component
         {
             levelPrefab.PrepareBlocks();
             foreach (var block in levelPrefab.blocks!)
-                if (block.rb != null) block.rb.isKinematic = true;
+                if (block.rb != null) block.rb.IsKinematic = true;
         }
         CameraController.instance?.StartRecording();
-        levelPreset = template.name;
-        if (reportsLevels) ReportLevelStart(levelIndex, template.name);
+        levelPreset = template.Name;
+        if (reportsLevels) ReportLevelStart(levelIndex, template.Name);
     }
 
     public void ClearLevel()
@@ -117,8 +117,8 @@ public sealed partial class LevelController : Component
     private void CreateBalls()
     {
         if (levelPrefab?.ballPosLeft == null || levelPrefab.ballPosRight == null) return;
-        var left = levelPrefab.ballPosLeft.transform.position;
-        var right = levelPrefab.ballPosRight.transform.position;
+        var left = levelPrefab.ballPosLeft.Transform.Position;
+        var right = levelPrefab.ballPosRight.Transform.Position;
         balls.Add(CreateBall(left, right));
         if (levelConfig!.ballCount == 1) return;
         var second = CreateBall(right, left);
@@ -130,16 +130,16 @@ public sealed partial class LevelController : Component
     private BallController CreateBall(Vector3 startPos, Vector3 endPos)
     {
         var template = levelConfig!.ball ?? throw new InvalidOperationException("level config without a ball");
-        var copy = Scene.Instantiate(template, (startPos + endPos) / 2, template.transform.rotation);
+        var copy = Scene.Instantiate(template, (startPos + endPos) / 2, template.Transform.Rotation);
         MaterialUtils.PaintGameObject(copy, material!, false);
         return copy.GetComponent<BallController>()
-            ?? throw new InvalidOperationException($"ball template '{template.name}' has no BallController");
+            ?? throw new InvalidOperationException($"ball template '{template.Name}' has no BallController");
     }
 
     private void ClearBalls()
     {
         foreach (var ball in balls)
-            if (ball.IsAlive && ball.gameObject.IsAlive) ClearBall(ball.gameObject);
+            if (ball.IsAlive && ball.GameObject.IsAlive) ClearBall(ball.GameObject);
         balls.Clear();
     }
 

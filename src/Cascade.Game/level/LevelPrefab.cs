@@ -34,10 +34,10 @@ public sealed class LevelPrefab : Component, IContentValidation
 
     protected override void Awake()
     {
-        levelBase = gameObject.GetComponentInChildren<LevelBase>();
+        levelBase = GameObject.GetComponentInChildren<LevelBase>();
         if (levelBase == null)
         {
-            Platform.Log.Log("level " + name + " has NO level base");
+            Platform.Log.Log("level " + Name + " has NO level base");
             return;
         }
         floor = levelBase.floor;
@@ -56,7 +56,7 @@ public sealed class LevelPrefab : Component, IContentValidation
         OnBlockRewindEnd();
     }
 
-    public void PrepareBlocks() => blocks = gameObject.GetComponentsInChildren<BlockController>().ToArray();
+    public void PrepareBlocks() => blocks = GameObject.GetComponentsInChildren<BlockController>().ToArray();
 
     public int BlocksCountTotal() => blocks?.Length ?? 0;
 
@@ -83,7 +83,7 @@ public sealed class LevelPrefab : Component, IContentValidation
         {
             var body = b.rb;
             if (body == null || !b.IsAlive || !body.IsAlive) continue;
-            if (body.velocity.Length() > DELTA || body.angularVelocity.Length() > DELTA) return true;
+            if (body.Velocity.Length() > DELTA || body.AngularVelocity.Length() > DELTA) return true;
         }
         return false;
     }
@@ -110,7 +110,7 @@ public sealed class LevelPrefab : Component, IContentValidation
             if (!b.IsAlive) continue;
             b.StartRewind();
             b.rewindEnd.AddListener(OnBlockRewindEnd);
-            anyWillRewind |= b.isActiveAndEnabled && !b.IsStopped;
+            anyWillRewind |= b.IsActiveAndEnabled && !b.IsStopped;
         }
         if (!anyWillRewind) rewindWithoutBlocks = true;
     }
@@ -125,7 +125,7 @@ public sealed class LevelPrefab : Component, IContentValidation
     public void OnBlockPainted(GameObject? block)
     {
         if (block == null || !block.IsAlive) return;
-        float z = block.transform.position.Z;
+        float z = block.Transform.Position.Z;
         if (z < min) min = z;
         if (z > max) max = z;
         blocksPainted += 1;
@@ -136,13 +136,13 @@ public sealed class LevelPrefab : Component, IContentValidation
     /// (touching is fine).</summary>
     void IContentValidation.Validate(ContentErrors errors)
     {
-        int bodies = gameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true).Count;
+        int bodies = GameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true).Count;
         if (bodies > MAX_BODIES)
         {
             errors.Add("", $"the level holds {bodies} bodies; a level may hold at most {MAX_BODIES}");
             return;
         }
-        if (BodyOverlaps.FindIntersecting(gameObject) is var (first, second))
-            errors.Add("", $"the bodies of '{BodyOverlaps.PathFrom(gameObject, first)}' and '{BodyOverlaps.PathFrom(gameObject, second)}' intersect; bodies may touch but not overlap");
+        if (BodyOverlaps.FindIntersecting(GameObject) is var (first, second))
+            errors.Add("", $"the bodies of '{BodyOverlaps.PathFrom(GameObject, first)}' and '{BodyOverlaps.PathFrom(GameObject, second)}' intersect; bodies may touch but not overlap");
     }
 }

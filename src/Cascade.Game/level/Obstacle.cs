@@ -12,10 +12,10 @@ public sealed class Obstacle : Component
 
     protected override void Start()
     {
-        var p = transform.position;
+        var p = Transform.Position;
         float y0 = p.Y;
-        transform.position = p with { Y = y0 + deltaY };
-        Scene.Tweens.MoveY(transform, y0, animTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        Transform.Position = p with { Y = y0 + deltaY };
+        Scene.Tweens.MoveY(Transform, y0, animTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     protected override void OnTriggerEnter(Collider other)

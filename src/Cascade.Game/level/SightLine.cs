@@ -49,9 +49,9 @@ public sealed class SightLine : Component
 
     protected override void Start()
     {
-        ball = transform.parent?.gameObject;
+        ball = Transform.Parent?.GameObject;
         ballCollider = ball?.GetComponent<SphereCollider>();
-        if (ballCollider != null) ballRadius = ballCollider.radius * ball!.transform.lossyScale.X;
+        if (ballCollider != null) ballRadius = ballCollider.Radius * ball!.Transform.LossyScale.X;
         floor = GameController.instance?.levelController.LevelPrefab?.floor;
         blocksTheBall = c => !grazed.Contains(c) && BlocksTheBall(c) && !IsMovingGate(c);
         movingGate = c => !grazed.Contains(c) && IsMovingGate(c);
@@ -64,7 +64,7 @@ public sealed class SightLine : Component
         var level = GameController.instance?.levelController;
         var fire = level?.levelConfig?.fireSpeed ?? Vector3.UnitZ;
         var direction = fire.LengthSquared() > 1e-12f ? Vector3.Normalize(fire) : Vector3.UnitZ;
-        var from = ball.transform.position;
+        var from = ball.Transform.Position;
         float step = StepTravel(level);
         reach = Reach(from, direction, step, blocksTheBall!, maxLength, out var still);
         length = Reach(from, direction, step, movingGate!, reach, out var gate);
@@ -76,9 +76,9 @@ public sealed class SightLine : Component
     /// <summary>How far the fired ball moves in one physics step: the one push over its mass, for a step.</summary>
     private float StepTravel(LevelController? level)
     {
-        float mass = ball!.GetComponent<Rigidbody>()?.mass ?? 0;
+        float mass = ball!.GetComponent<Rigidbody>()?.Mass ?? 0;
         if (level?.levelConfig == null || MainConfig.instance == null || !(mass > 0)) return 0;
-        float dt = Time.fixedDeltaTime;
+        float dt = Time.FixedDeltaTime;
         return level.FireForce.Length() / mass * dt * dt;
     }
 
@@ -101,10 +101,10 @@ public sealed class SightLine : Component
                 if (!Scene.Physics.SphereCast(from, ballRadius, direction, longest, stops, out var hit)) break;
                 if (Meets(hit, from, direction, stepTravel))
                 {
-                    stop = hit.collider;
-                    return MathF.Min(longest, hit.distance + ballRadius);
+                    stop = hit.Collider;
+                    return MathF.Min(longest, hit.Distance + ballRadius);
                 }
-                grazed.Add(hit.collider);
+                grazed.Add(hit.Collider);
             }
         }
         finally { grazed.Clear(); }
@@ -114,9 +114,9 @@ public sealed class SightLine : Component
 
     private bool Meets(in RaycastHit hit, Vector3 from, Vector3 direction, float stepTravel)
     {
-        var c = hit.collider;
-        if (!c.isTrigger && !c.CompareTag(BlockController.TAG_BLOCK) && MathF.Abs(Vector3.Dot(hit.normal, direction)) < FaceOnShare) return false;
-        var touch = from + direction * (hit.distance + ProbeDepth);
+        var c = hit.Collider;
+        if (!c.IsTrigger && !c.CompareTag(BlockController.TAG_BLOCK) && MathF.Abs(Vector3.Dot(hit.Normal, direction)) < FaceOnShare) return false;
+        var touch = from + direction * (hit.Distance + ProbeDepth);
         return Scene.Physics.WouldOverlap(ballCollider!, touch, c) && Scene.Physics.WouldOverlap(ballCollider!, touch + direction * (stepTravel / 2), c);
     }
 
@@ -128,19 +128,19 @@ public sealed class SightLine : Component
     {
         if (beyond == null) return;
         bool past = total > shown + 0.01f && shown > 1e-3f;
-        if (beyond.activeSelf != past) beyond.SetActive(past);
+        if (beyond.ActiveSelf != past) beyond.SetActive(past);
         if (!past) return;
         float share = (total - shown) / shown;
-        beyond.transform.localPosition = new Vector3(0, 0, 0.5f + share / 2);
-        beyond.transform.localScale = new Vector3(1, 1, share);
+        beyond.Transform.LocalPosition = new Vector3(0, 0, 0.5f + share / 2);
+        beyond.Transform.LocalScale = new Vector3(1, 1, share);
     }
 
     /// <summary>What stops the ball: any solid collider but the balls and the floor, and the obstacles'
     /// volumes (walls and gates) among the trigger volumes (level borders and blast spheres are not).</summary>
     private bool BlocksTheBall(Collider c)
     {
-        if (c.isTrigger) return c.GetComponent<Obstacle>() != null;
-        var go = c.gameObject;
+        if (c.IsTrigger) return c.GetComponent<Obstacle>() != null;
+        var go = c.GameObject;
         return go != floor && !go.CompareTag(BlockController.TAG_BALL);
     }
 
@@ -148,14 +148,14 @@ public sealed class SightLine : Component
     /// <paramref name="length"/> world units from the ball, in the ball's own frame and scale.</summary>
     private void Lay(Vector3 direction, float worldLength)
     {
-        var ballTransform = ball!.transform;
-        float scale = Math.Max(1e-6f, ballTransform.lossyScale.Z);
-        var local = Vector3.Normalize(Vector3.Transform(direction, Quaternion.Inverse(ballTransform.rotation)));
+        var ballTransform = ball!.Transform;
+        float scale = Math.Max(1e-6f, ballTransform.LossyScale.Z);
+        var local = Vector3.Normalize(Vector3.Transform(direction, Quaternion.Inverse(ballTransform.Rotation)));
         float localLength = worldLength / scale;
-        var p = transform.localPosition;
-        transform.localRotation = Rotations.LookRotation(local, Vector3.UnitY);
-        transform.localPosition = new Vector3(local.X * localLength / 2, p.Y, local.Z * localLength / 2);
-        var s = transform.localScale;
-        transform.localScale = s with { Z = localLength };
+        var p = Transform.LocalPosition;
+        Transform.LocalRotation = Rotations.LookRotation(local, Vector3.UnitY);
+        Transform.LocalPosition = new Vector3(local.X * localLength / 2, p.Y, local.Z * localLength / 2);
+        var s = Transform.LocalScale;
+        Transform.LocalScale = s with { Z = localLength };
     }
 }

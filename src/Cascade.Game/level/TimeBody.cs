@@ -47,13 +47,13 @@ public abstract class TimeBody : Component
     public void StartRewind()
     {
         isRewinding = true;
-        if (rb != null) rb.isKinematic = true;
+        if (rb != null) rb.IsKinematic = true;
     }
 
     public void StopRewind()
     {
         isRewinding = false;
-        if (rb != null) rb.isKinematic = false;
+        if (rb != null) rb.IsKinematic = false;
     }
 
     protected override void FixedUpdate()
@@ -67,10 +67,10 @@ public abstract class TimeBody : Component
     {
         counter++;
         if (counter % 3 != 1) return;
-        float limit = MathF.Round(recordTime / Time.fixedDeltaTime, MidpointRounding.ToEven);
+        float limit = MathF.Round(recordTime / Time.FixedDeltaTime, MidpointRounding.ToEven);
         if (limit < pointsInTime.Count) pointsInTime.RemoveLast();
         int bound = limit < int.MaxValue - 1 ? (int)limit + 1 : int.MaxValue;
-        var point = new PointInTime(transform.position, transform.rotation);
+        var point = new PointInTime(Transform.Position, Transform.Rotation);
         if (wasPainted)
         {
             point.wasPainted = true;
@@ -88,8 +88,8 @@ public abstract class TimeBody : Component
             return;
         }
         var point = pointsInTime.RemoveFirst();
-        transform.SetPositionAndRotation(point.position, point.rotation);
+        Transform.SetPositionAndRotation(point.position, point.rotation);
         if (point.wasPainted && MainConfig.instance != null)
-            MaterialUtils.PaintGameObject(gameObject, MainConfig.instance.defaultBlockColor, false);
+            MaterialUtils.PaintGameObject(GameObject, MainConfig.instance.defaultBlockColor, false);
     }
 }

@@ -51,7 +51,7 @@ public sealed class TouchManager : Component
     private void OnKeys()
     {
         var gestures = Scene.Gestures;
-        var aim = KeyBindings.KeyboardAim(gestures, Time.unscaledDeltaTime);
+        var aim = KeyBindings.KeyboardAim(gestures, Time.UnscaledDeltaTime);
         if (aim != Vector2.Zero) MoveCube(gestures.ToDragUnits(aim));
         if (KeyBindings.Released(gestures, GameAction.Fire)) FireCube(gestures.Pointer);
     }

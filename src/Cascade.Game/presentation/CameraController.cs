@@ -38,9 +38,9 @@ public sealed class CameraController : TimeBody
         Scene.Services.Register(this);
         backgroundRenderer = GetComponent<GradientBackground>();
         glitchEffect = GetComponent<GlitchImageEffect>();
-        cameraStartPosition = transform.position;
-        authoredPosition = transform.position;
-        authoredRotation = transform.rotation;
+        cameraStartPosition = Transform.Position;
+        authoredPosition = Transform.Position;
+        authoredRotation = Transform.Rotation;
     }
 
     /// <summary>Takes the start pose for the level about to start (the long-level pose or the authored one)
@@ -48,7 +48,7 @@ public sealed class CameraController : TimeBody
     public void FrameLevel(LevelConfig config)
     {
         cameraStartPosition = config.isLong ? longLevelPosition : authoredPosition;
-        transform.rotation = config.isLong ? longLevelRotation : authoredRotation;
+        Transform.Rotation = config.isLong ? longLevelRotation : authoredRotation;
         ResetCamera();
     }
 
@@ -73,13 +73,13 @@ public sealed class CameraController : TimeBody
         if (isRewinding) return;
         var levelController = GameController.instance?.levelController;
         if (levelController?.levelConfig is not { isLong: true }) return;
-        var off = transform.position - cameraStartPosition;
+        var off = Transform.Position - cameraStartPosition;
         float target = MathF.Max(0f, cameraOffset - offsetTreshold);
         float diff = target - off.Z;
         float rate = moveSpeed * SpeedFactor(diff);
-        float maxStep = rate * Time.deltaTime;
+        float maxStep = rate * Time.DeltaTime;
         off.Z = MathF.Abs(target - off.Z) <= maxStep ? target : off.Z + MathF.Sign(target - off.Z) * maxStep;
-        transform.position = cameraStartPosition + off;
+        Transform.Position = cameraStartPosition + off;
     }
 
     /// <summary>The further the camera lags, the faster it slides (a negative lag is the slowest band).</summary>
@@ -88,11 +88,11 @@ public sealed class CameraController : TimeBody
 
     public void ResetCamera()
     {
-        transform.position = cameraStartPosition;
+        Transform.Position = cameraStartPosition;
         cameraOffset = 0f;
     }
 
-    public Vector3 GetCameraOffset() => transform.position - cameraStartPosition;
+    public Vector3 GetCameraOffset() => Transform.Position - cameraStartPosition;
 
     private void OnLevelChanged(int level) => ResetCamera();
 
@@ -114,11 +114,11 @@ public sealed class CameraController : TimeBody
     public void SetEnvironment(EnvironmentConfig env)
     {
         if (backgroundRenderer != null)
-            backgroundRenderer.enabled = env.backgroundType == EnvironmentConfig.BackgroundType.Gradient;
+            backgroundRenderer.Enabled = env.backgroundType == EnvironmentConfig.BackgroundType.Gradient;
         switch (env.backgroundType)
         {
             case EnvironmentConfig.BackgroundType.Skybox:
-                Scene.RenderSettings.skybox = env.skybox;
+                Scene.RenderSettings.Skybox = env.skybox;
                 break;
             case EnvironmentConfig.BackgroundType.Gradient:
                 SetGradient(env.skyGradient, GradientDirection.Vertical);
@@ -135,8 +135,8 @@ public sealed class CameraController : TimeBody
             Platform.Log.Log("no gradient");
             return;
         }
-        backgroundRenderer.gradient = skyGradient;
-        backgroundRenderer.direction = gradientType;
+        backgroundRenderer.Gradient = skyGradient;
+        backgroundRenderer.Direction = gradientType;
         backgroundRenderer.Redraw();
     }
 }

@@ -39,7 +39,7 @@ public sealed class GlitchImageEffect : ImageEffect, IContentValidation
     protected override void Awake()
     {
         shader = Scene.Content?.FindShader(ShaderName);
-        if (shader == null || !shader.isSupported)
+        if (shader == null || !shader.IsSupported)
         {
             SwitchOff(shader == null ? "is missing" : "is not supported here");
             return;
@@ -60,12 +60,12 @@ public sealed class GlitchImageEffect : ImageEffect, IContentValidation
 
     protected override void OnRenderImage(RenderImage source, RenderImage destination)
     {
-        if (mtrl?.effectShader is not { isSupported: true })
+        if (mtrl?.EffectShader is not { IsSupported: true })
         {
             SwitchOff(mtrl == null ? "has no material" : "is not supported here");
             return;
         }
-        if (HasNoPassFor(mtrl.effectShader)) return;
+        if (HasNoPassFor(mtrl.EffectShader)) return;
         mtrl.SetFloat("_Blend", blend);
         mtrl.SetFloat("_Frequency", frequency);
         mtrl.SetFloat("_Interference", interference);
@@ -91,7 +91,7 @@ public sealed class GlitchImageEffect : ImageEffect, IContentValidation
 
     private void SwitchOff(string why)
     {
-        enabled = false;
+        Enabled = false;
         Platform.Log.Log($"GlitchImageEffect: the shader {ShaderName} {why}; the effect is off");
     }
 

@@ -14,14 +14,14 @@ public static class MaterialUtils
     [ThreadStatic] private static List<MeshRenderer>? renderers;
     private static List<MeshRenderer> Renderers => renderers ??= [];
 
-    public static bool IsBlack(Color c) => c.r == 0 && c.g == 0 && c.b == 0;
+    public static bool IsBlack(Color c) => c.R == 0 && c.G == 0 && c.B == 0;
 
     /// <summary>Sets the main colour, and with <paramref name="changeEmission"/> the emission to 0.4 × the colour.</summary>
     public static void ChangeRendererColor(MeshRenderer? r, Color c, bool changeEmission)
     {
-        var mat = r?.material;
+        var mat = r?.Material;
         if (mat == null) return;
-        mat.color = c;
+        mat.Color = c;
         if (changeEmission) mat.SetColor(Material.EmissionColor, c * EmissionFactor);
     }
 
@@ -41,9 +41,9 @@ public static class MaterialUtils
     {
         var own = go.GetComponent<MeshRenderer>();
         if (own == null) return;
-        if (own.sharedMaterial != mat) own.material = mat;
+        if (own.SharedMaterial != mat) own.Material = mat;
         if (!withChildren) return;
         foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
-            if (r.sharedMaterial != mat) r.material = mat;
+            if (r.SharedMaterial != mat) r.Material = mat;
     }
 }

@@ -8,13 +8,13 @@ public sealed class ParticleEffectController : Component
 {
     [NonSerialized] public ParticleSystem[]? ps;
 
-    protected override void Start() => ps = gameObject.GetComponents<ParticleSystem>().ToArray();
+    protected override void Start() => ps = GameObject.GetComponents<ParticleSystem>().ToArray();
 
     protected override void Update()
     {
         if (ps == null) return;
         foreach (var system in ps)
             if (system.StillAlive(withChildren: true)) return;
-        Destroy(gameObject);
+        Destroy(GameObject);
     }
 }

@@ -26,7 +26,7 @@ public sealed class SplatterListener : Component
         foreach (var e in collisionEvents)
         {
             // An event at the world origin carries no real impact point.
-            if (e.intersection.LengthSquared() < 1e-10f) continue;
+            if (e.Intersection.LengthSquared() < 1e-10f) continue;
             SplatterParticlesPool.instance?.AddParticle(e, color);
         }
     }

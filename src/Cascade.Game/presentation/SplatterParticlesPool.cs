@@ -106,7 +106,7 @@ public sealed class SplatterParticlesPool : Component
         for (int i = 0; i < particleIndex; i++)
         {
             var record = particleData[i];
-            if (record.surface is { } s && !(s.IsAlive && !s.IsBeingDestroyed && s.activeInHierarchy)) continue;
+            if (record.surface is { } s && !(s.IsAlive && !s.IsBeingDestroyed && s.ActiveInHierarchy)) continue;
             (particleData[kept], particleData[i]) = (record, particleData[kept]);
             kept++;
         }
@@ -124,15 +124,15 @@ public sealed class SplatterParticlesPool : Component
     private void AddParticleData(ParticleCollisionEvent collisionEvent, Color col)
     {
         if (particleIndex >= maxParticles) StartOver();
-        var look = EulerAngles.FromQuaternion(Rotations.LookRotation(collisionEvent.normal, Vector3.UnitY));
+        var look = EulerAngles.FromQuaternion(Rotations.LookRotation(collisionEvent.Normal, Vector3.UnitY));
         // Flat on the surface, with a random spin about its normal.
         look.Z = Platform.Random.Next(360);
         var record = particleData[particleIndex];
-        record.position = collisionEvent.intersection;
+        record.position = collisionEvent.Intersection;
         record.rotation = look;
-        record.color = col with { a = 0.5f };
+        record.color = col with { A = 0.5f };
         record.size = RandomSize();
-        record.surface = SurfaceThatCanGo(collisionEvent.colliderComponent);
+        record.surface = SurfaceThatCanGo(collisionEvent.ColliderComponent);
         particleIndex++;
     }
 
@@ -141,7 +141,7 @@ public sealed class SplatterParticlesPool : Component
     {
         if (struck == null) return null;
         var floor = GameController.instance?.levelController.LevelPrefab?.floor;
-        var go = struck.gameObject;
+        var go = struck.GameObject;
         return go == floor ? null : go;
     }
 
@@ -177,10 +177,10 @@ public sealed class SplatterParticlesPool : Component
     {
         var record = particleData[i];
         ref var p = ref particles[i];
-        p.position = record.position;
-        p.rotation3D = record.rotation;
-        p.color = EightBit(record.color);
-        p.size = record.size;
+        p.Position = record.position;
+        p.Rotation3D = record.rotation;
+        p.Color = EightBit(record.color);
+        p.Size = record.size;
     }
 
     private void Show()
@@ -190,7 +190,7 @@ public sealed class SplatterParticlesPool : Component
     }
 
     /// <summary>Each channel clamped to 0..1 and cut to 8 bits, as the decal system stores colours (0.5 becomes 127).</summary>
-    private static Color EightBit(Color c) => new(Cut(c.r), Cut(c.g), Cut(c.b), Cut(c.a));
+    private static Color EightBit(Color c) => new(Cut(c.R), Cut(c.G), Cut(c.B), Cut(c.A));
 
     private static float Cut(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f) / 255f;
 }

@@ -32,11 +32,11 @@ public sealed class UnpaintedPulse : Component
     protected override void Update()
     {
         if (pulsing.Count == 0) return;
-        age += Time.deltaTime;
+        age += Time.DeltaTime;
         float wave = 0.5f - 0.5f * MathF.Cos(age / period * 2f * MathF.PI);
-        var glow = pulseColor with { a = strength * wave };
+        var glow = pulseColor with { A = strength * wave };
         foreach (var r in pulsing)
-            if (r.IsAlive) r.highlight = glow;
+            if (r.IsAlive) r.Highlight = glow;
     }
 
     protected override void OnDestroy() => Clear();
@@ -44,7 +44,7 @@ public sealed class UnpaintedPulse : Component
     private void Clear()
     {
         foreach (var r in pulsing)
-            if (r.IsAlive) r.highlight = default;
+            if (r.IsAlive) r.Highlight = default;
         pulsing.Clear();
     }
 }

@@ -20,14 +20,14 @@ public sealed class VictoryCaption : Component
 
     protected override void Start()
     {
-        foreach (var label in labels) authored.Add(label.color);
+        foreach (var label in labels) authored.Add(label.Color);
         Show(0);
     }
 
     protected override void Update()
     {
         bool complete = GameController.instance?.levelController is { LevelCompletedFlag: true };
-        shown = complete ? shown + Time.deltaTime : 0f;
+        shown = complete ? shown + Time.DeltaTime : 0f;
         Show(Math.Clamp((shown - delay) / fadeSeconds, 0f, 1f));
     }
 
@@ -35,8 +35,8 @@ public sealed class VictoryCaption : Component
     {
         for (int i = 0; i < labels.Count; i++)
         {
-            labels[i].enabled = amount > 0;
-            labels[i].color = authored[i] with { a = authored[i].a * amount };
+            labels[i].Enabled = amount > 0;
+            labels[i].Color = authored[i] with { A = authored[i].A * amount };
         }
     }
 }

@@ -122,13 +122,13 @@ public sealed class AdController : Component
         currentPlacement = placement;
         Platform.Log.Log("ShowInterstitial");
         adClicked = false;
-        if (Time.time < lastInterstitialTime + TIMEOUT_INTERSTITIAL)
+        if (Time.Time < lastInterstitialTime + TIMEOUT_INTERSTITIAL)
         {
             onFail?.Invoke();
             Platform.Log.Log("Skipping interstitial, too early");
             return;
         }
-        lastInterstitialTime = Time.time;
+        lastInterstitialTime = Time.Time;
         bool ready = IsIntersititialAdReady();
         ReportAdEvent(TRACKER_AD_AVAILABLE, TYPE_INTERSTITIAL, placement, ready ? "True" : "False");
         onInterstitialSuccess = onSuccess;
@@ -165,7 +165,7 @@ public sealed class AdController : Component
     {
         Hub.adFinished.Invoke(interstitialAdUnitId, true);
         ReportAdEvent(TRACKER_AD_WATCHED, TYPE_INTERSTITIAL, currentPlacement ?? "", "watched");
-        lastInterstitialTime = Time.time;
+        lastInterstitialTime = Time.Time;
         if (onInterstitialSuccess != null)
         {
             var success = onInterstitialSuccess;
@@ -217,7 +217,7 @@ public sealed class AdController : Component
     {
         Hub.adFinished.Invoke(rewardedAdUnitId, true);
         ReportAdEvent(TRACKER_AD_WATCHED, TYPE_REWARDED, currentPlacement ?? "", adClicked ? "clicked" : "watched");
-        lastInterstitialTime = Time.time;
+        lastInterstitialTime = Time.Time;
         var success = OnRewardedSuccess;
         OnRewardedSuccess = OnRewardedFail = null;
         success?.Invoke();
@@ -271,7 +271,7 @@ public sealed class AdController : Component
     public bool IsIntersititialAdReady() => Ads.IsInterstitialReady(interstitialAdUnitId);
 
     /// <summary>An interstitial is ready and the spacing allows one now.</summary>
-    public bool CanShowInterstitial() => IsIntersititialAdReady() && Time.time >= lastInterstitialTime + TIMEOUT_INTERSTITIAL;
+    public bool CanShowInterstitial() => IsIntersititialAdReady() && Time.Time >= lastInterstitialTime + TIMEOUT_INTERSTITIAL;
 
     // --- reports ---
 

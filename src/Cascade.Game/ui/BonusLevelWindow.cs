@@ -23,24 +23,24 @@ public sealed class BonusLevelWindow : Window
 
     protected override void Awake()
     {
-        okButton?.onClick.AddListener(OnPlayClick);
-        okButtonAds?.onClick.AddListener(OnPlayAdsClick);
-        skipButton?.onClick.AddListener(OnSkipButton);
-        restartButton?.onClick.AddListener(OnRestartClick);
+        okButton?.OnClick.AddListener(OnPlayClick);
+        okButtonAds?.OnClick.AddListener(OnPlayAdsClick);
+        skipButton?.OnClick.AddListener(OnSkipButton);
+        restartButton?.OnClick.AddListener(OnRestartClick);
     }
 
     public void OnShow(bool needAd)
     {
         needToShowAd = needAd;
-        gameObject.SetActive(true);
+        GameObject.SetActive(true);
         UpdateOnShow();
     }
 
     public void UpdateOnShow()
     {
-        okButtonAds?.gameObject.SetActive(needToShowAd);
-        okButton?.gameObject.SetActive(!needToShowAd);
-        if (caption != null) caption.text = needToShowAd ? CAPTION_WITH_AD : CAPTION_FREE;
+        okButtonAds?.GameObject.SetActive(needToShowAd);
+        okButton?.GameObject.SetActive(!needToShowAd);
+        if (caption != null) caption.Value = needToShowAd ? CAPTION_WITH_AD : CAPTION_FREE;
     }
 
     public void OnPlayClick() => ConfirmBonusLevel();
@@ -79,7 +79,7 @@ public sealed class BonusLevelWindow : Window
 
     public override void CloseWindow()
     {
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         Events.bonusLevelWindowClosed.Invoke();
     }
 }

@@ -13,19 +13,19 @@ public sealed class EndingWindow : Window
     public Button? closeArea;
     public Text? totalsText;
 
-    protected override void Awake() => closeArea?.onClick.AddListener(CloseWindow);
+    protected override void Awake() => closeArea?.OnClick.AddListener(CloseWindow);
 
     public void OnShow(PlayerTotals totals)
     {
-        if (totalsText != null) totalsText.text = DescribeTotals(totals);
-        gameObject.SetActive(true);
+        if (totalsText != null) totalsText.Value = DescribeTotals(totals);
+        GameObject.SetActive(true);
     }
 
     public override void CloseWindow()
     {
-        if (!gameObject.activeSelf) return;
+        if (!GameObject.ActiveSelf) return;
         PlayButtonSound();
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         UiController.instance?.OnWindowClosed();
     }
 

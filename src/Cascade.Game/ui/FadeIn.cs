@@ -14,7 +14,7 @@ public sealed class FadeIn : Component
     protected override void Awake()
     {
         image = GetComponent<Image>();
-        opacity = image?.color.a ?? 1;
+        opacity = image?.Color.A ?? 1;
     }
 
     protected override void OnEnable()
@@ -22,6 +22,6 @@ public sealed class FadeIn : Component
         if (image == null) return;
         var target = image;
         Scene.Tweens.Kill(target);
-        Scene.Tweens.Value(target, 0, opacity, duration, a => target.color = target.color with { a = a });
+        Scene.Tweens.Value(target, 0, opacity, duration, a => target.Color = target.Color with { A = a });
     }
 }

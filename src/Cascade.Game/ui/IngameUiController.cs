@@ -57,23 +57,23 @@ public sealed class IngameUiController : Component
     /// which shows the first level's hint, may run before this component's).</summary>
     protected override void Awake()
     {
-        aimHint = hintText?.text ?? "";
-        aimIcon = hintIcon?.shape ?? IconShape.None;
+        aimHint = hintText?.Value ?? "";
+        aimIcon = hintIcon?.Shape ?? IconShape.None;
     }
 
     protected override void Start()
     {
-        hintPlace = hintPanel?.GetComponent<RectTransform>()?.anchoredPosition ?? default;
-        messagePlace = messagePanel?.GetComponent<RectTransform>()?.anchoredPosition ?? default;
+        hintPlace = hintPanel?.GetComponent<RectTransform>()?.AnchoredPosition ?? default;
+        messagePlace = messagePanel?.GetComponent<RectTransform>()?.AnchoredPosition ?? default;
         if (skipLevelButton?.GetComponent<RectTransform>() is { } skip && hintPanel?.GetComponent<RectTransform>() is { } hint)
-            skipSlot = hint.anchoredPosition.Y - skip.anchoredPosition.Y;
-        restartButton?.onClick.AddListener(OnRestartClick);
-        settingsButton?.onClick.AddListener(OnSettingsClick);
-        skipLevelButton?.onClick.AddListener(OnSkipLevelClick);
+            skipSlot = hint.AnchoredPosition.Y - skip.AnchoredPosition.Y;
+        restartButton?.OnClick.AddListener(OnRestartClick);
+        settingsButton?.OnClick.AddListener(OnSettingsClick);
+        skipLevelButton?.OnClick.AddListener(OnSkipLevelClick);
         if (skipLevelButton != null)
         {
             OfferSkip(false);
-            Scene.Tweens.Scale(skipLevelButton.transform, new Vector3(SKIP_PULSE_SCALE, SKIP_PULSE_SCALE, SKIP_PULSE_SCALE), SKIP_PULSE_SECONDS)
+            Scene.Tweens.Scale(skipLevelButton.Transform, new Vector3(SKIP_PULSE_SCALE, SKIP_PULSE_SCALE, SKIP_PULSE_SCALE), SKIP_PULSE_SECONDS)
                 .SetLoops(-1, LoopType.Yoyo);
         }
         var events = GameController.instance!.events;
@@ -87,10 +87,10 @@ public sealed class IngameUiController : Component
         events.onRewindMode.AddListener(OnRewindMode);
         if (levelUp != null && levelDown != null)
         {
-            levelUp.gameObject.SetActive(false);
-            levelDown.gameObject.SetActive(false);
+            levelUp.GameObject.SetActive(false);
+            levelDown.GameObject.SetActive(false);
         }
-        if (restartButton != null) restartScale = restartButton.transform.localScale;
+        if (restartButton != null) restartScale = restartButton.Transform.LocalScale;
         messagePanel?.SetActive(false);
         StackUnderSkip();
     }
@@ -122,13 +122,13 @@ public sealed class IngameUiController : Component
     {
         string text = "Level " + (newLevel + 1);
         if (MainConfig.instance!.GetLevelConfig(newLevel).isBonus) text = "BONUS LEVEL\n" + text;
-        if (levelText != null) levelText.text = text;
+        if (levelText != null) levelText.Value = text;
     }
 
     /// <summary>Shows <paramref name="text"/> as the caption (a level from outside the queue shows its name).</summary>
     public void ShowCaption(string text)
     {
-        if (levelText != null) levelText.text = text;
+        if (levelText != null) levelText.Value = text;
     }
 
     public void OnRestartClick()
@@ -173,7 +173,7 @@ public sealed class IngameUiController : Component
         showingMiss = false;
         CancelInvoke(nameof(HideMessage));
         if (messagePanel == null) return;
-        if (messageText != null) messageText.text = text;
+        if (messageText != null) messageText.Value = text;
         messagePanel.SetActive(true);
     }
 
@@ -215,8 +215,8 @@ public sealed class IngameUiController : Component
     {
         if (skipLevelButton == null) return;
         bool shown = skipOffered && !VictoryUnderway;
-        if (skipLevelButton.gameObject.activeSelf == shown) return;
-        skipLevelButton.gameObject.SetActive(shown);
+        if (skipLevelButton.GameObject.ActiveSelf == shown) return;
+        skipLevelButton.GameObject.SetActive(shown);
         StackUnderSkip();
     }
 
@@ -224,9 +224,9 @@ public sealed class IngameUiController : Component
     /// place while it does not (higher on the screen, further from the shot).</summary>
     private void StackUnderSkip()
     {
-        float lift = skipLevelButton is { gameObject.activeSelf: true } ? 0 : -skipSlot;
-        if (hintPanel?.GetComponent<RectTransform>() is { } hint) hint.anchoredPosition = hintPlace + new Vector2(0, lift);
-        if (messagePanel?.GetComponent<RectTransform>() is { } message) message.anchoredPosition = messagePlace + new Vector2(0, lift);
+        float lift = skipLevelButton is { GameObject.ActiveSelf: true } ? 0 : -skipSlot;
+        if (hintPanel?.GetComponent<RectTransform>() is { } hint) hint.AnchoredPosition = hintPlace + new Vector2(0, lift);
+        if (messagePanel?.GetComponent<RectTransform>() is { } message) message.AnchoredPosition = messagePlace + new Vector2(0, lift);
     }
 
     private void OnLevelChanged(int newLevel) => UpdateLevelText(newLevel);
@@ -234,7 +234,7 @@ public sealed class IngameUiController : Component
     /// <summary>Raised as every level starts.</summary>
     private void OnShowHint()
     {
-        if (hintText != null && !showingReplay) hintText.text = AimHint;
+        if (hintText != null && !showingReplay) hintText.Value = AimHint;
         hintPanel?.SetActive(true);
         if (showingMiss) HideMessage();
     }
@@ -251,15 +251,15 @@ public sealed class IngameUiController : Component
     private void ShowWayOnIfStuck()
     {
         bool stuck = Stuck;
-        if (stuck && hintPanel is { activeSelf: false }) hintPanel.SetActive(true);
+        if (stuck && hintPanel is { ActiveSelf: false }) hintPanel.SetActive(true);
         if (stuck == showingReplay) return;
         showingReplay = stuck;
-        if (hintText != null) hintText.text = stuck ? REPLAY_HINT : AimHint;
-        if (hintIcon != null) hintIcon.shape = stuck ? IconShape.Restart : aimIcon;
+        if (hintText != null) hintText.Value = stuck ? REPLAY_HINT : AimHint;
+        if (hintIcon != null) hintIcon.Shape = stuck ? IconShape.Restart : aimIcon;
         if (restartButton == null) return;
-        var target = restartButton.transform;
+        var target = restartButton.Transform;
         Scene.Tweens.Kill(target);
-        target.localScale = restartScale;
+        target.LocalScale = restartScale;
         if (stuck)
             Scene.Tweens.Scale(target, restartScale * RESTART_PULSE_SCALE, RESTART_PULSE_SECONDS).SetLoops(-1, LoopType.Yoyo);
     }

@@ -20,34 +20,34 @@ public sealed class PinToSafeArea : Component
     protected override void Start()
     {
         own = GetComponent<RectTransform>();
-        if (own != null) (authoredMin, authoredMax) = (own.offsetMin, own.offsetMax);
+        if (own != null) (authoredMin, authoredMax) = (own.OffsetMin, own.OffsetMax);
         // The rectangle the insets are scaled by: the one this object sits in, which the offsets set
         // here never change (this object's own width shrinks with them).
-        parentRectTransform = transform.parent?.gameObject.GetComponentInParent<RectTransform>();
+        parentRectTransform = Transform.Parent?.GameObject.GetComponentInParent<RectTransform>();
     }
 
     protected override void Update()
     {
-        if (Scene.Screen.safeArea != lastSafeArea) ApplySafeArea();
+        if (Scene.Screen.SafeArea != lastSafeArea) ApplySafeArea();
     }
 
     public void ApplySafeArea()
     {
-        var s = Scene.Screen.safeArea;
+        var s = Scene.Screen.SafeArea;
         float W = Scene.ScreenWidth, H = Scene.ScreenHeight;
-        var area = parentRectTransform != null ? parentRectTransform.rect
-            : transform.parent != null ? UiLayout.RectOf(transform.parent.gameObject) : new UiRect(0, 0, W, H);
-        float k = area.width / W;
+        var area = parentRectTransform != null ? parentRectTransform.Rect
+            : Transform.Parent != null ? UiLayout.RectOf(Transform.Parent.GameObject) : new UiRect(0, 0, W, H);
+        float k = area.Width / W;
         if (own != null)
         {
             // The safe area's origin is the screen's lower-left corner; the layout's y grows upwards too.
             // An edge anchored at its parent's lower (left) side moves with the bottom (left) inset, one at
             // the upper (right) side with the top (right) inset, one between by its share of each.
-            var low = new Vector2(s.x, s.y) * k;
-            var high = new Vector2(W - (s.x + s.width), H - (s.y + s.height)) * k;
-            own.offsetMin = authoredMin + low * (Vector2.One - own.anchorMin) - high * own.anchorMin;
-            own.offsetMax = authoredMax + low * (Vector2.One - own.anchorMax) - high * own.anchorMax;
+            var low = new Vector2(s.X, s.Y) * k;
+            var high = new Vector2(W - (s.X + s.Width), H - (s.Y + s.Height)) * k;
+            own.OffsetMin = authoredMin + low * (Vector2.One - own.AnchorMin) - high * own.AnchorMin;
+            own.OffsetMax = authoredMax + low * (Vector2.One - own.AnchorMax) - high * own.AnchorMax;
         }
-        lastSafeArea = Scene.Screen.safeArea;
+        lastSafeArea = Scene.Screen.SafeArea;
     }
 }

@@ -13,8 +13,8 @@ public sealed class PopIn : Component
 
     protected override void OnEnable()
     {
-        Scene.Tweens.Kill(transform);
-        transform.localScale = new Vector3(fromScale, fromScale, 1);
-        Scene.Tweens.Scale(transform, Vector3.One, duration).SetEase(Ease.OutBack);
+        Scene.Tweens.Kill(Transform);
+        Transform.LocalScale = new Vector3(fromScale, fromScale, 1);
+        Scene.Tweens.Scale(Transform, Vector3.One, duration).SetEase(Ease.OutBack);
     }
 }

@@ -69,7 +69,7 @@ public sealed class RateUsController : Component
                 return;
             case LinkOutcome.Failed:
                 // Said once the prompt has closed (it closes as the rating is sent).
-                if (UiController.instance?.rateUsWindow is { } window && window.gameObject.activeSelf) return;
+                if (UiController.instance?.rateUsWindow is { } window && window.GameObject.ActiveSelf) return;
                 GameController.instance?.ingameUi?.ShowMessage(STORE_NOT_OPENED_MESSAGE);
                 break;
         }

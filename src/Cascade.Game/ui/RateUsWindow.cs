@@ -29,15 +29,15 @@ public sealed class RateUsWindow : Window
 
     protected override void Awake()
     {
-        rateUsButton?.onClick.AddListener(OnRateUsButton);
-        closeButton?.onClick.AddListener(OnCloseButton);
+        rateUsButton?.OnClick.AddListener(OnRateUsButton);
+        closeButton?.OnClick.AddListener(OnCloseButton);
         foreach (var star in stars) star.starSelected.AddListener(OnStarSelectionChanged);
     }
 
     public void OnShow()
     {
-        gameObject.SetActive(true);
-        hint2?.gameObject.SetActive(false);
+        GameObject.SetActive(true);
+        hint2?.GameObject.SetActive(false);
         for (int i = 0; i < stars.Count; i++)
         {
             stars[i].id = i;
@@ -51,7 +51,7 @@ public sealed class RateUsWindow : Window
     {
         _rateButtonEnabled = buttonEnabled;
         var c = (buttonEnabled ? enabledColor : disablesColor) / 255f;
-        if (rateButtonText != null) rateButtonText.color = new Color(c.X, c.Y, c.Z, c.W);
+        if (rateButtonText != null) rateButtonText.Color = new Color(c.X, c.Y, c.Z, c.W);
     }
 
     private void OnStarSelectionChanged(int starId, bool isOn)
@@ -71,7 +71,7 @@ public sealed class RateUsWindow : Window
     {
         if (!_rateButtonEnabled)
         {
-            hint2?.gameObject.SetActive(true);
+            hint2?.GameObject.SetActive(true);
             return;
         }
         int starsCount = CountSelectedStars();
@@ -91,7 +91,7 @@ public sealed class RateUsWindow : Window
 
     public override void CloseWindow()
     {
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         Game.events.rateUsWindowClosed.Invoke();
         Game.StartLevel(0);
     }

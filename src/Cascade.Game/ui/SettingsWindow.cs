@@ -25,26 +25,26 @@ public sealed class SettingsWindow : Window
 
     protected override void Awake()
     {
-        okButton?.onClick.AddListener(OnOkButton);
-        restartButton?.onClick.AddListener(OnRestartClick);
-        editorButton?.onClick.AddListener(OnEditorClick);
-        vibration?.onValueChanged.AddListener(OnVibrationChanged);
-        sounds?.onValueChanged.AddListener(OnSoundsChanged);
-        music?.onValueChanged.AddListener(OnMusicChanged);
+        okButton?.OnClick.AddListener(OnOkButton);
+        restartButton?.OnClick.AddListener(OnRestartClick);
+        editorButton?.OnClick.AddListener(OnEditorClick);
+        vibration?.OnValueChanged.AddListener(OnVibrationChanged);
+        sounds?.OnValueChanged.AddListener(OnSoundsChanged);
+        music?.OnValueChanged.AddListener(OnMusicChanged);
     }
 
     public void OnShow()
     {
-        gameObject.SetActive(true);
+        GameObject.SetActive(true);
         SetTogglesFromSave();
     }
 
     private void SetTogglesFromSave()
     {
         var data = Game.gameData;
-        if (vibration != null) vibration.isOn = data.settingsVibration;
-        if (sounds != null) sounds.isOn = data.settingsSounds;
-        if (music != null) music.isOn = data.settingsMusic;
+        if (vibration != null) vibration.IsOn = data.settingsVibration;
+        if (sounds != null) sounds.IsOn = data.settingsSounds;
+        if (music != null) music.IsOn = data.settingsMusic;
     }
 
     public void OnVibrationChanged(bool value)
@@ -97,7 +97,7 @@ public sealed class SettingsWindow : Window
 
     public override void CloseWindow()
     {
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         Game.events.settingsWindowClosed.Invoke();
     }
 

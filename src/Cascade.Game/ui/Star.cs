@@ -13,13 +13,13 @@ public sealed class Star : Component
 
     public bool isOn
     {
-        get => toggle?.isOn ?? false;
-        set { if (toggle != null) toggle.isOn = value; }
+        get => toggle?.IsOn ?? false;
+        set { if (toggle != null) toggle.IsOn = value; }
     }
 
     protected override void Awake()
     {
         toggle = GetComponent<Toggle>();
-        toggle?.onClick.AddListener(() => starSelected.Invoke(id, toggle.isOn));
+        toggle?.OnClick.AddListener(() => starSelected.Invoke(id, toggle.IsOn));
     }
 }

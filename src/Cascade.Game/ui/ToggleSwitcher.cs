@@ -13,8 +13,8 @@ public sealed class ToggleSwitcher : Component
     protected override void Awake()
     {
         if (toggle == null) return;
-        toggle.onValueChanged.AddListener(OnValueChanged);
-        _isOn = toggle.isOn;
+        toggle.OnValueChanged.AddListener(OnValueChanged);
+        _isOn = toggle.IsOn;
         UpdateState();
     }
 

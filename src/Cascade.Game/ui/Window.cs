@@ -12,11 +12,11 @@ public abstract class Window : Component
 {
     private int shownInFrame = -1;
 
-    protected override void OnEnable() => shownInFrame = Time.frameCount;
+    protected override void OnEnable() => shownInFrame = Time.FrameCount;
 
     protected override void Update()
     {
-        if (KeyBindings.Pressed(Scene.Gestures, GameAction.Back) && Time.frameCount != shownInFrame && !Platform.Ads.IsShowingVideo) OnBackPressed();
+        if (KeyBindings.Pressed(Scene.Gestures, GameAction.Back) && Time.FrameCount != shownInFrame && !Platform.Ads.IsShowingVideo) OnBackPressed();
     }
 
     public virtual void OnBackPressed() => CloseWindow();

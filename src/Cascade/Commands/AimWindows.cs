@@ -213,7 +213,7 @@ public static class AimWindows
     /// <param name="edgeScan">Scan around every window's edges for islands (the designer's proof; the
     /// content test leaves it out).</param>
     public static LevelReport Analyse(int index, LevelConfig config, int aims, Shooter shoot, TextWriter? progress = null, bool edgeScan = true) =>
-        Analyse(index, config.level?.name ?? "", CombinedCycle(config), aims, shoot, progress, edgeScan);
+        Analyse(index, config.level?.Name ?? "", CombinedCycle(config), aims, shoot, progress, edgeScan);
 
     /// <param name="cycle">The combined cycle of the level's moving gates, 0 when nothing moves.</param>
     public static LevelReport Analyse(int index, string preset, double cycle, int aims, Shooter shoot, TextWriter? progress = null, bool edgeScan = true)

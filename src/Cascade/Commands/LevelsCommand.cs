@@ -13,7 +13,7 @@ public static class LevelsCommand
         if (cl.Export is var (exported, file))
         {
             if (exported >= queue.levels.Count) throw new UsageException($"--export takes a level index below {queue.levels.Count}");
-            var design = LevelFiles.PackDesign(content, queue.levels[exported].level.name) with { IsBonus = false, IsBonusWithoutAd = false };
+            var design = LevelFiles.PackDesign(content, queue.levels[exported].level.Name) with { IsBonus = false, IsBonusWithoutAd = false };
             LevelFiles.Write(file, design);
             output.WriteLine($"wrote level {exported} ({design.Name}) to {file}");
             return 0;
@@ -30,7 +30,7 @@ public static class LevelsCommand
         {
             int i = (int)index;
             var level = config.GetLevelConfig(i);
-            string preset = level.level?.name ?? "";
+            string preset = level.level?.Name ?? "";
             if (cl.Json)
                 output.WriteLine(JsonSerializer.Serialize(new { index = i, preset, level.isBonus, level.isBonusWihtoutAd }));
             else

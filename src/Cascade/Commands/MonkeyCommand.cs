@@ -37,7 +37,7 @@ public static class MonkeyCommand
         bool wasOpen = false;
         // Every end of a window or a video asks for the release afresh, whenever it comes: a video whose
         // display fails starts and ends inside one pause of a few frames, with no window seen open.
-        void Closed() => unblockedSince = scene.Time.frameTimeAsDouble;
+        void Closed() => unblockedSince = scene.Time.FrameTimeAsDouble;
         int videos = 0, videosShown = 0;
         game.events.adStarted.AddListener((_, _) =>
         {
@@ -64,16 +64,16 @@ public static class MonkeyCommand
             }
             counts[name] = counts.GetValueOrDefault(name) + 1;
 
-            double now = scene.Time.frameTimeAsDouble;
+            double now = scene.Time.FrameTimeAsDouble;
             // The level editor (from the settings window) holds touches off the game as a window does.
-            bool open = videos > 0 || windows.Exists(w => w.IsAlive && w.gameObject.activeInHierarchy)
+            bool open = videos > 0 || windows.Exists(w => w.IsAlive && w.GameObject.ActiveInHierarchy)
                 || LevelEditor.instance is { IsOpen: true, IsPlaying: false };
             // A pointer lifted outside any window may have clicked a button that blocks touches afresh
             // (a restart button suppresses input for the same 0.05 s), so it counts as a closing too.
             if ((wasOpen || name is "clicks" or "releases") && !open) unblockedSince = now;
             wasOpen = open;
             string? broken = null;
-            if (videos == 0 && scene.Time.timeScale != 1) broken = $"time scale {scene.Time.timeScale} with no video up";
+            if (videos == 0 && scene.Time.TimeScale != 1) broken = $"time scale {scene.Time.TimeScale} with no video up";
             else if (!open && UiController.AnyWindowIsActive && now - unblockedSince > BlockReleaseSeconds && unblockedSince > 0)
                 broken = $"touches still blocked {now - unblockedSince:0.000} s after the last window closed";
             else if (!SaveReadable(savePath)) broken = "the save cannot be read";
@@ -84,7 +84,7 @@ public static class MonkeyCommand
             }
             if ((i + 1) % 20_000 == 0) output.WriteLine($"{i + 1}/{total} events, level index {game.level}, {clock.Elapsed.TotalSeconds:0} s");
         }
-        output.WriteLine($"{total} events (seed {seed}) in {clock.Elapsed.TotalSeconds:0.0} s, {scene.Time.frameTimeAsDouble:0} s of game time, " +
+        output.WriteLine($"{total} events (seed {seed}) in {clock.Elapsed.TotalSeconds:0.0} s, {scene.Time.FrameTimeAsDouble:0} s of game time, " +
             $"level index {game.level}: " + string.Join(", ", counts.OrderBy(c => c.Key).Select(c => $"{c.Value} {c.Key}")) + $"; {videosShown} videos shown");
         return 0;
     }

@@ -88,7 +88,7 @@ public static class RunCommand
             // A pack level opens as a copy: saving it makes a level of the player's own.
             var queue = LevelsCommand.MainQueue(content).levels;
             if (pack >= queue.Count) throw new UsageException($"edit --level takes a level index below {queue.Count}");
-            var copy = LevelFiles.PackDesign(content, queue[pack].level.name);
+            var copy = LevelFiles.PackDesign(content, queue[pack].level.Name);
             LevelEditor.instance!.Open(copy with { Name = copy.Name.Length <= LevelLimits.MaxNameLength - 5 ? copy.Name + " copy" : copy.Name, IsBonus = false, IsBonusWithoutAd = false });
         }
         else if (cl.Command == "edit") LevelEditor.instance!.Open(design);
@@ -144,7 +144,7 @@ public static class RunCommand
     /// <summary>Insets that leave less than half the window in either direction collapse the interface.</summary>
     private static void CheckSafeArea(ScreenInsets insets, int width, int height)
     {
-        if ((long)insets.left + insets.right > width / 2 || (long)insets.top + insets.bottom > height / 2)
+        if ((long)insets.Left + insets.Right > width / 2 || (long)insets.Top + insets.Bottom > height / 2)
             throw new UsageException($"--safe-area insets may take at most half the {width} x {height} window in each direction " +
                 $"(left + right at most {width / 2}, top + bottom at most {height / 2})");
     }

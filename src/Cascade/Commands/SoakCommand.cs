@@ -68,7 +68,7 @@ public static class SoakCommand
         {
             if (played == Math.Min(WarmUpLevels, total / 2)) (heapAfterWarmUp, _) = Memory();
             int? skippedFrom = null;
-            if (failsInARow >= FailsBeforeSkip && player.Clickable().Find(w => w.path.EndsWith("skipLevelButton", StringComparison.Ordinal)) is { } skip)
+            if (failsInARow >= FailsBeforeSkip && player.Clickable().Find(w => w.Path.EndsWith("skipLevelButton", StringComparison.Ordinal)) is { } skip)
             {
                 skippedFrom = game.level;
                 player.Click(skip);
@@ -89,8 +89,8 @@ public static class SoakCommand
             float aim = pool[rng.Next(pool.Count)];
             outcome = null;
             player.Swipe(ShotSimulation.DragPixels(levels, aim));
-            double fired = session.Scene.Time.unscaledTimeAsDouble;
-            while (outcome == null && session.Scene.Time.unscaledTimeAsDouble - fired < MaxLevelSeconds) host.RunFrame();
+            double fired = session.Scene.Time.UnscaledTimeAsDouble;
+            while (outcome == null && session.Scene.Time.UnscaledTimeAsDouble - fired < MaxLevelSeconds) host.RunFrame();
             switch (outcome)
             {
                 case "complete":
@@ -103,7 +103,7 @@ public static class SoakCommand
                     break;
                 default:
                     undecided++;
-                    output.WriteLine($"level {played} (index {game.level}, {config.level.name}, aim {aim}): not decided in {MaxLevelSeconds} s");
+                    output.WriteLine($"level {played} (index {game.level}, {config.level.Name}, aim {aim}): not decided in {MaxLevelSeconds} s");
                     game.OnRestartLevel();
                     break;
             }
@@ -135,10 +135,10 @@ public static class SoakCommand
 
     private static bool WaitForLevel(Scene scene, HeadlessHost host, HeadlessInput player, LevelController levels, Random rng, Answers answers, LocalAdNetwork? ads)
     {
-        double until = scene.Time.unscaledTimeAsDouble + 120;
+        double until = scene.Time.UnscaledTimeAsDouble + 120;
         LevelPrefab? seen = null;
         double since = 0;
-        while (scene.Time.unscaledTimeAsDouble < until)
+        while (scene.Time.UnscaledTimeAsDouble < until)
         {
             if (UiController.AnyWindowIsActive)
             {
@@ -146,8 +146,8 @@ public static class SoakCommand
                 // A video is closed once it has played (a rewarded one grants its reward then), now and
                 // then as soon as it can be.
                 var close = ads?.Video is { } video && (video.Finished || rng.Next(20) == 0)
-                    ? shown.Find(w => w.path.EndsWith("closeButton", StringComparison.Ordinal)) : null;
-                var buttons = ads?.Video != null ? [] : shown.Where(w => w.path.Contains("Window", StringComparison.Ordinal)).ToList();
+                    ? shown.Find(w => w.Path.EndsWith("closeButton", StringComparison.Ordinal)) : null;
+                var buttons = ads?.Video != null ? [] : shown.Where(w => w.Path.Contains("Window", StringComparison.Ordinal)).ToList();
                 if (close != null)
                 {
                     player.Click(close);
@@ -165,16 +165,16 @@ public static class SoakCommand
             if (prefab == null || levels.BallFired || levels.Balls.Count == 0)
             {
                 // Nothing in play and no window: a bonus offer's video failed. The player restarts.
-                if (prefab == null && seen == null && scene.Time.unscaledTimeAsDouble > until - 115) GameController.instance!.OnRestartLevel();
+                if (prefab == null && seen == null && scene.Time.UnscaledTimeAsDouble > until - 115) GameController.instance!.OnRestartLevel();
                 host.RunFrame();
                 continue;
             }
             if (prefab != seen)
             {
                 seen = prefab;
-                since = scene.Time.frameTimeAsDouble;
+                since = scene.Time.FrameTimeAsDouble;
             }
-            if (scene.Time.frameTimeAsDouble - since >= SettleSeconds) return true;
+            if (scene.Time.FrameTimeAsDouble - since >= SettleSeconds) return true;
             host.RunFrame();
         }
         return false;

@@ -32,8 +32,8 @@ public sealed class AudioClipTests : IDisposable
     public void The_header_gives_rate_channels_and_length(string file, byte[] bytes, int rate, int channels, double seconds)
     {
         var clip = AudioClip.Load(SoundFixtures.WriteTemp(folder, file, bytes));
-        Assert.Equal((Path.GetFileNameWithoutExtension(file), rate, channels), (clip.name, clip.sampleRate, clip.channels));
-        Assert.Equal(seconds, clip.length, 6);
+        Assert.Equal((Path.GetFileNameWithoutExtension(file), rate, channels), (clip.Name, clip.SampleRate, clip.Channels));
+        Assert.Equal(seconds, clip.Length, 6);
     }
 
     public static TheoryData<string, byte[], string> Unplayable => new()

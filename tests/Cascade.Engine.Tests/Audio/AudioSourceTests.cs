@@ -14,7 +14,7 @@ public sealed class AudioSourceTests
     public AudioSourceTests()
     {
         source = scene.CreateObject("Speaker").AddComponent<AudioSource>();
-        source.clip = HalfSecond;
+        source.Clip = HalfSecond;
         scene.Frames(1);
     }
 
@@ -24,56 +24,56 @@ public sealed class AudioSourceTests
     public void A_sound_plays_for_its_clip_length_on_the_unscaled_clock(float timeScale)
     {
         // An ad holds the game's time at 0: a sound started before still ends on time.
-        scene.Time.timeScale = timeScale;
+        scene.Time.TimeScale = timeScale;
         source.Play();
         scene.Frames(27);
-        Assert.True(source.isPlaying);
-        Assert.Equal(0.45, source.time, 3);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.45, source.PlaybackTime, 3);
         scene.Frames(4);
-        Assert.False(source.isPlaying);
-        Assert.Equal(0, source.time);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, source.PlaybackTime);
     }
 
     [Fact]
     public void A_loop_plays_until_stopped_and_each_play_starts_from_the_beginning()
     {
-        source.loop = true;
+        source.Loop = true;
         source.Play();
         scene.Frames(45);
-        Assert.True(source.isPlaying);
-        Assert.Equal(0.25, source.time, 3);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.25, source.PlaybackTime, 3);
         source.Play();
-        Assert.Equal(0, source.time, 3);
+        Assert.Equal(0, source.PlaybackTime, 3);
         source.Stop();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
     public void Without_a_clip_or_with_its_object_off_nothing_plays()
     {
-        source.clip = null;
+        source.Clip = null;
         source.Play();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
 
-        source.clip = HalfSecond;
-        source.loop = true;
+        source.Clip = HalfSecond;
+        source.Loop = true;
         source.Play();
-        source.gameObject.SetActive(false);
-        Assert.False(source.isPlaying);
-        source.gameObject.SetActive(true);
-        Assert.False(source.isPlaying);
+        source.GameObject.SetActive(false);
+        Assert.False(source.IsPlaying);
+        source.GameObject.SetActive(true);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
     public void A_new_device_takes_over_at_the_next_play()
     {
-        source.loop = true;
+        source.Loop = true;
         source.Play();
         var silent = scene.Audio;
-        scene.Audio = new SilentAudioDevice(() => scene.Time.unscaledTimeAsDouble);
-        Assert.False(source.isPlaying);
+        scene.Audio = new SilentAudioDevice(() => scene.Time.UnscaledTimeAsDouble);
+        Assert.False(source.IsPlaying);
         source.Play();
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         scene.Audio = silent;
     }
 }

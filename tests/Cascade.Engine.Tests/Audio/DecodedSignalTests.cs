@@ -38,7 +38,7 @@ public sealed class DecodedSignalTests : IDisposable
     {
         string path = SoundFixtures.WriteTemp(folder, name.Replace(' ', '_').Replace(',', '_') + ".wav", Wav(format, bits, channels, extensible));
         var clip = AudioClip.Load(path);
-        Assert.Equal((Rate, channels, (long)Frames), (clip.sampleRate, clip.channels, clip.frameCount));
+        Assert.Equal((Rate, channels, (long)Frames), (clip.SampleRate, clip.Channels, clip.FrameCount));
         AssertMatches(Reference(path, channels), clip.Samples, tolerance: 2);
     }
 
@@ -52,7 +52,7 @@ public sealed class DecodedSignalTests : IDisposable
         finally { Raylib.UnloadWave(wave); }
 
         var clip = AudioClip.Load(qoa);
-        Assert.Equal((Rate, 2, (long)Frames), (clip.sampleRate, clip.channels, clip.frameCount));
+        Assert.Equal((Rate, 2, (long)Frames), (clip.SampleRate, clip.Channels, clip.FrameCount));
         var reference = Reference(qoa, 2);
         AssertMatches(reference, clip.Samples, tolerance: 0);
         // Lossy, but the tones are there: a decode of silence, noise or swapped channels is far from them.

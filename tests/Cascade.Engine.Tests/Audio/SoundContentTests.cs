@@ -31,7 +31,7 @@ public sealed class SoundContentTests : IDisposable
         var clack = library.Get<AudioClip>("Clack");
         Assert.Same(clack, probe.sound);
         Assert.Equal([library.Get<AudioClip>("Song"), clack], probe.sounds);
-        Assert.Equal((0.1, 2.0), (clack.length, probe.sounds[0].length));
+        Assert.Equal((0.1, 2.0), (clack.Length, probe.sounds[0].Length));
         Assert.Equal(2, library.All<AudioClip>().Count);
     }
 

@@ -28,7 +28,7 @@ public class ShaderContentTests
         Assert.Contains("uniform float _Amount;", shader.PassSource(1));
         Assert.Contains("discard", shader.PassSource(1));
         Assert.DoesNotContain("discard", shader.PassSource(0));
-        Assert.True(shader.isSupported);
+        Assert.True(shader.IsSupported);
         Assert.Null(library.FindShader("AnyFile"));
     }
 

@@ -29,22 +29,22 @@ public class TemplateLoadingTests : IDisposable
         var library = content.Load();
         var template = library.GetTemplate("Tower");
 
-        Assert.Equal("Tower", template.name);
+        Assert.Equal("Tower", template.Name);
         Assert.Null(template.Scene);
-        var floor = template.transform.Find("Base/Floor")!.gameObject;
-        Assert.Equal(new Vector3(2), floor.transform.localScale);
-        Assert.Equal(new Vector3(4, 0.5f, 4), floor.GetComponent<BoxCollider>()!.size);
+        var floor = template.Transform.Find("Base/Floor")!.GameObject;
+        Assert.Equal(new Vector3(2), floor.Transform.LocalScale);
+        Assert.Equal(new Vector3(4, 0.5f, 4), floor.GetComponent<BoxCollider>()!.Size);
 
         var scene = new Scene();
         var copy = scene.Instantiate(template);
         var probe = copy.GetComponent<ContentProbe>()!;
-        var copiedFloor = copy.transform.Find("Base/Floor")!.gameObject;
+        var copiedFloor = copy.Transform.Find("Base/Floor")!.GameObject;
         Assert.Same(copiedFloor, probe.target);
         Assert.Same(copiedFloor.GetComponent<BoxCollider>(), probe.box);
-        Assert.Equal([copy, copy.transform.Find("Base")!.gameObject], probe.markers);
+        Assert.Equal([copy, copy.Transform.Find("Base")!.GameObject], probe.markers);
         Assert.Same(library.Get<Material>("Red"), probe.material);
         Assert.Same(library.Get<Gradient>("Sunset"), probe.gradient);
-        Assert.Equal("Level", copy.tag);
+        Assert.Equal("Level", copy.Tag);
     }
 
     [Fact]
@@ -53,15 +53,15 @@ public class TemplateLoadingTests : IDisposable
         var library = WithAssets().Load();
 
         var red = library.Get<Material>("Red");
-        Assert.Equal("Red", red.name);
-        Assert.Equal(new Color(1, 0, 0, 1), red.color);
-        Assert.Equal("lit", red.shader);
+        Assert.Equal("Red", red.Name);
+        Assert.Equal(new Color(1, 0, 0, 1), red.Color);
+        Assert.Equal("lit", red.Shader);
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), red.GetColor(Material.EmissionColor));
         var sunset = library.Get<Gradient>("Sunset");
-        Assert.Equal("Sunset", sunset.name);
-        Assert.Equal(GradientMode.Fixed, sunset.mode);
+        Assert.Equal("Sunset", sunset.Name);
+        Assert.Equal(GradientMode.Fixed, sunset.Mode);
         Assert.Equal(new Color(1, 0, 0, 1), sunset.Evaluate(0.5f));
-        Assert.Empty(sunset.alphaKeys);
+        Assert.Empty(sunset.AlphaKeys);
     }
 
     [Fact]
@@ -86,30 +86,30 @@ public class TemplateLoadingTests : IDisposable
         var domino = library.GetTemplate("Domino");
         var red = library.GetTemplate("RedDomino");
 
-        Assert.Equal("RedDomino", red.name);
-        Assert.Equal("Block", red.tag);
-        Assert.False(red.activeSelf);
-        Assert.Equal(new Vector3(0, 0, 5), red.transform.localPosition);
-        Assert.Equal(new Vector3(0.5f, 1, 0.1f), red.transform.localScale);
+        Assert.Equal("RedDomino", red.Name);
+        Assert.Equal("Block", red.Tag);
+        Assert.False(red.ActiveSelf);
+        Assert.Equal(new Vector3(0, 0, 5), red.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.5f, 1, 0.1f), red.Transform.LocalScale);
         var boxes = red.GetComponents<BoxCollider>();
-        Assert.Equal([new Vector3(3), new Vector3(2), new Vector3(9)], boxes.Select(b => b.size));
-        Assert.Equal(0.3f, boxes[0].friction);
-        Assert.True(boxes[1].isTrigger);
+        Assert.Equal([new Vector3(3), new Vector3(2), new Vector3(9)], boxes.Select(b => b.Size));
+        Assert.Equal(0.3f, boxes[0].Friction);
+        Assert.True(boxes[1].IsTrigger);
         var probe = red.GetComponent<ContentProbe>()!;
-        Assert.Equal(("red", 4, false), (probe.label, probe.count, probe.enabled));
-        Assert.Same(red.transform.Find("Cap")!.gameObject, probe.target);
-        Assert.Equal(["Cap", "Sticker"], red.transform.children.Select(c => c.gameObject.name));
+        Assert.Equal(("red", 4, false), (probe.label, probe.count, probe.Enabled));
+        Assert.Same(red.Transform.Find("Cap")!.GameObject, probe.target);
+        Assert.Equal(["Cap", "Sticker"], red.Transform.Children.Select(c => c.GameObject.Name));
 
         // The base template is untouched by its variant.
         Assert.Equal(2, domino.GetComponents<BoxCollider>().Count);
-        Assert.Equal(new Vector3(1), domino.GetComponent<BoxCollider>()!.size);
-        Assert.Single(domino.transform.children);
+        Assert.Equal(new Vector3(1), domino.GetComponent<BoxCollider>()!.Size);
+        Assert.Single(domino.Transform.Children);
         Assert.Equal("unset", domino.GetComponent<ContentProbe>()!.label);
 
         var first = Assert.Single(library.GetSceneRoots("Main"));
-        Assert.Equal(("First", "Special"), (first.name, first.tag));
+        Assert.Equal(("First", "Special"), (first.Name, first.Tag));
         Assert.Equal(3, first.GetComponents<BoxCollider>().Count);
-        Assert.Equal(["Cap", "Sticker"], first.transform.children.Select(c => c.gameObject.name));
+        Assert.Equal(["Cap", "Sticker"], first.Transform.Children.Select(c => c.GameObject.Name));
     }
 
     [Fact]
@@ -125,15 +125,15 @@ public class TemplateLoadingTests : IDisposable
                 """);
         var library = content.Load();
         var roots = library.GetSceneRoots("Game");
-        Assert.Equal(["Game", "World"], roots.Select(r => r.name));
+        Assert.Equal(["Game", "World"], roots.Select(r => r.Name));
 
         var scene = new Scene();
         var live = scene.Load(roots);
         var probe = live[0].GetComponent<ContentProbe>()!;
-        Assert.Same(live[1].transform.Find("Anchor")!.gameObject, probe.target);
-        Assert.Same(live[1].transform, probe.anchor);
+        Assert.Same(live[1].Transform.Find("Anchor")!.GameObject, probe.target);
+        Assert.Same(live[1].Transform, probe.anchor);
         Assert.Same(library.GetTemplate("Ball"), probe.prefab);
-        var forward = Vector3.Transform(Vector3.UnitZ, probe.target!.transform.rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, probe.target!.Transform.Rotation);
         Assert.Equal(1f, forward.X, 5);
     }
 
@@ -167,7 +167,7 @@ public class TemplateLoadingTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content.Root, "materials"));
         File.WriteAllText(Path.Combine(content.Root, "materials", "Glow.json"),
             "{ // lit by default\n \"color\": [0, 1, 0], }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
-        Assert.Equal(new Color(0, 1, 0, 1), content.Load().Get<Material>("Glow").color);
+        Assert.Equal(new Color(0, 1, 0, 1), content.Load().Get<Material>("Glow").Color);
     }
 
     [Fact]

@@ -72,10 +72,10 @@ public class ValueConversionTests : IDisposable
         { "material", "'Red'", (lib, _) => lib.Get<Material>("Red") },
         { "level", "'First'", (lib, _) => lib.Get<LevelSettings>("First") },
         { "prefab", "'Ball'", (lib, _) => lib.GetTemplate("Ball") },
-        { "target", "{'path': 'Child'}", (_, root) => root.transform.Find("Child")!.gameObject },
+        { "target", "{'path': 'Child'}", (_, root) => root.Transform.Find("Child")!.GameObject },
         { "target", "{'path': ''}", (_, root) => root },
-        { "anchor", "{'path': 'Child'}", (_, root) => root.transform.Find("Child")! },
-        { "box", "{'path': 'Child'}", (_, root) => root.transform.Find("Child")!.gameObject.GetComponent<BoxCollider>()! },
+        { "anchor", "{'path': 'Child'}", (_, root) => root.Transform.Find("Child")! },
+        { "box", "{'path': 'Child'}", (_, root) => root.Transform.Find("Child")!.GameObject.GetComponent<BoxCollider>()! },
         { "box", "'Crate'", (lib, _) => lib.GetTemplate("Crate").GetComponent<BoxCollider>()! },
     };
 
@@ -91,7 +91,7 @@ public class ValueConversionTests : IDisposable
     public void ListOfObjectsMixesPathsAndTemplates()
     {
         var (library, template) = LoadProbe("markers", "[{'path': 'Child'}, 'Ball', null]");
-        Assert.Equal(new GameObject?[] { template.transform.Find("Child")!.gameObject, library.GetTemplate("Ball"), null },
+        Assert.Equal(new GameObject?[] { template.Transform.Find("Child")!.GameObject, library.GetTemplate("Ball"), null },
             template.GetComponent<ContentProbe>()!.markers);
     }
 

@@ -12,14 +12,14 @@ public class ActivationTests
     public void DeactivationStopsFrameCallsAndRoutinesOfTheWholeSubtree()
     {
         var parent = TestScenes.Probe(scene, "parent", journal);
-        var child = TestScenes.Probe(scene, "child", journal, parent.transform);
+        var child = TestScenes.Probe(scene, "child", journal, parent.Transform);
         int ticks = 0;
         child.StartCoroutine(Forever(() => ticks++));
         scene.Frames(3);
 
-        parent.gameObject.SetActive(false);
+        parent.GameObject.SetActive(false);
         Assert.Equal(["child.OnDisable", "parent.OnDisable"], journal.Entries.TakeLast(2).Order());
-        Assert.False(child.isActiveAndEnabled);
+        Assert.False(child.IsActiveAndEnabled);
         int ticksAtDeactivation = ticks;
         journal.Clear();
         scene.Frames(5);
@@ -28,7 +28,7 @@ public class ActivationTests
 
         // Reactivated objects get the enable step again but no second creation or start step, and the
         // routine stays stopped.
-        parent.gameObject.SetActive(true);
+        parent.GameObject.SetActive(true);
         scene.Frames(2);
         Assert.Equal(["child.OnEnable", "parent.OnEnable"], journal.Entries.Where(e => !e.Contains("Update")).Order());
         Assert.Equal(ticksAtDeactivation, ticks);
@@ -52,7 +52,7 @@ public class ActivationTests
         Assert.Equal(1, journal.Count("child.Start"));
         Assert.DoesNotContain(journal.Entries, e => e.StartsWith("off."));
 
-        copy.transform.Find("off")!.gameObject.SetActive(true);
+        copy.Transform.Find("off")!.GameObject.SetActive(true);
         Assert.Equal(["off.Awake", "off.OnEnable"], journal.Entries.TakeLast(2));
     }
 
@@ -61,11 +61,11 @@ public class ActivationTests
     {
         var parent = scene.CreateObject("parent");
         parent.SetActive(false);
-        var child = TestScenes.Probe(scene, "child", journal, parent.transform);
+        var child = TestScenes.Probe(scene, "child", journal, parent.Transform);
         Assert.Empty(journal.Entries);
 
-        child.gameObject.SetActive(false);
-        child.gameObject.SetActive(true);
+        child.GameObject.SetActive(false);
+        child.GameObject.SetActive(true);
         Assert.Empty(journal.Entries);
         parent.SetActive(true);
         Assert.Equal(["child.Awake", "child.OnEnable"], journal.Entries);
@@ -75,14 +75,14 @@ public class ActivationTests
     public void DisabledComponentAwakesButStartsOnlyOnceEnabled()
     {
         var template = TestScenes.ProbeTemplate("p", journal);
-        template.GetComponent<LifecycleProbe>()!.enabled = false;
+        template.GetComponent<LifecycleProbe>()!.Enabled = false;
         var probe = scene.Instantiate(template).GetComponent<LifecycleProbe>()!;
         scene.Frames(3);
         Assert.Equal(["p.Awake"], journal.Entries);
 
-        probe.enabled = true;
-        probe.enabled = false;
-        probe.enabled = true;
+        probe.Enabled = true;
+        probe.Enabled = false;
+        probe.Enabled = true;
         scene.Frames(3);
         Assert.Equal(1, journal.Count("p.Start"));
         Assert.Equal(2, journal.Count("p.OnEnable"));
@@ -93,11 +93,11 @@ public class ActivationTests
     public void DeactivatedBeforeItsFirstFrameStartsOnceReactivated()
     {
         var probe = TestScenes.Probe(scene, "p", journal);
-        probe.gameObject.SetActive(false);
+        probe.GameObject.SetActive(false);
         scene.Frames(3);
         Assert.Equal(0, journal.Count("p.Start"));
 
-        probe.gameObject.SetActive(true);
+        probe.GameObject.SetActive(true);
         scene.Frames(3);
         Assert.Equal(1, journal.Count("p.Start"));
         Assert.True(journal.First("p.Start") < journal.First("p.FixedUpdate"));
@@ -111,15 +111,15 @@ public class ActivationTests
         var probe = TestScenes.Probe(scene, "p", journal);
         scene.Frame(TestScenes.Frame);
 
-        probe.transform.SetParent(hidden.transform);
+        probe.Transform.SetParent(hidden.Transform);
         Assert.Equal("p.OnDisable", journal.Entries[^1]);
         journal.Clear();
         scene.Frames(2);
         Assert.Empty(journal.Entries);
 
-        probe.transform.SetParent(null);
+        probe.Transform.SetParent(null);
         Assert.Equal(["p.OnEnable"], journal.Entries);
-        Assert.Contains(probe.gameObject, scene.RootObjects);
+        Assert.Contains(probe.GameObject, scene.RootObjects);
     }
 
     [Fact]
@@ -127,10 +127,10 @@ public class ActivationTests
     {
         var hidden = scene.CreateObject("hidden");
         hidden.SetActive(false);
-        var probe = TestScenes.Probe(scene, "p", journal, hidden.transform);
+        var probe = TestScenes.Probe(scene, "p", journal, hidden.Transform);
         Assert.Empty(journal.Entries);
 
-        probe.transform.SetParent(null);
+        probe.Transform.SetParent(null);
         scene.Frame(TestScenes.Frame);
         Assert.Equal(["p.Awake", "p.OnEnable", "p.Start"], journal.Entries.Take(3));
     }

@@ -18,7 +18,7 @@ public class DelayedInvokeTests
     {
         host.onUpdate = h =>
         {
-            if (h.Time.frameCount == 3) schedule(h);
+            if (h.Time.FrameCount == 3) schedule(h);
         };
         scene.Frame(TestScenes.Frame);
         return 3;
@@ -69,7 +69,7 @@ public class DelayedInvokeTests
     public void DestroyedOwnerGetsNoCall()
     {
         host.Invoke("Fire", 0.05f);
-        scene.Destroy(host.gameObject);
+        scene.Destroy(host.GameObject);
         scene.Frames(5);
         Assert.Empty(host.fired);
     }
@@ -82,7 +82,7 @@ public class DelayedInvokeTests
     public void CallScheduledInAPhysicsStepRunsAfterTheSameStepAtAnyFrameRate(double frameTime)
     {
         var fuse = scene.CreateObject("fuse").AddComponent<Fuse>();
-        while (fuse.firedAtStep == null && scene.Time.frameTimeAsDouble < 3) scene.Frame(frameTime);
+        while (fuse.firedAtStep == null && scene.Time.FrameTimeAsDouble < 3) scene.Frame(frameTime);
 
         // Lit in step 10 with 0.505 s to go: 0.505 s is past 25 steps of 0.02 s, so it runs after step 36.
         Assert.Equal(36, fuse.firedAtStep);
@@ -104,7 +104,7 @@ public class DelayedInvokeTests
         private void Explode()
         {
             firedAtStep = steps;
-            firedInStep = Time.inFixedTimeStep;
+            firedInStep = Time.InFixedTimeStep;
         }
     }
 

@@ -11,26 +11,26 @@ public class DestructionTests
     public void DestroyTakesEffectAtEndOfFrameWithChildren()
     {
         var parent = TestScenes.Probe(scene, "parent", journal);
-        var child = TestScenes.Probe(scene, "child", journal, parent.transform);
+        var child = TestScenes.Probe(scene, "child", journal, parent.Transform);
         var other = TestScenes.Probe(scene, "other", journal);
         scene.Frames(2);
-        parent.onUpdate = p => p.Destroy(p.gameObject);
+        parent.onUpdate = p => p.Destroy(p.GameObject);
         journal.Clear();
 
         scene.Tick(TestScenes.Frame);
-        Assert.True(parent.gameObject.IsAlive);
-        Assert.True(parent.gameObject.IsDestroyPending);
+        Assert.True(parent.GameObject.IsAlive);
+        Assert.True(parent.GameObject.IsDestroyPending);
         Assert.True(child.IsAlive);
         Assert.Contains("child.LateUpdate", journal.Entries);
-        Assert.Contains(parent.gameObject, scene.RootObjects);
+        Assert.Contains(parent.GameObject, scene.RootObjects);
 
         scene.EndFrame();
-        Assert.False(parent.gameObject.IsAlive);
-        Assert.False(child.gameObject.IsAlive);
+        Assert.False(parent.GameObject.IsAlive);
+        Assert.False(child.GameObject.IsAlive);
         Assert.False(parent.IsAlive);
         Assert.False(child.IsAlive);
         Assert.True(other.IsAlive);
-        Assert.DoesNotContain(parent.gameObject, scene.RootObjects);
+        Assert.DoesNotContain(parent.GameObject, scene.RootObjects);
         foreach (var label in new[] { "parent", "child" })
             Assert.True(journal.First($"{label}.OnDisable") < journal.First($"{label}.OnDestroy"));
 
@@ -44,7 +44,7 @@ public class DestructionTests
     public void DestroyAllEndsEveryObjectAtOnceWithItsDestroySteps()
     {
         var parent = TestScenes.Probe(scene, "parent", journal);
-        var child = TestScenes.Probe(scene, "child", journal, parent.transform);
+        var child = TestScenes.Probe(scene, "child", journal, parent.Transform);
         var other = TestScenes.Probe(scene, "other", journal);
         scene.Frames(2);
         journal.Clear();
@@ -52,7 +52,7 @@ public class DestructionTests
         scene.DestroyAll();
 
         Assert.Empty(scene.RootObjects);
-        Assert.All(new[] { parent, child, other }, p => Assert.False(p.gameObject.IsAlive));
+        Assert.All(new[] { parent, child, other }, p => Assert.False(p.GameObject.IsAlive));
         foreach (var label in new[] { "parent", "child", "other" })
             Assert.Equal(1, journal.Count($"{label}.OnDestroy"));
     }
@@ -61,14 +61,14 @@ public class DestructionTests
     public void DestroyedComponentLeavesItsObjectRunning()
     {
         var probe = TestScenes.Probe(scene, "p", journal);
-        var survivor = probe.gameObject.AddComponent(new LifecycleProbe { label = "q", journal = journal });
+        var survivor = probe.GameObject.AddComponent(new LifecycleProbe { label = "q", journal = journal });
         scene.Frame(TestScenes.Frame);
 
         scene.Destroy(probe);
         Assert.True(probe.IsAlive);
         scene.EndFrame();
         Assert.False(probe.IsAlive);
-        Assert.Same(survivor, probe.gameObject.GetComponent<LifecycleProbe>());
+        Assert.Same(survivor, probe.GameObject.GetComponent<LifecycleProbe>());
         Assert.Equal(1, journal.Count("p.OnDestroy"));
 
         journal.Clear();
@@ -99,7 +99,7 @@ public class DestructionTests
         first.victim = second;
         scene.Frame(TestScenes.Frame);
 
-        scene.Destroy(first.gameObject);
+        scene.Destroy(first.GameObject);
         scene.EndFrame();
         Assert.False(second.IsAlive);
     }

@@ -10,8 +10,8 @@ public class GestureTests
 
     public GestureTests()
     {
-        scene.Gestures.FingerDown.AddListener(f => events.Add($"down {f.startScreenPosition}"));
-        scene.Gestures.FingerUp.AddListener(f => events.Add($"up {f.screenPosition}"));
+        scene.Gestures.FingerDown.AddListener(f => events.Add($"down {f.StartScreenPosition}"));
+        scene.Gestures.FingerUp.AddListener(f => events.Add($"up {f.ScreenPosition}"));
         scene.Gestures.Drag.AddListener(d => events.Add($"drag {d}"));
         scene.Gestures.InputDispatched.AddListener(() =>
         {
@@ -30,10 +30,10 @@ public class GestureTests
     [Fact]
     public void PressDragReleaseScalesDeltasToTheReferenceWidth()
     {
-        Frame(i => { i.pointerHeld = true; i.pointerPosition = new Vector2(100, 200); i.pointerDelta = new Vector2(900, 900); });
-        Frame(i => { i.pointerPosition = new Vector2(110, 196); i.pointerDelta = new Vector2(10, -4); });
+        Frame(i => { i.PointerHeld = true; i.PointerPosition = new Vector2(100, 200); i.PointerDelta = new Vector2(900, 900); });
+        Frame(i => { i.PointerPosition = new Vector2(110, 196); i.PointerDelta = new Vector2(10, -4); });
         Frame(_ => { });
-        Frame(i => { i.pointerHeld = false; i.pointerPosition = new Vector2(120, 190); });
+        Frame(i => { i.PointerHeld = false; i.PointerPosition = new Vector2(120, 190); });
 
         // The press frame's delta is the pointer's jump from nowhere and is ignored; a still frame drags nothing.
         Assert.Equal(["down <100, 200>", "drag <5, -2>", "up <120, 190>"], events);
@@ -42,8 +42,8 @@ public class GestureTests
     [Fact]
     public void TheMoveOfTheReleaseFrameCountsBeforeTheFingerUp()
     {
-        Frame(i => { i.pointerHeld = true; i.pointerPosition = new Vector2(100, 200); });
-        Frame(i => { i.pointerHeld = false; i.pointerPosition = new Vector2(140, 200); i.pointerDelta = new Vector2(40, 0); });
+        Frame(i => { i.PointerHeld = true; i.PointerPosition = new Vector2(100, 200); });
+        Frame(i => { i.PointerHeld = false; i.PointerPosition = new Vector2(140, 200); i.PointerDelta = new Vector2(40, 0); });
 
         // The aim must not depend on whether the last move and the lift fall in one frame.
         Assert.Equal(["down <100, 200>", "drag <20, 0>", "up <140, 200>"], events);
@@ -53,9 +53,9 @@ public class GestureTests
     public void KeysAreReportedAsTheyAreAfterThePointersGesturesAndRaiseNoGestureOfTheirOwn()
     {
         // No key means anything to the engine: arrows, Space and Escape neither drag, lift nor go back.
-        Frame(i => { i.keysPressed.Add(Key.Space); i.keysHeld.Add(Key.Space); i.keysHeld.Add(Key.Right); });
-        Frame(i => { i.pointerHeld = true; i.pointerPosition = new Vector2(100, 200); i.keysHeld.Remove(Key.Space); i.keysReleased.Add(Key.Space); });
-        Frame(i => { i.keysHeld.Remove(Key.Right); i.keysReleased.Add(Key.Right); i.keysPressed.Add(Key.Escape); });
+        Frame(i => { i.KeysPressed.Add(Key.Space); i.KeysHeld.Add(Key.Space); i.KeysHeld.Add(Key.Right); });
+        Frame(i => { i.PointerHeld = true; i.PointerPosition = new Vector2(100, 200); i.KeysHeld.Remove(Key.Space); i.KeysReleased.Add(Key.Space); });
+        Frame(i => { i.KeysHeld.Remove(Key.Right); i.KeysReleased.Add(Key.Right); i.KeysPressed.Add(Key.Escape); });
         Frame(_ => { });
         Assert.Equal([
             "Space pressed held", "Right held",
@@ -79,10 +79,10 @@ public class GestureTests
     {
         var aim = scene.CreateObject("aim").AddComponent<Aim>();
         var relay = scene.CreateObject("relay").AddComponent<DragRelay>();
-        relay.target = aim.gameObject;
-        relay.method = "OnAim";
-        Frame(i => { i.pointerHeld = true; i.pointerPosition = new Vector2(100, 200); });
-        Frame(i => { i.pointerPosition = new Vector2(92, 206); i.pointerDelta = new Vector2(-8, 6); });
+        relay.Target = aim.GameObject;
+        relay.Method = "OnAim";
+        Frame(i => { i.PointerHeld = true; i.PointerPosition = new Vector2(100, 200); });
+        Frame(i => { i.PointerPosition = new Vector2(92, 206); i.PointerDelta = new Vector2(-8, 6); });
         Assert.Equal([new Vector2(-4, 3)], aim.drags);
     }
 

@@ -12,8 +12,8 @@ public sealed class Host : Component
     [NonSerialized] public Action<Host>? onUpdate;
 
     // Called by name (Invoke), as the content calls them.
-    public void Fire() => fired.Add(Time.frameCount);
-    public void Other() => others.Add(Time.frameCount);
+    public void Fire() => fired.Add(Time.FrameCount);
+    public void Other() => others.Add(Time.FrameCount);
 
     protected internal override void Update() => onUpdate?.Invoke(this);
 }

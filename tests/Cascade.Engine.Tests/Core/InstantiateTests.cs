@@ -30,12 +30,12 @@ public class InstantiateTests
 
     private static Tree BuildTemplate(GameObject outside, Material material, Gradient gradient)
     {
-        var root = new GameObject("Root") { tag = "Player" };
+        var root = new GameObject("Root") { Tag = "Player" };
         var arm = new GameObject("Arm");
-        arm.transform.SetParent(root.transform);
-        arm.transform.localPosition = new Vector3(1, 2, 3);
+        arm.Transform.SetParent(root.Transform);
+        arm.Transform.LocalPosition = new Vector3(1, 2, 3);
         var hand = new GameObject("Hand");
-        hand.transform.SetParent(arm.transform);
+        hand.Transform.SetParent(arm.Transform);
         hand.SetActive(false);
         arm.AddComponent<LifecycleProbe>();
         var wiring = root.AddComponent<Wiring>();
@@ -44,7 +44,7 @@ public class InstantiateTests
         wiring.label = "w";
         wiring.inTree = hand;
         wiring.outside = outside;
-        wiring.anchor = arm.transform;
+        wiring.anchor = arm.Transform;
         wiring.probe = arm.GetComponent<LifecycleProbe>();
         wiring.list = [arm, outside, hand];
         wiring.array = [root, outside];
@@ -66,14 +66,14 @@ public class InstantiateTests
 
         var copy = scene.Instantiate(template.root);
         var w = copy.GetComponent<Wiring>()!;
-        var arm = copy.transform.Find("Arm")!.gameObject;
-        var hand = copy.transform.Find("Arm/Hand")!.gameObject;
+        var arm = copy.Transform.Find("Arm")!.GameObject;
+        var hand = copy.Transform.Find("Arm/Hand")!.GameObject;
 
-        Assert.Equal(("Root", "Player", new Vector3(1, 2, 3), false), (copy.name, copy.tag, arm.transform.localPosition, hand.activeSelf));
+        Assert.Equal(("Root", "Player", new Vector3(1, 2, 3), false), (copy.Name, copy.Tag, arm.Transform.LocalPosition, hand.ActiveSelf));
         Assert.Same(scene, hand.Scene);
         Assert.Equal((3, new Vector3(0, 1, 0), "w"), (w.count, w.offset, w.label));
         Assert.Same(hand, w.inTree);
-        Assert.Same(arm.transform, w.anchor);
+        Assert.Same(arm.Transform, w.anchor);
         Assert.Same(arm.GetComponent<LifecycleProbe>(), w.probe);
         Assert.Equal([arm, outside, hand], w.list);
         Assert.NotSame(template.wiring.list, w.list);
@@ -102,7 +102,7 @@ public class InstantiateTests
         var second = scene.Instantiate(first);
 
         var w = second.GetComponent<Wiring>()!;
-        Assert.Same(second.transform.Find("Arm/Hand")!.gameObject, w.inTree);
+        Assert.Same(second.Transform.Find("Arm/Hand")!.GameObject, w.inTree);
         Assert.NotSame(first.GetComponent<Wiring>()!.inTree, w.inTree);
     }
 
@@ -110,16 +110,16 @@ public class InstantiateTests
     public void PlacedCopyTakesWorldPoseUnderItsParent()
     {
         var parent = scene.CreateObject("Parent");
-        parent.transform.position = new Vector3(10, 0, 0);
-        parent.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
 
-        var copy = scene.Instantiate(new GameObject("T"), new Vector3(1, 2, 3), turn, parent.transform);
+        var copy = scene.Instantiate(new GameObject("T"), new Vector3(1, 2, 3), turn, parent.Transform);
 
-        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
         Assert.DoesNotContain(copy, scene.RootObjects);
-        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), copy.transform.position) < 1e-5f);
-        Assert.True(MathF.Abs(Quaternion.Dot(turn, copy.transform.rotation)) > 0.99999f);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), copy.Transform.Position) < 1e-5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, copy.Transform.Rotation)) > 0.99999f);
     }
 
     [Fact]

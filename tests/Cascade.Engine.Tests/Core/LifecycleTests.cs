@@ -25,9 +25,9 @@ public class LifecycleTests
     public void TheServicesTurnComesAfterTheDueStartsAndBeforeTheInputAndTheSteps()
     {
         TestScenes.Probe(scene, "p", journal);
-        scene.FrameStarted.AddListener(() => journal.Add($"hook {scene.Time.frameCount}"));
+        scene.FrameStarted.AddListener(() => journal.Add($"hook {scene.Time.FrameCount}"));
         scene.Gestures.FingerDown.AddListener(_ => journal.Add("down"));
-        scene.Input.pointerHeld = true;
+        scene.Input.PointerHeld = true;
         scene.Frame(0.025);
         Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "hook 1", "down", "p.FixedUpdate", "p.Update", "p.LateUpdate"], journal.Entries);
     }
@@ -51,7 +51,7 @@ public class LifecycleTests
         var spawner = TestScenes.Probe(scene, "spawner", journal);
         spawner.onUpdate = p =>
         {
-            if (scene.Time.frameCount == 2) p.Instantiate(template);
+            if (scene.Time.FrameCount == 2) p.Instantiate(template);
         };
         scene.Frames(2);
         int awakes = journal.Entries.Count;
@@ -110,8 +110,8 @@ public class LifecycleTests
         scene.Frame(1.0);
 
         Assert.Equal(5, stepper.steps.Count);
-        Assert.Equal(TestScenes.Frame + SceneTime.MaximumDeltaTime, scene.Time.frameTimeAsDouble, 9);
-        Assert.Equal(TestScenes.Frame + 1.0, scene.Time.unscaledTimeAsDouble, 9);
+        Assert.Equal(TestScenes.Frame + SceneTime.MaximumDeltaTime, scene.Time.FrameTimeAsDouble, 9);
+        Assert.Equal(TestScenes.Frame + 1.0, scene.Time.UnscaledTimeAsDouble, 9);
     }
 
     [Fact]
@@ -138,5 +138,5 @@ public sealed class FixedStepCounter : Component
 {
     [NonSerialized] public List<(double time, float deltaTime)> steps = [];
 
-    protected internal override void FixedUpdate() => steps.Add((Time.timeAsDouble, Time.deltaTime));
+    protected internal override void FixedUpdate() => steps.Add((Time.TimeAsDouble, Time.DeltaTime));
 }

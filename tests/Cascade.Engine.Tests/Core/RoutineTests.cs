@@ -47,8 +47,8 @@ public class RoutineTests
         host.onUpdate = h =>
         {
             if (startFrame != 0) return;
-            startFrame = h.Time.frameCount;
-            h.StartCoroutine(Wait((float)seconds, () => resumeFrame = h.Time.frameCount));
+            startFrame = h.Time.FrameCount;
+            h.StartCoroutine(Wait((float)seconds, () => resumeFrame = h.Time.FrameCount));
         };
         scene.Frames(frames + 3, frameTime);
         Assert.Equal(frames, resumeFrame - startFrame);
@@ -60,7 +60,7 @@ public class RoutineTests
         var frames = new List<int>();
         host.onUpdate = h =>
         {
-            if (frames.Count == 0 && h.Time.frameCount == 3) h.StartCoroutine(ShortWaits(h, frames));
+            if (frames.Count == 0 && h.Time.FrameCount == 3) h.StartCoroutine(ShortWaits(h, frames));
         };
         scene.Frames(10, 0.1);
 
@@ -72,7 +72,7 @@ public class RoutineTests
         {
             while (true)
             {
-                frames.Add(h.Time.frameCount);
+                frames.Add(h.Time.FrameCount);
                 yield return new WaitForSeconds(0.01f);
             }
         }
@@ -100,7 +100,7 @@ public class RoutineTests
     {
         int ticks = 0;
         host.StartCoroutine(Count(() => ticks++));
-        scene.Destroy(host.gameObject);
+        scene.Destroy(host.GameObject);
         scene.Frames(3);
         // One step inside the call, one in the frame of the destruction (it lands at its end), no more.
         Assert.Equal(2, ticks);

@@ -14,7 +14,7 @@ public static class TestScenes
         var probe = go.AddComponent<LifecycleProbe>();
         probe.label = label;
         probe.journal = journal;
-        go.transform.SetParent(parent?.transform);
+        go.Transform.SetParent(parent?.Transform);
         return go;
     }
 

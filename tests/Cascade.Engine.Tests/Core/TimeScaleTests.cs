@@ -11,11 +11,11 @@ public class TimeScaleTests
     {
         var host = new HeadlessHost(new Scene());
         host.RunFrame();
-        host.Scene.Time.timeScale = 0;
-        double time = host.Scene.Time.timeAsDouble, unscaled = host.Scene.Time.unscaledTimeAsDouble;
+        host.Scene.Time.TimeScale = 0;
+        double time = host.Scene.Time.TimeAsDouble, unscaled = host.Scene.Time.UnscaledTimeAsDouble;
         host.RunUnscaledSeconds(1.5);
-        Assert.Equal(time, host.Scene.Time.timeAsDouble);
-        Assert.InRange(host.Scene.Time.unscaledTimeAsDouble - unscaled, 1.5 - 1e-6, 1.5 + host.FrameTime);
+        Assert.Equal(time, host.Scene.Time.TimeAsDouble);
+        Assert.InRange(host.Scene.Time.UnscaledTimeAsDouble - unscaled, 1.5 - 1e-6, 1.5 + host.FrameTime);
     }
 
     [Fact]
@@ -29,27 +29,27 @@ public class TimeScaleTests
         bool waited = false;
         host.StartCoroutine(Wait(0.1f, () => waited = true));
         host.Invoke("Fire", 0.1f);
-        var tween = scene.Tweens.Move(go.transform, new Vector3(10, 0, 0), 1f);
+        var tween = scene.Tweens.Move(go.Transform, new Vector3(10, 0, 0), 1f);
         int stepsBefore = steps.steps.Count;
-        double time = scene.Time.timeAsDouble, unscaled = scene.Time.unscaledTimeAsDouble;
+        double time = scene.Time.TimeAsDouble, unscaled = scene.Time.UnscaledTimeAsDouble;
 
-        scene.Time.timeScale = 0;
+        scene.Time.TimeScale = 0;
         scene.Frames(60);
         Assert.Equal(stepsBefore, steps.steps.Count);
         Assert.False(waited);
         Assert.Empty(host.fired);
         Assert.Equal(0f, tween.Elapsed);
-        Assert.Equal(Vector3.Zero, go.transform.position);
-        Assert.Equal(time, scene.Time.timeAsDouble);
-        Assert.Equal(0f, scene.Time.deltaTime);
-        Assert.Equal(unscaled + 1.0, scene.Time.unscaledTimeAsDouble, 9);
+        Assert.Equal(Vector3.Zero, go.Transform.Position);
+        Assert.Equal(time, scene.Time.TimeAsDouble);
+        Assert.Equal(0f, scene.Time.DeltaTime);
+        Assert.Equal(unscaled + 1.0, scene.Time.UnscaledTimeAsDouble, 9);
 
-        scene.Time.timeScale = 1;
+        scene.Time.TimeScale = 1;
         scene.Frames(6);
         Assert.True(waited);
         Assert.Single(host.fired);
         Assert.Equal(stepsBefore + 5, steps.steps.Count);
-        Assert.True(go.transform.position.X > 0);
+        Assert.True(go.Transform.Position.X > 0);
     }
 
     [Fact]
@@ -57,10 +57,10 @@ public class TimeScaleTests
     {
         var scene = new Scene();
         var steps = scene.CreateObject("go").AddComponent<FixedStepCounter>();
-        scene.Time.timeScale = 0.5f;
+        scene.Time.TimeScale = 0.5f;
         scene.Frames(60);
-        Assert.Equal(0.5, scene.Time.timeAsDouble, 9);
-        Assert.Equal(1.0, scene.Time.unscaledTimeAsDouble, 9);
+        Assert.Equal(0.5, scene.Time.TimeAsDouble, 9);
+        Assert.Equal(1.0, scene.Time.UnscaledTimeAsDouble, 9);
         Assert.Equal(25, steps.steps.Count);
     }
 
@@ -68,7 +68,7 @@ public class TimeScaleTests
     [InlineData(-1f)]
     [InlineData(float.NaN)]
     public void NegativeOrNaNTimeScaleIsRefused(float scale) =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => new Scene().Time.timeScale = scale);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Scene().Time.TimeScale = scale);
 
     private static IEnumerator Wait(float seconds, Action done)
     {

@@ -13,7 +13,7 @@ public class TweenTests
 
     public TweenTests()
     {
-        target = scene.CreateObject("target").transform;
+        target = scene.CreateObject("target").Transform;
     }
 
     private void Run(double seconds) => scene.Frames((int)Math.Round(seconds / Frame), Frame);
@@ -24,11 +24,11 @@ public class TweenTests
         int completions = 0;
         var tween = scene.Tweens.Move(target, new Vector3(8, 0, 4), 1f).SetEase(Ease.InQuad).OnComplete(() => completions++);
         Run(0.5);
-        Assert.Equal(new Vector3(2, 0, 1), target.position);
+        Assert.Equal(new Vector3(2, 0, 1), target.Position);
         Assert.True(tween.IsActive);
 
         Run(0.5);
-        Assert.Equal(new Vector3(8, 0, 4), target.position);
+        Assert.Equal(new Vector3(8, 0, 4), target.Position);
         Assert.False(tween.IsActive);
         Run(1);
         Assert.Equal(1, completions);
@@ -40,9 +40,9 @@ public class TweenTests
     {
         scene.Tweens.Scale(target, new Vector3(3), 0.5f).SetEase(Ease.Linear);
         Run(0.25);
-        Assert.Equal(new Vector3(2), target.localScale);
+        Assert.Equal(new Vector3(2), target.LocalScale);
         Run(0.25);
-        Assert.Equal(new Vector3(3), target.localScale);
+        Assert.Equal(new Vector3(3), target.LocalScale);
     }
 
     [Fact]
@@ -61,12 +61,12 @@ public class TweenTests
     [Fact]
     public void MoveYLeavesXAndZToOthers()
     {
-        target.position = new Vector3(1, 0, 2);
+        target.Position = new Vector3(1, 0, 2);
         scene.Tweens.MoveY(target, 4, 1f).SetEase(Ease.Linear);
         Run(0.5);
-        target.position = target.position with { X = 7 };
+        target.Position = target.Position with { X = 7 };
         Run(0.5);
-        Assert.Equal(new Vector3(7, 4, 2), target.position);
+        Assert.Equal(new Vector3(7, 4, 2), target.Position);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class TweenTests
     {
         scene.Tweens.Move(target, new Vector3(4, 0, 0), 1f);
         Run(0.5);
-        Assert.Equal(3f, target.position.X);
+        Assert.Equal(3f, target.Position.X);
     }
 
     public static TheoryData<Ease> AllEases() => [.. Enum.GetValues<Ease>()];
@@ -104,11 +104,11 @@ public class TweenTests
         var tween = scene.Tweens.Move(target, new Vector3(4, 0, 0), 0.25f).SetEase(Ease.Linear).SetLoops(3).OnComplete(() => completions++);
         Run(0.625);
         Assert.True(tween.IsActive);
-        Assert.Equal(2f, target.position.X);
+        Assert.Equal(2f, target.Position.X);
 
         Run(0.125);
         Assert.False(tween.IsActive);
-        Assert.Equal(4f, target.position.X);
+        Assert.Equal(4f, target.Position.X);
         Assert.Equal(1, completions);
     }
 
@@ -129,29 +129,29 @@ public class TweenTests
     {
         var tween = scene.Tweens.Move(target, new Vector3(4, 0, 0), 0.5f).SetEase(Ease.Linear).SetLoops(loops, LoopType.Yoyo);
         Run(0.75);
-        Assert.Equal(2f, target.position.X);
+        Assert.Equal(2f, target.Position.X);
         Run(0.5 * loops - 0.75);
         Assert.False(tween.IsActive);
-        Assert.Equal(endX, target.position.X);
+        Assert.Equal(endX, target.Position.X);
     }
 
     [Fact]
     public void KillByTargetStopsOnlyThatTargetsTweensWithoutCompleting()
     {
-        var other = scene.CreateObject("other").transform;
+        var other = scene.CreateObject("other").Transform;
         bool killedCompleted = false;
         scene.Tweens.Move(target, new Vector3(4, 0, 0), 1f).OnComplete(() => killedCompleted = true);
         scene.Tweens.Scale(target, new Vector3(2), 1f);
         var survivor = scene.Tweens.Move(other, new Vector3(4, 0, 0), 1f);
         Run(0.5);
-        var stoppedAt = (target.position, target.localScale);
+        var stoppedAt = (target.Position, target.LocalScale);
 
         Assert.Equal(2, scene.Tweens.Kill(target));
         Run(1);
-        Assert.Equal(stoppedAt, (target.position, target.localScale));
+        Assert.Equal(stoppedAt, (target.Position, target.LocalScale));
         Assert.False(killedCompleted);
         Assert.False(survivor.IsActive);
-        Assert.Equal(new Vector3(4, 0, 0), other.position);
+        Assert.Equal(new Vector3(4, 0, 0), other.Position);
         Assert.Equal(0, scene.Tweens.Kill(target));
     }
 
@@ -160,7 +160,7 @@ public class TweenTests
     {
         bool completed = false;
         var tween = scene.Tweens.Move(target, Vector3.One, 0.25f).OnComplete(() => completed = true);
-        scene.Destroy(target.gameObject);
+        scene.Destroy(target.GameObject);
         Run(0.5);
         Assert.False(tween.IsActive);
         Assert.False(completed);

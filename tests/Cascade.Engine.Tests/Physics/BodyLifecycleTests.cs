@@ -16,21 +16,21 @@ public class BodyLifecycleTests
         Assert.Equal(2, f.Scene.Physics.BodyCount);
 
         box.SetActive(false);
-        var hidden = box.transform.position;
+        var hidden = box.Transform.Position;
         f.Run(100);
         Assert.Equal(1, f.Scene.Physics.BodyCount);
-        Assert.Equal(hidden, box.transform.position);
+        Assert.Equal(hidden, box.Transform.Position);
         Assert.Empty(log.collisions);
 
-        box.transform.position = new Vector3(3, 2, 0);
+        box.Transform.Position = new Vector3(3, 2, 0);
         box.SetActive(true);
         var rb = box.GetComponent<Rigidbody>()!;
-        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
         f.Run(2);
 
         Assert.Equal(2, f.Scene.Physics.BodyCount);
-        Assert.Equal(3, box.transform.position.X, 4);
-        Assert.InRange(box.transform.position.Y, 1.98f, 2f - 1e-4f); // falling from where it was put
+        Assert.Equal(3, box.Transform.Position.X, 4);
+        Assert.InRange(box.Transform.Position.Y, 1.98f, 2f - 1e-4f); // falling from where it was put
         f.Run(100);
         Assert.Single(log.collisions);
     }
@@ -64,9 +64,9 @@ public class BodyLifecycleTests
 
         f.Scene.Destroy(box.GetComponent<Rigidbody>());
         f.Run(1);
-        var held = box.transform.position;
+        var held = box.Transform.Position;
         f.Run(20);
-        Assert.Equal(held, box.transform.position);
+        Assert.Equal(held, box.Transform.Position);
         Assert.Equal(1, f.Scene.Physics.BodyCount);
 
         f.Scene.Destroy(box);
@@ -86,28 +86,28 @@ public class BodyLifecycleTests
         var block = f.Box("Block", new Vector3(0, 0.499f, 0), new Vector3(0.5f, 1, 0.1f), gravity: kinematic);
         var rb = block.GetComponent<Rigidbody>()!;
         f.Run(2);
-        rb.velocity = new Vector3(2, 0, 0);
+        rb.Velocity = new Vector3(2, 0, 0);
         f.Run(10);
 
-        rb.isKinematic = kinematic;
-        if (!kinematic) rb.velocity = Vector3.Zero;
+        rb.IsKinematic = kinematic;
+        if (!kinematic) rb.Velocity = Vector3.Zero;
         var placer = block.AddComponent<PlaceOnPath>();
         for (int i = 0; i < 30; i++)
         {
             f.Run(1);
             if (kinematic)
             {
-                Assert.Equal(placer.placed, block.transform.position);
-                Assert.Equal(placer.turned, block.transform.rotation);
+                Assert.Equal(placer.placed, block.Transform.Position);
+                Assert.Equal(placer.turned, block.Transform.Rotation);
             }
             else
             {
                 // A dynamic body is still simulated: only rounding may separate it from the pose it was given.
-                ContactTests.AssertNear(placer.placed, block.transform.position, 1e-5f);
-                Assert.True(Quaternion.Dot(placer.turned, block.transform.rotation) > 1 - 1e-6f);
+                ContactTests.AssertNear(placer.placed, block.Transform.Position, 1e-5f);
+                Assert.True(Quaternion.Dot(placer.turned, block.Transform.Rotation) > 1 - 1e-6f);
             }
         }
-        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
     }
 
     /// <summary>Blocks live under a level root: the body takes the world pose and scale, and its pose comes
@@ -118,16 +118,16 @@ public class BodyLifecycleTests
         var f = new PhysicsFixture();
         f.Floor();
         var level = f.Scene.CreateObject("Level");
-        level.transform.SetPositionAndRotation(new Vector3(10, 0, -4), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
-        level.transform.localScale = new Vector3(2, 2, 2);
+        level.Transform.SetPositionAndRotation(new Vector3(10, 0, -4), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        level.Transform.LocalScale = new Vector3(2, 2, 2);
         var block = f.Box("Block", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
-        block.transform.SetParent(level.transform);
-        block.transform.position = new Vector3(10, 3, -4);
+        block.Transform.SetParent(level.Transform);
+        block.Transform.Position = new Vector3(10, 3, -4);
 
         f.Run(150);
 
-        ContactTests.AssertNear(new Vector3(10, 0.5f, -4), block.transform.position, 0.015f); // 0.5 × scale 2 = 1 tall, resting within the allowed 1 cm penetration
-        ContactTests.AssertNear(new Vector3(0, 0.25f, 0), block.transform.localPosition, 0.008f);
+        ContactTests.AssertNear(new Vector3(10, 0.5f, -4), block.Transform.Position, 0.015f); // 0.5 × scale 2 = 1 tall, resting within the allowed 1 cm penetration
+        ContactTests.AssertNear(new Vector3(0, 0.25f, 0), block.Transform.LocalPosition, 0.008f);
     }
 
     /// <summary>A bomb swells by its scale: its static core grows in place, reaching further, and what rests
@@ -137,7 +137,7 @@ public class BodyLifecycleTests
     {
         var f = new PhysicsFixture();
         var core = f.Scene.CreateObject("Core");
-        core.AddComponent<BoxCollider>().size = Vector3.One;
+        core.AddComponent<BoxCollider>().Size = Vector3.One;
         var box = f.Box("Box", new Vector3(0, 0.999f, 0), new Vector3(0.5f, 0.5f, 0.5f));
         var log = box.AddComponent<CallbackLog>();
         var hits = new List<Collider>();
@@ -145,12 +145,12 @@ public class BodyLifecycleTests
         Assert.Single(log.collisions);
         Assert.Equal(0, f.Scene.Physics.OverlapSphere(new Vector3(1.2f, 0, 0), 0.1f, hits));
 
-        core.transform.localScale = new Vector3(3, 1, 3);
+        core.Transform.LocalScale = new Vector3(3, 1, 3);
         f.Run(30);
 
         Assert.Single(log.collisions);
         f.Scene.Physics.OverlapSphere(new Vector3(1.2f, 0, 0), 0.1f, hits);
-        Assert.Equal("Core", Assert.Single(hits).gameObject.name);
+        Assert.Equal("Core", Assert.Single(hits).GameObject.Name);
     }
 
     [Theory]
@@ -163,15 +163,15 @@ public class BodyLifecycleTests
         var f = new PhysicsFixture();
         var level = f.Scene.CreateObject("Level");
         var block = f.Box("Block", Vector3.Zero, Vector3.One);
-        block.transform.SetParent(level.transform);
+        block.Transform.SetParent(level.Transform);
         var rb = block.GetComponent<Rigidbody>()!;
         var box = block.GetComponent<BoxCollider>()!;
         switch (field)
         {
-            case "mass": rb.mass = 0; break;
-            case "size": box.size = new Vector3(1, -1, 1); break;
-            case "damping": rb.linearDamping = 2; break;
-            case "friction": box.friction = -0.5f; break;
+            case "mass": rb.Mass = 0; break;
+            case "size": box.Size = new Vector3(1, -1, 1); break;
+            case "damping": rb.LinearDamping = 2; break;
+            case "friction": box.Friction = -0.5f; break;
         }
 
         var error = Assert.Throws<InvalidOperationException>(() => f.Run(1));
@@ -198,20 +198,20 @@ public class BodyLifecycleTests
         for (int i = 0; i < depth; i++)
         {
             var parent = f.Scene.CreateObject("Holder" + i);
-            destroyed.transform.SetParent(parent.transform);
+            destroyed.Transform.SetParent(parent.Transform);
             destroyed = parent;
         }
         var ball = f.Ball("Ball", new Vector3(0, 2, 0), gravity: false);
         f.Run(1);
         var rb = ball.GetComponent<Rigidbody>()!;
-        rb.velocity = new Vector3(0, 0, 5);
+        rb.Velocity = new Vector3(0, 0, 5);
         f.Scene.Destroy(destroyed);
         f.Host.FrameTime = 0.1;
         f.Run(1);
         Assert.False(wall.IsAlive);
         Assert.Empty(wallLog.collisions);
-        Assert.Equal(5f, rb.velocity.Z, 3);
-        Assert.True(ball.transform.position.Z > 0.4f);
+        Assert.Equal(5f, rb.Velocity.Z, 3);
+        Assert.True(ball.Transform.Position.Z > 0.4f);
     }
 
     private sealed class PlaceOnPath : Component
@@ -225,7 +225,7 @@ public class BodyLifecycleTests
             steps++;
             placed = new Vector3(1 - steps * 0.03f, 0.8f + steps * 0.01f, 0);
             turned = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, steps * 0.05f);
-            transform.SetPositionAndRotation(placed, turned);
+            Transform.SetPositionAndRotation(placed, turned);
         }
     }
 }

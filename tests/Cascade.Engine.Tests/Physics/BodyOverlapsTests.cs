@@ -12,13 +12,13 @@ public sealed class BodyOverlapsTests
     {
         var scene = new Scene();
         var root = scene.CreateObject("Level");
-        var blocks = scene.CreateObject("Blocks", root.transform);
+        var blocks = scene.CreateObject("Blocks", root.Transform);
         for (int i = 0; i < dominoes.Length; i++)
         {
             var (x, y, z, yaw) = dominoes[i];
-            var go = scene.CreateObject($"Block{i}", blocks.transform);
-            go.transform.SetPositionAndRotation(new Vector3(x, y, z), Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180, 0, 0));
-            go.transform.localScale = Domino;
+            var go = scene.CreateObject($"Block{i}", blocks.Transform);
+            go.Transform.SetPositionAndRotation(new Vector3(x, y, z), Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180, 0, 0));
+            go.Transform.LocalScale = Domino;
             go.AddComponent<Rigidbody>();
             go.AddComponent<BoxCollider>();
         }
@@ -52,11 +52,11 @@ public sealed class BodyOverlapsTests
     public void Kinematic_bodies_triggers_and_bodies_without_a_body_are_left_alone()
     {
         var level = Level((0, 0.5f, 0, 0), (0, 0.5f, 0, 0), (0, 0.5f, 0, 0));
-        level.transform.GetChild(0).GetChild(0).gameObject.GetComponent<Rigidbody>()!.isKinematic = true;
-        level.transform.GetChild(0).GetChild(1).gameObject.GetComponent<BoxCollider>()!.isTrigger = true;
+        level.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Rigidbody>()!.IsKinematic = true;
+        level.Transform.GetChild(0).GetChild(1).GameObject.GetComponent<BoxCollider>()!.IsTrigger = true;
         var wall = new GameObject("Wall");
-        wall.transform.SetParent(level.transform);
-        wall.AddComponent<BoxCollider>().size = new Vector3(5, 5, 5);
+        wall.Transform.SetParent(level.Transform);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(5, 5, 5);
         Assert.Null(BodyOverlaps.FindIntersecting(level));
     }
 

@@ -14,18 +14,18 @@ public class ContactTests
         var blockLog = block.AddComponent<CallbackLog>();
         var ballLog = ball.AddComponent<CallbackLog>();
         f.Run(1);
-        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 5);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 5);
 
         f.Host.RunUntil(() => ballLog.collisions.Count > 0, 40);
         f.Run(1);
 
         var hit = Assert.Single(ballLog.collisions);
-        Assert.Same(block.GetComponent<BoxCollider>(), hit.collider);
-        Assert.Same(block, hit.gameObject);
-        AssertNear(new Vector3(0, 0, 5), hit.relativeVelocity, 1e-3f);
+        Assert.Same(block.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Same(block, hit.GameObject);
+        AssertNear(new Vector3(0, 0, 5), hit.RelativeVelocity, 1e-3f);
         var struck = Assert.Single(blockLog.collisions);
-        Assert.Same(ball.GetComponent<SphereCollider>(), struck.collider);
-        AssertNear(new Vector3(0, 0, -5), struck.relativeVelocity, 1e-3f);
+        Assert.Same(ball.GetComponent<SphereCollider>(), struck.Collider);
+        AssertNear(new Vector3(0, 0, -5), struck.RelativeVelocity, 1e-3f);
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class ContactTests
         f.Run(20);
 
         var c = Assert.Single(log.collisions);
-        Assert.Same(floor, c.gameObject);
+        Assert.Same(floor, c.GameObject);
     }
 
     /// <summary>The game's frozen block: struck, it turns dynamic in the contact callback and is given the
@@ -54,22 +54,22 @@ public class ContactTests
     {
         var f = new PhysicsFixture();
         var block = f.Box("Block", new Vector3(0, 2, 0), new Vector3(0.5f, 1, 0.1f), kinematic: true, gravity: false);
-        block.GetComponent<Rigidbody>()!.linearDamping = 0;
+        block.GetComponent<Rigidbody>()!.LinearDamping = 0;
         var impact = block.AddComponent<ImpactOnNextStep>();
         var ball = f.Ball("Ball", new Vector3(0, 2, -1), gravity: false);
         ball.AddComponent<WakeStruckBlock>();
         f.Run(1);
-        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 5);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 5);
 
         f.Host.RunUntil(() => impact.applied, 60);
         Assert.True(impact.applied);
         var rb = block.GetComponent<Rigidbody>()!;
-        Assert.False(rb.isKinematic);
-        var before = block.transform.position;
+        Assert.False(rb.IsKinematic);
+        var before = block.Transform.Position;
         f.Run(1);
 
-        AssertNear(new Vector3(0, 0, 5 * PhysicsFixture.Step), block.transform.position - before, 1e-4f);
-        AssertNear(new Vector3(0, 0, 5), rb.velocity, 1e-3f);
+        AssertNear(new Vector3(0, 0, 5 * PhysicsFixture.Step), block.Transform.Position - before, 1e-4f);
+        AssertNear(new Vector3(0, 0, 5), rb.Velocity, 1e-3f);
     }
 
     [Fact]
@@ -82,11 +82,11 @@ public class ContactTests
         block.AddComponent<HideOtherOnContact>();
         var ballLog = ball.AddComponent<CallbackLog>();
         f.Run(1);
-        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 5);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 5);
 
         f.Run(40);
 
-        Assert.False(ball.activeSelf);
+        Assert.False(ball.ActiveSelf);
         Assert.Empty(ballLog.collisions);
     }
 
@@ -97,13 +97,13 @@ public class ContactTests
     {
         protected internal override void OnCollisionEnter(Collision collision)
         {
-            var rb = collision.rigidbody;
-            if (rb == null || !rb.isKinematic) return;
-            rb.isKinematic = false;
+            var rb = collision.Rigidbody;
+            if (rb == null || !rb.IsKinematic) return;
+            rb.IsKinematic = false;
             rb.WakeUp();
-            var impact = collision.gameObject.GetComponent<ImpactOnNextStep>()!;
+            var impact = collision.GameObject.GetComponent<ImpactOnNextStep>()!;
             impact.pending = true;
-            impact.velocity = collision.relativeVelocity;
+            impact.velocity = collision.RelativeVelocity;
         }
     }
 
@@ -116,13 +116,13 @@ public class ContactTests
         {
             if (!pending) return;
             pending = false;
-            GetComponent<Rigidbody>()!.velocity = velocity;
+            GetComponent<Rigidbody>()!.Velocity = velocity;
             applied = true;
         }
     }
 
     private sealed class HideOtherOnContact : Component
     {
-        protected internal override void OnCollisionEnter(Collision collision) => collision.gameObject.SetActive(false);
+        protected internal override void OnCollisionEnter(Collision collision) => collision.GameObject.SetActive(false);
     }
 }

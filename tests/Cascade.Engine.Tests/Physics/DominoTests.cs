@@ -29,20 +29,20 @@ public class DominoTests
             }
             ball = f.Ball("Ball", new Vector3(0, 0.75f, -0.6f), radius: 0.15f, gravity: false);
             f.Run(60); // the dominoes settle onto the floor they were placed 1 mm into
-            ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, ballSpeed);
+            ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, ballSpeed);
         }
 
         public bool AllAtRest() => dominoes.TrueForAll(d =>
         {
             var rb = d.GetComponent<Rigidbody>()!;
-            return rb.velocity.Length() <= 0.001f && rb.angularVelocity.Length() <= 0.001f;
+            return rb.Velocity.Length() <= 0.001f && rb.AngularVelocity.Length() <= 0.001f;
         });
     }
 
     private sealed class ContactOrderLog : Component
     {
         public Row row = null!;
-        protected internal override void OnCollisionEnter(Collision c) => row.contactOrder.Add($"{name}>{c.gameObject.name}");
+        protected internal override void OnCollisionEnter(Collision c) => row.contactOrder.Add($"{Name}>{c.GameObject.Name}");
     }
 
     /// <summary>A domino let go just past its balance point turns slowly at first; it must fall over, not
@@ -63,7 +63,7 @@ public class DominoTests
 
         f.Run(150);
 
-        Assert.True(domino.transform.up.Y < 0.2f, $"asleep leaning: up {domino.transform.up}");
+        Assert.True(domino.Transform.Up.Y < 0.2f, $"asleep leaning: up {domino.Transform.Up}");
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class DominoTests
         int steps = row.f.Host.RunUntil(row.AllAtRest, 250);
 
         Assert.True(row.AllAtRest(), $"still moving after {steps} steps");
-        Assert.All(row.dominoes, d => Assert.True(d.transform.up.Y < 0.8f, $"{d.name} still stands: up {d.transform.up}"));
+        Assert.All(row.dominoes, d => Assert.True(d.Transform.Up.Y < 0.8f, $"{d.Name} still stands: up {d.Transform.Up}"));
     }
 
     [Fact]
@@ -96,8 +96,8 @@ public class DominoTests
 
     private static int[] PoseBits(Row row) => row.dominoes.Append(row.ball).SelectMany(go =>
     {
-        var p = go.transform.position;
-        var q = go.transform.rotation;
+        var p = go.Transform.Position;
+        var q = go.Transform.Rotation;
         return new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits);
     }).ToArray();
 }

@@ -20,7 +20,7 @@ public class ForceTests
         var f = new PhysicsFixture();
         var go = f.Box("Box", new Vector3(0, 5, 0), Vector3.One, mass: mass, gravity: false);
         var rb = go.GetComponent<Rigidbody>()!;
-        rb.linearDamping = 0;
+        rb.LinearDamping = 0;
         f.Run(1);
         if (asleepFirst)
         {
@@ -30,11 +30,11 @@ public class ForceTests
 
         rb.AddForce(force);
         f.Run(1);
-        var afterPush = rb.velocity;
+        var afterPush = rb.Velocity;
         f.Run(1);
 
         ContactTests.AssertNear(force * PhysicsFixture.Step / mass, afterPush, 1e-5f);
-        ContactTests.AssertNear(afterPush, rb.velocity, 1e-6f);
+        ContactTests.AssertNear(afterPush, rb.Velocity, 1e-6f);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class ForceTests
         rb.AddForce(new Vector3(100, 0, 0));
         f.Run(3);
 
-        Assert.Equal(Vector3.Zero, rb.velocity);
-        Assert.Equal(new Vector3(0, 5, 0), go.transform.position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(new Vector3(0, 5, 0), go.Transform.Position);
     }
 }

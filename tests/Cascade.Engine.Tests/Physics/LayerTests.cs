@@ -20,9 +20,9 @@ public class LayerTests
     {
         var f = new PhysicsFixture();
         var block = f.Box("Block", new Vector3(0, 2, 0), new Vector3(1, 1, 0.2f), gravity: false);
-        block.GetComponent<BoxCollider>()!.layer = blockLayer;
+        block.GetComponent<BoxCollider>()!.Layer = blockLayer;
         var ball = f.Ball("Ball", new Vector3(0, 2, -1), gravity: false);
-        ball.GetComponent<SphereCollider>()!.layer = ballLayer;
+        ball.GetComponent<SphereCollider>()!.Layer = ballLayer;
         var log = ball.AddComponent<CallbackLog>();
         void Rules()
         {
@@ -32,12 +32,12 @@ public class LayerTests
         if (!ruleAfterBodies) Rules();
         f.Run(1);
         if (ruleAfterBodies) Rules();
-        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 5);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 5);
 
         f.Run(40);
 
         Assert.Equal(touch, log.collisions.Count > 0);
-        Assert.Equal(touch, block.transform.position.Z > 0.05f);
+        Assert.Equal(touch, block.Transform.Position.Z > 0.05f);
     }
 
     /// <summary>A body of a passing layer that leaves the simulation and comes back (a rebuilt ball)
@@ -48,21 +48,21 @@ public class LayerTests
         var f = new PhysicsFixture();
         f.Scene.Physics.IgnoreLayerCollision("Balls", "Balls");
         var block = f.Box("Block", new Vector3(0, 2, 0), new Vector3(1, 1, 0.2f), gravity: false);
-        block.GetComponent<BoxCollider>()!.layer = "Balls";
+        block.GetComponent<BoxCollider>()!.Layer = "Balls";
         var ball = f.Ball("Ball", new Vector3(0, 2, -1), gravity: false);
         var sphere = ball.GetComponent<SphereCollider>()!;
-        sphere.layer = "Balls";
+        sphere.Layer = "Balls";
         f.Run(1);
-        sphere.enabled = false;
+        sphere.Enabled = false;
         f.Run(1);
-        sphere.enabled = true;
+        sphere.Enabled = true;
         f.Run(1);
-        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 5);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 5);
 
         f.Run(40);
 
-        Assert.True(ball.transform.position.Z > 0.5f, "the ball passes through");
-        Assert.Equal(0, block.transform.position.Z);
+        Assert.True(ball.Transform.Position.Z > 0.5f, "the ball passes through");
+        Assert.Equal(0, block.Transform.Position.Z);
     }
 
     /// <summary>Each collider of a body keeps its own layer: a ball that passes through the block alone
@@ -75,18 +75,18 @@ public class LayerTests
         var f = new PhysicsFixture();
         f.Scene.Physics.IgnoreLayerCollision("Balls", "Balls");
         var block = f.Box("Block", new Vector3(0, 2, 0), new Vector3(1, 1, 0.2f), gravity: false);
-        block.GetComponent<BoxCollider>()!.layer = "Balls";
+        block.GetComponent<BoxCollider>()!.Layer = "Balls";
         var ball = f.Ball("Ball", new Vector3(0, 2, -1), gravity: false);
-        ball.GetComponent<SphereCollider>()!.layer = "Balls";
+        ball.GetComponent<SphereCollider>()!.Layer = "Balls";
         var bumper = ball.AddComponent<BoxCollider>();
-        bumper.size = new Vector3(0.2f, 0.2f, 0.2f);
-        bumper.center = new Vector3(0.3f, 0, 0);
-        bumper.layer = bumperLayer;
+        bumper.Size = new Vector3(0.2f, 0.2f, 0.2f);
+        bumper.Center = new Vector3(0.3f, 0, 0);
+        bumper.Layer = bumperLayer;
         f.Run(1);
-        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 5);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 5);
 
         f.Run(40);
 
-        Assert.Equal(pushed, block.transform.position.Z > 0.05f);
+        Assert.Equal(pushed, block.Transform.Position.Z > 0.05f);
     }
 }

@@ -37,14 +37,14 @@ public class OrientedBoxTests
     {
         var scene = new Scene();
         var parent = scene.CreateObject("Blocks");
-        parent.transform.position = new Vector3(10, 0, 0);
+        parent.Transform.Position = new Vector3(10, 0, 0);
         GameObject Block(string name, float x, float yaw)
         {
             var go = scene.CreateObject(name);
-            go.transform.SetParent(parent.transform);
-            go.transform.localPosition = new Vector3(x, 0.5f, 0);
-            go.transform.localRotation = Yaw(yaw);
-            go.transform.localScale = new Vector3(0.5f, 1, 0.1f);
+            go.Transform.SetParent(parent.Transform);
+            go.Transform.LocalPosition = new Vector3(x, 0.5f, 0);
+            go.Transform.LocalRotation = Yaw(yaw);
+            go.Transform.LocalScale = new Vector3(0.5f, 1, 0.1f);
             go.AddComponent<BoxCollider>();
             return go;
         }

@@ -39,7 +39,7 @@ public class OverlapSphereTests
 
         int count = f.Scene.Physics.OverlapSphere(center, radius, results);
 
-        Assert.Equal(expected, results.Select(c => c.gameObject.name));
+        Assert.Equal(expected, results.Select(c => c.GameObject.Name));
         Assert.Equal(expected.Length, count);
     }
 
@@ -52,7 +52,7 @@ public class OverlapSphereTests
 
         f.Scene.Physics.OverlapSphere(new Vector3(0, 3, 0), 0.1f, results);
 
-        Assert.Equal("New", Assert.Single(results).gameObject.name);
+        Assert.Equal("New", Assert.Single(results).GameObject.Name);
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Scene.Physics.OverlapSphere(Vector3.Zero, -1, results));
     }
 }

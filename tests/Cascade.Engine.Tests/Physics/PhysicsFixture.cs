@@ -28,10 +28,10 @@ internal sealed class PhysicsFixture
     public GameObject Floor(float friction = FloorFriction)
     {
         var go = Scene.CreateObject("Floor");
-        go.transform.position = new Vector3(0, -0.5f, 0);
+        go.Transform.Position = new Vector3(0, -0.5f, 0);
         var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(60, 1, 60);
-        box.friction = friction;
+        box.Size = new Vector3(60, 1, 60);
+        box.Friction = friction;
         return go;
     }
 
@@ -39,27 +39,27 @@ internal sealed class PhysicsFixture
         bool gravity = true, float friction = 0.2f, Quaternion? rotation = null)
     {
         var go = Scene.CreateObject(name);
-        go.transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
+        go.Transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
         var rb = go.AddComponent<Rigidbody>();
-        rb.mass = mass;
-        rb.isKinematic = kinematic;
-        rb.useGravity = gravity;
+        rb.Mass = mass;
+        rb.IsKinematic = kinematic;
+        rb.UseGravity = gravity;
         var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.friction = friction;
+        box.Size = size;
+        box.Friction = friction;
         return go;
     }
 
     public GameObject Ball(string name, Vector3 position, float radius = 0.15f, bool gravity = true, float mass = 1)
     {
         var go = Scene.CreateObject(name);
-        go.transform.position = position;
+        go.Transform.Position = position;
         var rb = go.AddComponent<Rigidbody>();
-        rb.mass = mass;
-        rb.useGravity = gravity;
-        rb.continuousCollision = true;
-        rb.linearDamping = 0; // keeps the speed it is given until it strikes
-        go.AddComponent<SphereCollider>().radius = radius;
+        rb.Mass = mass;
+        rb.UseGravity = gravity;
+        rb.ContinuousCollision = true;
+        rb.LinearDamping = 0; // keeps the speed it is given until it strikes
+        go.AddComponent<SphereCollider>().Radius = radius;
         return go;
     }
 
@@ -67,10 +67,10 @@ internal sealed class PhysicsFixture
     public GameObject TriggerBox(string name, Vector3 position, Vector3 size)
     {
         var go = Scene.CreateObject(name);
-        go.transform.position = position;
+        go.Transform.Position = position;
         var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = true;
+        box.Size = size;
+        box.IsTrigger = true;
         return go;
     }
 }

@@ -12,8 +12,8 @@ public class RaycastTests
         var f = new PhysicsFixture();
         f.Floor();
         var step = f.Scene.CreateObject("Step");
-        step.transform.position = new Vector3(3, 0.25f, 0);
-        step.AddComponent<BoxCollider>().size = new Vector3(1, 0.5f, 1);
+        step.Transform.Position = new Vector3(3, 0.25f, 0);
+        step.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1);
         f.Box("Crate", new Vector3(-3, 0.5f, 0), Vector3.One, gravity: false);
         f.TriggerBox("Zone", new Vector3(6, 0.5f, 0), Vector3.One);
         f.Run(1);
@@ -41,10 +41,10 @@ public class RaycastTests
 
         Assert.Equal(expected != null, hit);
         if (expected == null) return;
-        Assert.Equal(expected, result.collider.gameObject.name);
-        Assert.Equal(height, result.point.Y, 3);
-        Assert.Equal(from.Y - height, result.distance, 3);
-        Assert.True(Vector3.Distance(Vector3.UnitY, result.normal) < 1e-3f, $"normal {result.normal}");
+        Assert.Equal(expected, result.Collider.GameObject.Name);
+        Assert.Equal(height, result.Point.Y, 3);
+        Assert.Equal(from.Y - height, result.Distance, 3);
+        Assert.True(Vector3.Distance(Vector3.UnitY, result.Normal) < 1e-3f, $"normal {result.Normal}");
     }
 
     public static TheoryData<string, Vector3, Vector3, float, string, string?, float> Sweeps => new()
@@ -66,12 +66,12 @@ public class RaycastTests
     {
         var f = Yard();
         var names = taken.Split(' ');
-        bool hit = f.Scene.Physics.SphereCast(from, 0.5f, direction, reach, c => names.Contains(c.gameObject.name), out var result);
+        bool hit = f.Scene.Physics.SphereCast(from, 0.5f, direction, reach, c => names.Contains(c.GameObject.Name), out var result);
 
         Assert.Equal(expected != null, hit);
         if (expected == null) return;
-        Assert.Equal(expected, result.collider.gameObject.name);
-        Assert.Equal(distance, result.distance, 2);
+        Assert.Equal(expected, result.Collider.GameObject.Name);
+        Assert.Equal(distance, result.Distance, 2);
     }
 }
 
@@ -102,7 +102,7 @@ public class WouldOverlapTests
         bool predicted = f.Scene.Physics.WouldOverlap(ball.GetComponent<SphereCollider>()!, at, wall.GetComponent<BoxCollider>()!);
         Assert.Empty(log.entered); // asked from afar
 
-        ball.transform.position = at;
+        ball.Transform.Position = at;
         f.Run(1);
         Assert.Equal(predicted, log.entered.Count == 1);
         if (x != 0f) Assert.Equal(deep, predicted); // a touch is the rounding's to decide; the step's answer is the query's
@@ -113,9 +113,9 @@ public class WouldOverlapTests
     {
         var f = new PhysicsFixture();
         var step = f.Scene.CreateObject("Step");
-        step.transform.position = new Vector3(0, 0.25f, 2);
+        step.Transform.Position = new Vector3(0, 0.25f, 2);
         var box = step.AddComponent<BoxCollider>();
-        box.size = new Vector3(1, 0.5f, 1);
+        box.Size = new Vector3(1, 0.5f, 1);
         var ball = f.Ball("Ball", new Vector3(0, 1, -3), radius: 0.2f, gravity: false);
         var sphere = ball.GetComponent<SphereCollider>()!;
         f.Run(1);

@@ -37,10 +37,10 @@ public class SleepTests
         f.Run(asleepAt + offset);
 
         if (asForce) rb.AddForce(new Vector3(0, 0, 400));
-        else rb.velocity = new Vector3(0, 0, 8);
+        else rb.Velocity = new Vector3(0, 0, 8);
         f.Run(10);
 
-        Assert.True(box.transform.position.Z > 0.5f, $"the push was lost: z = {box.transform.position.Z}");
+        Assert.True(box.Transform.Position.Z > 0.5f, $"the push was lost: z = {box.Transform.Position.Z}");
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class SleepTests
         var rb = box.GetComponent<Rigidbody>()!;
         f.Host.RunUntil(rb.IsSleeping, 500);
 
-        Assert.Equal(Vector3.Zero, rb.velocity);
-        Assert.Equal(Vector3.Zero, rb.angularVelocity);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
     }
 }

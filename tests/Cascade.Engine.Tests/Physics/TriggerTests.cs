@@ -21,8 +21,8 @@ public class TriggerTests
         Assert.Same(box.GetComponent<BoxCollider>(), Assert.Single(volumeLog.exited));
         Assert.Same(volume.GetComponent<BoxCollider>(), Assert.Single(boxLog.entered));
         Assert.Same(volume.GetComponent<BoxCollider>(), Assert.Single(boxLog.exited));
-        Assert.Empty(boxLog.collisions.FindAll(c => c.gameObject == volume)); // a trigger never collides
-        Assert.InRange(box.transform.position.Y, 0.2f, 0.3f);                  // nor holds anything up
+        Assert.Empty(boxLog.collisions.FindAll(c => c.GameObject == volume)); // a trigger never collides
+        Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);                  // nor holds anything up
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public class TriggerTests
         Assert.Single(log.entered);
         Assert.Empty(log.exited);
 
-        box.transform.position = new Vector3(20, 0.499f, 0);
+        box.Transform.Position = new Vector3(20, 0.499f, 0);
         f.Run(2);
 
         Assert.Same(border.GetComponent<BoxCollider>(), Assert.Single(log.exited));
@@ -91,7 +91,7 @@ public class TriggerTests
     {
         var f = new PhysicsFixture();
         var zone = f.TriggerBox("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 0.6f));
-        zone.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         var log = zone.AddComponent<CallbackLog>();
         f.Box("Box", new Vector3(x, 1, z), new Vector3(0.2f, 0.2f, 0.2f), gravity: false);
 
@@ -106,6 +106,6 @@ public class TriggerTests
         public float speed;
 
         protected internal override void FixedUpdate() =>
-            transform.position += new Vector3(speed * Time.deltaTime, 0, 0);
+            Transform.Position += new Vector3(speed * Time.DeltaTime, 0, 0);
     }
 }

@@ -21,7 +21,7 @@ public class CameraProjectionTests
     public void A_world_point_maps_to_window_pixels_by_the_vertical_field_of_view(string _, Vector3 world, int width, int height, Vector2 pixel)
     {
         var go = new GameObject("Camera");
-        var camera = (Camera)go.AddComponent(new Camera { fieldOfView = 90 });
+        var camera = (Camera)go.AddComponent(new Camera { FieldOfView = 90 });
         var p = camera.WorldToScreenPoint(world, width, height);
         Assert.Equal(pixel.X, p.X, 0.01f);
         Assert.Equal(pixel.Y, p.Y, 0.01f);
@@ -42,9 +42,9 @@ public class CameraProjectionTests
     public void With_insets_the_view_spans_the_safe_area(string _, ScreenInsets insets, Vector3 world, Vector2 pixel)
     {
         var scene = new Scene();
-        scene.Screen.insets = insets;
+        scene.Screen.Insets = insets;
         var camera = scene.CreateObject("Camera").AddComponent<Camera>();
-        camera.fieldOfView = 90;
+        camera.FieldOfView = 90;
         var p = camera.WorldToScreenPoint(world, 540, 960);
         Assert.Equal(pixel.X, p.X, 0.01f);
         Assert.Equal(pixel.Y, p.Y, 0.01f);
@@ -54,9 +54,9 @@ public class CameraProjectionTests
     public void A_tilted_camera_shows_the_ground_below_its_gaze_lower_on_the_screen()
     {
         var go = new GameObject("Camera");
-        go.transform.position = new Vector3(0, 9, -7);
-        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 48 * MathF.PI / 180);
-        var camera = (Camera)go.AddComponent(new Camera { fieldOfView = 58 });
+        go.Transform.Position = new Vector3(0, 9, -7);
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 48 * MathF.PI / 180);
+        var camera = (Camera)go.AddComponent(new Camera { FieldOfView = 58 });
         float near = camera.WorldToScreenPoint(new Vector3(0, 0, -1), 540, 960).Y;
         float far = camera.WorldToScreenPoint(new Vector3(0, 0, 6), 540, 960).Y;
         Assert.True(near > far, $"near {near}, far {far}");

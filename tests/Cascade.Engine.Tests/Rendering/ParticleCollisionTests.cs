@@ -17,7 +17,7 @@ public class ParticleCollisionTests
 
         protected internal override void OnParticleCollision(GameObject other)
         {
-            messages.Add((other, Time.frameCount));
+            messages.Add((other, Time.FrameCount));
             var buffer = new List<ParticleCollisionEvent>();
             system!.GetCollisionEvents(other, buffer);
             events.AddRange(buffer);
@@ -29,9 +29,9 @@ public class ParticleCollisionTests
         var f = new PhysicsFixture();
         f.Floor();
         var go = f.Scene.CreateObject("Drops");
-        go.transform.position = at;
+        go.Transform.Position = at;
         var system = go.AddComponent<ParticleSystem>();
-        (system.burstCount, system.startSpeed, system.spread, system.lifetime, system.collideWithWorld, system.destroyWhenDone) = (6, Vector2.Zero, 0f, 5f, true, false);
+        (system.BurstCount, system.StartSpeed, system.Spread, system.Lifetime, system.CollideWithWorld, system.DestroyWhenDone) = (6, Vector2.Zero, 0f, 5f, true, false);
         setup?.Invoke(system);
         var watcher = go.AddComponent<Watcher>();
         watcher.system = system;
@@ -46,14 +46,14 @@ public class ParticleCollisionTests
 
         Assert.Equal(0, system.Particles.Length);
         var (other, _) = Assert.Single(watcher.messages);
-        Assert.Equal("Floor", other.name);
+        Assert.Equal("Floor", other.Name);
         Assert.Equal(6, watcher.events.Count);
         foreach (var e in watcher.events)
         {
-            Assert.True(Vector3.Distance(e.intersection, new Vector3(1, 0, 2)) < 1e-3f, $"struck at {e.intersection}");
-            Assert.True(Vector3.Distance(e.normal, Vector3.UnitY) < 1e-3f);
-            Assert.True(e.velocity.Y < -3f, $"arrived at {e.velocity}");
-            Assert.Equal("Floor", e.colliderComponent.gameObject.name);
+            Assert.True(Vector3.Distance(e.Intersection, new Vector3(1, 0, 2)) < 1e-3f, $"struck at {e.Intersection}");
+            Assert.True(Vector3.Distance(e.Normal, Vector3.UnitY) < 1e-3f);
+            Assert.True(e.Velocity.Y < -3f, $"arrived at {e.Velocity}");
+            Assert.Equal("Floor", e.ColliderComponent.GameObject.Name);
         }
         Assert.False(system.StillAlive());
     }
@@ -61,31 +61,31 @@ public class ParticleCollisionTests
     [Fact]
     public void A_burst_after_another_system_was_destroyed_mid_flight_holds_its_own_particles_alone()
     {
-        var (f, first, _) = Drops(new Vector3(-3, 4, 0), s => s.burstCount = 40);
+        var (f, first, _) = Drops(new Vector3(-3, 4, 0), s => s.BurstCount = 40);
         f.Host.RunFrames(3);
         Assert.Equal(40, first.Particles.Length);
-        f.Scene.Destroy(first.gameObject);
+        f.Scene.Destroy(first.GameObject);
         f.Host.RunFrame();
 
-        var (g, second, _) = Drops(new Vector3(2, 4, 1), s => s.burstCount = 12);
+        var (g, second, _) = Drops(new Vector3(2, 4, 1), s => s.BurstCount = 12);
         g.Host.RunFrame();
         second.Play();
         Assert.Equal(24, second.Particles.Length);
         foreach (var p in second.Particles)
-            Assert.True(MathF.Abs(p.position.X - 2) < 0.1f && MathF.Abs(p.position.Z - 1) < 0.1f, $"a particle at {p.position}");
+            Assert.True(MathF.Abs(p.Position.X - 2) < 0.1f && MathF.Abs(p.Position.Z - 1) < 0.1f, $"a particle at {p.Position}");
     }
 
     [Fact]
     public void Pieces_that_bounce_settle_on_the_floor_and_stay_until_their_lifetime_ends()
     {
-        var (f, system, _) = Drops(new Vector3(0, 2, 0), s => (s.killOnCollision, s.bounce, s.startSpeed, s.spread) = (false, 0.3f, new Vector2(1, 2), 40f));
+        var (f, system, _) = Drops(new Vector3(0, 2, 0), s => (s.KillOnCollision, s.Bounce, s.StartSpeed, s.Spread) = (false, 0.3f, new Vector2(1, 2), 40f));
         f.Host.RunSeconds(2);
 
         Assert.Equal(6, system.Particles.Length);
         foreach (var p in system.Particles)
         {
-            Assert.True(p.resting, $"a piece still moving at {p.position}, {p.velocity}");
-            Assert.InRange(p.position.Y, 0f, 0.01f);
+            Assert.True(p.Resting, $"a piece still moving at {p.Position}, {p.Velocity}");
+            Assert.InRange(p.Position.Y, 0f, 0.01f);
         }
         f.Host.RunSeconds(3.1);
         Assert.False(system.StillAlive());
@@ -96,10 +96,10 @@ public class ParticleCollisionTests
     {
         foreach (bool dynamic in new[] { false, true })
         {
-            var (f, _, watcher) = Drops(new Vector3(0, 3, 0), s => s.collideWithDynamic = dynamic);
+            var (f, _, watcher) = Drops(new Vector3(0, 3, 0), s => s.CollideWithDynamic = dynamic);
             f.Box("Crate", new Vector3(0, 1.5f, 0), Vector3.One, gravity: false);
             f.Host.RunSeconds(1.5);
-            Assert.Equal(dynamic ? "Crate" : "Floor", watcher.messages.Single().other.name);
+            Assert.Equal(dynamic ? "Crate" : "Floor", watcher.messages.Single().other.Name);
         }
     }
 
@@ -109,11 +109,11 @@ public class ParticleCollisionTests
         var scene = new Scene();
         var root = scene.CreateObject("Root");
         var parent = root.AddComponent<ParticleSystem>();
-        (parent.lifetime, parent.destroyWhenDone) = (0.2f, false);
+        (parent.Lifetime, parent.DestroyWhenDone) = (0.2f, false);
         var child = scene.CreateObject("Child");
-        child.transform.SetParent(root.transform);
+        child.Transform.SetParent(root.Transform);
         var longer = child.AddComponent<ParticleSystem>();
-        (longer.lifetime, longer.destroyWhenDone) = (1f, false);
+        (longer.Lifetime, longer.DestroyWhenDone) = (1f, false);
         var host = new HeadlessHost(scene);
 
         Assert.True(parent.StillAlive(withChildren: false), "a system that plays on start is alive before its first frame");

@@ -33,15 +33,15 @@ public class LayoutTests
         var go = ui.Rect("Box", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         go.AddComponent<Image>();
         var rt = go.GetComponent<RectTransform>()!;
-        rt.anchorMin = new Vector2(anchorMin[0], anchorMin[1]);
-        rt.anchorMax = new Vector2(anchorMax[0], anchorMax[1]);
-        rt.pivot = new Vector2(pivot[0], pivot[1]);
-        rt.anchoredPosition = new Vector2(position[0], position[1]);
-        rt.sizeDelta = new Vector2(size[0], size[1]);
+        rt.AnchorMin = new Vector2(anchorMin[0], anchorMin[1]);
+        rt.AnchorMax = new Vector2(anchorMax[0], anchorMax[1]);
+        rt.Pivot = new Vector2(pivot[0], pivot[1]);
+        rt.AnchoredPosition = new Vector2(position[0], position[1]);
+        rt.SizeDelta = new Vector2(size[0], size[1]);
         ui.Step();
 
         var w = UiSnapshot.Find(ui.Scene, "Box")!;
-        Assert.Equal(expected, new[] { w.x, w.y, w.width, w.height });
+        Assert.Equal(expected, new[] { w.X, w.Y, w.Width, w.Height });
     }
 
     [Fact]
@@ -49,10 +49,10 @@ public class LayoutTests
     {
         var rt = new GameObject("R").AddComponent<RectTransform>();
         rt.Stretch();
-        rt.offsetMin = new Vector2(10, 30);
-        rt.offsetMax = new Vector2(-20, -40);
-        Assert.Equal(new Vector2(10, 30), rt.offsetMin);
-        Assert.Equal(new Vector2(-20, -40), rt.offsetMax);
+        rt.OffsetMin = new Vector2(10, 30);
+        rt.OffsetMax = new Vector2(-20, -40);
+        Assert.Equal(new Vector2(10, 30), rt.OffsetMin);
+        Assert.Equal(new Vector2(-20, -40), rt.OffsetMax);
         Assert.Equal(new UiRect(10, 30, 510, 890), rt.RectIn(new UiRect(0, 0, 540, 960)));
     }
 
@@ -77,15 +77,15 @@ public class LayoutTests
         var ui = new UiFixture();
         var go = ui.Rect("Pulse", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
         go.AddComponent<Image>();
-        ui.Scene.Tweens.Scale(go.transform, new Vector3(1.2f, 1.2f, 1.2f), 0.7f).SetLoops(-1, LoopType.Yoyo);
+        ui.Scene.Tweens.Scale(go.Transform, new Vector3(1.2f, 1.2f, 1.2f), 0.7f).SetLoops(-1, LoopType.Yoyo);
         ui.Step(20);
-        Assert.NotEqual(Vector3.One, go.transform.localScale);
+        Assert.NotEqual(Vector3.One, go.Transform.LocalScale);
         Assert.Equal([220f, 430, 100, 100], Rect(ui, "Pulse"));
     }
 
     private static float[] Rect(UiFixture ui, string path)
     {
         var w = UiSnapshot.Find(ui.Scene, path)!;
-        return [w.x, w.y, w.width, w.height];
+        return [w.X, w.Y, w.Width, w.Height];
     }
 }

@@ -24,12 +24,12 @@ public class PointerTests
         var ui = new UiFixture();
         var log = new List<string>();
         var button = ui.Button("ok", Vector2.Zero, new Vector2(200, 100), log);
-        button.interactable = interactable;
+        button.Interactable = interactable;
         ui.Press(down);
         ui.MoveTo(up);
         ui.Release(up);
         Assert.Equal(clicks, log.Count);
-        Assert.False(button.isHeld);
+        Assert.False(button.IsHeld);
     }
 
     public static TheoryData<string, float, Vector2, bool> ScaledCases => new()
@@ -50,13 +50,13 @@ public class PointerTests
         var ui = new UiFixture();
         var log = new List<string>();
         var button = ui.Button("pulse", Vector2.Zero, new Vector2(200, 100), log);
-        var label = ui.Rect("label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), button.gameObject);
-        label.AddComponent<Text>().text = "SKIP";
-        button.transform.localScale = new Vector3(scale, scale, 1);
+        var label = ui.Rect("label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), button.GameObject);
+        label.AddComponent<Text>().Value = "SKIP";
+        button.Transform.LocalScale = new Vector3(scale, scale, 1);
         ui.Step();
         ui.Click(at);
         Assert.Equal(clicked ? 1 : 0, log.Count);
-        var drawn = UiSnapshot.Find(ui.Scene, "pulse")!.drawn;
+        var drawn = UiSnapshot.Find(ui.Scene, "pulse")!.Drawn;
         Assert.Equal((MathF.Round(270 - 100 * scale), MathF.Round(480 - 50 * scale), MathF.Round(200 * scale), MathF.Round(100 * scale)), drawn);
     }
 
@@ -66,13 +66,13 @@ public class PointerTests
         var ui = new UiFixture();
         var button = ui.Button("ok", Vector2.Zero, new Vector2(200, 100), []);
         ui.MoveTo(Inside);
-        Assert.True(button.isHovered);
+        Assert.True(button.IsHovered);
         ui.Press(Inside);
-        Assert.True(button.isPressed);
+        Assert.True(button.IsPressed);
         ui.MoveTo(Outside);
-        Assert.False(button.isPressed);
+        Assert.False(button.IsPressed);
         ui.MoveTo(Inside);
-        Assert.True(button.isPressed);
+        Assert.True(button.IsPressed);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class PointerTests
         var log = new List<string>();
         var button = ui.Button("ok", Vector2.Zero, new Vector2(200, 100), log);
         ui.Press(Inside, PointerButton.Secondary);
-        Assert.False(button.isHeld);
+        Assert.False(button.IsHeld);
         ui.Release(Inside, PointerButton.Secondary);
         Assert.Empty(log);
     }
@@ -95,7 +95,7 @@ public class PointerTests
         ui.Button("hud", Vector2.Zero, new Vector2(200, 100), log);
         var window = ui.Rect("Window", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         window.GetComponent<RectTransform>()!.Stretch();
-        window.AddComponent<Image>().color = new Color(0, 0, 0, 0.5f);
+        window.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
         ui.Button("ok", new Vector2(0, -200), new Vector2(200, 100), log, window);
 
         ui.Click(Inside);
@@ -113,7 +113,7 @@ public class PointerTests
         var ui = new UiFixture();
         var log = new List<string>();
         var overlay = ui.Scene.CreateObject("Overlay");
-        overlay.AddComponent<Canvas>().sortingOrder = 10;
+        overlay.AddComponent<Canvas>().SortingOrder = 10;
         ui.Button("top", Vector2.Zero, new Vector2(200, 100), log, overlay);
         ui.Button("bottom", Vector2.Zero, new Vector2(200, 100), log);
         ui.Click(Inside);
@@ -127,7 +127,7 @@ public class PointerTests
         var area = ui.Rect("area", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
         var label = area.AddComponent<Text>();
         Assert.False(ui.Scene.Gestures.IsOverUi(Inside));
-        label.raycastTarget = true;
+        label.RaycastTarget = true;
         Assert.True(ui.Scene.Gestures.IsOverUi(Inside));
     }
 
@@ -157,20 +157,20 @@ public class PointerTests
         var go = ui.Rect("music", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 60));
         go.AddComponent<Image>();
         var check = ui.Rect("Check", Vector2.Zero, Vector2.Zero, new Vector2(40, 40), go);
-        var toggle = new Toggle { graphic = check };
+        var toggle = new Toggle { Graphic = check };
         go.AddComponent(toggle);
         var changes = new List<bool>();
-        toggle.onValueChanged.AddListener(changes.Add);
-        Assert.False(check.activeSelf);
+        toggle.OnValueChanged.AddListener(changes.Add);
+        Assert.False(check.ActiveSelf);
 
         ui.Click(Inside);
         Assert.Equal([true], changes);
-        Assert.True(check.activeSelf);
-        toggle.isOn = true;
-        toggle.isOn = false;
+        Assert.True(check.ActiveSelf);
+        toggle.IsOn = true;
+        toggle.IsOn = false;
         toggle.SetIsOnWithoutNotify(true);
         Assert.Equal([true, false], changes);
-        Assert.True(check.activeSelf);
-        Assert.True(UiSnapshot.Find(ui.Scene, "music")!.isOn);
+        Assert.True(check.ActiveSelf);
+        Assert.True(UiSnapshot.Find(ui.Scene, "music")!.IsOn);
     }
 }

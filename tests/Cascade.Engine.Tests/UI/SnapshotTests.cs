@@ -10,12 +10,12 @@ public class SnapshotTests
     public void The_snapshot_lists_each_shown_widget_once_by_its_path_below_the_canvas()
     {
         var ui = new UiFixture();
-        var root = ui.Scene.CreateObject("Hud", ui.CanvasObject.transform);
+        var root = ui.Scene.CreateObject("Hud", ui.CanvasObject.Transform);
         ui.Button("restartButton", new Vector2(-200, 400), new Vector2(90, 90), [], root);
-        var icon = ui.Rect("Icon", Vector2.Zero, Vector2.Zero, new Vector2(50, 50), root.transform.GetChild(0).gameObject);
-        icon.AddComponent<Icon>().shape = IconShape.Restart;
+        var icon = ui.Rect("Icon", Vector2.Zero, Vector2.Zero, new Vector2(50, 50), root.Transform.GetChild(0).GameObject);
+        icon.AddComponent<Icon>().Shape = IconShape.Restart;
         var caption = ui.Rect("levelText", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(400, 60), root);
-        caption.AddComponent<Text>().text = "Level 3";
+        caption.AddComponent<Text>().Value = "Level 3";
         var hidden = ui.Rect("hidden", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), root);
         hidden.AddComponent<Image>();
         hidden.SetActive(false);
@@ -25,7 +25,7 @@ public class SnapshotTests
         var widgets = UiSnapshot.Take(ui.Scene);
         Assert.Equal(
             [("Hud/restartButton", "Button", true, (string?)null), ("Hud/restartButton/Icon", "Image", false, null), ("Hud/levelText", "Text", false, "Level 3")],
-            widgets.Select(w => (w.path, w.type, w.interactable, w.text)).ToList());
+            widgets.Select(w => (w.Path, w.Type, w.Interactable, w.Text)).ToList());
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class SnapshotTests
     {
         var ui = new UiFixture();
         var label = ui.Rect("caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 40)).AddComponent<Text>();
-        label.text = "a";
+        label.Value = "a";
         string path = Path.Combine(Path.GetTempPath(), "cascade-uilog-" + Guid.NewGuid().ToString("N") + ".jsonl");
         try
         {
@@ -41,7 +41,7 @@ public class SnapshotTests
             {
                 log.Frame(1, ui.Scene);
                 log.Frame(2, ui.Scene);
-                label.text = "b";
+                label.Value = "b";
                 log.Frame(3, ui.Scene);
                 ui.Scene.ScreenWidth = 1080;
                 log.Frame(4, ui.Scene);
@@ -70,8 +70,8 @@ public class SnapshotTests
     public void Simulated_insets_give_the_safe_area_from_the_lower_left_corner(string insets, float x, float y, float w, float h)
     {
         var scene = Window.TestScenes.PortraitScene();
-        scene.Screen.insets = ScreenInsets.Parse(insets)!.Value;
-        Assert.Equal(new UiRect(x, y, w, h), scene.Screen.safeArea);
+        scene.Screen.Insets = ScreenInsets.Parse(insets)!.Value;
+        Assert.Equal(new UiRect(x, y, w, h), scene.Screen.SafeArea);
     }
 
     [Theory]

@@ -24,12 +24,12 @@ public sealed class UiFixture
     /// <summary>An object with a rectangle anchored at one point of its parent.</summary>
     public GameObject Rect(string name, Vector2 anchor, Vector2 position, Vector2 size, GameObject? parent = null, Vector2? pivot = null)
     {
-        var go = Scene.CreateObject(name, (parent ?? CanvasObject).transform);
+        var go = Scene.CreateObject(name, (parent ?? CanvasObject).Transform);
         var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
         return go;
     }
 
@@ -39,7 +39,7 @@ public sealed class UiFixture
         var go = Rect(name, new Vector2(0.5f, 0.5f), position, size, parent);
         go.AddComponent<Image>();
         var button = go.AddComponent<Button>();
-        button.onClick.AddListener(() => clicks.Add(name));
+        button.OnClick.AddListener(() => clicks.Add(name));
         return button;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Cascade.Engine.Tests.Window;
 
@@ -31,6 +32,16 @@ public sealed class OwnServer : IDisposable
         }
         return new OwnServer(process, ":" + number.Trim());
     }
+
+    /// <summary>Sets DISPLAY for the native libraries (which read the process environment) and for .NET.</summary>
+    public static void SetDisplay(string value)
+    {
+        Xunit.Assert.Equal(0, setenv("DISPLAY", value, 1));
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+    }
+
+    [DllImport("libc")]
+    private static extern int setenv(string name, string value, int overwrite);
 
     /// <summary>Kills the server at once, as a crash would.</summary>
     public void Kill()

@@ -29,10 +29,10 @@ public class PaintWindowTests : IDisposable
 
     private static Particle Mark(float x, float z, float size, Color color, float y = 0) => new()
     {
-        position = new Vector3(x, y, z),
-        rotation3D = new Vector3(270, 0, 40),
-        size = size,
-        color = color,
+        Position = new Vector3(x, y, z),
+        Rotation3D = new Vector3(270, 0, 40),
+        Size = size,
+        Color = color,
     };
 
     /// <summary>A pale floor (its top at y = 0) seen from above, a block standing on it, and marks:
@@ -40,19 +40,19 @@ public class PaintWindowTests : IDisposable
     private static Screenshot Shoot(bool floorCastsShadows, string name, Particle[] marks, Particle[]? later = null)
     {
         var scene = new Scene();
-        scene.RenderSettings.shadows = false;
-        TestScenes.Mesh(scene, "Floor", MeshKind.Cube, new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6), new Color(0.85f, 0.85f, 0.82f)).castShadows = floorCastsShadows;
+        scene.RenderSettings.Shadows = false;
+        TestScenes.Mesh(scene, "Floor", MeshKind.Cube, new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6), new Color(0.85f, 0.85f, 0.82f)).CastShadows = floorCastsShadows;
         TestScenes.Mesh(scene, "Block", MeshKind.Cube, new Vector3(-1.5f, 0.5f, 1.5f), new Vector3(1, 1, 1), TestScenes.Blue);
         var system = scene.CreateObject("Marks").AddComponent<ParticleSystem>();
-        (system.renderMode, system.playOnStart, system.destroyWhenDone, system.lifetime, system.gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
+        (system.RenderMode, system.PlayOnStart, system.DestroyWhenDone, system.Lifetime, system.Gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
         system.SetParticles(marks, marks.Length);
         if (later != null)
         {
-            var repainter = system.gameObject.AddComponent<Repainter>();
+            var repainter = system.GameObject.AddComponent<Repainter>();
             (repainter.marks, repainter.later, repainter.frame) = (system, later, 4);
         }
         var cameraObject = scene.CreateObject("Camera");
-        cameraObject.transform.position = new Vector3(0, 8, -3);
+        cameraObject.Transform.Position = new Vector3(0, 8, -3);
         cameraObject.AddComponent<Camera>().LookAt(new Vector3(0, 0, 0.5f));
         string path = TestScenes.TempPng(name);
         File.Delete(path);
@@ -68,7 +68,7 @@ public class PaintWindowTests : IDisposable
         Particle[] marks =
         [
             Mark(0.5f, 0, 1.2f, Magenta),
-            Mark(1.2f, -0.6f, 0.8f, Magenta with { a = 0.5f }),
+            Mark(1.2f, -0.6f, 0.8f, Magenta with { A = 0.5f }),
             // Over the floor's edge (x = 3): drawn whole, not cut at the edge.
             Mark(3f, 1f, 0.9f, Magenta),
             // On the block's top, which casts a shadow: drawn as before.

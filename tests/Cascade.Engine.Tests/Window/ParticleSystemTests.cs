@@ -11,16 +11,16 @@ public class ParticleSystemTests
     {
         var scene = new Scene();
         var go = scene.CreateObject("Confetti");
-        go.transform.position = new Vector3(1, 2, 3);
+        go.Transform.Position = new Vector3(1, 2, 3);
         // Tipped 90° about X: the cone's axis (the object's up) becomes world +Z.
-        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var system = go.AddComponent<ParticleSystem>();
-        system.burstCount = 40;
-        system.lifetime = 0.5f;
-        system.startSpeed = new Vector2(2, 4);
-        system.spread = 20;
-        system.gravity = 0;
-        system.colors = Palette;
+        system.BurstCount = 40;
+        system.Lifetime = 0.5f;
+        system.StartSpeed = new Vector2(2, 4);
+        system.Spread = 20;
+        system.Gravity = 0;
+        system.Colors = Palette;
         setup?.Invoke(system);
         return (scene, new HeadlessHost(scene), system);
     }
@@ -36,13 +36,13 @@ public class ParticleSystemTests
         var seen = new HashSet<Color>();
         foreach (var p in system.Particles)
         {
-            float speed = p.velocity.Length();
+            float speed = p.Velocity.Length();
             Assert.InRange(speed, 2 - 1e-4f, 4 + 1e-4f);
-            Assert.True(Vector3.Dot(p.velocity / speed, Vector3.UnitZ) >= cosSpread - 1e-4f, $"velocity {p.velocity} outside the cone");
-            Assert.Contains(p.color, Palette);
-            seen.Add(p.color);
+            Assert.True(Vector3.Dot(p.Velocity / speed, Vector3.UnitZ) >= cosSpread - 1e-4f, $"velocity {p.Velocity} outside the cone");
+            Assert.Contains(p.Color, Palette);
+            seen.Add(p.Color);
             // Moved from the emitter along its velocity for one frame.
-            Assert.True(Vector3.Distance(p.position, new Vector3(1, 2, 3) + p.velocity / 60f) < 1e-4f);
+            Assert.True(Vector3.Distance(p.Position, new Vector3(1, 2, 3) + p.Velocity / 60f) < 1e-4f);
         }
         Assert.Equal(3, seen.Count);
         Assert.True(system.HasLiveParticles);
@@ -51,13 +51,13 @@ public class ParticleSystemTests
     [Fact]
     public void Gravity_pulls_the_particles_down()
     {
-        var (_, host, system) = Burst(s => { s.gravity = 10; s.startSpeed = Vector2.Zero; s.lifetime = 5; });
+        var (_, host, system) = Burst(s => { s.Gravity = 10; s.StartSpeed = Vector2.Zero; s.Lifetime = 5; });
         host.RunFrames(30);
 
         foreach (var p in system.Particles)
         {
-            Assert.Equal(-5f, p.velocity.Y, 3);
-            Assert.InRange(p.position.Y, 2 - 1.3f, 2 - 1.2f);
+            Assert.Equal(-5f, p.Velocity.Y, 3);
+            Assert.InRange(p.Position.Y, 2 - 1.3f, 2 - 1.2f);
         }
     }
 
@@ -66,45 +66,45 @@ public class ParticleSystemTests
     [InlineData(false)]
     public void All_particles_die_after_their_lifetime_and_the_object_goes_when_asked(bool destroyWhenDone)
     {
-        var (_, host, system) = Burst(s => s.destroyWhenDone = destroyWhenDone);
+        var (_, host, system) = Burst(s => s.DestroyWhenDone = destroyWhenDone);
 
         host.RunSeconds(0.45);
         Assert.True(system.HasLiveParticles);
-        Assert.True(system.gameObject.IsAlive);
+        Assert.True(system.GameObject.IsAlive);
 
         host.RunSeconds(0.1);
         Assert.False(system.HasLiveParticles);
-        Assert.Equal(destroyWhenDone, !system.gameObject.IsAlive);
+        Assert.Equal(destroyWhenDone, !system.GameObject.IsAlive);
     }
 
     [Fact]
     public void A_paused_game_freezes_the_particles()
     {
-        var (scene, host, system) = Burst(s => s.gravity = 9.81f);
+        var (scene, host, system) = Burst(s => s.Gravity = 9.81f);
         host.RunFrame();
         var before = system.Particles.ToArray();
 
-        scene.Time.timeScale = 0;
+        scene.Time.TimeScale = 0;
         host.RunFrames(120);
 
         Assert.Equal(before, system.Particles.ToArray());
-        Assert.True(system.gameObject.IsAlive);
-        scene.Time.timeScale = 1;
+        Assert.True(system.GameObject.IsAlive);
+        scene.Time.TimeScale = 1;
         host.RunSeconds(0.6);
-        Assert.False(system.gameObject.IsAlive);
+        Assert.False(system.GameObject.IsAlive);
     }
 
     [Fact]
     public void Without_play_on_start_nothing_is_emitted_until_played()
     {
-        var (_, host, system) = Burst(s => s.playOnStart = false);
+        var (_, host, system) = Burst(s => s.PlayOnStart = false);
         host.RunFrames(60);
         Assert.Equal(0, system.Particles.Length);
-        Assert.True(system.gameObject.IsAlive, "a system that never played is not done");
+        Assert.True(system.GameObject.IsAlive, "a system that never played is not done");
 
         system.Play();
         Assert.Equal(40, system.Particles.Length);
         host.RunSeconds(0.6);
-        Assert.False(system.gameObject.IsAlive);
+        Assert.False(system.GameObject.IsAlive);
     }
 }

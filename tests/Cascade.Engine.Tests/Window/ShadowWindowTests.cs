@@ -18,7 +18,7 @@ public class ShadowWindowTests : IDisposable
 
         protected internal override void Update()
         {
-            if (++seen == frame) transform.position = to;
+            if (++seen == frame) Transform.Position = to;
         }
     }
 
@@ -27,11 +27,11 @@ public class ShadowWindowTests : IDisposable
     private static Screenshot Shoot(bool shadows, string name, float? movedTo = null)
     {
         var scene = new Scene();
-        TestScenes.Mesh(scene, "Floor", MeshKind.Plane, new Vector3(0, 0, 5), new Vector3(16, 1, 20), new Color(0.9f, 0.9f, 0.88f)).castShadows = false;
+        TestScenes.Mesh(scene, "Floor", MeshKind.Plane, new Vector3(0, 0, 5), new Vector3(16, 1, 20), new Color(0.9f, 0.9f, 0.88f)).CastShadows = false;
         var block = TestScenes.Mesh(scene, "Block", MeshKind.Cube, new Vector3(0, 1, 4), new Vector3(0.6f, 2, 0.6f), TestScenes.Red);
         if (movedTo is { } x)
         {
-            var mover = block.gameObject.AddComponent<Mover>();
+            var mover = block.GameObject.AddComponent<Mover>();
             (mover.frame, mover.to) = (4, new Vector3(x, 1, 4));
             // Posts either side keep the light's box where it was: only a picture drawn again after
             // the move shows the moved block's shadow.
@@ -39,10 +39,10 @@ public class ShadowWindowTests : IDisposable
                 TestScenes.Mesh(scene, "Post", MeshKind.Cube, new Vector3(side, 0.5f, 9), new Vector3(0.4f, 1, 0.4f), TestScenes.Blue);
         }
         var cameraObject = scene.CreateObject("Camera");
-        cameraObject.transform.position = new Vector3(0, 9, -2);
+        cameraObject.Transform.Position = new Vector3(0, 9, -2);
         var camera = cameraObject.AddComponent<Camera>();
         camera.LookAt(new Vector3(0, 0, 5));
-        scene.RenderSettings.shadows = shadows;
+        scene.RenderSettings.Shadows = shadows;
         string path = TestScenes.TempPng(name);
         File.Delete(path);
         new WindowHost(scene, new WindowOptions { ExitAfterFrames = 7, ScreenshotPath = path, Hidden = true }).Run();

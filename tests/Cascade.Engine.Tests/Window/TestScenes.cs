@@ -26,21 +26,21 @@ internal static class TestScenes
 
         var eye = new Vector3(0, 5, -5);
         var cameraObject = scene.CreateObject("Camera");
-        cameraObject.transform.position = eye;
+        cameraObject.Transform.Position = eye;
         camera = cameraObject.AddComponent<Camera>();
         camera.LookAt(new Vector3(0, 0.5f, 4));
-        camera.backgroundColor = new Color(0.1f, 0.1f, 0.12f);
+        camera.BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
         return scene;
     }
 
     public static MeshRenderer Mesh(Scene scene, string name, MeshKind kind, Vector3 position, Vector3 scale, Color color)
     {
         var go = scene.CreateObject(name);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = kind;
-        renderer.sharedMaterial = new Material(name) { color = color };
+        renderer.Mesh = kind;
+        renderer.SharedMaterial = new Material(name) { Color = color };
         return renderer;
     }
 

@@ -16,16 +16,16 @@ public class UiDrawingTests : IDisposable
     public void A_rounded_panel_with_a_label_is_drawn_where_its_layout_rectangle_says(int width, int height)
     {
         var scene = TestScenes.PortraitScene();
-        scene.CreateObject("Camera").AddComponent<Camera>().backgroundColor = new Color(0, 0, 0);
+        scene.CreateObject("Camera").AddComponent<Camera>().BackgroundColor = new Color(0, 0, 0);
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var panel = scene.CreateObject("Panel", canvas.transform);
+        var panel = scene.CreateObject("Panel", canvas.Transform);
         var rt = panel.AddComponent<RectTransform>();
-        (rt.anchorMin, rt.anchorMax, rt.sizeDelta) = (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 200));
+        (rt.AnchorMin, rt.AnchorMax, rt.SizeDelta) = (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 200));
         var image = panel.AddComponent<Image>();
-        (image.color, image.cornerRadius) = (new Color(0.9f, 0.1f, 0.1f), 60);
-        var label = scene.CreateObject("Label", panel.transform).AddComponent<Text>();
-        (label.text, label.fontSize, label.color) = ("HELLO", 60, new Color(1, 1, 0));
+        (image.Color, image.CornerRadius) = (new Color(0.9f, 0.1f, 0.1f), 60);
+        var label = scene.CreateObject("Label", panel.Transform).AddComponent<Text>();
+        (label.Value, label.FontSize, label.Color) = ("HELLO", 60, new Color(1, 1, 0));
         string path = TestScenes.TempPng($"ui-{width}");
 
         new WindowHost(scene, new WindowOptions { Width = width, Height = height, ExitAfterFrames = 2, ScreenshotPath = path, Hidden = true }).Run();

@@ -14,11 +14,11 @@ public class WindowHostTests : IDisposable
     {
         var scene = TestScenes.Blocks(out _);
         var label = scene.CreateObject("Label").AddComponent<ScreenText>();
-        label.text = "LEVEL 7";
-        label.position = new Vector2(270, 40);
-        label.fontSize = 48;
-        label.alignment = TextAlignment.Center;
-        label.color = new Color(1f, 0.9f, 0f);
+        label.Text = "LEVEL 7";
+        label.Position = new Vector2(270, 40);
+        label.FontSize = 48;
+        label.Alignment = TextAlignment.Center;
+        label.Color = new Color(1f, 0.9f, 0f);
         string path = TestScenes.TempPng("blocks");
         File.Delete(path);
 
@@ -50,7 +50,7 @@ public class WindowHostTests : IDisposable
     public void With_insets_the_picture_sits_in_the_safe_area_where_the_projection_puts_it(int left, int top, int right, int bottom)
     {
         var scene = TestScenes.Blocks(out var camera);
-        scene.Screen.insets = new ScreenInsets(left, top, right, bottom);
+        scene.Screen.Insets = new ScreenInsets(left, top, right, bottom);
         string path = TestScenes.TempPng("insets");
         File.Delete(path);
         new WindowHost(scene, new WindowOptions { ExitAfterFrames = 5, ScreenshotPath = path }).Run();
@@ -63,7 +63,7 @@ public class WindowHostTests : IDisposable
                  })
         {
             var cube = shot.Find(test);
-            var expected = camera.WorldToScreenPoint(scene.Find(name)!.transform.position, shot.Width, shot.Height);
+            var expected = camera.WorldToScreenPoint(scene.Find(name)!.Transform.Position, shot.Width, shot.Height);
             Assert.True(cube.count > 300, $"{name} covers only {cube.count} pixels");
             Assert.True(MathF.Abs(cube.meanX - expected.X) < 12 && MathF.Abs(cube.meanY - expected.Y) < 12,
                 $"{name} drawn about ({cube.meanX:0}, {cube.meanY:0}), projected at ({expected.X:0}, {expected.Y:0})");
@@ -79,9 +79,9 @@ public class WindowHostTests : IDisposable
     public void Labels_are_placed_in_reference_units_scaled_to_the_window(TextAlignment alignment, float x)
     {
         var scene = TestScenes.PortraitScene();
-        scene.CreateObject("Camera").AddComponent<Camera>().backgroundColor = new Color(0, 0, 0);
+        scene.CreateObject("Camera").AddComponent<Camera>().BackgroundColor = new Color(0, 0, 0);
         var label = scene.CreateObject("Label").AddComponent<ScreenText>();
-        (label.text, label.position, label.fontSize, label.alignment) = ("SCORE 120", new Vector2(x, 480), 60, alignment);
+        (label.Text, label.Position, label.FontSize, label.Alignment) = ("SCORE 120", new Vector2(x, 480), 60, alignment);
         string path = TestScenes.TempPng("label-" + alignment);
 
         // Half the reference size: every position and the size halve.
@@ -117,24 +117,24 @@ public class WindowHostTests : IDisposable
         var scene = new Scene();
         var cameraObject = scene.CreateObject("Camera");
         var camera = cameraObject.AddComponent<Camera>();
-        camera.backgroundColor = new Color(0.3f, 0.3f, 0.35f);
+        camera.BackgroundColor = new Color(0.3f, 0.3f, 0.35f);
         if (kind is "gradient" or "disabled gradient")
         {
             var background = cameraObject.AddComponent<GradientBackground>();
-            background.gradient = new Gradient(new GradientColorKey(0, new Color(0.95f, 0.6f, 0.3f)), new GradientColorKey(1, new Color(0.2f, 0.4f, 0.9f)));
+            background.Gradient = new Gradient(new GradientColorKey(0, new Color(0.95f, 0.6f, 0.3f)), new GradientColorKey(1, new Color(0.2f, 0.4f, 0.9f)));
             background.Redraw();
-            background.enabled = kind == "gradient";
-            scene.RenderSettings.skybox = kind == "disabled gradient" ? null : new Material("Unused") { shader = "sky" };
+            background.Enabled = kind == "gradient";
+            scene.RenderSettings.Skybox = kind == "disabled gradient" ? null : new Material("Unused") { Shader = "sky" };
         }
         else if (kind == "sky")
         {
-            var sky = new Material("Sky") { shader = "sky" };
+            var sky = new Material("Sky") { Shader = "sky" };
             sky.SetColor("_SkyTop", top);
             sky.SetColor("_SkyBottom", bottom);
-            scene.RenderSettings.skybox = sky;
+            scene.RenderSettings.Skybox = sky;
         }
         else if (kind == "flat sky")
-            scene.RenderSettings.skybox = new Material("Flat") { shader = "unlit", color = top };
+            scene.RenderSettings.Skybox = new Material("Flat") { Shader = "unlit", Color = top };
         string path = TestScenes.TempPng("background-" + kind.Replace(' ', '-'));
 
         // Hidden: the frame is drawn and captured all the same.
@@ -153,7 +153,7 @@ public class WindowHostTests : IDisposable
         cameraObject.AddComponent<Camera>();
         var background = cameraObject.AddComponent<GradientBackground>();
         var gradient = new Gradient(new GradientColorKey(0, new Color(1, 0, 0)));
-        background.gradient = gradient;
+        background.Gradient = gradient;
         var switcher = cameraObject.AddComponent<RecolourOnFrame>();
         switcher.background = background;
         string path = TestScenes.TempPng("redraw");
@@ -168,22 +168,22 @@ public class WindowHostTests : IDisposable
     {
         var scene = new Scene();
         var cameraObject = scene.CreateObject("Camera");
-        cameraObject.transform.position = new Vector3(0, 0, -6);
-        cameraObject.AddComponent<Camera>().backgroundColor = new Color(0, 0, 0);
+        cameraObject.Transform.Position = new Vector3(0, 0, -6);
+        cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0, 0, 0);
 
         var comet = scene.CreateObject("Comet");
         comet.AddComponent<Slide>();
         var trail = comet.AddComponent<TrailRenderer>();
-        trail.color = new Color(0, 1, 1, 1);
-        trail.width = 0.6f;
-        trail.time = 5;
+        trail.Color = new Color(0, 1, 1, 1);
+        trail.Width = 0.6f;
+        trail.Lifetime = 5;
 
         var sparks = scene.CreateObject("Sparks");
-        sparks.transform.position = new Vector3(0, -1.5f, 0);
+        sparks.Transform.Position = new Vector3(0, -1.5f, 0);
         var particles = sparks.AddComponent<ParticleSystem>();
-        (particles.gravity, particles.lifetime, particles.startSpeed, particles.spread) = (0, 30, new Vector2(0.5f, 1), 180);
-        particles.startSize = 0.3f;
-        particles.colors = [new Color(1, 0, 1)];
+        (particles.Gravity, particles.Lifetime, particles.StartSpeed, particles.Spread) = (0, 30, new Vector2(0.5f, 1), 180);
+        particles.StartSize = 0.3f;
+        particles.Colors = [new Color(1, 0, 1)];
 
         TestScenes.Mesh(scene, "Behind", MeshKind.Cube, new Vector3(2, -1.5f, 2), new Vector3(2, 2, 0.2f), new Color(0, 1, 0));
         TestScenes.Mesh(scene, "Glass", MeshKind.Cube, new Vector3(2, -1.5f, 0), Vector3.One, new Color(1, 0, 0, 0.5f));
@@ -211,20 +211,20 @@ public class WindowHostTests : IDisposable
     {
         var scene = new Scene();
         var cameraObject = scene.CreateObject("Camera");
-        cameraObject.transform.position = new Vector3(0, 0, -6);
+        cameraObject.Transform.Position = new Vector3(0, 0, -6);
         cameraObject.AddComponent<Camera>();
         var background = cameraObject.AddComponent<GradientBackground>();
-        background.gradient = new Gradient(new GradientColorKey(0, new Color(0.9f, 0.8f, 0.1f)), new GradientColorKey(1, new Color(0.1f, 0.2f, 0.9f)));
+        background.Gradient = new Gradient(new GradientColorKey(0, new Color(0.9f, 0.8f, 0.1f)), new GradientColorKey(1, new Color(0.1f, 0.2f, 0.9f)));
         background.Redraw();
         var glass = TestScenes.Mesh(scene, "Glass", MeshKind.Cube, Vector3.Zero, new Vector3(2, 2, 2), new Color(1, 0, 0, 0.5f));
-        glass.sharedMaterial!.shader = "unlit";
+        glass.SharedMaterial!.Shader = "unlit";
         string path = TestScenes.TempPng("glass-over-sky-" + antialias);
 
         new WindowHost(scene, new WindowOptions { Width = 200, Height = 320, ExitAfterFrames = 3, ScreenshotPath = path, Hidden = true, Antialias = antialias }).Run();
 
         // Half the glass's red over the middle of the gradient; the sky beside it unchanged.
         var shot = Screenshot.Load(path);
-        var behind = background.gradient.Evaluate(0.5f);
+        var behind = background.Gradient.Evaluate(0.5f);
         AssertNear(Color.Lerp(behind, new Color(1, 0, 0), 0.5f), shot[100, 160]);
         AssertNear(behind, shot[4, 160]);
     }
@@ -270,7 +270,7 @@ public class WindowHostTests : IDisposable
 
         protected internal override void Update()
         {
-            if (Time.frameCount != 4) return;
+            if (Time.FrameCount != 4) return;
             string window = Tool("xdotool", "search", "--name", "^" + title + "$").Split('\n')[0];
             icon = Tool("xprop", "-id", window, "-notype", "32c", "_NET_WM_ICON").Replace("_NET_WM_ICON = ", "");
         }
@@ -289,7 +289,7 @@ public class WindowHostTests : IDisposable
     /// <summary>Moves along +X at 6 units a second, a unit above the origin.</summary>
     private sealed class Slide : Component
     {
-        protected internal override void Update() => transform.position = new Vector3(-2 + 6 * Time.time, 1, 0);
+        protected internal override void Update() => Transform.Position = new Vector3(-2 + 6 * Time.Time, 1, 0);
     }
 
     /// <summary>Changes the gradient's only key to blue on frame 3 and asks for a redraw.</summary>
@@ -299,8 +299,8 @@ public class WindowHostTests : IDisposable
 
         protected internal override void Update()
         {
-            if (Time.frameCount != 3 || background?.gradient is not { } g) return;
-            g.colorKeys = [new GradientColorKey(0, new Color(0, 0, 1))];
+            if (Time.FrameCount != 3 || background?.Gradient is not { } g) return;
+            g.ColorKeys = [new GradientColorKey(0, new Color(0, 0, 1))];
             background.Redraw();
         }
     }

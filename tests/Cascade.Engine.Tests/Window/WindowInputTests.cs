@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cascade.Engine.Tests.Window;
 
@@ -76,6 +77,55 @@ public class WindowInputTests : IDisposable
         Assert.Equal(2, recorder.backs);
     }
 
+    /// <summary>A left-handed pointer mapping on the test's own server (buttons 1 and 3 swapped), set while the
+    /// window is open: the device's button 3 acts as the left one. The presses read beside raylib follow the
+    /// mapping as the window's own do: a click of button 3 presses and lifts a finger, one of button 1 (now
+    /// the right button) none.</summary>
+    [WindowFact(NeedsXvfb = true, NeedsXdotool = true)]
+    public void A_swapped_button_mapping_makes_the_device_s_button_3_the_finger()
+    {
+        using var server = OwnServer.Start(screen: "640x1024x24");
+        string before = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        // The mapping lasts while a client holds the server: this connection does until the test ends.
+        var mapper = XOpenDisplay(server.Display);
+        Assert.NotEqual(IntPtr.Zero, mapper);
+        OwnServer.SetDisplay(server.Display);
+        try
+        {
+            var map = new byte[32];
+            map = map[..XGetPointerMapping(mapper, map, map.Length)];
+            (map[0], map[2]) = (3, 1);
+            var (_, recorder) = Drive(window =>
+            {
+                // Swapped while the window is open, as a player switching hands in the settings would.
+                Assert.Equal(0, XSetPointerMapping(mapper, map, map.Length));
+                _ = XSync(mapper, 0); // always 1
+                Thread.Sleep(150);
+                Xdotool("mousemove", "--window", window, "100", "200");
+                Thread.Sleep(150);
+                Xdotool("click", "1");
+                Thread.Sleep(150);
+                Xdotool("mousemove", "--window", window, "200", "300");
+                Thread.Sleep(150);
+                Xdotool("click", "3");
+                Thread.Sleep(150);
+            });
+            Assert.Equal([new Vector2(200, 300)], recorder.downsAt);
+            Assert.Equal(1, recorder.fingerUps);
+        }
+        finally
+        {
+            OwnServer.SetDisplay(before);
+            _ = XCloseDisplay(mapper); // its code says nothing: the server goes with the test
+        }
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern int XGetPointerMapping(IntPtr display, byte[] map, int count);
+    [DllImport("libX11.so.6")] private static extern int XSetPointerMapping(IntPtr display, byte[] map, int count);
+    [DllImport("libX11.so.6")] private static extern int XSync(IntPtr display, int discard);
+
     /// <summary>Opens a window on a scene that records the gestures, runs <paramref name="drive"/> on the
     /// window's id beside it, and closes the window once the driver is done.</summary>
     private static (Scene scene, GestureRecorder recorder) Drive(Action<string> drive)
@@ -129,7 +179,7 @@ public class WindowInputTests : IDisposable
         protected internal override void Start()
         {
             var g = Scene.Gestures;
-            g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.screenPosition; downsAt.Add(f.screenPosition); held = true; });
+            g.FingerDown.AddListener(f => { fingerDowns++; downAt = f.ScreenPosition; downsAt.Add(f.ScreenPosition); held = true; });
             g.FingerUp.AddListener(_ => { fingerUps++; held = false; });
             g.Drag.AddListener(d => { if (held) heldDrag += d; else keyDrag += d; });
             g.InputDispatched.AddListener(() =>

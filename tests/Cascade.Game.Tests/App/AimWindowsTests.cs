@@ -63,6 +63,39 @@ public class AimWindowsTests
         Assert.All(report.Failures, f => Assert.Matches(@"aim 0\.4[34]", f));
     }
 
+    /// <summary>A shot that ran out of time is neither a win nor a loss the search can pass over: where it lies
+    /// in the spread it ends the window, among a window's checks it makes the level not robust and says so,
+    /// and the level's longest shot is infinite (-1 in the report). A level that wins over [0.3, 0.7] on 11
+    /// aims (0, 0.1, ... 1); <paramref name="undecided"/> says which shots run out of time.</summary>
+    [Theory]
+    [InlineData("the spread's middle aim", "[0.300-0.400] [0.600-0.700]", false)]
+    [InlineData("a nudge inside the window", "[0.300-0.700]", true)]
+    public void An_undecided_shot_is_no_win_and_makes_the_level_not_robust_with_its_longest_shot_infinite(string undecided, string windows, bool inChecks)
+    {
+        int spreadShots = 0;
+        var report = AimWindows.Analyse(0, new LevelConfig(), 11, shots =>
+        {
+            bool spread = spreadShots++ == 0;
+            return [.. shots.Select(s =>
+            {
+                bool outOfTime = inChecks ? !spread && MathF.Abs(s.Aim - (0.5f + AimWindows.Nudge)) < 1e-5f : spread && MathF.Abs(s.Aim - 0.5f) < 1e-5f;
+                bool wins = s.Aim >= 0.3f - 1e-5f && s.Aim <= 0.7f + 1e-5f;
+                return outOfTime
+                    ? new ShotResult(0, "", s.Aim, "undecided", 10, 4, ShotSimulation.MaxGameSeconds)
+                    : new ShotResult(0, "", s.Aim, wins ? "complete" : "failed", 10, wins ? 10 : 0, 2.5);
+            })];
+        }, edgeScan: false);
+        Assert.True(report.Solvable, undecided);
+        Assert.Equal(windows, string.Join(" ", report.AllWindows));
+        Assert.Equal(double.PositiveInfinity, report.LongestShot);
+        Assert.Contains("\"longestShot\":-1", SolveReport.Json(report));
+        if (inChecks)
+        {
+            Assert.False(report.Robust);
+            Assert.Contains(report.Failures, f => f.Contains($"aim {0.5f + AimWindows.Nudge:0.0000}") && f.Contains(": undecided, 4/10"));
+        }
+    }
+
     /// <summary>Shots as (result, painted of 8); the expected share of failures that painted at least a quarter.</summary>
     [Theory]
     [InlineData("complete:8 complete:8", 0.0)]

@@ -366,7 +366,7 @@ public sealed class ContentDamageTests : IDisposable
         var content = ShippedContent.Library;
         var design = LevelFiles.PackDesign(content, "Level01_FirstPush");
         var level = LevelFiles.Build(design, content, "Level01_FirstPush.json");
-        level.level.transform.Find("Base/Borders")!.localPosition = new System.Numerics.Vector3(0, 2.5f, 500);
+        level.level.Transform.Find("Base/Borders")!.LocalPosition = new System.Numerics.Vector3(0, 2.5f, 500);
         var result = Cascade.App.ShotSimulation.Play(content, scratch, level, 0, 0f);
         Assert.Equal("failed", result.Result);
     }

@@ -44,6 +44,30 @@ public sealed class EngineBoundaryTests
         Assert.True(found.Count == 0, "engine names taken from the game:\n" + string.Join("\n", found));
     }
 
+    /// <summary>What the engine shows other code follows one style: PascalCase members (content still
+    /// names a field in camelCase, see <see cref="AuthoredNameAttribute"/>).</summary>
+    [Fact]
+    public void Every_member_the_engine_shows_is_pascal_case()
+    {
+        var found = new List<string>();
+        foreach (var type in typeof(Scene).Assembly.GetExportedTypes())
+            foreach (var member in type.GetMembers(Declared))
+            {
+                bool shown = member switch
+                {
+                    FieldInfo f => (f.IsPublic || f.IsFamily || f.IsFamilyOrAssembly) && !f.IsSpecialName,
+                    MethodInfo m => (m.IsPublic || m.IsFamily || m.IsFamilyOrAssembly) && !m.IsSpecialName,
+                    PropertyInfo p => p.GetAccessors(nonPublic: true).Any(a => a.IsPublic || a.IsFamily || a.IsFamilyOrAssembly),
+                    EventInfo e => e.AddMethod is { } add && (add.IsPublic || add.IsFamily || add.IsFamilyOrAssembly),
+                    _ => false,
+                };
+                // Compiler-made members (a record's clone) carry names no one writes.
+                if (shown && !member.Name.Contains('<') && !member.Name.Contains('.') && (!char.IsUpper(member.Name[0]) || member.Name.Contains('_')))
+                    found.Add($"{type.FullName}: {member.Name}");
+            }
+        Assert.True(found.Count == 0, "engine members in another style:\n" + string.Join("\n", found));
+    }
+
     [Fact]
     public void The_game_and_the_executable_are_built_against_the_engine_and_neither_raylib_nor_jitter2()
     {

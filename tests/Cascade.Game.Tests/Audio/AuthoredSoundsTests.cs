@@ -13,7 +13,7 @@ public sealed class AuthoredSoundsTests
 
     private static AudioData Table()
     {
-        var game = Content.Value.GetSceneRoots(GameSession.GameSceneName).Single(o => o.name == "Game");
+        var game = Content.Value.GetSceneRoots(GameSession.GameSceneName).Single(o => o.Name == "Game");
         return game.GetComponent<AudioData>() ?? throw new Xunit.Sdk.XunitException("the Game object has no AudioData");
     }
 
@@ -29,7 +29,7 @@ public sealed class AuthoredSoundsTests
         Assert.Single(table.rewindSound);
         Assert.Empty(table.dominoFirstDrop.Intersect(table.dominoDrop1));
         Assert.Empty(table.dominoLastDrop.Intersect(table.dominoDrop1));
-        Assert.True(table.music is { length: >= 60 }, "the music track plays at least a minute before it repeats");
+        Assert.True(table.music is { Length: >= 60 }, "the music track plays at least a minute before it repeats");
         Assert.InRange(table.musicVolume, 0.01f, 1f);
     }
 
@@ -45,7 +45,7 @@ public sealed class AuthoredSoundsTests
             Directory.CreateDirectory(Path.Combine(root, "sounds"));
             Directory.CreateDirectory(Path.Combine(root, "scenes"));
             foreach (var name in new[] { "A", "B" })
-                File.Copy(Table().ballShot[0].path, Path.Combine(root, "sounds", name + ".wav"));
+                File.Copy(Table().ballShot[0].Path, Path.Combine(root, "sounds", name + ".wav"));
             File.WriteAllText(Path.Combine(root, "scenes", "S.json"),
                 $"{{'objects': [{{'name': 'Game', 'components': [{{'type': 'AudioData', {fields}}}]}}]}}".Replace('\'', '"'));
 
@@ -58,7 +58,7 @@ public sealed class AuthoredSoundsTests
     /// <summary>The samples of a clip as floats, as the game plays them.</summary>
     private static float[] Samples(AudioClip clip)
     {
-        Assert.Equal(1, clip.channels);
+        Assert.Equal(1, clip.Channels);
         return [.. clip.Samples.Select(v => v / 32767f)];
     }
 
@@ -68,15 +68,15 @@ public sealed class AuthoredSoundsTests
     {
         foreach (var clip in Content.Value.All<AudioClip>())
         {
-            var wave = Raylib.LoadWave(clip.path);
+            var wave = Raylib.LoadWave(clip.Path);
             try
             {
-                Assert.Equal((16u, (uint)clip.channels, (uint)clip.sampleRate, (uint)clip.frameCount),
+                Assert.Equal((16u, (uint)clip.Channels, (uint)clip.SampleRate, (uint)clip.FrameCount),
                     (wave.SampleSize, wave.Channels, wave.SampleRate, wave.SampleCount));
                 var reference = new Span<short>(wave.Data, clip.Samples.Length);
                 int differ = 0;
                 while (differ < reference.Length && reference[differ] == clip.Samples[differ]) differ++;
-                Assert.True(differ == reference.Length, $"{clip.name}: sample {differ} differs from raylib's reading");
+                Assert.True(differ == reference.Length, $"{clip.Name}: sample {differ} differs from raylib's reading");
             }
             finally { Raylib.UnloadWave(wave); }
         }
@@ -106,7 +106,7 @@ public sealed class AuthoredSoundsTests
         foreach (var clip in new[] { table.music!, table.rewindSound[0] })
         {
             var s = Samples(clip);
-            NoClick(s, s[^2..], s[..2], clip.name + " at the loop");
+            NoClick(s, s[^2..], s[..2], clip.Name + " at the loop");
         }
     }
 
@@ -119,8 +119,8 @@ public sealed class AuthoredSoundsTests
         foreach (var clip in effects)
         {
             var s = Samples(clip);
-            NoClick(s, [0, 0], s[..2], clip.name + " at its start");
-            NoClick(s, s[^2..], [0, 0], clip.name + " at its end");
+            NoClick(s, [0, 0], s[..2], clip.Name + " at its start");
+            NoClick(s, s[^2..], [0, 0], clip.Name + " at its end");
         }
     }
 }

@@ -26,7 +26,7 @@ public class RewindSoundTests
     {
         var sound = t.Scene.Services.Get<SoundController>()!;
         var rewind = sound.audioData!.GetAudioClip(SoundController.SOUND_REWIND);
-        return sound.audioSources.Count(s => s.isPlaying && s.clip == rewind);
+        return sound.audioSources.Count(s => s.IsPlaying && s.Clip == rewind);
     }
 
     /// <summary>Levels of two dominoes too far apart for the first to topple the second.</summary>
@@ -40,7 +40,7 @@ public class RewindSoundTests
         t.Tap(new System.Numerics.Vector2(t.Scene.ScreenWidth / 2f, t.Scene.ScreenHeight * 0.6f));
         t.Host.RunUntil(() => t.Game.levelController.LevelFailedFlag, 900);
         t.Step();
-        Assert.True(RewindLoops(t) == 1, string.Join(",", t.Log) + " flag " + t.Game.levelController.LevelFailedFlag + " sources " + string.Join(",", SoundController.instance!.audioSources.Select(s => s.clip?.name + ":" + s.isPlaying)));
+        Assert.True(RewindLoops(t) == 1, string.Join(",", t.Log) + " flag " + t.Game.levelController.LevelFailedFlag + " sources " + string.Join(",", SoundController.instance!.audioSources.Select(s => s.Clip?.Name + ":" + s.IsPlaying)));
     }
 
     [Theory]

@@ -59,7 +59,7 @@ public sealed class SoundControllerTests : IDisposable
 
     private static void Stop(string id) => GameController.instance!.events.stopSound.Invoke(id);
 
-    private static int Busy() => Sound.audioSources.Count(s => s.isPlaying);
+    private static int Busy() => Sound.audioSources.Count(s => s.IsPlaying);
 
     private List<string> Missing() => game!.Platform.Log.Lines.Where(l => l.StartsWith("Can't find")).ToList();
 
@@ -74,8 +74,8 @@ public sealed class SoundControllerTests : IDisposable
         Assert.Equal(0, Busy());
         Play(SoundController.SOUND_BOMB);
         Play(SoundController.SOUND_BALL_SHOT);
-        Assert.True(Sound.audioSources[0].isPlaying && Sound.audioSources[1].isPlaying && !Sound.audioSources[2].isPlaying);
-        Assert.Equal((Bomb, Shot), (Sound.audioSources[0].clip, Sound.audioSources[1].clip));
+        Assert.True(Sound.audioSources[0].IsPlaying && Sound.audioSources[1].IsPlaying && !Sound.audioSources[2].IsPlaying);
+        Assert.Equal((Bomb, Shot), (Sound.audioSources[0].Clip, Sound.audioSources[1].Clip));
 
         for (int i = 0; i < 8; i++) Play(SoundController.SOUND_BALL_SHOT);
         Assert.Equal(10, Sound.audioSources.Count);
@@ -121,7 +121,7 @@ public sealed class SoundControllerTests : IDisposable
         t.Step(120);
         Play(id);
         var source = Assert.Single(Sound.audioSources);
-        Assert.Equal((volume, loop), (source.volume, source.loop));
+        Assert.Equal((volume, loop), (source.Volume, source.Loop));
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class SoundControllerTests : IDisposable
         Play(SoundController.SOUND_AIM);
         Play(SoundController.SOUND_REWIND);
         t.Step(300);
-        Assert.Equal([Rewind], Sound.audioSources.Where(s => s.isPlaying).Select(s => s.clip));
+        Assert.Equal([Rewind], Sound.audioSources.Where(s => s.IsPlaying).Select(s => s.Clip));
 
         Play(SoundController.SOUND_AIM);
         Stop(SoundController.SOUND_AIM);
@@ -158,7 +158,7 @@ public sealed class SoundControllerTests : IDisposable
         Play(SoundController.SOUND_BALL_SHOT);
         Sound.soundEnabled = false;
         Assert.Equal(0, Busy());
-        Assert.True(Sound.musicSource.isPlaying);
+        Assert.True(Sound.musicSource.IsPlaying);
 
         Play(SoundController.SOUND_BOMB);
         Play("SOUND_NOBODY_KNOWS");
@@ -174,17 +174,17 @@ public sealed class SoundControllerTests : IDisposable
     public void The_music_switch_starts_the_track_from_its_beginning_and_stops_it()
     {
         var t = Game();
-        Assert.False(Sound.musicSource.isPlaying);
+        Assert.False(Sound.musicSource.IsPlaying);
         Sound.musicEnabled = true;
         t.Step(300);
-        Assert.Equal((true, true), (Sound.musicSource.isPlaying, Sound.musicSource.loop));
-        Assert.Equal(5, Sound.musicSource.time, 1);
-        Assert.Equal(Music, Sound.musicSource.clip);
+        Assert.Equal((true, true), (Sound.musicSource.IsPlaying, Sound.musicSource.Loop));
+        Assert.Equal(5, Sound.musicSource.PlaybackTime, 1);
+        Assert.Equal(Music, Sound.musicSource.Clip);
 
         Sound.musicEnabled = true;
-        Assert.Equal(0, Sound.musicSource.time, 3);
+        Assert.Equal(0, Sound.musicSource.PlaybackTime, 3);
         Sound.musicEnabled = false;
-        Assert.False(Sound.musicSource.isPlaying);
+        Assert.False(Sound.musicSource.IsPlaying);
         Assert.DoesNotContain(Sound.musicSource, Sound.audioSources);
     }
 
@@ -196,8 +196,8 @@ public sealed class SoundControllerTests : IDisposable
     public void Start_up_takes_both_switches_from_the_save_and_plays_music_only_when_it_is_on(bool sounds, bool music)
     {
         Game(sounds: sounds, music: music);
-        Assert.Equal((sounds, music, music), (Sound.soundEnabled, Sound.musicEnabled, Sound.musicSource.isPlaying));
-        Assert.Equal(music ? 0.6f : 1f, Sound.musicSource.volume);
+        Assert.Equal((sounds, music, music), (Sound.soundEnabled, Sound.musicEnabled, Sound.musicSource.IsPlaying));
+        Assert.Equal(music ? 0.6f : 1f, Sound.musicSource.Volume);
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public sealed class SoundControllerTests : IDisposable
         Game(d => { d.dominoFirstDrop = []; d.dominoLastDrop = []; });
         Play(SoundController.SOUND_DOMINO_FIRST_DROP);
         Play(SoundController.SOUND_DOMINO_LAST_DROP);
-        Assert.All(Sound.audioSources, s => Assert.Contains(s.clip, new[] { Clack1, Clack2, Clack3 }));
+        Assert.All(Sound.audioSources, s => Assert.Contains(s.Clip, new[] { Clack1, Clack2, Clack3 }));
 
         Sound.audioData!.dominoDrop1 = [];
         Play(SoundController.SOUND_DOMINO_FIRST_DROP);
@@ -233,7 +233,7 @@ public sealed class SoundControllerTests : IDisposable
     {
         Game(d => d.music = null, music: true);
         Assert.Equal(["Can't find music SOUND_MUSIC"], Missing());
-        Assert.False(Sound.musicSource.isPlaying);
+        Assert.False(Sound.musicSource.IsPlaying);
     }
 
     [Theory]

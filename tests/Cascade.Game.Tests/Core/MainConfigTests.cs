@@ -39,7 +39,7 @@ public sealed class MainConfigTests
 
         Assert.Same(levels[4], config.GetLevelConfig(4));
         Assert.Same(levels[4], config.GetLevelConfig(5)); // key 1 puts E first
-        Assert.Equal("AEDCB", string.Concat(Enumerable.Range(10, 5).Select(i => config.GetLevelConfig(i).level.name)));
+        Assert.Equal("AEDCB", string.Concat(Enumerable.Range(10, 5).Select(i => config.GetLevelConfig(i).level.Name)));
         Assert.Same(config.GetLevelConfig(1234), config.GetLevelConfig(1234));
     }
 

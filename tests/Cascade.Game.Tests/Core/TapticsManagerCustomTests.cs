@@ -14,7 +14,7 @@ public sealed class TapticsManagerCustomTests : IDisposable
     {
         // One physics step per frame, so requests can come from the physics phase of every frame.
         host = new HeadlessHost(scene, 0.02);
-        device = new RecordingHapticDevice(() => scene.Time.unscaledTimeAsDouble);
+        device = new RecordingHapticDevice(() => scene.Time.UnscaledTimeAsDouble);
         scene.Platform.Haptics = device;
         GameDataAccess.Source = () => data;
         var game = scene.CreateObject("Game");
@@ -50,7 +50,7 @@ public sealed class TapticsManagerCustomTests : IDisposable
         host.RunFrame();
     }
 
-    private IEnumerable<HapticKind> Kinds => device.Pulses.Select(p => p.kind);
+    private IEnumerable<HapticKind> Kinds => device.Pulses.Select(p => p.Kind);
 
     [Fact]
     public void With_vibration_off_no_request_reaches_the_device()
@@ -86,7 +86,7 @@ public sealed class TapticsManagerCustomTests : IDisposable
         Frame(calls);
 
         Assert.Equal([sent], Kinds);
-        Assert.Equal(scene.Time.unscaledTimeAsDouble, device.Pulses[0].unscaledTime);
+        Assert.Equal(scene.Time.UnscaledTimeAsDouble, device.Pulses[0].UnscaledTime);
     }
 
     [Fact]

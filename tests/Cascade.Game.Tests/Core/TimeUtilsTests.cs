@@ -21,7 +21,7 @@ public sealed class TimeUtilsTests
     private sealed class Target(Scene scene)
     {
         public readonly List<int> callFrames = [];
-        public void Hit() => callFrames.Add(scene.Time.frameCount);
+        public void Hit() => callFrames.Add(scene.Time.FrameCount);
     }
 
     [Theory]
@@ -35,7 +35,7 @@ public sealed class TimeUtilsTests
     public void Callback_runs_once_after_its_tick_count(float waitTime, int ticks)
     {
         var target = new Target(scene);
-        int start = scene.Time.frameCount;
+        int start = scene.Time.FrameCount;
 
         timers.CallLater(target.Hit, waitTime);
         host.RunFrames(ticks * FramesPerTick + 30);
@@ -53,7 +53,7 @@ public sealed class TimeUtilsTests
 
         timers.CallLater(first, 1f);
         host.RunFrames(30);
-        int restart = scene.Time.frameCount;
+        int restart = scene.Time.FrameCount;
         timers.CallLater(second, 1f);
         Assert.True(timers.HasCallLater(first));
         host.RunFrames(200);
@@ -67,7 +67,7 @@ public sealed class TimeUtilsTests
         var a = new Target(scene);
         var b = new Target(scene);
         var c = new Target(scene);
-        int start = scene.Time.frameCount;
+        int start = scene.Time.FrameCount;
 
         timers.CallLater(a.Hit, 1f);
         timers.CallLater(b.Hit, 0.5f);
@@ -96,7 +96,7 @@ public sealed class TimeUtilsTests
         Assert.Empty(a.callFrames);
         Assert.Empty(b.callFrames);
 
-        int again = scene.Time.frameCount;
+        int again = scene.Time.FrameCount;
         timers.CallLater(a.Hit, 0.5f);
         host.RunFrames(50);
         Assert.Equal([again + 6 * FramesPerTick], a.callFrames);
@@ -109,12 +109,12 @@ public sealed class TimeUtilsTests
         timers.CallLater(target.Hit, 1f);
         host.RunFrames(5 * FramesPerTick + 2);
 
-        scene.Time.timeScale = 0;
+        scene.Time.TimeScale = 0;
         host.RunFrames(600);
         Assert.Empty(target.callFrames);
 
-        scene.Time.timeScale = 1;
-        int resumed = scene.Time.frameCount;
+        scene.Time.TimeScale = 1;
+        int resumed = scene.Time.FrameCount;
         host.RunFrames(100);
         // Five ticks and two frames of the sixth had passed; six ticks less those two frames remain.
         Assert.Equal([resumed + 6 * FramesPerTick - 2], target.callFrames);
@@ -124,7 +124,7 @@ public sealed class TimeUtilsTests
     public void Paused_ticks_do_not_count()
     {
         var target = new Target(scene);
-        int start = scene.Time.frameCount;
+        int start = scene.Time.FrameCount;
         timers.CallLater(target.Hit, 0.5f);
         host.RunFrames(2 * FramesPerTick);
 
@@ -143,7 +143,7 @@ public sealed class TimeUtilsTests
 
         public void Check()
         {
-            callFrames.Add(scene.Time.frameCount);
+            callFrames.Add(scene.Time.FrameCount);
             if (callFrames.Count == 1) timers.CallLater(Check, 1f);
         }
     }

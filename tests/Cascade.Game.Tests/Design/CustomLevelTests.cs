@@ -42,7 +42,7 @@ public sealed class CustomLevelTests : IDisposable
 
         // Back to the queue: the player's own level plays again and reports as before.
         t.Game.StopCustomLevel(resume: true);
-        Assert.Equal("Row", t.Levels.levelConfig!.level.name);
+        Assert.Equal("Row", t.Levels.levelConfig!.level.Name);
     }
 
     /// <summary>`play --file` and `solve --file` on an exported pack level say what `play --level` and

@@ -44,10 +44,10 @@ public class LevelFormatTests
         var list = new List<string>();
         void Walk(Transform t, string path)
         {
-            list.Add($"{path} {t.localPosition} {t.localRotation} {t.localScale} {string.Join(",", t.gameObject.Components.Select(c => c.GetType().Name))}");
-            foreach (var child in t.children) Walk(child, path + "/" + child.gameObject.name);
+            list.Add($"{path} {t.LocalPosition} {t.LocalRotation} {t.LocalScale} {string.Join(",", t.GameObject.Components.Select(c => c.GetType().Name))}");
+            foreach (var child in t.Children) Walk(child, path + "/" + child.GameObject.Name);
         }
-        Walk(root.transform, root.name);
+        Walk(root.Transform, root.Name);
         return list;
     }
 }

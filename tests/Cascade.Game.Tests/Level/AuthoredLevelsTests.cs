@@ -111,7 +111,7 @@ public class AuthoredLevelsTests
         var gates = root.GetComponentsInChildren<Obstacle>(includeInactive: true);
         if (gates.Any(o => o.deltaY == 0)) yield return "still gate";
         if (gates.Any(o => o.deltaY != 0)) yield return "moving gate";
-        if (root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(t => t.gameObject.name.StartsWith("Step"))) yield return "step";
+        if (root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(t => t.GameObject.Name.StartsWith("Step"))) yield return "step";
         if (c.isKynematic) yield return "frozen blocks";
         if (c.ballCount > 1) yield return "two balls";
         if (c.fireSpeed.X != 0) yield return "angled shot";
@@ -131,7 +131,7 @@ public class AuthoredLevelsTests
             var first = Pieces(Queue[i]).Where(seen.Add).ToList();
             bool teaches = first.Count > 0 || (i >= 40 && i % 10 == 0);
             if (teaches && (Queue[i].isBonus || widest[i] + CoarseSpacing < 0.2f))
-                problems.Add($"{i} {Queue[i].level!.name} teaches {string.Join(", ", first.DefaultIfEmpty("its chapter's idea"))} but is {(Queue[i].isBonus ? "a bonus level" : $"only {widest[i]} wide")}");
+                problems.Add($"{i} {Queue[i].level!.Name} teaches {string.Join(", ", first.DefaultIfEmpty("its chapter's idea"))} but is {(Queue[i].isBonus ? "a bonus level" : $"only {widest[i]} wide")}");
         }
         Assert.Empty(problems);
     }
@@ -193,7 +193,7 @@ public class AuthoredLevelsTests
         {
             string tip = Queue[i].tip;
             int words = tip.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
-            Assert.True(words is > 0 and < 8, $"{Queue[i].level!.name}'s tip is '{tip}'");
+            Assert.True(words is > 0 and < 8, $"{Queue[i].level!.Name}'s tip is '{tip}'");
         }
     }
 
@@ -203,7 +203,7 @@ public class AuthoredLevelsTests
     {
         // A setting does not know its own name: the level's file says which environment it names.
         static string Environment(LevelConfig c) => JsonDocument.Parse(File.ReadAllText(
-            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.name + ".json"))).RootElement.GetProperty("environment").GetString()!;
+            Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.Name + ".json"))).RootElement.GetProperty("environment").GetString()!;
         var problems = Queue.SelectMany(c => Pieces(c).Select(piece => (piece, env: Environment(c))))
             .GroupBy(p => p.piece)
             .Where(g => g.Count() >= 3)
@@ -219,7 +219,7 @@ public class AuthoredLevelsTests
         Assert.True(blocks.Count(b => b > 60) * 4 <= blocks.Count, $"levels above 60 blocks: {blocks.Count(b => b > 60)} of {blocks.Count}");
         var showpieces = Queue.Where((c, i) => blocks[i] >= 150).ToList();
         Assert.True(showpieces.Count >= 2, "two showpieces of 150 blocks or more");
-        Assert.All(showpieces, c => Assert.True(c.isLong, $"{c.level!.name} is a showpiece but not a long level"));
+        Assert.All(showpieces, c => Assert.True(c.isLong, $"{c.level!.Name} is a showpiece but not a long level"));
     }
 
     /// <summary>Long levels start framed by their layout: every block shows on screen below the level
@@ -241,14 +241,14 @@ public class AuthoredLevelsTests
                 new HeadlessHost(session.Scene).RunFrames(3);
                 var camera = CameraController.instance!.GetComponent<Camera>()!;
                 var level = GameController.instance!.levelController;
-                var points = level.LevelPrefab!.blocks!.SelectMany(b => new[] { b.transform.position with { Y = 0 }, b.transform.position with { Y = 1 } })
-                    .Append(level.Balls[0].transform.position);
+                var points = level.LevelPrefab!.blocks!.SelectMany(b => new[] { b.Transform.Position with { Y = 0 }, b.Transform.Position with { Y = 1 } })
+                    .Append(level.Balls[0].Transform.Position);
                 foreach (var p in points)
                 {
                     var screen = camera.WorldToScreenPoint(p, (int)Width, (int)Height);
                     float x = screen.X, y = screen.Y;
                     if (x < 0 || x > Width || y < CaptionBottom || y > Height)
-                        problems.Add($"{Queue[i].level!.name}: {p} shows at ({x:0}, {y:0})");
+                        problems.Add($"{Queue[i].level!.Name}: {p} shows at ({x:0}, {y:0})");
                 }
             }
         }
@@ -268,7 +268,7 @@ public class AuthoredLevelsTests
             var blocks = config.level!.GetComponentsInChildren<BlockController>(includeInactive: true);
             var boxes = blocks.Select(b => OrientedBox.Of(b.GetComponent<BoxCollider>()!)).ToList();
             problems.AddRange(OrientedBox.Intersecting(boxes, 0.001f).Select(p =>
-                $"{config.level.name}: {blocks[p.A].gameObject.name} and {blocks[p.B].gameObject.name} intersect by {p.Depth * 1000:0} mm"));
+                $"{config.level.Name}: {blocks[p.A].GameObject.Name} and {blocks[p.B].GameObject.Name} intersect by {p.Depth * 1000:0} mm"));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
@@ -290,7 +290,7 @@ public class AuthoredLevelsTests
                 var (code, _, stderr) = CascadeExecutable.Run("levels", "--export", i.ToString(), file);
                 Assert.True(code == 0, $"levels --export {i}: exit {code}: {stderr}");
                 try { LevelFiles.Read(file, Content.Value); }
-                catch (LevelFileException e) { refused.Add($"{i} {Queue[i].level!.name}: {e.Message}"); }
+                catch (LevelFileException e) { refused.Add($"{i} {Queue[i].level!.Name}: {e.Message}"); }
             }
             Assert.True(refused.Count == 0, string.Join("\n", refused));
         }

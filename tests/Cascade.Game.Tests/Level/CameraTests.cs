@@ -34,22 +34,22 @@ public class CameraTests
     {
         using var t = LongLevel(threshold);
         var camera = CameraController.instance!;
-        var start = camera.transform.position;
+        var start = camera.Transform.Position;
         foreach (var b in t.Level.blocks!) b.PaintBlock();
         Assert.Equal(5f, camera.cameraOffset);
         t.Step(120);
-        Assert.Equal(expected, camera.transform.position.Z - start.Z, 3);
-        Assert.Equal(start.X, camera.transform.position.X);
+        Assert.Equal(expected, camera.Transform.Position.Z - start.Z, 3);
+        Assert.Equal(start.X, camera.Transform.Position.X);
     }
 
     [Fact]
     public void A_short_level_never_slides()
     {
         using var t = LongLevel(0, isLong: false);
-        var start = CameraController.instance!.transform.position;
+        var start = CameraController.instance!.Transform.Position;
         foreach (var b in t.Level.blocks!) b.PaintBlock();
         t.Step(60);
-        Assert.Equal(start, CameraController.instance.transform.position);
+        Assert.Equal(start, CameraController.instance.Transform.Position);
     }
 
     [Fact]
@@ -57,12 +57,12 @@ public class CameraTests
     {
         using var t = LongLevel(0);
         var camera = CameraController.instance!;
-        var start = camera.transform.position;
+        var start = camera.Transform.Position;
         foreach (var b in t.Level.blocks!) b.PaintBlock();
         t.Step(30);
-        Assert.NotEqual(start, camera.transform.position);
+        Assert.NotEqual(start, camera.Transform.Position);
         t.Events.levelFailed.Invoke();
-        Assert.Equal(start, camera.transform.position);
+        Assert.Equal(start, camera.Transform.Position);
         Assert.Equal(0f, camera.cameraOffset);
     }
 
@@ -74,17 +74,17 @@ public class CameraTests
         var camera = CameraController.instance!;
         // The test game's camera is authored at (0, 9, -7) looking straight ahead; the first level is the long one.
         var authored = (new Vector3(0, 9, -7), Quaternion.Identity);
-        Assert.Equal(camera.longLevelPosition, camera.transform.position);
-        Assert.Equal(camera.longLevelRotation, camera.transform.rotation);
+        Assert.Equal(camera.longLevelPosition, camera.Transform.Position);
+        Assert.Equal(camera.longLevelRotation, camera.Transform.Rotation);
         foreach (var b in t.Level.blocks!) b.PaintBlock();
         t.Step(30);
         t.Events.levelFailed.Invoke();
-        Assert.Equal(camera.longLevelPosition, camera.transform.position);
+        Assert.Equal(camera.longLevelPosition, camera.Transform.Position);
 
         t.Game.level = 1;
         t.Game.StartLevel(0);
         t.Step();
-        Assert.Equal(authored, (camera.transform.position, camera.transform.rotation));
+        Assert.Equal(authored, (camera.Transform.Position, camera.Transform.Rotation));
     }
 
     [Theory]
@@ -96,14 +96,14 @@ public class CameraTests
         using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(1))]);
         var camera = CameraController.instance!;
         var before = new Material("before");
-        t.Scene.RenderSettings.skybox = before;
+        t.Scene.RenderSettings.Skybox = before;
         var sky = new Material("sky");
         var env = TestLevels.Environment();
         env.backgroundType = type;
         env.skybox = sky;
         camera.SetEnvironment(env);
-        Assert.Equal(gradientOn, camera.backgroundRenderer!.enabled);
-        Assert.Same(skyboxChanged ? sky : before, t.Scene.RenderSettings.skybox);
+        Assert.Equal(gradientOn, camera.backgroundRenderer!.Enabled);
+        Assert.Same(skyboxChanged ? sky : before, t.Scene.RenderSettings.Skybox);
     }
 
     [Fact]

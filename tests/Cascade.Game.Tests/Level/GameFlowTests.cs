@@ -22,7 +22,7 @@ public class GameFlowTests
         using var t = TestGame.Create(Queue(2));
         Assert.Equal(1, t.Game.gameData.gameStarts);
         Assert.True(File.Exists(t.Platform.DataDirectory + SaveController.DATA_SAVE_FILE));
-        Assert.Equal("L0", t.Levels.levelConfig!.level!.name);
+        Assert.Equal("L0", t.Levels.levelConfig!.level!.Name);
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public class GameFlowTests
 
         t.Events.bonusLevelSkipped.Invoke();
         Assert.Equal(2, t.Game.level);
-        Assert.Equal("L2", t.Levels.levelConfig!.level!.name);
+        Assert.Equal("L2", t.Levels.levelConfig!.level!.Name);
         Assert.Equal(0, t.Game.levelsCompletedInSession);
     }
 
@@ -91,7 +91,7 @@ public class GameFlowTests
         Complete(t);
         t.Events.bonusLevelConfirmed.Invoke();
         Assert.Equal(1, t.Game.level);
-        Assert.Equal("L1", t.Levels.levelConfig!.level!.name);
+        Assert.Equal("L1", t.Levels.levelConfig!.level!.Name);
     }
 
     [Fact]
@@ -133,15 +133,15 @@ public class GameFlowTests
         new HeadlessInput(t.Host).Key(Key.N);
         t.Host.FrameTime = 1.0 / 60;
         Assert.NotSame(before, t.Level);
-        var poses = t.Level.blocks!.Select(b => b.transform.position).ToArray();
+        var poses = t.Level.blocks!.Select(b => b.Transform.Position).ToArray();
         t.Step(30);
         Assert.Equal(bodies, t.Scene.Physics.BodyCount);
         foreach (var (block, pose) in t.Level.blocks!.Zip(poses))
         {
             Assert.False(block.painted);
-            Assert.Equal(nextIsFrozen, block.rb!.isKinematic);
-            Assert.True(System.Numerics.Vector3.Distance(pose, block.transform.position) < 0.01f,
-                $"{block.name} moved from {pose} to {block.transform.position}");
+            Assert.Equal(nextIsFrozen, block.rb!.IsKinematic);
+            Assert.True(System.Numerics.Vector3.Distance(pose, block.Transform.Position) < 0.01f,
+                $"{block.Name} moved from {pose} to {block.Transform.Position}");
         }
     }
 
@@ -223,7 +223,7 @@ public class GameFlowTests
         using var t = TestGame.Create(Queue(1), TestGame.WithTouch);
         var player = new HeadlessInput(t.Host);
         t.Events.adStarted.Invoke("unit", true);
-        Assert.Equal(0, t.Scene.Time.timeScale);
+        Assert.Equal(0, t.Scene.Time.TimeScale);
         t.Log.Clear();
         bool hidden = false;
         t.Events.hideShootHint.AddListener(() => hidden = true);
@@ -232,7 +232,7 @@ public class GameFlowTests
         Assert.False(t.Levels.BallFired);
         Assert.False(hidden);
         t.Events.adFinished.Invoke("unit", true);
-        Assert.Equal(1, t.Scene.Time.timeScale);
+        Assert.Equal(1, t.Scene.Time.TimeScale);
         t.Host.RunSeconds(0.1);
         player.Swipe(0);
         Assert.True(t.Levels.BallFired);

@@ -19,14 +19,14 @@ public sealed class KeyboardControlsTests
     {
         using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(3))], TestGame.WithTouch);
         var ball = t.Levels.Balls[0];
-        float start = ball.transform.position.X;
+        float start = ball.Transform.Position.X;
 
-        t.Scene.Input.keysHeld.UnionWith(held);
+        t.Scene.Input.KeysHeld.UnionWith(held);
         t.Step(frames);
-        t.Scene.Input.keysHeld.Clear();
+        t.Scene.Input.KeysHeld.Clear();
         t.Step(5);
 
-        Assert.Equal(x, ball.transform.position.X - start, 3);
+        Assert.Equal(x, ball.Transform.Position.X - start, 3);
         Assert.Equal(x == 0 ? 0 : 1, t.Sounds.Count(s => s == SoundController.SOUND_AIM));
     }
 

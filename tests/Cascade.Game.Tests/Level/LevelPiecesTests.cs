@@ -26,20 +26,20 @@ public class LevelPiecesTests
         var level = TestLevels.Level("Hanging", [new(0, 1)], blockY: 1.2f);
         using var t = TestGame.Create([TestLevels.Config(level, kinematic: true)]);
         var block = t.Level.blocks![0];
-        Assert.True(block.rb!.isKinematic);
-        var hanging = block.transform.position;
+        Assert.True(block.rb!.IsKinematic);
+        var hanging = block.Transform.Position;
         t.Step(30);
-        Assert.Equal(hanging, block.transform.position);
+        Assert.Equal(hanging, block.Transform.Position);
 
         // Raise the ball to the block's height so it strikes it mid-air.
         var ball = t.Levels.Balls[0];
-        ball.transform.position = ball.transform.position with { Y = 1.2f };
+        ball.Transform.Position = ball.Transform.Position with { Y = 1.2f };
         t.AimAndFire(0);
         t.Host.RunUntil(() => block.painted, 300);
-        Assert.False(block.rb.isKinematic);
+        Assert.False(block.rb.IsKinematic);
         t.Step(2);
         // One step later the block carries the ball's velocity (own minus other's: the ball's).
-        Assert.True(block.rb.velocity.Z > 3f, $"velocity {block.rb.velocity}");
+        Assert.True(block.rb.Velocity.Z > 3f, $"velocity {block.rb.Velocity}");
     }
 
     /// <summary>A frozen block woken by a contact moves the way its striker was moving, whether the
@@ -55,35 +55,35 @@ public class LevelPiecesTests
         using var t = TestGame.Create([TestLevels.Config(level, kinematic: true)]);
         t.Step(5);
         var struck = t.Level.blocks![0];
-        var hitter = striker == "ball" ? t.Levels.Balls[0].gameObject : t.Level.blocks[1].gameObject;
-        if (striker == "ball") t.Level.blocks[1].gameObject.SetActive(false);
+        var hitter = striker == "ball" ? t.Levels.Balls[0].GameObject : t.Level.blocks[1].GameObject;
+        if (striker == "ball") t.Level.blocks[1].GameObject.SetActive(false);
         var rb = hitter.GetComponent<Rigidbody>()!;
-        hitter.transform.position = new Vector3(0, 1.2f, 2 - 0.6f * direction);
-        rb.isKinematic = false;
-        rb.useGravity = false;
-        rb.velocity = new Vector3(0, 0, 4 * direction);
-        t.Host.RunUntil(() => !struck.rb!.isKinematic, 120);
-        Assert.False(struck.rb!.isKinematic, "the struck block was not woken");
+        hitter.Transform.Position = new Vector3(0, 1.2f, 2 - 0.6f * direction);
+        rb.IsKinematic = false;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0, 0, 4 * direction);
+        t.Host.RunUntil(() => !struck.rb!.IsKinematic, 120);
+        Assert.False(struck.rb!.IsKinematic, "the struck block was not woken");
         t.Step(2);
-        Assert.True(struck.rb.velocity.Z * direction > 1f, $"velocity {struck.rb.velocity}");
+        Assert.True(struck.rb.Velocity.Z * direction > 1f, $"velocity {struck.rb.Velocity}");
     }
 
     [Fact]
     public void A_bomb_lit_by_a_block_swells_once_then_pushes_and_paints_the_blocks_in_its_radius()
     {
         var level = TestLevels.Level("Bomb", [new(0, 1), new(0, 3), new(0, 3.5f), new(0, 9)]);
-        var bomb = new GameObject("Bomb") { tag = "bomb" };
-        bomb.transform.localPosition = new Vector3(0, 0, 2.2f);
-        bomb.transform.localScale = new Vector3(2, 1, 1);
+        var bomb = new GameObject("Bomb") { Tag = "bomb" };
+        bomb.Transform.LocalPosition = new Vector3(0, 0, 2.2f);
+        bomb.Transform.LocalScale = new Vector3(2, 1, 1);
         bomb.AddComponent(new BombPrefab { bombPower = 5 });
-        bomb.AddComponent(new SphereCollider { radius = 1.6f, isTrigger = true });
+        bomb.AddComponent(new SphereCollider { Radius = 1.6f, IsTrigger = true });
         var core = new GameObject("Core");
-        core.transform.localPosition = new Vector3(0, 0.3f, 0);
-        core.AddComponent(new SphereCollider { radius = 0.15f });
-        core.transform.SetParent(bomb.transform);
-        bomb.transform.SetParent(level.transform);
+        core.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        core.AddComponent(new SphereCollider { Radius = 0.15f });
+        core.Transform.SetParent(bomb.Transform);
+        bomb.Transform.SetParent(level.Transform);
         using var t = TestGame.Create([TestLevels.Config(level)]);
-        var liveBomb = t.Levels.LevelGameObject!.transform.Find("Bomb")!.gameObject;
+        var liveBomb = t.Levels.LevelGameObject!.Transform.Find("Bomb")!.GameObject;
         var prefab = liveBomb.GetComponent<BombPrefab>()!;
         Assert.Equal(1.6f, prefab.GetRadius());
         t.Step(10);
@@ -91,16 +91,16 @@ public class LevelPiecesTests
         prefab.PrepareBomb();
         prefab.PrepareBomb();
         t.Step(15);
-        Assert.Equal(new Vector3(2.6f), liveBomb.transform.localScale, new Vec3Tolerance(0.05f));
+        Assert.Equal(new Vector3(2.6f), liveBomb.Transform.LocalScale, new Vec3Tolerance(0.05f));
         t.Step(20);
-        Assert.Equal(new Vector3(2, 1, 1), liveBomb.transform.localScale);
+        Assert.Equal(new Vector3(2, 1, 1), liveBomb.Transform.LocalScale);
         Assert.Equal(1, t.Sounds.Count(s => s == "SOUND_BOMB"));
         t.Step(2);
         Assert.False(liveBomb.IsAlive);
         var blocks = t.Level.blocks!;
         Assert.True(blocks[1].painted && blocks[2].painted);
         Assert.False(blocks[0].painted && blocks[3].painted);
-        Assert.True(blocks[2].rb!.velocity.Z > 0.5f);
+        Assert.True(blocks[2].rb!.Velocity.Z > 0.5f);
     }
 
     [Fact]
@@ -108,17 +108,17 @@ public class LevelPiecesTests
     {
         var level = TestLevels.Row(3, x: 1.5f);
         var gate = new GameObject("Gate");
-        gate.transform.localPosition = new Vector3(0, 5, 0);
-        gate.transform.localScale = new Vector3(2, 10, 0.3f);
-        gate.AddComponent(new BoxCollider { isTrigger = true });
+        gate.Transform.LocalPosition = new Vector3(0, 5, 0);
+        gate.Transform.LocalScale = new Vector3(2, 10, 0.3f);
+        gate.AddComponent(new BoxCollider { IsTrigger = true });
         gate.AddComponent(new Obstacle { animTime = 3, deltaY = -1.2f });
-        gate.transform.SetParent(level.transform);
+        gate.Transform.SetParent(level.Transform);
         using var t = TestGame.Create([TestLevels.Config(level)]);
-        var live = t.Levels.LevelGameObject!.transform.Find("Gate")!;
+        var live = t.Levels.LevelGameObject!.Transform.Find("Gate")!;
         t.Step(1);
-        Assert.InRange(live.position.Y, 3.8f, 3.83f);
+        Assert.InRange(live.Position.Y, 3.8f, 3.83f);
         t.Host.RunSeconds(3);
-        Assert.Equal(5f, live.position.Y, 1);
+        Assert.Equal(5f, live.Position.Y, 1);
 
         t.AimAndFire(0);
         t.Host.RunUntil(() => t.Levels.Balls[0].ballIsDead, 200);
@@ -135,11 +135,11 @@ public class LevelPiecesTests
         Assert.Equal(2, balls.Count);
         Assert.True(balls[1].isInverted);
         t.Game.ProcessInputMove(new Vector2(60, 0), true);
-        Assert.Equal(1f, balls[0].transform.position.X, 4);
-        Assert.Equal(-1f, balls[1].transform.position.X, 4);
+        Assert.Equal(1f, balls[0].Transform.Position.X, 4);
+        Assert.Equal(-1f, balls[1].Transform.Position.X, 4);
         t.Game.ProcessInputMove(new Vector2(600, 0), false);
-        Assert.Equal(2f, balls[0].transform.position.X);
-        Assert.Equal(-2f, balls[1].transform.position.X);
+        Assert.Equal(2f, balls[0].Transform.Position.X);
+        Assert.Equal(-2f, balls[1].Transform.Position.X);
         Assert.Equal(1, t.Sounds.Count(s => s == "SOUND_AIM"));
     }
 
@@ -149,9 +149,9 @@ public class LevelPiecesTests
         using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(2))]);
         t.Step(5);
         var block = t.Level.blocks![1];
-        block.transform.position = new Vector3(0, -20, 3);
+        block.Transform.Position = new Vector3(0, -20, 3);
         t.Step(3);
-        Assert.False(block.gameObject.activeSelf);
+        Assert.False(block.GameObject.ActiveSelf);
         Assert.True(block.painted);
         Assert.Equal(0, t.Level.BlocksPainted());
     }

@@ -21,11 +21,11 @@ public class OutcomeTests
         t.Step(20);
         t.AimAndFire(0);
         t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 600);
-        double decided = t.Scene.Time.frameTimeAsDouble;
+        double decided = t.Scene.Time.FrameTimeAsDouble;
         Assert.DoesNotContain("levelCompleted", t.Log);
 
         t.Host.RunUntil(() => t.Log.Contains("levelCompleted"), 600);
-        double elapsed = t.Scene.Time.frameTimeAsDouble - decided;
+        double elapsed = t.Scene.Time.FrameTimeAsDouble - decided;
         // 0.7 s then 3.4 s, counted in 0.1 s ticks: 7 + 35 ticks.
         Assert.InRange(elapsed, 4.2 - 0.05, 4.2 + 0.12);
         Assert.Equal(["SOUND_VICTORY", "SOUND_VICTORY_CONFETTI", "SOUND_VICTORY_CONFETTI", "SOUND_VICTORY_CONFETTI"],
@@ -34,7 +34,40 @@ public class OutcomeTests
         Assert.Equal("complete", finish.GetProperty("params").GetProperty("result").GetString());
         Assert.Equal(1, finish.GetProperty("params").GetProperty("level_count").GetInt32());
         Assert.Equal(1, t.Game.level);
-        Assert.Equal("Next", t.Levels.levelConfig!.level!.name);
+        Assert.Equal("Next", t.Levels.levelConfig!.level!.Name);
+    }
+
+    /// <summary>The victory sequence's moments, each on its tick of 0.1 s of game time counted from the test
+    /// that found the level complete: the victory sound and the first burst (z 3) after 7 ticks, the second
+    /// burst (z -1) 6 ticks later, the third (z -3) 11 ticks after the first and the report 35 ticks after it.
+    /// At 60 frames a second a tick is 6 frames.</summary>
+    [Fact]
+    public void The_victory_sequence_s_moments_fall_on_their_ticks()
+    {
+        var confetti = new GameObject("Confetti");
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Row(3)), TestLevels.Config(TestLevels.Row(2, name: "Next"))],
+            game => game.GetComponent<MainConfig>()!.confetiEffect = confetti);
+        var moments = new List<(string what, int frame, float z)>();
+        t.Events.playSound.AddListener(id =>
+        {
+            if (id == SoundController.SOUND_VICTORY) moments.Add(("victory", t.Scene.Time.FrameCount, float.NaN));
+            if (id != SoundController.SOUND_VICTORY_CONFETTI) return;
+            // The burst is spawned before its sound; its place, less the camera's travel, says which burst it is.
+            var burst = t.Scene.RootObjects.Last(o => o.Name.StartsWith("Confetti"));
+            float z = burst.Transform.Position.Z - t.Levels.LevelGameObject!.Transform.Position.Z - CameraController.instance!.GetCameraOffset().Z;
+            moments.Add(("confetti", t.Scene.Time.FrameCount, MathF.Round(z, 3)));
+        });
+        t.Events.levelCompleted.AddListener(() => moments.Add(("report", t.Scene.Time.FrameCount, float.NaN)));
+        t.Step(20);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.LevelCompletedFlag, 600);
+        int decided = t.Scene.Time.FrameCount;
+        t.Host.RunUntil(() => moments.Any(m => m.what == "report"), 600);
+
+        const int Tick = 6;
+        int victory = decided + 7 * Tick;
+        Assert.Equal([("victory", victory, float.NaN), ("confetti", victory, 3f), ("confetti", victory + 6 * Tick, -1f),
+            ("confetti", victory + 11 * Tick, -3f), ("report", victory + 35 * Tick, float.NaN)], moments);
     }
 
     [Fact]
@@ -66,22 +99,22 @@ public class OutcomeTests
             {
                 var level = TestLevels.Level("Walled", [new(0, 4)]);
                 var wall = new GameObject("Wall");
-                wall.transform.localPosition = new System.Numerics.Vector3(0, 0.65f, -1.5f);
-                wall.AddComponent(new BoxCollider { size = new System.Numerics.Vector3(6, 2, 1.2f) });
-                wall.transform.SetParent(level.transform);
+                wall.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.65f, -1.5f);
+                wall.AddComponent(new BoxCollider { Size = new System.Numerics.Vector3(6, 2, 1.2f) });
+                wall.Transform.SetParent(level.Transform);
                 return level;
             }
             case "a ball outside the borders":
             {
                 var level = TestLevels.Level("Outside", [new(3, 4)]);
-                level.transform.Find("Base/Borders")!.localPosition = new System.Numerics.Vector3(0, 2.5f, 200);
+                level.Transform.Find("Base/Borders")!.LocalPosition = new System.Numerics.Vector3(0, 2.5f, 200);
                 return level;
             }
             default:
             {
                 // A block beside the floor falls for ever: the blocks never come to rest.
                 var level = TestLevels.Level("Falling", [new(0, 4)]);
-                TestLevels.Domino("Faller", new System.Numerics.Vector3(20, 0, 4)).transform.SetParent(level.transform.Find("Blocks")!);
+                TestLevels.Domino("Faller", new System.Numerics.Vector3(20, 0, 4)).Transform.SetParent(level.Transform.Find("Blocks")!);
                 return level;
             }
         }
@@ -96,10 +129,10 @@ public class OutcomeTests
         using var t = TestGame.Create([TestLevels.Config(Undecidable(name))]);
         t.Step(20);
         t.AimAndFire(name == "a block falling for ever" ? 2 : 0);
-        double fired = t.Scene.Time.frameTimeAsDouble;
+        double fired = t.Scene.Time.FrameTimeAsDouble;
         t.Host.RunUntil(() => t.Levels.LevelFailedFlag, 60 * 60);
         Assert.True(t.Levels.LevelFailedFlag, "the shot was never decided");
-        Assert.InRange(t.Scene.Time.frameTimeAsDouble - fired, earliest, latest);
+        Assert.InRange(t.Scene.Time.FrameTimeAsDouble - fired, earliest, latest);
         Assert.Contains(t.Platform.Log.Lines, l => l.Contains("the shot is over") || l.Contains(": it is over"));
         t.Host.RunUntil(() => t.Log.Contains("levelFailed"), 60 * 20);
         Assert.Equal("failed", Analytics(t, "level_finish").Single().GetProperty("params").GetProperty("result").GetString());

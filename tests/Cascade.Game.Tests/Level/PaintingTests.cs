@@ -19,9 +19,9 @@ public class PaintingTests
         Assert.Equal(["Block0", "Block1", "Block2", "Block3"], Painted(t));
         var blocks = t.Level.blocks!;
         for (int k = 0; k < 4; k++)
-            Assert.Equal(TestGame.GreyToRed.Evaluate(k / 4f), blocks[k].GetComponent<MeshRenderer>()!.material!.color);
+            Assert.Equal(TestGame.GreyToRed.Evaluate(k / 4f), blocks[k].GetComponent<MeshRenderer>()!.Material!.Color);
         // The blocks shared one material asset: it is untouched.
-        Assert.Equal(new Color(0.9f, 0.9f, 0.9f, 1), TestLevels.BlockMaterial.color);
+        Assert.Equal(new Color(0.9f, 0.9f, 0.9f, 1), TestLevels.BlockMaterial.Color);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class PaintingTests
         t.Host.RunUntil(() => t.Log.Contains("ballImpacted"), 300);
         Assert.Equal(["blockPainted:Block0", "ballImpacted"], t.Log.Where(e => e is "blockPainted:Block0" or "ballImpacted").Take(2));
         Assert.True(t.Levels.Balls[0].ballIsDead);
-        Assert.False(t.Levels.Balls[0].gameObject.activeSelf);
+        Assert.False(t.Levels.Balls[0].GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class PaintingTests
         using var t = TestGame.Create([TestLevels.Config(TestLevels.Level("Trio", [new(0, 1), new(0, 1.6f), new(0, 2.2f)]))]);
         t.Step(10);
         var blocks = t.Level.blocks!;
-        blocks[0].rb!.velocity = new Vector3(0, 0, 2);
+        blocks[0].rb!.Velocity = new Vector3(0, 0, 2);
         t.Step(60);
         Assert.Empty(Painted(t));
         blocks[0].PaintBlock();
@@ -94,17 +94,17 @@ public class PaintingTests
     public void An_authored_end_colour_replaces_the_gradient_and_sets_the_emission()
     {
         var level = TestLevels.Row(2);
-        level.transform.Find("Blocks/Block0")!.gameObject.GetComponent<BlockController>()!.endColor = new Color(1, 0, 0, 1);
-        level.transform.Find("Blocks/Block1")!.gameObject.GetComponent<BlockController>()!.endColor = new Color(0, 0, 0, 1);
+        level.Transform.Find("Blocks/Block0")!.GameObject.GetComponent<BlockController>()!.endColor = new Color(1, 0, 0, 1);
+        level.Transform.Find("Blocks/Block1")!.GameObject.GetComponent<BlockController>()!.endColor = new Color(0, 0, 0, 1);
         using var t = TestGame.Create([TestLevels.Config(level)]);
         t.Step(2);
         var b = t.Level.blocks!;
         b[0].PaintBlock();
         b[1].PaintBlock();
-        var m0 = b[0].GetComponent<MeshRenderer>()!.material!;
-        Assert.Equal(new Color(1, 0, 0, 1), m0.color);
+        var m0 = b[0].GetComponent<MeshRenderer>()!.Material!;
+        Assert.Equal(new Color(1, 0, 0, 1), m0.Color);
         Assert.Equal(new Color(0.4f, 0, 0, 0.4f), m0.GetColor(Material.EmissionColor));
         // Black with alpha 1 still means "no colour": the gradient at 1/2.
-        Assert.Equal(TestGame.GreyToRed.Evaluate(0.5f), b[1].GetComponent<MeshRenderer>()!.material!.color);
+        Assert.Equal(TestGame.GreyToRed.Evaluate(0.5f), b[1].GetComponent<MeshRenderer>()!.Material!.Color);
     }
 }

@@ -35,14 +35,14 @@ public sealed class ReadablePiecesTests : IDisposable
             var level = Start(i);
             foreach (var bomb in level.LevelGameObject!.GetComponentsInChildren<BombPrefab>())
             {
-                var dashes = bomb.transform.children.Where(c => c.gameObject.name.StartsWith("BlastRing", StringComparison.Ordinal)).ToList();
-                string where = $"{Queue[i].level!.name} {bomb.gameObject.name}";
+                var dashes = bomb.Transform.Children.Where(c => c.GameObject.Name.StartsWith("BlastRing", StringComparison.Ordinal)).ToList();
+                string where = $"{Queue[i].level!.Name} {bomb.GameObject.Name}";
                 Assert.True(dashes.Count >= 12, $"{where}: {dashes.Count} dashes");
                 foreach (var dash in dashes)
                 {
-                    var offset = dash.position - bomb.transform.position;
+                    var offset = dash.Position - bomb.Transform.Position;
                     Assert.True(MathF.Abs(new Vector2(offset.X, offset.Z).Length() - bomb.GetRadius()) < 0.01f, $"{where}: a dash at {offset} for radius {bomb.GetRadius()}");
-                    Assert.InRange(dash.position.Y, 0, 0.05f);
+                    Assert.InRange(dash.Position.Y, 0, 0.05f);
                 }
                 radii.Add(bomb.GetRadius());
             }
@@ -61,7 +61,7 @@ public sealed class ReadablePiecesTests : IDisposable
             var gates = level.LevelGameObject!.GetComponentsInChildren<Obstacle>();
             foreach (var gate in gates)
             {
-                int stripes = gate.transform.children.Count(c => c.gameObject.name.StartsWith("Stripe", StringComparison.Ordinal));
+                int stripes = gate.Transform.Children.Count(c => c.GameObject.Name.StartsWith("Stripe", StringComparison.Ordinal));
                 Assert.Equal(GateStripes.Count(gate, 0.75f), stripes);
                 if (gate.deltaY == 0) Assert.Equal(0, stripes);
             }
@@ -81,13 +81,13 @@ public sealed class ReadablePiecesTests : IDisposable
         int two = Enumerable.Range(0, Queue.Count).First(i => Queue[i].ballCount != 1);
         var level = Start(two);
         var mark = level.Balls[0].twinMark!;
-        Assert.True(mark.activeInHierarchy, "the first frame shows two balls wait");
+        Assert.True(mark.ActiveInHierarchy, "the first frame shows two balls wait");
         GameController.instance!.ProcessInputMove(new Vector2(40, 0), true);
         host!.RunFrames(2);
-        Assert.False(mark.activeInHierarchy, "aimed apart, both balls are seen");
+        Assert.False(mark.ActiveInHierarchy, "aimed apart, both balls are seen");
 
         int one = Enumerable.Range(0, Queue.Count).First(i => Queue[i].ballCount == 1);
-        Assert.False(Start(one).Balls[0].twinMark!.activeInHierarchy);
+        Assert.False(Start(one).Balls[0].twinMark!.ActiveInHierarchy);
     }
 
     public void Dispose()

@@ -13,7 +13,7 @@ public sealed class ShotInvarianceTests : IDisposable
     private readonly string dir = Path.Combine(Path.GetTempPath(), "cascade-shots-" + Guid.NewGuid().ToString("N"));
 
     public static int IndexOf(string preset) =>
-        LevelsCommand.MainQueue(Content.Value).levels.FindIndex(c => c.level!.name == preset);
+        LevelsCommand.MainQueue(Content.Value).levels.FindIndex(c => c.level!.Name == preset);
 
     private static readonly ShotTiming[] Timings =
     [

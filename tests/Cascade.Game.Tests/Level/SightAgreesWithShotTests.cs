@@ -42,8 +42,8 @@ public class SightAgreesWithShotTests
 
     private static bool HasStillWalls(GameObject level) =>
         level.GetComponentsInChildren<Obstacle>(includeInactive: true).Any(o => o.deltaY == 0)
-        || level.GetComponentsInChildren<BoxCollider>(includeInactive: true).Any(b => !b.isTrigger && b.GetComponent<BlockController>() == null
-            && b.gameObject != level.GetComponentInChildren<LevelBase>(includeInactive: true)?.floor);
+        || level.GetComponentsInChildren<BoxCollider>(includeInactive: true).Any(b => !b.IsTrigger && b.GetComponent<BlockController>() == null
+            && b.GameObject != level.GetComponentInChildren<LevelBase>(includeInactive: true)?.floor);
 
     /// <summary>The start pose and aims across the whole lane, each fired once from a fresh start of the level.</summary>
     private static List<string> CompareAims(ContentLibrary content, string dir, int index)
@@ -66,7 +66,7 @@ public class SightAgreesWithShotTests
             }
             host.RunFrame(); // the line is laid after the frame's aim
             string pose = a < 0 ? "start pose" : $"aim {a / (DraggedAims - 1f):0.000}";
-            problems.AddRange(FireAndCompare(host, game, $"{game.levelController.levelConfig!.level!.name} {pose}"));
+            problems.AddRange(FireAndCompare(host, game, $"{game.levelController.levelConfig!.level!.Name} {pose}"));
         }
         session.Scene.Physics.ReturnWorld();
         return problems;
@@ -91,11 +91,11 @@ public class SightAgreesWithShotTests
         var watches = level.Balls.Select(b =>
         {
             var sight = b.GetComponentInChildren<SightLine>()!;
-            float radius = b.GetComponent<SphereCollider>()!.radius * b.transform.lossyScale.X;
+            float radius = b.GetComponent<SphereCollider>()!.Radius * b.Transform.LossyScale.X;
             return new Watch
             {
                 Ball = b,
-                From = b.transform.position,
+                From = b.Transform.Position,
                 Direction = direction,
                 LineTravel = sight.length - radius,
                 LineStop = sight.stoppedBy,
@@ -113,7 +113,7 @@ public class SightAgreesWithShotTests
             // A contact begins in the step after the one that brought the ball there, and is told after
             // it: the ball is seen up to two steps' travel past the point where it touched.
             float slack = 2 * w.Speed * FrameTime + 0.02f;
-            string line = w.LineStop == null ? "runs free" : $"ends at {w.LineStop.gameObject.name} after {w.LineTravel:0.00}";
+            string line = w.LineStop == null ? "runs free" : $"ends at {w.LineStop.GameObject.Name} after {w.LineTravel:0.00}";
             bool agrees = w.Outcome switch
             {
                 "flew" => w.LineStop == null || w.LineTravel >= w.Travel - slack,
@@ -129,13 +129,13 @@ public class SightAgreesWithShotTests
     private static void Follow(Watch w)
     {
         var ball = w.Ball;
-        w.Travel = Vector3.Dot(ball.transform.position - w.From, w.Direction);
+        w.Travel = Vector3.Dot(ball.Transform.Position - w.From, w.Direction);
         if (ball.ballIsDead)
         {
             w.Outcome = InsideBorders(ball) ? "met something" : "flew";
             return;
         }
-        float along = Vector3.Dot(ball.GetComponent<Rigidbody>()!.velocity, w.Direction);
+        float along = Vector3.Dot(ball.GetComponent<Rigidbody>()!.Velocity, w.Direction);
         if (w.Speed == 0) w.Speed = along;
         else if (along < w.Speed / 2) w.Outcome = "slowed";
     }
@@ -144,7 +144,7 @@ public class SightAgreesWithShotTests
     private static bool InsideBorders(BallController ball)
     {
         var hits = new List<Collider>();
-        ball.Scene.Physics.OverlapSphere(ball.transform.position, 0.01f, hits);
+        ball.Scene.Physics.OverlapSphere(ball.Transform.Position, 0.01f, hits);
         return hits.Any(c => c.CompareTag(BlockController.TAG_LEVEL_BORDERS));
     }
 
@@ -154,7 +154,7 @@ public class SightAgreesWithShotTests
     private static bool MeetsMovingGate(Watch w)
     {
         var hits = new List<Collider>();
-        w.Ball.Scene.Physics.OverlapSphere(w.Ball.transform.position, 0.5f, hits);
+        w.Ball.Scene.Physics.OverlapSphere(w.Ball.Transform.Position, 0.5f, hits);
         return hits.Any(Moving);
     }
 }

@@ -29,11 +29,11 @@ public class SightTests
     private static void Wall(GameObject level, string name, Vector3 position, Vector3 size, float deltaY)
     {
         var go = new GameObject(name);
-        go.transform.localPosition = position;
-        go.transform.localScale = size;
-        go.AddComponent(new BoxCollider { isTrigger = true });
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = size;
+        go.AddComponent(new BoxCollider { IsTrigger = true });
         go.AddComponent(new Obstacle { deltaY = deltaY, animTime = 1 });
-        go.transform.SetParent(level.transform);
+        go.Transform.SetParent(level.Transform);
     }
 
     private static TestGame Start(bool gate, Vector3 fireSpeed)
@@ -51,7 +51,7 @@ public class SightTests
     private static void AimAt(TestGame t, float x)
     {
         var ball = t.Levels.Balls[0];
-        t.Game.ProcessInputMove(new Vector2((x - ball.transform.position.X) * 60f, 0), true);
+        t.Game.ProcessInputMove(new Vector2((x - ball.Transform.Position.X) * 60f, 0), true);
         t.Step();
     }
 
@@ -78,12 +78,12 @@ public class SightTests
         var sight = Sight(t);
         Assert.Equal(length, sight.length, 2);
         // The drawn line points along the launch and spans that length.
-        var line = sight.transform;
-        var ball = t.Levels.Balls[0].transform;
-        var forward = Vector3.Transform(Vector3.UnitZ, line.rotation);
+        var line = sight.Transform;
+        var ball = t.Levels.Balls[0].Transform;
+        var forward = Vector3.Transform(Vector3.UnitZ, line.Rotation);
         Assert.True(Vector3.Distance(Vector3.Normalize(fire), forward) < 1e-3f, $"line along {forward}");
-        Assert.Equal(sight.length, line.lossyScale.Z, 2);
-        Assert.Equal(0f, Vector3.Distance(ball.position with { Y = 0 } + forward * sight.length / 2, line.position with { Y = 0 }), 2);
+        Assert.Equal(sight.length, line.LossyScale.Z, 2);
+        Assert.Equal(0f, Vector3.Distance(ball.Position with { Y = 0 } + forward * sight.length / 2, line.Position with { Y = 0 }), 2);
     }
 
     [Fact]
@@ -95,27 +95,27 @@ public class SightTests
         var beyond = sight.beyond!;
         Assert.Equal(0.85f + 1.5f, sight.length, 2); // low: in the way
         // Dimmed past the gate, on to the domino the ball meets if the gate is up by then.
-        Assert.True(beyond.activeInHierarchy);
+        Assert.True(beyond.ActiveInHierarchy);
         Assert.Equal(3.95f + 1.5f, sight.reach, 2);
-        var ball = t.Levels.Balls[0].transform.position with { Y = 0 };
-        Assert.Equal(3.95f + 1.5f - (0.85f + 1.5f), beyond.transform.lossyScale.Z, 2);
-        Assert.Equal(ball.Z + (0.85f + 1.5f + 3.95f + 1.5f) / 2, beyond.transform.position.Z, 2);
+        var ball = t.Levels.Balls[0].Transform.Position with { Y = 0 };
+        Assert.Equal(3.95f + 1.5f - (0.85f + 1.5f), beyond.Transform.LossyScale.Z, 2);
+        Assert.Equal(ball.Z + (0.85f + 1.5f + 3.95f + 1.5f) / 2, beyond.Transform.Position.Z, 2);
         t.Host.RunSeconds(1);
         Assert.Equal(3.95f + 1.5f, sight.length, 2); // up: the domino behind it
-        Assert.False(beyond.activeInHierarchy);
+        Assert.False(beyond.ActiveInHierarchy);
         // A still wall ends the line with nothing beyond.
         AimAt(t, -1);
         Assert.Equal(0.85f + 1.5f, sight.reach, 2);
-        Assert.False(beyond.activeInHierarchy);
+        Assert.False(beyond.ActiveInHierarchy);
     }
 
     [Fact]
     public void The_line_hides_when_the_ball_is_fired()
     {
         using var t = Start(gate: false, Vector3.UnitZ);
-        Assert.True(Sight(t).gameObject.activeInHierarchy);
+        Assert.True(Sight(t).GameObject.ActiveInHierarchy);
         t.Game.ProcessInputFire();
         t.Step();
-        Assert.False(t.Levels.Balls[0].targetSight!.activeSelf);
+        Assert.False(t.Levels.Balls[0].targetSight!.ActiveSelf);
     }
 }

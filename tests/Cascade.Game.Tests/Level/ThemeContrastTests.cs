@@ -16,7 +16,7 @@ public class ThemeContrastTests
         Content.Value.Names<EnvironmentConfig>().Select(n => (n, Content.Value.Get<EnvironmentConfig>(n)));
 
     private static double Linear(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-    private static double Luminance(Color c) => 0.2126 * Linear(c.r) + 0.7152 * Linear(c.g) + 0.0722 * Linear(c.b);
+    private static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
 
     public static double Ratio(Color a, Color b)
     {
@@ -25,12 +25,12 @@ public class ThemeContrastTests
     }
 
     /// <summary>A colour with alpha as it shows over an opaque one.</summary>
-    public static Color Over(Color top, Color under) => Color.Lerp(under, top, top.a) with { a = 1 };
+    public static Color Over(Color top, Color under) => Color.Lerp(under, top, top.A) with { A = 1 };
 
     /// <summary>The colours the sky shows behind the HUD: the gradient's keys or the skybox's top and bottom.</summary>
     private static IEnumerable<Color> Sky(EnvironmentConfig env) => env.backgroundType switch
     {
-        EnvironmentConfig.BackgroundType.Gradient => env.skyGradient!.colorKeys.Select(k => k.color),
+        EnvironmentConfig.BackgroundType.Gradient => env.skyGradient!.ColorKeys.Select(k => k.Color),
         EnvironmentConfig.BackgroundType.Skybox => [env.skybox!.GetColor("_SkyTop"), env.skybox.GetColor("_SkyBottom")],
         _ => [],
     };
@@ -60,12 +60,12 @@ public class ThemeContrastTests
     {
         var failures = new List<string>();
         // Text on an opaque panel reads the same in every theme: the panel's own design answers for it.
-        foreach (var (label, text) in HudTexts().Where(t => t.text.panel is not { a: >= 0.99f }))
+        foreach (var (label, text) in HudTexts().Where(t => t.text.panel is not { A: >= 0.99f }))
             foreach (var (name, env) in Environments)
                 foreach (var behind in Sky(env).Append(env.floorColor))
                 {
                     // Text on a panel is read against the panel (over the scene where the panel lets it through).
-                    var ground = text.panel is { } panel ? Over(panel, behind with { a = 1 }) : behind with { a = 1 };
+                    var ground = text.panel is { } panel ? Over(panel, behind with { A = 1 }) : behind with { A = 1 };
                     var colour = Over(text.color, ground);
                     var against = text.outline is { } o ? Over(o, ground) : text.shadow is { } s ? Over(s, ground) : ground;
                     Check(failures, $"{name}: '{label}' on {against}", colour, against, 4.5);
@@ -78,25 +78,25 @@ public class ThemeContrastTests
     {
         var main = Content.Value.GetSceneRoots(GameSession.GameSceneName)
             .SelectMany(r => r.GetComponentsInChildren<MainConfig>(includeInactive: true)).Single();
-        var bomb = Content.Value.GetTemplate("Bomb").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.sharedMaterial!;
-        var obstacle = Content.Value.GetTemplate("Obstacle").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.sharedMaterial!;
-        var step = Content.Value.GetTemplate("Step").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.sharedMaterial!;
+        var bomb = Content.Value.GetTemplate("Bomb").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.SharedMaterial!;
+        var obstacle = Content.Value.GetTemplate("Obstacle").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.SharedMaterial!;
+        var step = Content.Value.GetTemplate("Step").GetComponentInChildren<MeshRenderer>(includeInactive: true)!.SharedMaterial!;
         var sightParts = Content.Value.GetTemplate("Ball").GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        var sight = sightParts.Single(r => r.gameObject.name == "Sight").sharedMaterial!;
-        var edges = sightParts.Where(r => r.gameObject.name.StartsWith("Edge", StringComparison.Ordinal)).Select(r => r.sharedMaterial!).ToList();
+        var sight = sightParts.Single(r => r.GameObject.Name == "Sight").SharedMaterial!;
+        var edges = sightParts.Where(r => r.GameObject.Name.StartsWith("Edge", StringComparison.Ordinal)).Select(r => r.SharedMaterial!).ToList();
         Assert.Equal(2, edges.Count);
         var failures = new List<string>();
         foreach (var (name, env) in Environments)
         {
-            var floor = env.floorColor with { a = 1 };
+            var floor = env.floorColor with { A = 1 };
             // The rewind recolours to the global default, so no level can choose another.
             Check(failures, $"{name}: default domino", main.defaultBlockColor, floor, 1.8);
-            Check(failures, $"{name}: bomb", bomb.color, floor, 3);
-            Check(failures, $"{name}: obstacle", obstacle.color, floor, 3);
-            Check(failures, $"{name}: step", step.color, floor, 3);
-            Check(failures, $"{name}: aim sight", Over(sight.color, floor), floor, 3);
+            Check(failures, $"{name}: bomb", bomb.Color, floor, 3);
+            Check(failures, $"{name}: obstacle", obstacle.Color, floor, 3);
+            Check(failures, $"{name}: step", step.Color, floor, 3);
+            Check(failures, $"{name}: aim sight", Over(sight.Color, floor), floor, 3);
             // The ball's width: faint beside the line, but there on every floor.
-            foreach (var edge in edges) Check(failures, $"{name}: aim sight's edge", Over(edge.color, floor), floor, 1.8);
+            foreach (var edge in edges) Check(failures, $"{name}: aim sight's edge", Over(edge.Color, floor), floor, 1.8);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
@@ -118,18 +118,19 @@ public class ThemeContrastTests
                 var colour = (Color)Field(type, "color")!.GetValue(c)!;
                 Color? Edge(string width, string colourField) =>
                     Field(type, width)?.GetValue(c) is float w && w > 0 ? (Color)Field(type, colourField)!.GetValue(c)! : null;
-                yield return ($"{c.gameObject.name}: {Field(type, "text")!.GetValue(c)}",
-                    new HudText(colour, Edge("outlineWidth", "outlineColor"), Edge("shadowOffset", "shadowColor"), Panel(c.gameObject)));
+                yield return ($"{c.GameObject.Name}: {Field(type, "text")!.GetValue(c)}",
+                    new HudText(colour, Edge("outlineWidth", "outlineColor"), Edge("shadowOffset", "shadowColor"), Panel(c.GameObject)));
             }
     }
 
     private static Color? Panel(GameObject go)
     {
-        for (var t = go.transform.parent; t != null; t = t.parent)
-            foreach (var c in t.gameObject.Components)
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
                 if (c.GetType().Name == "Image" && Field(c.GetType(), "color")?.GetValue(c) is Color panel) return panel;
         return null;
     }
 
-    private static FieldInfo? Field(Type type, string name) => type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+    private static FieldInfo? Field(Type type, string name) =>
+        Array.Find(type.GetFields(BindingFlags.Public | BindingFlags.Instance), f => AuthoredNameAttribute.Of(f) == name);
 }

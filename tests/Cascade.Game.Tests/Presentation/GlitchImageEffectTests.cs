@@ -35,8 +35,8 @@ public class GlitchImageEffectTests
 
         var (material, pass) = destination.LastBlit!.Value;
         Assert.Equal(2, pass);
-        Assert.Equal(GlitchImageEffect.ShaderName, material.effectShader!.name);
-        Assert.Equal(4, material.effectShader.Passes.Count);
+        Assert.Equal(GlitchImageEffect.ShaderName, material.EffectShader!.Name);
+        Assert.Equal(4, material.EffectShader.Passes.Count);
         var expected = new Dictionary<string, float>
         {
             ["_Blend"] = 0.5f,
@@ -52,7 +52,7 @@ public class GlitchImageEffectTests
             ["_Exposure"] = 0.2f,
         };
         Assert.Equal(expected, material.Floats.ToDictionary());
-        Assert.Equal(GlitchImageEffect.NoiseTextureName, material.GetTexture("_NoiseTex")!.name);
+        Assert.Equal(GlitchImageEffect.NoiseTextureName, material.GetTexture("_NoiseTex")!.Name);
 
         // Read anew for every image.
         glitch.type = GlitchType.Type1;
@@ -66,7 +66,7 @@ public class GlitchImageEffectTests
     public void Without_its_shader_it_switches_itself_off_at_creation_with_one_log_line()
     {
         var (scene, glitch) = Camera(content: null);
-        Assert.False(glitch.enabled);
+        Assert.False(glitch.Enabled);
         Assert.Equal(1, OffLines(scene));
 
         var destination = new RenderImage(540, 960);
@@ -81,13 +81,13 @@ public class GlitchImageEffectTests
         // A fresh copy of the content: marking its shader unsupported must not leak into other tests.
         var content = Cascade.App.GameSession.LoadContent(Cascade.App.GameSession.DefaultContentRoot);
         var (scene, glitch) = Camera(content);
-        Assert.True(glitch.enabled);
+        Assert.True(glitch.Enabled);
 
         content.FindShader(GlitchImageEffect.ShaderName)!.MarkUnsupported();
         var destination = new RenderImage(540, 960);
         glitch.Render(new RenderImage(540, 960), destination);
 
-        Assert.False(glitch.enabled);
+        Assert.False(glitch.Enabled);
         Assert.False(destination.Written);
         Assert.Equal(1, OffLines(scene));
         glitch.Render(new RenderImage(540, 960), destination);
@@ -109,7 +109,7 @@ public class GlitchImageEffectTests
             var destination = new RenderImage(540, 960);
             glitch.Render(new RenderImage(540, 960), destination);
 
-            Assert.False(glitch.enabled);
+            Assert.False(glitch.Enabled);
             Assert.Null(destination.LastBlit);
             Assert.Equal(["GlitchImageEffect: the shader Hidden/GlitchImageEffect has no pass 3 for Type4; the effect is off"],
                 scene.Platform.Log.Lines.Where(m => m.StartsWith(OffLine)));
@@ -126,7 +126,7 @@ public class GlitchImageEffectTests
         host.RunFrame();
         Assert.NotNull(glitch.EffectMaterial);
 
-        scene.Destroy(glitch.gameObject);
+        scene.Destroy(glitch.GameObject);
         host.RunFrame();
 
         Assert.Null(glitch.EffectMaterial);
@@ -142,9 +142,9 @@ public class GlitchImageEffectTests
             var session = Cascade.App.GameSession.Start(GameContentFixture.Content, new Platform { App = GameIdentity.App, DataDirectory = dir });
             var camera = CameraController.instance!;
             Assert.Same(camera.GetComponent<GlitchImageEffect>(), camera.glitchEffect);
-            bool authored = GameContentFixture.Content.GetSceneRoots("Game").Single(r => r.name == camera.name).GetComponent<GlitchImageEffect>()!.enabled;
+            bool authored = GameContentFixture.Content.GetSceneRoots("Game").Single(r => r.Name == camera.Name).GetComponent<GlitchImageEffect>()!.Enabled;
             new HeadlessHost(session.Scene).RunFrames(30);
-            Assert.Equal(authored, camera.glitchEffect!.enabled);
+            Assert.Equal(authored, camera.glitchEffect!.Enabled);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }

@@ -16,12 +16,12 @@ public class SplatterTests
     {
         var scene = new Scene(new Platform { App = GameIdentity.App });
         var floor = scene.CreateObject("Floor");
-        floor.transform.localPosition = new Vector3(0, -0.5f, 0);
-        floor.transform.localScale = new Vector3(20, 1, 20);
+        floor.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        floor.Transform.LocalScale = new Vector3(20, 1, 20);
         floor.AddComponent<BoxCollider>();
         var poolObject = scene.CreateObject("Splatter");
         var decals = poolObject.AddComponent<ParticleSystem>();
-        (decals.renderMode, decals.playOnStart, decals.destroyWhenDone, decals.lifetime, decals.gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
+        (decals.RenderMode, decals.PlayOnStart, decals.DestroyWhenDone, decals.Lifetime, decals.Gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
         var pool = poolObject.AddComponent<SplatterParticlesPool>();
         return (scene, new HeadlessHost(scene), pool, decals);
     }
@@ -30,9 +30,9 @@ public class SplatterTests
     private static GameObject Splash(Scene scene, Vector3 at, Color color, int droplets = 5)
     {
         var go = scene.CreateObject("Splash");
-        go.transform.position = at;
+        go.Transform.Position = at;
         var drops = go.AddComponent<ParticleSystem>();
-        (drops.burstCount, drops.startSpeed, drops.spread, drops.lifetime, drops.collideWithWorld, drops.destroyWhenDone) = (droplets, Vector2.Zero, 0f, 3f, true, false);
+        (drops.BurstCount, drops.StartSpeed, drops.Spread, drops.Lifetime, drops.CollideWithWorld, drops.DestroyWhenDone) = (droplets, Vector2.Zero, 0f, 3f, true, false);
         go.AddComponent<SplatterListener>().color = color;
         return go;
     }
@@ -50,13 +50,13 @@ public class SplatterTests
         Assert.Equal(5, decals.Particles.Length);
         foreach (var p in decals.Particles)
         {
-            Assert.True(Vector3.Distance(p.position, new Vector3(1.5f, 0, 2)) < 0.01f, $"a mark at {p.position}");
+            Assert.True(Vector3.Distance(p.Position, new Vector3(1.5f, 0, 2)) < 0.01f, $"a mark at {p.Position}");
             // Lying on the floor: facing up, with a whole-degree random spin.
-            Assert.Equal(270f, p.rotation3D.X, 2);
-            Assert.InRange(p.rotation3D.Z, 0, 359);
-            Assert.Equal(MathF.Round(p.rotation3D.Z), p.rotation3D.Z);
-            Assert.InRange(p.size, 0.3f, 0.45f);
-            Assert.Equal((255, 0, 0, 127), EightBit(p.color));
+            Assert.Equal(270f, p.Rotation3D.X, 2);
+            Assert.InRange(p.Rotation3D.Z, 0, 359);
+            Assert.Equal(MathF.Round(p.Rotation3D.Z), p.Rotation3D.Z);
+            Assert.InRange(p.Size, 0.3f, 0.45f);
+            Assert.Equal((255, 0, 0, 127), EightBit(p.Color));
         }
     }
 
@@ -74,7 +74,7 @@ public class SplatterTests
         Assert.Equal(0, decals.Particles.Length);
         pool.AddParticle(Impact(new Vector3(3, 0, 3)), Red);
         var mark = Assert.Single(decals.Particles.ToArray());
-        Assert.Equal(new Vector3(3, 0, 3), mark.position);
+        Assert.Equal(new Vector3(3, 0, 3), mark.Position);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class SplatterTests
         pool.AddParticle(Impact(new Vector3(-3, 0, -3)), Red);
         Assert.Equal(1, pool.particleIndex);
         Assert.Equal(new Vector3(-3, 0, -3), pool.particleData[0].position);
-        Assert.Equal(new Vector3(-3, 0, -3), Assert.Single(decals.Particles.ToArray()).position);
+        Assert.Equal(new Vector3(-3, 0, -3), Assert.Single(decals.Particles.ToArray()).Position);
         // The older records are still in their slots, hidden.
         Assert.Equal(new Vector3(1, 0, 0.01f), pool.particleData[1].position);
 
@@ -107,7 +107,7 @@ public class SplatterTests
         pool.AddParticle(new Vector3(2, 0, 2), new Vector3(270, 0, 45), new Color(0, 1, 0, 0.8f));
         Assert.Equal(new Vector3(2, 0, 2), pool.particleData[0].position);
         // A given pose keeps its own alpha.
-        Assert.Equal((0, 255, 0, 204), EightBit(decals.Particles[0].color));
+        Assert.Equal((0, 255, 0, 204), EightBit(decals.Particles[0].Color));
     }
 
     public static TheoryData<string, bool> Effects() => new()
@@ -127,14 +127,14 @@ public class SplatterTests
         if (effect != "no particle systems")
         {
             var burst = root.AddComponent<ParticleSystem>();
-            (burst.lifetime, burst.destroyWhenDone) = (0.5f, false);
+            (burst.Lifetime, burst.DestroyWhenDone) = (0.5f, false);
         }
         if (effect == "a child still alive")
         {
             var child = scene.CreateObject("Child");
-            child.transform.SetParent(root.transform);
+            child.Transform.SetParent(root.Transform);
             var longer = child.AddComponent<ParticleSystem>();
-            (longer.lifetime, longer.destroyWhenDone) = (3f, false);
+            (longer.Lifetime, longer.DestroyWhenDone) = (3f, false);
         }
         root.AddComponent<ParticleEffectController>();
 
@@ -183,22 +183,22 @@ public class SplatterTests
             var pool = new GameObject("Splatter");
             var decals = pool.AddComponent(new ParticleSystem
             {
-                renderMode = ParticleRenderMode.Decal,
-                playOnStart = false,
-                destroyWhenDone = false,
-                lifetime = 1e9f,
-                gravity = 0,
+                RenderMode = ParticleRenderMode.Decal,
+                PlayOnStart = false,
+                DestroyWhenDone = false,
+                Lifetime = 1e9f,
+                Gravity = 0,
             });
             pool.AddComponent(new SplatterParticlesPool());
-            pool.transform.SetParent(game.transform);
+            pool.Transform.SetParent(game.Transform);
         });
         var pool = SplatterParticlesPool.instance!;
         var decals = pool.decalParticleSystem!;
         void Mark(GameObject on, Vector3 at) => pool.AddParticle(new ParticleCollisionEvent(at, Vector3.UnitY, -Vector3.UnitY, on.GetComponent<Collider>()!), Red);
-        var block = t.Level.blocks![0].gameObject;
+        var block = t.Level.blocks![0].GameObject;
         Mark(t.Level.floor!, new Vector3(1, 0, 1));
         Mark(block, new Vector3(0, 1, 3));
-        Mark(t.Levels.Balls[0].gameObject, new Vector3(0, 0.85f, -1.5f));
+        Mark(t.Levels.Balls[0].GameObject, new Vector3(0, 0.85f, -1.5f));
         Mark(t.Level.floor!, new Vector3(-1, 0, 1));
         t.Step();
         Assert.Equal(4, decals.Particles.Length);
@@ -219,10 +219,10 @@ public class SplatterTests
         Assert.Equal([new Vector3(1, 0, 1), new Vector3(-1, 0, 1)], Positions(decals));
     }
 
-    private static Vector3[] Positions(ParticleSystem decals) => decals.Particles.ToArray().Select(p => p.position).ToArray();
+    private static Vector3[] Positions(ParticleSystem decals) => decals.Particles.ToArray().Select(p => p.Position).ToArray();
 
     private static (int, int, int, int) EightBit(Color c) =>
-        ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255), (int)MathF.Round(c.a * 255));
+        ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255), (int)MathF.Round(c.A * 255));
 }
 
 /// <summary>The shipped content, loaded once for the tests that need it.</summary>

@@ -31,7 +31,7 @@ public sealed class AdControllerTests
     private static AdController Ads => AdController.instance!;
 
     private static void PlayUntil(TestGame t, double gameSeconds) =>
-        t.Host.RunUntil(() => t.Scene.Time.timeAsDouble >= gameSeconds, 1_000_000);
+        t.Host.RunUntil(() => t.Scene.Time.TimeAsDouble >= gameSeconds, 1_000_000);
 
     /// <summary>Presses and releases the pointer on a shown widget of the ads, as a player's click.</summary>
     private static void Click(TestGame t, string widget)
@@ -95,14 +95,14 @@ public sealed class AdControllerTests
             Assert.Equal(1, failures);
             Assert.Equal(["ShowInterstitial", "Skipping interstitial, too early"], LogSince(t, logFrom));
             Assert.Empty(VideoReports(t));
-            Assert.Equal(1, t.Scene.Time.timeScale);
+            Assert.Equal(1, t.Scene.Time.TimeScale);
             return;
         }
         Assert.Equal(0, failures);
         Assert.Equal(["ShowInterstitial", "OnAdStarted", "going to show interstitial ad"], LogSince(t, logFrom));
         Assert.Equal(["video_ads_available interstitial restart_options True True", "video_ads_started interstitial restart_options start True"],
             VideoReports(t));
-        Assert.Equal(0, t.Scene.Time.timeScale);
+        Assert.Equal(0, t.Scene.Time.TimeScale);
     }
 
     [Fact]
@@ -136,12 +136,12 @@ public sealed class AdControllerTests
 
         Ads.ShowRewarded(AdController.PL_REWARDED_SKIP_LEVEL, () => successes++, () => failures++);
         Assert.Equal(["ShowRewarded", "going to show rewarded ad", "OnAdStarted"], LogSince(t, logFrom));
-        Assert.Equal(0, t.Scene.Time.timeScale);
+        Assert.Equal(0, t.Scene.Time.TimeScale);
         if (clickLearnMore) Click(t, "AdOverlay/learnMore");
         if (watchToEnd)
         {
             t.Host.RunUnscaledSeconds(3.1);
-            Assert.Equal((1, 0, 1f), (successes, failures, t.Scene.Time.timeScale));
+            Assert.Equal((1, 0, 1f), (successes, failures, t.Scene.Time.TimeScale));
             Assert.True(t.Platform.Ads.IsShowingVideo, "after its reward the video waits for its close");
         }
         Click(t, "AdOverlay/closeButton");
@@ -149,7 +149,7 @@ public sealed class AdControllerTests
         Assert.False(t.Platform.Ads.IsShowingVideo);
         Assert.Equal(watchToEnd ? (1, 0) : (0, 1), (successes, failures));
         Assert.Equal(watchToEnd ? [true, false] : [false], finished);
-        Assert.Equal(1, t.Scene.Time.timeScale);
+        Assert.Equal(1, t.Scene.Time.TimeScale);
         Assert.Equal(["video_ads_available rewarded skip_level True True", "video_ads_started rewarded skip_level start True",
             $"video_ads_watch rewarded skip_level {result} True"], VideoReports(t));
         Assert.Equal(2, t.Ads.Calls.Count(c => c.StartsWith("LoadRewardedAd")));
@@ -181,11 +181,11 @@ public sealed class AdControllerTests
         int successes = 0, failures = 0;
         if (format == AdFormat.Rewarded) Ads.ShowRewarded(AdController.PL_REWARDED_SKIP_LEVEL, () => successes++, () => failures++);
         else Ads.ShowInterstitial(AdController.PL_INTER_RESTART_OPTIONS, () => successes++, () => failures++);
-        Assert.Equal((0, 0f), (failures, t.Scene.Time.timeScale));
+        Assert.Equal((0, 0f), (failures, t.Scene.Time.TimeScale));
         t.Step(2);
         Assert.Equal((0, 1), (successes, failures));
         Assert.Equal([false], finished);
-        Assert.Equal(1, t.Scene.Time.timeScale);
+        Assert.Equal(1, t.Scene.Time.TimeScale);
         Assert.DoesNotContain(VideoReports(t), r => r.StartsWith("video_ads_watch"));
         string load = format == AdFormat.Rewarded ? "LoadRewardedAd" : "LoadInterstitial";
         Assert.Equal(2, t.Ads.Calls.Count(c => c.StartsWith(load)));
@@ -256,22 +256,22 @@ public sealed class AdControllerTests
 
         t.Levels.levelCompleted.Invoke();
         Assert.Equal(11, t.Game.level);
-        Assert.Equal("L11", t.Levels.levelConfig!.level!.name);
-        Assert.Equal(0, t.Scene.Time.timeScale);
-        double frozenAt = t.Scene.Time.timeAsDouble;
-        var ball = t.Levels.Balls[0].transform.position;
+        Assert.Equal("L11", t.Levels.levelConfig!.level!.Name);
+        Assert.Equal(0, t.Scene.Time.TimeScale);
+        double frozenAt = t.Scene.Time.TimeAsDouble;
+        var ball = t.Levels.Balls[0].Transform.Position;
         new HeadlessInput(t.Host).Swipe(60);
         t.Host.RunUnscaledSeconds(2);
-        Assert.Equal(frozenAt, t.Scene.Time.timeAsDouble);
+        Assert.Equal(frozenAt, t.Scene.Time.TimeAsDouble);
         Assert.False(t.Levels.BallFired);
-        Assert.Equal(ball, t.Levels.Balls[0].transform.position);
+        Assert.Equal(ball, t.Levels.Balls[0].Transform.Position);
 
         Click(t, "AdOverlay/closeButton");
-        Assert.Equal(1, t.Scene.Time.timeScale);
+        Assert.Equal(1, t.Scene.Time.TimeScale);
         Assert.Equal(["video_ads_available interstitial level_end True True", "video_ads_started interstitial level_end start True",
             "video_ads_watch interstitial level_end watched True"], VideoReports(t));
         t.Step(10);
-        Assert.True(t.Scene.Time.timeAsDouble > frozenAt);
+        Assert.True(t.Scene.Time.TimeAsDouble > frozenAt);
         t.AimAndFire(ball.X);
         Assert.True(t.Levels.BallFired);
     }
@@ -282,11 +282,11 @@ public sealed class AdControllerTests
         using var t = TestGame.Create(Queue(1), TestGame.WithTouch, ads: Certain());
         PlayUntil(t, 2);
         Ads.ShowRewarded(AdController.PL_REWARDED_SKIP_LEVEL);
-        var ball = t.Levels.Balls[0].transform.position;
+        var ball = t.Levels.Balls[0].Transform.Position;
         new HeadlessInput(t.Host).Drag(new Vector2(100, 500), new Vector2(120, 0), steps: 10);
         Click(t, "AdOverlay/closeButton");
         t.Step(5);
         Assert.False(t.Levels.BallFired);
-        Assert.Equal(ball, t.Levels.Balls[0].transform.position);
+        Assert.Equal(ball, t.Levels.Balls[0].Transform.Position);
     }
 }

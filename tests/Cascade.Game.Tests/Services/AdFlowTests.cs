@@ -34,26 +34,26 @@ public sealed class AdFlowTests
         Assert.False(t.Shown("AdOverlay"));
         Assert.Equal(played, t.LevelInPlay);
         Assert.Equal(watch ? 1 : 0, t.Log.Count(e => e == "bonusLevelConfirmed"));
-        Assert.Equal(1, t.Scene.Time.timeScale);
+        Assert.Equal(1, t.Scene.Time.TimeScale);
     }
 
     [Fact]
     public void The_settings_restart_waits_for_its_interstitial_and_a_second_one_soon_after_restarts_at_once()
     {
         using var t = UiGame.Start(UiGame.Queue(2), adFill: 1);
-        t.Host.RunUntil(() => t.Scene.Time.timeAsDouble >= 75, 1_000_000);
+        t.Host.RunUntil(() => t.Scene.Time.TimeAsDouble >= 75, 1_000_000);
         int starts = t.Reports("level_start").Count;
 
         t.Click("IngameUi/settingsButton");
         t.Click("SettingsWindow/Panel/restartButton");
         Assert.True(t.Shown("AdOverlay"));
         Assert.Equal(starts, t.Reports("level_start").Count);
-        Assert.Equal(0, t.Scene.Time.timeScale);
+        Assert.Equal(0, t.Scene.Time.TimeScale);
         t.Host.RunUnscaledSeconds(Network(t).Settings.interstitialCloseDelaySeconds + 0.1);
         t.Click("AdOverlay/closeButton");
         t.Step();
         Assert.Equal(starts + 1, t.Reports("level_start").Count);
-        Assert.Equal(1, t.Scene.Time.timeScale);
+        Assert.Equal(1, t.Scene.Time.TimeScale);
 
         t.Seconds(10);
         t.Click("IngameUi/settingsButton");
@@ -67,7 +67,7 @@ public sealed class AdFlowTests
     public void Keys_and_drags_under_a_video_reach_neither_the_window_below_nor_the_level()
     {
         using var t = UiGame.Start(UiGame.Queue(2), adFill: 1);
-        t.Host.RunUntil(() => t.Scene.Time.timeAsDouble >= 75, 1_000_000);
+        t.Host.RunUntil(() => t.Scene.Time.TimeAsDouble >= 75, 1_000_000);
         t.Click("IngameUi/settingsButton");
         int starts = t.Reports("level_start").Count;
         AdController.instance!.ShowInterstitial(AdController.PL_INTER_LEVEL_END);

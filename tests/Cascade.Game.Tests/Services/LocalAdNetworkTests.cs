@@ -36,7 +36,7 @@ public sealed class LocalAdNetworkTests
             ads.SetSdkKey(key);
         }
 
-        public double time => scene.Time.unscaledTimeAsDouble;
+        public double time => scene.Time.UnscaledTimeAsDouble;
 
         private void Record(string format, FullScreenAdEvents e)
         {
@@ -46,7 +46,7 @@ public sealed class LocalAdNetworkTests
             e.FailedToDisplay.AddListener((u, code) => calls.Add(format + " failed to display " + code));
             e.Clicked.AddListener(u => calls.Add(format + " clicked"));
             e.Hidden.AddListener(u => calls.Add(format + " hidden"));
-            e.ReceivedReward.AddListener((u, r) => calls.Add(format + " reward " + r.amount));
+            e.ReceivedReward.AddListener((u, r) => calls.Add(format + " reward " + r.Amount));
         }
 
         public void Frame(double seconds = 0.05) => scene.Frame(seconds);
@@ -227,7 +227,7 @@ public sealed class LocalAdNetworkTests
         var d = Showing(AdFormat.Interstitial);
         Assert.Equal(2, d.ads.Video!.SecondsUntilClose);
         Assert.Null(UiSnapshot.Find(d.scene, "AdOverlay/closeButton"));
-        Assert.Equal("2", UiSnapshot.Find(d.scene, "AdOverlay/closeCountdown")!.text);
+        Assert.Equal("2", UiSnapshot.Find(d.scene, "AdOverlay/closeCountdown")!.Text);
         Assert.False(d.ads.CloseVideo());
         d.Run(2);
         d.Click("AdOverlay/closeButton");
@@ -297,7 +297,7 @@ public sealed class LocalAdNetworkTests
         d.Run(1.1);
         d.calls.Clear();
         var strip = UiSnapshot.Find(d.scene, "AdBanner")!;
-        Assert.Equal((0f, H - BannerHeight, (float)W), (strip.x, strip.y, strip.width));
+        Assert.Equal((0f, H - BannerHeight, (float)W), (strip.X, strip.Y, strip.Width));
         Assert.True(d.scene.Gestures.IsOverUi(d.CentreOf("AdBanner")));
         Assert.False(d.scene.Gestures.IsOverUi(new Vector2(270, 400)));
         d.Click("AdBanner");

@@ -17,7 +17,7 @@ public class BonusLevelWindowTests
         using var t = AtIndex(level);
         t.CompleteLevel();
         t.Step();
-        Assert.Equal(caption, t.Widget("BonusLevelWindow/Panel/caption").text);
+        Assert.Equal(caption, t.Widget("BonusLevelWindow/Panel/caption").Text);
         Assert.True(t.Shown("BonusLevelWindow/Panel/" + shown));
         Assert.False(t.Shown("BonusLevelWindow/Panel/" + hidden));
         Assert.Null(t.LevelInPlay);
@@ -30,7 +30,7 @@ public class BonusLevelWindowTests
     {
         using var t = AtIndex(1);
         string? captionAtStart = null;
-        t.Events.showShootHint.AddListener(() => captionAtStart ??= t.Game.ingameUi!.levelText!.text);
+        t.Events.showShootHint.AddListener(() => captionAtStart ??= t.Game.ingameUi!.levelText!.Value);
         t.CompleteLevel();
         t.Step();
         t.Click("BonusLevelWindow/Panel/okButton");

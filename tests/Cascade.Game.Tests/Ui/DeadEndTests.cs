@@ -10,9 +10,9 @@ public class DeadEndTests
     private const string Hint = "IngameUi/hintPanel";
     private const string Message = "IngameUi/messagePanel";
 
-    private static string? HintText(UiGame t) => t.Shown(Hint) ? t.Widget(Hint + "/Label").text : null;
+    private static string? HintText(UiGame t) => t.Shown(Hint) ? t.Widget(Hint + "/Label").Text : null;
 
-    private static float RestartScale(UiGame t) => t.Game.ingameUi!.restartButton!.transform.localScale.X;
+    private static float RestartScale(UiGame t) => t.Game.ingameUi!.restartButton!.Transform.LocalScale.X;
 
     /// <summary>Wins level 0, whose successor is a bonus level for a video: the offer opens.</summary>
     private static UiGame AtBonusOffer(float adFill)
@@ -42,7 +42,7 @@ public class DeadEndTests
         t.Seconds(0.1);
         Assert.Null(t.LevelInPlay);
         Assert.Equal(IngameUiController.REPLAY_HINT, HintText(t));
-        Assert.Equal(IconShape.Restart, t.Game.ingameUi!.hintIcon!.shape);
+        Assert.Equal(IconShape.Restart, t.Game.ingameUi!.hintIcon!.Shape);
         var scales = new List<float>();
         for (int i = 0; i < 40; i++)
         {
@@ -56,7 +56,7 @@ public class DeadEndTests
         t.Seconds(1);
         Assert.Equal("L0", t.LevelInPlay); // the level just finished, again
         Assert.Equal("Drag to aim, release to fire", HintText(t));
-        Assert.Equal(IconShape.Swipe, t.Game.ingameUi!.hintIcon!.shape);
+        Assert.Equal(IconShape.Swipe, t.Game.ingameUi!.hintIcon!.Shape);
         Assert.Equal(1f, RestartScale(t));
     }
 
@@ -78,7 +78,7 @@ public class DeadEndTests
         t.Step();
         Assert.Equal(said, t.Shown(Message));
         if (!said) return;
-        Assert.Equal(IngameUiController.NO_VIDEO_MESSAGE, t.Widget(Message + "/Label").text);
+        Assert.Equal(IngameUiController.NO_VIDEO_MESSAGE, t.Widget(Message + "/Label").Text);
         t.Seconds(2.8);
         Assert.True(t.Shown(Message));
         t.Seconds(0.4);

@@ -26,12 +26,12 @@ public class EndingWindowTests
         Assert.True(t.Shown(Card));
         Assert.False(t.Shown("RateUsWindow"));
         Assert.Equal(25, t.Game.level); // the shuffled passes go on behind the card
-        Assert.Equal(MainConfig.instance.GetLevelConfig(25).level!.name, t.LevelInPlay);
-        var text = UiSnapshot.Find(t.Scene, Card + "/Panel/totals")!.text!;
+        Assert.Equal(MainConfig.instance.GetLevelConfig(25).level!.Name, t.LevelInPlay);
+        var text = UiSnapshot.Find(t.Scene, Card + "/Panel/totals")!.Text!;
         Assert.StartsWith("Levels completed: 1\nShots fired: 1\nTime played: ", text);
 
         Assert.True(UiController.AnyWindowIsActive);
-        float x = t.Game.levelController.Balls[0].transform.position.X;
+        float x = t.Game.levelController.Balls[0].Transform.Position.X;
         if (closer == "the back key") t.PressBack();
         else t.Drag(new Vector2(270, 640), 30);
         t.Step();
@@ -39,7 +39,7 @@ public class EndingWindowTests
         Assert.False(t.Shown("SettingsWindow")); // the back key that closed it opened nothing
         // The press that closed the card neither aimed nor fired the level behind it.
         Assert.False(t.Game.levelController.BallFired);
-        Assert.Equal(x, t.Game.levelController.Balls[0].transform.position.X);
+        Assert.Equal(x, t.Game.levelController.Balls[0].Transform.Position.X);
         t.Seconds(0.2);
         t.Drag(new Vector2(270, 640), 30);
         Assert.True(t.Game.levelController.BallFired);

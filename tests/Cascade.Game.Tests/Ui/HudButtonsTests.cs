@@ -72,25 +72,25 @@ public class HudButtonsTests
     public void The_skip_button_pulses_to_1_2_and_back_every_0_7_seconds_even_hidden_and_stands_still_while_frozen()
     {
         using var t = UiGame.Start(UiGame.Queue(2));
-        var button = t.Game.ingameUi!.skipLevelButton!.transform;
+        var button = t.Game.ingameUi!.skipLevelButton!.Transform;
         float max = 0;
-        for (int i = 0; i < 42; i++) { t.Step(); max = Math.Max(max, button.localScale.X); }
+        for (int i = 0; i < 42; i++) { t.Step(); max = Math.Max(max, button.LocalScale.X); }
         Assert.InRange(max, 1.19f, 1.2f);
         t.Seconds(0.7);
-        Assert.InRange(button.localScale.X, 1f, 1.05f);
+        Assert.InRange(button.LocalScale.X, 1f, 1.05f);
 
         FailLevel(t);
-        t.Scene.Time.timeScale = 0;
-        var frozen = button.localScale;
+        t.Scene.Time.TimeScale = 0;
+        var frozen = button.LocalScale;
         t.Step(20);
-        Assert.Equal(frozen, button.localScale);
+        Assert.Equal(frozen, button.LocalScale);
         // The layout rectangle, which a tool clicks by, does not pulse; the drawn one beside it does.
-        t.Scene.Time.timeScale = 1;
+        t.Scene.Time.TimeScale = 1;
         var rect = t.Widget(Skip);
         t.Seconds(0.3);
         var later = t.Widget(Skip);
-        Assert.Equal((rect.x, rect.y, rect.width, rect.height), (later.x, later.y, later.width, later.height));
-        Assert.NotEqual(rect.drawn, later.drawn);
+        Assert.Equal((rect.X, rect.Y, rect.Width, rect.Height), (later.X, later.Y, later.Width, later.Height));
+        Assert.NotEqual(rect.Drawn, later.Drawn);
     }
 
     [Fact]
@@ -101,12 +101,12 @@ public class HudButtonsTests
         t.Click(Skip);
         Assert.Equal("L0", t.LevelInPlay);
         Assert.True(t.Shown(Skip));
-        Assert.Equal("Level 1", t.Widget("IngameUi/levelText").text);
+        Assert.Equal("Level 1", t.Widget("IngameUi/levelText").Text);
 
         t.Game.ingameUi!.OnSkipSuccess(); // the video's success continuation
         Assert.Equal("L1", t.LevelInPlay);
         Assert.False(t.Shown(Skip));
-        Assert.Equal("Level 2", t.Widget("IngameUi/levelText").text);
+        Assert.Equal("Level 2", t.Widget("IngameUi/levelText").Text);
         Assert.Equal(0, t.SavedData().level);
     }
 
@@ -151,7 +151,7 @@ public class HudButtonsTests
         Assert.False(t.Shown("IngameUi/levelUp"));
         Assert.False(t.Shown("IngameUi/levelDown"));
         var hud = t.Game.ingameUi!;
-        hud.levelDown!.gameObject.SetActive(true);
+        hud.levelDown!.GameObject.SetActive(true);
         t.Step();
         t.Click("IngameUi/levelDown");
         Assert.Equal("L2", t.LevelInPlay);

@@ -60,7 +60,7 @@ public class HudLayoutTests
             var game = GameController.instance!;
             var camera = CameraController.instance!.GetComponent<Camera>()!;
             int count = MainConfig.instance!.levels!.levels.Count;
-            Assert.Contains(UiSnapshot.Take(scene), w => w.path.StartsWith("AdBanner", StringComparison.Ordinal));
+            Assert.Contains(UiSnapshot.Take(scene), w => w.Path.StartsWith("AdBanner", StringComparison.Ordinal));
             for (int level = 0; level < count; level++)
                 foreach (bool afterFailure in new[] { false, true })
                 {
@@ -71,33 +71,33 @@ public class HudLayoutTests
                     else game.events.levelCompleted.Invoke();
                     game.ingameUi!.ShowMessage(IngameUiController.NO_VIDEO_MESSAGE);
                     host.RunFrame();
-                    string name = game.levelController.levelConfig!.level!.name;
+                    string name = game.levelController.levelConfig!.level!.Name;
                     foreach (var (width, height, insets) in Screens)
                     {
                         scene.ScreenWidth = width;
                         scene.ScreenHeight = height;
-                        scene.Screen.insets = insets;
+                        scene.Screen.Insets = insets;
                         host.RunFrame();
-                        string where = $"{name} at {width}x{height} insets {insets.left},{insets.top},{insets.right},{insets.bottom}"
+                        string where = $"{name} at {width}x{height} insets {insets.Left},{insets.Top},{insets.Right},{insets.Bottom}"
                             + (afterFailure ? " after a failure" : "");
                         var widgets = UiSnapshot.Take(scene);
                         var expected = afterFailure ? new[] { Skip, "IngameUi/hintPanel", "IngameUi/messagePanel", "AdBanner" }
                             : ["IngameUi/hintPanel", "IngameUi/messagePanel", "AdBanner"];
                         foreach (var shown in expected)
-                            if (!widgets.Exists(w => w.path == shown)) problems.Add($"{where}: {shown} is not shown");
-                        var safe = new Box(insets.left, insets.top, width - insets.right, height - insets.bottom);
-                        foreach (var w in widgets.Where(w => w.path.StartsWith("AdBanner", StringComparison.Ordinal) || w.path.StartsWith("IngameUi", StringComparison.Ordinal)))
+                            if (!widgets.Exists(w => w.Path == shown)) problems.Add($"{where}: {shown} is not shown");
+                        var safe = new Box(insets.Left, insets.Top, width - insets.Right, height - insets.Bottom);
+                        foreach (var w in widgets.Where(w => w.Path.StartsWith("AdBanner", StringComparison.Ordinal) || w.Path.StartsWith("IngameUi", StringComparison.Ordinal)))
                         {
                             var box = DrawnBox(w, widgets);
                             if (box.x0 < safe.x0 || box.y0 < safe.y0 || box.x1 > safe.x1 || box.y1 > safe.y1)
-                                problems.Add($"{where}: {w.path} {box} is outside the safe area {safe}");
+                                problems.Add($"{where}: {w.Path} {box} is outside the safe area {safe}");
                         }
                         var shot = ShotArea(game.levelController, camera, width, height, out var ballRadius);
                         foreach (var w in widgets)
                         {
                             var box = DrawnBox(w, widgets);
                             foreach (var (what, area) in shot)
-                                if (box.Overlaps(area)) problems.Add($"{where}: {w.path} {box} covers {what} {area}");
+                                if (box.Overlaps(area)) problems.Add($"{where}: {w.Path} {box} covers {what} {area}");
                         }
                         if (afterFailure && PressNearBallOnSkip(scene, game.levelController, camera, ballRadius) is { } press)
                             problems.Add($"{where}: a press at {press} near the ball lands on the skip button");
@@ -113,10 +113,10 @@ public class HudLayoutTests
     /// about the button's centre with its pulse.</summary>
     private static Box DrawnBox(UiWidgetRecord w, List<UiWidgetRecord> all)
     {
-        var box = new Box(w.x, w.y, w.x + w.width, w.y + w.height);
-        if (!w.path.StartsWith(Skip, StringComparison.Ordinal)) return box;
-        var button = all.Find(b => b.path == Skip)!;
-        var c = new Vector2(button.x + button.width / 2, button.y + button.height / 2);
+        var box = new Box(w.X, w.Y, w.X + w.Width, w.Y + w.Height);
+        if (!w.Path.StartsWith(Skip, StringComparison.Ordinal)) return box;
+        var button = all.Find(b => b.Path == Skip)!;
+        var c = new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2);
         return new Box(c.X + (box.x0 - c.X) * SkipPulseScale, c.Y + (box.y0 - c.Y) * SkipPulseScale,
             c.X + (box.x1 - c.X) * SkipPulseScale, c.Y + (box.y1 - c.Y) * SkipPulseScale);
     }
@@ -127,19 +127,19 @@ public class HudLayoutTests
     {
         var prefab = levels.LevelPrefab!;
         var ball = levels.Balls[0];
-        float radius = ball.GetComponent<SphereCollider>()!.radius * ball.transform.lossyScale.X;
-        var light = Vector3.Normalize(ball.Scene.RenderSettings.lightDirection);
+        float radius = ball.GetComponent<SphereCollider>()!.Radius * ball.Transform.LossyScale.X;
+        var light = Vector3.Normalize(ball.Scene.RenderSettings.LightDirection);
         float floorTop = 0;
         Box? lane = null;
         ballRadius = 0;
         foreach (var anchor in new[] { prefab.ballPosLeft!, prefab.ballPosRight! })
         {
-            var p = anchor.transform.position;
+            var p = anchor.Transform.Position;
             var shadow = p + light * ((p.Y - floorTop) / -light.Y);
             foreach (var centre in new[] { p, shadow })
             {
                 var s = camera.WorldToScreenPoint(centre, width, height);
-                float r = (camera.WorldToScreenPoint(centre + camera.transform.right * radius, width, height) - s).Length();
+                float r = (camera.WorldToScreenPoint(centre + camera.Transform.Right * radius, width, height) - s).Length();
                 if (centre == p) ballRadius = Math.Max(ballRadius, r);
                 var disc = Box.Around(new Vector2(s.X, s.Y), r);
                 lane = lane is { } l ? l.Union(disc) : disc;
@@ -157,27 +157,27 @@ public class HudLayoutTests
     private static IEnumerable<(string what, Box area)> Pieces(LevelController levels, Camera camera, int width, int height)
     {
         var root = levels.LevelGameObject!;
-        float clear = camera.fogEnd > camera.fogStart ? camera.fogStart : float.MaxValue;
-        var pieces = root.GetComponentsInChildren<BlockController>().Select(b => (b.gameObject, 0f))
+        float clear = camera.FogEnd > camera.FogStart ? camera.FogStart : float.MaxValue;
+        var pieces = root.GetComponentsInChildren<BlockController>().Select(b => (b.GameObject, 0f))
             .Concat(root.GetComponentsInChildren<BombPrefab>().SelectMany(b => b.GetComponentsInChildren<MeshRenderer>()
-                .Where(r => r.gameObject.name == "Core")).Select(r => (r.gameObject, 0f)))
-            .Concat(root.GetComponentsInChildren<Obstacle>().Select(o => (o.gameObject, -o.deltaY)))
-            .Concat(root.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.name.StartsWith("Step", StringComparison.Ordinal)).Select(r => (r.gameObject, 0f)));
+                .Where(r => r.GameObject.Name == "Core")).Select(r => (r.GameObject, 0f)))
+            .Concat(root.GetComponentsInChildren<Obstacle>().Select(o => (o.GameObject, -o.deltaY)))
+            .Concat(root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("Step", StringComparison.Ordinal)).Select(r => (r.GameObject, 0f)));
         foreach (var (piece, rise) in pieces)
         {
-            var t = piece.transform;
-            if (Vector3.Distance(t.position, camera.transform.position) > clear) continue;
-            var half = t.lossyScale / 2;
+            var t = piece.Transform;
+            if (Vector3.Distance(t.Position, camera.Transform.Position) > clear) continue;
+            var half = t.LossyScale / 2;
             Box? box = null;
             foreach (float dy in rise == 0 ? new[] { 0f } : [0f, rise])
                 for (int corner = 0; corner < 8; corner++)
                 {
                     var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
-                    var s = camera.WorldToScreenPoint(t.position + Vector3.Transform(offset, t.rotation) + new Vector3(0, dy, 0), width, height);
+                    var s = camera.WorldToScreenPoint(t.Position + Vector3.Transform(offset, t.Rotation) + new Vector3(0, dy, 0), width, height);
                     var point = new Box(s.X, s.Y, s.X, s.Y);
                     box = box is { } b ? b.Union(point) : point;
                 }
-            yield return ($"{piece.name}", box!.Value);
+            yield return ($"{piece.Name}", box!.Value);
         }
     }
 
@@ -188,20 +188,20 @@ public class HudLayoutTests
         var walls = levels.LevelGameObject!.GetComponentsInChildren<Obstacle>()
             .Select(o => o.GetComponent<BoxCollider>()).OfType<BoxCollider>().ToList();
         if (walls.Count == 0) return null;
-        float laneZ = levels.LevelPrefab!.ballPosLeft!.transform.position.Z;
-        float nearest = walls.Min(w => w.transform.position.Z - w.transform.lossyScale.Z / 2);
+        float laneZ = levels.LevelPrefab!.ballPosLeft!.Transform.Position.Z;
+        float nearest = walls.Min(w => w.Transform.Position.Z - w.Transform.LossyScale.Z / 2);
         if (nearest < laneZ) nearest = laneZ;
         Box? box = null;
-        foreach (var wall in walls.Where(w => w.transform.position.Z - w.transform.lossyScale.Z / 2 <= nearest + 0.5f))
+        foreach (var wall in walls.Where(w => w.Transform.Position.Z - w.Transform.LossyScale.Z / 2 <= nearest + 0.5f))
         {
-            var t = wall.transform;
-            var half = t.lossyScale * wall.size / 2;
+            var t = wall.Transform;
+            var half = t.LossyScale * wall.Size / 2;
             var rise = wall.GetComponent<Obstacle>() is { } gate ? new[] { 0f, -gate.deltaY } : [0f];
             foreach (float dy in rise)
                 for (int corner = 0; corner < 8; corner++)
                 {
                     var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
-                    var s = camera.WorldToScreenPoint(t.position + Vector3.Transform(offset, t.rotation) + new Vector3(0, dy, 0), width, height);
+                    var s = camera.WorldToScreenPoint(t.Position + Vector3.Transform(offset, t.Rotation) + new Vector3(0, dy, 0), width, height);
                     var point = new Box(s.X, s.Y, s.X, s.Y);
                     box = box is { } b ? b.Union(point) : point;
                 }
@@ -214,8 +214,8 @@ public class HudLayoutTests
     private static Vector2? PressNearBallOnSkip(Scene scene, LevelController levels, Camera camera, float ballRadius)
     {
         var prefab = levels.LevelPrefab!;
-        var left = prefab.ballPosLeft!.transform.position;
-        var right = prefab.ballPosRight!.transform.position;
+        var left = prefab.ballPosLeft!.Transform.Position;
+        var right = prefab.ballPosRight!.Transform.Position;
         float reach = ballRadius + AimReach;
         for (int i = 0; i <= 20; i++)
         {
@@ -225,7 +225,7 @@ public class HudLayoutTests
                 {
                     if (dx * dx + dy * dy > reach * reach) continue;
                     var p = new Vector2(s.X + dx, s.Y + dy);
-                    if (scene.Ui.SelectableAt(p) is { } hit && hit.gameObject.name == "skipLevelButton") return p;
+                    if (scene.Ui.SelectableAt(p) is { } hit && hit.GameObject.Name == "skipLevelButton") return p;
                 }
         }
         return null;

@@ -11,9 +11,9 @@ public class HudTests
         var hud = (IngameUiController)game.AddComponent(new IngameUiController());
         var caption = new GameObject("Caption");
         caption.AddComponent(new Text());
-        caption.transform.SetParent(game.transform);
+        caption.Transform.SetParent(game.Transform);
         var hint = new GameObject("Hint");
-        hint.transform.SetParent(game.transform);
+        hint.Transform.SetParent(game.Transform);
         hud.levelText = caption.GetComponent<Text>();
         hud.hintPanel = hint;
         game.GetComponent<GameController>()!.ingameUi = hud;
@@ -36,7 +36,7 @@ public class HudTests
         var platform = new Platform { App = GameIdentity.App, DataDirectory = dir };
         new SaveControllerAbstract<GameData>(new GameDataCodec(), platform).Save(new GameData { level = saved }, SaveController.DATA_SAVE_FILE);
         using var t = TestGame.Create(Queue(bonus: 2), WithHud, dataDir: dir);
-        Assert.Equal(caption, t.Scene.FindObjectOfType<IngameUiController>()!.levelText!.text);
+        Assert.Equal(caption, t.Scene.FindObjectOfType<IngameUiController>()!.levelText!.Value);
         Directory.Delete(dir, true);
     }
 
@@ -46,12 +46,12 @@ public class HudTests
         using var t = TestGame.Create(Queue(), WithHud);
         var hud = t.Scene.FindObjectOfType<IngameUiController>()!;
         var hint = hud.hintPanel!;
-        Assert.True(hint.activeSelf);
+        Assert.True(hint.ActiveSelf);
         t.Game.ProcessInputMove(new System.Numerics.Vector2(5, 0), true);
-        Assert.False(hint.activeSelf);
+        Assert.False(hint.ActiveSelf);
         t.Game.CheatLevelUp();
-        Assert.True(hint.activeSelf);
-        Assert.Equal("Level 2", hud.levelText!.text);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal("Level 2", hud.levelText!.Value);
     }
 
     /// <summary>A level's own tip takes the hint's place on that level and hides as the hint does; the next
@@ -63,15 +63,15 @@ public class HudTests
         queue[0].tip = "Only one row reaches the bomb";
         using var game = UiGame.Start(queue);
         game.Step(2);
-        Assert.Equal("Only one row reaches the bomb", game.Widget("IngameUi/hintPanel/Label").text);
+        Assert.Equal("Only one row reaches the bomb", game.Widget("IngameUi/hintPanel/Label").Text);
         game.Drag(game.CentreOf("IngameUi/hintPanel") + new System.Numerics.Vector2(0, 300), 40);
         game.Step(2);
         Assert.False(game.Shown("IngameUi/hintPanel"));
         game.Game.CheatLevelUp();
         game.Step(2);
         Assert.True(game.Shown("IngameUi/hintPanel"));
-        Assert.NotEqual("Only one row reaches the bomb", game.Widget("IngameUi/hintPanel/Label").text);
-        Assert.False(string.IsNullOrEmpty(game.Widget("IngameUi/hintPanel/Label").text));
+        Assert.NotEqual("Only one row reaches the bomb", game.Widget("IngameUi/hintPanel/Label").Text);
+        Assert.False(string.IsNullOrEmpty(game.Widget("IngameUi/hintPanel/Label").Text));
     }
 
     [Theory]
@@ -89,13 +89,13 @@ public class HudTests
         });
         var live = t.Scene.FindObjectOfType<IngameUiController>()!;
         foreach (var button in new[] { live.levelUp, live.levelDown })
-            if (button != null) Assert.Equal(shown, button.gameObject.activeSelf);
+            if (button != null) Assert.Equal(shown, button.GameObject.ActiveSelf);
     }
 
     private static Button Button(GameObject parent, string name)
     {
         var go = new GameObject(name);
-        go.transform.SetParent(parent.transform);
+        go.Transform.SetParent(parent.Transform);
         return (Button)go.AddComponent(new Button());
     }
 }
@@ -113,23 +113,23 @@ public class MissMessageTests
         using var t = UiGame.Start([split]);
         t.Step(5);
         var level = t.Game.levelController;
-        t.Game.ProcessInputMove(new System.Numerics.Vector2((-1.5f - level.Balls[0].transform.position.X) * 60f, 0), true);
+        t.Game.ProcessInputMove(new System.Numerics.Vector2((-1.5f - level.Balls[0].Transform.Position.X) * 60f, 0), true);
         t.Game.ProcessInputFire();
         t.Host.RunUntil(() => level.LevelFailedFlag, 1200);
         t.Step();
-        Assert.Equal("2 of 3 painted", UiSnapshot.Find(t.Scene, Line)?.text);
+        Assert.Equal("2 of 3 painted", UiSnapshot.Find(t.Scene, Line)?.Text);
 
         var rewind = level.LevelPrefab;
-        double rewindStart = t.Scene.Time.timeAsDouble;
+        double rewindStart = t.Scene.Time.TimeAsDouble;
         bool shownThroughout = true;
         t.Host.RunUntil(() =>
         {
             if (level.LevelPrefab != rewind) return true;
-            shownThroughout &= UiSnapshot.Find(t.Scene, Line)?.text == "2 of 3 painted";
+            shownThroughout &= UiSnapshot.Find(t.Scene, Line)?.Text == "2 of 3 painted";
             return false;
         }, 3000);
         Assert.True(shownThroughout, "the line went before the rewind ended");
-        Assert.True(t.Scene.Time.timeAsDouble - rewindStart > 0.5, "no rewind was seen");
+        Assert.True(t.Scene.Time.TimeAsDouble - rewindStart > 0.5, "no rewind was seen");
         t.Step();
         Assert.NotEqual(rewind, level.LevelPrefab);
         Assert.Null(UiSnapshot.Find(t.Scene, Line));

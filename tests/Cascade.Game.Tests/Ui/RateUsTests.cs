@@ -53,7 +53,7 @@ public class RateUsTests
 
     private static string Star(int n) => $"RateUsWindow/Panel/Stars/star{n}";
 
-    private static bool[] Stars(UiGame t) => Enumerable.Range(1, 5).Select(n => t.Widget(Star(n)).isOn!.Value).ToArray();
+    private static bool[] Stars(UiGame t) => Enumerable.Range(1, 5).Select(n => t.Widget(Star(n)).IsOn!.Value).ToArray();
 
     [Fact]
     public void A_star_selects_itself_and_every_star_before_it_and_clicking_it_again_keeps_them()
@@ -77,15 +77,15 @@ public class RateUsTests
         using var t = Prompt();
         var window = UiController.instance!.rateUsWindow!;
         Assert.False(t.Shown("RateUsWindow/Panel/hint2"));
-        Assert.True(t.Widget("RateUsWindow/Panel/rateUsButton").interactable);
-        var disabled = window.rateButtonText!.color;
-        Assert.Equal(window.disablesColor.W / 255f, disabled.a, 3);
+        Assert.True(t.Widget("RateUsWindow/Panel/rateUsButton").Interactable);
+        var disabled = window.rateButtonText!.Color;
+        Assert.Equal(window.disablesColor.W / 255f, disabled.A, 3);
         t.Click("RateUsWindow/Panel/rateUsButton");
         Assert.True(t.Shown("RateUsWindow/Panel/hint2"));
         Assert.True(t.Shown("RateUsWindow"));
         Assert.Empty(t.Reports("rate_us"));
         t.Click(Star(2));
-        Assert.Equal(window.enabledColor.W / 255f, window.rateButtonText.color.a, 3);
+        Assert.Equal(window.enabledColor.W / 255f, window.rateButtonText.Color.A, 3);
     }
 
     [Theory]
@@ -132,7 +132,7 @@ public class RateUsTests
         Assert.False(t.Shown("RateUsWindow"));
         Assert.Equal(said, t.Shown("IngameUi/messagePanel"));
         if (!said) return;
-        Assert.Equal(RateUsController.STORE_NOT_OPENED_MESSAGE, t.Widget("IngameUi/messagePanel/Label").text);
+        Assert.Equal(RateUsController.STORE_NOT_OPENED_MESSAGE, t.Widget("IngameUi/messagePanel/Label").Text);
         t.Seconds(3.1);
         Assert.False(t.Shown("IngameUi/messagePanel"));
     }

@@ -24,13 +24,13 @@ public class SettingsWindowTests
         t.Events.settingsSoundChanged.AddListener(v => hubChanges.Add("sound:" + v));
         t.Events.settingsMusicChanged.AddListener(v => hubChanges.Add("music:" + v));
         t.Click("IngameUi/settingsButton");
-        bool before = t.Widget("SettingsWindow/Panel/" + toggle).isOn!.Value;
+        bool before = t.Widget("SettingsWindow/Panel/" + toggle).IsOn!.Value;
         int reportsBefore = t.Reports("settings_changed").Count;
 
         t.Click("SettingsWindow/Panel/" + toggle);
 
         bool after = !before;
-        Assert.Equal(after, t.Widget("SettingsWindow/Panel/" + toggle).isOn);
+        Assert.Equal(after, t.Widget("SettingsWindow/Panel/" + toggle).IsOn);
         Assert.Equal(after, saved(t.SavedData()));
         Assert.Equal([$"{key}:{after}"], hubChanges);
         Assert.Equal([$"{{\"{key}\":{(after ? 1 : 0)}}}"], t.Reports("settings_changed").Skip(reportsBefore));
@@ -110,7 +110,7 @@ public class SettingsWindowTests
         // The layout shows music off; the save says on: the first show switches it on and reports that once.
         using var t = UiGame.Start(UiGame.Queue(2), new GameData { settingsMusic = true, settingsVibration = false });
         t.Click("IngameUi/settingsButton");
-        Assert.Equal((false, true, true), (t.Widget("SettingsWindow/Panel/vibration").isOn, t.Widget("SettingsWindow/Panel/sounds").isOn, t.Widget("SettingsWindow/Panel/music").isOn));
+        Assert.Equal((false, true, true), (t.Widget("SettingsWindow/Panel/vibration").IsOn, t.Widget("SettingsWindow/Panel/sounds").IsOn, t.Widget("SettingsWindow/Panel/music").IsOn));
         // Vibration changes first; its report sets the toggles from the save again before it is sent,
         // which switches music and sends music's report inside it.
         Assert.Equal(["{\"music\":1}", "{\"vibration\":0}"], t.Reports("settings_changed"));

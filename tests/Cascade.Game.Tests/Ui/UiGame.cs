@@ -48,7 +48,7 @@ public sealed class UiGame : IDisposable
         if (save != null) new SaveControllerAbstract<GameData>(new GameDataCodec(), platform).Save(save, SaveController.DATA_SAVE_FILE);
         var session = GameSession.Start(ShippedContent.Library, platform, adFill);
         var game = new UiGame(session.Scene);
-        if (insets is { } i) session.Scene.Screen.insets = i;
+        if (insets is { } i) session.Scene.Screen.Insets = i;
         MainConfig.instance.levels = new LevelsQueue { levels = queue };
         var events = GameController.instance!.events;
         events.playSound.AddListener(id => game.Log.Add(id));
@@ -71,7 +71,7 @@ public sealed class UiGame : IDisposable
 
     public UiWidgetRecord Widget(string path) =>
         UiSnapshot.Find(Scene, path) ?? throw new Xunit.Sdk.XunitException($"'{path}' is not shown; shown: "
-            + string.Join(", ", UiSnapshot.Take(Scene).Select(w => w.path)));
+            + string.Join(", ", UiSnapshot.Take(Scene).Select(w => w.Path)));
 
     public Vector2 CentreOf(string path) => HeadlessInput.CentreOf(Widget(path));
 
@@ -89,7 +89,7 @@ public sealed class UiGame : IDisposable
     public void PressKey(Key key) => Player.Key(key);
 
     /// <summary>The level the game has in play, or null when none is (a bonus offer is open).</summary>
-    public string? LevelInPlay => Game.levelController.LevelPrefab != null ? Game.levelController.levelConfig?.level?.name : null;
+    public string? LevelInPlay => Game.levelController.LevelPrefab != null ? Game.levelController.levelConfig?.level?.Name : null;
 
     public GameData SavedData()
     {

@@ -30,14 +30,14 @@ public class VideoTakesInputTests
         if (afterReward)
         {
             t.Host.RunUnscaledSeconds(13);
-            Assert.Equal("Reward earned! Close to go on", t.Widget("AdOverlay/caption").text);
+            Assert.Equal("Reward earned! Close to go on", t.Widget("AdOverlay/caption").Text);
             // The hub's timing is as before: the reward let input go 0.05 s later, the video still up.
             Assert.False(UiController.AnyWindowIsActive);
             Assert.True(t.Platform.Ads.IsShowingVideo);
         }
         var level = t.Game.levelController;
         int starts = t.Reports("level_start").Count;
-        float x = level.Balls[0].transform.position.X;
+        float x = level.Balls[0].Transform.Position.X;
 
         t.Player.KeyDown(key);
         t.Step(10);
@@ -47,7 +47,7 @@ public class VideoTakesInputTests
         Assert.Equal(starts, t.Reports("level_start").Count);
         Assert.False(t.Scene.Screen.TakeFullscreenRequest());
         Assert.False(t.Shown("SettingsWindow"));
-        Assert.Equal(x, level.Balls[0].transform.position.X);
+        Assert.Equal(x, level.Balls[0].Transform.Position.X);
         Assert.False(level.BallFired);
         Assert.True(t.Platform.Ads.IsShowingVideo);
     }

@@ -57,11 +57,11 @@ public class WindowManagerTests
     {
         using var t = UiGame.Start(UiGame.Queue(3));
         t.Events.adStarted.Invoke("ad", true);
-        Assert.Equal(0, t.Scene.Time.timeScale);
+        Assert.Equal(0, t.Scene.Time.TimeScale);
         UiController.instance!.OnWindowClosed();
         t.Step(30);
         Assert.True(Blocked);
-        t.Scene.Time.timeScale = 1;
+        t.Scene.Time.TimeScale = 1;
         t.Seconds(0.06);
         Assert.False(Blocked);
     }
@@ -110,11 +110,11 @@ public class WindowManagerTests
         var restart = t.CentreOf("IngameUi/restartButton");
         t.Click("IngameUi/settingsButton");
         int levelChanges = t.Log.Count(e => e.StartsWith("levelChanged"));
-        double before = t.Scene.Time.frameTimeAsDouble;
+        double before = t.Scene.Time.FrameTimeAsDouble;
         t.Tap(restart);
         Assert.True(t.Shown("SettingsWindow"));
-        Assert.Equal(1, t.Scene.Time.timeScale);
-        Assert.True(t.Scene.Time.frameTimeAsDouble > before);
+        Assert.Equal(1, t.Scene.Time.TimeScale);
+        Assert.True(t.Scene.Time.FrameTimeAsDouble > before);
         Assert.Equal("L0", t.LevelInPlay);
         Assert.Equal(levelChanges, t.Log.Count(e => e.StartsWith("levelChanged")));
     }
@@ -123,15 +123,15 @@ public class WindowManagerTests
     public void A_finger_that_goes_down_on_a_button_neither_aims_nor_fires()
     {
         using var t = UiGame.Start(UiGame.Queue(3));
-        var ball = t.Game.levelController.Balls[0].transform;
-        float x = ball.position.X;
+        var ball = t.Game.levelController.Balls[0].Transform;
+        float x = ball.Position.X;
         // Dragged off the button before the lift, so it does not click either.
         t.Drag(t.CentreOf("IngameUi/settingsButton"), -200);
-        Assert.Equal(x, ball.position.X);
+        Assert.Equal(x, ball.Position.X);
         Assert.False(t.Game.levelController.BallFired);
         Assert.False(t.Shown("SettingsWindow"));
         t.Drag(new Vector2(270, 600), 40);
-        Assert.NotEqual(x, ball.position.X);
+        Assert.NotEqual(x, ball.Position.X);
         Assert.True(t.Game.levelController.BallFired);
     }
 
@@ -147,15 +147,15 @@ public class WindowManagerTests
         t.Step();
         var pinnedRestart = t.Widget("IngameUi/restartButton");
         var pinnedHint = t.Widget("IngameUi/hintPanel");
-        Assert.Equal((restart.x + 12, restart.y + 44), (pinnedRestart.x, pinnedRestart.y));
+        Assert.Equal((restart.X + 12, restart.Y + 44), (pinnedRestart.X, pinnedRestart.Y));
         // The hint sits at the bottom, so the home bar moves it up; the bottom edge keeps the home bar's inset.
-        Assert.Equal(hint.y - 34, pinnedHint.y);
-        Assert.Equal(34, UiLayout.RectOf(t.Game.ingameUi!.gameObject).y);
+        Assert.Equal(hint.Y - 34, pinnedHint.Y);
+        Assert.Equal(34, UiLayout.RectOf(t.Game.ingameUi!.GameObject).Y);
 
         // A window twice the size with the same insets: applied again on the next frame.
         t.Scene.ScreenWidth = 1080;
         t.Scene.ScreenHeight = 1920;
         t.Step();
-        Assert.Equal((restart.x * 2 + 12, restart.y * 2 + 44), (t.Widget("IngameUi/restartButton").x, t.Widget("IngameUi/restartButton").y));
+        Assert.Equal((restart.X * 2 + 12, restart.Y * 2 + 44), (t.Widget("IngameUi/restartButton").X, t.Widget("IngameUi/restartButton").Y));
     }
 }

@@ -20,15 +20,15 @@ public sealed class LookWindowTests : IDisposable
     {
         var scene = new Scene(new Platform { App = GameIdentity.App }) { Content = GameContentFixture.Content };
         var floor = scene.CreateObject("Floor");
-        floor.transform.localPosition = new Vector3(0, -0.5f, 0);
-        floor.transform.localScale = new Vector3(12, 1, 12);
-        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Floor") { color = new Color(0.85f, 0.85f, 0.85f) };
+        floor.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        floor.Transform.LocalScale = new Vector3(12, 1, 12);
+        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Floor") { Color = new Color(0.85f, 0.85f, 0.85f) };
         floor.AddComponent<BoxCollider>();
         var block = scene.CreateObject("Block");
-        block.transform.localPosition = new Vector3(-1.5f, 0.5f, 1);
-        block.AddComponent<MeshRenderer>().sharedMaterial = new Material("Block") { color = new Color(0.2f, 0.5f, 0.95f) };
+        block.Transform.LocalPosition = new Vector3(-1.5f, 0.5f, 1);
+        block.AddComponent<MeshRenderer>().SharedMaterial = new Material("Block") { Color = new Color(0.2f, 0.5f, 0.95f) };
         cameraObject = scene.CreateObject("Camera");
-        cameraObject.transform.position = new Vector3(0, 7, -0.5f);
+        cameraObject.Transform.Position = new Vector3(0, 7, -0.5f);
         cameraObject.AddComponent<Camera>().LookAt(Vector3.Zero);
         return scene;
     }
@@ -47,12 +47,12 @@ public sealed class LookWindowTests : IDisposable
         var scene = Yard(out _);
         var pool = scene.CreateObject("Splatter");
         var decals = pool.AddComponent<ParticleSystem>();
-        (decals.renderMode, decals.playOnStart, decals.destroyWhenDone, decals.lifetime, decals.gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
+        (decals.RenderMode, decals.PlayOnStart, decals.DestroyWhenDone, decals.Lifetime, decals.Gravity) = (ParticleRenderMode.Decal, false, false, 1e9f, 0f);
         pool.AddComponent<SplatterParticlesPool>();
         var splash = scene.CreateObject("Splash");
-        splash.transform.position = new Vector3(1.5f, 1.5f, 0);
+        splash.Transform.Position = new Vector3(1.5f, 1.5f, 0);
         var drops = splash.AddComponent<ParticleSystem>();
-        (drops.burstCount, drops.startSpeed, drops.spread, drops.startSize, drops.collideWithWorld) = (4, Vector2.Zero, 0f, 0.05f, true);
+        (drops.BurstCount, drops.StartSpeed, drops.Spread, drops.StartSize, drops.CollideWithWorld) = (4, Vector2.Zero, 0f, 0.05f, true);
         splash.AddComponent<SplatterListener>().color = new Color(0.9f, 0.1f, 0.8f, 1);
 
         var shot = Shoot(scene, "decal", frames: 60);
@@ -76,10 +76,10 @@ public sealed class LookWindowTests : IDisposable
         var glitched = Shoot(scene, "glitch-on");
 
         var off = Yard(out camera);
-        camera.AddComponent<GlitchImageEffect>().enabled = false;
+        camera.AddComponent<GlitchImageEffect>().Enabled = false;
         var switchedOff = Shoot(off, "glitch-disabled");
 
-        Assert.True(glitch.enabled, "the shader compiled and ran");
+        Assert.True(glitch.Enabled, "the shader compiled and ran");
         Assert.True(Differing(plain, glitched) > plain.Width * plain.Height / 10, "the glitch pass left the picture alone");
         Assert.True(Differing(plain, switchedOff) < plain.Width * plain.Height / 200, "a disabled effect changed the picture");
     }

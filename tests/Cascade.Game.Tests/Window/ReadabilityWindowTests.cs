@@ -49,13 +49,13 @@ public sealed class ReadabilityWindowTests
     /// blocks that hang frozen in the air on a frozen level.</summary>
     private static IEnumerable<(string kind, GameObject piece)> Pieces(GameObject level, bool frozen)
     {
-        foreach (var b in level.GetComponentsInChildren<BombPrefab>(includeInactive: true)) yield return ("bomb", b.gameObject);
-        foreach (var o in level.GetComponentsInChildren<Obstacle>(includeInactive: true)) yield return ("gate", o.gameObject);
-        foreach (var t in level.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(t => t.gameObject.name.StartsWith("Step")))
-            yield return ("step", t.gameObject);
+        foreach (var b in level.GetComponentsInChildren<BombPrefab>(includeInactive: true)) yield return ("bomb", b.GameObject);
+        foreach (var o in level.GetComponentsInChildren<Obstacle>(includeInactive: true)) yield return ("gate", o.GameObject);
+        foreach (var t in level.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(t => t.GameObject.Name.StartsWith("Step")))
+            yield return ("step", t.GameObject);
         if (frozen)
-            foreach (var b in level.GetComponentsInChildren<BlockController>(includeInactive: true).Where(b => b.transform.position.Y > 0.6f))
-                yield return ("frozen block", b.gameObject);
+            foreach (var b in level.GetComponentsInChildren<BlockController>(includeInactive: true).Where(b => b.Transform.Position.Y > 0.6f))
+                yield return ("frozen block", b.GameObject);
     }
 
     /// <summary>Plays the same frames headless to know where everything stands, and compares the picture.</summary>
@@ -70,19 +70,19 @@ public sealed class ReadabilityWindowTests
         var config = level.levelConfig!;
         var others = new[] { config.env.floorColor, MainConfig.instance!.defaultBlockColor };
         var results = new List<string>();
-        foreach (var (kind, piece) in Pieces(level.LevelPrefab!.gameObject, config.isKynematic))
+        foreach (var (kind, piece) in Pieces(level.LevelPrefab!.GameObject, config.isKynematic))
         {
-            if (Vector3.Distance(piece.transform.position, camera.transform.position) > camera.fogStart) continue;
+            if (Vector3.Distance(piece.Transform.Position, camera.Transform.Position) > camera.FogStart) continue;
             float seen = 0, own = 0;
             // The markings drawn round or on a piece (a bomb's blast ring, a gate's stripes) are not its body.
             foreach (var r in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: false)
-                .Where(r => !r.gameObject.name.StartsWith("BlastRing", StringComparison.Ordinal) && !r.gameObject.name.StartsWith("Stripe", StringComparison.Ordinal)))
+                .Where(r => !r.GameObject.Name.StartsWith("BlastRing", StringComparison.Ordinal) && !r.GameObject.Name.StartsWith("Stripe", StringComparison.Ordinal)))
             {
-                var colour = r.material?.color ?? EngineColor.White;
-                var glow = r.material?.GetColor("_EmissionColor") ?? EngineColor.Black;
+                var colour = r.Material?.Color ?? EngineColor.White;
+                var glow = r.Material?.GetColor("_EmissionColor") ?? EngineColor.Black;
                 foreach (var (point, normal, area) in Surface(r))
                 {
-                    if (Vector3.Dot(normal, camera.transform.position - point) <= 0) continue;
+                    if (Vector3.Dot(normal, camera.Transform.Position - point) <= 0) continue;
                     var screen = camera.WorldToScreenPoint(point, Width, Height);
                     float x = screen.X, y = screen.Y;
                     if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height) continue;
@@ -91,7 +91,7 @@ public sealed class ReadabilityWindowTests
                 }
             }
             if (seen == 0 || own < VisibleShare * seen)
-                results.Add($"{index} {config.level!.name}: {kind} {piece.name}: {own / seen:P0} of its surface in view in its own colour");
+                results.Add($"{index} {config.level!.Name}: {kind} {piece.Name}: {own / seen:P0} of its surface in view in its own colour");
         }
         return results;
     }
@@ -100,15 +100,15 @@ public sealed class ReadabilityWindowTests
     /// normal and the area of the patch it stands for.</summary>
     private static IEnumerable<(Vector3 point, Vector3 normal, float area)> Surface(MeshRenderer r)
     {
-        var m = r.transform.LocalToWorld;
-        var local = (r.mesh == MeshKind.Sphere ? SpherePoints() : CubePoints()).ToList();
+        var m = r.Transform.LocalToWorld;
+        var local = (r.Mesh == MeshKind.Sphere ? SpherePoints() : CubePoints()).ToList();
         foreach (var (p, n) in local)
         {
             var world = Vector3.Transform(p, m);
             var normal = Vector3.Normalize(Vector3.Transform(p + n * 0.01f, m) - world);
             // The patch's area scales with the two directions across it.
             var across = Vector3.Abs(n) == Vector3.UnitX ? (Vector3.UnitY, Vector3.UnitZ) : Vector3.Abs(n) == Vector3.UnitY ? (Vector3.UnitX, Vector3.UnitZ) : (Vector3.UnitX, Vector3.UnitY);
-            float area = r.mesh == MeshKind.Sphere
+            float area = r.Mesh == MeshKind.Sphere
                 ? MathF.PI * Vector3.TransformNormal(Vector3.UnitX, m).LengthSquared() / local.Count
                 : Vector3.Cross(Vector3.TransformNormal(across.Item1, m), Vector3.TransformNormal(across.Item2, m)).Length() / (local.Count / 6);
             yield return (world, normal, area);
@@ -148,14 +148,14 @@ public sealed class ReadabilityWindowTests
     private static bool IsOwnColour(Raylib_cs.Color pixel, EngineColor colour, EngineColor glow, IEnumerable<EngineColor> others)
     {
         var p = new Vector3(pixel.R, pixel.G, pixel.B) / 255f;
-        float own = MathF.Min(Residual(p, colour), Residual(p - new Vector3(glow.r, glow.g, glow.b), colour));
+        float own = MathF.Min(Residual(p, colour), Residual(p - new Vector3(glow.R, glow.G, glow.B), colour));
         return own < 0.15f && others.All(o => own < 0.6f * Residual(p, o));
     }
 
     /// <summary>How far a pixel is from the colour at the best brightness between dim shade and highlight.</summary>
     private static float Residual(Vector3 p, EngineColor c)
     {
-        var q = new Vector3(c.r, c.g, c.b);
+        var q = new Vector3(c.R, c.G, c.B);
         float k = Math.Clamp(Vector3.Dot(p, q) / MathF.Max(Vector3.Dot(q, q), 1e-6f), 0.35f, 1.6f);
         return (p - k * q).Length();
     }

@@ -96,19 +96,19 @@ public static class LevelFiles
         var balls = new List<(Vector3 centre, float radius, int piece)>();
         void Collect(string holder, Func<(int blocks, int props), int> count)
         {
-            var objects = level.transform.Find(holder)?.children ?? [];
+            var objects = level.Transform.Find(holder)?.Children ?? [];
             int next = 0;
             for (int piece = 0; piece < counts.Count; piece++)
                 for (int k = 0; k < count(counts[piece]) && next < objects.Count; k++, next++)
-                    foreach (var collider in objects[next].gameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+                    foreach (var collider in objects[next].GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
                     {
-                        if (collider.isTrigger) continue;
+                        if (collider.IsTrigger) continue;
                         if (collider is BoxCollider box) boxes.Add((OrientedBox.Of(box), piece));
                         else if (collider is SphereCollider sphere)
                         {
-                            var t = sphere.transform;
-                            var scale = Vector3.Abs(t.lossyScale);
-                            balls.Add((t.position + Vector3.Transform(sphere.center * t.lossyScale, t.rotation), sphere.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), piece));
+                            var t = sphere.Transform;
+                            var scale = Vector3.Abs(t.LossyScale);
+                            balls.Add((t.Position + Vector3.Transform(sphere.Center * t.LossyScale, t.Rotation), sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), piece));
                         }
                     }
         }

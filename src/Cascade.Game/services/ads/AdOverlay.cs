@@ -56,9 +56,9 @@ public sealed class AdOverlay : Component, IContentValidation
     internal void Follow(LocalAdNetwork shown)
     {
         network = shown;
-        bannerButton.onClick.AddListener(shown.ClickBanner);
-        learnMore.onClick.AddListener(shown.ClickVideo);
-        closeButton.onClick.AddListener(() => shown.CloseVideo());
+        bannerButton.OnClick.AddListener(shown.ClickBanner);
+        learnMore.OnClick.AddListener(shown.ClickVideo);
+        closeButton.OnClick.AddListener(() => shown.CloseVideo());
     }
 
     protected override void Update()
@@ -73,30 +73,30 @@ public sealed class AdOverlay : Component, IContentValidation
     private void ShowBanner(LocalAdNetwork network)
     {
         bool shown = network.IsBannerShowing;
-        if (banner.activeSelf != shown) banner.SetActive(shown);
+        if (banner.ActiveSelf != shown) banner.SetActive(shown);
         if (!shown) return;
-        bannerImage.color = network.BannerBackground;
+        bannerImage.Color = network.BannerBackground;
         if (network.BannerMessage is { } message && message != shownBanner)
         {
             shownBanner = message;
-            bannerText.text = $"{message.title} \u00b7 {message.name}";
+            bannerText.Value = $"{message.title} \u00b7 {message.name}";
         }
     }
 
     private void ShowVideo(LocalAdNetwork network)
     {
         var v = network.Video;
-        if (video.activeSelf != (v != null)) video.SetActive(v != null);
+        if (video.ActiveSelf != (v != null)) video.SetActive(v != null);
         if (v == null) return;
         if (v.ad != shownCard) ShowCard(v.ad);
-        progressFill.anchorMax = new Vector2(v.Progress, 1);
-        if (closeButton.gameObject.activeSelf != v.CanClose) closeButton.gameObject.SetActive(v.CanClose);
-        if (closeCountdown.activeSelf == v.CanClose) closeCountdown.SetActive(!v.CanClose);
-        countdown.text = v.SecondsUntilClose.ToString();
+        progressFill.AnchorMax = new Vector2(v.Progress, 1);
+        if (closeButton.GameObject.ActiveSelf != v.CanClose) closeButton.GameObject.SetActive(v.CanClose);
+        if (closeCountdown.ActiveSelf == v.CanClose) closeCountdown.SetActive(!v.CanClose);
+        countdown.Value = v.SecondsUntilClose.ToString();
         // A house ad has no store page to open: the click is counted and answered with the level to look out for.
-        learnMoreLabel.text = v.clicks == 0 ? "Learn more" : "See you at " + v.ad.title + "!";
-        learnMoreLabel.fontSize = v.clicks == 0 ? 30 : 24;
-        caption.text = v.format == AdFormat.Interstitial ? "Ad"
+        learnMoreLabel.Value = v.clicks == 0 ? "Learn more" : "See you at " + v.ad.title + "!";
+        learnMoreLabel.FontSize = v.clicks == 0 ? 30 : 24;
+        caption.Value = v.format == AdFormat.Interstitial ? "Ad"
             : v.rewardGranted ? "Reward earned! Close to go on"
             : $"Watch to the end for your reward \u00b7 {Math.Ceiling(v.length - v.Elapsed)} s";
     }
@@ -104,17 +104,17 @@ public sealed class AdOverlay : Component, IContentValidation
     private void ShowCard(HouseAd ad)
     {
         shownCard = ad;
-        title.text = ad.title;
-        levelName.text = ad.name;
-        card.color = ad.backgroundTop;
-        picture.color = ad.backgroundBottom;
+        title.Value = ad.title;
+        levelName.Value = ad.name;
+        card.Color = ad.backgroundTop;
+        picture.Color = ad.backgroundBottom;
         int n = Math.Min(ad.blocks.Count, MaxPictureBlocks);
         while (blocks.Count < n)
         {
-            var go = Scene.CreateObject("block", picture.transform);
-            var rect = new RectTransform { anchorMin = Vector2.Zero, anchorMax = Vector2.Zero, sizeDelta = Vector2.One };
+            var go = Scene.CreateObject("block", picture.Transform);
+            var rect = new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, SizeDelta = Vector2.One };
             go.AddComponent(rect);
-            var image = new Image { raycastTarget = false, cornerRadius = 1.5f };
+            var image = new Image { RaycastTarget = false, CornerRadius = 1.5f };
             go.AddComponent(image);
             blocks.Add((go, rect, image));
         }
@@ -127,9 +127,9 @@ public sealed class AdOverlay : Component, IContentValidation
             // The layer draws upright rectangles: a block lies along the axis nearer its own.
             bool alongX = MathF.Abs(MathF.Cos(b.angle)) >= MathF.Abs(MathF.Sin(b.angle));
             float w = (alongX ? b.width : b.height) * PictureSize, h = (alongX ? b.height : b.width) * PictureSize;
-            rect.anchorMin = rect.anchorMax = new Vector2(b.x, 1 - b.y);
-            rect.sizeDelta = new Vector2(Math.Max(w, 4), Math.Max(h, 4));
-            image.color = b.color with { a = 1 };
+            rect.AnchorMin = rect.AnchorMax = new Vector2(b.x, 1 - b.y);
+            rect.SizeDelta = new Vector2(Math.Max(w, 4), Math.Max(h, 4));
+            image.Color = b.color with { A = 1 };
         }
     }
 }

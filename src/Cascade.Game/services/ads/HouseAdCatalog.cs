@@ -16,14 +16,14 @@ public static class HouseAdCatalog
 
     public static HouseAd For(LevelConfig config, int index)
     {
-        var blocks = config.level.GetComponentsInChildren<BlockController>(includeInactive: true).Select(b => b.transform).ToList();
+        var blocks = config.level.GetComponentsInChildren<BlockController>(includeInactive: true).Select(b => b.Transform).ToList();
         var ad = new HouseAd
         {
             title = (config.isBonus ? "Bonus level " : "Level ") + (index + 1),
-            name = DisplayName(config.level.name),
+            name = DisplayName(config.level.Name),
             blocks = Picture(blocks, config.env?.blockGradient),
         };
-        if (config.env?.skyGradient is { colorKeys.Length: > 0 } sky)
+        if (config.env?.skyGradient is { ColorKeys.Length: > 0 } sky)
         {
             ad.backgroundTop = sky.Evaluate(1);
             ad.backgroundBottom = sky.Evaluate(0);
@@ -49,8 +49,8 @@ public static class HouseAdCatalog
     private static List<HouseAdBlock> Picture(List<Transform> blocks, Gradient? gradient)
     {
         if (blocks.Count == 0) return [];
-        var footprints = blocks.Select(t => (center: new Vector2(t.position.X, t.position.Z), size: new Vector2(t.lossyScale.X, t.lossyScale.Z),
-            yaw: Yaw(t.rotation))).ToList();
+        var footprints = blocks.Select(t => (center: new Vector2(t.Position.X, t.Position.Z), size: new Vector2(t.LossyScale.X, t.LossyScale.Z),
+            yaw: Yaw(t.Rotation))).ToList();
         float minX = footprints.Min(f => f.center.X - 0.5f), maxX = footprints.Max(f => f.center.X + 0.5f);
         float minZ = footprints.Min(f => f.center.Y - 0.5f), maxZ = footprints.Max(f => f.center.Y + 0.5f);
         float span = Math.Max(maxX - minX, maxZ - minZ);

@@ -76,7 +76,7 @@ public sealed partial class LocalAdNetwork : IAdMediation
     public AdOverlay ShowIn(Scene scene, GameObject overlayTemplate)
     {
         var overlay = scene.Instantiate(overlayTemplate).GetComponent<AdOverlay>()
-            ?? throw new ArgumentException($"the template '{overlayTemplate.name}' has no AdOverlay on its root", nameof(overlayTemplate));
+            ?? throw new ArgumentException($"the template '{overlayTemplate.Name}' has no AdOverlay on its root", nameof(overlayTemplate));
         overlay.Follow(this);
         scene.FrameStarted.AddListener(() => Update(scene));
         return overlay;
@@ -86,7 +86,7 @@ public sealed partial class LocalAdNetwork : IAdMediation
     /// unscaled clock and delivers the callbacks that are due.</summary>
     public void Update(Scene scene)
     {
-        now = scene.Time.unscaledTimeAsDouble;
+        now = scene.Time.UnscaledTimeAsDouble;
         if (Video != null) AdvanceVideo(Video);
         UpdateBanner();
         DeliverDue();

@@ -81,8 +81,8 @@ public sealed partial class LevelEditor
     {
         var input = Scene.Input;
         var gestures = Scene.Gestures;
-        bool held = input.pointerHeld;
-        var at = input.pointerPosition;
+        bool held = input.PointerHeld;
+        var at = input.PointerPosition;
         if (held && !wasHeld && !gestures.IsOverUi(at) && FloorPoint(at) is { } world)
         {
             pressAt = at;

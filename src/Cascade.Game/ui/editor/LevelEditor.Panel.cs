@@ -25,10 +25,10 @@ public sealed partial class LevelEditor
             panelRoot.SetActive(true);
             return;
         }
-        var canvas = UiController.instance?.gameObject.GetComponentInChildren<Canvas>(includeInactive: true)?.gameObject
+        var canvas = UiController.instance?.GameObject.GetComponentInChildren<Canvas>(includeInactive: true)?.GameObject
             ?? Scene.AllObjects().FirstOrDefault(o => o.GetComponent<Canvas>() != null);
         if (canvas == null) return;
-        panelRoot = Scene.CreateObject("LevelEditor", canvas.transform);
+        panelRoot = Scene.CreateObject("LevelEditor", canvas.Transform);
         ((RectTransform)panelRoot.AddComponent(new RectTransform())).Stretch();
 
         var top = Box(panelRoot, "Top", new(0, 1), new(1, 1), new(0, -105), new(0, 210), PanelColour);
@@ -69,8 +69,8 @@ public sealed partial class LevelEditor
     {
         if (editing == null || panelRoot is not { IsAlive: true }) return;
         // While a proof fills the strip its texts change every frame: they are redrawn a few times a second.
-        if (IsProving && Time.unscaledTime - panelShownAt < 0.2f && lastPanel.Length > 0) return;
-        panelShownAt = Time.unscaledTime;
+        if (IsProving && Time.UnscaledTime - panelShownAt < 0.2f && lastPanel.Length > 0) return;
+        panelShownAt = Time.UnscaledTime;
         var design = editing.Design;
         string changed = editing.Version != savedVersion ? " (changed)" : fileId != null ? " (saved)" : "";
         string title = $"{design.Name}: {design.BlockCount} blocks, {design.Environment}{changed}";
@@ -80,13 +80,13 @@ public sealed partial class LevelEditor
         string key = title + numbers + proof + strip + status + (listOpen ? ListLine() : "") + snap + gameCamera;
         if (key == lastPanel) return;
         lastPanel = key;
-        titleText!.text = title;
-        helpText!.text = KeysHelp + $"\ngrid {(snap ? "on" : "off")} ({Grid})   camera: {(gameCamera ? "game" : "top")}";
-        numbersText!.text = numbers;
-        statusText!.text = status ?? "";
-        proofText!.text = proof;
-        stripText!.text = strip;
-        if (listOpen) listText!.text = ListLine();
+        titleText!.Value = title;
+        helpText!.Value = KeysHelp + $"\ngrid {(snap ? "on" : "off")} ({Grid})   camera: {(gameCamera ? "game" : "top")}";
+        numbersText!.Value = numbers;
+        statusText!.Value = status ?? "";
+        proofText!.Value = proof;
+        stripText!.Value = strip;
+        if (listOpen) listText!.Value = ListLine();
         listPanel?.SetActive(listOpen);
     }
 
@@ -113,30 +113,30 @@ public sealed partial class LevelEditor
 
     private static GameObject Box(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color colour)
     {
-        var go = parent.Scene!.CreateObject(name, parent.transform);
-        go.AddComponent(new RectTransform { anchorMin = anchorMin, anchorMax = anchorMax, anchoredPosition = position, sizeDelta = size });
-        go.AddComponent(new Image { color = colour, cornerRadius = 10 });
+        var go = parent.Scene!.CreateObject(name, parent.Transform);
+        go.AddComponent(new RectTransform { AnchorMin = anchorMin, AnchorMax = anchorMax, AnchoredPosition = position, SizeDelta = size });
+        go.AddComponent(new Image { Color = colour, CornerRadius = 10 });
         return go;
     }
 
     private static Text Label(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, float fontSize, TextAnchor alignment, Color? colour = null)
     {
-        var go = parent.Scene!.CreateObject(name, parent.transform);
-        go.AddComponent(new RectTransform { anchorMin = anchorMin, anchorMax = anchorMax, anchoredPosition = position, sizeDelta = size });
-        var text = new Text { fontSize = fontSize, alignment = alignment, color = colour ?? Color.White, raycastTarget = false };
+        var go = parent.Scene!.CreateObject(name, parent.Transform);
+        go.AddComponent(new RectTransform { AnchorMin = anchorMin, AnchorMax = anchorMax, AnchoredPosition = position, SizeDelta = size });
+        var text = new Text { FontSize = fontSize, Alignment = alignment, Color = colour ?? Color.White, RaycastTarget = false };
         go.AddComponent(text);
         return text;
     }
 
     private static void Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action click)
     {
-        var go = parent.Scene!.CreateObject(name, parent.transform);
-        go.AddComponent(new RectTransform { anchorMin = anchor, anchorMax = anchor, anchoredPosition = position, sizeDelta = size });
-        go.AddComponent(new Image { color = ButtonColour, cornerRadius = 8 });
+        var go = parent.Scene!.CreateObject(name, parent.Transform);
+        go.AddComponent(new RectTransform { AnchorMin = anchor, AnchorMax = anchor, AnchoredPosition = position, SizeDelta = size });
+        go.AddComponent(new Image { Color = ButtonColour, CornerRadius = 8 });
         var button = new Button();
         go.AddComponent(button);
-        button.onClick.AddListener(() => click());
+        button.OnClick.AddListener(() => click());
         var label = Label(go, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, 15, TextAnchor.MiddleCenter);
-        label.text = caption;
+        label.Value = caption;
     }
 }

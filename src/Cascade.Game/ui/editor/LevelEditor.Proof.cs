@@ -44,7 +44,7 @@ public sealed partial class LevelEditor
     private void StartProofWhenQuiet()
     {
         if (editing == null) return;
-        float now = Time.unscaledTime;
+        float now = Time.UnscaledTime;
         if (editing.Version != watchedVersion)
         {
             watchedVersion = editing.Version;
@@ -101,7 +101,7 @@ public sealed partial class LevelEditor
             if (done.version != proofVersion) continue;
             figures = done.figures;
             proofError = done.error;
-            proofSeconds = Time.unscaledTime - proofStarted;
+            proofSeconds = Time.UnscaledTime - proofStarted;
             if (figures is { Robust: true } && fileId != null && savedVersion == done.version) playerLevels?.MarkProven(fileId, editing!.Design);
         }
     }
@@ -129,14 +129,14 @@ public sealed partial class LevelEditor
         if (preview == null || Prover == null) return;
         if (stripAims.Length == 0) ResetCells();
         var design = editing!.Design;
-        var strip = Scene.CreateObject("ProofStrip", preview.transform);
+        var strip = Scene.CreateObject("ProofStrip", preview.Transform);
         float width = 2 * design.LaneHalfWidth;
         for (int a = 0; a < stripAims.Length; a++)
         {
-            var cell = Scene.CreateObject($"Aim{a:000}", strip.transform);
-            cell.transform.position = new Vector3(-design.LaneHalfWidth + width * stripAims[a], 0.03f, design.LaneZ - 0.55f);
-            cell.transform.localScale = new Vector3(width / Math.Max(1, stripAims.Length - 1) * 0.9f, 0.04f, 0.5f);
-            var renderer = new MeshRenderer { mesh = MeshKind.Cube, sharedMaterial = new Material("ProofCell"), castShadows = false };
+            var cell = Scene.CreateObject($"Aim{a:000}", strip.Transform);
+            cell.Transform.Position = new Vector3(-design.LaneHalfWidth + width * stripAims[a], 0.03f, design.LaneZ - 0.55f);
+            cell.Transform.LocalScale = new Vector3(width / Math.Max(1, stripAims.Length - 1) * 0.9f, 0.04f, 0.5f);
+            var renderer = new MeshRenderer { Mesh = MeshKind.Cube, SharedMaterial = new Material("ProofCell"), CastShadows = false };
             cell.AddComponent(renderer);
             stripRenderers.Add(renderer);
             Colour(renderer, a < cells.GetLength(0) ? cells[a, waitShown] : ProofCell.Pending);
@@ -147,7 +147,7 @@ public sealed partial class LevelEditor
 
     private static void Colour(MeshRenderer renderer, ProofCell cell)
     {
-        if (renderer.IsAlive && renderer.material is { } m) m.color = CellColours[(int)cell];
+        if (renderer.IsAlive && renderer.Material is { } m) m.Color = CellColours[(int)cell];
     }
 
     private string ProofLine()

@@ -17,7 +17,7 @@ public sealed partial class LevelEditor
     private void ShowEditor()
     {
         UiController.instance?.SetAnyWindowActive();
-        GameController.instance?.ingameUi?.gameObject.SetActive(false);
+        GameController.instance?.ingameUi?.GameObject.SetActive(false);
         ShowPanel();
         Rebuild();
     }
@@ -27,8 +27,8 @@ public sealed partial class LevelEditor
         ClearPreview();
         HideBox();
         HidePanel();
-        GameController.instance?.ingameUi?.gameObject.SetActive(true);
-        if (CameraController.instance is { } camera) camera.enabled = true;
+        GameController.instance?.ingameUi?.GameObject.SetActive(true);
+        if (CameraController.instance is { } camera) camera.Enabled = true;
         RestoreFieldOfView();
     }
 
@@ -38,13 +38,13 @@ public sealed partial class LevelEditor
         ClearPreview();
         if (BuiltLevel() is not { } level) return;
         preview = Instantiate(level.level, Vector3.Zero, Quaternion.Identity);
-        preview.name = "EditorPreview";
+        preview.Name = "EditorPreview";
         // Nothing moves while it is edited: frozen walls hang, rows stand.
-        foreach (var body in preview.GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.isKinematic = true;
+        foreach (var body in preview.GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
         if (preview.GetComponent<LevelPrefab>() is { } prefab) prefab.PaintFloor(level.env.floorColor);
         CameraController.instance?.SetEnvironment(level.env);
-        var blocks = preview.transform.Find("Blocks")?.children.Select(t => t.gameObject).ToList() ?? [];
-        var props = preview.transform.Find("Props")?.children.Select(t => t.gameObject).ToList() ?? [];
+        var blocks = preview.Transform.Find("Blocks")?.Children.Select(t => t.GameObject).ToList() ?? [];
+        var props = preview.Transform.Find("Props")?.Children.Select(t => t.GameObject).ToList() ?? [];
         int b = 0, p = 0;
         foreach (var (blockCount, propCount) in LevelExpansion.Counts(editing!.Design))
         {
@@ -74,30 +74,30 @@ public sealed partial class LevelEditor
         RestoreFieldOfView();
         if (gameCamera)
         {
-            controller.enabled = true;
+            controller.Enabled = true;
             controller.FrameLevel(level);
             return;
         }
-        controller.enabled = false;
+        controller.Enabled = false;
         var camera = controller.GetComponent<Camera>()!;
-        gameLens ??= (camera.fieldOfView, camera.fogStart, camera.fogEnd, camera.farClip);
+        gameLens ??= (camera.FieldOfView, camera.FogStart, camera.FogEnd, camera.FarClip);
         // A narrow view from high up: the floor nearly as a plan, rows as lines of tops, no fog.
-        camera.fieldOfView = TopFieldOfView;
-        camera.fogStart = camera.fogEnd = 0;
-        camera.farClip = 1000;
+        camera.FieldOfView = TopFieldOfView;
+        camera.FogStart = camera.FogEnd = 0;
+        camera.FarClip = 1000;
         var design = editing!.Design;
-        var points = pieceObjects.SelectMany(o => o).Select(o => new Vector2(o.transform.position.X, o.transform.position.Z))
+        var points = pieceObjects.SelectMany(o => o).Select(o => new Vector2(o.Transform.Position.X, o.Transform.Position.Z))
             .Append(new Vector2(-design.LaneHalfWidth, design.LaneZ - 1)).Append(new Vector2(design.LaneHalfWidth, design.LaneZ + 4)).ToList();
         float minX = points.Min(q => q.X) - 1f, maxX = points.Max(q => q.X) + 1f;
         float minZ = points.Min(q => q.Y) - 0.5f, maxZ = points.Max(q => q.Y) + 0.5f;
-        float tan = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         float aspect = (float)Scene.ScreenWidth / Math.Max(1, Scene.ScreenHeight);
         // The level fills the band between the panels: from 29 % of the window's height to 67 %.
         const float top = 0.29f, bottom = 0.67f;
         float height = MathF.Max((maxZ - minZ) / (2 * (bottom - top) * tan), (maxX - minX) / 2 / (tan * aspect * 0.8f));
         float cz = maxZ - (0.5f - top) * 2 * height * tan;
-        controller.transform.position = new Vector3((minX + maxX) / 2, height, cz);
-        controller.transform.rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        controller.Transform.Position = new Vector3((minX + maxX) / 2, height, cz);
+        controller.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
     }
 
     /// <summary>Each piece's number at its place on screen, as the panel names it.</summary>
@@ -108,7 +108,7 @@ public sealed partial class LevelEditor
         if (panelRoot is not { IsAlive: true } || editing == null || CameraController.instance?.GetComponent<Camera>() is not { } camera) return;
         var canvas = panelRoot.GetComponentInParent<Canvas>();
         if (canvas == null) return;
-        marks = Scene.CreateObject("Marks", panelRoot.transform);
+        marks = Scene.CreateObject("Marks", panelRoot.Transform);
         ((RectTransform)marks.AddComponent(new RectTransform())).Stretch();
         for (int i = 0; i < editing.Design.Pieces.Count; i++)
         {
@@ -117,8 +117,8 @@ public sealed partial class LevelEditor
             if (screen.Z <= 0) continue;
             var at = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
             var label = Label(marks, (i + 1).ToString(), Vector2.Zero, Vector2.Zero, at, new Vector2(28, 22), 15, TextAnchor.MiddleCenter, new Color(1, 0.95f, 0.6f, 1));
-            label.text = (i + 1).ToString();
-            label.outlineWidth = 2;
+            label.Value = (i + 1).ToString();
+            label.OutlineWidth = 2;
         }
     }
 
@@ -130,7 +130,7 @@ public sealed partial class LevelEditor
     private void RestoreFieldOfView()
     {
         if (gameLens is var (fov, fogStart, fogEnd, far) && CameraController.instance?.GetComponent<Camera>() is { } camera)
-            (camera.fieldOfView, camera.fogStart, camera.fogEnd, camera.farClip) = (fov, fogStart, fogEnd, far);
+            (camera.FieldOfView, camera.FogStart, camera.FogEnd, camera.FarClip) = (fov, fogStart, fogEnd, far);
         gameLens = null;
     }
 
@@ -159,9 +159,9 @@ public sealed partial class LevelEditor
     /// <summary>How far a floor point lies outside an object's footprint (0 inside).</summary>
     private static float Outside(GameObject o, Vector2 world)
     {
-        var t = o.transform;
-        var local = Vector3.Transform(new Vector3(world.X, t.position.Y, world.Y) - t.position, Quaternion.Inverse(t.rotation));
-        var half = t.lossyScale / 2;
+        var t = o.Transform;
+        var local = Vector3.Transform(new Vector3(world.X, t.Position.Y, world.Y) - t.Position, Quaternion.Inverse(t.Rotation));
+        var half = t.LossyScale / 2;
         // A bomb's object is its centre; its body is a ball of about 0.3.
         if (o.CompareTag("bomb")) half = new Vector3(0.35f);
         float dx = MathF.Max(0, MathF.Abs(local.X) - MathF.Abs(half.X)), dz = MathF.Max(0, MathF.Abs(local.Z) - MathF.Abs(half.Z));
@@ -174,8 +174,8 @@ public sealed partial class LevelEditor
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
         for (int i = 0; i < pieceObjects.Count; i++)
-            if (pieceObjects[i].Any(o => o.IsAlive && o.transform.position.X >= min.X && o.transform.position.X <= max.X
-                && o.transform.position.Z >= min.Y && o.transform.position.Z <= max.Y))
+            if (pieceObjects[i].Any(o => o.IsAlive && o.Transform.Position.X >= min.X && o.Transform.Position.X <= max.X
+                && o.Transform.Position.Z >= min.Y && o.Transform.Position.Z <= max.Y))
                 yield return i;
     }
 
@@ -188,8 +188,8 @@ public sealed partial class LevelEditor
             foreach (var o in pieceObjects[i])
             {
                 if (!o.IsAlive) continue;
-                if (!dragFrom.TryGetValue(o, out var from)) dragFrom[o] = from = o.transform.position;
-                o.transform.position = from + new Vector3(delta.X, 0, delta.Y);
+                if (!dragFrom.TryGetValue(o, out var from)) dragFrom[o] = from = o.Transform.Position;
+                o.Transform.Position = from + new Vector3(delta.X, 0, delta.Y);
             }
         }
     }
@@ -200,7 +200,7 @@ public sealed partial class LevelEditor
         for (int i = 0; i < pieceObjects.Count; i++)
             foreach (var o in pieceObjects[i])
                 if (o.IsAlive)
-                    foreach (var r in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.highlight = selected.Contains(i) ? SelectedGlow : default;
+                    foreach (var r in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Highlight = selected.Contains(i) ? SelectedGlow : default;
     }
 
     /// <summary>The box being dragged out, drawn on the floor.</summary>
@@ -209,12 +209,12 @@ public sealed partial class LevelEditor
         if (box is not { IsAlive: true })
         {
             box = Scene.CreateObject("EditorBox");
-            box.AddComponent(new MeshRenderer { mesh = MeshKind.Cube, sharedMaterial = new Material("EditorBox") { color = new Color(1f, 0.85f, 0.1f, 0.35f) }, castShadows = false });
+            box.AddComponent(new MeshRenderer { Mesh = MeshKind.Cube, SharedMaterial = new Material("EditorBox") { Color = new Color(1f, 0.85f, 0.1f, 0.35f) }, CastShadows = false });
         }
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
-        box.transform.position = new Vector3((min.X + max.X) / 2, 0.02f, (min.Y + max.Y) / 2);
-        box.transform.localScale = new Vector3(MathF.Max(0.02f, max.X - min.X), 0.02f, MathF.Max(0.02f, max.Y - min.Y));
+        box.Transform.Position = new Vector3((min.X + max.X) / 2, 0.02f, (min.Y + max.Y) / 2);
+        box.Transform.LocalScale = new Vector3(MathF.Max(0.02f, max.X - min.X), 0.02f, MathF.Max(0.02f, max.Y - min.Y));
     }
 
     private void HideBox()

@@ -60,7 +60,7 @@ public sealed partial class LevelEditor : Component
     {
         // Asked before the game's first frame (`edit` on the command line): the game starts its own
         // level in that frame, so the editor opens once it has.
-        if (Time.frameCount == 0)
+        if (Time.FrameCount == 0)
         {
             pendingOpen = (design ?? NewDesign(), id);
             return;
@@ -172,10 +172,10 @@ public sealed partial class LevelEditor : Component
         if (CameraObject() is not { } camera) return null;
         var cam = camera.GetComponent<Camera>()!;
         float w = Scene.ScreenWidth, h = Scene.ScreenHeight;
-        float f = h / 2f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        float f = h / 2f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         var local = new Vector3((screen.X - w / 2) / f, -(screen.Y - h / 2) / f, 1);
-        var dir = Vector3.Transform(local, camera.transform.rotation);
-        var from = camera.transform.position;
+        var dir = Vector3.Transform(local, camera.Transform.Rotation);
+        var from = camera.Transform.Position;
         if (MathF.Abs(dir.Y) < 1e-5f) return null;
         float t = (0.5f - from.Y) / dir.Y;
         if (t <= 0) return null;
@@ -183,7 +183,7 @@ public sealed partial class LevelEditor : Component
         return new Vector2(p.X, p.Z);
     }
 
-    private static GameObject? CameraObject() => CameraController.instance?.gameObject;
+    private static GameObject? CameraObject() => CameraController.instance?.GameObject;
 
     private float Snapped(float v) => snap ? MathF.Round(v / Grid) * Grid : v;
 }
