@@ -19,7 +19,7 @@ public static partial class LevelPack
     // chain leaves its start behind; the far row leans back to the lane's edge.
     private static LevelBuilder SnakeBomb() =>
         new LevelBuilder("Level15_SnakeBomb") { Environment = "Candy" }
-            .Curve(z => -1.2f + 1.2f * SmoothStep((z - 1.5f) / 3), 1, 6.5f)
+            .Curve(z => -1.05f + 1.05f * SmoothStep((z - 1.5f) / 3), 1, 6.5f)
             .Bomb(0, 7.25f).Line(0, 8.6f, 0, 9.5f).Line(0, 10, -1.9f, 12.5f);
 
     /// <summary>0 below 0, 1 above 1, and an S between whose ends run level.</summary>
@@ -52,13 +52,13 @@ public static partial class LevelPack
     private static LevelBuilder Runway() =>
         new LevelBuilder("Level11_Runway") { Environment = "Sunset", IsLong = true }.Line(0.5f, 1, 0.5f, 25);
 
-    // A long run that bends: the camera slides along it.
+    // A long run that bends: the camera slides along it. It starts as a fork's long branch, which runs in
+    // front of the ball: struck there, it paints most of the level and leaves the stem and the short branch.
+    // The stem leans, so a ball that misses its first domino meets the stem again before the fork.
     private static LevelBuilder LongBend() =>
         new LevelBuilder("Level20_LongBend") { Environment = "Meadow", IsLong = true }
-            .Gap(-1, 0, 1.0f)
-            .Line(-1, 1, -1, 10)
-            .Arc(1, 10, 2f, -90, 0, skipFirst: true)
-            .Line(1, 12.4f, 1, 24);
+            .Line(-1.25f, 1, -1.55f, 2).Fork(-1.55f, 2.45f, -1.9f, 5, 0.2f, 5.5f)
+            .Curve(z => 0.2f + 1.2f * SmoothStep((z - 9) / 5), 5.95f, 24);
 
     // A tight opening, then a bomb gap and rows that lean right and then far left, with wide doors beside
     // the tight one onto those rows: a ball through them paints only the far end.

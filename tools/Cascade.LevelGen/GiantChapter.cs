@@ -26,35 +26,49 @@ public static partial class LevelPack
     // A giant bridges the gap: strike the row that runs into its back.
     private static LevelBuilder GiantStep() => GiantLoop(new LevelBuilder("Level81_GiantStep") { Environment = "Sunset", Tip = "A giant falls one way only" }, 1.2f, -0.8f, 3.6f, 7);
 
-    // The same on the left, behind an opening.
-    private static LevelBuilder GiantGap() => GiantLoop(new LevelBuilder("Level82_GiantGap") { Environment = "Candy" }, -1.1f, 0.9f, 3.1f, 7, 1.0f);
-
-    // Two giants, one after the other.
-    private static LevelBuilder TwoGiants()
+    // A giant turned aside falls across the gap onto a second row up the left, which comes round to a
+    // near row on the right; the far row's end, in plain sight, paints all but the way in.
+    private static LevelBuilder GiantGap()
     {
-        var b = new LevelBuilder("Level83_TwoGiants") { Environment = "Meadow" }.Openings(0, (-1.3f, 1.1f), (1.0f, 0.9f));
-        b.Line(1.0f, 1, 1.0f, 2.5f).Giant(1.0f, 3.1f, 2f, 4f).Line(1.0f, 4.9f, 1.0f, 5.5f).Giant(1.0f, 6.1f, 2f, 4f);
-        return Loop(b, 1.0f, 7.9f, 9, -1.3f, 1);
+        var b = new LevelBuilder("Level82_GiantGap") { Environment = "Candy" }.Openings(0, (-0.85f, 1.5f), (0.55f, 0.8f), (1.6f, 0.8f));
+        b.Line(0.6f, 1, 0.6f, 2.5f);
+        SlantedGiant(b, 0.6f, 3.1f, -30);
+        b.Line(-0.3f, 4.66f, -1.0f, 5.9f);
+        return Loop(b, -1.0f, 6.4f, 7.5f, 1.5f, 2);
     }
 
-    // The giant stands on the stem of a fork: the decoy is a branch.
+    // Two giants of different sizes. The near row raises the big one across its gap; struck on either
+    // shoulder beside that row the big giant falls the same way and leaves the row behind. On the way
+    // back a small giant faces the ball and carries the chain down to the last row.
+    private static LevelBuilder TwoGiants()
+    {
+        var b = new LevelBuilder("Level83_TwoGiants") { Environment = "Meadow" };
+        b.Line(0.7f, 1, 0.7f, 2.3f).Giant(0.7f, 2.9f, 2.5f, 3f);
+        Loop(b, 0.7f, 5.1f, 7.5f, -1.0f, 4.6f);
+        return b.Giant(-1.0f, 4.0f, 1.5f, 2f, 180).Line(-1.0f, 2.6f, -1.0f, 1);
+    }
+
+    // A giant is wide enough to fall on both blocks of a fork: one branch climbs away to the right, the
+    // other comes round to a near row on the left that leads back only as far as the fork.
     private static LevelBuilder GiantFork()
     {
-        var b = new LevelBuilder("Level84_GiantFork") { Environment = "Night" }.Openings(0, (-1.5f, 1.1f), (0.1f, 1.1f), (1.4f, 0.85f));
-        b.Line(1.4f, 1, 1.4f, 2.5f).Giant(1.4f, 3.1f, 2f, 4f);
-        Loop(b, 1.4f, 4.9f, 7, -0.4f, 4.5f);
-        return b.Fork(-0.4f, 4.05f, -1.5f, 1, 0.1f, 1);
+        var b = new LevelBuilder("Level84_GiantFork") { Environment = "Night" };
+        b.Line(0.6f, 1, 0.6f, 2.5f).Giant(0.6f, 3.1f, 2f, 4f).Fork(0.6f, 4.9f, -0.4f, 6.4f, 1.5f, 7.5f);
+        return Loop(b, -0.4f, 6.9f, 7.6f, -1.5f, 2.5f);
     }
 
     // A wide rest: a short walk over one giant.
     private static LevelBuilder GiantWalk() => GiantLoop(new LevelBuilder("Level85_GiantWalk") { Environment = "Studio" }, -0.8f, 1.2f, 3.1f, 6);
 
-    // Over the giant, then across a bomb gap.
+    // The giant's row lights a bomb whose blast sends a row down either side. Struck at its foot, either
+    // side row climbs back to the bomb and fires the other, but nothing reaches the giant; the wide
+    // opening shows the left row and half of the giant's.
     private static LevelBuilder GiantBomb()
     {
-        var b = new LevelBuilder("Level86_GiantBomb") { Environment = "Sunset" }.Openings(0, (-1.2f, 0.8f), (1.0f, 1.1f));
-        b.Line(-1.2f, 1, -1.2f, 2.5f).Giant(-1.2f, 3.1f, 2f, 4f).Line(-1.2f, 4.9f, -1.2f, 6).Bomb(-1.2f, 6.75f).Line(-1.2f, 8.1f, -1.2f, 9);
-        return Loop(b, -1.2f, 9.5f, 10, 1.0f, 1);
+        var b = new LevelBuilder("Level86_GiantBomb") { Environment = "Sunset" }.Openings(0, (-0.4f, 2.2f), (1.65f, 0.8f));
+        b.Line(0.55f, 1, 0.55f, 2.5f).Giant(0.55f, 3.1f, 2f, 4f).Line(0.55f, 4.9f, 0.55f, 6.4f).Bomb(0.55f, 7.25f);
+        b.Line(-0.15f, 6.55f, -0.8f, 5.9f).Line(-0.95f, 5.45f, -0.95f, 1.5f);
+        return b.Line(1.25f, 6.55f, 1.6f, 6.2f).Line(1.65f, 5.75f, 1.65f, 2.5f);
     }
 
     // Two balls, a giant on one side only.
@@ -65,23 +79,48 @@ public static partial class LevelPack
         return b.Line(1.48f, 1, 1.48f, 7);
     }
 
-    // A giant behind a small opening.
-    private static LevelBuilder GiantKeyhole() => GiantLoop(new LevelBuilder("Level88_GiantKeyhole") { Environment = "Meadow" }, 0.6f, -1.2f, 3.1f, 7, 0.7f);
+    // A keyhole of dominoes: the giant stands free behind the feet of two rows and falls on both blocks
+    // of a fork whose branches come round and down to those feet. Struck at a foot, a row climbs back
+    // only as far as the fork.
+    private static LevelBuilder GiantKeyhole()
+    {
+        var b = new LevelBuilder("Level88_GiantKeyhole") { Environment = "Meadow" };
+        b.Giant(-0.35f, 2.6f, 2f, 4f).Fork(-0.35f, 4.4f, -1.0f, 6.2f, 0.3f, 6.2f);
+        Loop(b, -1.0f, 6.65f, 7.2f, -1.7f, 3);
+        Loop(b, 0.3f, 6.65f, 7.2f, 1.0f, 3);
+        b.Line(-1.6f, 2.55f, -1.05f, 1.85f).Line(-0.95f, 1.4f, -0.95f, 0.9f);
+        return b.Line(0.9f, 2.55f, 0.35f, 1.85f).Line(0.25f, 1.4f, 0.25f, 0.9f);
+    }
 
-    // A giant behind a needle's eye.
-    private static LevelBuilder GiantNeedle() => GiantLoop(new LevelBuilder("Level89_GiantNeedle") { Environment = "Night" }, -1.4f, 0.4f, 3.6f, 7.5f, 0.6f);
+    // Everything hangs frozen: the giant knocks a wall loose and the wall comes down on the last row.
+    // The wide opening shows the wall and the giant's shoulder; struck there, the wall falls without
+    // the near row.
+    private static LevelBuilder GiantNeedle()
+    {
+        var b = new LevelBuilder("Level89_GiantNeedle") { Environment = "Night", IsKynematic = true }.Openings(0, (-0.2f, 1.5f), (0.9f, 0.61f), (1.6f, 0.6f));
+        b.Line(0.8f, 1, 0.8f, 2).Giant(0.8f, 2.6f, 2f, 4f);
+        return Wall(b, 0.55f, 3.6f, 4).Line(0.55f, 4.2f, 0.55f, 7);
+    }
 
-    // A showpiece: a long road of giants and rows.
+    // A showpiece: up a road of ever bigger giants to a fork whose branches come round and all the way
+    // back down on either side of the road. Struck at its foot, either long row paints its own branch
+    // and stops at the fork.
     private static LevelBuilder Colossus()
     {
-        var b = new LevelBuilder("Level90_Colossus") { Environment = "Studio", IsLong = true }.Openings(0, (-1.2f, 1.1f), (1.1f, 0.72f));
-        b.Line(1.1f, 1, 1.1f, 2.5f);
-        float z = 3.1f;
-        for (int k = 0; k < 4; k++)
+        var b = new LevelBuilder("Level90_Colossus") { Environment = "Studio", IsLong = true }.Openings(0, (-1.75f, 0.8f), (-0.5f, 0.62f), (0.9f, 0.8f));
+        b.Line(-0.55f, 1, -0.55f, 2);
+        float z = 2.5f;
+        foreach (var (size, mass) in new[] { (1.5f, 2f), (2f, 4f), (2.5f, 4f) })
         {
-            b.Giant(1.1f, z, 2f, 4f).Line(1.1f, z + 1.8f, 1.1f, z + 3.3f);
-            z += 3.9f;
+            float landing = z + 0.9f * size;
+            b.Giant(-0.55f, z, size, mass).Line(-0.55f, landing, -0.55f, landing + 1.5f);
+            z = landing + 2.1f;
         }
-        return Loop(b, 1.1f, z - 0.6f + 0.5f, z + 1, -1.2f, 1);
+        b.Fork(-0.55f, z - 0.15f, -1.1f, z + 1, 0, z + 1);
+        Loop(b, -1.1f, z + 1.45f, z + 2.1f, -1.8f, 1);
+        return Loop(b, 0, z + 1.45f, z + 2.1f, 0.9f, 1);
     }
+
+    /// <summary>A giant at (x, z) facing <paramref name="yawDeg"/>: it falls that way, its top about 1.8 on.</summary>
+    private static LevelBuilder SlantedGiant(LevelBuilder b, float x, float z, float yawDeg) => b.Giant(x, z, 2f, 4f, yawDeg);
 }

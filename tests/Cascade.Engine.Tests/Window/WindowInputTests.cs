@@ -138,7 +138,11 @@ public class WindowInputTests : IDisposable
         recorder.host = host;
         var driver = Task.Run(() =>
         {
-            drive(Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0]);
+            string window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
+            // The window is mapped before it reads input: wait until its scene runs frames.
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (Volatile.Read(ref recorder.frames) < 10 && DateTime.UtcNow < until) Thread.Sleep(10);
+            drive(window);
             recorder.driverDone = true;
         });
         host.Run();
@@ -171,7 +175,7 @@ public class WindowInputTests : IDisposable
         public WindowHost? host;
         public volatile bool driverDone;
         /// <summary>Presses of Escape, frames Right was held in, releases of Space.</summary>
-        public int fingerDowns, fingerUps, backs, rightHeldFrames, spaceReleases;
+        public int fingerDowns, fingerUps, backs, rightHeldFrames, spaceReleases, frames;
         public Vector2 downAt, heldDrag, keyDrag;
         public readonly List<Vector2> downsAt = [];
         private bool held;
@@ -192,6 +196,7 @@ public class WindowInputTests : IDisposable
 
         protected internal override void Update()
         {
+            Interlocked.Increment(ref frames);
             if (driverDone) host?.Close();
         }
     }

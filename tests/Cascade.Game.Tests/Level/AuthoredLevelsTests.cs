@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Json;
 using Cascade.App;
 using Cascade.Engine;
@@ -18,19 +19,59 @@ public class AuthoredLevelsTests
     private static List<LevelConfig> Queue => LevelsCommand.MainQueue(Content.Value).levels;
 
     /// <summary>`solve --json` of every level, one process per level, several at a time (the fine scan for
-    /// islands beside the windows is the designer's `solve`, not this quick check).</summary>
+    /// islands beside the windows is the designer's `solve`, not this quick check). A level's report is
+    /// kept under the temporary folder, named by everything it depends on (the game's build, the content
+    /// but the levels, the level's index and its file), so a run after a change to a few levels solves
+    /// only those; a fresh machine solves them all.</summary>
     private static readonly Lazy<Dictionary<int, JsonElement>> Reports = new(() =>
     {
         var reports = new ConcurrentDictionary<int, JsonElement>();
+        string build = BuildAndContentHash();
+        string kept = Path.Combine(Path.GetTempPath(), "cascade-solve-reports");
+        Directory.CreateDirectory(kept);
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
         Parallel.For(0, Queue.Count, options, i =>
         {
-            var (code, stdout, stderr) = CascadeExecutable.Run("solve", "--level", i.ToString(), "--aims", CoarseAims.ToString(), "--json", "--no-edge-scan");
-            Assert.True(stdout.Trim().Length > 0, $"solve of level {i} printed nothing (exit {code}): {stderr}");
-            reports[i] = JsonDocument.Parse(stdout.Trim()).RootElement.Clone();
+            string levelFile = Path.Combine(GameSession.DefaultContentRoot, "levels", Queue[i].level!.Name + LevelFile.Extension);
+            string key = Hash(Encoding.UTF8.GetBytes($"{build} {i} {CoarseAims} "), File.ReadAllBytes(levelFile));
+            string keptReport = Path.Combine(kept, key + ".json");
+            string report;
+            if (File.Exists(keptReport)) report = File.ReadAllText(keptReport);
+            else
+            {
+                var (code, stdout, stderr) = CascadeExecutable.Run("solve", "--level", i.ToString(), "--aims", CoarseAims.ToString(), "--json", "--no-edge-scan");
+                report = stdout.Trim();
+                Assert.True(report.Length > 0, $"solve of level {i} printed nothing (exit {code}): {stderr}");
+                string part = keptReport + "." + Guid.NewGuid().ToString("N");
+                File.WriteAllText(part, report);
+                File.Move(part, keptReport, overwrite: true);
+            }
+            reports[i] = JsonDocument.Parse(report).RootElement.Clone();
         });
         return new Dictionary<int, JsonElement>(reports);
     });
+
+    /// <summary>The game's assemblies and runtime, and every content file but the levels'.</summary>
+    private static string BuildAndContentHash()
+    {
+        string root = GameSession.DefaultContentRoot, levels = Path.Combine(root, "levels") + Path.DirectorySeparatorChar;
+        var files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll")
+            .Concat(Directory.GetFiles(root, "*", SearchOption.AllDirectories).Where(f => !f.StartsWith(levels, StringComparison.Ordinal)))
+            .Order(StringComparer.Ordinal);
+        return Hash([Encoding.UTF8.GetBytes(System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription),
+            .. files.SelectMany(f => new[] { Encoding.UTF8.GetBytes(Path.GetRelativePath(AppContext.BaseDirectory, f)), File.ReadAllBytes(f) })]);
+    }
+
+    private static string Hash(params byte[][] parts)
+    {
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var part in parts)
+        {
+            sha.AppendData(BitConverter.GetBytes(part.Length));
+            sha.AppendData(part);
+        }
+        return Convert.ToHexString(sha.GetHashAndReset());
+    }
 
     private static IEnumerable<(float from, float to)> Windows(JsonElement report) =>
         report.GetProperty("phases").EnumerateArray().Where(p => p.GetProperty("counts").GetBoolean())

@@ -150,6 +150,33 @@ public class OutcomeTests
         Assert.Single(Analytics(t, "level_finish"));
     }
 
+    /// <summary>The failure's moments: the rewind sound starts in the frame the failure is found and is
+    /// stopped, once, in the frame the first block has played back its poses; the rewind mode ends and the
+    /// level reports failed 2 ticks of 0.1 s later (12 frames at 60 a second).</summary>
+    [Fact]
+    public void The_rewind_sound_ends_with_the_rewind_and_the_failure_is_reported_two_ticks_later()
+    {
+        using var t = TestGame.Create([TestLevels.Config(TestLevels.Level("Apart", [new(0, 1), new(0, 4)]))]);
+        var moments = new List<(string what, int frame)>();
+        int Frame() => t.Scene.Time.FrameCount;
+        t.Events.playSound.AddListener(id => { if (id == SoundController.SOUND_REWIND) moments.Add(("rewind sound", Frame())); });
+        t.Events.stopSound.AddListener(id => moments.Add(("stop " + id, Frame())));
+        t.Events.onRewindMode.AddListener(on => moments.Add(("rewind mode " + on, Frame())));
+        t.Events.levelFailed.AddListener(() => moments.Add(("report", Frame())));
+        t.Step(20);
+        t.AimAndFire(0);
+        t.Host.RunUntil(() => t.Levels.LevelFailedFlag, 900);
+        int decided = Frame();
+        t.Level.rewindEnd.AddListener(() => moments.Add(("rewind end", Frame())));
+        t.Host.RunUntil(() => moments.Any(m => m.what == "report"), 900);
+
+        int ended = moments.Single(m => m.what == "rewind end").frame;
+        Assert.True(ended > decided, "the rewind plays over frames");
+        // The controller listens to the rewind's end before this test does: its stop comes first.
+        Assert.Equal([("rewind sound", decided), ("rewind mode True", decided), ($"stop {SoundController.SOUND_REWIND}", ended), ("rewind end", ended),
+            ("rewind mode False", ended + 12), ("report", ended + 12)], moments.Where(m => !m.what.StartsWith("stop SOUND_AIM")));
+    }
+
     [Fact]
     public void A_restart_during_the_victory_sequence_cancels_its_report()
     {
