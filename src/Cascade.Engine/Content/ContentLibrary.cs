@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 
 namespace Cascade.Engine;
 
@@ -24,11 +23,6 @@ public sealed class ContentLibrary
         folders = assetFolders.ToDictionary(f => f.Type);
         this.componentTypes = componentTypes;
     }
-
-    /// <summary>Loads everything under <paramref name="root"/> with the engine's asset types only; see
-    /// <see cref="ContentLoader"/> to register more. Throws <see cref="ContentException"/> naming every problem.</summary>
-    public static ContentLibrary Load(string root, IEnumerable<Assembly> componentAssemblies) =>
-        new ContentLoader(componentAssemblies).Load(root);
 
     /// <summary>The content root directory this library was loaded from.</summary>
     public string Root { get; }

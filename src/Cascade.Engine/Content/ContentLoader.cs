@@ -35,9 +35,6 @@ public sealed class ContentLoader
         componentTypes = new ComponentTypeIndex(componentAssemblies.Prepend(typeof(Component).Assembly));
     }
 
-    /// <summary>The default content root: <c>content/</c> next to the executable.</summary>
-    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
-
     /// <summary>Makes every JSON file of <paramref name="folder"/> an asset of type T, a plain class whose
     /// public fields are set by name. Fields of type T elsewhere in content then take an asset name.</summary>
     public ContentLoader RegisterAssetType<T>(string folder) where T : class, new() => AddAssetFolder<T>(folder, null);

@@ -17,7 +17,6 @@ public abstract class Component
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
-    public string Tag => GameObject.Tag;
 
     /// <summary>The running scene (throws for a template, which never runs).</summary>
     public Scene Scene => GameObject.Scene ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is not in a scene");
@@ -78,7 +77,6 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
     public bool CompareTag(string t) => GameObject.CompareTag(t);
 
     public GameObject Instantiate(GameObject template) => Scene.Instantiate(template);

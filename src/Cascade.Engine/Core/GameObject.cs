@@ -102,13 +102,6 @@ public sealed class GameObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        var c = GetComponent<T>();
-        component = c!;
-        return c != null;
-    }
-
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();

@@ -91,9 +91,6 @@ public sealed partial class Scene
     /// </summary>
     public static Scene? Current => current;
 
-    /// <summary>Makes this scene <see cref="Current"/> on this thread.</summary>
-    public void MakeCurrent() => current = this;
-
     /// <summary>
     /// The frame's one hook for services that live outside the scene's objects: raised every frame
     /// after the start steps that are due and before the input, with the frame's clocks already

@@ -26,7 +26,6 @@ public sealed class SceneTime
     public double TimeAsDouble => InFixedTimeStep ? FixedTimeAsDouble : FrameTimeAsDouble;
     public float DeltaTime => InFixedTimeStep ? FixedDeltaTime : FrameDeltaTime;
     public float UnscaledTime => (float)UnscaledTimeAsDouble;
-    public float FixedTime => (float)FixedTimeAsDouble;
 
     public float TimeScale
     {

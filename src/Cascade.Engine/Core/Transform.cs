@@ -18,7 +18,6 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => childList;
-    public int ChildCount => childList.Count;
     public Transform GetChild(int i) => childList[i];
 
     /// <summary>Raised after any change of this transform's own local pose (not of its parents).</summary>

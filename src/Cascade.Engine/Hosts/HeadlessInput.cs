@@ -107,9 +107,6 @@ public sealed class HeadlessInput(HeadlessHost host)
 
     public void Click(UiWidgetRecord widget) => Tap(CentreOf(widget));
 
-    /// <summary>Clicks the centre of the shown widget at <paramref name="path"/> below its canvas.</summary>
-    public void Click(string path) => Tap(CentreOf(path));
-
     /// <summary>The centre of a shown widget in window pixels, as a tool reading the widget list finds it.</summary>
     public Vector2 CentreOf(string path) => CentreOf(UiSnapshot.Find(Scene, path)
         ?? throw new InvalidOperationException($"no shown widget '{path}'; shown: " + string.Join(", ", UiSnapshot.Take(Scene).Select(w => w.Path))));

@@ -18,6 +18,5 @@ public readonly struct Collision
     public readonly Vector3 RelativeVelocity;
 
     public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

@@ -402,7 +402,4 @@ public static partial class NoLinkFile
 /// <summary>Something other than a regular file (a link, a named pipe, a device or a folder) stands
 /// where one of the game's files should be: the game treats it like a damaged file.</summary>
 public sealed class NotAFileException(string path)
-    : IOException($"{path} is not a regular file (a link, a named pipe, a device or a folder)")
-{
-    public string Path { get; } = path;
-}
+    : IOException($"{path} is not a regular file (a link, a named pipe, a device or a folder)");

@@ -25,6 +25,4 @@ public sealed class RecordingHapticDevice : IHapticDevice, IHapticPulses
         if (pulses.Count == Capacity) pulses.RemoveRange(0, Capacity / 2);
         pulses.Add(new HapticPulse(kind, clock()));
     }
-
-    public void Clear() => pulses.Clear();
 }

@@ -44,8 +44,6 @@ public sealed class Material
 
     public void SetColor(string property, Color value) => colors[property] = value;
 
-    public IReadOnlyDictionary<string, Color> Colors => colors;
-
     /// <summary>The full-screen shader of an image-effect material (null for surface materials).</summary>
     [NonSerialized] public EffectShader? EffectShader;
 

@@ -44,7 +44,4 @@ public class MeshRenderer : Component
             ownsMaterial = false;
         }
     }
-
-    /// <summary>Whether <see cref="SharedMaterial"/> is this renderer's own copy.</summary>
-    public bool HasOwnMaterial => ownsMaterial;
 }

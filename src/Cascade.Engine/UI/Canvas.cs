@@ -37,13 +37,6 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>A canvas point (y up) in window pixels from the window's top-left corner.</summary>
-    public Vector2 CanvasToScreen(Vector2 p)
-    {
-        float k = ScaleFactor;
-        return new Vector2(p.X * k, Scene.ScreenHeight - p.Y * k);
-    }
-
     /// <summary>A window pixel (from the top-left corner) as a canvas point (y up).</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {

@@ -70,9 +70,6 @@ public sealed class RectTransform : Component
     public UiRect RectIn(UiRect parent) =>
         UiRect.FromMinMax(parent.PointAt(AnchorMin) + OffsetMin, parent.PointAt(AnchorMax) + OffsetMax);
 
-    /// <summary>The canvas this rectangle belongs to: the nearest one on this object or above it.</summary>
-    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
-
     /// <summary>This rectangle in canvas units, for the canvas's present size (layout only: no scale).</summary>
     public UiRect Rect => UiLayout.RectOf(GameObject);
 }

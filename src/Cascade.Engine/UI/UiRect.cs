@@ -12,7 +12,6 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     public float YMax => Y + Height;
     public Vector2 Min => new(X, Y);
     public Vector2 Max => new(XMax, YMax);
-    public Vector2 Size => new(Width, Height);
 
     /// <summary>The point at a normalised position inside the rectangle ((0, 0) lower left, (1, 1) upper right).</summary>
     public Vector2 PointAt(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);

@@ -16,9 +16,14 @@ public sealed class ContentLimitsTests
             write(atLimit, false);
             atLimit.Load();
         }
-        using var past = new ContentFixture();
-        write(past, true);
-        var error = Assert.Single(past.LoadFails().Errors);
+        Refused(c => write(c, true), file, field, message);
+    }
+
+    private static void Refused(Action<ContentFixture> write, string file, string field, string message)
+    {
+        using var content = new ContentFixture();
+        write(content);
+        var error = Assert.Single(content.LoadFails().Errors);
         Assert.Equal((file, field), (error.File, error.Field));
         Assert.Contains(message, error.Message);
     }
@@ -207,7 +212,7 @@ public sealed class ContentLimitsTests
 
     // ---- sounds ----
 
-    public static TheoryData<string> SoundCases => ["lowest rate", "highest rate", "bytes"];
+    public static TheoryData<string> SoundCases => ["lowest rate", "highest rate", "bytes", "mono samples", "stereo samples"];
 
     [Theory]
     [MemberData(nameof(SoundCases))]
@@ -230,6 +235,18 @@ public sealed class ContentLimitsTests
                 Assert.Equal(SoundFileDecoder.MaxFileBytes, full.Length);
                 AtTheLimitLoadsOnePastIsRefused((c, past) => WriteBytes(c, "sounds/Long.wav", past ? [.. full, 0] : full),
                     "sounds/Long.wav", "", $"the file is {SoundFileDecoder.MaxFileBytes + 1} bytes; such a file may hold at most {SoundFileDecoder.MaxFileBytes} bytes");
+                break;
+            case "mono samples" or "stereo samples":
+                // Only a QOA file is small enough to reach the clip's bound, and its header alone says how
+                // long it is: at the bound the header passes and the missing frames are what is refused;
+                // one frame past it, the count is refused before any frame is read. In stereo the bound
+                // counts both channels' samples.
+                int channels = name == "stereo samples" ? 2 : 1;
+                long frames = SoundFileDecoder.MaxSamples / channels;
+                Refused(c => WriteBytes(c, "sounds/Long.qoa", SoundFixtures.QoaHeader((uint)frames, channels, 44100)),
+                    "sounds/Long.qoa", "samples", $"{frames} samples per channel need ");
+                Refused(c => WriteBytes(c, "sounds/Long.qoa", SoundFixtures.QoaHeader((uint)frames + 1, channels, 44100)),
+                    "sounds/Long.qoa", "", $"{(frames + 1) * channels} samples decoded: a sound may hold at most {SoundFileDecoder.MaxSamples}");
                 break;
         }
     }
