@@ -24,9 +24,16 @@ public static partial class LevelPack
     private static LevelBuilder Slant() =>
         Angled("Level61_Slant", "Sunset", tip: "The ball flies at a slant").Line(-0.3f, 1, -0.3f + Drift * 5, 6);
 
-    // An opening in front: the ball must pass it on its slant and still meet the row.
-    private static LevelBuilder SlantGate() =>
-        Angled("Level62_SlantGate", "Meadow").Gap(Landing(-1.2f, 0), 0, 1.0f).Line(Landing(-1.2f, 1), 1, Landing(-1.2f, 7), 7);
+    // An opening in front: the ball must pass it on its slant to meet the row that lights the bomb, whose
+    // blast topples the two rows beyond it. A door either side lets the ball past the bomb to one of them.
+    private static LevelBuilder SlantGate()
+    {
+        const float release = -0.7f, aside = 1.1f, bomb = 4.25f, beyond = 5.45f;
+        float door = Landing(release, 0), prongs = Landing(release, beyond);
+        var b = Angled("Level62_SlantGate", "Meadow").Openings(0, (door - aside, 0.9f), (door, 1.0f), (door + aside, 0.9f));
+        b.Line(Landing(release, 1), 1, Landing(release, 3.5f), 3.5f).Bomb(Landing(release, bomb), bomb, radius: 2.0f);
+        return b.Line(prongs - aside, beyond, prongs - aside, 8).Line(prongs + aside, beyond, prongs + aside, 8);
+    }
 
     // Three rows behind pairs of openings, and only the middle one lights the bomb between their ends: its
     // blast topples the other two, which stop short of it. The straight row on the right takes the shot
@@ -42,12 +49,13 @@ public static partial class LevelPack
         return b.Line(Landing(right, 3), 3, Landing(right, 3), 5.5f);
     }
 
-    // The slant reaches the row that comes round to a fork; the straight shot finds a branch.
+    // The row that comes round to a fork: on its slant the ball meets the row's foot, or from a door on the
+    // right the outer branch, which paints all but the inner one; from the left it cuts into the row's side.
     private static LevelBuilder SlantFork()
     {
-        var b = Angled("Level64_SlantFork", "Night").Openings(0, (-1.3f, 1.0f), (Landing(0.5f, 0), 0.9f));
-        float x = Landing(0.5f, 1);
-        return Loop(b, x, 1, 6, x - 1.6f, 4.5f).Fork(x - 1.6f, 4.05f, -1.6f, 1, x - 1.0f, 2.6f);
+        const float up = -0.1f, down = 1.5f;
+        var b = Angled("Level64_SlantFork", "Night").Openings(0, (-1.4f, 0.7f), (Landing(up - 0.75f, 0), 0.9f), (1.85f, 0.9f));
+        return Loop(b, up, 1, 6, down, 4.5f).Fork(down, 4.05f, up + 1.0f, 2.6f, 2.3f, 1.5f);
     }
 
     // A steeper slant, a long row along it: a rest.
@@ -66,13 +74,20 @@ public static partial class LevelPack
         return b.Line(x + 0.85f, 1, x + 0.85f, 3.5f);
     }
 
-    // The slant runs the other way, through two openings.
+    // The slant runs the other way, through two openings, onto a straight row that forks; each branch turns
+    // back down beside the row. A ball through a side door strikes the foot of a branch: the chain climbs it
+    // and runs back down the row, but the other branch stands.
     private static LevelBuilder Backhand()
     {
-        const float d = -0.35f;
+        const float d = -0.35f, release = 0.85f, spread = 0.8f, turn = 0.5f, top = 7.8f;
         var b = Angled("Level67_Backhand", "Sunset", d);
-        b.Openings(0, (Landing(1.2f, 0, d), 1.0f)).Openings(2.5f, (Landing(1.05f, 2.5f, d), 1.0f));
-        return b.Line(Landing(1.2f, 3.5f, d), 3.5f, Landing(1.2f, 3.5f, d) - 1.2f, 8);
+        float near = Landing(release, 0, d), far = Landing(release, 2.5f, d), row = Landing(release, 3.5f, d);
+        float left = row - spread - 2 * turn, right = row + spread + 2 * turn;
+        b.Openings(0, (near - 1.025f, 0.8f), (near, 0.9f), (near + 0.975f, 0.8f));
+        b.Openings(2.5f, (far - 1.025f, 0.8f), (far, 1.0f), (right, 0.8f));
+        b.Line(row, 3.5f, row, 6.5f).Fork(row, 6.95f, row - spread, top, row + spread, top);
+        b.Arc(row - spread - turn, top, turn, 90, -90, skipFirst: true).Line(left, top, left, 5.7f);
+        return b.Arc(row + spread + turn, top, turn, -90, 90, skipFirst: true).Line(right, top, right, 1);
     }
 
     // Two balls on the same slant: the mirror no longer matches the rows.
@@ -84,23 +99,37 @@ public static partial class LevelPack
         return b.Line(Landing(-1.3f, 1), 1, Landing(-1.3f, 6), 6).Line(Landing(1.14f, 1), 1, Landing(1.14f, 6), 6);
     }
 
-    // Three openings in a row along the slant.
+    // Three openings in a row along the slant onto a row that turns over and comes back down beside itself.
+    // Doors either side let a ball in too far left or right: on its slant it cuts into the side of one of
+    // the two straight legs and paints the chain only from there on.
     private static LevelBuilder ThreeGates()
     {
+        const float release = -0.65f, legs = 1.8f;
         var b = Angled("Level69_ThreeGates", "Night");
-        b.Openings(0, (Landing(-1.1f, 0), 1.0f)).Openings(1.5f, (Landing(-0.98f, 1.5f), 1.0f)).Openings(3, (Landing(-1.2f, 3), 1.0f));
-        return b.Line(Landing(-1.1f, 4), 4, Landing(-1.1f, 9), 9).Arc(Landing(-1.1f, 9) - 1, 9, 1, 90, 0, skipFirst: true);
+        foreach (var (z, shift) in new[] { (0f, 0f), (1.5f, 0.04f), (3f, -0.04f) })
+        {
+            float x = Landing(release, z);
+            b.Openings(z, (x - 1.05f, 0.9f), (x + shift, 0.85f), (x + 1.05f, 0.9f));
+        }
+        float up = Landing(release, 4);
+        return Loop(b, up, 4, 9, up + legs, 4);
     }
 
-    // A showpiece: a long road that bends across the slant.
+    // A showpiece: the row on the slant lights a bomb whose blast starts a long road that bends across the
+    // slant and crosses a second bomb gap. The wide door on the left sends the ball past the first bomb
+    // onto the road itself, which paints all but the near row; the straight row on the right, which the
+    // blast topples, stops short of the bomb.
     private static LevelBuilder Crosswind()
     {
+        const float release = -0.8f, aside = 1.1f, bomb = 4.25f, road = 5.6f;
         var b = Angled("Level70_Crosswind", "Studio");
         b.IsLong = true;
-        b.Gap(Landing(-1.4f, 0), 0, 0.78f);
-        float x = Landing(-1.4f, 1);
-        b.Line(x, 1, x, 5).Curve(z => x + 1.2f * MathF.Sin((z - 5.5f) * 0.4f), 5.5f, 22);
-        float x2 = x + 1.2f * MathF.Sin(16.5f * 0.4f);
-        return b.Line(x2, 22.5f, x2, 25).Bomb(x2, 25.75f).Line(x2, 27.1f, x2, 32);
+        float door = Landing(release, 0), x = Landing(release, road) - aside;
+        b.Openings(0, (door - aside, 0.9f), (door, 0.75f), (door + 1.6f, 0.9f));
+        b.Line(Landing(release, 1), 1, Landing(release, 3.5f), 3.5f).Bomb(Landing(release, bomb), bomb, radius: 2.0f);
+        b.Line(1.7f, 1.5f, 1.7f, 4);
+        b.Line(x, road, x, 7).Curve(z => x + 1.2f * MathF.Sin((z - 7.5f) * 0.4f), 7.5f, 23);
+        float x2 = x + 1.2f * MathF.Sin(15.5f * 0.4f);
+        return b.Line(x2, 23.5f, x2, 26).Bomb(x2, 26.75f).Line(x2, 28.1f, x2, 32);
     }
 }
