@@ -67,11 +67,11 @@ public static partial class LevelPack
     // outer rows splits at both forks.
     private static LevelBuilder Antlers()
     {
-        var b = new LevelBuilder("Level46_Antlers") { Environment = "Meadow" }.Openings(0, (-1.8f, 1.0f), (0.2f, 0.76f), (1.7f, 0.9f));
-        b.Line(0.2f, 1, 0.2f, 3.5f).Fork(0.2f, 3.95f, -0.6f, 5.2f, 1.0f, 5.5f);
-        Loop(b, 1.0f, 6, 7.5f, 1.8f, 1);
-        b.Line(-0.6f, 5.7f, -0.6f, 6.2f).Fork(-0.6f, 6.65f, -1.1f, 7.6f, 0.1f, 8.2f);
-        return Loop(b, -1.1f, 8.1f, 8.8f, -1.9f, 1);
+        var b = new LevelBuilder("Level46_Antlers") { Environment = "Meadow" }.Openings(0, (-1.75f, 1.0f), (0.25f, 0.7f), (1.8f, 0.9f));
+        b.Line(0.3f, 1, 0.3f, 3).Fork(0.3f, 3.45f, -0.2f, 4.8f, 1.0f, 4.8f);
+        Loop(b, 1.0f, 5.3f, 8, 1.85f, 1);
+        b.Line(-0.2f, 5.3f, -0.2f, 5.8f).Fork(-0.2f, 6.25f, -0.9f, 7.6f, 0.35f, 7.4f);
+        return Loop(b, -0.9f, 8.1f, 9, -1.8f, 1);
     }
 
     // Five narrow doors: the middle row forks, and each branch comes round to a fork of its own whose
@@ -125,8 +125,8 @@ public static partial class LevelPack
         Loop(b, 1.1f, 3.5f, 6, 1.85f, 1);
         Loop(b, 0.3f, 3.5f, 20, -1.1f, 17).Bomb(-1.1f, 16.25f).Line(-1.1f, 15.5f, -1.1f, 14);
         b.Fork(-1.1f, 13.55f, -1.9f, 11, -0.4f, 11).Line(-0.4f, 10.5f, -0.4f, 1);
-        b.Line(-1.9f, 10.5f, -1.9f, 8.5f).Fork(-1.9f, 8.05f, -2.5f, 6, -1.3f, 6).Line(-1.3f, 5.5f, -1.3f, 4.5f);
-        return b.Line(-2.5f, 5.5f, -2.5f, 4.5f).Line(-2.5f, 4, -1.8f, 1);
+        b.Line(-1.9f, 10.5f, -1.9f, 8.5f).Fork(-1.9f, 8.05f, -2.4f, 6, -1.3f, 6).Line(-1.3f, 5.5f, -1.3f, 4.5f);
+        return b.Line(-2.4f, 5.5f, -2.4f, 4.5f).Line(-2.4f, 4, -1.8f, 1);
     }
 
     /// <summary>A row up from (x, z0) to z1 that turns round and comes back down at xBack to zBack.</summary>
