@@ -79,10 +79,10 @@ public static partial class LevelPack
     private static LevelBuilder NarrowDoors()
     {
         var b = new LevelBuilder("Level47_NarrowDoors") { Environment = "Sunset" }
-            .Openings(0, (-1.85f, 0.6f), (-0.95f, 0.6f), (0.3f, 0.64f), (1.05f, 0.6f), (1.85f, 0.6f));
-        b.Line(0.3f, 1, 0.3f, 3.5f).Fork(0.3f, 3.95f, -0.2f, 5.5f, 0.7f, 5.5f);
-        Loop(b, -0.2f, 6, 7, -1.4f, 4.5f).Fork(-1.4f, 4.05f, -1.85f, 1, -0.95f, 1);
-        return Loop(b, 0.7f, 6, 7, 1.45f, 4.5f).Fork(1.45f, 4.05f, 1.05f, 1, 1.85f, 1);
+            .Openings(0, (-1.8f, 0.6f), (-0.9f, 0.6f), (0.35f, 0.64f), (1.1f, 0.6f), (1.9f, 0.6f));
+        b.Line(0.35f, 1, 0.35f, 3.5f).Fork(0.35f, 3.95f, -0.15f, 5.5f, 0.75f, 5.5f);
+        Loop(b, -0.15f, 6, 7, -1.35f, 4.5f).Fork(-1.35f, 4.05f, -1.8f, 1, -0.9f, 1);
+        return Loop(b, 0.75f, 6, 7, 1.5f, 4.5f).Fork(1.5f, 4.05f, 1.1f, 1, 1.9f, 1);
     }
 
     // The row that comes round climbs a flight of steps first. It forks just past its door: the outer
@@ -90,7 +90,7 @@ public static partial class LevelPack
     private static LevelBuilder ClimbChoice()
     {
         var b = new LevelBuilder("Level48_ClimbChoice") { Environment = "Candy" }
-            .Openings(0, (-1.8f, 0.9f), (-0.6f, 0.88f), (0.75f, 0.9f), (1.8f, 0.9f));
+            .Openings(0, (-1.8f, 0.9f), (-0.6f, 1.0f), (0.75f, 0.9f), (1.8f, 0.9f));
         b.Line(-0.6f, 1, -0.6f, 1.5f).Fork(-0.6f, 1.95f, -1.0f, 3, -0.2f, 3);
         Loop(b, -1.0f, 3.5f, 6, -1.85f, 1);
         for (int s = 0; s < 2; s++)
@@ -120,7 +120,7 @@ public static partial class LevelPack
     private static LevelBuilder Labyrinth()
     {
         var b = new LevelBuilder("Level50_Labyrinth") { Environment = "Studio", IsLong = true }
-            .Openings(0, (-1.8f, 1.0f), (-0.4f, 0.8f), (0.7f, 0.7f), (1.8f, 0.9f));
+            .Openings(0, (-1.8f, 1.0f), (-0.4f, 0.8f), (0.68f, 0.66f), (1.8f, 0.9f));
         b.Line(0.7f, 1, 0.7f, 1.5f).Fork(0.7f, 1.95f, 0.3f, 3, 1.1f, 3);
         Loop(b, 1.1f, 3.5f, 6, 1.85f, 1);
         Loop(b, 0.3f, 3.5f, 20, -1.1f, 17).Bomb(-1.1f, 16.25f).Line(-1.1f, 15.5f, -1.1f, 14);
