@@ -45,7 +45,7 @@ public static partial class LevelPack
     // it on a swing and paints only the rest.
     private static LevelBuilder SwingBeat()
     {
-        var b = new LevelBuilder("Level93_SwingBeat") { Environment = "Sunset" }.Openings(-1.0f, (-0.8f, 1.0f), (0.5f, 0.8f), (1.7f, 0.9f));
+        var b = new LevelBuilder("Level93_SwingBeat") { Environment = "Sunset" }.Openings(-1.0f, (-0.8f, 1.0f), (0.5f, 0.8f), (1.8f, 0.7f));
         Beats(b, 0.5f, 1.0f, (-0.6f, -1.0f), (0.0f, -0.75f), (0.6f, -1.5f));
         return b.Curve(z => 0.5f - 1.3f * MathF.Sin((z - 1.2f) * 0.9f) * MathF.Min(1, (z - 1.2f) / 1.2f), 1.2f, 8.2f);
     }
@@ -69,7 +69,7 @@ public static partial class LevelPack
     // row paints that row alone, while the blast sends the side rows back down to the ball.
     private static LevelBuilder BeatBomb()
     {
-        var b = new LevelBuilder("Level96_BeatBomb") { Environment = "Candy" }.Openings(-1.0f, (-1.75f, 0.9f), (0.3f, 0.7f), (1.8f, 0.8f));
+        var b = new LevelBuilder("Level96_BeatBomb") { Environment = "Candy" }.Openings(-1.0f, (-1.75f, 0.9f), (0.3f, 0.7f), (1.85f, 0.7f));
         Beats(b, 0.3f, 0.9f, (-0.4f, -1.0f), (0.4f, -1.5f));
         b.Line(0.3f, 1.2f, 0.3f, 5.25f).Bomb(0.3f, 6.0f, radius: 3.0f);
         return b.Line(-1.57f, 1.37f, -0.64f, 3.68f).Line(1.8f, 1.4f, 1.1f, 3.7f);
