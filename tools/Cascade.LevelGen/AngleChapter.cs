@@ -125,9 +125,9 @@ public static partial class LevelPack
         var b = Angled("Level70_Crosswind", "Studio");
         b.IsLong = true;
         float door = Landing(release, 0), x = Landing(release, road) - aside;
-        b.Openings(0, (door - aside, 0.9f), (door, 0.75f), (door + 1.6f, 0.9f));
+        b.Openings(0, (door - aside, 0.9f), (door, 0.75f), (door + 1.8f, 0.9f));
         b.Line(Landing(release, 1), 1, Landing(release, 3.5f), 3.5f).Bomb(Landing(release, bomb), bomb, radius: 2.0f);
-        b.Line(1.7f, 1.5f, 1.7f, 4);
+        b.Line(1.9f, 1.5f, 1.9f, 4);
         b.Line(x, road, x, 7).Curve(z => x + 1.2f * MathF.Sin((z - 7.5f) * 0.4f), 7.5f, 23);
         float x2 = x + 1.2f * MathF.Sin(15.5f * 0.4f);
         return b.Line(x2, 23.5f, x2, 26).Bomb(x2, 26.75f).Line(x2, 28.1f, x2, 32);
