@@ -9,7 +9,7 @@ public static partial class LevelPack
 {
     private static IEnumerable<LevelBuilder> BombChapter() =>
     [
-        Starburst(), Sparks(), BigBang(), Fireworks(), Sparkler(), LongFuse(), SmallStar(), ChainStar(), MirrorStars(), Detonator(),
+        Starburst(), Sparks(), Rampart(), Fireworks(), Sparkler(), ThreeFuses(), NearBomb(), ChainStar(), MirrorStars(), Detonator(),
     ];
 
     /// <summary>A row pointing away from (cx, cz) along <paramref name="angle"/> (degrees, 0 = +z), from
@@ -63,60 +63,130 @@ public static partial class LevelPack
     private static LevelBuilder Sparks() =>
         Star(new LevelBuilder("Level72_Sparks") { Environment = "Sunset" }, 0.55f, 0.55f, 5.5f, 2.6f, 1.0f, -150, 150);
 
-    // A bomb of long reach: its blast topples rows far from it.
-    private static LevelBuilder BigBang() =>
-        Star(new LevelBuilder("Level73_BigBang") { Environment = "Candy" }, -0.5f, -0.5f, 6.5f, 3.1f, 0.9f, -160, 160);
+    // A wall of dominoes side by side stands between a bomb and the row behind it. A row that runs up
+    // to the wall paints it but knocks only its own end of it over; the blast topples the middle of the
+    // wall onto the row behind.
+    private static LevelBuilder Rampart()
+    {
+        var b = new LevelBuilder("Level73_Rampart") { Environment = "Candy" };
+        const float x = 0.6f, cz = 4.0f, wall = 6.0f, side = -1.2f;
+        b.Line(x, 1, x, cz - 1.2f).Line(x, cz - 0.75f, x, cz - 0.75f).Bomb(x, cz, radius: 2.6f);
+        for (int i = 0; i < 7; i++) b.Block(-1.5f + 0.5f * i, wall);
+        b.Line(x, wall + 0.5f, x, wall + 4.0f);
+        b.Line(side, 1, side, wall - 0.6f);
+        b.Line(x + 1.0f, 1, x + 1.0f, 2.5f);
+        return b.Openings(0, (side, 1.1f), (x, 0.8f), (x + 1.0f, 0.9f));
+    }
 
-    // A showpiece: a row of bombs, each blast lighting the next, across a long field.
+    // A row of bombs, each blast lighting the next, across a long field. A long fuse runs up beside them
+    // and ends short of the second bomb: it paints itself and the field stays dark.
     private static LevelBuilder Fireworks()
     {
         var b = new LevelBuilder("Level74_Fireworks") { Environment = "Night", IsLong = true };
-        Star(b, 0.65f, 0.65f, 5.5f, 2.6f, 1.0f, -150, 150);
+        const float x = 0.65f;
+        b.Line(x, 1, x, 4.3f).Line(x, 4.75f, x, 4.75f).Bomb(x, 5.5f, radius: 2.6f);
+        Decoy(b, x, 5.5f, 150, 2.1f, 2.9f);
+        Ray(b, x, 5.5f, 0, 1.0f, 2.5f);
+        // The long fuse lights a small bomb of its own, far from the others.
+        b.Line(Dud.X, 1, Dud.X, Dud.Z - 1.2f).Line(Dud.X, Dud.Z - 0.75f, Dud.X, Dud.Z - 0.75f).Bomb(Dud.X, Dud.Z, radius: 1.6f);
+        Ray(b, Dud.X, Dud.Z, -45, 1.0f, 2.0f);
+        Ray(b, Dud.X, Dud.Z, -135, 1.0f, 2.0f);
+        b.Openings(0, (Dud.X, 1.1f), (x, 1.0f), (x + 1.65f, 1.1f));
         for (int k = 1; k < 4; k++)
         {
             float cz = 5.5f + 6 * k;
-            b.Line(0.65f, cz - 3.5f, 0.65f, cz - 1.2f).Line(0.65f, cz - 0.75f, 0.65f, cz - 0.75f).Bomb(0.65f, cz, radius: 2.6f);
-            Ray(b, 0.65f, cz, -100, 1.0f, 2.5f);
-            Ray(b, 0.65f, cz, 100, 1.0f, 2.5f);
+            b.Line(x, cz - 3.5f, x, cz - 1.2f).Line(x, cz - 0.75f, x, cz - 0.75f).Bomb(x, cz, radius: 2.6f);
+            Ray(b, x, cz, -100, 1.0f, 2.5f);
+            Ray(b, x, cz, 100, 1.0f, 2.5f);
             // The row on runs to where the next bomb's row begins.
-            Ray(b, 0.65f, cz, 0, 1.0f, k < 3 ? 2.5f : 3.0f);
+            Ray(b, x, cz, 0, 1.0f, k < 3 ? 2.5f : 3.0f);
         }
         return b;
     }
 
+    private static readonly (float X, float Z) Dud = (-1.2f, 9.5f);
+
     // A wide rest: one decoy, one way in.
     private static LevelBuilder Sparkler() =>
-        Star(new LevelBuilder("Level75_Sparkler") { Environment = "Studio" }, 1.0f, 1.0f, 5.5f, 2.6f, 0, -150);
+        Star(new LevelBuilder("Level75_Sparkler") { Environment = "Studio" }, 1.1f, 1.1f, 5.5f, 2.6f, 0, -150);
 
-    // A long fuse: the decoys run far down beside it.
-    private static LevelBuilder LongFuse() =>
-        Star(new LevelBuilder("Level76_LongFuse") { Environment = "Meadow" }, -0.3f, -0.3f, 6.5f, 2.6f, 0.85f, -150, 150);
+    // Three long rows run up to a bomb, one bending in towards it: only the straight one in the middle
+    // reaches it. The blast topples the two that stop short.
+    private static LevelBuilder ThreeFuses()
+    {
+        var b = new LevelBuilder("Level76_ThreeFuses") { Environment = "Meadow" };
+        const float x = 0.9f, cz = 7.5f;
+        b.Line(x, 1, x, cz - 1.2f).Line(x, cz - 0.75f, x, cz - 0.75f).Bomb(x, cz, radius: 2.6f);
+        Ray(b, x, cz, 0, 1.0f, 2.0f);
+        b.Line(x - 1.2f, 1, x - 1.2f, 4).Line(x - 1.15f, 4.5f, x - 0.85f, cz - 2.05f);
+        b.Line(x + 1.0f, 1, x + 1.0f, cz - 1.7f);
+        return b.Openings(0, (x - 1.2f, 1.1f), (x, 0.8f), (x + 1.0f, 1.1f));
+    }
 
-    // A small opening before the star.
-    private static LevelBuilder SmallStar() =>
-        Star(new LevelBuilder("Level77_SmallStar") { Environment = "Sunset" }, -0.6f, -0.6f, 5.5f, 2.6f, 0.75f, -150, 150);
+    // Two bombs of different reach: the near one's row is the easy shot, but its small blast reaches
+    // nothing of the far bomb's. The far bomb's wide blast takes in the near bomb and its rows.
+    private static LevelBuilder NearBomb()
+    {
+        var b = new LevelBuilder("Level77_NearBomb") { Environment = "Sunset" };
+        const float fx = 0.3f, fz = 7.5f, nx = -1.5f, nz = 4.6f;
+        b.Line(fx, 1, fx, fz - 1.2f).Line(fx, fz - 0.75f, fx, fz - 0.75f).Bomb(fx, fz, radius: 3.1f);
+        Ray(b, fx, fz, 0, 1.0f, 2.0f);
+        Ray(b, fx, fz, -60, 1.0f, 2.0f);
+        Ray(b, fx, fz, 60, 1.0f, 2.0f);
+        Decoy(b, fx, fz, 160, 2.6f, 3.4f);
+        // A gentle blast: it topples the near bomb's own rows and throws nothing at the far one.
+        b.Line(nx, 1, nx, nz - 1.2f).Line(nx, nz - 0.75f, nx, nz - 0.75f).Bomb(nx, nz, power: 1f, radius: 1.5f);
+        // One block between the bombs: the far blast throws it onto the near bomb.
+        Ray(b, nx, nz, MathF.Atan2(fx - nx, fz - nz) * 180 / MathF.PI, 1.0f, 1.0f);
+        Ray(b, nx, nz, 0, 1.0f, 1.5f);
+        Ray(b, nx, nz, -45, 1.0f, 1.5f);
+        return b.Openings(0, (nx, 1.1f), (fx, 0.8f), (fx + 0.342f * 3.8f, 1.1f));
+    }
 
-    // Two stars: the first blast topples the row that lights the second.
+    // Two bombs in turn: the first blast topples the row that lights the second. A long row runs up to
+    // the second bomb itself, but its blast does not reach back to the first.
     private static LevelBuilder ChainStar()
     {
         var b = new LevelBuilder("Level78_ChainStar") { Environment = "Candy" };
-        Star(b, 0.5f, 0.5f, 5.0f, 2.6f, 0.7f, -150, 150);
-        b.Line(0.5f, 7.5f, 0.5f, 9.3f).Line(0.5f, 9.75f, 0.5f, 9.75f).Bomb(0.5f, 10.5f, radius: 2.0f);
-        Ray(b, 0.5f, 10.5f, -90, 1.0f, 2.0f);
-        return Ray(b, 0.5f, 10.5f, 90, 1.0f, 2.0f);
+        const float x = 0.5f, cz = 5.0f, top = 10.5f, side = -1.3f;
+        b.Line(x, 1, x, cz - 1.2f).Line(x, cz - 0.75f, x, cz - 0.75f).Bomb(x, cz, radius: 2.6f);
+        Decoy(b, x, cz, 150, 2.1f, 2.9f);
+        // The row on starts where only the first blast reaches it, so a chain falling back down it stops
+        // short of the first bomb.
+        b.Line(x, cz + 2.0f, x, top - 1.2f).Line(x, top - 0.75f, x, top - 0.75f).Bomb(x, top, radius: 2.0f);
+        Ray(b, x, top, 90, 1.0f, 2.0f);
+        Ray(b, x, top, -90, 0.75f, x - side);
+        b.Line(side, top - 0.5f, side, 1);
+        return b.Openings(0, (side, 1.1f), (x, 0.7f), (x + 1.65f, 1.1f));
     }
 
     // Two balls and two bombs, the mirror not matching.
     private static LevelBuilder MirrorStars()
     {
-        var b = new LevelBuilder("Level79_MirrorStars") { Environment = "Night", BallCount = 2 }.Openings(0, (-1.1f, 1.0f), (1.37f, 1.0f));
-        b.Line(-1.1f, 1, -1.1f, 4.3f).Line(-1.1f, 4.75f, -1.1f, 4.75f).Bomb(-1.1f, 5.5f, radius: 1.6f);
-        Ray(b, -1.1f, 5.5f, 0, 1.0f, 3.0f);
-        b.Line(1.37f, 1, 1.37f, 4.3f).Line(1.37f, 4.75f, 1.37f, 4.75f).Bomb(1.37f, 5.5f, radius: 1.6f);
-        return Ray(b, 1.37f, 5.5f, 0, 1.0f, 3.0f);
+        const float left = -0.85f, right = 1.2f;
+        var b = new LevelBuilder("Level79_MirrorStars") { Environment = "Night", BallCount = 2 }.Openings(0, (left, 1.0f), (right, 1.0f));
+        b.Line(left, 1, left, 4.3f).Line(left, 4.75f, left, 4.75f).Bomb(left, 5.5f, radius: 1.6f);
+        Ray(b, left, 5.5f, 0, 1.0f, 3.0f);
+        b.Line(right, 1, right, 4.3f).Line(right, 4.75f, right, 4.75f).Bomb(right, 5.5f, radius: 1.6f);
+        return Ray(b, right, 5.5f, 0, 1.0f, 3.0f);
     }
 
-    // The narrowest opening.
-    private static LevelBuilder Detonator() =>
-        Star(new LevelBuilder("Level80_Detonator") { Environment = "Meadow" }, 0.2f, 0.2f, 5.5f, 2.6f, 0.66f, -150, 150);
+    // A showpiece: the wide door opens onto a near bomb whose blast knocks the long row to the far bomb
+    // back down before a chain can climb it; through the narrow door that row lights the far bomb, and
+    // its wide blast takes in the near one.
+    private static LevelBuilder Detonator()
+    {
+        var b = new LevelBuilder("Level80_Detonator") { Environment = "Meadow" };
+        const float x = 0.4f, fx = 1.2f, fz = 8.0f, nx = -0.8f, nz = 4.5f, side = 1.85f;
+        b.Line(x, 1, x, 3.5f).Line(x + 0.2f, 3.95f, fx, 5.5f).Line(fx, 6.0f, fx, fz - 1.2f).Line(fx, fz - 0.75f, fx, fz - 0.75f)
+            .Bomb(fx, fz, radius: 3.1f);
+        Ray(b, fx, fz, 0, 1.0f, 2.0f);
+        Ray(b, fx, fz, -60, 1.0f, 2.5f);
+        b.Line(nx, 1, nx, nz - 1.2f).Line(nx, nz - 0.75f, nx, nz - 0.75f).Bomb(nx, nz, radius: 1.6f);
+        Ray(b, nx, nz, -30, 1.0f, 1.5f);
+        Ray(b, nx, nz, 30, 1.0f, 1.5f);
+        // A row that stops just inside the far blast: it paints only itself.
+        b.Line(side, 1, side, 5.0f);
+        return b.Openings(0, (nx, 1.1f), (x, 0.66f), (side, 0.9f));
+    }
 }

@@ -38,14 +38,14 @@ public static partial class LevelPack
     }
 
     // Two giants of different sizes. The near row raises the big one across its gap; struck on either
-    // shoulder beside that row the big giant falls the same way and leaves the row behind. On the way
-    // back a small giant faces the ball and carries the chain down to the last row.
+    // shoulder beside that row the big giant falls the same way and leaves the row behind. At the top a
+    // small giant lies across the way, turned to fall over to the row that comes down on the left.
     private static LevelBuilder TwoGiants()
     {
         var b = new LevelBuilder("Level83_TwoGiants") { Environment = "Meadow" };
-        b.Line(0.7f, 1, 0.7f, 2.3f).Giant(0.7f, 2.9f, 2.5f, 3f);
-        Loop(b, 0.7f, 5.1f, 7.5f, -1.0f, 4.6f);
-        return b.Giant(-1.0f, 4.0f, 1.5f, 2f, 180).Line(-1.0f, 2.6f, -1.0f, 1);
+        b.Line(1.1f, 1, 1.1f, 2.3f).Giant(1.1f, 2.9f, 2.5f, 3f).Line(1.1f, 5.1f, 1.1f, 6.5f).Arc(0.6f, 6.5f, 0.5f, 90, 0, skipFirst: true);
+        b.Giant(0.05f, 7, 1.5f, 2f, -90);
+        return b.Arc(-1.25f, 6.5f, 0.5f, 0, -90).Line(-1.75f, 6.5f, -1.75f, 1.5f);
     }
 
     // A giant is wide enough to fall on both blocks of a fork: one branch climbs away to the right, the
@@ -57,8 +57,10 @@ public static partial class LevelPack
         return Loop(b, -0.4f, 6.9f, 7.6f, -1.5f, 2.5f);
     }
 
-    // A wide rest: a short walk over one giant.
-    private static LevelBuilder GiantWalk() => GiantLoop(new LevelBuilder("Level85_GiantWalk") { Environment = "Studio" }, -0.8f, 1.2f, 3.1f, 6);
+    // A wide rest: a straight walk over two giants, the second one bigger.
+    private static LevelBuilder GiantWalk() =>
+        new LevelBuilder("Level85_GiantWalk") { Environment = "Studio" }.Line(-0.95f, 1, -0.95f, 2).Giant(-0.95f, 2.6f, 2f, 4f)
+            .Line(-0.95f, 4.4f, -0.95f, 4.9f).Giant(-0.95f, 5.5f, 2.5f, 4f).Line(-0.95f, 7.75f, -0.95f, 8.75f);
 
     // The giant's row lights a bomb whose blast sends a row down either side. Struck at its foot, either
     // side row climbs back to the bomb and fires the other, but nothing reaches the giant; the wide

@@ -9,7 +9,7 @@ public static partial class LevelPack
 {
     private static IEnumerable<LevelBuilder> MirrorChapter() =>
     [
-        OddPair(), Lopsided(), CurveAndRow(), BombAndFork(), WidePair(), OffsetGates(), TwinSnakes(), StairsAndBomb(), OffsetNeedles(), Kaleidoscope(),
+        OddPair(), Lopsided(), CurveAndRow(), BombAndFork(), WidePair(), BombBetween(), TwinSnakes(), StairsAndBomb(), SharedRow(), Kaleidoscope(),
     ];
 
     // Two rows, not quite mirror images: aim so that both balls strike.
@@ -54,12 +54,17 @@ public static partial class LevelPack
         return b.Block(1.5f, 1).Line(1.5f, 1.45f, 1.5f, 5);
     }
 
-    // Two openings set apart: the bands overlap in a narrow strip.
-    private static LevelBuilder OffsetGates()
+    // A bomb between the two roads: the left one bends in to light it, the right one runs on past it,
+    // out of its reach.
+    private static LevelBuilder BombBetween()
     {
-        var b = new LevelBuilder("Level56_OffsetGates") { Environment = "Candy", BallCount = 2 }
-            .Openings(0, (-1.1f, 1.0f), (1.34f, 1.0f));
-        return b.Line(-1.1f, 1, -1.1f, 6).Line(1.34f, 1, 1.34f, 6);
+        var b = new LevelBuilder("Level56_BombBetween") { Environment = "Candy", BallCount = 2 }
+            .Openings(0, (-0.66f, 1.0f), (0.98f, 1.0f));
+        const float bx = 0.15f, bz = 5.8f, lx = -0.66f, rx = 0.98f;
+        b.Line(lx, 1, lx, 3.0f).Line(lx + 0.15f, 3.45f, bx - 0.3f, bz - 0.68f).Bomb(bx, bz, radius: 1.0f);
+        b.Line(bx, bz + 1.0f, bx, bz + 3.0f);
+        b.Line(bx - 0.55f, bz + 0.85f, bx - 1.4f, bz + 2.1f);
+        return b.Line(rx, 1, rx, 3.5f).Line(rx + 0.1f, 4.0f, rx + 0.75f, 8.0f);
     }
 
     // Two snakes that bend away from each other, one farther out.
@@ -80,13 +85,15 @@ public static partial class LevelPack
         return b.Line(1.5f, 1, 1.5f, 3).Bomb(1.5f, 3.75f).Line(1.5f, 5.1f, 1.5f, 7);
     }
 
-    // Two wide openings set far apart: the bands overlap in a needle's width.
-    private static LevelBuilder OffsetNeedles()
+    // Two roads run into one middle row: either ball's chain topples it, but the right road forks
+    // below it, and a chain that comes back down a branch paints only the stem, not the other branch.
+    private static LevelBuilder SharedRow()
     {
-        var b = new LevelBuilder("Level59_OffsetNeedles") { Environment = "Night", BallCount = 2 }
-            .Openings(0, (-1.3f, 1.0f), (1.64f, 1.0f));
-        return b.Line(-1.3f, 1, -1.3f, 3).Arc(-0.3f, 3, 1f, -90, 0, skipFirst: true).Line(-0.3f, 4.4f, -0.3f, 7)
-            .Line(1.64f, 1, 1.64f, 7);
+        var b = new LevelBuilder("Level59_SharedRow") { Environment = "Night", BallCount = 2 }
+            .Openings(0, (-1.4f, 1.0f), (1.7f, 1.0f));
+        const float lx = -1.4f, rx = 1.7f, mx = 0.15f;
+        b.Line(lx, 1, lx, 3).Line(lx + 0.2f, 3.45f, mx - 0.25f, 4.9f).Line(mx, 5.4f, mx, 9);
+        return b.Line(rx, 1, rx, 3).Fork(rx, 3.45f, mx + 0.35f, 4.9f, rx + 0.25f, 8.5f);
     }
 
     // A showpiece: two long, different roads that fall together.
