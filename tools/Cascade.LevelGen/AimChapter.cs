@@ -20,10 +20,11 @@ public static partial class LevelPack
         new LevelBuilder("Level02_Aside") { Environment = "Sunset", LaneHalfWidth = 1.2f }
             .Curve(z => 0.55f + 0.8f * MathF.Sin(MathF.PI * (z - 1) / 5.5f), 1, 9);
 
-    // The row turns a corner.
+    // The row turns a corner. It bows out before the corner, so a ball wide of its first domino strikes
+    // the bow and leaves the start standing.
     private static LevelBuilder Bend() =>
         new LevelBuilder("Level03_Bend") { Environment = "Meadow", LaneHalfWidth = 1.2f }
-            .Line(-0.5f, 1, -0.5f, 3.5f)
+            .Curve(z => -0.5f - 0.3f * MathF.Sin(MathF.PI * (z - 1) / 2.5f), 1, 3.5f)
             .Arc(1.5f, 3.5f, 2f, -90, 0, skipFirst: true)
             .Line(1.5f, 5.9f, 1.5f, 8);
 
@@ -44,11 +45,13 @@ public static partial class LevelPack
             .Arc(0, 5.5f, 1.5f, 180, 270, skipFirst: true)
             .Line(-1.5f, 5.5f, -1.5f, 8.5f);
 
-    // The chain must split in two to reach both ends.
+    // The chain must split in two to reach both ends. The stem bows out and back, so a ball that misses
+    // its first domino meets the stem again before it could reach the fork's two dominoes.
     private static LevelBuilder Fork()
     {
-        return new LevelBuilder("Level06_Fork") { Environment = "Candy" }.Line(-0.8f, 1, -0.8f, 3.5f)
-            .Fork(-0.8f, 3.95f, -2.4f, 7.5f, 0.8f, 7.5f);
+        return new LevelBuilder("Level06_Fork") { Environment = "Candy" }
+            .Line(-0.7f, 1, -1.45f, 2.2f).Line(-1.45f, 2.7f, -1.1f, 3.5f)
+            .Fork(-1.1f, 3.95f, -2.4f, 7.5f, 0.5f, 7.5f);
     }
 
     // Blocks that start white and turn to colours of their own.
