@@ -25,13 +25,16 @@ public static partial class LevelPack
             .Obstacle(0.7f, 0.4f, 0.2f, 1.2f, animTime: 1.5f, deltaY: 1.2f)
             .Line(0.7f, 1, 0.7f, 2).Curve(z => 0.7f - 1.1f * MathF.Sin((z - 2.5f) * 0.75f), 2.5f, 10.5f);
 
-    // A moving gate in front of a fork.
+    // A moving gate in front of a fork, framed by two posts. A shot past the posts strikes a branch and
+    // paints only the rest of it; the posts keep a shot that grazes the stem off the fork's pair, where
+    // it could set both branches going at a lone aim.
     private static LevelBuilder GateFork()
     {
         var b = new LevelBuilder("Level26_GateFork") { Environment = "Meadow" }
+            .Obstacle(0.315f, 0.65f, -0.4f, 0.15f, deltaY: 0).Obstacle(1.685f, 0.65f, -0.4f, 0.15f, deltaY: 0)
             .Obstacle(1f, 0.4f, 0.2f, 1.4f, animTime: 1.0f, deltaY: 1.2f)
             .Line(1f, 1.2f, 1f, 3.5f);
-        return b.Fork(1f, 3.95f, -0.8f, 7.5f, 2.4f, 7.5f);
+        return b.Fork(1f, 3.95f, -0.8f, 7.5f, 2.4f, 7.5f).Line(-0.8f, 8, -0.8f, 10).Line(2.4f, 8, 2.4f, 10);
     }
 
     // A tuning fork: its stem behind a gated door in a short wall, its two arms far out to the sides.
@@ -65,13 +68,13 @@ public static partial class LevelPack
             .Line(-1.2f, 1, -1.2f, 6)
             .Curve(z => 0.875f - 0.175f * MathF.Cos(MathF.PI * (z - 1) / 3), 1, 4).Line(1.05f, 4.45f, 1.05f, 6);
 
-    // Two balls, two bombs, behind doors that are not quite mirror images: the right door stands further
-    // out, so aimed through the left door's middle the right ball strikes its door's frame.
+    // Two balls, two bombs, behind doors that are not quite mirror images: the left door stands further
+    // out, so aimed through the right door's middle the left ball strikes its door's frame.
     private static LevelBuilder MirrorBombs() =>
         new LevelBuilder("Level33_MirrorBombs") { Environment = "Night", BallCount = 2 }
-            .Openings(0, (-1.3f, 1.0f), (1.6f, 1.0f))
-            .Line(-1.3f, 1, -1.3f, 3).Bomb(-1.3f, 3.75f).Line(-1.3f, 5.1f, -1.3f, 7)
-            .Line(1.6f, 1, 1.6f, 3).Bomb(1.6f, 3.75f).Line(1.6f, 5.1f, 1.6f, 7);
+            .Openings(0, (-1.6f, 1.1f), (1.2f, 1.1f))
+            .Line(-1.6f, 1, -1.6f, 3).Bomb(-1.6f, 3.75f).Line(-1.6f, 5.1f, -1.6f, 7)
+            .Line(1.2f, 1, 1.2f, 3).Bomb(1.2f, 3.75f).Line(1.2f, 5.1f, 1.2f, 7);
 
     // Two balls through two needles' eyes; beside them two wide doors open onto the rows' far ends, which
     // paint only the rows' last stretch.
