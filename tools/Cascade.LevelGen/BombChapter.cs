@@ -108,7 +108,7 @@ public static partial class LevelPack
 
     // A wide rest: one decoy, one way in.
     private static LevelBuilder Sparkler() =>
-        Star(new LevelBuilder("Level75_Sparkler") { Environment = "Studio" }, 1.1f, 1.1f, 5.5f, 2.6f, 0, -150);
+        Star(new LevelBuilder("Level75_Sparkler") { Environment = "Studio" }, 1.4f, 1.4f, 5.5f, 2.6f, 0, -150);
 
     // Three long rows run up to a bomb, one bending in towards it: only the straight one in the middle
     // reaches it. The blast topples the two that stop short.
@@ -128,7 +128,7 @@ public static partial class LevelPack
     private static LevelBuilder NearBomb()
     {
         var b = new LevelBuilder("Level77_NearBomb") { Environment = "Sunset" };
-        const float fx = 0.3f, fz = 7.5f, nx = -1.5f, nz = 4.6f;
+        const float fx = 0.5f, fz = 7.5f, nx = -1.5f, nz = 4.6f;
         b.Line(fx, 1, fx, fz - 1.2f).Line(fx, fz - 0.75f, fx, fz - 0.75f).Bomb(fx, fz, radius: 3.1f);
         Ray(b, fx, fz, 0, 1.0f, 2.0f);
         Ray(b, fx, fz, -60, 1.0f, 2.0f);
@@ -140,7 +140,7 @@ public static partial class LevelPack
         Ray(b, nx, nz, MathF.Atan2(fx - nx, fz - nz) * 180 / MathF.PI, 1.0f, 1.0f);
         Ray(b, nx, nz, 0, 1.0f, 1.5f);
         Ray(b, nx, nz, -45, 1.0f, 1.5f);
-        return b.Openings(0, (nx, 1.1f), (fx, 0.8f), (fx + 0.342f * 3.8f, 1.1f));
+        return b.Openings(0, (nx, 1.1f), (fx, 0.9f), (fx + 0.342f * 3.8f, 1.1f));
     }
 
     // Two bombs in turn: the first blast topples the row that lights the second. A long row runs up to

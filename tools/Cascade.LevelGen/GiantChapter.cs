@@ -24,13 +24,13 @@ public static partial class LevelPack
     }
 
     // A giant bridges the gap: strike the row that runs into its back.
-    private static LevelBuilder GiantStep() => GiantLoop(new LevelBuilder("Level81_GiantStep") { Environment = "Sunset", Tip = "A giant falls one way only" }, 1.2f, -0.8f, 3.6f, 7);
+    private static LevelBuilder GiantStep() => GiantLoop(new LevelBuilder("Level81_GiantStep") { Environment = "Sunset", Tip = "A giant falls one way only" }, 1.3f, -0.8f, 3.6f, 7);
 
     // A giant turned aside falls across the gap onto a second row up the left, which comes round to a
     // near row on the right; the far row's end, in plain sight, paints all but the way in.
     private static LevelBuilder GiantGap()
     {
-        var b = new LevelBuilder("Level82_GiantGap") { Environment = "Candy" }.Openings(0, (-0.85f, 1.5f), (0.55f, 0.8f), (1.6f, 0.8f));
+        var b = new LevelBuilder("Level82_GiantGap") { Environment = "Candy" }.Openings(0, (-0.85f, 1.5f), (0.65f, 0.8f), (1.6f, 0.8f));
         b.Line(0.6f, 1, 0.6f, 2.5f);
         SlantedGiant(b, 0.6f, 3.1f, -30);
         b.Line(-0.3f, 4.66f, -1.0f, 5.9f);
@@ -59,25 +59,26 @@ public static partial class LevelPack
 
     // A wide rest: a straight walk over two giants, the second one bigger.
     private static LevelBuilder GiantWalk() =>
-        new LevelBuilder("Level85_GiantWalk") { Environment = "Studio" }.Line(-0.95f, 1, -0.95f, 2).Giant(-0.95f, 2.6f, 2f, 4f)
-            .Line(-0.95f, 4.4f, -0.95f, 4.9f).Giant(-0.95f, 5.5f, 2.5f, 4f).Line(-0.95f, 7.75f, -0.95f, 8.75f);
+        new LevelBuilder("Level85_GiantWalk") { Environment = "Studio" }.Line(-1.1f, 1, -1.1f, 2).Giant(-1.1f, 2.6f, 2f, 4f)
+            .Line(-1.1f, 4.4f, -1.1f, 4.9f).Giant(-1.1f, 5.5f, 2.5f, 4f).Line(-1.1f, 7.75f, -1.1f, 8.75f);
 
     // The giant's row lights a bomb whose blast sends a row down either side. Struck at its foot, either
     // side row climbs back to the bomb and fires the other, but nothing reaches the giant; the wide
     // opening shows the left row and half of the giant's.
     private static LevelBuilder GiantBomb()
     {
-        var b = new LevelBuilder("Level86_GiantBomb") { Environment = "Sunset" }.Openings(0, (-0.4f, 2.2f), (1.65f, 0.8f));
-        b.Line(0.55f, 1, 0.55f, 2.5f).Giant(0.55f, 3.1f, 2f, 4f).Line(0.55f, 4.9f, 0.55f, 6.4f).Bomb(0.55f, 7.25f);
-        b.Line(-0.15f, 6.55f, -0.8f, 5.9f).Line(-0.95f, 5.45f, -0.95f, 1.5f);
-        return b.Line(1.25f, 6.55f, 1.6f, 6.2f).Line(1.65f, 5.75f, 1.65f, 2.5f);
+        const float x = 0.65f;
+        var b = new LevelBuilder("Level86_GiantBomb") { Environment = "Sunset" }.Openings(0, (x - 0.95f, 2.2f), (x + 1.1f, 0.8f));
+        b.Line(x, 1, x, 2.5f).Giant(x, 3.1f, 2f, 4f).Line(x, 4.9f, x, 6.4f).Bomb(x, 7.25f);
+        b.Line(x - 0.7f, 6.55f, x - 1.35f, 5.9f).Line(x - 1.5f, 5.45f, x - 1.5f, 1.5f);
+        return b.Line(x + 0.7f, 6.55f, x + 1.05f, 6.2f).Line(x + 1.1f, 5.75f, x + 1.1f, 2.5f);
     }
 
     // Two balls, a giant on one side only.
     private static LevelBuilder GiantMirror()
     {
-        var b = new LevelBuilder("Level87_GiantMirror") { Environment = "Candy", BallCount = 2 }.Openings(0, (-1.2f, 1.0f), (1.48f, 1.0f));
-        b.Line(-1.2f, 1, -1.2f, 2.5f).Giant(-1.2f, 3.1f, 2f, 4f).Line(-1.2f, 4.9f, -1.2f, 7);
+        var b = new LevelBuilder("Level87_GiantMirror") { Environment = "Candy", BallCount = 2 }.Openings(0, (-1.3f, 1.0f), (1.48f, 1.0f));
+        b.Line(-1.3f, 1, -1.3f, 2.5f).Giant(-1.3f, 3.1f, 2f, 4f).Line(-1.3f, 4.9f, -1.3f, 7);
         return b.Line(1.48f, 1, 1.48f, 7);
     }
 
@@ -86,12 +87,15 @@ public static partial class LevelPack
     // only as far as the fork.
     private static LevelBuilder GiantKeyhole()
     {
+        const float x = -0.25f;
         var b = new LevelBuilder("Level88_GiantKeyhole") { Environment = "Meadow" };
-        b.Giant(-0.35f, 2.6f, 2f, 4f).Fork(-0.35f, 4.4f, -1.0f, 6.2f, 0.3f, 6.2f);
-        Loop(b, -1.0f, 6.65f, 7.2f, -1.7f, 3);
-        Loop(b, 0.3f, 6.65f, 7.2f, 1.0f, 3);
-        b.Line(-1.6f, 2.55f, -1.05f, 1.85f).Line(-0.95f, 1.4f, -0.95f, 0.9f);
-        return b.Line(0.9f, 2.55f, 0.35f, 1.85f).Line(0.25f, 1.4f, 0.25f, 0.9f);
+        b.Giant(x, 2.6f, 2f, 4f).Fork(x, 4.4f, x - 0.65f, 6.2f, x + 0.65f, 6.2f);
+        foreach (int side in new[] { -1, 1 })
+        {
+            Loop(b, x + side * 0.65f, 6.65f, 7.2f, x + side * 1.35f, 3);
+            b.Line(x + side * 1.25f, 2.55f, x + side * 0.7f, 1.85f).Line(x + side * 0.6f, 1.4f, x + side * 0.6f, 0.9f);
+        }
+        return b;
     }
 
     // Everything hangs frozen: the giant knocks a wall loose and the wall comes down on the last row.
@@ -109,7 +113,7 @@ public static partial class LevelPack
     // and stops at the fork.
     private static LevelBuilder Colossus()
     {
-        var b = new LevelBuilder("Level90_Colossus") { Environment = "Studio", IsLong = true }.Openings(0, (-1.75f, 0.8f), (-0.5f, 0.62f), (0.9f, 0.8f));
+        var b = new LevelBuilder("Level90_Colossus") { Environment = "Studio", IsLong = true }.Openings(0, (-1.75f, 0.8f), (-0.55f, 0.74f), (0.9f, 0.8f));
         b.Line(-0.55f, 1, -0.55f, 2);
         float z = 2.5f;
         foreach (var (size, mass) in new[] { (1.5f, 2f), (2f, 4f), (2.5f, 4f) })

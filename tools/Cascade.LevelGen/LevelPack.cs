@@ -30,14 +30,17 @@ public static partial class LevelPack
         Green = [0.3f, 0.85f, 0.35f, 1], Blue = [0.25f, 0.55f, 1, 1], Violet = [0.62f, 0.35f, 1, 1];
 
     /// <summary>A short row at <paramref name="x"/>, then <paramref name="steps"/> steps of three dominoes, each 0.15 higher.</summary>
-    private static LevelBuilder Steps(LevelBuilder b, float x, int steps)
+    private static LevelBuilder Steps(LevelBuilder b, float x, int steps) => StepsAt(b.Line(x, 1, x, 3), x, 3.5f, steps);
+
+    /// <summary><paramref name="steps"/> steps of three dominoes at <paramref name="x"/> from depth
+    /// <paramref name="z0"/>, each 0.15 higher, with no row of their own before them.</summary>
+    private static LevelBuilder StepsAt(LevelBuilder b, float x, float z0, int steps)
     {
-        b.Line(x, 1, x, 3);
         for (int s = 0; s < steps; s++)
         {
-            float h = 0.15f * (s + 1), z0 = 3.5f + s * 1.5f;
-            b.Platform(x, z0 + 0.7f, 1.6f, 1.5f, h);
-            for (int i = 0; i < 3; i++) b.Block(x, z0 + 0.25f + i * 0.5f, 0, y: h + 0.499f);
+            float h = 0.15f * (s + 1), z = z0 + s * 1.5f;
+            b.Platform(x, z + 0.7f, 1.6f, 1.5f, h);
+            for (int i = 0; i < 3; i++) b.Block(x, z + 0.25f + i * 0.5f, 0, y: h + 0.499f);
         }
         return b;
     }

@@ -82,17 +82,4 @@ public static partial class LevelPack
             .Line(0.6f, 1, 0.6f, 2).Arc(-0.4f, 2, 1f, 90, 0, skipFirst: true)
             .Arc(-0.4f, 4, 1f, 180, 270, skipFirst: true).Line(-1.4f, 4, -1.4f, 6)
             .Line(-1.4f, 6.5f, 1.6f, 9).Line(1.6f, 9.5f, 1.6f, 11);
-
-    /// <summary><paramref name="steps"/> steps of three dominoes at <paramref name="x"/> from depth
-    /// <paramref name="z0"/>, each 0.15 higher, with no row of their own before them.</summary>
-    private static LevelBuilder StepsAt(LevelBuilder b, float x, float z0, int steps)
-    {
-        for (int s = 0; s < steps; s++)
-        {
-            float h = 0.15f * (s + 1), z = z0 + s * 1.5f;
-            b.Platform(x, z + 0.7f, 1.6f, 1.5f, h);
-            for (int i = 0; i < 3; i++) b.Block(x, z + 0.25f + i * 0.5f, 0, y: h + 0.499f);
-        }
-        return b;
-    }
 }
