@@ -22,13 +22,13 @@ public static partial class LevelPack
 
     // The ball flies at a slant: the row stands where it lands, not where it leaves.
     private static LevelBuilder Slant() =>
-        Angled("Level61_Slant", "Sunset", tip: "The ball flies at a slant").Line(-0.3f, 1, -0.3f + Drift * 5, 6);
+        Angled("Level61_Slant", "Sunset", tip: "The ball flies at a slant").Line(-0.2f, 1, -0.2f + Drift * 5, 6);
 
     // An opening in front: the ball must pass it on its slant to meet the row that lights the bomb, whose
     // blast topples the two rows beyond it. A door either side lets the ball past the bomb to one of them.
     private static LevelBuilder SlantGate()
     {
-        const float release = -0.7f, aside = 1.1f, bomb = 4.25f, beyond = 5.45f;
+        const float release = -0.8f, aside = 1.1f, bomb = 4.25f, beyond = 5.45f;
         float door = Landing(release, 0), prongs = Landing(release, beyond);
         var b = Angled("Level62_SlantGate", "Meadow").Openings(0, (door - aside, 0.9f), (door, 1.0f), (door + aside, 0.9f));
         b.Line(Landing(release, 1), 1, Landing(release, 3.5f), 3.5f).Bomb(Landing(release, bomb), bomb, radius: 2.0f);
@@ -40,7 +40,7 @@ public static partial class LevelPack
     // that ignores the slant.
     private static LevelBuilder TwoGates()
     {
-        const float main = -0.5f, left = -1.6f, right = 1.3f;
+        const float main = -0.6f, left = -1.7f, right = 1.2f;
         var b = Angled("Level63_TwoGates", "Candy");
         b.Openings(0, (Landing(left, 0), 0.9f), (Landing(main, 0), 0.9f), (Landing(right, 0), 1.0f));
         b.Openings(2, (Landing(left + 0.05f, 2), 0.9f), (Landing(main + 0.08f, 2), 0.9f), (Landing(right, 2), 1.0f));
@@ -60,16 +60,16 @@ public static partial class LevelPack
 
     // A steeper slant, a long row along it: a rest.
     private static LevelBuilder SteepSlant() =>
-        Angled("Level65_SteepSlant", "Studio", 0.5f).Line(Landing(-1.2f, 1, 0.5f), 1, Landing(-1.2f, 5, 0.5f), 5);
+        Angled("Level65_SteepSlant", "Studio", 0.5f).Line(Landing(-1.1f, 1, 0.5f), 1, Landing(-1.1f, 5, 0.5f), 5);
 
     // Through an opening on the slant, then across a bomb gap. A wide door on the left lets the ball past
     // the bomb straight to the far row; on the right, the row a shot read without the slant meets stops
     // short of the bomb, whose blast topples it only when the near row lights it.
     private static LevelBuilder SlantBomb()
     {
-        const float release = -0.35f;
+        const float release = -0.25f;
         float x = Landing(release, 1);
-        var b = Angled("Level66_SlantBomb", "Meadow").Openings(0, (-1.4f, 0.7f), (Landing(release, 0) + 0.03f, 0.75f), (1.05f, 0.8f));
+        var b = Angled("Level66_SlantBomb", "Meadow").Openings(0, (-1.3f, 0.7f), (Landing(release, 0) + 0.03f, 0.75f), (1.15f, 0.8f));
         b.Line(x, 1, x, 3).Bomb(x, 3.75f).Line(x, 5.1f, x, 7);
         return b.Line(x + 0.85f, 1, x + 0.85f, 3.5f);
     }
@@ -125,9 +125,9 @@ public static partial class LevelPack
         var b = Angled("Level70_Crosswind", "Studio");
         b.IsLong = true;
         float door = Landing(release, 0), x = Landing(release, road) - aside;
-        b.Openings(0, (door - aside, 0.9f), (door, 0.75f), (door + 1.6f, 0.9f));
+        b.Openings(0, (door - aside, 0.9f), (door, 0.75f), (door + 1.8f, 0.9f));
         b.Line(Landing(release, 1), 1, Landing(release, 3.5f), 3.5f).Bomb(Landing(release, bomb), bomb, radius: 2.0f);
-        b.Line(1.7f, 1.5f, 1.7f, 4);
+        b.Line(1.9f, 1.5f, 1.9f, 4);
         b.Line(x, road, x, 7).Curve(z => x + 1.2f * MathF.Sin((z - 7.5f) * 0.4f), 7.5f, 23);
         float x2 = x + 1.2f * MathF.Sin(15.5f * 0.4f);
         return b.Line(x2, 23.5f, x2, 26).Bomb(x2, 26.75f).Line(x2, 28.1f, x2, 32);

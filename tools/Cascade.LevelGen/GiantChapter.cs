@@ -38,11 +38,12 @@ public static partial class LevelPack
     }
 
     // Two giants of different sizes. The near row raises the big one across its gap; struck on either
-    // shoulder beside that row the big giant falls the same way and leaves the row behind. At the top a
+    // shoulder beside that row the big giant falls the same way and leaves the row behind (the wide
+    // opening shows its left shoulder, the narrow one the row's right half and the other shoulder). At the top a
     // small giant lies across the way, turned to fall over to the row that comes down on the left.
     private static LevelBuilder TwoGiants()
     {
-        var b = new LevelBuilder("Level83_TwoGiants") { Environment = "Meadow" };
+        var b = new LevelBuilder("Level83_TwoGiants") { Environment = "Meadow" }.Openings(0, (-0.575f, 2.85f), (1.45f, 1.0f));
         b.Line(1.1f, 1, 1.1f, 2.3f).Giant(1.1f, 2.9f, 2.5f, 3f).Line(1.1f, 5.1f, 1.1f, 6.5f).Arc(0.6f, 6.5f, 0.5f, 90, 0, skipFirst: true);
         b.Giant(0.05f, 7, 1.5f, 2f, -90);
         return b.Arc(-1.25f, 6.5f, 0.5f, 0, -90).Line(-1.75f, 6.5f, -1.75f, 1.5f);
