@@ -14,8 +14,8 @@ public static partial class LevelPack
     // so the moment to fire is a later one.
     private static LevelBuilder Gate() =>
         new LevelBuilder("Level14_Gate") { Environment = "Night", Tip = "Time the shot to the gate" }
-            .Obstacle(-0.6f, 0.4f, 0.2f, 1.6f, animTime: 1.5f, deltaY: 1.2f)
-            .Line(-0.6f, 1.2f, -0.6f, 7);
+            .Obstacle(-0.8f, 0.4f, 0.2f, 1.6f, animTime: 1.5f, deltaY: 1.2f)
+            .Line(-0.8f, 1.2f, -0.8f, 7);
 
     // A gate hangs over a narrow door onto the start of a snake. Beside the door's short wall the way
     // stands open onto the snake's bends, which paint the chain from there on and leave its start standing.
@@ -97,9 +97,9 @@ public static partial class LevelPack
     // After the bomb the road forks into two snakes. The wall's outer ends keep a shot off the far snakes.
     private static LevelBuilder Marathon()
     {
-        const float x = -0.6f;
+        const float x = -0.5f;
         var b = new LevelBuilder("Level40_Marathon") { Environment = "Meadow", IsLong = true }
-            .Obstacle(-2.35f, 0.65f, -0.4f, 0.6f, deltaY: 0).Obstacle(-1.1f, 0.65f, -0.4f, 0.15f, deltaY: 0)
+            .Obstacle(-2.35f, 0.65f, -0.4f, 0.6f, deltaY: 0).Obstacle(x - 0.5f, 0.65f, -0.4f, 0.15f, deltaY: 0)
             .Obstacle(x + 0.725f, 0.65f, -0.4f, 0.6f, deltaY: 0).Obstacle(2.0f, 0.65f, -0.4f, 0.7f, deltaY: 0)
             .Obstacle(x, 0.4f, 0.2f, 1.0f, animTime: 1.5f, deltaY: 1.2f);
         b.Line(x, 1, x, 4).Curve(z =>
