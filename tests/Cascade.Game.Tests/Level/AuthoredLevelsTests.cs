@@ -207,6 +207,48 @@ public class AuthoredLevelsTests
         Assert.Empty(winners);
     }
 
+    /// <summary>Past a chapter's teaching level (its first) and its rest (its fifth), every level asks a
+    /// decision: its winning windows lie strictly inside the span of aims that touch a block, and a share
+    /// of that span paints a quarter of the level and still fails, a decoy to be tempted by.</summary>
+    [Fact]
+    public void Every_level_but_a_chapters_teaching_and_rest_levels_asks_a_decision()
+    {
+        var undecided = Reports.Value.Where(p => p.Key % 10 is not (0 or 4) && !p.Value.GetProperty("decision").GetBoolean())
+            .OrderBy(p => p.Key)
+            .Select(p => $"{p.Key} {p.Value.GetProperty("preset").GetString()}: windows {string.Join(" ", Windows(p.Value).Distinct().Select(w => $"{w.from:0.000}-{w.to:0.000}"))}, decoy {p.Value.GetProperty("decoy").GetDouble():0.000}")
+            .ToList();
+        Assert.True(undecided.Count == 0, string.Join("\n", undecided));
+    }
+
+    /// <summary>The kinds of piece a level is made of, its two balls, slanted shot and frozen blocks: what a
+    /// player sees as the level's idea.</summary>
+    private static SortedSet<string> LayoutIdea(LevelConfig c)
+    {
+        var design = LevelFiles.Read(Path.Combine(GameSession.DefaultContentRoot, "levels", c.level!.Name + LevelFile.Extension), Content.Value);
+        var idea = new SortedSet<string>(design.Pieces.Select(p => p.Kind));
+        if (design.BallCount > 1) idea.Add("two balls");
+        if (design.FireSpeed.X != 0) idea.Add("angled shot");
+        if (design.IsKynematic) idea.Add("frozen blocks");
+        return idea;
+    }
+
+    /// <summary>No two levels play the same answer on the same idea: where two levels are built of the
+    /// same kinds of piece, their winning windows differ (in number, or an edge by more than 0.01), so
+    /// no level is another one again.</summary>
+    [Fact]
+    public void No_two_levels_play_the_same_answer_on_the_same_layout_idea()
+    {
+        var levels = Reports.Value.OrderBy(p => p.Key)
+            .Select(p => (index: p.Key, windows: Windows(p.Value).Distinct().OrderBy(w => w.from).ToList(), idea: LayoutIdea(Queue[p.Key])))
+            .ToList();
+        var problems = new List<string>();
+        foreach (var a in levels)
+            foreach (var b in levels.Where(b => b.index > a.index && b.idea.SetEquals(a.idea) && b.windows.Count == a.windows.Count))
+                if (a.windows.Zip(b.windows).All(w => MathF.Abs(w.First.from - w.Second.from) <= 0.0101f && MathF.Abs(w.First.to - w.Second.to) <= 0.0101f))
+                    problems.Add($"{a.index} {Queue[a.index].level!.Name} and {b.index} {Queue[b.index].level!.Name}: {string.Join(", ", a.idea)}, windows {string.Join(" ", a.windows.Select(w => $"{w.from:0.000}-{w.to:0.000}"))}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>Moving gates repeat together soon (their periods in whole-number ratios), and the moment to
     /// fire is one to wait for: no larger a share of the fire times wins in the first seconds than over a
     /// later cycle, so firing at once is no way through.</summary>
