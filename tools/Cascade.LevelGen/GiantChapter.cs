@@ -101,12 +101,12 @@ public static partial class LevelPack
 
     // Everything hangs frozen: the giant knocks a wall loose and the wall comes down on the last row.
     // The wide opening shows the wall and the giant's shoulder; struck there, the wall falls without
-    // the near row.
+    // the near row. The wall hangs a little higher, so its lowest blocks show above the giant.
     private static LevelBuilder GiantNeedle()
     {
         var b = new LevelBuilder("Level89_GiantNeedle") { Environment = "Night", IsKynematic = true }.Openings(0, (-0.2f, 1.5f), (0.9f, 0.61f), (1.6f, 0.6f));
         b.Line(0.8f, 1, 0.8f, 2).Giant(0.8f, 2.6f, 2f, 4f);
-        return Wall(b, 0.55f, 3.6f, 4).Line(0.55f, 4.2f, 0.55f, 7);
+        return Wall(b, 0.55f, 3.6f, 4, lift: 0.4f).Line(0.55f, 4.2f, 0.55f, 7);
     }
 
     // A showpiece: up a road of ever bigger giants to a fork whose branches come round and all the way

@@ -46,13 +46,13 @@ public static partial class LevelPack
     }
 
     /// <summary>A hanging wall of <paramref name="columns"/> × 3 frozen blocks centred on x at depth z, level with the
-    /// ball, side by side and touching.</summary>
-    private static LevelBuilder Wall(LevelBuilder b, float x, float z, int columns)
+    /// ball (or <paramref name="lift"/> higher), side by side and touching.</summary>
+    private static LevelBuilder Wall(LevelBuilder b, float x, float z, int columns, float lift = 0)
     {
         float[] light = [0.62f, 0.66f, 0.85f, 1], dark = [0.48f, 0.52f, 0.74f, 1];
         for (int layer = 0; layer < 3; layer++)
             for (int col = 0; col < columns; col++)
-                b.Block(x + (col - (columns - 1) / 2f) * 0.5f, z, 0, startColor: (layer + col) % 2 == 0 ? light : dark, y: 0.75f + layer * 1.0f);
+                b.Block(x + (col - (columns - 1) / 2f) * 0.5f, z, 0, startColor: (layer + col) % 2 == 0 ? light : dark, y: 0.75f + lift + layer * 1.0f);
         return b;
     }
 }
